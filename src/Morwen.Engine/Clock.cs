@@ -1,0 +1,60 @@
+namespace Morwen.Engine;
+
+/// <summary>
+/// The engine's time, advanced by the host once a frame. Scaled time stands still at time scale 0;
+/// real time never does. Inside a physics step <see cref="DeltaTime"/> reads the fixed step.
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>The physics step, in seconds.</summary>
+    public const float FixedStep = 0.02f;
+    /// <summary>The longest frame the game is told about; a stall beyond it is not caught up.</summary>
+    public const float MaxFrameTime = 0.25f;
+
+    private float scale = 1f;
+    private float frameDelta;
+
+    public float Scale
+    {
+        get => scale;
+        set => scale = value < 0f || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), "The time scale cannot be negative.") : value;
+    }
+
+    /// <summary>Scaled seconds of this frame (the fixed step during a physics step).</summary>
+    public float DeltaTime => InPhysicsStep ? FixedStep : frameDelta;
+    /// <summary>Real seconds of this frame, whatever the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+    public float FixedDeltaTime => FixedStep;
+    /// <summary>Scaled seconds since the start.</summary>
+    public double Time { get; private set; }
+    /// <summary>Real seconds since the start.</summary>
+    public double RealTime { get; private set; }
+    /// <summary>Scaled seconds simulated by physics steps.</summary>
+    public double FixedTime { get; internal set; }
+    public int FrameCount { get; private set; }
+    public bool InPhysicsStep { get; internal set; }
+    internal double PhysicsAccumulator { get; set; }
+
+    internal void BeginFrame(double realSeconds)
+    {
+        FrameCount++;
+        var real = (float)Math.Clamp(realSeconds, 0, MaxFrameTime);
+        UnscaledDeltaTime = real;
+        RealTime += realSeconds;
+        frameDelta = real * scale;
+        Time += frameDelta;
+        PhysicsAccumulator += frameDelta;
+    }
+}
+
+/// <summary>The running engine's clock, for game code.</summary>
+public static class Time
+{
+    public static float Scale { get => Runtime.Current.Clock.Scale; set => Runtime.Current.Clock.Scale = value; }
+    public static float DeltaTime => Runtime.Current.Clock.DeltaTime;
+    public static float UnscaledDeltaTime => Runtime.Current.Clock.UnscaledDeltaTime;
+    public static float FixedDeltaTime => Clock.FixedStep;
+    public static float Now => (float)Runtime.Current.Clock.Time;
+    public static float RealNow => (float)Runtime.Current.Clock.RealTime;
+    public static int FrameCount => Runtime.Current.Clock.FrameCount;
+}

@@ -1,0 +1,432 @@
+using System.Reflection;
+
+namespace Morwen.Engine;
+
+/// <summary>
+/// One running engine: the clock, the scenes, the component hooks and the systems (physics, drawing,
+/// sound...). A host creates it and calls <see cref="Frame"/>; each frame runs, in this order:
+/// read input → apply a scene load asked for last frame → started hooks → physics steps for the
+/// scaled time accrued (step hooks, world step, trigger events) → every-frame hooks → due delayed
+/// calls and timed sequences → animators, particles, agents → deferred destroys → draw → sound.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    /// <summary>Physics steps run at most this often in one frame; slower frames lose simulated time.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    [ThreadStatic] private static Runtime? current;
+    private static volatile Runtime? primary;
+
+    private readonly List<Component> frameHooks = [];
+    private readonly List<Component> stepHooks = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<SceneObject> pendingDestroyObjects = [];
+    private readonly List<Component> pendingDestroyComponents = [];
+    private readonly List<EngineSystem> systems = [];
+    private readonly List<Component> activationBuffer = [];
+    private int buildDepth;
+    private bool hooksDirty;
+    private bool shutDown;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        current = this;
+        primary = this;
+        Directory.CreateDirectory(Options.DataFolder);
+        Log = new Logger(Options.LogToConsole, Options.WriteLogFile ? Path.Combine(Options.DataFolder, "morwen.log") : null, Options.LogFile);
+        Clock = new Clock();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneDirector(this);
+        Settings = new SettingsStore(Path.Combine(Options.DataFolder, SettingsStore.FileName), Log);
+        App = new AppServices(this, Options);
+    }
+
+    /// <summary>The engine running on this thread (the one a host made).</summary>
+    public static Runtime Current => current ?? primary ?? throw new InvalidOperationException("No engine is running.");
+
+    /// <summary>Makes this engine the current one on the calling thread (tests that switch between hosts).</summary>
+    public void MakeCurrent() => current = this;
+
+    public RuntimeOptions Options { get; }
+    public Clock Clock { get; }
+    public Logger Log { get; }
+    public SceneDirector Scenes { get; }
+    public SettingsStore Settings { get; }
+    public AppServices App { get; }
+    internal Scheduler Scheduler { get; }
+    internal bool Building => buildDepth > 0;
+    public bool IsShutDown => shutDown;
+
+    // ---- Systems ----
+
+    /// <summary>The system of this type, made and attached on first use.</summary>
+    public T System<T>() where T : EngineSystem, new()
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        var made = new T();
+        Attach(made);
+        return made;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public void Attach(EngineSystem system)
+    {
+        if (system.Runtime is not null) throw new InvalidOperationException($"{system.GetType().Name} is already attached.");
+        system.Runtime = this;
+        var at = systems.FindIndex(s => s.Order > system.Order);
+        if (at < 0) systems.Add(system); else systems.Insert(at, system);
+        system.OnAttached();
+    }
+
+    // ---- The frame ----
+
+    /// <summary>Runs one frame of the given real duration.</summary>
+    public void Frame(double realSeconds)
+    {
+        current = this;
+        Clock.BeginFrame(realSeconds);
+        foreach (var s in systems) s.ReadInput();
+        Scenes.ApplyPending();
+        RunStarts();
+        RunPhysics();
+        RunHooks(frameHooks, Hook.Frame);
+        Scheduler.RunDue();
+        foreach (var s in systems) s.LateFrame();
+        RunDestroys();
+        foreach (var s in systems) s.Draw();
+        foreach (var s in systems) s.Sound();
+    }
+
+    private void RunStarts()
+    {
+        var n = pendingStart.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = pendingStart[i];
+            c.startQueued = false;
+            if (c.started || !c.active || c.IsDestroyed) continue;
+            c.started = true;
+            Guard(c, Hook.Started);
+        }
+        pendingStart.RemoveRange(0, n);
+    }
+
+    private void RunPhysics()
+    {
+        var steps = 0;
+        while (Clock.PhysicsAccumulator >= Clock.FixedStep - 1e-7 && Clock.Scale > 0f)
+        {
+            if (steps++ == MaxPhysicsStepsPerFrame) { Clock.PhysicsAccumulator = 0; break; }
+            Clock.PhysicsAccumulator -= Clock.FixedStep;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                RunHooks(stepHooks, Hook.PhysicsStep);
+                foreach (var s in systems) s.PhysicsStep(Clock.FixedStep);
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+            Clock.FixedTime += Clock.FixedStep;
+        }
+    }
+
+    private void RunHooks(List<Component> list, Hook hook)
+    {
+        // Components added while this runs wait for the next pass; destroyed ones are dropped afterwards.
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.active && c.started && !c.destroyRequested) Guard(c, hook);
+        }
+    }
+
+    private void RunDestroys()
+    {
+        if (pendingDestroyObjects.Count == 0 && pendingDestroyComponents.Count == 0) return;
+        for (var i = 0; i < pendingDestroyComponents.Count; i++) DestroyComponentNow(pendingDestroyComponents[i]);
+        pendingDestroyComponents.Clear();
+        for (var i = 0; i < pendingDestroyObjects.Count; i++) DestroyNow(pendingDestroyObjects[i]);
+        pendingDestroyObjects.Clear();
+        CompactHooks();
+    }
+
+    // ---- Hooks and their failures ----
+
+    internal void Guard(Component c, Hook hook)
+    {
+        try
+        {
+            c.RunHook(hook);
+        }
+        catch (Exception e)
+        {
+            ReportHookFailure(c, hook.ToString(), e);
+        }
+    }
+
+    internal void Guard(Component c, Action action, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportHookFailure(c, what, e);
+        }
+    }
+
+    /// <summary>A failing component is logged with its object's name and switched off; the game goes on.</summary>
+    internal void ReportHookFailure(Component c, string where, Exception e)
+    {
+        var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed in {where}: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+        // Switched off without a second round of hooks that might fail the same way.
+        c.active = false;
+        if (c.Enabled && !c.IsDestroyed) c.Enabled = false;
+    }
+
+    // ---- Structure changes ----
+
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild() => buildDepth--;
+
+    internal void ComponentAdded(Component c)
+    {
+        if (Building) return;
+        UpdateActivation(c);
+    }
+
+    /// <summary>Brings one component's hooks in line with its object's activation and its switch.</summary>
+    internal void UpdateActivation(Component c)
+    {
+        if (c.destroyed) return;
+        var obj = c.SceneObject;
+        if (obj.ActiveInHierarchy && !c.created && !obj.IsDestroyed)
+        {
+            c.created = true;
+            RegisterHooks(c);
+            Guard(c, Hook.Created);
+        }
+        var want = c.created && c.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed && !c.destroyRequested;
+        if (want && !c.active)
+        {
+            c.active = true;
+            Guard(c, Hook.Activated);
+            if (!c.started && !c.startQueued && c.active)
+            {
+                c.startQueued = true;
+                pendingStart.Add(c);
+            }
+        }
+        else if (!want && c.active)
+        {
+            c.active = false;
+            Guard(c, Hook.Deactivated);
+        }
+    }
+
+    private static readonly Dictionary<Type, (bool Frame, bool Step)> overrides = [];
+
+    private void RegisterHooks(Component c)
+    {
+        var type = c.GetType();
+        (bool Frame, bool Step) o;
+        lock (overrides)
+        {
+            if (!overrides.TryGetValue(type, out o))
+            {
+                o = (Overrides(type, "OnFrame"), Overrides(type, "OnPhysicsStep"));
+                overrides[type] = o;
+            }
+        }
+        if (o.Frame) frameHooks.Add(c);
+        if (o.Step) stepHooks.Add(c);
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
+
+    /// <summary>After an object's own switch or its parent changed: recompute the hierarchy below it and run the hooks.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        var want = obj.ActiveSelf && obj.ParentActive && !obj.IsDestroyed;
+        if (want == obj.ActiveInHierarchy) return;
+        if (Building)
+        {
+            SetTreeFlags(obj);
+            return;
+        }
+        if (want) Activate(obj);
+        else Deactivate(obj);
+    }
+
+    private static void SetTreeFlags(SceneObject obj)
+    {
+        obj.SetActiveInHierarchy(obj.ActiveSelf && obj.ParentActive);
+        foreach (var child in obj.Transform.Children) SetTreeFlags(child.SceneObject);
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || !obj.ParentActive || obj.IsDestroyed) return;
+        obj.SetActiveInHierarchy(true);
+        foreach (var c in Snapshot(obj)) UpdateActivation(c);
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf) Activate(child.SceneObject);
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        obj.SetActiveInHierarchy(false);
+        foreach (var c in Snapshot(obj))
+        {
+            UpdateActivation(c);
+            c.StopAllSequences();
+        }
+        foreach (var child in obj.Transform.Children.ToArray()) Deactivate(child.SceneObject);
+    }
+
+    private Component[] Snapshot(SceneObject obj)
+    {
+        activationBuffer.Clear();
+        activationBuffer.AddRange(obj.components);
+        return [.. activationBuffer];
+    }
+
+    /// <summary>After a scene was built (or a clone made): the created and activated hooks, parents first.</summary>
+    internal void ActivateScene(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) ActivateBuilt(root);
+        foreach (var s in systems) s.SceneLoaded(scene);
+    }
+
+    internal void ActivateBuilt(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.SetActiveInHierarchy(obj.ActiveSelf && obj.ParentActive);
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in Snapshot(obj)) UpdateActivation(c);
+        foreach (var child in obj.Transform.Children.ToArray()) ActivateBuilt(child.SceneObject);
+    }
+
+    internal void SceneUnloading(Scene scene)
+    {
+        foreach (var s in systems) s.SceneUnloading(scene);
+    }
+
+    internal void RequestDestroy(SceneObject obj)
+    {
+        MarkDestroyRequested(obj);
+        pendingDestroyObjects.Add(obj);
+    }
+
+    private static void MarkDestroyRequested(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj.components) c.destroyRequested = true;
+        foreach (var child in obj.Transform.Children) MarkDestroyRequested(child.SceneObject);
+    }
+
+    internal void RequestDestroy(Component c)
+    {
+        c.destroyRequested = true;
+        pendingDestroyComponents.Add(c);
+    }
+
+    /// <summary>Tears an object down now: deactivation, then destroyed hooks, parents before children.</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.TornDown) return;
+        MarkDestroyRequested(obj);
+        var all = new List<SceneObject>();
+        Collect(obj, all);
+        foreach (var o in all)
+        {
+            foreach (var c in o.components)
+            {
+                if (c.active) { c.active = false; Guard(c, Hook.Deactivated); }
+                Scheduler.Drop(c);
+            }
+            o.SetActiveInHierarchy(false);
+            o.TornDown = true;
+        }
+        foreach (var o in all)
+        {
+            foreach (var c in o.components)
+            {
+                if (c.destroyed) continue;
+                c.destroyed = true;
+                if (c.created) Guard(c, Hook.Destroyed);
+            }
+        }
+        if (obj.Transform.Parent is { } parent) obj.Transform.SetParent(null, keepWorld: true);
+        obj.Scene.RemoveRoot(obj);
+        foreach (var o in all) o.Scene.Unregister(o);
+        foreach (var s in systems) s.ObjectDestroyed(obj);
+        hooksDirty = true;
+    }
+
+    internal void CompactHooks()
+    {
+        if (!hooksDirty) return;
+        hooksDirty = false;
+        frameHooks.RemoveAll(static c => c.destroyed);
+        stepHooks.RemoveAll(static c => c.destroyed);
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.active) { c.active = false; Guard(c, Hook.Deactivated); }
+        Scheduler.Drop(c);
+        c.destroyed = true;
+        if (c.created) Guard(c, Hook.Destroyed);
+        c.SceneObject.components.Remove(c);
+        hooksDirty = true;
+    }
+
+    // ---- The end ----
+
+    /// <summary>The application ends: every object is deactivated and destroyed, then the systems close.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        current = this;
+        try
+        {
+            foreach (var root in Scenes.Active.Roots.ToArray()) DestroyNow(root);
+            foreach (var root in Scenes.KeepAliveScene.Roots.ToArray()) DestroyNow(root);
+            for (var i = systems.Count - 1; i >= 0; i--) systems[i].Shutdown();
+        }
+        finally
+        {
+            Log.Info("Engine stopped.");
+            Log.Dispose();
+            if (primary == this) primary = null;
+            if (current == this) current = null;
+        }
+    }
+
+    public void Dispose() => Shutdown();
+}
