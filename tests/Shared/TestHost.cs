@@ -1,0 +1,44 @@
+using Morwen.Engine;
+using Morwen.Engine.Hosts;
+
+namespace Morwen.Testing;
+
+/// <summary>
+/// A headless engine in a fresh temporary data folder, for one test. Frames are 1/60 s unless said
+/// otherwise. Disposing it ends the application (the end-of-run hooks run) and removes the folder.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    public TestHost(float frameTime = HeadlessHost.DefaultFrameTime, string? dataFolder = null, int? seed = 1, bool offline = false)
+    {
+        OwnsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "morwen-test-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(new RuntimeOptions { DataFolder = DataFolder, Seed = seed, Offline = offline, WriteLogFile = false }, frameTime);
+    }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public string DataFolder { get; }
+    private bool OwnsFolder { get; }
+
+    /// <summary>Builds a scene from the code given and switches it in now; its hooks have run when this returns.</summary>
+    public Scene Load(Action<Scene> build, string name = "Fixture") => Runtime.Scenes.LoadFixture(name, build);
+
+    public int Step(int frames = 1) => Host.Step(frames);
+    public int StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    public IReadOnlyList<LogLine> Log => Runtime.Log.Lines;
+    public IEnumerable<LogLine> Errors => Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error);
+
+    /// <summary>Fails if any component failed or anything logged an error.</summary>
+    public void AssertNoErrors() => Assert.Empty(Errors.Select(e => e.Text));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (OwnsFolder)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
