@@ -54,6 +54,8 @@ public sealed class Runtime : IDisposable
     public SceneDirector Scenes { get; }
     public SettingsStore Settings { get; }
     public AppServices App { get; }
+    /// <summary>Captions of the sounds that play now.</summary>
+    public Captions Captions { get; } = new();
     internal Scheduler Scheduler { get; }
     internal bool Building => buildDepth > 0;
     public bool IsShutDown => shutDown;
