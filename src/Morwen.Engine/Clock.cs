@@ -10,6 +10,8 @@ public sealed class Clock
     public const float FixedStep = 0.02f;
     /// <summary>The longest frame the game is told about; a stall beyond it is not caught up.</summary>
     public const float MaxFrameTime = 0.25f;
+    /// <summary>Waits and delays given in float seconds count as due this close to their time.</summary>
+    public const double Tolerance = 1e-5;
 
     private float scale = 1f;
     private float frameDelta;

@@ -14,6 +14,7 @@ public sealed class SceneDirector
     private readonly SortedDictionary<int, (string Name, Action<Scene> Build)> list = [];
     private readonly Scene keepAlive = new("KeepAlive", -1, keepAlive: true);
     private readonly List<SceneObject> searchBuffer = [];
+    private readonly List<SceneObject> keepAfterBuild = [];
     private Scene? buildingScene;
     private (int Index, SceneLoad? Async)? pending;
 
@@ -132,6 +133,8 @@ public sealed class SceneDirector
             runtime.EndBuild();
         }
         runtime.ActivateScene(scene);
+        foreach (var o in keepAfterBuild) if (!o.IsDestroyed) KeepAlive(o);
+        keepAfterBuild.Clear();
         runtime.Log.Info($"Scene '{name}' loaded.");
     }
 
@@ -145,6 +148,12 @@ public sealed class SceneDirector
 
     internal void KeepAlive(SceneObject obj)
     {
+        if (runtime.Building)
+        {
+            // Moved once the scene being built has run its hooks, so the object is created like its neighbours.
+            keepAfterBuild.Add(obj);
+            return;
+        }
         var root = obj.Transform;
         while (root.Parent is not null) root = root.Parent;
         var o = root.SceneObject;

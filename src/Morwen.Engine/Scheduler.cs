@@ -50,7 +50,7 @@ internal sealed class Scheduler(Runtime runtime)
     {
         var clock = runtime.Clock;
         var now = clock.Time;
-        while (calls.TryPeek(out var call, out var key) && key.Due <= now + 1e-9)
+        while (calls.TryPeek(out var call, out var key) && key.Due <= now + Clock.Tolerance)
         {
             calls.Dequeue();
             if (call.Cancelled || call.Owner.IsDestroyed) continue;
@@ -81,7 +81,7 @@ internal sealed class Scheduler(Runtime runtime)
 
         for (var i = timedDestroys.Count - 1; i >= 0; i--)
         {
-            if (timedDestroys[i].Due > now + 1e-9) continue;
+            if (timedDestroys[i].Due > now + Clock.Tolerance) continue;
             SceneObject.Destroy(timedDestroys[i].Obj);
             timedDestroys.RemoveAt(i);
         }

@@ -29,7 +29,7 @@ public sealed class WaitSeconds(float seconds) : Wait
 {
     public float Duration { get; } = seconds;
     internal override void Begin(Sequence s, Clock clock) => s.Due = clock.Time + Duration;
-    internal override bool Ready(Sequence s, Clock clock) => clock.Time >= s.Due - 1e-9;
+    internal override bool Ready(Sequence s, Clock clock) => clock.Time >= s.Due - Clock.Tolerance;
 }
 
 /// <summary>Waits real seconds; it runs on while the time scale is 0.</summary>
@@ -37,7 +37,7 @@ public sealed class WaitRealSeconds(float seconds) : Wait
 {
     public float Duration { get; } = seconds;
     internal override void Begin(Sequence s, Clock clock) => s.Due = clock.RealTime + Duration;
-    internal override bool Ready(Sequence s, Clock clock) => clock.RealTime >= s.Due - 1e-9;
+    internal override bool Ready(Sequence s, Clock clock) => clock.RealTime >= s.Due - Clock.Tolerance;
 }
 
 /// <summary>Waits until the condition holds; it is checked once a frame.</summary>
