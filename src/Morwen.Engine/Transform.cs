@@ -86,7 +86,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(EulerMath.WorldUp, Rotation);
 
     public Matrix4x4 LocalToWorld
     {
@@ -126,7 +126,7 @@ public sealed class Transform
     {
         var dir = target - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = EulerMath.LookRotation(dir, worldUp ?? Vector3.UnitY);
+        Rotation = EulerMath.LookRotation(dir, worldUp ?? EulerMath.WorldUp);
     }
 
     /// <summary>

@@ -31,7 +31,7 @@ public sealed class PathFollower : Component
             var distance = to.Length();
             if (distance > 1e-4f)
             {
-                var heading = EulerMath.LookRotation(to, Vector3.UnitY);
+                var heading = EulerMath.LookRotation(to, EulerMath.WorldUp);
                 Transform.Rotation = EulerMath.RotateTowards(Transform.Rotation, heading, TurnSpeed * Time.DeltaTime);
             }
             if (distance > step)
