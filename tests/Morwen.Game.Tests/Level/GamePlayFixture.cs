@@ -8,7 +8,7 @@ using Quillmoor;
 namespace Morwen.Game.Tests.Level;
 
 /// <summary>How one house of a fixture is set up.</summary>
-internal sealed record HouseSetup(int Objectives = 3, bool Timed = true, int Minutes = 5, int Seconds = 0, int Primary = 0)
+public sealed record HouseSetup(int Objectives = 3, bool Timed = true, int Minutes = 5, int Seconds = 0, int Primary = 0)
 {
     public bool GiveReward { get; init; }
     public Reward_Data[] Tiers { get; init; } = [];
@@ -19,7 +19,7 @@ internal sealed record HouseSetup(int Objectives = 3, bool Timed = true, int Min
 /// controls, the HUD panels and texts, the message line and the "SFXController" with music and the
 /// countdown sound. Sounds asked for and animator triggers fired are recorded.
 /// </summary>
-internal sealed class GamePlayFixture
+public sealed class GamePlayFixture
 {
     public GameController Controller = null!;
     public MessageSystem Line = null!;
