@@ -8,6 +8,8 @@ namespace Quillmoor;
 /// The level controller of the game-play scene, on the object tagged "GameController". It starts the
 /// house recorded in the progress (this file), keeps its clock and decides its outcome
 /// (GameController.Outcome.cs). Other components report to it through <see cref="GameManager"/>.
+/// Pause, retry, the main-menu button and the hints are not part of it yet; they come with the
+/// level controls and the ad manager they call.
 /// </summary>
 public sealed partial class GameController : Component
 {

@@ -1,6 +1,9 @@
 namespace Quillmoor;
 
-/// <summary>The game's scenes by index; a scene is loaded by the name of its member.</summary>
+/// <summary>
+/// The game's scenes by index; a scene is loaded by the name of its member. Inside namespace
+/// Quillmoor this name hides the engine's scene loader: call that one as Morwen.Engine.Scenes.
+/// </summary>
 public enum Scenes
 {
     SplashScreen = 0,

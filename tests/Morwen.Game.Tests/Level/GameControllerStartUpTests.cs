@@ -210,10 +210,24 @@ public sealed class GameControllerStartUpTests : IDisposable
     }
 
     [Fact]
-    public void The_first_controller_of_the_run_is_the_registered_instance()
+    public void Loading_the_scene_again_after_a_loss_starts_the_saved_house_afresh_with_a_new_controller()
     {
-        var f = GamePlayFixture.Start(host);
+        var first = GamePlayFixture.Start(host);
+        Assert.Same(first.Controller, GameController.instance);
+        first.Manager.TaskComplete();
+        first.Manager.GameLoose(0);
+        host.StepSeconds(2.1f);
+        Assert.Equal(0f, Time.Scale);
 
-        Assert.Same(f.Controller, GameController.instance);
+        var second = GamePlayFixture.Start(host);
+
+        Assert.Same(second.Controller, GameController.instance);
+        Assert.Equal(1f, Time.Scale);
+        Assert.Equal("", second.Manager.GameStatus);
+        Assert.Equal(["House1"], second.ActiveHouses);
+        Assert.Equal(1, second.Controller.FinishCount);
+        Assert.Equal("House 1 step 1", second.Ui.InstructionText!.Value);
+        Assert.Equal(3, second.Manager.Objectives);
+        Assert.Equal("04:59", second.Ui.Timer_txt!.Value);
     }
 }

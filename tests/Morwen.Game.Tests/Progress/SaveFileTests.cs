@@ -251,6 +251,21 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_opened_resets_and_is_kept_aside()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+        var original = File.ReadAllText(SavePath);
+
+        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            AssertDefaults(Reload());
+
+        Assert.True(Warned);
+        Assert.Equal(original, File.ReadAllText(RejectedPath));
+        AssertFileHoldsValidDefaults();
+    }
+
+    [Fact]
     public void Only_the_last_refused_file_is_kept()
     {
         File.WriteAllText(SavePath, "first damage");
