@@ -9,7 +9,7 @@ public sealed class GameControllerStartUpTests : IDisposable
 {
     private readonly TestHost host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => GamePlayFixture.EndRun(host);
 
     private static void Saved(SaveData record)
     {

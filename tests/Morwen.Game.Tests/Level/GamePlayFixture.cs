@@ -150,6 +150,14 @@ public sealed class GamePlayFixture
         Controller.PlayOneShot = (_, clip) => OneShots.Add(clip.Name);
     }
 
+    /// <summary>Fails when a component of the run broke in a hook, then ends the run.</summary>
+    public static void EndRun(TestHost host)
+    {
+        var failures = host.Errors.Where(e => e.Text.Contains(" failed in ", StringComparison.Ordinal)).Select(e => e.Text).ToList();
+        host.Dispose();
+        Assert.Empty(failures);
+    }
+
     /// <summary>Names of the houses whose root is active.</summary>
     public string[] ActiveHouses => [.. Houses.Where(h => h.ActiveSelf).Select(h => h.Name)];
 

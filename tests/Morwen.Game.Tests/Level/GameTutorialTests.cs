@@ -10,7 +10,7 @@ public sealed class GameTutorialTests : IDisposable
     private SceneObject panel = null!;
     private SceneObject[] messages = [];
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => GamePlayFixture.EndRun(host);
 
     private GamePlayFixture Start(int messageCount) => GamePlayFixture.Start(host, houses: [new HouseSetup(Objectives: 2)], configure: _ =>
     {

@@ -7,7 +7,7 @@ public sealed class LevelOutcomeTests : IDisposable
 {
     private readonly TestHost host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => GamePlayFixture.EndRun(host);
 
     private static SaveData FromFile()
     {

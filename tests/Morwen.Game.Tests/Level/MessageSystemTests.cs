@@ -11,7 +11,7 @@ public sealed class MessageSystemTests : IDisposable
     private readonly List<string> triggers = [];
     private Text text = null!;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => GamePlayFixture.EndRun(host);
 
     private void LoadLine() => host.Load(_ =>
     {

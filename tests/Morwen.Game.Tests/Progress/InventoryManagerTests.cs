@@ -1,5 +1,6 @@
 using Morwen.Engine;
 using Morwen.Engine.Widgets;
+using Morwen.Game.Tests.Level;
 using Quillmoor;
 
 namespace Morwen.Game.Tests.Progress;
@@ -13,7 +14,7 @@ public sealed class InventoryManagerTests : IDisposable
     private InventoryManager inventory = null!;
     private readonly List<(Image Image, Text Name)> slots = [];
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => GamePlayFixture.EndRun(host);
 
     private void LoadPanel(int slotCount, TestHost? on = null) => (on ?? host).Load(_ =>
     {

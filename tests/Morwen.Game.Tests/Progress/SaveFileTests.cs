@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Morwen.Engine;
+using Morwen.Game.Tests.Level;
 using Quillmoor;
 
 namespace Morwen.Game.Tests.Progress;
@@ -18,7 +19,7 @@ public sealed class SaveFileTests : IDisposable
     private string SavePath => Path.Combine(host.DataFolder, SaveLoad.FileName);
     private string RejectedPath => Path.Combine(host.DataFolder, SaveLoad.RejectedFileName);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => GamePlayFixture.EndRun(host);
 
     private static SaveData Reload()
     {
