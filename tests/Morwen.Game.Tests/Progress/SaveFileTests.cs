@@ -344,6 +344,23 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_save_replaces_the_file_by_a_rename_so_the_old_content_is_never_overwritten_in_place()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+        var before = File.ReadAllText(SavePath);
+        using var oldFile = new FileStream(SavePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        SaveData.Instance.Coins = 7;
+        SaveLoad.SaveProgress();
+
+        using var reader = new StreamReader(oldFile);
+        Assert.Equal(before, reader.ReadToEnd());
+        Assert.Contains("\"Coins\": 7", File.ReadAllText(SavePath), StringComparison.Ordinal);
+        Assert.Equal([SaveLoad.FileName], Directory.GetFiles(host.DataFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_save_that_cannot_be_written_is_logged_and_keeps_the_record()
     {
         Directory.CreateDirectory(SavePath);
