@@ -113,7 +113,7 @@ public sealed partial class GameController : Component
     private void InitializeGame()
     {
         SaveData.Instance = new SaveData();
-        if (resetData) SaveLoad.DeleteProgress();
+        if (resetData && !GameManager.Instance.Initialized) SaveLoad.DeleteProgress();
         SaveLoad.LoadProgress();
         GameManager.Instance.Initialized = true;
     }
