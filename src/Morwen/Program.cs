@@ -1,6 +1,6 @@
 using Morwen.Engine;
 using Morwen.Engine.Hosts;
-using Quillmoor.Scenes;
+using Quillmoor;
 
 namespace Morwen;
 

@@ -1,6 +1,6 @@
 using Morwen.Engine;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor;
 
 /// <summary>The game's scene list: index and name of each scene, with the builder that makes it.</summary>
 public static class GameScenes

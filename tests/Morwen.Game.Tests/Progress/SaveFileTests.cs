@@ -1,0 +1,374 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Morwen.Engine;
+using Morwen.Game.Tests.Level;
+using Quillmoor;
+
+namespace Morwen.Game.Tests.Progress;
+
+public sealed class SaveFileTests : IDisposable
+{
+    private static readonly string[] MemberOrder =
+    [
+        "Level", "Coins", "GameTime", "ExtraTime", "HouseFixedTime", "HouseTime", "SavedSessionStatus", "InventoryInitialized",
+        "InventoryFound", "LetterCount", "SoundCheck", "ModeSelected", "Modes", "ModeIndexValue", "hashOfSaveData",
+    ];
+
+    private readonly TestHost host = new();
+
+    private string SavePath => Path.Combine(host.DataFolder, SaveLoad.FileName);
+    private string RejectedPath => Path.Combine(host.DataFolder, SaveLoad.RejectedFileName);
+
+    public void Dispose() => GamePlayFixture.EndRun(host);
+
+    private static SaveData Reload()
+    {
+        SaveData.Instance = new SaveData();
+        SaveLoad.LoadProgress();
+        return SaveData.Instance!;
+    }
+
+    private JsonObject ReadFile() => JsonNode.Parse(File.ReadAllText(SavePath))!.AsObject();
+
+    private void WriteFile(JsonObject json) => File.WriteAllText(SavePath, json.ToJsonString());
+
+    private bool Warned => host.Runtime.Log.Contains(SaveLoad.ResetWarning, LogLevel.Warning);
+
+    /// <summary>A progress record with every member away from its default.</summary>
+    private static SaveData Played() => new()
+    {
+        Level = 4, Coins = 120, GameTime = 1800.5f, ExtraTime = 300f, HouseFixedTime = [1, 2, 3, 4, 5, 6, 7],
+        HouseTime = [10, 20, 30, 40, 50, 60, 70.25f], SavedSessionStatus = 1, InventoryInitialized = true,
+        InventoryFound = [true, false, true, false, false, false, true, false, false, true], LetterCount = 3,
+        SoundCheck = false, ModeSelected = false, Modes = "Hard", ModeIndexValue = 3,
+    };
+
+    private void AssertFileHoldsValidDefaults()
+    {
+        var json = ReadFile();
+        Assert.Equal(1, (int)json["Level"]!);
+        Assert.Equal(605f, (float)json["HouseTime"]![0]!);
+        SaveData.Instance = new SaveData();
+        var expected = SaveLoad.HashGenerator(SaveLoad.SaveObjectJSON());
+        Assert.Equal(expected, (string)json["hashOfSaveData"]!);
+    }
+
+    private static void AssertDefaults(SaveData d)
+    {
+        var fresh = new SaveData();
+        Assert.Equal(fresh.Level, d.Level);
+        Assert.Equal(fresh.Coins, d.Coins);
+        Assert.Equal(fresh.GameTime, d.GameTime);
+        Assert.Equal(fresh.ExtraTime, d.ExtraTime);
+        Assert.Equal(fresh.HouseFixedTime, d.HouseFixedTime);
+        Assert.Equal(fresh.HouseTime, d.HouseTime);
+        Assert.Equal(fresh.SavedSessionStatus, d.SavedSessionStatus);
+        Assert.Equal(fresh.InventoryFound, d.InventoryFound);
+        Assert.Equal(fresh.LetterCount, d.LetterCount);
+        Assert.Equal(fresh.Modes, d.Modes);
+        Assert.Equal(fresh.ModeSelected, d.ModeSelected);
+    }
+
+    [Fact]
+    public void First_run_creates_a_file_of_defaults_with_its_members_in_order()
+    {
+        var loaded = Reload();
+
+        Assert.Equal(1, loaded.Level);
+        Assert.Equal([605f, 305f, 950f, 930f, 930f, 330f, 330f], loaded.HouseTime);
+        Assert.Equal(MemberOrder, ReadFile().Select(m => m.Key));
+        Assert.Contains(host.Log, l => l.Text == "New Game Creation Successful --> " + SavePath);
+        Assert.False(Warned);
+        AssertFileHoldsValidDefaults();
+        Assert.Equal([SaveLoad.FileName], Directory.GetFiles(host.DataFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Save_then_load_returns_every_field_without_a_warning()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+
+        var back = Reload();
+
+        var played = Played();
+        Assert.Equal(played.Level, back.Level);
+        Assert.Equal(played.Coins, back.Coins);
+        Assert.Equal(played.GameTime, back.GameTime);
+        Assert.Equal(played.ExtraTime, back.ExtraTime);
+        Assert.Equal(played.HouseFixedTime, back.HouseFixedTime);
+        Assert.Equal(played.HouseTime, back.HouseTime);
+        Assert.Equal(played.SavedSessionStatus, back.SavedSessionStatus);
+        Assert.Equal(played.InventoryInitialized, back.InventoryInitialized);
+        Assert.Equal(played.InventoryFound, back.InventoryFound);
+        Assert.Equal(played.LetterCount, back.LetterCount);
+        Assert.Equal(played.SoundCheck, back.SoundCheck);
+        Assert.Equal(played.ModeSelected, back.ModeSelected);
+        Assert.Equal(played.Modes, back.Modes);
+        Assert.Equal(played.ModeIndexValue, back.ModeIndexValue);
+        Assert.Contains(host.Log, l => l.Text == "Game Load Successful --> " + SavePath);
+        Assert.False(Warned);
+        Assert.False(File.Exists(RejectedPath));
+    }
+
+    [Fact]
+    public void Reload_gives_the_file_again_and_drops_an_unsaved_change()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+        var first = Reload();
+        first.Coins = 999;
+
+        var second = Reload();
+
+        Assert.Equal(120, second.Coins);
+        Assert.Equal(first.hashOfSaveData, second.hashOfSaveData);
+        Assert.False(Warned);
+    }
+
+    public static TheoryData<string, JsonNode> ProtectedEdits => new()
+    {
+        { "Level", 2 }, { "Coins", 5000 }, { "GameTime", 9999.5f }, { "SavedSessionStatus", 1 },
+        { "InventoryInitialized", true }, { "LetterCount", 4 }, { "SoundCheck", false }, { "ModeSelected", false },
+        { "Modes", "Hard" }, { "ModeIndexValue", 3 },
+        { "HouseTime", new JsonArray(605, 305, 950, 930, 930, 330, 9999) },
+        { "InventoryFound", new JsonArray(true, true, true, true, true, true, true, true, true, true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProtectedEdits))]
+    public void A_guarded_member_edited_by_hand_resets_to_a_valid_default_file(string member, JsonNode value)
+    {
+        Reload();
+        var json = ReadFile();
+        json[member] = value.DeepClone();
+        WriteFile(json);
+        var edited = File.ReadAllText(SavePath);
+
+        AssertDefaults(Reload());
+
+        Assert.True(Warned);
+        AssertFileHoldsValidDefaults();
+        Assert.Equal(edited, File.ReadAllText(RejectedPath));
+        Assert.Contains(host.Log, l => l.Text == "Game Load Successful --> " + SavePath);
+    }
+
+    [Fact]
+    public void ExtraTime_and_HouseFixedTime_edited_alone_pass_and_are_used()
+    {
+        Reload();
+        var json = ReadFile();
+        json["ExtraTime"] = 123.5f;
+        json["HouseFixedTime"] = new JsonArray(1, 2, 3, 4, 5, 6, 700);
+        WriteFile(json);
+
+        var loaded = Reload();
+
+        Assert.False(Warned);
+        Assert.Equal(123.5f, loaded.ExtraTime);
+        Assert.Equal(700f, loaded.HouseFixedTime[6]);
+    }
+
+    [Theory]
+    [InlineData("ExtraTime", 0, false)]   // not guarded: its default fills in
+    [InlineData("Coins", 0, false)]       // guarded, but its default is what was hashed
+    [InlineData("Level", 3, true)]        // guarded and the default differs from the saved 3
+    [InlineData("hashOfSaveData", 1, true)]
+    public void A_missing_member_takes_its_default_and_the_hash_decides(string member, int savedLevel, bool resets)
+    {
+        SaveData.Instance = new SaveData { Level = Math.Max(1, savedLevel) };
+        SaveLoad.SaveProgress();
+        var json = ReadFile();
+        json.Remove(member);
+        WriteFile(json);
+
+        var loaded = Reload();
+
+        Assert.Equal(resets, Warned);
+        Assert.Equal(resets ? 1 : Math.Max(1, savedLevel), loaded.Level);
+    }
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "empty", "" },
+        { "truncated", "{\n  \"Level\": 1,\n  \"Coins\": 0,\n  \"GameT" },
+        { "not JSON", "this is not a save" },
+        { "top level array", "[1, 2, 3]" },
+        { "Level as text", "{ \"Level\": \"2\" }" },
+        { "Level as fraction", "{ \"Level\": 1.5 }" },
+        { "Modes as null", "{ \"Modes\": null }" },
+        { "SoundCheck as number", "{ \"SoundCheck\": 1 }" },
+        { "InventoryFound of numbers", "{ \"InventoryFound\": [0,0,0,0,0,0,0,0,0,0] }" },
+        { "HouseTime too short", "{ \"HouseTime\": [1,2,3,4,5,6] }" },
+        { "HouseFixedTime too long", "{ \"HouseFixedTime\": [1,2,3,4,5,6,7,8] }" },
+        { "InventoryFound too long", "{ \"InventoryFound\": [false,false,false,false,false,false,false,false,false,false,false] }" },
+        { "GameTime beyond a float", "{ \"GameTime\": 1e60 }" },
+        { "hash as number", "{ \"hashOfSaveData\": 12 }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_resets_without_a_crash_and_is_kept_aside(string what, string content)
+    {
+        _ = what;
+        File.WriteAllText(SavePath, content);
+
+        AssertDefaults(Reload());
+
+        Assert.True(Warned);
+        AssertFileHoldsValidDefaults();
+        Assert.Equal(content, File.ReadAllText(RejectedPath));
+    }
+
+    [Theory]
+    [InlineData("Level", 0)]
+    [InlineData("Level", 8)]
+    [InlineData("LetterCount", 0)]
+    [InlineData("SavedSessionStatus", 2)]
+    [InlineData("SavedSessionStatus", -1)]
+    public void A_value_out_of_its_range_resets_even_with_a_matching_hash(string member, int value)
+    {
+        SaveData.Instance = new SaveData();
+        typeof(SaveData).GetField(member)!.SetValue(SaveData.Instance, value);
+        SaveLoad.SaveProgress();
+
+        AssertDefaults(Reload());
+
+        Assert.True(Warned);
+        AssertFileHoldsValidDefaults();
+        Assert.True(File.Exists(RejectedPath));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_text_are_kept_aside_unchanged()
+    {
+        byte[] garbage = [0x7B, 0xFF, 0xFE, 0x00, 0xC3];
+        File.WriteAllBytes(SavePath, garbage);
+
+        AssertDefaults(Reload());
+
+        Assert.True(Warned);
+        Assert.Equal(garbage, File.ReadAllBytes(RejectedPath));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_resets_and_is_kept_aside()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+        var original = File.ReadAllText(SavePath);
+
+        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            AssertDefaults(Reload());
+
+        Assert.True(Warned);
+        Assert.Equal(original, File.ReadAllText(RejectedPath));
+        AssertFileHoldsValidDefaults();
+    }
+
+    [Fact]
+    public void Only_the_last_refused_file_is_kept()
+    {
+        File.WriteAllText(SavePath, "first damage");
+        Reload();
+        File.WriteAllText(SavePath, "second damage");
+        Reload();
+
+        Assert.Equal("second damage", File.ReadAllText(RejectedPath));
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_still_loads()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+        File.WriteAllText(SavePath, File.ReadAllText(SavePath), new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(4, Reload().Level);
+        Assert.False(Warned);
+    }
+
+    [Fact]
+    public void The_hash_is_stable_for_a_record_and_follows_every_guarded_member()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+        var hash = SaveData.Instance.hashOfSaveData;
+        SaveLoad.SaveProgress();
+        Assert.Equal(hash, SaveData.Instance.hashOfSaveData);
+        Assert.Matches("^[0-9a-f]{64}$", hash);
+
+        SaveData.Instance.ExtraTime = 1f;
+        SaveData.Instance.HouseFixedTime[0] = 1f;
+        SaveLoad.SaveProgress();
+        Assert.Equal(hash, SaveData.Instance.hashOfSaveData);
+
+        SaveData.Instance.InventoryFound[9] = !SaveData.Instance.InventoryFound[9];
+        SaveLoad.SaveProgress();
+        Assert.NotEqual(hash, SaveData.Instance.hashOfSaveData);
+    }
+
+    [Theory]
+    [InlineData("", "e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855")]
+    [InlineData("abc", "ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad")]
+    public void HashGenerator_gives_the_lowercase_SHA256_of_the_UTF8_text(string text, string expected) =>
+        Assert.Equal(expected, SaveLoad.HashGenerator(text));
+
+    [Fact]
+    public void The_hash_text_holds_the_defaults_of_the_unguarded_members_and_an_empty_hash()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+
+        var check = JsonNode.Parse(SaveLoad.SaveObjectJSON())!.AsObject();
+
+        Assert.Equal(MemberOrder, check.Select(m => m.Key));
+        Assert.Equal(905f, (float)check["ExtraTime"]!);
+        Assert.Equal(950f, (float)check["HouseFixedTime"]![2]!);
+        Assert.Equal("", (string)check["hashOfSaveData"]!);
+        Assert.Equal(4, (int)check["Level"]!);
+    }
+
+    [Fact]
+    public void DeleteProgress_removes_the_file_and_a_later_load_starts_a_new_game()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+
+        SaveLoad.DeleteProgress();
+        SaveLoad.DeleteProgress();
+        Assert.False(File.Exists(SavePath));
+
+        Assert.Equal(1, Reload().Level);
+        Assert.True(File.Exists(SavePath));
+    }
+
+    [Fact]
+    public void A_save_replaces_the_file_by_a_rename_so_the_old_content_is_never_overwritten_in_place()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+        var before = File.ReadAllText(SavePath);
+        using var oldFile = new FileStream(SavePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        SaveData.Instance.Coins = 7;
+        SaveLoad.SaveProgress();
+
+        using var reader = new StreamReader(oldFile);
+        Assert.Equal(before, reader.ReadToEnd());
+        Assert.Contains("\"Coins\": 7", File.ReadAllText(SavePath), StringComparison.Ordinal);
+        Assert.Equal([SaveLoad.FileName], Directory.GetFiles(host.DataFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_logged_and_keeps_the_record()
+    {
+        Directory.CreateDirectory(SavePath);
+        SaveData.Instance = Played();
+
+        SaveLoad.SaveProgress();
+
+        Assert.Contains(host.Errors, l => l.Text.StartsWith("Save file could not be written", StringComparison.Ordinal));
+        Assert.Equal(4, SaveData.Instance.Level);
+    }
+}
