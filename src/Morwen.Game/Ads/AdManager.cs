@@ -81,6 +81,9 @@ public sealed partial class AdManager : Component
         }
         instance = this;
         SceneObject.KeepAlive();
+        // Made now: an engine system made on first use inside the SDK's event delivery would change
+        // the engine's system list while the frame walks it.
+        Runtime.Current.System<LocalClock>();
         AppStateNotifier.AppStateChanged += OnAppStateChanged;
         subscribed = true;
 
