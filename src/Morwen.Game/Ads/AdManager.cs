@@ -84,7 +84,7 @@ public sealed partial class AdManager : Component
         // Made now: an engine system made on first use inside the SDK's event delivery would change
         // the engine's system list while the frame walks it.
         Runtime.Current.System<LocalClock>();
-        AppStateNotifier.AppStateChanged += OnAppStateChanged;
+        AppStateNotifier.StateChanged += OnAppStateChanged;
         subscribed = true;
 
         appID = android_AppID;
@@ -99,7 +99,7 @@ public sealed partial class AdManager : Component
     protected override void OnStarted()
     {
         App.TargetFrameRate = App.RefreshRate;
-        OrveskAds.RaiseAdEventsOnMainThread = true;
+        OrveskAds.EventsOnMainThread = true;
     }
 
     protected override void OnFrame()
@@ -114,7 +114,7 @@ public sealed partial class AdManager : Component
     {
         if (subscribed)
         {
-            AppStateNotifier.AppStateChanged -= OnAppStateChanged;
+            AppStateNotifier.StateChanged -= OnAppStateChanged;
             subscribed = false;
         }
         if (instance == this) instance = null;
@@ -129,7 +129,7 @@ public sealed partial class AdManager : Component
         var configuration = new RequestConfiguration
         {
             ChildDirectedTreatment = isDirectedForChildren ? ChildDirectedTag.True : ChildDirectedTag.Unspecified,
-            SameAppKeyEnabled = true,
+            SameAppKey = true,
         };
         OrveskAds.SetRequestConfiguration(configuration);
         OrveskAds.Initialize(OnOrveskInitialized);
@@ -138,7 +138,7 @@ public sealed partial class AdManager : Component
     private void OnOrveskInitialized(InitializationStatus status)
     {
         isAdInit = true;
-        foreach (var (name, adapter) in status.AdapterStatusMap)
+        foreach (var (name, adapter) in status.Adapters)
         {
             if (adapter.State == AdapterState.Ready) Info("Adapter: " + name + " is initialized.");
             else Info("Adapter: " + name + " not ready.");
@@ -156,7 +156,7 @@ public sealed partial class AdManager : Component
         IsCorvaneInitialized = true;
         // The continuation runs on a worker thread: it writes to this engine's log and touches nothing else.
         var log = Runtime.Current.Log;
-        corvaneCheck = CorvaneApp.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        corvaneCheck = CorvaneApp.CheckAndFixDependencies().ContinueWith(task =>
         {
             var status = task.IsCompletedSuccessfully ? task.Result.ToString() : task.Exception?.GetBaseException().Message ?? "cancelled";
             if (task.IsCompletedSuccessfully && task.Result == DependencyStatus.Available) log.Info("Corvane Initlized");

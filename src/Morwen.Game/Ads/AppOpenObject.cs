@@ -32,7 +32,7 @@ public sealed class AppOpenObject
             }
             else
             {
-                AdLog.Info("App open ad loaded with response : " + ad.GetResponseInfo());
+                AdLog.Info("App open ad loaded with response : " + ad.Response);
                 appOpenAd = ad;
                 _expireTime = LocalClock.Now + TIMEOUT;
                 RegisterEventHandlers(ad);
@@ -41,11 +41,11 @@ public sealed class AppOpenObject
     }
 
     /// <summary>An advert is held and the SDK would show it (the four-hour limit is not part of this).</summary>
-    public bool IsAdAvailable => appOpenAd is not null && appOpenAd.CanShowAd();
+    public bool IsAdAvailable => appOpenAd is not null && appOpenAd.CanShow();
 
     public void ShowAppOpen()
     {
-        if (appOpenAd is not null && appOpenAd.CanShowAd() && LocalClock.Now < _expireTime)
+        if (appOpenAd is not null && appOpenAd.CanShow() && LocalClock.Now < _expireTime)
             appOpenAd.Show();
         else
             AdLog.Error("App open ad is not ready yet.");
@@ -53,16 +53,16 @@ public sealed class AppOpenObject
 
     public void RegisterEventHandlers(AppOpenAd ad)
     {
-        ad.OnAdPaid += value => AdLog.Info(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value.Value, value.CurrencyCode));
-        ad.OnAdImpressionRecorded += () => AdLog.Info("App open ad recorded an impression.");
-        ad.OnAdClicked += () => AdLog.Info("App open ad was clicked.");
-        ad.OnAdFullScreenContentOpened += () => AdLog.Info("App open ad full screen content opened.");
-        ad.OnAdFullScreenContentClosed += () =>
+        ad.Paid += value => AdLog.Info(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value.Value, value.CurrencyCode));
+        ad.ImpressionRecorded += () => AdLog.Info("App open ad recorded an impression.");
+        ad.Clicked += () => AdLog.Info("App open ad was clicked.");
+        ad.ContentOpened += () => AdLog.Info("App open ad full screen content opened.");
+        ad.ContentClosed += () =>
         {
             AdLog.Info("App open ad full screen content closed.");
             AdManager.instance?.LoadAppOpenAd();
         };
-        ad.OnAdFullScreenContentFailed += error =>
+        ad.ContentFailedToOpen += error =>
         {
             AdLog.Error("App open ad failed to open full screen content with error : " + error);
             AdManager.instance?.LoadAppOpenAd();

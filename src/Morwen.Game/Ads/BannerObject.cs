@@ -47,7 +47,7 @@ public sealed class BannerObject : IAdUnit
         ListenToAdEvents();
         isBannerLoaded = false;
         isBannerShown = false;
-        bannerView.LoadAd(request);
+        bannerView.Load(request);
         // A banner that loads stays off screen until Show is called.
         bannerView.Hide();
     }
@@ -76,22 +76,22 @@ public sealed class BannerObject : IAdUnit
     {
         var view = bannerView;
         if (view is null) return;
-        view.AdLoaded += () =>
+        view.Loaded += () =>
         {
-            AdLog.Info("Banner view loaded an ad with response : " + view.GetResponseInfo());
+            AdLog.Info("Banner view loaded an ad with response : " + view.Response);
             _isBannerLoadingDone = true;
             isBannerLoaded = true;
         };
-        view.AdLoadFailed += error =>
+        view.LoadFailed += error =>
         {
             AdLog.Error("Banner view failed to load an ad with error : " + error);
             _isBannerLoadingDone = true;
         };
-        view.AdPaid += value => AdLog.Info(string.Format(CultureInfo.InvariantCulture, "Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
-        view.AdImpressionRecorded += () => AdLog.Info("Banner view recorded an impression.");
-        view.AdClicked += () => AdLog.Info("Banner view was clicked.");
-        view.AdFullScreenContentOpened += () => AdLog.Info("Banner view full screen content opened.");
-        view.AdFullScreenContentClosed += () => AdLog.Info("Banner view full screen content closed.");
+        view.Paid += value => AdLog.Info(string.Format(CultureInfo.InvariantCulture, "Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
+        view.ImpressionRecorded += () => AdLog.Info("Banner view recorded an impression.");
+        view.Clicked += () => AdLog.Info("Banner view was clicked.");
+        view.ContentOpened += () => AdLog.Info("Banner view full screen content opened.");
+        view.ContentClosed += () => AdLog.Info("Banner view full screen content closed.");
     }
 
     bool IAdUnit.LoadingDone => _isBannerLoadingDone;

@@ -27,7 +27,7 @@ public sealed class InterstitialObject : IAdUnit
             }
             else
             {
-                AdLog.Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
+                AdLog.Info("Interstitial ad loaded with response : " + ad.Response);
                 interstitial = ad;
                 RegisterEventHandlers(ad);
             }
@@ -35,7 +35,7 @@ public sealed class InterstitialObject : IAdUnit
         });
     }
 
-    public bool IsLoaded() => interstitial is not null && interstitial.CanShowAd();
+    public bool IsLoaded() => interstitial is not null && interstitial.CanShow();
 
     public void Show()
     {
@@ -44,16 +44,16 @@ public sealed class InterstitialObject : IAdUnit
 
     public void RegisterEventHandlers(InterstitialAd ad)
     {
-        ad.OnAdPaid += value => AdLog.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", value.Value, value.CurrencyCode));
-        ad.OnAdImpressionRecorded += () => AdLog.Info("Interstitial ad recorded an impression.");
-        ad.OnAdClicked += () => AdLog.Info("Interstitial ad was clicked.");
-        ad.OnAdFullScreenContentOpened += () => AdLog.Info("Interstitial ad full screen content opened.");
-        ad.OnAdFullScreenContentClosed += () =>
+        ad.Paid += value => AdLog.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", value.Value, value.CurrencyCode));
+        ad.ImpressionRecorded += () => AdLog.Info("Interstitial ad recorded an impression.");
+        ad.Clicked += () => AdLog.Info("Interstitial ad was clicked.");
+        ad.ContentOpened += () => AdLog.Info("Interstitial ad full screen content opened.");
+        ad.ContentClosed += () =>
         {
             AdLog.Info("Interstitial ad full screen content closed.");
             AdManager.instance?.LoadInterstitial();
         };
-        ad.OnAdFullScreenContentFailed += error => AdLog.Error("Interstitial ad failed to open full screen content with error : " + error);
+        ad.ContentFailedToOpen += error => AdLog.Error("Interstitial ad failed to open full screen content with error : " + error);
     }
 
     bool IAdUnit.LoadingDone => _isInterstitialLoadingDone;

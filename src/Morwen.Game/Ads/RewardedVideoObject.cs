@@ -31,7 +31,7 @@ public sealed class RewardedVideoObject : IAdUnit
             }
             else
             {
-                AdLog.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
+                AdLog.Info("Rewarded ad loaded with response : " + ad.Response);
                 rewardBasedVideo = ad;
                 RegisterEventHandlers(ad);
             }
@@ -39,7 +39,7 @@ public sealed class RewardedVideoObject : IAdUnit
         });
     }
 
-    public bool IsLoaded() => rewardBasedVideo is not null && rewardBasedVideo.CanShowAd();
+    public bool IsLoaded() => rewardBasedVideo is not null && rewardBasedVideo.CanShow();
 
     /// <summary>Shows the advert; <paramref name="_action"/> (may be null) runs at the first paid event after the reward.</summary>
     public void Show(Action? _action)
@@ -61,7 +61,7 @@ public sealed class RewardedVideoObject : IAdUnit
 
     public void RegisterEventHandlers(RewardedAd ad)
     {
-        ad.OnAdPaid += value =>
+        ad.Paid += value =>
         {
             AdLog.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value.Value, value.CurrencyCode));
             AdManager.instance?.LoadRewardedVideo();
@@ -70,11 +70,11 @@ public sealed class RewardedVideoObject : IAdUnit
             receivedAction = null;
             action?.Invoke();
         };
-        ad.OnAdImpressionRecorded += () => AdLog.Info("Rewarded ad recorded an impression.");
-        ad.OnAdClicked += () => AdLog.Info("Rewarded ad was clicked.");
-        ad.OnAdFullScreenContentOpened += () => AdLog.Info("Rewarded ad full screen content opened.");
-        ad.OnAdFullScreenContentClosed += () => AdLog.Info("Rewarded ad full screen content closed.");
-        ad.OnAdFullScreenContentFailed += error => AdLog.Error("Rewarded ad failed to open full screen content with error : " + error);
+        ad.ImpressionRecorded += () => AdLog.Info("Rewarded ad recorded an impression.");
+        ad.Clicked += () => AdLog.Info("Rewarded ad was clicked.");
+        ad.ContentOpened += () => AdLog.Info("Rewarded ad full screen content opened.");
+        ad.ContentClosed += () => AdLog.Info("Rewarded ad full screen content closed.");
+        ad.ContentFailedToOpen += error => AdLog.Error("Rewarded ad failed to open full screen content with error : " + error);
     }
 
     bool IAdUnit.LoadingDone => _isRewardedLoadingDone;

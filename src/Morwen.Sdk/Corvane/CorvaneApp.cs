@@ -9,7 +9,7 @@ public static class CorvaneApp
     /// Checks the SDK's dependencies on a worker thread. The result is the one the running engine's
     /// <see cref="CorvaneService"/> was given; continuations attached to the task run off the main thread.
     /// </summary>
-    public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    public static Task<DependencyStatus> CheckAndFixDependencies()
     {
         var status = Runtime.Current.System<CorvaneService>().Status;
         return Task.Run(() => status);

@@ -7,9 +7,9 @@ public enum AppState { Foreground, Background }
 /// <summary>Tells subscribers when the app goes to the background and comes back (from the window's focus).</summary>
 public static class AppStateNotifier
 {
-    public static event Action<AppState>? AppStateChanged
+    public static event Action<AppState>? StateChanged
     {
-        add => Runtime.Current.System<OrveskService>().AppStateChanged += value;
-        remove => Runtime.Current.System<OrveskService>().AppStateChanged -= value;
+        add => Runtime.Current.System<OrveskService>().StateChanged += value;
+        remove => Runtime.Current.System<OrveskService>().StateChanged -= value;
     }
 }

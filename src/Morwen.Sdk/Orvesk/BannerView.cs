@@ -2,7 +2,7 @@ namespace Morwen.Sdk.Orvesk;
 
 /// <summary>
 /// A banner: made with a unit ID, a size and a position; shown as soon as it has loaded an advert
-/// unless it was hidden. Its events are raised as <see cref="OrveskAds.RaiseAdEventsOnMainThread"/> says.
+/// unless it was hidden. Its events are raised as <see cref="OrveskAds.EventsOnMainThread"/> says.
 /// </summary>
 public sealed class BannerView : IAdvertOwner
 {
@@ -25,13 +25,13 @@ public sealed class BannerView : IAdvertOwner
         advert = new TestAdvert(TestAdvertKind.Banner, unitId, this);
     }
 
-    public event Action? AdLoaded;
-    public event Action<AdError>? AdLoadFailed;
-    public event Action<AdValue>? AdPaid;
-    public event Action? AdImpressionRecorded;
-    public event Action? AdClicked;
-    public event Action? AdFullScreenContentOpened;
-    public event Action? AdFullScreenContentClosed;
+    public event Action? Loaded;
+    public event Action<AdError>? LoadFailed;
+    public event Action<AdValue>? Paid;
+    public event Action? ImpressionRecorded;
+    public event Action? Clicked;
+    public event Action? ContentOpened;
+    public event Action? ContentClosed;
 
     public string UnitId { get; }
     public AdSize Size { get; }
@@ -42,7 +42,7 @@ public sealed class BannerView : IAdvertOwner
     /// <summary>Whether the banner is on screen now.</summary>
     public bool IsOnScreen => service.Screen.Banners.Contains(advert);
 
-    public void LoadAd(AdRequest request)
+    public void Load(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed) return;
@@ -53,13 +53,13 @@ public sealed class BannerView : IAdvertOwner
             if (IsDestroyed || generation != loadGeneration) return;
             if (error is not null)
             {
-                service.Raise(() => AdLoadFailed?.Invoke(error));
+                service.Raise(() => LoadFailed?.Invoke(error));
                 return;
             }
             response = info;
             impressionDone = false;
             paidValue = new AdValue(unit.PaidValue, unit.Currency);
-            service.Raise(() => AdLoaded?.Invoke());
+            service.Raise(() => Loaded?.Invoke());
             Refresh();
         });
     }
@@ -91,7 +91,7 @@ public sealed class BannerView : IAdvertOwner
     }
 
     /// <summary>Which network filled the last load; null until one has.</summary>
-    public ResponseInfo? GetResponseInfo() => response;
+    public ResponseInfo? Response => response;
 
     private void Refresh()
     {
@@ -101,8 +101,8 @@ public sealed class BannerView : IAdvertOwner
             if (impressionDone) return;
             impressionDone = true;
             var value = paidValue!;
-            service.Raise(() => AdImpressionRecorded?.Invoke());
-            service.Raise(() => AdPaid?.Invoke(value));
+            service.Raise(() => ImpressionRecorded?.Invoke());
+            service.Raise(() => Paid?.Invoke(value));
         }
         else
         {
@@ -118,9 +118,9 @@ public sealed class BannerView : IAdvertOwner
     {
         if (!IsOnScreen) return;
         // The landing page opens and, in the stand-in, is left again at once.
-        service.Raise(() => AdClicked?.Invoke());
-        service.Raise(() => AdFullScreenContentOpened?.Invoke());
-        service.Raise(() => AdFullScreenContentClosed?.Invoke());
+        service.Raise(() => Clicked?.Invoke());
+        service.Raise(() => ContentOpened?.Invoke());
+        service.Raise(() => ContentClosed?.Invoke());
     }
 
     bool IAdvertOwner.OnClose() => false;

@@ -23,12 +23,12 @@ public abstract class FullScreenAd : IAdvertOwner
         advert = new TestAdvert(kind, unitId, this);
     }
 
-    public event Action<AdValue>? OnAdPaid;
-    public event Action? OnAdImpressionRecorded;
-    public event Action? OnAdClicked;
-    public event Action? OnAdFullScreenContentOpened;
-    public event Action? OnAdFullScreenContentClosed;
-    public event Action<AdError>? OnAdFullScreenContentFailed;
+    public event Action<AdValue>? Paid;
+    public event Action? ImpressionRecorded;
+    public event Action? Clicked;
+    public event Action? ContentOpened;
+    public event Action? ContentClosed;
+    public event Action<AdError>? ContentFailedToOpen;
 
     public string UnitId { get; }
     public bool IsDestroyed { get; private set; }
@@ -39,11 +39,11 @@ public abstract class FullScreenAd : IAdvertOwner
     private protected UnitBehaviour Unit { get; }
 
     /// <summary>True while the advert is loaded, not yet shown, not destroyed and not expired.</summary>
-    public bool CanShowAd() => !shown && !IsDestroyed && !Expired;
+    public bool CanShow() => !shown && !IsDestroyed && !Expired;
 
     private bool Expired => Unit.ExpireSeconds is { } e && Service.Now >= loadedAt + e;
 
-    public ResponseInfo GetResponseInfo() => response;
+    public ResponseInfo Response => response;
 
     /// <summary>Releases the advert; one on screen disappears without further events.</summary>
     public void Destroy()
@@ -64,19 +64,19 @@ public abstract class FullScreenAd : IAdvertOwner
             : null;
         if (refusal is not null)
         {
-            Service.Raise(() => OnAdFullScreenContentFailed?.Invoke(refusal));
+            Service.Raise(() => ContentFailedToOpen?.Invoke(refusal));
             return false;
         }
         shown = true;
-        Service.Raise(() => OnAdFullScreenContentOpened?.Invoke());
-        Service.Raise(() => OnAdImpressionRecorded?.Invoke());
+        Service.Raise(() => ContentOpened?.Invoke());
+        Service.Raise(() => ImpressionRecorded?.Invoke());
         return true;
     }
 
     private protected void RaisePaid()
     {
         var value = new AdValue(Unit.PaidValue, Unit.Currency);
-        Service.Raise(() => OnAdPaid?.Invoke(value));
+        Service.Raise(() => Paid?.Invoke(value));
     }
 
     private protected virtual bool Closable => true;
@@ -88,14 +88,14 @@ public abstract class FullScreenAd : IAdvertOwner
 
     void IAdvertOwner.OnClicked()
     {
-        if (IsOnScreen) Service.Raise(() => OnAdClicked?.Invoke());
+        if (IsOnScreen) Service.Raise(() => Clicked?.Invoke());
     }
 
     bool IAdvertOwner.OnClose()
     {
         if (!IsOnScreen || !Closable) return false;
         Service.Screen.Dismiss(advert);
-        Service.Raise(() => OnAdFullScreenContentClosed?.Invoke());
+        Service.Raise(() => ContentClosed?.Invoke());
         return true;
     }
 

@@ -9,5 +9,5 @@ public sealed record AdapterStatus(AdapterState State, string Description);
 public sealed class InitializationStatus(IReadOnlyList<KeyValuePair<string, AdapterStatus>> adapters)
 {
     /// <summary>Adapter name → status, in the order the SDK lists them.</summary>
-    public IReadOnlyList<KeyValuePair<string, AdapterStatus>> AdapterStatusMap { get; } = adapters;
+    public IReadOnlyList<KeyValuePair<string, AdapterStatus>> Adapters { get; } = adapters;
 }

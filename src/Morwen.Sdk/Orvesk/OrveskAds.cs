@@ -9,10 +9,10 @@ public static class OrveskAds
     /// When true, every advert event and callback is raised on the main thread, inside the engine's
     /// frame loop; when false they arrive on a worker thread.
     /// </summary>
-    public static bool RaiseAdEventsOnMainThread
+    public static bool EventsOnMainThread
     {
-        get => Service.RaiseAdEventsOnMainThread;
-        set => Service.RaiseAdEventsOnMainThread = value;
+        get => Service.EventsOnMainThread;
+        set => Service.EventsOnMainThread = value;
     }
 
     public static void SetRequestConfiguration(RequestConfiguration configuration)

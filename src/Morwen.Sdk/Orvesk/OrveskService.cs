@@ -8,7 +8,7 @@ namespace Morwen.Sdk.Orvesk;
 /// initialisation, the requests it was given, the adverts on screen, and the queue of its events.
 /// Its clock is the engine's real clock: networks and adverts do not stop when the game is paused.
 /// Events are delivered after the frame's delayed calls and sequences (or on a worker thread while
-/// <see cref="RaiseAdEventsOnMainThread"/> is off).
+/// <see cref="EventsOnMainThread"/> is off).
 /// </summary>
 public sealed class OrveskService : EngineSystem
 {
@@ -26,7 +26,7 @@ public sealed class OrveskService : EngineSystem
     public OrveskService() => Screen = new ScreenModel(this);
 
     public AdSimulation Simulation { get; set; } = AdSimulation.Default;
-    public bool RaiseAdEventsOnMainThread { get; set; }
+    public bool EventsOnMainThread { get; set; }
     public RequestConfiguration RequestConfiguration { get; internal set; } = new();
     public bool InitializationStarted { get; private set; }
     public bool IsInitialized => status is not null;
@@ -35,7 +35,7 @@ public sealed class OrveskService : EngineSystem
     /// <summary>Unit IDs of every load request, in the order they were made.</summary>
     public IReadOnlyList<string> RequestedUnits => requested;
 
-    public event Action<AppState>? AppStateChanged;
+    public event Action<AppState>? StateChanged;
 
     /// <summary>The SDK's clock: real seconds since the engine started.</summary>
     public double Now => Runtime.Clock.RealTime;
@@ -44,7 +44,7 @@ public sealed class OrveskService : EngineSystem
 
     protected override void Shutdown() => Runtime.App.FocusChanged -= OnFocusChanged;
 
-    private void OnFocusChanged(bool focused) => AppStateChanged?.Invoke(focused ? AppState.Foreground : AppState.Background);
+    private void OnFocusChanged(bool focused) => StateChanged?.Invoke(focused ? AppState.Foreground : AppState.Background);
 
     internal void Initialize(Action<InitializationStatus> onComplete)
     {
@@ -92,7 +92,7 @@ public sealed class OrveskService : EngineSystem
     /// <summary>Raises an event to the game: in the frame loop, or on a worker thread when the switch is off.</summary>
     internal void Raise(Action handler)
     {
-        if (RaiseAdEventsOnMainThread) events.Enqueue(handler);
+        if (EventsOnMainThread) events.Enqueue(handler);
         else ThreadPool.QueueUserWorkItem(_ => handler());
     }
 

@@ -8,5 +8,5 @@ public sealed record RequestConfiguration
 {
     public ChildDirectedTag ChildDirectedTreatment { get; init; } = ChildDirectedTag.Unspecified;
     /// <summary>Lets the network use the same app key across the app's requests for frequency capping.</summary>
-    public bool SameAppKeyEnabled { get; init; }
+    public bool SameAppKey { get; init; }
 }

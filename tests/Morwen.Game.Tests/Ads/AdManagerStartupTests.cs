@@ -42,7 +42,7 @@ public class AdManagerStartupTests
         w.Host.Runtime.App.RefreshRate = 75;
         w.Step();
         Assert.Equal(75, w.Host.Runtime.App.TargetFrameRate);
-        Assert.True(w.Sdk.RaiseAdEventsOnMainThread);
+        Assert.True(w.Sdk.EventsOnMainThread);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class AdManagerStartupTests
         using var w = new AdWorld(m => m.isDirectedForChildren = forChildren);
         w.Initialise();
         Assert.Equal(expected, w.Sdk.RequestConfiguration.ChildDirectedTreatment);
-        Assert.True(w.Sdk.RequestConfiguration.SameAppKeyEnabled);
+        Assert.True(w.Sdk.RequestConfiguration.SameAppKey);
     }
 
     [Fact]

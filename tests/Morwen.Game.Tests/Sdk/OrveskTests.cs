@@ -11,7 +11,7 @@ public class OrveskTests
         var t = new TestHost();
         t.Runtime.App.IsNetworkReachable = true;
         AdSimulationSetup.Apply(t.Runtime, AdSimulation.Parse(simulation));
-        OrveskAds.RaiseAdEventsOnMainThread = true;
+        OrveskAds.EventsOnMainThread = true;
         var done = false;
         OrveskAds.Initialize(_ => done = true);
         while (!done) t.Step();
@@ -55,7 +55,7 @@ public class OrveskTests
     public void With_the_main_thread_switch_off_events_arrive_on_a_worker_thread()
     {
         using var t = Initialised();
-        OrveskAds.RaiseAdEventsOnMainThread = false;
+        OrveskAds.EventsOnMainThread = false;
         using var answered = new ManualResetEventSlim();
         int? answeredOn = null;
         InterstitialAd.Load("int-a", new AdRequest(), (_, _) => { answeredOn = Environment.CurrentManagedThreadId; answered.Set(); });
@@ -70,7 +70,7 @@ public class OrveskTests
     public void Loads_before_initialisation_or_offline_fail(bool initialise, bool online, string message)
     {
         using var t = initialise ? Initialised() : new TestHost();
-        OrveskAds.RaiseAdEventsOnMainThread = true;
+        OrveskAds.EventsOnMainThread = true;
         t.Runtime.App.IsNetworkReachable = online;
         AdError? failed = null;
         RewardedAd.Load("rew-a", new AdRequest(), (ad, error) => { Assert.Null(ad); failed = error; });
@@ -85,21 +85,21 @@ public class OrveskTests
         var first = LoadInterstitial(t);
         var second = LoadInterstitial(t);
         var failures = new List<string>();
-        second.OnAdFullScreenContentFailed += e => failures.Add(e.Message);
-        first.OnAdFullScreenContentFailed += e => failures.Add(e.Message);
+        second.ContentFailedToOpen += e => failures.Add(e.Message);
+        first.ContentFailedToOpen += e => failures.Add(e.Message);
 
         first.Show();
         second.Show();
         t.Step();
-        Assert.False(first.CanShowAd());
-        Assert.True(second.CanShowAd());
+        Assert.False(first.CanShow());
+        Assert.True(second.CanShow());
         Assert.Equal(["Another full-screen advert is on screen."], failures);
 
         t.Runtime.System<OrveskService>().Screen.FullScreen!.Close();
         first.Show();
         t.Step();
         Assert.Equal(["Another full-screen advert is on screen.", "The advert was already shown."], failures);
-        Assert.True(second.CanShowAd());
+        Assert.True(second.CanShow());
     }
 
     [Fact]
@@ -107,10 +107,10 @@ public class OrveskTests
     {
         using var t = new TestHost();
         var states = new List<AppState>();
-        AppStateNotifier.AppStateChanged += states.Add;
+        AppStateNotifier.StateChanged += states.Add;
         t.Runtime.App.IsFocused = false;
         t.Runtime.App.IsFocused = true;
-        AppStateNotifier.AppStateChanged -= states.Add;
+        AppStateNotifier.StateChanged -= states.Add;
         t.Runtime.App.IsFocused = false;
         Assert.Equal([AppState.Background, AppState.Foreground], states);
     }
@@ -121,7 +121,7 @@ public class OrveskTests
         using var t = Initialised();
         var ad = LoadInterstitial(t);
         var clicks = 0;
-        ad.OnAdClicked += () => clicks++;
+        ad.Clicked += () => clicks++;
         ad.Show();
         var screen = t.Runtime.System<OrveskService>().Screen;
         Assert.True(screen.BlocksInput);
