@@ -37,17 +37,6 @@ public static class Program
             Console.Error.WriteLine($"Morwen: {name} is not available yet.");
             return 2;
         }
-        if (!options.Headless)
-        {
-            Console.Error.WriteLine("Morwen: the window is not available yet; run with --headless.");
-            return 2;
-        }
-        if (options.Scene is { } s && Array.IndexOf(GameScenes.Names, s) < 0)
-        {
-            Console.Error.WriteLine($"Morwen: there is no scene '{s}' (scenes: {string.Join(", ", GameScenes.Names)}).");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
 
         var ads = AdSimulation.Default;
         if (options.AdsFile is { } adsFile)
@@ -61,6 +50,18 @@ public static class Program
                 Console.Error.WriteLine($"Morwen: {e.Message}");
                 return 2;
             }
+        }
+
+        if (!options.Headless)
+        {
+            Console.Error.WriteLine("Morwen: the window is not available yet; run with --headless.");
+            return 2;
+        }
+        if (options.Scene is { } s && Array.IndexOf(GameScenes.Names, s) < 0)
+        {
+            Console.Error.WriteLine($"Morwen: there is no scene '{s}' (scenes: {string.Join(", ", GameScenes.Names)}).");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
         }
 
         HeadlessHost? host = null;
