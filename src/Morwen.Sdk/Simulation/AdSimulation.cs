@@ -9,7 +9,7 @@ namespace Morwen.Sdk.Simulation;
 /// What the simulated SDKs do: how long initialisation takes, which mediation adapters report ready,
 /// what the dependency check answers, and per unit ID how a load and a showing go. Read from a JSON
 /// file (every member optional); a unit ID the file does not name behaves as <see cref="DefaultUnit"/>,
-/// and a unit names only what differs from it.
+/// and a unit names only what differs from it. "ads.example.json" beside this file names every member.
 /// </summary>
 /// <example>
 /// { "initialisationSeconds": 0.5, "adapters": { "Orvesk": true, "Brindle": false },

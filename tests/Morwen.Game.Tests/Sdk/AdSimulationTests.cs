@@ -57,4 +57,15 @@ public class AdSimulationTests
         var e = Assert.Throws<AdSimulationException>(() => AdSimulation.Load(path));
         Assert.Contains(path, e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_example_file_next_to_the_simulation_reads()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "Morwen.slnx"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        var sim = AdSimulation.Load(Path.Combine(dir!, "src", "Morwen.Sdk", "Simulation", "ads.example.json"));
+        Assert.False(sim.For("banner-0").Fill);
+        Assert.True(sim.For("rewarded-1").PaidBeforeReward);
+    }
 }
