@@ -8,7 +8,7 @@ public class AdPoolTests
 {
     /// <summary>The five pools, each with its switch, its ID list, its start operation and its loaded units.</summary>
     public sealed record Pool(string Name, Action<AdManager, List<string>> Configure, Action<AdManager> Start,
-        Func<AdManager, IEnumerable<string>> LoadedIds)
+        Func<AdManager, IEnumerable<string>> LoadedIds, Action<AdManager> Show)
     {
         public override string ToString() => Name;
     }
@@ -16,15 +16,20 @@ public class AdPoolTests
     private static readonly Pool[] pools =
     [
         new("small banners", (m, ids) => { m.showBanner = true; m.Android_arrayOfBannerID = ids; }, m => m.LoadSmallBanner(),
-            m => m.SmallBannerPool.Where(b => b.IsLoaded()).Select(b => b.advertisementID)),
+            m => m.SmallBannerPool.Where(b => b.IsLoaded()).Select(b => b.advertisementID),
+            m => m.ShowBanner(BannerAdType.BANNER, BannerAdPosition.TOP_CENTER)),
         new("second small banners", (m, ids) => { m.showBanner1 = true; m.Android_arrayOfBannerID_1 = ids; }, m => m.LoadSmallBanner_1(),
-            m => m.SmallBanner1Pool.Where(b => b.IsLoaded()).Select(b => b.advertisementID)),
+            m => m.SmallBanner1Pool.Where(b => b.IsLoaded()).Select(b => b.advertisementID),
+            m => m.ShowBanner(BannerAdType.BANNER_1, BannerAdPosition.TOP_CENTER)),
         new("medium rectangles", (m, ids) => { m.showMedBanner = true; m.Android_arrayOfMediumBannerID = ids; }, m => m.LoadMediumBanner(),
-            m => m.MediumBannerPool.Where(b => b.IsLoaded()).Select(b => b.advertisementID)),
+            m => m.MediumBannerPool.Where(b => b.IsLoaded()).Select(b => b.advertisementID),
+            m => m.ShowBanner(BannerAdType.MEDIUM_RECTANGLE, BannerAdPosition.TOP_CENTER)),
         new("interstitials", (m, ids) => { m.showInsterstitial = true; m.Android_arrayOfInterstitialID = ids; }, m => m.LoadInterstitial(),
-            m => m.InterstitialPool.Where(u => u.IsLoaded()).Select(u => u.advertisementID)),
+            m => m.InterstitialPool.Where(u => u.IsLoaded()).Select(u => u.advertisementID),
+            m => m.ShowInterstitial()),
         new("rewarded", (m, ids) => { m.showRewarded = true; m.Android_arrayOfRewardedVideoID = ids; }, m => m.LoadRewardedVideo(),
-            m => m.RewardedPool.Where(u => u.IsLoaded()).Select(u => u.advertisementID)),
+            m => m.RewardedPool.Where(u => u.IsLoaded()).Select(u => u.advertisementID),
+            m => m.ShowRewardBasedVideo(null)),
     ];
 
     public static TheoryData<Pool> Pools => [.. pools];
@@ -136,22 +141,25 @@ public class AdPoolTests
         Assert.Equal(["a", "a", "a", "a"], w.Requests);
     }
 
-    private static AdWorld EmptyInterstitialPool()
+    private static AdWorld EmptyPool(Pool pool)
     {
-        var w = new AdWorld(m => { m.showInsterstitial = true; m.Android_arrayOfInterstitialID = ["a"]; },
+        var w = new AdWorld(m => pool.Configure(m, ["a"]),
             """{ "initialisationSeconds": 0.1, "defaultUnit": { "fill": false, "loadSeconds": 0.1 } }""");
-        w.Initialise();
+        w.StepUntil(w.Manager.IsInitialized);
+        pool.Start(w.Manager);
+        w.StepSeconds(1f);
         Assert.Equal(["a"], w.Requests);
         return w;
     }
 
-    [Fact]
-    public void Three_show_calls_on_an_empty_pool_in_one_frame_start_one_sequence_a_second_later()
+    [Theory]
+    [MemberData(nameof(Pools))]
+    public void Three_show_calls_on_an_empty_pool_in_one_frame_start_one_sequence_a_second_later(Pool pool)
     {
-        using var w = EmptyInterstitialPool();
-        w.Manager.ShowInterstitial();
-        w.Manager.ShowInterstitial();
-        w.Manager.ShowInterstitial();
+        using var w = EmptyPool(pool);
+        pool.Show(w.Manager);
+        pool.Show(w.Manager);
+        pool.Show(w.Manager);
 
         w.StepSeconds(0.95f);
         Assert.Single(w.Requests);
@@ -159,12 +167,13 @@ public class AdPoolTests
         Assert.Equal(["a", "a"], w.Requests);
         w.StepSeconds(1f);
         Assert.Equal(["a", "a"], w.Requests);
+        Assert.Empty(w.Screen.Adverts);
     }
 
     [Fact]
     public void A_paused_game_holds_the_delayed_start_until_it_runs_again()
     {
-        using var w = EmptyInterstitialPool();
+        using var w = EmptyPool(pools[3]);
         w.Manager.ShowInterstitial();
         w.Do(() => Time.Scale = 0f);
         w.StepSeconds(5f);
