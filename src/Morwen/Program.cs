@@ -1,5 +1,6 @@
 using Morwen.Engine;
 using Morwen.Engine.Hosts;
+using Morwen.Sdk.Simulation;
 using Quillmoor;
 
 namespace Morwen;
@@ -30,12 +31,27 @@ public static class Program
     /// <summary>Runs the game as the options say. Exit code 0, 2 for a request that cannot be met, 1 on an unexpected error.</summary>
     public static int Run(CommandLine options)
     {
-        foreach (var (name, asked) in new[] { ("--autoplay", options.Autoplay), ("--screenshot", options.Screenshots.Count > 0), ("--ads", options.AdsFile is not null) })
+        foreach (var (name, asked) in new[] { ("--autoplay", options.Autoplay), ("--screenshot", options.Screenshots.Count > 0) })
         {
             if (!asked) continue;
             Console.Error.WriteLine($"Morwen: {name} is not available yet.");
             return 2;
         }
+
+        var ads = AdSimulation.Default;
+        if (options.AdsFile is { } adsFile)
+        {
+            try
+            {
+                ads = AdSimulation.Load(adsFile);
+            }
+            catch (AdSimulationException e)
+            {
+                Console.Error.WriteLine($"Morwen: {e.Message}");
+                return 2;
+            }
+        }
+
         if (!options.Headless)
         {
             Console.Error.WriteLine("Morwen: the window is not available yet; run with --headless.");
@@ -60,6 +76,7 @@ public static class Program
                 LogToConsole = true,
             });
             var runtime = host.Runtime;
+            AdSimulationSetup.Apply(runtime, ads);
             GameScenes.Register(runtime.Scenes);
             runtime.Scenes.Load(options.Scene ?? GameScenes.SplashScreen);
             host.Run(options.Frames);

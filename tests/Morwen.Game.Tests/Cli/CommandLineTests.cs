@@ -1,6 +1,6 @@
 using Morwen;
 
-namespace Morwen.Game.Tests.CommandLine;
+namespace Morwen.Game.Tests.Cli;
 
 public class CommandLineTests
 {
