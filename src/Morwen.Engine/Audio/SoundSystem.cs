@@ -36,6 +36,9 @@ public sealed class SoundSystem : EngineSystem
         foreach (var v in voices) v.Started = v.PausedOnBackend = false;
     }
 
+    /// <summary>For the window's run: plays through the sound device when one opens, else stays silent (and says so in the log).</summary>
+    public void OpenDevice() => UseBackend(SoundDevice.OpenOrSilent(Runtime.Log));
+
     internal Voice Begin(SoundSource source, SoundClip clip, bool oneShot, float volumeScale)
     {
         var v = new Voice(nextId++, source, clip, oneShot, volumeScale);

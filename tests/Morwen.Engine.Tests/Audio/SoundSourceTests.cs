@@ -172,3 +172,24 @@ public class SoundSourceTests
         Assert.False(source.IsPlaying);
     }
 }
+
+public class SoundBackendTests
+{
+    [Fact]
+    public void Sounds_playing_when_the_backend_changes_go_on_on_the_new_one()
+    {
+        using var t = new TestHost();
+        SoundSource source = null!;
+        t.Load(_ => source = Source("AllSound", s => { s.Clip = Clip("drone", 4f); s.Loop = true; s.PlayOnActivation = true; }));
+        t.StepSeconds(1f);
+
+        var next = new NullSoundBackend();
+        t.Runtime.System<SoundSystem>().UseBackend(next);
+        t.Step();
+
+        var voice = Assert.Single(next.Voices);
+        Assert.True(voice.Loop);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1f, source.Time, 0.05f);
+    }
+}
