@@ -7,9 +7,9 @@ namespace Morwen.Engine.Tests.Animation;
 public class TrackTests
 {
     [Theory]
-    [InlineData(0.1f, 0.4f)]
+    [InlineData(0.1f, 0.64f)]
     [InlineData(1.0f, 1f)]
-    [InlineData(2.75f, 0.5f)]
+    [InlineData(2.75f, 0.75f)]
     [InlineData(3.5f, 0f)]
     public void Message_line_fades_in_holds_and_fades_out(float seconds, float alpha)
     {
@@ -20,8 +20,7 @@ public class TrackTests
             var obj = new SceneObject("MessageLine");
             line = obj.Add<Text>();
             line.Color = Color.Yellow.WithAlpha(0f);
-            obj.Add<Animator>().MapTrigger("SendMessage", new AnimationClip("Show", 3f).Add(Tracks.WidgetOpacity("",
-                new Key<float>(0.25f, 1f), new Key<float>(2.5f, 1f), new Key<float>(3f, 0f))));
+            obj.Add<Animator>().MapTrigger("SendMessage", CommonClips.ShowAndFade("Show", 0.25f, 2.25f, 0.5f));
         });
 
         line.Get<Animator>()!.SetTrigger("SendMessage");
