@@ -9,12 +9,12 @@ namespace Morwen.Engine.Animation;
 public sealed class Animator : Component, IAnimated
 {
     /// <summary>Plays while nothing else does, from activation on (a camera's shake while the animator is enabled).</summary>
-    public AnimationClip? DefaultClip;
+    public Clip? DefaultClip;
     /// <summary>Runs in real time, through a pause (menus shown at time scale 0).</summary>
     public bool UnscaledTime;
 
-    private List<(string Name, AnimationClip Clip)> triggers = [];
-    private List<(string Name, bool Value, AnimationClip Clip)> boolClips = [];
+    private List<(string Name, Clip Clip)> triggers = [];
+    private List<(string Name, bool Value, Clip Clip)> boolClips = [];
 
     [NotCloned] private readonly Dictionary<string, bool> bools = [];
     [NotCloned] private ClipPlayback? current;
@@ -24,12 +24,12 @@ public sealed class Animator : Component, IAnimated
     bool IAnimated.UnscaledTime => UnscaledTime;
 
     /// <summary>The clip playing now, or null.</summary>
-    public AnimationClip? PlayingClip => current is { Finished: false } ? current.Clip : null;
+    public Clip? PlayingClip => current is { Finished: false } ? current.Clip : null;
 
     public bool IsPlaying => current is { Finished: false };
 
     /// <summary>Maps a trigger to the clip it plays (a door's "RotateDoorLeft" to its open-left swing).</summary>
-    public Animator MapTrigger(string trigger, AnimationClip clip)
+    public Animator MapTrigger(string trigger, Clip clip)
     {
         ArgumentException.ThrowIfNullOrEmpty(trigger);
         ArgumentNullException.ThrowIfNull(clip);
@@ -39,7 +39,7 @@ public sealed class Animator : Component, IAnimated
     }
 
     /// <summary>Maps a bool parameter's value to the clip the animator rests in while it holds (a ghost's "Walk" = true).</summary>
-    public Animator MapBool(string parameter, bool value, AnimationClip clip)
+    public Animator MapBool(string parameter, bool value, Clip clip)
     {
         ArgumentException.ThrowIfNullOrEmpty(parameter);
         ArgumentNullException.ThrowIfNull(clip);
@@ -110,14 +110,14 @@ public sealed class Animator : Component, IAnimated
         if (current.Finished && currentIsTrigger) Rest();
     }
 
-    private AnimationClip? ClipOf(string trigger)
+    private Clip? ClipOf(string trigger)
     {
         foreach (var t in triggers)
             if (t.Name == trigger) return t.Clip;
         return null;
     }
 
-    private AnimationClip? RestingClip()
+    private Clip? RestingClip()
     {
         foreach (var b in boolClips)
             if (GetBool(b.Name) == b.Value) return b.Clip;
@@ -137,7 +137,7 @@ public sealed class Animator : Component, IAnimated
         Begin(clip, trigger: false);
     }
 
-    private void Begin(AnimationClip clip, bool trigger)
+    private void Begin(Clip clip, bool trigger)
     {
         currentIsTrigger = trigger;
         current = ClipPlayback.Start(clip, SceneObject, SceneObject.Runtime.Log);

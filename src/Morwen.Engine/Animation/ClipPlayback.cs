@@ -6,18 +6,18 @@ internal sealed class ClipPlayback
     private readonly TrackState[] states;
     private float time;
 
-    private ClipPlayback(AnimationClip clip, TrackState[] states)
+    private ClipPlayback(Clip clip, TrackState[] states)
     {
         Clip = clip;
         this.states = states;
     }
 
-    public AnimationClip Clip { get; }
+    public Clip Clip { get; }
     public bool Finished { get; private set; }
     public float Time => time;
 
     /// <summary>Binds the clip to <paramref name="root"/>, taking each value's current state as its start, and shows time 0.</summary>
-    public static ClipPlayback Start(AnimationClip clip, SceneObject root, Logger log)
+    public static ClipPlayback Start(Clip clip, SceneObject root, Logger log)
     {
         var bound = new List<TrackState>(clip.Tracks.Count);
         foreach (var track in clip.Tracks)

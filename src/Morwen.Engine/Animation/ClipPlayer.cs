@@ -11,17 +11,17 @@ public sealed class ClipPlayer : Component, IAnimated
     /// <summary>Runs in real time, through a pause.</summary>
     public bool UnscaledTime;
 
-    private List<AnimationClip> clips = [];
+    private List<Clip> clips = [];
 
     [NotCloned] private ClipPlayback? current;
     [NotCloned] private string? pending;
 
     bool IAnimated.UnscaledTime => UnscaledTime;
 
-    public IReadOnlyList<AnimationClip> Clips => clips;
+    public IReadOnlyList<Clip> Clips => clips;
 
     /// <summary>Adds a clip (replacing one of the same name).</summary>
-    public ClipPlayer Add(AnimationClip clip)
+    public ClipPlayer Add(Clip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
         clips.RemoveAll(c => c.Name == clip.Name);
@@ -29,7 +29,7 @@ public sealed class ClipPlayer : Component, IAnimated
         return this;
     }
 
-    public AnimationClip? GetClip(string name)
+    public Clip? GetClip(string name)
     {
         foreach (var c in clips)
             if (c.Name == name) return c;

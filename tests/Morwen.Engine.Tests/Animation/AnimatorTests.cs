@@ -137,7 +137,7 @@ public class AnimatorTests
         {
             panel = new SceneObject("HintPanel");
             animator = panel.Add<Animator>();
-            animator.MapTrigger("In", new AnimationClip("In", 0.5f).Add(Tracks.LocalScale("", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, Vector3.One))));
+            animator.MapTrigger("In", new Clip("In", 0.5f).Add(Tracks.LocalScale("", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, Vector3.One))));
             panel.SetActive(false);
         });
 
@@ -156,8 +156,8 @@ public class AnimatorTests
     {
         using var t = new TestHost();
         Animator animator = null!;
-        var walk = new AnimationClip("Walk", 1f, loop: true).Add(Tracks.LocalPosition("Body", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, Vector3.UnitY * 0.1f), new Key<Vector3>(1f, Vector3.Zero)));
-        var idle = new AnimationClip("Idle", 2f, loop: true).Add(Tracks.LocalScale("Body", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(2f, Vector3.One)));
+        var walk = new Clip("Walk", 1f, loop: true).Add(Tracks.LocalPosition("Body", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, Vector3.UnitY * 0.1f), new Key<Vector3>(1f, Vector3.Zero)));
+        var idle = new Clip("Idle", 2f, loop: true).Add(Tracks.LocalScale("Body", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(2f, Vector3.One)));
         t.Load(_ =>
         {
             var ghost = new SceneObject("GirlGhost");
@@ -184,8 +184,8 @@ public class AnimatorTests
     {
         using var t = new TestHost();
         Animator animator = null!;
-        var idle = new AnimationClip("Idle", 1f, loop: true).Add(Tracks.LocalScale("", new Key<Vector3>(0f, Vector3.One)));
-        var jump = new AnimationClip("Jump", 0.5f).Add(Tracks.LocalPosition("", new Key<Vector3>(0.5f, Vector3.UnitY)));
+        var idle = new Clip("Idle", 1f, loop: true).Add(Tracks.LocalScale("", new Key<Vector3>(0f, Vector3.One)));
+        var jump = new Clip("Jump", 0.5f).Add(Tracks.LocalPosition("", new Key<Vector3>(0.5f, Vector3.UnitY)));
         t.Load(_ =>
         {
             animator = new SceneObject("Dog").Add<Animator>();

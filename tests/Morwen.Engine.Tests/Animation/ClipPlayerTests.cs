@@ -6,9 +6,9 @@ namespace Morwen.Engine.Tests.Animation;
 
 public class ClipPlayerTests
 {
-    private static readonly AnimationClip Walk = new AnimationClip("Walk", 1f, loop: true)
+    private static readonly Clip Walk = new Clip("Walk", 1f, loop: true)
         .Add(Tracks.LocalPosition("", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(1f, new Vector3(0, 0, 1))));
-    private static readonly AnimationClip Idle = new AnimationClip("Simple Idle", 2f, loop: true)
+    private static readonly Clip Idle = new Clip("Simple Idle", 2f, loop: true)
         .Add(Tracks.LocalScale("", new Key<Vector3>(0f, Vector3.One)));
 
     private static (TestHost Host, ClipPlayer Player, SceneObject Dog) Dog()
@@ -60,7 +60,7 @@ public class ClipPlayerTests
     {
         var (t, player, dog) = Dog();
         using var _ = t;
-        player.Add(new AnimationClip("Sit", 0.5f).Add(Tracks.LocalPosition("", new Key<Vector3>(0.5f, new Vector3(0, -0.3f, 0)))));
+        player.Add(new Clip("Sit", 0.5f).Add(Tracks.LocalPosition("", new Key<Vector3>(0.5f, new Vector3(0, -0.3f, 0)))));
 
         player.Play("Walk");
         t.StepSeconds(1.25f);
@@ -95,7 +95,7 @@ public class ClipPlayerTests
         {
             torch = new SceneObject("flashLight");
             flashlight = new SceneObject("Flashlight", torch.Transform);
-            flashlight.Add<ClipPlayer>().Add(new AnimationClip("Ready", 0.3f)
+            flashlight.Add<ClipPlayer>().Add(new Clip("Ready", 0.3f)
                 .Add(Tracks.LocalRotation("", new Key<Vector3>(0f, new Vector3(40, 0, 0)), new Key<Vector3>(0.3f, Vector3.Zero, Ease.OutCubic))));
             torch.SetActive(false);
         });

@@ -19,8 +19,8 @@ internal static class DoorFixture
         return animator;
     }
 
-    private static AnimationClip Swing(string name, float yaw, Ease ease) =>
-        new AnimationClip(name, SwingSeconds).Add(Tracks.LocalRotation("", new Key<Vector3>(SwingSeconds, new Vector3(0, yaw, 0), ease)));
+    private static Clip Swing(string name, float yaw, Ease ease) =>
+        new Clip(name, SwingSeconds).Add(Tracks.LocalRotation("", new Key<Vector3>(SwingSeconds, new Vector3(0, yaw, 0), ease)));
 
     /// <summary>The door's yaw in degrees, -180 to 180.</summary>
     public static float Yaw(SceneObject door)

@@ -43,7 +43,7 @@ public class TrackTests
             group.Alpha = 0f;
             var child = new SceneObject("Blood", panel.Transform);
             fade = child.Add<Image>();
-            panel.Add<ClipPlayer>().Add(new AnimationClip("Red", 1f)
+            panel.Add<ClipPlayer>().Add(new Clip("Red", 1f)
                 .Add(Tracks.GroupAlpha("", new Key<float>(1f, 1f)))
                 .Add(Tracks.WidgetColor("Blood", new Key<Color>(1f, Color.Red))));
         });
@@ -69,7 +69,7 @@ public class TrackTests
         t.Load(_ =>
         {
             lamp = new SceneObject("Lamp").Add<Lamp>();
-            lamp.SceneObject.Add<ClipPlayer>().Add(new AnimationClip("Flicker", 0.4f)
+            lamp.SceneObject.Add<ClipPlayer>().Add(new Clip("Flicker", 0.4f)
                 .Add(Tracks.Float<Lamp>("", l => l.Intensity, (l, v) => l.Intensity = v, new Key<float>(0.2f, 0f, Ease.Step), new Key<float>(0.4f, 3f))));
         });
 
@@ -90,7 +90,7 @@ public class TrackTests
         t.Load(_ =>
         {
             text = new SceneObject("Line").Add<Text>();
-            text.SceneObject.Add<ClipPlayer>().Add(new AnimationClip("Show", 0.5f)
+            text.SceneObject.Add<ClipPlayer>().Add(new Clip("Show", 0.5f)
                 .Add(Tracks.WidgetOpacity("Nope/Missing", new Key<float>(0.5f, 0f)))
                 .Add(Tracks.WidgetOpacity("", new Key<float>(0.5f, 0f))));
         });
