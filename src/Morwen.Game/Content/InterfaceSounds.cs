@@ -38,6 +38,8 @@ internal static class InterfaceSounds
             Mix.Add(s, n, 1f, 0.12f * i, R);
         }
         Mix.Echo(s, 0.09f, 0.25f, 2, R);
+        // A bell is soft at the top; the triangle's upper partials only fizz.
+        Filter.ResonantLowPass(s, 7000f, 0.7f, R);
         return Envelope.Fade(Mix.Normalize(s, 0.7f), 0f, 0.1f, R);
     }
 

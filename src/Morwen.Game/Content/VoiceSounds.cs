@@ -65,6 +65,7 @@ internal static class VoiceSounds
         var s = Filter.LowPass((float[])voice.Clone(), 1500f, R);
         Mix.Add(s, Filter.BandPass(voice, variant == 0 ? 700f : 850f, 3f, R), 1.2f);
         Mix.Saturate(Mix.Normalize(s, 1f), 2f);
+        Filter.ResonantLowPass(s, 2200f, 0.7f, R);
         Envelope.Adsr(s, 0.012f, 0.08f, 0.7f, 0.22f, R);
         return Envelope.Fade(Mix.Normalize(s, 0.8f), 0.001f, 0.03f, R);
     }
