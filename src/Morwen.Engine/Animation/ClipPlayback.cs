@@ -5,6 +5,7 @@ internal sealed class ClipPlayback
 {
     private readonly TrackState[] states;
     private float time;
+    private bool repeated;
 
     private ClipPlayback(Clip clip, TrackState[] states)
     {
@@ -54,9 +55,13 @@ internal sealed class ClipPlayback
         }
         if (Clip.Loop)
         {
-            var round = MathF.Floor(time / duration);
-            var local = time - round * duration;
-            foreach (var s in states) s.Sample(local, round >= 1f);
+            // Kept within one round, so a clip looping all night keeps its precision.
+            if (time >= duration)
+            {
+                time %= duration;
+                repeated = true;
+            }
+            foreach (var s in states) s.Sample(time, repeated);
             return;
         }
         // Frame times summed in floats fall a hair short of the duration; that hair is not worth a frame.
