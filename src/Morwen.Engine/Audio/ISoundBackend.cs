@@ -14,7 +14,10 @@ public interface ISoundBackend : IDisposable
     void Update(int voice, float gain, float pitch, float pan);
     void Pause(int voice);
     void Resume(int voice);
+    /// <summary>Cuts the voice off now.</summary>
     void Stop(int voice);
+    /// <summary>The voice reached the end of its clip: what the device still holds of it may play out.</summary>
+    void Finish(int voice);
     void SetMasterVolume(float volume);
     /// <summary>Once a frame, after the updates, with the real seconds of the frame.</summary>
     void EndFrame(float realSeconds);

@@ -59,6 +59,8 @@ public sealed class NullSoundBackend : ISoundBackend
 
     public void Stop(int voice) => voices.RemoveAll(v => v.Id == voice);
 
+    public void Finish(int voice) => Stop(voice);
+
     public void SetMasterVolume(float volume) => MasterVolume = volume;
 
     public void EndFrame(float realSeconds)

@@ -46,11 +46,15 @@ public sealed class SoundSystem : EngineSystem
         return v;
     }
 
-    internal void End(Voice v)
+    internal void End(Voice v, bool finished = false)
     {
         if (v.Ended) return;
         v.Ended = true;
-        if (v.Started) backend.Stop(v.Id);
+        if (v.Started)
+        {
+            if (finished) backend.Finish(v.Id);
+            else backend.Stop(v.Id);
+        }
         voices.Remove(v);
         v.Source.Ended(v);
     }
@@ -92,7 +96,7 @@ public sealed class SoundSystem : EngineSystem
         }
         else if (v.Position >= length - 1e-5f)
         {
-            End(v);
+            End(v, finished: true);
             return false;
         }
         var spatial = Math.Clamp(s.SpatialBlend, 0f, 1f);
