@@ -8,6 +8,9 @@ internal static class SoundRecipes
     public const int Rate = 44100;
     public const int FootstepCount = 4;
 
+    /// <summary>The clips made to go round without a seam.</summary>
+    public static readonly string[] Loops = ["DroneHouse", "DroneWind", "HeartbeatTick", "Breathing", "Insects", "RadioStatic", "StepsAbove"];
+
     public static Func<SoundClip>[] All(uint seed)
     {
         var list = new List<Func<SoundClip>>();
@@ -32,6 +35,13 @@ internal static class SoundRecipes
         list.Add(() => Clip("Switch", "[a switch clicks]", InterfaceSounds.Switch(seed + 61u)));
         list.Add(() => Clip("LevelComplete", "[a bright chime]", InterfaceSounds.Complete()));
         list.Add(() => Clip("LevelFailed", "[a grim chord]", InterfaceSounds.Failed()));
+        list.Add(() => Clip("Breathing", "[someone breathes in the dark]", CreatureSounds.Breathing(seed + 70u)));
+        list.Add(() => Clip("Insects", "[insects skitter and buzz]", CreatureSounds.Insects(seed + 71u)));
+        list.Add(() => Clip("WolfHowl", "[a wolf howls]", CreatureSounds.WolfHowl(seed + 72u)));
+        list.Add(() => Clip("RadioStatic", "[a radio hisses]", PropSounds.RadioStatic(seed + 80u)));
+        list.Add(() => Clip("CarBrake", "[tyres screech]", PropSounds.CarBrake(seed + 81u)));
+        list.Add(() => Clip("Pickup", "[you pick it up]", PropSounds.Pickup(seed + 82u)));
+        list.Add(() => Clip("StepsAbove", "[footsteps upstairs]", PropSounds.StepsAbove(seed + 83u)));
         return [.. list];
     }
 

@@ -41,6 +41,17 @@ public sealed class SoundSet
     public SoundClip Switch => this["Switch"];
     public SoundClip LevelComplete => this["LevelComplete"];
     public SoundClip LevelFailed => this["LevelFailed"];
+    public SoundClip Breathing => this["Breathing"];
+    public SoundClip Insects => this["Insects"];
+    public SoundClip WolfHowl => this["WolfHowl"];
+    public SoundClip RadioStatic => this["RadioStatic"];
+    public SoundClip CarBrake => this["CarBrake"];
+    public SoundClip Pickup => this["Pickup"];
+    /// <summary>Someone walking in the room above; loops.</summary>
+    public SoundClip StepsAbove => this["StepsAbove"];
+
+    /// <summary>The clips made to loop without a seam (set the source's Loop): drones, breathing, insects, static, the heartbeat.</summary>
+    public IReadOnlyList<SoundClip> Loops { get; private init; } = [];
 
     public SoundClip this[string name] => byName.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"No sound named '{name}'.");
 
@@ -58,6 +69,7 @@ public sealed class SoundSet
         {
             Footsteps = [.. made.Where(c => c.Name.StartsWith("Footstep", StringComparison.Ordinal))],
             Hurt = [.. made.Where(c => c.Name.StartsWith("Hurt", StringComparison.Ordinal))],
+            Loops = [.. SoundRecipes.Loops.Select(n => clips[n])],
         };
     }
 }

@@ -10,6 +10,8 @@ public class SoundSetTests
 
     public static TheoryData<string> Names() => [.. Set.All.Select(c => c.Name)];
 
+    public static TheoryData<string> LoopNames() => [.. Set.Loops.Select(c => c.Name)];
+
     [Theory]
     [MemberData(nameof(Names))]
     public void Every_clip_is_audible_within_full_scale_and_captioned(string name)
@@ -46,6 +48,10 @@ public class SoundSetTests
     [InlineData("HeartbeatTick", 0.5f, 1.5f)]
     [InlineData("Click", 0.02f, 0.2f)]
     [InlineData("LevelComplete", 0.8f, 3f)]
+    [InlineData("Breathing", 1.5f, 6f)]
+    [InlineData("WolfHowl", 1.5f, 6f)]
+    [InlineData("Pickup", 0.05f, 0.4f)]
+    [InlineData("StepsAbove", 2f, 10f)]
     public void Clips_last_a_sensible_time(string name, float min, float max) =>
         Assert.InRange(Set[name].Length, min, max);
 
@@ -77,9 +83,8 @@ public class SoundSetTests
     }
 
     [Theory]
-    [InlineData("DroneHouse")]
-    [InlineData("DroneWind")]
-    public void Drones_loop_without_a_seam(string name)
+    [MemberData(nameof(LoopNames))]
+    public void Loops_go_round_without_a_seam(string name)
     {
         var s = Set[name].Samples;
         // The jump from the last sample to the first is no bigger than the steps inside the clip.
@@ -129,7 +134,7 @@ public class SoundSetTests
         }
     }
 
-    private static bool IsLoop(string name) => name.StartsWith("Drone", StringComparison.Ordinal);
+    private static bool IsLoop(string name) => Set.Loops.Any(c => c.Name == name);
 
     private static float Energy(ReadOnlySpan<float> s)
     {
