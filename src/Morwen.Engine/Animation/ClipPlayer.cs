@@ -2,7 +2,7 @@ namespace Morwen.Engine.Animation;
 
 /// <summary>
 /// Plays named clips on its object, one at a time; playing the clip that already plays continues it.
-/// A clip asked for while the object is inactive starts when it is activated.
+/// A clip asked for while the object is inactive starts when it is activated; a disabled player ignores it.
 /// </summary>
 public sealed class ClipPlayer : Component, IAnimated
 {
@@ -36,10 +36,10 @@ public sealed class ClipPlayer : Component, IAnimated
         return null;
     }
 
-    /// <summary>Plays the named clip; the clip that already plays goes on; an unknown name is logged and ignored.</summary>
+    /// <summary>Plays the named clip; the clip that already plays goes on; an unknown name is logged and ignored; nothing while disabled.</summary>
     public void Play(string name)
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || !Enabled) return;
         var clip = GetClip(name);
         if (clip is null)
         {

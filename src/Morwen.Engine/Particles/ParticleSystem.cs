@@ -59,10 +59,10 @@ public sealed class ParticleSystem : Component, IBillboardSource
 
     public int ParticleCount => count;
 
-    /// <summary>Starts emitting (again) and emits the burst. Asked while inactive, it starts on activation.</summary>
+    /// <summary>Starts emitting (again) and emits the burst. Asked while its object is inactive, it starts on activation; disabled, it does nothing.</summary>
     public void Play()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || !Enabled) return;
         if (!IsActiveAndEnabled)
         {
             pendingPlay = true;

@@ -111,6 +111,21 @@ public class ClipPlayerTests
     }
 
     [Fact]
+    public void Disabled_player_ignores_play_even_after_it_is_enabled_again()
+    {
+        var (t, player, dog) = Dog();
+        using var _ = t;
+
+        player.Enabled = false;
+        player.Play("Walk");
+        player.Enabled = true;
+        t.StepSeconds(0.5f);
+
+        Assert.False(player.IsPlayingAny);
+        Assert.Equal(0f, dog.Transform.LocalPosition.Z);
+    }
+
+    [Fact]
     public void Deactivation_stops_the_clip()
     {
         var (t, player, dog) = Dog();
