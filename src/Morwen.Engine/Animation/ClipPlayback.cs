@@ -15,7 +15,6 @@ internal sealed class ClipPlayback
 
     public Clip Clip { get; }
     public bool Finished { get; private set; }
-    public float Time => time;
 
     /// <summary>Binds the clip to <paramref name="root"/>, taking each value's current state as its start, and shows time 0.</summary>
     public static ClipPlayback Start(Clip clip, SceneObject root, Logger log)

@@ -94,4 +94,4 @@ public sealed class Track<T> : Track where T : struct
 }
 
 /// <summary>Reads and writes one animated value of one object.</summary>
-public sealed record Accessor<T>(Func<T> Get, Action<T> Set);
+internal sealed record Accessor<T>(Func<T> Get, Action<T> Set);
