@@ -1,0 +1,164 @@
+namespace Morwen.Engine.Audio;
+
+/// <summary>
+/// Keeps every playing voice: advances it in real time (held by the listener's pause), ends it, weighs it
+/// by volume, distance and priority, hands it to the backend, and writes the captions of what plays.
+/// Runs in the sound phase, last in the frame.
+/// </summary>
+public sealed class SoundSystem : EngineSystem
+{
+    /// <summary>More voices than this: the least important (by priority, then loudness) fall silent until there is room.</summary>
+    public const int MaxAudibleVoices = 32;
+    /// <summary>A sound quieter than this (volume and distance) is not captioned: the player would not hear it either.</summary>
+    public const float CaptionThreshold = 0.02f;
+
+    private readonly List<Voice> voices = [];
+    private readonly List<Voice> ranked = [];
+    private ISoundBackend backend = new NullSoundBackend();
+    private SceneObject? camera;
+    private int nextSearchFrame;
+    private int nextId = 1;
+
+    public override int Order => 1000;
+
+    public ListenerState Listener { get; } = new();
+    public ISoundBackend Backend => backend;
+    /// <summary>Voices playing or waiting now.</summary>
+    public int VoiceCount => voices.Count;
+
+    /// <summary>Switches to another backend (the device, once the window opened it); what plays starts again on it.</summary>
+    public void UseBackend(ISoundBackend next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (next == backend) return;
+        backend.Dispose();
+        backend = next;
+        foreach (var v in voices) v.Started = v.PausedOnBackend = false;
+    }
+
+    /// <summary>For the window's run: plays through the sound device when one opens, else stays silent (and says so in the log).</summary>
+    public void OpenDevice() => UseBackend(SoundDevice.OpenOrSilent(Runtime.Log));
+
+    internal Voice Begin(SoundSource source, SoundClip clip, bool oneShot, float volumeScale)
+    {
+        var v = new Voice(nextId++, source, clip, oneShot, volumeScale);
+        voices.Add(v);
+        return v;
+    }
+
+    internal void End(Voice v, bool finished = false)
+    {
+        if (v.Ended) return;
+        v.Ended = true;
+        if (v.Started)
+        {
+            if (finished) backend.Finish(v.Id);
+            else backend.Stop(v.Id);
+        }
+        voices.Remove(v);
+        v.Source.Ended(v);
+    }
+
+    protected internal override void Sound()
+    {
+        var real = Runtime.Clock.UnscaledDeltaTime;
+        FollowListener();
+        backend.SetMasterVolume(Listener.Volume);
+        ranked.Clear();
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (Advance(v, real)) ranked.Add(v);
+        }
+        // Most important first; among equals the louder one.
+        ranked.Sort(static (a, b) => a.Source.Priority != b.Source.Priority ? a.Source.Priority.CompareTo(b.Source.Priority) : b.Gain.CompareTo(a.Gain));
+        var captions = Runtime.Captions;
+        captions.Clear();
+        for (var i = 0; i < ranked.Count; i++)
+        {
+            var v = ranked[i];
+            Hand(v, audible: i < MaxAudibleVoices);
+            if (v.Gain >= CaptionThreshold && v.Caption is { } line) captions.Add(line);
+        }
+        backend.EndFrame(real);
+    }
+
+    /// <summary>Moves a voice on; false when it ended.</summary>
+    private bool Advance(Voice v, float real)
+    {
+        var s = v.Source;
+        var pitch = Math.Clamp(s.Pitch, SoundSource.MinPitch, SoundSource.MaxPitch);
+        if (!Held(v)) v.Position += real * pitch;
+        var length = v.Clip.Length;
+        if (v.Loop && length > 0f)
+        {
+            if (v.Position >= length) v.Position %= length;
+        }
+        else if (v.Position >= length - 1e-5f)
+        {
+            End(v, finished: true);
+            return false;
+        }
+        var spatial = Math.Clamp(s.SpatialBlend, 0f, 1f);
+        var gain = Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale;
+        var pan = 0f;
+        if (spatial > 0f)
+        {
+            var at = s.Transform.Position;
+            var fall = Falloff.Gain(System.Numerics.Vector3.Distance(at, Listener.Position), s.MinDistance, s.MaxDistance);
+            gain *= 1f + (fall - 1f) * spatial;
+            pan = Falloff.Pan(Listener.Position, Listener.Right, at) * spatial;
+        }
+        v.Gain = gain;
+        v.Pan = pan;
+        return true;
+    }
+
+    private bool Held(Voice v) => Listener.Paused && !v.Source.IgnoreListenerPause;
+
+    private void Hand(Voice v, bool audible)
+    {
+        var held = Held(v);
+        if (!v.Started)
+        {
+            if (held) return;
+            backend.Start(v.Id, v.Clip, v.Loop);
+            v.Started = true;
+        }
+        if (held != v.PausedOnBackend)
+        {
+            if (held) backend.Pause(v.Id); else backend.Resume(v.Id);
+            v.PausedOnBackend = held;
+        }
+        backend.Update(v.Id, audible ? v.Gain : 0f, Math.Clamp(v.Source.Pitch, SoundSource.MinPitch, SoundSource.MaxPitch), v.Pan);
+    }
+
+    private void FollowListener()
+    {
+        var target = Usable(Listener.Follow) ? Listener.Follow : MainCamera();
+        Listener.Following = target;
+        if (target is null) return;
+        Listener.Position = target.Position;
+        Listener.Rotation = target.Rotation;
+    }
+
+    private Transform? MainCamera()
+    {
+        if (camera is not null && !(Usable(camera.Transform) && camera.CompareTag(ListenerState.MainCameraTag))) camera = null;
+        if (camera is null && Runtime.Clock.FrameCount >= nextSearchFrame)
+        {
+            camera = Runtime.Scenes.Find(o => o.CompareTag(ListenerState.MainCameraTag));
+            // A scene without a camera is not searched every frame.
+            if (camera is null) nextSearchFrame = Runtime.Clock.FrameCount + 10;
+        }
+        return camera?.Transform;
+    }
+
+    private static bool Usable(Transform? t) => t is not null && !t.SceneObject.IsDestroyed && t.SceneObject.ActiveInHierarchy;
+
+    protected internal override void Shutdown()
+    {
+        foreach (var v in voices.ToArray()) End(v);
+        backend.Dispose();
+    }
+}

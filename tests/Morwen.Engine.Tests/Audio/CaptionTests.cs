@@ -1,0 +1,60 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Audio;
+using static Morwen.Engine.Tests.Audio.SoundFixture;
+
+namespace Morwen.Engine.Tests.Audio;
+
+public class CaptionTests
+{
+    [Fact]
+    public void Caption_shows_while_its_sound_plays()
+    {
+        using var t = new TestHost();
+        SoundSource source = null!;
+        t.Load(_ => source = Source("DoorCloseSound", s => s.Clip = Clip("slam", 1f, "[a door slams]")));
+
+        source.Play();
+        t.Step();
+        Assert.Equal(["[a door slams]"], t.Runtime.Captions.Lines);
+
+        t.StepSeconds(1f);
+        Assert.Empty(t.Runtime.Captions.Lines);
+    }
+
+    [Fact]
+    public void Source_caption_comes_before_the_clip_caption_and_one_shots_bring_their_own()
+    {
+        using var t = new TestHost();
+        SoundSource source = null!;
+        t.Load(_ => source = Source("Radio", s => { s.Clip = Clip("hiss", 2f, "[static]"); s.Caption = "[a radio crackles]"; }));
+
+        source.Play();
+        source.PlayOnce(Clip("step", 0.3f, "[footsteps]"));
+        source.PlayOnce(Clip("step", 0.3f, "[footsteps]"));
+        t.Step();
+
+        Assert.Equal(2, t.Runtime.Captions.Lines.Count);
+        Assert.Contains("[a radio crackles]", t.Runtime.Captions.Lines);
+        Assert.Contains("[footsteps]", t.Runtime.Captions.Lines);
+    }
+
+    [Fact]
+    public void Captions_show_with_the_sound_off_but_not_for_sounds_too_far_to_hear()
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            new SceneObject("Main Camera") { Tag = ListenerState.MainCameraTag };
+            Source("Near", s => { s.Clip = Clip("wail", 5f, "[a wail nearby]"); s.PlayOnActivation = true; s.SpatialBlend = 1f; })
+                .Transform.Position = new Vector3(0, 0, 3);
+            Source("Far", s => { s.Clip = Clip("wail", 5f, "[a distant wail]"); s.PlayOnActivation = true; s.SpatialBlend = 1f; })
+                .Transform.Position = new Vector3(0, 0, 80);
+        });
+
+        Listener.Volume = 0f;
+        t.Step();
+
+        Assert.Equal(["[a wail nearby]"], t.Runtime.Captions.Lines);
+    }
+}
