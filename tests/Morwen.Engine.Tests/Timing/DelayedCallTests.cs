@@ -1,6 +1,6 @@
 using Morwen.Engine;
 
-namespace Morwen.Engine.Tests.Time;
+namespace Morwen.Engine.Tests.Timing;
 
 public sealed class Caller : Component
 {
