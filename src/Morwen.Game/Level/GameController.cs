@@ -81,7 +81,7 @@ public sealed partial class GameController : Component
         var manager = GameManager.Instance;
         manager.GameStatus = "";
         Time.Scale = 1f;
-        SoundListener.Paused = false;
+        Listener.Paused = false;
         if (!manager.Initialized || SaveData.Instance is null) InitializeGame();
         var save = SaveData.Instance!;
 
@@ -119,7 +119,7 @@ public sealed partial class GameController : Component
     }
 
     /// <summary>Listener volume 1 with sound on, 0 with sound off.</summary>
-    public void SoundFunction() => SoundListener.Volume = (SaveData.Instance?.SoundCheck ?? true) ? 1f : 0f;
+    public void SoundFunction() => Listener.Volume = (SaveData.Instance?.SoundCheck ?? true) ? 1f : 0f;
 
     private void InitializeLevel()
     {

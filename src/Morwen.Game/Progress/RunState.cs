@@ -15,8 +15,6 @@ internal sealed class RunState
     public SaveData? Save;
     public GameManager? Manager;
     public GameController? Controller;
-    public float ListenerVolume = 1f;
-    public bool ListenerPaused;
 
     public static RunState Current => PerRun.GetOrCreateValue(Runtime.Current);
 }

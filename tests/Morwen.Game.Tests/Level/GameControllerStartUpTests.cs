@@ -63,12 +63,12 @@ public sealed class GameControllerStartUpTests : IDisposable
     public void The_listener_follows_the_saved_sound_switch_and_is_unpaused(bool soundOn, float volume)
     {
         Saved(new SaveData { SoundCheck = soundOn });
-        SoundListener.Paused = true;
+        Listener.Paused = true;
 
         GamePlayFixture.Start(host);
 
-        Assert.Equal(volume, SoundListener.Volume);
-        Assert.False(SoundListener.Paused);
+        Assert.Equal(volume, Listener.Volume);
+        Assert.False(Listener.Paused);
     }
 
     [Fact]
