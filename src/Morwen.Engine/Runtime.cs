@@ -23,6 +23,8 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> pendingDestroyObjects = [];
     private readonly List<Component> pendingDestroyComponents = [];
     private readonly List<EngineSystem> systems = [];
+    // Phases run over a copy, so a system made during one (a click that plays the first sound) waits for the next.
+    private EngineSystem[] systemsInOrder = [];
     private readonly List<Component> activationBuffer = [];
     private int buildDepth;
     private bool hooksDirty;
@@ -85,6 +87,7 @@ public sealed class Runtime : IDisposable
         system.Runtime = this;
         var at = systems.FindIndex(s => s.Order > system.Order);
         if (at < 0) systems.Add(system); else systems.Insert(at, system);
+        systemsInOrder = [.. systems];
         system.OnAttached();
     }
 
@@ -95,16 +98,16 @@ public sealed class Runtime : IDisposable
     {
         current = this;
         Clock.BeginFrame(realSeconds);
-        foreach (var s in systems) s.ReadInput();
+        foreach (var s in systemsInOrder) s.ReadInput();
         Scenes.ApplyPending();
         RunStarts();
         RunPhysics();
         RunHooks(frameHooks, Hook.Frame);
         Scheduler.RunDue();
-        foreach (var s in systems) s.LateFrame();
+        foreach (var s in systemsInOrder) s.LateFrame();
         RunDestroys();
-        foreach (var s in systems) s.Draw();
-        foreach (var s in systems) s.Sound();
+        foreach (var s in systemsInOrder) s.Draw();
+        foreach (var s in systemsInOrder) s.Sound();
     }
 
     private void RunStarts()
@@ -132,7 +135,7 @@ public sealed class Runtime : IDisposable
             try
             {
                 RunHooks(stepHooks, Hook.PhysicsStep);
-                foreach (var s in systems) s.PhysicsStep(Clock.FixedStep);
+                foreach (var s in systemsInOrder) s.PhysicsStep(Clock.FixedStep);
             }
             finally
             {
@@ -313,7 +316,7 @@ public sealed class Runtime : IDisposable
     internal void ActivateScene(Scene scene)
     {
         foreach (var root in scene.Roots.ToArray()) ActivateBuilt(root);
-        foreach (var s in systems) s.SceneLoaded(scene);
+        foreach (var s in systemsInOrder) s.SceneLoaded(scene);
     }
 
     internal void ActivateBuilt(SceneObject obj)
@@ -327,7 +330,7 @@ public sealed class Runtime : IDisposable
 
     internal void SceneUnloading(Scene scene)
     {
-        foreach (var s in systems) s.SceneUnloading(scene);
+        foreach (var s in systemsInOrder) s.SceneUnloading(scene);
     }
 
     internal void RequestDestroy(SceneObject obj)
@@ -378,7 +381,7 @@ public sealed class Runtime : IDisposable
         if (obj.Transform.Parent is { } parent) obj.Transform.SetParent(null, keepWorld: true);
         obj.Scene.RemoveRoot(obj);
         foreach (var o in all) o.Scene.Unregister(o);
-        foreach (var s in systems) s.ObjectDestroyed(obj);
+        foreach (var s in systemsInOrder) s.ObjectDestroyed(obj);
         hooksDirty = true;
     }
 

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Morwen.Engine.Input;
+
+/// <summary>
+/// Input that tests inject: keys, the mouse and touches, read by the engine at the start of the next
+/// frame. A press and a release between the same two frames would cancel out, so step a frame between them.
+/// </summary>
+public sealed class HeadlessInput : IInputBackend
+{
+    private readonly InputState state = new();
+    private Vector2 lastMouse;
+
+    public bool PointerLocked { get; private set; }
+    public Vector2 ScreenSize { get => state.ScreenSize; set => state.ScreenSize = value; }
+    public Vector2 MousePosition => state.MousePosition;
+
+    public void KeyDown(Key key) => state.Keys[(int)key] = true;
+    public void KeyUp(Key key) => state.Keys[(int)key] = false;
+
+    public void MoveMouse(Vector2 position) => state.MousePosition = position;
+    public void MouseDown(MouseButton button = MouseButton.Left) => state.MouseButtons[(int)button] = true;
+    public void MouseUp(MouseButton button = MouseButton.Left) => state.MouseButtons[(int)button] = false;
+    public void Scroll(float amount) => state.Wheel += amount;
+    public void Type(string text) => state.Typed.AddRange(text);
+
+    /// <summary>Puts a finger down, or moves the finger with that id.</summary>
+    public void TouchDown(int id, Vector2 position)
+    {
+        var i = state.Touches.FindIndex(t => t.Id == id);
+        if (i < 0) state.Touches.Add(new Touch(id, position));
+        else state.Touches[i] = new Touch(id, position);
+    }
+
+    public void TouchMove(int id, Vector2 position) => TouchDown(id, position);
+    public void TouchUp(int id) => state.Touches.RemoveAll(t => t.Id == id);
+
+    void IInputBackend.Poll(InputState into)
+    {
+        state.MouseDelta = state.MousePosition - lastMouse;
+        lastMouse = state.MousePosition;
+        state.CopyTo(into);
+        state.Wheel = 0;
+        state.Typed.Clear();
+    }
+
+    void IInputBackend.SetPointerLocked(bool locked) => PointerLocked = locked;
+}
