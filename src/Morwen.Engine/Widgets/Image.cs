@@ -26,7 +26,7 @@ public sealed class Image : Widget
     internal override void Paint(WidgetPainter painter, ScreenRect rect, float alpha)
     {
         var c = Faded(Color * StateTint, alpha);
-        if (Picture is null && (!Filled || (FillMethod != FillMethod.Radial && fillAmount >= 1f)))
+        if (Picture is null && (!Filled || FillMethod != FillMethod.Radial))
         {
             painter.Rect(Filled ? Part(rect) : rect, c, Roundness);
             return;
