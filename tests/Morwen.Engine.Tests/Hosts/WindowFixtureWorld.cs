@@ -96,7 +96,7 @@ internal sealed class WindowFixtureWorld
         action.Add<WidgetRect>().At(Anchors.BottomRight, new(-60, 60), new(220, 90));
         Button = action.Add<Button>();
         Button.Color = ButtonColor;
-        action.Add<KeyShortcut>().Key = Input.Key.E;
+        action.Add<KeyShortcut>().Key = Morwen.Engine.Input.Key.E;
         var label = new SceneObject("Label", action.Transform);
         label.Add<WidgetRect>().At(Anchors.Bottom, new(0, 6), new(200, 34));
         var labelText = label.Add<Text>();
