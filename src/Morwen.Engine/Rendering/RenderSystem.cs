@@ -12,7 +12,7 @@ namespace Morwen.Engine.Rendering;
 public sealed class RenderSystem : EngineSystem
 {
     /// <summary>The share of the window's pixels the world is drawn at, chosen from the window benchmark.</summary>
-    public const float DefaultRenderScale = 0.5f;
+    public const float DefaultRenderScale = 0.75f;
 
     private readonly List<MeshRenderer> dynamic = [];
     private readonly StaticBatcher statics = new();

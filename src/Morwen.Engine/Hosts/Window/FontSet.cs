@@ -28,12 +28,15 @@ internal sealed class FontSet : IDisposable
         var bytes = LoadTtf();
         var codepoints = Codepoints();
         fonts = new Font[sizes.Length];
+        // A few accented capitals overhang the small atlases, which the library reports once per glyph.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         for (var i = 0; i < sizes.Length; i++)
         {
             fonts[i] = Raylib.LoadFontFromMemory(".ttf", bytes, sizes[i], codepoints, codepoints.Length);
             if (fonts[i].Texture.Id == 0) throw new InvalidOperationException("The embedded font could not be loaded.");
             Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     internal static byte[] LoadTtf()
