@@ -219,7 +219,8 @@ public sealed class RenderSystem : EngineSystem
         billboardSources.Clear();
         foreach (var root in Runtime.Scenes.Active.Roots) CollectSources(root);
         foreach (var root in Runtime.Scenes.KeepAliveScene.Roots) CollectSources(root);
-        foreach (var s in billboardSources) s.CollectBillboards(frame.Billboards);
+        // A failing particle system is switched off like any failing component; the frame is still drawn.
+        foreach (var s in billboardSources) Runtime.Guard((Component)s, () => s.CollectBillboards(frame.Billboards), nameof(IBillboardSource.CollectBillboards));
     }
 
     private void CollectSources(SceneObject obj)

@@ -198,19 +198,28 @@ public sealed class RenderGatherTests
         public void CollectBillboards(List<Billboard> into) => into.Add(new Billboard(Transform.Position, 0.2f, Color.Yellow));
     }
 
+    private sealed class BrokenSparks : Component, IBillboardSource
+    {
+        public void CollectBillboards(List<Billboard> into) => throw new InvalidOperationException("no sparks");
+    }
+
     [Fact]
-    public void Particles_of_active_sources_are_drawn_as_billboards()
+    public void Particles_of_active_sources_are_drawn_as_billboards_and_a_failing_source_is_switched_off()
     {
         using var t = new TestHost();
         Sparks off = null!;
+        BrokenSparks broken = null!;
         t.Load(_ =>
         {
             Cam();
             new SceneObject("Fire").Add<Sparks>();
             off = new SceneObject("Out").Add<Sparks>();
+            broken = new SceneObject("Broken").Add<BrokenSparks>();
         });
         off.Enabled = false;
 
         Assert.Single(Gather(t).Billboards);
+        Assert.False(broken.Enabled);
+        Assert.Contains(t.Errors, e => e.Text.Contains("no sparks", StringComparison.Ordinal));
     }
 }
