@@ -64,6 +64,35 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(Near(px, WindowFixtureWorld.ButtonColor), $"the button shows {px} at its rect {r}");
     }
 
+    [Fact]
+    public void Widget_gallery_draws_pictures_text_and_an_open_drop_down()
+    {
+        using var host = Open();
+        var g = new WidgetGallery();
+        host.Runtime.Scenes.LoadFixture("Gallery", g.Build);
+        host.Runtime.Captions.Add("[a door creaks upstairs]");
+        host.Step();
+        var box = g.Modes.ScreenRect;
+        host.CaptureNextFrame(Path.Combine(folder, "gallery.png"));
+        host.Step();
+        Assert.False(g.Modes.IsOpen);
+        host.Runtime.System<Morwen.Engine.Widgets.WidgetSystem>().Open(g.Modes);
+        host.CaptureNextFrame(Path.Combine(folder, "gallery-open.png"));
+        host.Step();
+        var img = host.LastCapture!;
+
+        // The checker's top-left square is red: pictures are drawn with their top row at the top.
+        var c = g.Checker.ScreenRect;
+        var topLeft = img.Pixel((int)c.X + 6, img.Height - (int)c.Top + 6);
+        Assert.True(topLeft.R > 0.7f && topLeft.B < 0.3f, $"the checker's top-left shows {topLeft}");
+        // The 64 px line has ink: bright pixels over the dark backdrop.
+        var t = g.Big.ScreenRect;
+        Assert.True(img.Brightness((int)t.X, img.Height - (int)t.Top, (int)t.X + 500, img.Height - (int)t.Y) > 0.15f, "the 64 px text is missing");
+        // The open list covers the area below the box.
+        var below = img.Pixel((int)(box.X + box.Width / 2), img.Height - (int)(box.Y - box.Height * 2.5f));
+        Assert.True(Near(below, new Color(0.12f, 0.12f, 0.14f)) || below.R > 0.3f, $"the open list is not drawn below the box ({below})");
+    }
+
     private static bool Near(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.06f && MathF.Abs(a.G - b.G) < 0.06f && MathF.Abs(a.B - b.B) < 0.06f;
 

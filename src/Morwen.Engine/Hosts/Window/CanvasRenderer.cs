@@ -95,8 +95,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         if (fill <= 0) return;
         var center = r.Center;
         var steps = Math.Max(2, (int)MathF.Ceiling(fill * 64));
-        Rlgl.SetTexture(hasTexture ? tex.Id : Rlgl.GetTextureIdDefault());
+        // After Begin: a change of draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(hasTexture ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var prev = Edge(r, 0);
         for (var i = 1; i <= steps; i++)
