@@ -110,9 +110,9 @@ public sealed class InputSystem : EngineSystem
         return Math.Clamp(v, -1f, 1f);
     }
 
-    public bool GetButton(string button) => Held(button, now);
-    public bool GetButtonDown(string button) => Held(button, now) && !heldBefore.GetValueOrDefault(button);
-    public bool GetButtonUp(string button) => !Held(button, now) && heldBefore.GetValueOrDefault(button);
+    public bool GetButton(string button) => Held(button);
+    public bool GetButtonDown(string button) => Held(button) && !heldBefore.GetValueOrDefault(button);
+    public bool GetButtonUp(string button) => !Held(button) && heldBefore.GetValueOrDefault(button);
 
     /// <summary>Where a pointer is now: the mouse for <see cref="MousePointerId"/>, else the touch of that id.</summary>
     public Vector2? PointerPosition(int pointerId)
@@ -123,16 +123,7 @@ public sealed class InputSystem : EngineSystem
         return null;
     }
 
-    internal bool TouchedBefore(int id)
-    {
-        foreach (var t in before.Touches)
-            if (t.Id == id) return true;
-        return false;
-    }
-
     internal bool TouchedNow(int id) => PointerPosition(id) is not null && id != MousePointerId;
-
-    internal IReadOnlyList<Touch> TouchesBefore => before.Touches;
 
     /// <summary>An on-screen control adds to a virtual axis for this frame.</summary>
     internal void FeedAxis(string axis, float value) => axisFeeds[axis] = axisFeeds.GetValueOrDefault(axis) + value;
@@ -143,7 +134,7 @@ public sealed class InputSystem : EngineSystem
     protected internal override void ReadInput()
     {
         heldBefore.Clear();
-        foreach (var name in buttonKeys.Keys) heldBefore[name] = Held(name, now);
+        foreach (var name in buttonKeys.Keys) heldBefore[name] = Held(name);
         foreach (var name in buttonFeeds) heldBefore[name] = true;
         now.CopyTo(before);
         axisFeeds.Clear();
@@ -156,12 +147,12 @@ public sealed class InputSystem : EngineSystem
             PointerLocked = !PointerLocked;
     }
 
-    private bool Held(string button, InputState s)
+    private bool Held(string button)
     {
-        if (s == now && buttonFeeds.Contains(button)) return true;
+        if (buttonFeeds.Contains(button)) return true;
         if (!buttonKeys.TryGetValue(button, out var keys)) return false;
         foreach (var k in keys)
-            if (s.IsDown(k)) return true;
+            if (now.IsDown(k)) return true;
         return false;
     }
 
