@@ -18,7 +18,14 @@ public sealed class HeadlessInput : IInputBackend
     public void KeyDown(Key key) => state.Keys[(int)key] = true;
     public void KeyUp(Key key) => state.Keys[(int)key] = false;
 
-    public void MoveMouse(Vector2 position) => state.MousePosition = position;
+    public void MoveMouse(Vector2 position)
+    {
+        state.MousePosition = position;
+        MovedMouse = true;
+    }
+
+    /// <summary>Whether the mouse was ever moved here (then its position wins over a real device's when merged).</summary>
+    public bool MovedMouse { get; private set; }
     public void MouseDown(MouseButton button = MouseButton.Left) => state.MouseButtons[(int)button] = true;
     public void MouseUp(MouseButton button = MouseButton.Left) => state.MouseButtons[(int)button] = false;
     public void Scroll(float amount) => state.Wheel += amount;
@@ -45,4 +52,18 @@ public sealed class HeadlessInput : IInputBackend
     }
 
     void IInputBackend.SetPointerLocked(bool locked) => PointerLocked = locked;
+
+    /// <summary>Adds these presses to what a real device reported (a scripted player in the window).</summary>
+    internal void MergeInto(InputState device)
+    {
+        for (var k = 0; k < InputState.KeyCount; k++) device.Keys[k] |= state.Keys[k];
+        for (var b = 0; b < device.MouseButtons.Length; b++) device.MouseButtons[b] |= state.MouseButtons[b];
+        if (MovedMouse) device.MousePosition = state.MousePosition;
+        device.Wheel += state.Wheel;
+        foreach (var t in state.Touches)
+            if (!device.Touches.Exists(d => d.Id == t.Id)) device.Touches.Add(t);
+        device.Typed.AddRange(state.Typed);
+        state.Wheel = 0;
+        state.Typed.Clear();
+    }
 }

@@ -41,6 +41,14 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The injected input of a headless engine (null when a window supplies input).</summary>
     public HeadlessInput? Headless => Backend as HeadlessInput;
 
+    /// <summary>
+    /// Presses added to a real device's, for a scripted player in the window; made on first use.
+    /// Headless, inject through <see cref="Headless"/> instead.
+    /// </summary>
+    public HeadlessInput Injected => injected ??= new HeadlessInput();
+
+    private HeadlessInput? injected;
+
     /// <summary>Whether a click of the right mouse button switches the locked pointer on and off.</summary>
     public bool RightButtonTogglesPointerLock { get; set; } = true;
 
@@ -142,6 +150,7 @@ public sealed class InputSystem : EngineSystem
         EscapeTaken = false;
 
         Backend.Poll(now);
+        if (injected is not null && Backend != injected) injected.MergeInto(now);
 
         if (RightButtonTogglesPointerLock && GetMouseButtonDown(MouseButton.Right))
             PointerLocked = !PointerLocked;

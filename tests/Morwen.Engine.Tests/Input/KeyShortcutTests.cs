@@ -110,4 +110,39 @@ public sealed class KeyShortcutTests
         Assert.True(InputKit.BackPressed);
         Assert.Equal(1, pauses);
     }
+
+    /// <summary>A device that only ever reports the mouse resting at the screen's corner, like an idle window.</summary>
+    private sealed class IdleDevice : IInputBackend
+    {
+        public void Poll(InputState state)
+        {
+            Array.Clear(state.Keys);
+            Array.Clear(state.MouseButtons);
+            state.MousePosition = new(1, 1);
+        }
+
+        public void SetPointerLocked(bool locked) { }
+    }
+
+    [Fact]
+    public void Presses_added_to_a_real_device_reach_buttons_like_a_players()
+    {
+        using var t = new TestHost();
+        var (button, _) = Bound(t, Key.E);
+        var sys = t.Runtime.System<InputSystem>();
+        sys.Backend = new IdleDevice();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        sys.Injected.KeyDown(Key.E);
+        t.Step();
+        sys.Injected.KeyUp(Key.E);
+        sys.Injected.MoveMouse(new(1100, 140));
+        sys.Injected.MouseDown();
+        t.Step();
+        sys.Injected.MouseUp();
+        t.Step();
+
+        Assert.Equal(2, clicks);
+    }
 }
