@@ -40,7 +40,7 @@ public sealed class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPo
     void IPointerUpHandler.OnPointerUp(PointerEvent e) => pressedBy = Math.Max(0, pressedBy - 1);
     void IPointerClickHandler.OnPointerClick(PointerEvent e) => Press();
 
-    protected override void OnDeactivated() => pressedBy = 0;
+    internal override void Released() => pressedBy = 0;
 
     internal override void Paint(WidgetPainter painter, ScreenRect rect, float alpha)
     {

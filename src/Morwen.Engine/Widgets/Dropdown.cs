@@ -44,7 +44,7 @@ public sealed class Dropdown : Widget, IPointerClickHandler
             SceneObject.Runtime.System<WidgetSystem>().Open(this);
     }
 
-    protected override void OnDeactivated() => IsOpen = false;
+    internal override void Released() => IsOpen = false;
 
     /// <summary>The rectangle of option i of the open list, below the box (above it when the screen ends).</summary>
     internal ScreenRect OptionRect(ScreenRect box, int i)

@@ -28,7 +28,7 @@ public sealed class KeyShortcut : Widget
         _ => Key.ToString(),
     };
 
-    protected override void OnDeactivated() => Down = false;
+    internal override void Released() => Down = false;
 
     internal override void Paint(WidgetPainter painter, ScreenRect rect, float alpha)
     {

@@ -43,7 +43,7 @@ public sealed class OnScreenStick : Widget, IPointerDownHandler, IPointerDragHan
         value = Vector2.Zero;
     }
 
-    protected override void OnDeactivated()
+    internal override void Released()
     {
         pointer = int.MinValue;
         value = Vector2.Zero;

@@ -11,7 +11,7 @@ public sealed class VirtualButton : Component, IPointerDownHandler, IPointerUpHa
 
     public bool IsHeld => holds > 0;
 
-    protected override void OnCreated() => SceneObject.Runtime.System<WidgetSystem>();
+    protected override void OnActivated() => SceneObject.Runtime.System<WidgetSystem>().Track(this);
 
     void IPointerDownHandler.OnPointerDown(PointerEvent e)
     {
@@ -20,5 +20,9 @@ public sealed class VirtualButton : Component, IPointerDownHandler, IPointerUpHa
 
     void IPointerUpHandler.OnPointerUp(PointerEvent e) => holds = Math.Max(0, holds - 1);
 
-    protected override void OnDeactivated() => holds = 0;
+    protected override void OnDeactivated()
+    {
+        SceneObject.Runtime.System<WidgetSystem>().Untrack(this);
+        holds = 0;
+    }
 }

@@ -15,7 +15,16 @@ public abstract class Widget : Component
     /// <summary>Where the widget is on the screen now, in window pixels (origin bottom left, y up).</summary>
     public ScreenRect ScreenRect => SceneObject.Runtime.System<WidgetSystem>().RectOf(SceneObject);
 
-    protected override void OnCreated() => SceneObject.Runtime.System<WidgetSystem>();
+    protected sealed override void OnActivated() => SceneObject.Runtime.System<WidgetSystem>().Track(this);
+
+    protected sealed override void OnDeactivated()
+    {
+        SceneObject.Runtime.System<WidgetSystem>().Untrack(this);
+        Released();
+    }
+
+    /// <summary>The widget left the screen: let go of any pointer or key that held it.</summary>
+    internal virtual void Released() { }
 
     /// <summary>Adds what the widget draws; <paramref name="alpha"/> is the opacity of the groups above it.</summary>
     internal abstract void Paint(WidgetPainter painter, ScreenRect rect, float alpha);

@@ -24,6 +24,8 @@ public sealed class WidgetSystem : EngineSystem
     }
 
     private readonly List<Node> nodes = [];
+    private readonly List<Component> tracked = [];
+    private readonly HashSet<SceneObject> roots = [];
     private readonly List<OnScreenStick> sticks = [];
     private readonly List<VirtualButton> virtualButtons = [];
     private readonly List<(KeyShortcut Shortcut, float Alpha, ScreenRect Rect)> shortcuts = [];
@@ -234,16 +236,38 @@ public sealed class WidgetSystem : EngineSystem
 
     // ---- Layout walk ----
 
+    /// <summary>An active widget (or on-screen control): its tree is walked each frame.</summary>
+    internal void Track(Component c) => tracked.Add(c);
+
+    internal void Untrack(Component c)
+    {
+        var i = tracked.LastIndexOf(c);
+        if (i < 0) return;
+        tracked[i] = tracked[^1];
+        tracked.RemoveAt(tracked.Count - 1);
+    }
+
     private void Walk()
     {
         nodes.Clear();
         sticks.Clear();
         virtualButtons.Clear();
         shortcuts.Clear();
+        // Only the trees that hold widgets are walked: the world's thousands of shapes are skipped.
+        roots.Clear();
+        foreach (var c in tracked)
+        {
+            var t = c.Transform;
+            while (t.Parent is { } p) t = p;
+            roots.Add(t.SceneObject);
+        }
+        if (roots.Count == 0) return;
         var scale = CanvasScale;
         var canvas = new ScreenRect(0, 0, input.ScreenSize.X / scale, input.ScreenSize.Y / scale);
-        foreach (var root in Runtime.Scenes.Active.Roots) Visit(root, canvas, 1f, true, scale);
-        foreach (var root in Runtime.Scenes.KeepAliveScene.Roots) Visit(root, canvas, 1f, true, scale);
+        foreach (var root in Runtime.Scenes.Active.Roots)
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, scale);
+        foreach (var root in Runtime.Scenes.KeepAliveScene.Roots)
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, scale);
     }
 
     private void Visit(SceneObject obj, ScreenRect parent, float alpha, bool touches, float scale)
