@@ -4,12 +4,45 @@ namespace Morwen.Engine.Input;
 
 /// <summary>
 /// Input that tests inject: keys, the mouse and touches, read by the engine at the start of the next
-/// frame. A press and a release between the same two frames would cancel out, so step a frame between them.
+/// frame. A press and a release between the same two frames would cancel out, so either step a frame
+/// between them or use the scripted gestures (<see cref="Click"/>, <see cref="Tap"/>, <see cref="Drag"/>),
+/// which play one step per frame.
 /// </summary>
 public sealed class HeadlessInput : IInputBackend
 {
     private readonly InputState state = new();
+    private readonly Queue<Action> script = new();
     private Vector2 lastMouse;
+
+    /// <summary>Frames the scripted gestures still need.</summary>
+    public int PendingSteps => script.Count;
+
+    /// <summary>Presses the mouse at a point in the next frame and releases it in the one after.</summary>
+    public void Click(Vector2 at)
+    {
+        script.Enqueue(() => { MoveMouse(at); MouseDown(); });
+        script.Enqueue(() => MouseUp());
+    }
+
+    /// <summary>Holds a key for one frame.</summary>
+    public void Tap(Key key)
+    {
+        script.Enqueue(() => KeyDown(key));
+        script.Enqueue(() => KeyUp(key));
+    }
+
+    /// <summary>Presses the mouse at one point, moves it to another in even steps over some frames, and lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 4)
+    {
+        frames = Math.Max(1, frames);
+        script.Enqueue(() => { MoveMouse(from); MouseDown(); });
+        for (var i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(from, to, (float)i / frames);
+            script.Enqueue(() => MoveMouse(p));
+        }
+        script.Enqueue(() => MouseUp());
+    }
 
     public bool PointerLocked { get; private set; }
     public Vector2 ScreenSize { get => state.ScreenSize; set => state.ScreenSize = value; }
@@ -44,6 +77,7 @@ public sealed class HeadlessInput : IInputBackend
 
     void IInputBackend.Poll(InputState into)
     {
+        if (script.TryDequeue(out var step)) step();
         state.MouseDelta = state.MousePosition - lastMouse;
         lastMouse = state.MousePosition;
         state.CopyTo(into);

@@ -10,9 +10,10 @@ namespace Morwen.Engine.Rendering;
 public enum Shape { Box, Sphere, Cylinder, Capsule, Plane }
 
 /// <summary>
-/// Draws a shape with a material at its object's place. A <see cref="Static"/> renderer promises not
-/// to move: it is merged with its neighbours into a few large meshes (its material is read when merged;
-/// call <see cref="MarkChanged"/> after changing it).
+/// Draws a shape with a material at its object's place. A <see cref="Static"/> renderer (set before it
+/// is activated) promises not to move: it is merged with its neighbours into a few large meshes, and
+/// its material and place are read when merged, so call <see cref="MarkChanged"/> after changing them.
+/// Switching it on or off merges its neighbourhood again.
 /// </summary>
 public sealed class MeshRenderer : Component
 {

@@ -90,4 +90,18 @@ public sealed class PointerEventTests
 
         Assert.Equal(["down -1 660,20", "up -1"], area.Events);
     }
+
+    [Fact]
+    public void Scripted_gestures_play_one_step_a_frame()
+    {
+        using var t = new TestHost();
+        var area = Area(t);
+        var input = t.Input();
+
+        input.Drag(new(700, 300), new(760, 300), frames: 2);
+        input.Click(new(800, 100));
+        t.Step(input.PendingSteps);
+
+        Assert.Equal(["down -1 700,300", "drag 730,300", "drag 760,300", "up -1", "down -1 800,100", "up -1"], area.Events);
+    }
 }
