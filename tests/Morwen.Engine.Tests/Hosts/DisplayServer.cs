@@ -10,11 +10,14 @@ namespace Morwen.Engine.Tests.Hosts;
 internal static class DisplayServer
 {
     private static readonly Lock gate = new();
-    private static Process? started;
+    private static nint keeper;
 
     // The window library reads DISPLAY from the process's native environment, which .NET does not change.
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi)]
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay", CharSet = CharSet.Ansi)]
+    private static extern nint OpenDisplay(string name);
 
     public static void Ensure()
     {
@@ -23,33 +26,30 @@ internal static class DisplayServer
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
             var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException(
                 "The window tests need a display: run them under xvfb-run, or install the xvfb package so they can start one.");
-            for (var n = 90 + Environment.ProcessId % 50; n < 200; n++)
+            // Xvfb picks a free display and writes its number once it accepts clients. It ends when its
+            // last client leaves: this process holds one connection open, so the server lives exactly as long.
+            var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -terminate -screen 0 1280x720x24 -nolisten tcp")
             {
-                var socket = $"/tmp/.X11-unix/X{n}";
-                if (File.Exists(socket) || File.Exists($"/tmp/.X{n}-lock")) continue;
-                var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-                {
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                    UseShellExecute = false,
-                })!;
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginErrorReadLine();
-                p.BeginOutputReadLine();
-                // Waits for the server process to come up, not for game time.
-                for (var i = 0; i < 100 && !p.HasExited && !File.Exists(socket); i++) Thread.Sleep(50);
-                if (p.HasExited || !File.Exists(socket))
-                {
-                    if (!p.HasExited) p.Kill();
-                    continue;
-                }
-                started = p;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { started?.Kill(); } catch (InvalidOperationException) { } };
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                SetNativeEnvironment("DISPLAY", $":{n}", 1);
-                return;
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadLine();
+            if (!int.TryParse(line, out var n))
+            {
+                if (!p.HasExited) p.Kill();
+                throw new InvalidOperationException("Xvfb could not be started for the window tests; run them under xvfb-run.");
             }
-            throw new InvalidOperationException("Xvfb could not be started for the window tests; run them under xvfb-run.");
+            keeper = OpenDisplay($":{n}");
+            if (keeper == 0)
+            {
+                if (!p.HasExited) p.Kill();
+                throw new InvalidOperationException($"Xvfb started on :{n} but takes no clients; run the window tests under xvfb-run.");
+            }
+            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            SetNativeEnvironment("DISPLAY", $":{n}", 1);
         }
     }
 
