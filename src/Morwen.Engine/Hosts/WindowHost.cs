@@ -15,6 +15,7 @@ public sealed class WindowHost : IDisposable
     private readonly SortedDictionary<int, List<string>> screenshots = [];
     private readonly Stopwatch clock = new();
     private int appliedFps = int.MinValue;
+    private bool hadFocus;
 
     public WindowHost(RuntimeOptions? options = null, WindowOptions? window = null)
     {
@@ -79,6 +80,7 @@ public sealed class WindowHost : IDisposable
     private void RunFrame()
     {
         ApplyFrameRate();
+        ReportFocus();
         var next = Runtime.Clock.FrameCount + 1;
         if (screenshots.Remove(next, out var paths))
         {
@@ -102,6 +104,17 @@ public sealed class WindowHost : IDisposable
             clock.Restart();
         }
         Runtime.Frame(dt);
+    }
+
+    /// <summary>
+    /// Tells the game when the window loses and regains the focus. A window that never had it (a
+    /// display without a window manager) counts as focused, so checks are not paused by it.
+    /// </summary>
+    private void ReportFocus()
+    {
+        var focus = window.HasFocus;
+        if (focus) hadFocus = true;
+        Runtime.App.IsFocused = focus || !hadFocus;
     }
 
     private void ApplyFrameRate()

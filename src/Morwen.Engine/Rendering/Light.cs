@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Morwen.Engine.Rendering;
 
 public enum LightType { Point, Spot }
@@ -22,6 +24,8 @@ public sealed class Light : Component
     public float InnerSpotAngle = 30f;
     /// <summary>Shines from the view camera, along its forward, wherever this object is.</summary>
     public bool FollowCamera;
+    /// <summary>Where a light that follows the camera sits, in the camera's own axes: a hand's place, so surfaces show their shape.</summary>
+    public Vector3 CameraOffset = new(0.2f, -0.25f, 0f);
 
     protected override void OnActivated() => SceneObject.Runtime.System<RenderSystem>().Add(this);
     protected override void OnDeactivated() => SceneObject.Runtime.System<RenderSystem>().Remove(this);

@@ -203,7 +203,7 @@ public sealed class RenderSystem : EngineSystem
         for (var i = 0; i < candidates.Count && i < Light.MaxSpotLights; i++)
         {
             var l = candidates[i].Light;
-            var pos = l.FollowCamera ? eye : l.Transform.Position;
+            var pos = l.FollowCamera ? eye + Vector3.Transform(l.CameraOffset, camRot) : l.Transform.Position;
             var dir = l.FollowCamera ? Vector3.Transform(Vector3.UnitZ, camRot) : l.Transform.Forward;
             var outer = Math.Clamp(l.SpotAngle, 1f, 179f);
             var inner = Math.Clamp(l.InnerSpotAngle, 0f, outer - 0.5f);

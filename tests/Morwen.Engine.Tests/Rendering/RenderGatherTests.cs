@@ -179,18 +179,22 @@ public sealed class RenderGatherTests
             torch.Type = LightType.Spot;
             torch.FollowCamera = true;
             torch.Range = 12;
+            torch.CameraOffset = new Vector3(0.2f, -0.3f, 0);
         });
         var f = Gather(t);
 
         Assert.Equal(Light.MaxPointLights, f.PointLights.Count);
         Assert.Equal(3 + 15 * 2, f.PointLights.Max(l => l.Position.Z), 3);
         var spot = Assert.Single(f.SpotLights);
-        Assert.Equal(new Vector3(0, 1.6f, 0), spot.Position);
+        Assert.True(Vector3.Distance(new Vector3(0.2f, 1.3f, 0), spot.Position) < 1e-4f, $"the flashlight is at {spot.Position}");
         Assert.True(Vector3.Distance(Vector3.UnitZ, spot.Direction) < 1e-4f);
         Assert.True(spot.CosInner > spot.CosOuter);
 
         cam.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
-        Assert.True(Vector3.Distance(Vector3.UnitX, Assert.Single(Gather(t).SpotLights).Direction) < 1e-4f);
+        spot = Assert.Single(Gather(t).SpotLights);
+        Assert.True(Vector3.Distance(Vector3.UnitX, spot.Direction) < 1e-4f);
+        // Turned right, the hand on the right is now on the camera's old back side.
+        Assert.True(Vector3.Distance(new Vector3(0, 1.3f, -0.2f), spot.Position) < 1e-4f, $"the flashlight is at {spot.Position}");
     }
 
     private sealed class Sparks : Component, IBillboardSource

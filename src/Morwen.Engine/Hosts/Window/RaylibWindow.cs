@@ -50,6 +50,8 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    public bool HasFocus => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
     public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
 
     /// <summary>The next frame drawn is read back (and written to the path as PNG when one is given).</summary>
