@@ -31,6 +31,12 @@ public sealed class WindowHostTests : IDisposable
         var img = host.LastCapture!;
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
+        var blocks = new List<float>();
+        for (var by = 0; by < 720; by += 80)
+            for (var bx = 0; bx < 1280; bx += 80)
+                blocks.Add(img.Brightness(bx, by, bx + 80, by + 80));
+        Assert.True(blocks.Max() - blocks.Min() > 0.2f, "the picture is blank: every part of it is as bright as the rest");
+
         var centre = img.Brightness(560, 300, 720, 420);
         var edge = img.Brightness(1100, 240, 1270, 330);
         Assert.True(centre > 0.04f, $"the flashlight spot is dark ({centre:0.000})");
