@@ -18,6 +18,9 @@ public sealed class Material : ICloneable
         Opacity = opacity;
     }
 
+    /// <summary>What a renderer without a material shows: plain grey.</summary>
+    internal static readonly Material Fallback = new(new Color(0.6f, 0.6f, 0.6f));
+
     public bool IsTransparent => Opacity * BaseColor.A < 0.999f;
 
     public object Clone() => new Material(BaseColor, Emissive, Opacity);

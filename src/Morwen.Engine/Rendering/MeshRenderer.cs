@@ -21,6 +21,9 @@ public sealed class MeshRenderer : Component
     public Material Material = new();
     public bool Static;
 
+    /// <summary>The material drawn: grey when none is set.</summary>
+    internal Material Look => Material ?? Material.Fallback;
+
     [NotCloned] internal int ListIndex = -1;
     [NotCloned] internal StaticCell? Cell;
 

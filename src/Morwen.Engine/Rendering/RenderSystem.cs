@@ -68,7 +68,7 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Add(MeshRenderer r)
     {
-        if (r.Static && !r.Material.IsTransparent)
+        if (r.Static && !r.Look.IsTransparent)
         {
             statics.Add(r);
             return;
@@ -149,7 +149,7 @@ public sealed class RenderSystem : EngineSystem
             var center = t.Position;
             var radius = (MeshRenderer.HalfExtents(r.Shape) * Vector3.Abs(t.LossyScale)).Length();
             if (!view.Sees(center, radius)) { LastCulled++; continue; }
-            var m = r.Material;
+            var m = r.Look;
             var color = m.BaseColor with { A = Math.Clamp(m.BaseColor.A * m.Opacity, 0f, 1f) };
             if (color.A <= 0.001f) continue;
             var item = new DrawItem(r.Shape, t.LocalToWorld, color, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B), view.Depth(center));

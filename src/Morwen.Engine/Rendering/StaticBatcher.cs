@@ -32,7 +32,7 @@ internal sealed class StaticCell((int X, int Z) key)
             var shape = ShapeMeshes.Of(r.Shape);
             if (current is null || current.VertexCount + shape.VertexCount > MeshData.MaxVertices)
                 Meshes.Add(current = new MeshData());
-            var m = r.Material;
+            var m = r.Look;
             var first = current.VertexCount;
             current.Append(shape, r.Transform.LocalToWorld, m.BaseColor with { A = 1f }, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B));
             for (var i = first; i < current.VertexCount; i++)

@@ -327,7 +327,18 @@ public sealed class WidgetSystem : EngineSystem
         {
             if (n.Alpha <= 0.001f) continue;
             foreach (var c in n.Obj.Components)
-                if (c is Widget w && w.IsActiveAndEnabled) w.Paint(painter, n.Rect, n.Alpha);
+            {
+                if (c is not Widget w || !w.IsActiveAndEnabled) continue;
+                // A widget left in a state it cannot draw is switched off; the rest of the screen still is.
+                try
+                {
+                    w.Paint(painter, n.Rect, n.Alpha);
+                }
+                catch (Exception e)
+                {
+                    Runtime.ReportHookFailure(w, "Paint", e);
+                }
+            }
         }
         PaintCaptions(painter);
     }

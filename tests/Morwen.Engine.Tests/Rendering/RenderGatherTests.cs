@@ -53,6 +53,24 @@ public sealed class RenderGatherTests
     }
 
     [Fact]
+    public void A_shape_without_a_material_is_drawn_grey()
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            Cam();
+            Shape3("Bare", new(0, 0, 5)).Material = null!;
+            Shape3("BareStatic", new(1, 0, 5), isStatic: true).Material = null!;
+        });
+
+        var f = Gather(t);
+
+        Assert.Equal(Material.Fallback.BaseColor, Assert.Single(f.Opaque).Color);
+        Assert.All(Assert.Single(f.StaticCells).Meshes[0].Colors, c => Assert.Equal(Material.Fallback.BaseColor, c));
+        t.AssertNoErrors();
+    }
+
+    [Fact]
     public void Thick_fog_shortens_how_far_shapes_are_drawn()
     {
         using var t = new TestHost();

@@ -92,4 +92,23 @@ public sealed class PaintTests
         Assert.Equal("[door creaks]", text.Text);
         Assert.True(text.Rect.Top < 200, $"the caption sits at {text.Rect}, not at the bottom");
     }
+
+    [Fact]
+    public void A_widget_that_cannot_paint_is_switched_off_and_the_others_still_paint()
+    {
+        using var t = new TestHost();
+        Dropdown broken = null!;
+        t.Load(_ =>
+        {
+            broken = Pointer.Place("Modes", 0, 0, 100, 40).Add<Dropdown>();
+            Pointer.Place("After", 0, 100, 100, 40).Add<Image>().Color = Color.Green;
+        });
+        broken.Options = null!;
+
+        var p = Paint(t);
+
+        Assert.Contains(p.Commands, c => c.Color == Color.Green);
+        Assert.False(broken.Enabled);
+        Assert.Contains(t.Errors, e => e.Text.Contains("'Modes'", StringComparison.Ordinal));
+    }
 }
