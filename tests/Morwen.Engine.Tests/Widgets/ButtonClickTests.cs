@@ -163,4 +163,25 @@ public sealed class ButtonClickTests
 
         Assert.Contains(t.Errors, e => e.Text.Contains("boom", StringComparison.Ordinal) && e.Text.Contains("'Action'", StringComparison.Ordinal));
     }
+
+    private sealed class LateSystem : EngineSystem
+    {
+        public int Frames;
+        protected internal override void LateFrame() => Frames++;
+    }
+
+    [Fact]
+    public void A_click_that_starts_a_new_engine_system_works_and_the_system_runs_from_then_on()
+    {
+        using var t = new TestHost();
+        Button button = null!;
+        t.Load(_ => button = Pointer.Button("Sound", 100, 100, 200, 100));
+        button.OnClick.AddListener(() => t.Runtime.System<LateSystem>());
+
+        t.Click(Inside);
+        t.Step(2);
+
+        t.AssertNoErrors();
+        Assert.Equal(3, t.Runtime.System<LateSystem>().Frames);
+    }
 }
