@@ -13,6 +13,17 @@ internal sealed class WindowFixtureWorld
     public Light Flashlight = null!;
     public Text Title = null!;
 
+    /// <summary>A candle flame: a few glowing squares over the vase.</summary>
+    private sealed class Flame : Component, IBillboardSource
+    {
+        public void CollectBillboards(List<Billboard> into)
+        {
+            var p = Transform.Position;
+            into.Add(new Billboard(p, 0.22f, new Color(1f, 0.45f, 0.1f, 0.8f)));
+            into.Add(new Billboard(p + new Vector3(0, 0.08f, 0), 0.12f, new Color(1f, 0.85f, 0.4f, 0.9f)));
+        }
+    }
+
     public void Build(Scene scene)
     {
         var look = new SceneObject("Look").Add<Atmosphere>();
@@ -34,6 +45,10 @@ internal sealed class WindowFixtureWorld
         Shape3("Ball", Shape.Sphere, new(2f, 0.35f, 1.5f), new(0.7f, 0.7f, 0.7f), new Material(new Color(0.7f, 0.7f, 0.65f)), false);
         Shape3("Ghost", Shape.Capsule, new(3f, 1f, 3.5f), new(0.6f, 0.6f, 0.6f), new Material(new Color(0.8f, 0.85f, 0.9f), opacity: 0.5f), false);
         Shape3("Eye", Shape.Sphere, new(3.12f, 1.6f, 3.2f), new(0.08f, 0.08f, 0.08f), new Material(Color.Black, new Color(1f, 0.2f, 0.1f)), false);
+
+        var flame = new SceneObject("Flame");
+        flame.Transform.Position = new Vector3(-2.5f, 1.45f, 2f);
+        flame.Add<Flame>();
 
         var lamp = new SceneObject("Lamp");
         lamp.Transform.Position = new Vector3(-3.5f, 2.6f, 3.5f);
@@ -62,6 +77,7 @@ internal sealed class WindowFixtureWorld
         Title.Value = "Find the key — 02:59";
         Title.FontSize = 48;
         Title.Alignment = TextAlign.Left;
+        Title.Shadow = true;
         var small = new SceneObject("Small", ui.Transform);
         small.Add<WidgetRect>().At(Anchors.TopLeft, new(30, -96), new(700, 30));
         var smallText = small.Add<Text>();

@@ -12,6 +12,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Material material;
     private readonly Mesh[] shapes = new Mesh[5];
     private readonly Dictionary<StaticCell, (int Version, List<Mesh> Meshes)> uploaded = [];
+    private readonly List<Billboard> sorted = [];
     private RenderTexture2D target;
     private int targetW, targetH;
 
@@ -125,17 +126,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return meshes;
     }
 
-    private static void DrawBillboards(RenderFrame f, Vector3 forward, Vector3 up)
+    /// <summary>Particles glow by themselves (no lighting), fade into the fog like the rest, and blend farthest first.</summary>
+    private void DrawBillboards(RenderFrame f, Vector3 forward, Vector3 up)
     {
         var right = Mirror.Point(Vector3.Normalize(Vector3.Cross(up, forward)));
         var u = Mirror.Point(up);
+        var eye = f.CameraPosition;
+        sorted.Clear();
+        sorted.AddRange(f.Billboards);
+        sorted.Sort((a, b) => Vector3.DistanceSquared(b.Position, eye).CompareTo(Vector3.DistanceSquared(a.Position, eye)));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var b in f.Billboards)
+        foreach (var b in sorted)
         {
-            var c = Mirror.Bytes(b.Color);
+            var d = Vector3.Distance(b.Position, eye) * f.FogDensity;
+            var seen = MathF.Exp(-d * d);
+            var tint = Color.Lerp(f.FogColor with { A = b.Color.A }, b.Color, seen);
+            var c = Mirror.Bytes(tint);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             var p = Mirror.Point(b.Position);
             var r = right * (b.Size / 2);
