@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace Morwen.Engine.Navigation;
+
+internal sealed partial class NavGrid
+{
+    private static readonly (int X, int Z)[] Directions =
+    [
+        (1, 0), (-1, 0), (0, 1), (0, -1),
+        (1, 1), (1, -1), (-1, 1), (-1, -1),
+    ];
+
+    // Search state, reused between searches; a stamp tells this search's entries from older ones.
+    private float[]? cost;
+    private int[]? parent;
+    private int[]? stamp;
+    private bool[]? closed;
+    private int searchStamp;
+    private (float F, int Node)[] heap = new (float, int)[256];
+    private int heapCount;
+    private readonly List<int> nodePath = [];
+
+    /// <summary>
+    /// A* from one node to another over the eight neighbours. When the goal cannot be reached the
+    /// path leads to the reached node nearest to it. Returns whether the goal itself was reached.
+    /// </summary>
+    public bool Search(int start, int goal, List<int> result)
+    {
+        result.Clear();
+        var n = NodeCount;
+        if (cost is null || cost.Length != n)
+        {
+            cost = new float[n];
+            parent = new int[n];
+            stamp = new int[n];
+            closed = new bool[n];
+        }
+        if (++searchStamp == int.MaxValue)
+        {
+            Array.Clear(stamp!);
+            searchStamp = 1;
+        }
+        var goalPos = Position(goal);
+        heapCount = 0;
+        Open(start, 0f, -1, goalPos);
+        var best = start;
+        var bestH = Heuristic(Position(start), goalPos);
+        var reached = false;
+        while (heapCount > 0)
+        {
+            var node = Pop();
+            if (closed![node]) continue;
+            closed[node] = true;
+            if (node == goal)
+            {
+                best = node;
+                reached = true;
+                break;
+            }
+            var pos = Position(node);
+            var h = Heuristic(pos, goalPos);
+            if (h < bestH)
+            {
+                bestH = h;
+                best = node;
+            }
+            var cellIndex = node / MaxLayers;
+            var cx = cellIndex % Width;
+            var cz = cellIndex / Width;
+            for (var d = 0; d < Directions.Length; d++)
+            {
+                var (dx, dz) = Directions[d];
+                var next = LayerNear(cx + dx, cz + dz, pos.Y, Step);
+                if (next < 0) continue;
+                // No cutting corners: a diagonal step needs both cells beside it.
+                if (d >= 4 && (LayerNear(cx + dx, cz, pos.Y, Step) < 0 || LayerNear(cx, cz + dz, pos.Y, Step) < 0)) continue;
+                if (stamp![next] == searchStamp && closed[next]) continue;
+                var g = cost![node] + Vector3.Distance(pos, Position(next));
+                if (stamp[next] == searchStamp && g >= cost[next]) continue;
+                Open(next, g, node, goalPos);
+            }
+        }
+        for (var at = best; at >= 0; at = parent![at]) result.Add(at);
+        result.Reverse();
+        return reached;
+    }
+
+    private void Open(int node, float g, int from, Vector3 goalPos)
+    {
+        if (stamp![node] != searchStamp)
+        {
+            stamp[node] = searchStamp;
+            closed![node] = false;
+        }
+        cost![node] = g;
+        parent![node] = from;
+        Push(g + Heuristic(Position(node), goalPos), node);
+    }
+
+    /// <summary>Octile distance on the ground plus the rise.</summary>
+    private static float Heuristic(Vector3 a, Vector3 b)
+    {
+        var dx = MathF.Abs(a.X - b.X);
+        var dz = MathF.Abs(a.Z - b.Z);
+        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(a.Y - b.Y);
+    }
+
+    private void Push(float f, int node)
+    {
+        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
+        var i = heapCount++;
+        while (i > 0)
+        {
+            var up = (i - 1) / 2;
+            if (heap[up].F <= f) break;
+            heap[i] = heap[up];
+            i = up;
+        }
+        heap[i] = (f, node);
+    }
+
+    private int Pop()
+    {
+        var top = heap[0].Node;
+        var last = heap[--heapCount];
+        var i = 0;
+        while (true)
+        {
+            var child = 2 * i + 1;
+            if (child >= heapCount) break;
+            if (child + 1 < heapCount && heap[child + 1].F < heap[child].F) child++;
+            if (heap[child].F >= last.F) break;
+            heap[i] = heap[child];
+            i = child;
+        }
+        if (heapCount > 0) heap[i] = last;
+        return top;
+    }
+
+    /// <summary>
+    /// A path from one point to another as corners: the grid path cut down to where it turns, then every
+    /// corner dropped that the agent can walk straight past. The last corner is the destination when it
+    /// was reached, else the nearest reachable cell. Returns whether the destination was reached.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, int searchRings)
+    {
+        corners.Clear();
+        var start = Nearest(from, searchRings);
+        var goal = Nearest(to, searchRings);
+        if (start < 0) return false;
+        var goalFound = goal >= 0;
+        if (!goalFound) goal = start;
+        var reached = Search(start, goal, nodePath) && goalFound;
+        var onGoalCell = reached && CellOf(to, out var gx, out var gz) && LayerNear(gx, gz, to.Y, Step * 2f) == goal;
+        var end = onGoalCell ? new Vector3(to.X, Position(goal).Y, to.Z) : Position(nodePath[^1]);
+        var startPos = new Vector3(from.X, Position(start).Y, from.Z);
+        corners.Add(startPos);
+        if (nodePath.Count > 2)
+        {
+            var anchor = startPos;
+            var turns = Turns(nodePath);
+            for (var i = 0; i < turns.Count; i++)
+            {
+                var next = i + 1 < turns.Count ? Position(turns[i + 1]) : end;
+                var here = Position(turns[i]);
+                if (Walkable(anchor, next)) continue;
+                corners.Add(here);
+                anchor = here;
+            }
+        }
+        corners.Add(end);
+        return reached && (onGoalCell || Vector3.Distance(end, to) <= Cell);
+    }
+
+    private readonly List<int> turnBuffer = [];
+
+    /// <summary>The inner nodes of a grid path where its direction changes.</summary>
+    private List<int> Turns(List<int> path)
+    {
+        turnBuffer.Clear();
+        for (var i = 1; i < path.Count - 1; i++)
+        {
+            var a = (path[i - 1] / MaxLayers, path[i] / MaxLayers, path[i + 1] / MaxLayers);
+            if (a.Item2 - a.Item1 != a.Item3 - a.Item2) turnBuffer.Add(path[i]);
+        }
+        return turnBuffer;
+    }
+
+    /// <summary>Whether a straight walk between two points stays on connected walkable cells.</summary>
+    public bool Walkable(Vector3 a, Vector3 b)
+    {
+        var flat = new Vector2(b.X - a.X, b.Z - a.Z);
+        var length = flat.Length();
+        var steps = Math.Max(1, (int)MathF.Ceiling(length / (Cell * 0.25f)));
+        var y = a.Y;
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = (float)i / steps;
+            var p = new Vector3(a.X + flat.X * t, y, a.Z + flat.Y * t);
+            if (!CellOf(p, out var x, out var z)) return false;
+            var node = LayerNear(x, z, y, Step);
+            if (node < 0) return false;
+            y = heights[node];
+        }
+        return true;
+    }
+}
