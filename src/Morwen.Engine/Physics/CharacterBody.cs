@@ -85,7 +85,9 @@ public sealed class CharacterBody : Collider
             }
             pos = Slide(in shape, pos, side, Phase.Side, ref flags, moveDir, moveLength);
             var drop = lifted + MathF.Max(0f, -motion.Y);
-            pos = Fall(in shape, pos, drop, ref flags, moveDir, moveLength, out var landedSteep);
+            // Ground met after a lift must not be higher than a step above the feet.
+            var highestGround = lifted > 0f ? beforeStep.Y - shape.Half - shape.Radius + StepOffset + shape.Skin : float.PositiveInfinity;
+            pos = Fall(in shape, pos, drop, highestGround, ref flags, moveDir, moveLength, out var landedSteep);
             // Lifting may carry the capsule up a slope too steep to walk: then take the move again without it.
             if (lifted > 0f && landedSteep && pos.Y > beforeStep.Y + 1e-4f)
             {
@@ -93,12 +95,12 @@ public sealed class CharacterBody : Collider
                 flags = beforeFlags;
                 touches.RemoveRange(touchCount, touches.Count - touchCount);
                 pos = Slide(in shape, pos, side, Phase.Side, ref flags, moveDir, moveLength);
-                pos = Fall(in shape, pos, MathF.Max(0f, -motion.Y), ref flags, moveDir, moveLength, out _);
+                pos = Fall(in shape, pos, MathF.Max(0f, -motion.Y), float.PositiveInfinity, ref flags, moveDir, moveLength, out _);
             }
         }
         else if (motion.Y < 0f)
         {
-            pos = Fall(in shape, pos, -motion.Y, ref flags, moveDir, moveLength, out _);
+            pos = Fall(in shape, pos, -motion.Y, float.PositiveInfinity, ref flags, moveDir, moveLength, out _);
         }
 
         var delta = pos - start;
@@ -155,7 +157,8 @@ public sealed class CharacterBody : Collider
     }
 
     /// <summary>Moves down by <paramref name="distance"/>; stops on walkable ground, slides down steeper ground.</summary>
-    private Vector3 Fall(in Capsule c, Vector3 pos, float distance, ref CollisionFlags flags, Vector3 moveDir, float moveLength, out bool landedSteep)
+    private Vector3 Fall(in Capsule c, Vector3 pos, float distance, float highestGround, ref CollisionFlags flags, Vector3 moveDir, float moveLength,
+        out bool landedSteep)
     {
         landedSteep = false;
         var remaining = new Vector3(0f, -distance, 0f);
@@ -174,6 +177,11 @@ public sealed class CharacterBody : Collider
             remaining -= dir * travel;
             touches.Add(new CharacterTouch(this, hit, point, normal, moveDir, moveLength));
             flags |= CollisionFlags.Below;
+            if (point.Y > highestGround)
+            {
+                landedSteep = true;
+                break;
+            }
             if (Walkable(in c, pos, point, normal))
             {
                 landedSteep = false;
@@ -187,13 +195,13 @@ public sealed class CharacterBody : Collider
 
     /// <summary>
     /// A flat enough touch is ground. A tilted touch may be the rim of a step whose top is flat, so the
-    /// surface just inside the touch point is looked at before calling it a slope.
+    /// surface just beyond the touch point, away from the capsule, is looked at before calling it a slope.
     /// </summary>
     private bool Walkable(in Capsule c, Vector3 pos, Vector3 point, Vector3 normal)
     {
         if (normal.Y >= c.WalkableY) return true;
         if (normal.Y <= 0f) return false;
-        var inward = new Vector3(pos.X - point.X, 0f, pos.Z - point.Z);
+        var inward = new Vector3(point.X - pos.X, 0f, point.Z - pos.Z);
         var lenSq = inward.LengthSquared();
         var probe = lenSq > 1e-10f ? point + inward / MathF.Sqrt(lenSq) * 0.02f : point;
         return world!.RaycastStatic(probe + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, 0.1f, out _, out var under) && under.Y >= c.WalkableY;

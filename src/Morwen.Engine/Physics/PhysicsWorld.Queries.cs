@@ -142,8 +142,8 @@ public sealed partial class PhysicsWorld
                 if (!NarrowPhase.MprEpa(shape, in capsule, body.Orientation, in up, body.Position, in p,
                         out _, out _, out var normal, out var depth, 0.02f))
                     continue;
-                if (depth <= 1e-5f) continue;
-                position += (Vector3)normal * (depth + skin);
+                // Touching counts too: the capsule is put back a skin's width away.
+                position += (Vector3)normal * (MathF.Max(depth, 0f) + skin);
                 moved = true;
             }
             if (!moved) break;
