@@ -61,6 +61,8 @@ internal sealed partial class NavGrid
         var radius = MathF.Max(0.01f, s.AgentRadius);
         var bodyHeight = MathF.Max(0.02f, s.AgentHeight - s.StepHeight);
         var half = new Vector3(radius, bodyHeight / 2f, radius);
+        var shin = MathF.Max(0.01f, s.StepHeight - 0.02f);
+        var shinHalf = new Vector3(0.01f, shin / 2f, 0.01f);
         var scratch = new List<Collider>();
         for (var z = 0; z < Depth; z++)
         {
@@ -77,8 +79,12 @@ internal sealed partial class NavGrid
                     // Start the next probe just inside what was hit, so that collider is passed through.
                     y = point.Y - 0.01f;
                     if (normal.Y < walkableY) continue;
+                    // Room for the body above the step height, and nothing low right over the floor point
+                    // (a floor that runs on under a platform is not walkable there).
                     var room = new Vector3(centre.X, point.Y + s.StepHeight + bodyHeight / 2f, centre.Y);
                     if (world.StaticBoxBlocked(room, half, scratch)) continue;
+                    var low = new Vector3(centre.X, point.Y + 0.02f + shin / 2f, centre.Y);
+                    if (world.StaticBoxBlocked(low, shinHalf, scratch)) continue;
                     heights[cellIndex * MaxLayers + count] = point.Y;
                     count++;
                 }

@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
     /// <summary>True when a box overlaps any static, solid collider (for the walkable grid).</summary>
     internal bool StaticBoxBlocked(Vector3 center, Vector3 halfExtents, List<Collider> scratch)
     {
+        scratch.Clear();
         if (world is null) return false;
         EnsureSynced();
         var box = SupportPrimitives.CreateBox(halfExtents);
