@@ -25,7 +25,7 @@ public sealed class NavAgent : Component
     [NotCloned] private int corner;
     [NotCloned] private float speed;
     [NotCloned] private bool hasDestination;
-    [NotCloned] private int goalNode = -1;
+    [NotCloned] private long goalKey = -1;
 
     /// <summary>The destination last asked for.</summary>
     public Vector3 Destination { get; private set; }
@@ -72,7 +72,7 @@ public sealed class NavAgent : Component
     {
         hasDestination = false;
         corners.Clear();
-        goalNode = -1;
+        goalKey = -1;
         corner = 0;
     }
 
@@ -101,7 +101,7 @@ public sealed class NavAgent : Component
 
     internal void Replan()
     {
-        goalNode = -1;
+        goalKey = -1;
         if (hasDestination) Plan(force: true);
     }
 
@@ -109,15 +109,16 @@ public sealed class NavAgent : Component
     {
         var grid = system?.Grid;
         if (grid is null) return false;
-        // A destination that moves within one cell keeps the path and only shifts its end.
-        var node = grid.Nearest(Destination, 1);
-        if (!force && node >= 0 && node == goalNode && corners.Count > 0 && PathReachesDestination)
+        // A destination that moves within one cell keeps the path (chasers set one every frame);
+        // a reachable one only shifts the path's end.
+        var key = grid.CellKey(Destination);
+        if (!force && key == goalKey && corners.Count > 0)
         {
-            corners[^1] = new Vector3(Destination.X, corners[^1].Y, Destination.Z);
+            if (PathReachesDestination) corners[^1] = new Vector3(Destination.X, corners[^1].Y, Destination.Z);
             return true;
         }
         PathReachesDestination = system!.FindPath(Transform.Position, Destination, corners);
-        goalNode = node;
+        goalKey = key;
         corner = corners.Count > 1 ? 1 : 0;
         return true;
     }

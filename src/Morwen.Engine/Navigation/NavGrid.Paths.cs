@@ -69,11 +69,8 @@ internal sealed partial class NavGrid
             var cz = cellIndex / Width;
             for (var d = 0; d < Directions.Length; d++)
             {
-                var (dx, dz) = Directions[d];
-                var next = LayerNear(cx + dx, cz + dz, pos.Y, Step);
+                var next = Neighbour(cx, cz, d, pos.Y);
                 if (next < 0) continue;
-                // No cutting corners: a diagonal step needs both cells beside it.
-                if (d >= 4 && (LayerNear(cx + dx, cz, pos.Y, Step) < 0 || LayerNear(cx, cz + dz, pos.Y, Step) < 0)) continue;
                 if (stamp![next] == searchStamp && closed[next]) continue;
                 var g = cost![node] + Vector3.Distance(pos, Position(next));
                 if (stamp[next] == searchStamp && g >= cost[next]) continue;
@@ -97,12 +94,15 @@ internal sealed partial class NavGrid
         Push(g + Heuristic(Position(node), goalPos), node);
     }
 
-    /// <summary>Octile distance on the ground plus the rise.</summary>
+    /// <summary>
+    /// Octile distance on the ground plus the rise, a hair long so that of equally good nodes the one
+    /// nearer the goal is taken first (far fewer nodes looked at on open ground).
+    /// </summary>
     private static float Heuristic(Vector3 a, Vector3 b)
     {
         var dx = MathF.Abs(a.X - b.X);
         var dz = MathF.Abs(a.Z - b.Z);
-        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(a.Y - b.Y);
+        return (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(a.Y - b.Y)) * 1.001f;
     }
 
     private void Push(float f, int node)
@@ -146,10 +146,11 @@ internal sealed partial class NavGrid
     {
         corners.Clear();
         var start = Nearest(from, searchRings);
-        var goal = Nearest(to, searchRings);
         if (start < 0) return false;
-        var goalFound = goal >= 0;
-        if (!goalFound) goal = start;
+        var goal = Nearest(to, searchRings);
+        var goalFound = goal >= 0 && regions[goal] == regions[start];
+        // Out of reach: head for the reachable node nearest to the destination instead.
+        if (!goalFound) goal = Nearest(to, Math.Max(Width, Depth), regions[start]);
         var reached = Search(start, goal, nodePath) && goalFound;
         var onGoalCell = reached && CellOf(to, out var gx, out var gz) && LayerNear(gx, gz, to.Y, Step * 2f) == goal;
         var end = onGoalCell ? new Vector3(to.X, Position(goal).Y, to.Z) : Position(nodePath[^1]);

@@ -14,6 +14,8 @@ internal sealed partial class NavGrid
 
     private readonly float[] heights;
     private readonly byte[] layers;
+    // Which connected walk a node belongs to: nodes of different regions cannot reach each other.
+    private readonly int[] regions;
 
     private NavGrid(Vector2 origin, float cell, int width, int depth, float step)
     {
@@ -24,6 +26,7 @@ internal sealed partial class NavGrid
         Step = step;
         heights = new float[width * depth * MaxLayers];
         layers = new byte[width * depth];
+        regions = new int[width * depth * MaxLayers];
     }
 
     public Vector2 Origin { get; }
@@ -52,6 +55,7 @@ internal sealed partial class NavGrid
         var depth = Math.Max(1, (int)MathF.Ceiling(sizeZ / cell));
         var grid = new NavGrid(new Vector2(min.X, min.Z), cell, width, depth, s.StepHeight);
         grid.Fill(world, s, min.Y - 1f, max.Y + 1f);
+        grid.LabelRegions();
         return grid;
     }
 
@@ -94,6 +98,50 @@ internal sealed partial class NavGrid
         }
     }
 
+    private void LabelRegions()
+    {
+        Array.Fill(regions, -1);
+        var queue = new Queue<int>();
+        var next = 0;
+        for (var cellIndex = 0; cellIndex < layers.Length; cellIndex++)
+        {
+            for (var l = 0; l < layers[cellIndex]; l++)
+            {
+                var seed = cellIndex * MaxLayers + l;
+                if (regions[seed] >= 0) continue;
+                regions[seed] = next;
+                queue.Enqueue(seed);
+                while (queue.TryDequeue(out var node))
+                {
+                    var c = node / MaxLayers;
+                    var y = heights[node];
+                    for (var d = 0; d < Directions.Length; d++)
+                    {
+                        var n = Neighbour(c % Width, c / Width, d, y);
+                        if (n < 0 || regions[n] >= 0) continue;
+                        regions[n] = next;
+                        queue.Enqueue(n);
+                    }
+                }
+                next++;
+            }
+        }
+        RegionCount = next;
+    }
+
+    public int RegionCount { get; private set; }
+
+    public int RegionOf(int node) => regions[node];
+
+    /// <summary>The node one step in direction <paramref name="d"/>, or −1; a diagonal needs both cells beside it.</summary>
+    private int Neighbour(int cx, int cz, int d, float y)
+    {
+        var (dx, dz) = Directions[d];
+        var next = LayerNear(cx + dx, cz + dz, y, Step);
+        if (next < 0 || d < 4) return next;
+        return LayerNear(cx + dx, cz, y, Step) < 0 || LayerNear(cx, cz + dz, y, Step) < 0 ? -1 : next;
+    }
+
     public Vector2 CellCentre(int x, int z) => new(Origin.X + (x + 0.5f) * Cell, Origin.Y + (z + 0.5f) * Cell);
 
     public Vector3 Position(int node)
@@ -130,7 +178,7 @@ internal sealed partial class NavGrid
     }
 
     /// <summary>The walkable node nearest to a point, searching outward ring by ring up to <paramref name="maxRings"/> cells.</summary>
-    public int Nearest(Vector3 p, int maxRings)
+    public int Nearest(Vector3 p, int maxRings, int region = -1)
     {
         var cx = (int)MathF.Floor((p.X - Origin.X) / Cell);
         var cz = (int)MathF.Floor((p.Z - Origin.Y) / Cell);
@@ -151,6 +199,7 @@ internal sealed partial class NavGrid
                     for (var l = 0; l < layers[cellIndex]; l++)
                     {
                         var node = cellIndex * MaxLayers + l;
+                        if (region >= 0 && regions[node] != region) continue;
                         var d = Vector3.DistanceSquared(Position(node), p);
                         if (d < bestDist)
                         {
@@ -163,6 +212,15 @@ internal sealed partial class NavGrid
             }
         }
         return best;
+    }
+
+    /// <summary>Names the cell and height band of a point, to tell whether a destination really moved.</summary>
+    public long CellKey(Vector3 p)
+    {
+        var x = (long)MathF.Floor((p.X - Origin.X) / Cell);
+        var z = (long)MathF.Floor((p.Z - Origin.Y) / Cell);
+        var y = (long)MathF.Floor(p.Y / MathF.Max(Step, 0.1f));
+        return ((x & 0xFFFFF) << 40) | ((z & 0xFFFFF) << 20) | (y & 0xFFFFF);
     }
 
     /// <summary>The floor height under a point, following the floor nearest to <paramref name="y"/>.</summary>

@@ -216,12 +216,13 @@ public sealed class CharacterBody : Collider
     private void Report()
     {
         if (touches.Count == 0) return;
-        var listeners = SceneObject.GetAll<ICharacterTouchListener>();
-        if (listeners.Count == 0) return;
-        var reported = touches.ToArray();
-        foreach (var l in listeners)
+        var components = SceneObject.Components;
+        CharacterTouch[]? reported = null;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (l is not Component { IsActiveAndEnabled: true } comp) continue;
+            if (components[i] is not ICharacterTouchListener l || components[i] is not { IsActiveAndEnabled: true } comp) continue;
+            // A listener may move the character again; report what this move touched.
+            reported ??= touches.ToArray();
             foreach (var t in reported)
             {
                 if (t.Collider.IsDestroyed) continue;
