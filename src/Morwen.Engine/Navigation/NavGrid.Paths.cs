@@ -40,11 +40,16 @@ internal sealed partial class NavGrid
             Array.Clear(stamp!);
             searchStamp = 1;
         }
-        var goalPos = Position(goal);
+        var goalCell = goal / MaxLayers;
+        var gx = goalCell % Width;
+        var gz = goalCell / Width;
+        var gy = heights[goal];
+        var diagonal = Cell * 1.41421356f;
         heapCount = 0;
-        Open(start, 0f, -1, goalPos);
+        var startCell = start / MaxLayers;
+        var bestH = Heuristic(startCell % Width - gx, startCell / Width - gz, heights[start] - gy);
+        Open(start, 0f, -1, bestH);
         var best = start;
-        var bestH = Heuristic(Position(start), goalPos);
         var reached = false;
         while (heapCount > 0)
         {
@@ -57,24 +62,32 @@ internal sealed partial class NavGrid
                 reached = true;
                 break;
             }
-            var pos = Position(node);
-            var h = Heuristic(pos, goalPos);
+            var cellIndex = node / MaxLayers;
+            var cx = cellIndex % Width;
+            var cz = cellIndex / Width;
+            var y = heights[node];
+            var h = Heuristic(cx - gx, cz - gz, y - gy);
             if (h < bestH)
             {
                 bestH = h;
                 best = node;
             }
-            var cellIndex = node / MaxLayers;
-            var cx = cellIndex % Width;
-            var cz = cellIndex / Width;
+            var g0 = cost![node];
             for (var d = 0; d < Directions.Length; d++)
             {
-                var next = Neighbour(cx, cz, d, pos.Y);
+                var (dx, dz) = Directions[d];
+                var nx = cx + dx;
+                var nz = cz + dz;
+                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                var next = LayerIn(cellIndex + dz * Width + dx, y);
                 if (next < 0) continue;
+                // No cutting corners: a diagonal step needs both cells beside it.
+                if (d >= 4 && (LayerIn(cellIndex + dx, y) < 0 || LayerIn(cellIndex + dz * Width, y) < 0)) continue;
                 if (stamp![next] == searchStamp && closed[next]) continue;
-                var g = cost![node] + Vector3.Distance(pos, Position(next));
+                var ny = heights[next];
+                var g = g0 + (d < 4 ? Cell : diagonal) + MathF.Abs(ny - y);
                 if (stamp[next] == searchStamp && g >= cost[next]) continue;
-                Open(next, g, node, goalPos);
+                Open(next, g, node, Heuristic(nx - gx, nz - gz, ny - gy));
             }
         }
         for (var at = best; at >= 0; at = parent![at]) result.Add(at);
@@ -82,7 +95,25 @@ internal sealed partial class NavGrid
         return reached;
     }
 
-    private void Open(int node, float g, int from, Vector3 goalPos)
+    /// <summary>The floor of a cell within a step of <paramref name="y"/>, or −1; the cell must be on the grid.</summary>
+    private int LayerIn(int cellIndex, float y)
+    {
+        var best = -1;
+        var bestGap = Step;
+        var first = cellIndex * MaxLayers;
+        for (var l = 0; l < layers[cellIndex]; l++)
+        {
+            var gap = MathF.Abs(heights[first + l] - y);
+            if (gap <= bestGap)
+            {
+                bestGap = gap;
+                best = first + l;
+            }
+        }
+        return best;
+    }
+
+    private void Open(int node, float g, int from, float h)
     {
         if (stamp![node] != searchStamp)
         {
@@ -91,19 +122,22 @@ internal sealed partial class NavGrid
         }
         cost![node] = g;
         parent![node] = from;
-        Push(g + Heuristic(Position(node), goalPos), node);
+        Push(g + h, node);
     }
 
     /// <summary>
-    /// Octile distance on the ground plus the rise, a hair long so that of equally good nodes the one
-    /// nearer the goal is taken first (far fewer nodes looked at on open ground).
+    /// Octile distance on the ground plus the rise, from cell offsets, weighted a little above the true
+    /// cost: the search then looks at far fewer cells for a path at most that much longer, which the
+    /// smoothing mostly takes back.
     /// </summary>
-    private static float Heuristic(Vector3 a, Vector3 b)
+    private float Heuristic(int dx, int dz, float dy)
     {
-        var dx = MathF.Abs(a.X - b.X);
-        var dz = MathF.Abs(a.Z - b.Z);
-        return (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(a.Y - b.Y)) * 1.001f;
+        var ax = Math.Abs(dx);
+        var az = Math.Abs(dz);
+        return ((Math.Max(ax, az) + 0.41421356f * Math.Min(ax, az)) * Cell + MathF.Abs(dy)) * HeuristicWeight;
     }
+
+    private const float HeuristicWeight = 1.2f;
 
     private void Push(float f, int node)
     {

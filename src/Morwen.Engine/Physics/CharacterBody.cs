@@ -220,15 +220,21 @@ public sealed class CharacterBody : Collider
         CharacterTouch[]? reported = null;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ICharacterTouchListener l || components[i] is not { IsActiveAndEnabled: true } comp) continue;
+            if (components[i] is not ICharacterTouchListener || !components[i].IsActiveAndEnabled) continue;
             // A listener may move the character again; report what this move touched.
             reported ??= touches.ToArray();
-            foreach (var t in reported)
-            {
-                if (t.Collider.IsDestroyed) continue;
-                SceneObject.Runtime.Guard(comp, () => l.OnCharacterTouched(t), nameof(ICharacterTouchListener.OnCharacterTouched));
-                if (!comp.IsActiveAndEnabled) break;
-            }
+            Report(components[i], reported);
+        }
+    }
+
+    private void Report(Component listener, CharacterTouch[] reported)
+    {
+        var l = (ICharacterTouchListener)listener;
+        foreach (var t in reported)
+        {
+            if (t.Collider.IsDestroyed) continue;
+            SceneObject.Runtime.Guard(listener, () => l.OnCharacterTouched(t), nameof(ICharacterTouchListener.OnCharacterTouched));
+            if (!listener.IsActiveAndEnabled) break;
         }
     }
 }
