@@ -221,22 +221,51 @@ internal sealed partial class NavGrid
         return turnBuffer;
     }
 
-    /// <summary>Whether a straight walk between two points stays on connected walkable cells.</summary>
+    /// <summary>
+    /// Whether a straight walk between two points stays on connected walkable cells: every cell the
+    /// line crosses is visited once, in order, following the floor from one to the next.
+    /// </summary>
     public bool Walkable(Vector3 a, Vector3 b)
     {
-        var flat = new Vector2(b.X - a.X, b.Z - a.Z);
-        var length = flat.Length();
-        var steps = Math.Max(1, (int)MathF.Ceiling(length / (Cell * 0.25f)));
-        var y = a.Y;
-        for (var i = 0; i <= steps; i++)
+        if (!CellOf(a, out var x, out var z) || !CellOf(b, out var endX, out var endZ)) return false;
+        var node = LayerNear(x, z, a.Y, Step);
+        if (node < 0) return false;
+        var y = heights[node];
+        var dx = b.X - a.X;
+        var dz = b.Z - a.Z;
+        var stepX = Math.Sign(dx);
+        var stepZ = Math.Sign(dz);
+        // Distance along the line, as a fraction, to the next cell border on each axis and between borders.
+        var tDeltaX = stepX == 0 ? float.PositiveInfinity : Cell / MathF.Abs(dx);
+        var tDeltaZ = stepZ == 0 ? float.PositiveInfinity : Cell / MathF.Abs(dz);
+        var tMaxX = stepX == 0 ? float.PositiveInfinity : (Origin.X + (x + (stepX > 0 ? 1 : 0)) * Cell - a.X) / dx;
+        var tMaxZ = stepZ == 0 ? float.PositiveInfinity : (Origin.Y + (z + (stepZ > 0 ? 1 : 0)) * Cell - a.Z) / dz;
+        var guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        while ((x != endX || z != endZ) && guard-- > 0)
         {
-            var t = (float)i / steps;
-            var p = new Vector3(a.X + flat.X * t, y, a.Z + flat.Y * t);
-            if (!CellOf(p, out var x, out var z)) return false;
-            var node = LayerNear(x, z, y, Step);
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
+            {
+                // Through a corner: both cells beside it must be open, as for a diagonal step.
+                if (LayerNear(x + stepX, z, y, Step) < 0 || LayerNear(x, z + stepZ, y, Step) < 0) return false;
+                x += stepX;
+                z += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            node = LayerNear(x, z, y, Step);
             if (node < 0) return false;
             y = heights[node];
         }
-        return true;
+        return x == endX && z == endZ;
     }
 }

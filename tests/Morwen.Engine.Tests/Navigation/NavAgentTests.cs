@@ -153,4 +153,36 @@ public class NavAgentTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.InRange(agent.Transform.Position.X, 1.9f, 2.05f);
     }
+
+    private sealed class Chaser : Component
+    {
+        public Transform Target = null!;
+
+        protected override void OnFrame() => Get<NavAgent>()!.SetDestination(Target.Position);
+    }
+
+    [Fact]
+    public void Agent_given_a_moving_target_every_frame_follows_it_round_the_wall()
+    {
+        using var t = new TestHost();
+        SceneObject player = null!;
+        var agent = WallScene(t, new Vector3(0, 0, -4), () =>
+        {
+            player = new SceneObject("Player");
+            player.Transform.Position = new Vector3(0, 0, 4);
+        });
+        agent.SceneObject.Add<Chaser>(c => c.Target = player.Transform);
+        agent.StoppingDistance = 1f;
+
+        for (var i = 0; i < 300; i++)
+        {
+            player.Transform.Position = new Vector3(-3f * MathF.Sin(i / 100f), 0, 4);
+            t.Step();
+        }
+        t.StepSeconds(4f);
+
+        Assert.True(Vector3.Distance(agent.Transform.Position, player.Transform.Position) <= 1.05f);
+        Assert.True(agent.Transform.Position.Z > 0.5f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
 }

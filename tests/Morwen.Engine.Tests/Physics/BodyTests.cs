@@ -183,4 +183,28 @@ public class BodyTests
 
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void A_body_added_at_run_time_takes_the_colliders_of_its_object_and_children_with_it()
+    {
+        using var t = new TestHost();
+        SceneObject shelf = null!;
+        t.Load(_ =>
+        {
+            Fixtures.Floor();
+            shelf = Fixtures.Box("Shelf", new Vector3(0, 3, 0), new Vector3(1, 0.2f, 1));
+            Fixtures.Box("Book", new Vector3(0, 0.3f, 0), new Vector3(0.2f, 0.4f, 0.2f), shelf.Transform);
+        });
+        t.StepSeconds(0.5f);
+        Assert.Equal(3f, shelf.Transform.Position.Y);
+
+        var body = shelf.Add<PhysicsBody>();
+        t.StepSeconds(3f);
+
+        Assert.Equal(2, body.Colliders.Count);
+        Assert.Equal(0.1f, shelf.Transform.Position.Y, 1);
+        Assert.True(Queries.Raycast(new Vector3(0, 0.5f, -3), Vector3.UnitZ, out var hit));
+        Assert.Equal("Book", hit.ColliderObject!.Name);
+        Assert.Equal("Shelf", hit.BodyObject!.Name);
+    }
 }

@@ -200,4 +200,47 @@ public class RaycastTests
         Assert.Equal(0, Queries.OverlapBox(new Vector3(1.5f, 0, 0), new Vector3(1.2f, 0.1f, 0.1f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), found));
     }
+
+    [Theory]
+    [InlineData("box", 3f, 4f)]
+    [InlineData("box", 4.1f, -1f)]
+    [InlineData("sphere", 2f, 4f)]
+    [InlineData("capsule", 3f, 4f)]
+    [InlineData("capsule", 3.9f, 4.564f)]
+    [InlineData("capsule", 4.1f, -1f)]
+    public void Shapes_sit_at_their_centre_in_local_space_and_scale_with_their_object(string shape, float height, float expected)
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            var o = new SceneObject("Shape");
+            o.Transform.Position = new Vector3(0, 0, 5);
+            o.Transform.LocalScale = new Vector3(2f);
+            var centre = new Vector3(0, 1, 0);
+            switch (shape)
+            {
+                case "box": o.Add<BoxCollider>(c => { c.Center = centre; c.Size = new Vector3(1, 2, 1); }); break;
+                case "sphere": o.Add<SphereCollider>(c => { c.Center = centre; c.Radius = 0.5f; }); break;
+                default: o.Add<CapsuleCollider>(c => { c.Center = centre; c.Radius = 0.5f; c.Height = 2f; }); break;
+            }
+        });
+
+        var hit = Queries.Raycast(new Vector3(0, height, 0), Vector3.UnitZ, out var record);
+
+        Assert.Equal(expected > 0, hit);
+        if (hit) Assert.Equal(expected, record.Distance, 2);
+    }
+
+    [Fact]
+    public void Resizing_a_collider_at_run_time_takes_effect_at_once()
+    {
+        using var t = new TestHost();
+        BoxCollider box = null!;
+        t.Load(_ => box = Fixtures.Box("Box", new Vector3(0, 0, 5), Vector3.One).Get<BoxCollider>()!);
+
+        box.Size = new Vector3(1, 1, 4);
+
+        Assert.True(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(3f, hit.Distance, 3);
+    }
 }
