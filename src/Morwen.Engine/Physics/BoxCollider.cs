@@ -16,7 +16,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, bool owned)
     {
-        var s = Vector3.Max(Abs(size * scale), new Vector3(1e-3f));
+        var s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-3f));
         return owned ? new ColliderBoxShape(this, s) : new BoxShape(s);
     }
 }

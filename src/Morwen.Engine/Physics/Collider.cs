@@ -78,6 +78,4 @@ public abstract class Collider : Component
     {
         if (world is not null && !world.Disposed) world.Rebuild(this);
     }
-
-    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 }

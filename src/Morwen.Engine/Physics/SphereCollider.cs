@@ -16,7 +16,7 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, bool owned)
     {
-        var a = Abs(scale);
+        var a = Vector3.Abs(scale);
         var r = MathF.Max(1e-3f, MathF.Abs(radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
         return owned ? new ColliderSphereShape(this, r) : new SphereShape(r);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morwen.Engine.Navigation;
+using Morwen.Engine.Physics;
 using Morwen.Engine.Tests.Physics;
 
 namespace Morwen.Engine.Tests.Navigation;
@@ -184,5 +185,23 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(agent.Transform.Position, player.Transform.Position) <= 1.05f);
         Assert.True(agent.Transform.Position.Z > 0.5f);
         Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Fact]
+    public void Agent_carrying_a_kinematic_body_walks_into_a_trigger_volume_and_is_reported_by_its_model()
+    {
+        using var t = new TestHost();
+        TriggerLog cage = null!;
+        var agent = WallScene(t, new Vector3(-6, 0, -6), () =>
+        {
+            cage = Fixtures.Box("Cage", new Vector3(4, 1, -6), new Vector3(2, 2, 2), trigger: true).Add<TriggerLog>();
+        });
+        agent.SceneObject.Add<PhysicsBody>(b => b.IsKinematic = true);
+        Fixtures.Box("polySurface1", new Vector3(0, 0.5f, 0), new Vector3(0.6f, 1f, 1f), agent.Transform);
+
+        agent.SetDestination(new Vector3(4, 0, -6));
+        t.StepSeconds(6f);
+
+        Assert.Equal(["enter polySurface1"], cage.Events);
     }
 }
