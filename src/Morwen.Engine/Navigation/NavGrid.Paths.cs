@@ -10,11 +10,17 @@ internal sealed partial class NavGrid
         (1, 1), (1, -1), (-1, 1), (-1, -1),
     ];
 
-    // Search state, reused between searches; a stamp tells this search's entries from older ones.
-    private float[]? cost;
-    private int[]? parent;
-    private int[]? stamp;
-    private bool[]? closed;
+    // Search state, reused between searches, one record a node so a visit touches one cache line;
+    // a stamp tells this search's records from older ones.
+    private struct Visit
+    {
+        public float Cost;
+        public int Parent;
+        public int Stamp;
+        public bool Closed;
+    }
+
+    private Visit[]? visits;
     private int searchStamp;
     private (float F, int Node)[] heap = new (float, int)[256];
     private int heapCount;
@@ -28,16 +34,11 @@ internal sealed partial class NavGrid
     {
         result.Clear();
         var n = NodeCount;
-        if (cost is null || cost.Length != n)
-        {
-            cost = new float[n];
-            parent = new int[n];
-            stamp = new int[n];
-            closed = new bool[n];
-        }
+        if (visits is null || visits.Length != n) visits = new Visit[n];
+        var v = visits;
         if (++searchStamp == int.MaxValue)
         {
-            Array.Clear(stamp!);
+            Array.Clear(v);
             searchStamp = 1;
         }
         var goalCell = goal / MaxLayers;
@@ -54,8 +55,8 @@ internal sealed partial class NavGrid
         while (heapCount > 0)
         {
             var node = Pop();
-            if (closed![node]) continue;
-            closed[node] = true;
+            if (v[node].Closed) continue;
+            v[node].Closed = true;
             if (node == goal)
             {
                 best = node;
@@ -72,7 +73,7 @@ internal sealed partial class NavGrid
                 bestH = h;
                 best = node;
             }
-            var g0 = cost![node];
+            var g0 = v[node].Cost;
             for (var d = 0; d < Directions.Length; d++)
             {
                 var (dx, dz) = Directions[d];
@@ -83,14 +84,15 @@ internal sealed partial class NavGrid
                 if (next < 0) continue;
                 // No cutting corners: a diagonal step needs both cells beside it.
                 if (d >= 4 && (LayerIn(cellIndex + dx, y) < 0 || LayerIn(cellIndex + dz * Width, y) < 0)) continue;
-                if (stamp![next] == searchStamp && closed[next]) continue;
+                ref var seen = ref v[next];
+                if (seen.Stamp == searchStamp && seen.Closed) continue;
                 var ny = heights[next];
                 var g = g0 + (d < 4 ? Cell : diagonal) + MathF.Abs(ny - y);
-                if (stamp[next] == searchStamp && g >= cost[next]) continue;
+                if (seen.Stamp == searchStamp && g >= seen.Cost) continue;
                 Open(next, g, node, Heuristic(nx - gx, nz - gz, ny - gy));
             }
         }
-        for (var at = best; at >= 0; at = parent![at]) result.Add(at);
+        for (var at = best; at >= 0; at = v[at].Parent) result.Add(at);
         result.Reverse();
         return reached;
     }
@@ -115,13 +117,14 @@ internal sealed partial class NavGrid
 
     private void Open(int node, float g, int from, float h)
     {
-        if (stamp![node] != searchStamp)
+        ref var visit = ref visits![node];
+        if (visit.Stamp != searchStamp)
         {
-            stamp[node] = searchStamp;
-            closed![node] = false;
+            visit.Stamp = searchStamp;
+            visit.Closed = false;
         }
-        cost![node] = g;
-        parent![node] = from;
+        visit.Cost = g;
+        visit.Parent = from;
         Push(g + h, node);
     }
 
