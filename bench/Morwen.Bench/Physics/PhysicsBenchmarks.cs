@@ -51,7 +51,7 @@ public class PhysicsBenchmarks
     {
         var hits = 0;
         for (var i = 0; i < Rays; i++)
-            if (physics.Raycast(origins[i], directions[i], out _, 50f, Morwen.Engine.Physics.Physics.DefaultRaycastLayers)) hits++;
+            if (physics.Raycast(origins[i], directions[i], out _, 50f, Morwen.Engine.Physics.Physics.AllButIgnoreRay)) hits++;
         return hits;
     }
 

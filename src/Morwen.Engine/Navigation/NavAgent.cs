@@ -4,7 +4,7 @@ namespace Morwen.Engine.Navigation;
 
 /// <summary>
 /// Walks its object over the walkable grid to a destination: it plans a path, speeds up and slows down
-/// with <see cref="Acceleration"/>, turns toward where it goes at <see cref="AngularSpeed"/>, and stands
+/// with <see cref="Acceleration"/>, turns toward where it goes at <see cref="TurningSpeed"/>, and stands
 /// still once within <see cref="StoppingDistance"/>. A destination that cannot be reached sends it to
 /// the reachable cell nearest to it. A disabled agent stands still.
 /// </summary>
@@ -13,12 +13,12 @@ public sealed class NavAgent : Component
     public float Speed = 3.5f;
     public float Acceleration = 8f;
     /// <summary>Turning speed in degrees per second.</summary>
-    public float AngularSpeed = 120f;
+    public float TurningSpeed = 120f;
     public float StoppingDistance;
     /// <summary>Slow down before the last corner so as to stop on it.</summary>
-    public bool AutoBraking = true;
+    public bool BrakeBeforeEnd = true;
     /// <summary>Turn the object toward where it walks.</summary>
-    public bool UpdateRotation = true;
+    public bool TurnToHeading = true;
 
     [NotCloned] private readonly List<Vector3> corners = [];
     [NotCloned] private NavigationSystem? system;
@@ -40,7 +40,7 @@ public sealed class NavAgent : Component
     public bool PathReachesDestination { get; private set; }
 
     /// <summary>Holds the agent where it is without dropping its path.</summary>
-    public bool IsStopped { get; set; }
+    public bool Held { get; set; }
 
     /// <summary>The distance left along the path; 0 without one.</summary>
     public float RemainingDistance
@@ -56,7 +56,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>The corner the agent heads for now.</summary>
-    public Vector3 SteeringTarget => corners.Count == 0 ? Transform.Position : corners[corner];
+    public Vector3 NextCorner => corners.Count == 0 ? Transform.Position : corners[corner];
 
     public IReadOnlyList<Vector3> PathCorners => corners;
 
@@ -77,7 +77,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Moves the agent to a point at once, keeping its destination.</summary>
-    public void Warp(Vector3 position)
+    public void PlaceAt(Vector3 position)
     {
         Transform.Position = position;
         speed = 0f;
@@ -125,7 +125,7 @@ public sealed class NavAgent : Component
 
     internal void Advance(float dt)
     {
-        if (corners.Count == 0 || IsStopped)
+        if (corners.Count == 0 || Held)
         {
             Brake(dt);
             return;
@@ -140,7 +140,7 @@ public sealed class NavAgent : Component
             return;
         }
         var want = Speed;
-        if (AutoBraking && Acceleration > 0f)
+        if (BrakeBeforeEnd && Acceleration > 0f)
             want = MathF.Min(want, MathF.Sqrt(2f * Acceleration * MathF.Max(0f, remaining - StoppingDistance)));
         speed = MoveTowards(speed, want, Acceleration * dt);
         var travel = speed * dt;
@@ -167,7 +167,7 @@ public sealed class NavAgent : Component
         var step = moved - pos;
         Velocity = dt > 0f ? step / dt : Vector3.Zero;
         if (step != Vector3.Zero) Transform.Position = moved;
-        if (UpdateRotation) Turn(new Vector3(step.X, 0f, step.Z), dt);
+        if (TurnToHeading) Turn(new Vector3(step.X, 0f, step.Z), dt);
     }
 
     private void Brake(float dt)
@@ -190,7 +190,7 @@ public sealed class NavAgent : Component
         var now = Transform.Rotation;
         var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
         var angle = 2f * MathF.Acos(dot) * 180f / MathF.PI;
-        var maxTurn = AngularSpeed * dt;
+        var maxTurn = TurningSpeed * dt;
         Transform.Rotation = angle <= maxTurn || angle < 1e-3f ? want : Quaternion.Slerp(now, want, maxTurn / angle);
     }
 

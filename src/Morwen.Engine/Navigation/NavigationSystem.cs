@@ -50,7 +50,7 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>The walkable point nearest to <paramref name="position"/> within <paramref name="maxDistance"/>.</summary>
-    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 onGrid)
+    public bool NearestWalkable(Vector3 position, float maxDistance, out Vector3 onGrid)
     {
         onGrid = position;
         if (grid is null) return false;

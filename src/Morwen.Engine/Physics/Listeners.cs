@@ -46,10 +46,10 @@ public enum CollisionFlags
 }
 
 /// <summary>Whether a query hits trigger volumes.</summary>
-public enum TriggerInteraction
+public enum TriggerQuery
 {
-    /// <summary>Follow <see cref="Physics.QueriesHitTriggers"/>.</summary>
-    UseGlobal,
-    Ignore,
-    Collide,
+    /// <summary>As <see cref="Physics.QueriesHitTriggers"/> says.</summary>
+    FollowSwitch,
+    Skip,
+    Include,
 }

@@ -57,7 +57,7 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>With collisions off the body's colliders touch nothing, enter no trigger and are not hit by queries.</summary>
-    public bool DetectCollisions
+    public bool CollisionDetection
     {
         get => detectCollisions;
         set
@@ -106,7 +106,7 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Adds an impulse at a world point, which may also spin the body.</summary>
-    public void AddImpulseAtPosition(Vector3 impulse, Vector3 point)
+    public void AddImpulse(Vector3 impulse, Vector3 point)
     {
         if (body is null || isKinematic) return;
         world!.EnsureSynced();

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The nearest collider along a ray. Colliders the ray starts inside are not hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Physics.DefaultRaycastLayers, TriggerInteraction triggers = TriggerInteraction.UseGlobal)
+        int layerMask = Physics.AllButIgnoreRay, TriggerQuery triggers = TriggerQuery.FollowSwitch)
     {
         hit = default;
         if (!Prepare(direction, maxDistance, out var dir, out var max)) return false;
@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The first collider a sphere meets when swept along a direction. Colliders it starts in are not hit.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Physics.DefaultRaycastLayers, TriggerInteraction triggers = TriggerInteraction.UseGlobal)
+        int layerMask = Physics.AllButIgnoreRay, TriggerQuery triggers = TriggerQuery.FollowSwitch)
     {
         hit = default;
         if (!(radius > 0f)) return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Fills <paramref name="results"/> with the colliders that overlap a sphere; returns their number.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.AllLayers,
-        TriggerInteraction triggers = TriggerInteraction.UseGlobal)
+        TriggerQuery triggers = TriggerQuery.FollowSwitch)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Fills <paramref name="results"/> with the colliders that overlap a turned box; returns their number.</summary>
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = Physics.AllLayers,
-        TriggerInteraction triggers = TriggerInteraction.UseGlobal)
+        TriggerQuery triggers = TriggerQuery.FollowSwitch)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
         EnsureSynced();
         var box = SupportPrimitives.CreateBox(halfExtents);
         return Overlap(in box, Quaternion.Identity, center, center - halfExtents, center + halfExtents, scratch,
-            Physics.AllLayers, TriggerInteraction.Ignore, staticOnly: true, firstOnly: true) > 0;
+            Physics.AllLayers, TriggerQuery.Skip, staticOnly: true, firstOnly: true) > 0;
     }
 
     /// <summary>A ray against static, solid colliders only (for the walkable grid).</summary>
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     {
         point = normal = default;
         if (!Prepare(direction, maxDistance, out var dir, out var max)) return false;
-        SetFilter(Physics.AllLayers, TriggerInteraction.Ignore, null, staticOnly: true);
+        SetFilter(Physics.AllLayers, TriggerQuery.Skip, null, staticOnly: true);
         if (!world!.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out _, out var n, out var lambda)) return false;
         point = origin + dir * lambda;
         normal = n;
@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
         point = surfaceNormal = default;
         travelled = distance;
         if (world is null) return false;
-        SetFilter(Physics.AllLayers, TriggerInteraction.Ignore, self, staticOnly: false);
+        SetFilter(Physics.AllLayers, TriggerQuery.Skip, self, staticOnly: false);
         JVector p = position, d = direction;
         var up = JQuaternion.Identity;
         if (!world.DynamicTree.SweepCastCapsule(radius, halfLength, in up, in p, in d, distance, sweepPre, sweepPost,
@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
     internal Vector3 Depenetrate(Collider self, float radius, float halfLength, Vector3 position, float skin)
     {
         if (world is null) return Vector3.Zero;
-        SetFilter(Physics.AllLayers, TriggerInteraction.Ignore, self, staticOnly: false);
+        SetFilter(Physics.AllLayers, TriggerQuery.Skip, self, staticOnly: false);
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         var start = position;
         for (var pass = 0; pass < 3; pass++)
@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
     }
 
     private int Overlap<T>(in T query, Quaternion rotation, Vector3 center, Vector3 min, Vector3 max, List<Collider> results,
-        int layerMask, TriggerInteraction triggers, bool staticOnly, bool firstOnly = false) where T : ISupportMappable
+        int layerMask, TriggerQuery triggers, bool staticOnly, bool firstOnly = false) where T : ISupportMappable
     {
         SetFilter(layerMask, triggers, null, staticOnly);
         var box = new JBoundingBox(min, max);
@@ -196,13 +196,13 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private void SetFilter(int mask, TriggerInteraction triggers, Collider? ignore, bool staticOnly)
+    private void SetFilter(int mask, TriggerQuery triggers, Collider? ignore, bool staticOnly)
     {
         queryMask = mask;
         queryTriggers = triggers switch
         {
-            TriggerInteraction.Collide => true,
-            TriggerInteraction.Ignore => false,
+            TriggerQuery.Include => true,
+            TriggerQuery.Skip => false,
             _ => QueriesHitTriggers,
         };
         queryIgnore = ignore;
@@ -214,7 +214,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not IColliderShape { Owner: var c } || c == queryIgnore) return false;
         if (((1 << c.SceneObject.Layer) & queryMask) == 0) return false;
         if (c.IsTrigger && !queryTriggers) return false;
-        if (c.attached is { } body) return body.DetectCollisions && !queryStaticOnly;
+        if (c.attached is { } body) return body.CollisionDetection && !queryStaticOnly;
         return !queryStaticOnly || (c is not CharacterBody && !c.IsTrigger);
     }
 

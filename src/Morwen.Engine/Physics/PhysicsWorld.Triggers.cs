@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
             {
                 if (proxy is not IColliderShape { Owner: var other } || other == t || other.IsTrigger) continue;
                 object? key = other is CharacterBody ? other : other.attached;
-                if (key is null || other.attached is { DetectCollisions: false }) continue;
+                if (key is null || other.attached is { CollisionDetection: false }) continue;
                 if (IndexOf(overlapping, key) >= 0) continue;
                 var os = (RigidBodyShape)proxy;
                 var ob = os.RigidBody;

@@ -142,7 +142,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (c.world != this) return;
         ForgetInTriggers(c);
-        if (c.IsTrigger) RemoveTrigger(c);
+        // Checked by its registration, not its flag: the flag may just have been switched.
+        if (c.contacts is not null) RemoveTrigger(c);
         if (!Disposed)
         {
             if (c.attached is { body: { } ab } owner)
@@ -443,7 +444,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var ca = a.Owner;
             var cb = b.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;
-            if (ca.attached is { DetectCollisions: false } || cb.attached is { DetectCollisions: false }) return false;
+            if (ca.attached is { CollisionDetection: false } || cb.attached is { CollisionDetection: false }) return false;
             return true;
         }
     }

@@ -51,9 +51,9 @@ public class NavGridTests
         var nav = Nav(t);
         var corners = new List<Vector3>();
 
-        Assert.True(nav.SamplePosition(new Vector3(0, 0.5f, 0), 1f, out var under));
+        Assert.True(nav.NearestWalkable(new Vector3(0, 0.5f, 0), 1f, out var under));
         Assert.Equal(0f, under.Y, 3);
-        Assert.True(nav.SamplePosition(new Vector3(0, 3.5f, 0), 1f, out var onRoof));
+        Assert.True(nav.NearestWalkable(new Vector3(0, 3.5f, 0), 1f, out var onRoof));
         Assert.Equal(3.3f, onRoof.Y, 3);
         Assert.True(nav.FindPath(new Vector3(0, 0, 0), new Vector3(6, 0.3f, 0), corners));
         Assert.Equal(0.3f, corners[^1].Y, 3);

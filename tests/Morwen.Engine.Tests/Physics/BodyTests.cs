@@ -58,7 +58,7 @@ public class BodyTests
         t.StepSeconds(0.5f);
 
         // Picked up: out of physics, parked in the air, invisible to rays.
-        body.DetectCollisions = false;
+        body.CollisionDetection = false;
         body.IsKinematic = true;
         crate.Transform.Position = new Vector3(2, 2, 0);
         t.StepSeconds(0.5f);
@@ -66,7 +66,7 @@ public class BodyTests
         Assert.False(Queries.Raycast(new Vector3(2, 2, -5), Vector3.UnitZ));
 
         // Dropped.
-        body.DetectCollisions = true;
+        body.CollisionDetection = true;
         body.IsKinematic = false;
         t.StepSeconds(2f);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
@@ -83,7 +83,7 @@ public class BodyTests
             Fixtures.Floor();
             crate = Fixtures.Crate("Crate", new Vector3(0, 1, 0));
         });
-        crate.Get<PhysicsBody>()!.DetectCollisions = false;
+        crate.Get<PhysicsBody>()!.CollisionDetection = false;
 
         t.StepSeconds(1f);
 
@@ -99,7 +99,7 @@ public class BodyTests
         var body = crate.Get<PhysicsBody>()!;
         body.UseGravity = false;
 
-        body.AddImpulseAtPosition(new Vector3(0, 0, 2), new Vector3(0.5f, 0, 0));
+        body.AddImpulse(new Vector3(0, 0, 2), new Vector3(0.5f, 0, 0));
         t.StepSeconds(0.5f);
 
         Assert.True(crate.Transform.Position.Z > 0.5f);

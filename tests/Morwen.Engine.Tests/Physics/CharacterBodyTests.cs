@@ -189,7 +189,7 @@ public class CharacterBodyTests
             Touches.Add(touch);
             var body = touch.Body;
             if (body is null || body.IsKinematic || touch.Character.CollisionFlags == CollisionFlags.Below) return;
-            body.AddImpulseAtPosition(touch.Character.Velocity * 0.1f, touch.Point);
+            body.AddImpulse(touch.Character.Velocity * 0.1f, touch.Point);
         }
     }
 

@@ -51,11 +51,11 @@ public class RaycastTests
     [InlineData(1 << 2, "IgnoreRay")]
     public void Layer_mask_selects_by_the_collider_objects_layer(int mask, string expected)
     {
-        Assert.Equal(-5, Queries.DefaultRaycastLayers);
+        Assert.Equal(-5, Queries.AllButIgnoreRay);
         using var t = new TestHost();
         t.Load(_ =>
         {
-            Fixtures.Box("IgnoreRay", new Vector3(0, 0, 3), Vector3.One).Layer = Queries.IgnoreRaycastLayer;
+            Fixtures.Box("IgnoreRay", new Vector3(0, 0, 3), Vector3.One).Layer = Queries.IgnoreRayLayer;
             Fixtures.Box("Behind", new Vector3(0, 0, 6), Vector3.One).Layer = 0;
         });
 
@@ -64,11 +64,11 @@ public class RaycastTests
     }
 
     [Theory]
-    [InlineData(true, TriggerInteraction.UseGlobal, "Volume")]
-    [InlineData(false, TriggerInteraction.UseGlobal, "Wall")]
-    [InlineData(false, TriggerInteraction.Collide, "Volume")]
-    [InlineData(true, TriggerInteraction.Ignore, "Wall")]
-    public void Trigger_volumes_are_hit_as_the_global_switch_or_the_query_says(bool global, TriggerInteraction query, string expected)
+    [InlineData(true, TriggerQuery.FollowSwitch, "Volume")]
+    [InlineData(false, TriggerQuery.FollowSwitch, "Wall")]
+    [InlineData(false, TriggerQuery.Include, "Volume")]
+    [InlineData(true, TriggerQuery.Skip, "Wall")]
+    public void Trigger_volumes_are_hit_as_the_global_switch_or_the_query_says(bool global, TriggerQuery query, string expected)
     {
         using var t = new TestHost();
         t.Load(_ =>

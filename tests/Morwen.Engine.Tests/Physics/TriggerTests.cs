@@ -161,4 +161,24 @@ public class TriggerTests
         Assert.True(dropped.Transform.Position.Y < 1.5f);
         t.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_volume_switched_to_solid_and_back_stops_and_restarts_its_reports()
+    {
+        using var t = new TestHost();
+        var s = Build(t, KinematicVisitor);
+        var collider = s.Volume.Get<BoxCollider>()!;
+
+        collider.IsTrigger = false;
+        s.Visitor.Transform.Position = Vector3.Zero;
+        t.StepSeconds(0.2f);
+        Assert.True(Morwen.Engine.Physics.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, 10f, -1, TriggerQuery.Skip));
+        Assert.Equal("Volume", hit.ColliderObject!.Name);
+        Assert.Empty(s.VolumeLog.Events);
+
+        collider.IsTrigger = true;
+        t.StepSeconds(0.2f);
+        Assert.Equal(["enter Visitor"], s.VolumeLog.Events);
+        t.AssertNoErrors();
+    }
 }
