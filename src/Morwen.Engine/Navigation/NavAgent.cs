@@ -186,7 +186,7 @@ public sealed class NavAgent : Component
     private void Turn(Vector3 heading, float dt)
     {
         if (heading.LengthSquared() < 1e-10f) return;
-        var want = EulerMath.LookRotation(Vector3.Normalize(heading), Vector3.UnitY);
+        var want = EulerMath.LookRotation(Vector3.Normalize(heading), EulerMath.WorldUp);
         var now = Transform.Rotation;
         var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
         var angle = 2f * MathF.Acos(dot) * 180f / MathF.PI;

@@ -173,13 +173,13 @@ public class RaycastTests
             Fixtures.Character("Player", new Vector3(0, 1f, 0));
         });
 
-        Assert.True(Queries.SphereCast(new Vector3(0, 1f, 0), 0.5f, -Vector3.UnitY, out var hit, 1.5f));
+        Assert.True(Queries.SphereCast(new Vector3(0, 1f, 0), 0.5f, -EulerMath.WorldUp, out var hit, 1.5f));
 
         Assert.Equal("Floor", hit.ColliderObject!.Name);
         Assert.Equal(0.5f, hit.Distance, 2);
         Assert.Equal(0f, hit.Point.Y, 2);
         Assert.Equal(1f, hit.Normal.Y, 2);
-        Assert.False(Queries.SphereCast(new Vector3(0, 1f, 0), 0.5f, -Vector3.UnitY, out _, 0.4f));
+        Assert.False(Queries.SphereCast(new Vector3(0, 1f, 0), 0.5f, -EulerMath.WorldUp, out _, 0.4f));
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class RaycastTests
         Assert.Equal(2, Queries.OverlapBox(new Vector3(1.5f, 0, 0), new Vector3(1.2f, 0.1f, 0.1f), Quaternion.Identity, found));
         // Turned a quarter about Y the long box points along Z and meets neither.
         Assert.Equal(0, Queries.OverlapBox(new Vector3(1.5f, 0, 0), new Vector3(1.2f, 0.1f, 0.1f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), found));
+            Quaternion.CreateFromAxisAngle(EulerMath.WorldUp, MathF.PI / 2), found));
     }
 
     [Theory]
