@@ -1,0 +1,361 @@
+using System.Collections;
+using Morwen.Engine;
+using Morwen.Engine.Animation;
+using Morwen.Engine.Particles;
+using Morwen.Engine.Physics;
+using Morwen.Engine.Widgets;
+
+namespace Quillmoor;
+
+// The catalogue of named actions the Action button runs: doors, drawers, clues, the sink, the
+// heaters, the burnings, the burial and the locks, with the three timed sequences that finish some.
+public sealed partial class Interact
+{
+    public const string LockOpenedMessage = "Lock Opened. Find more clues in the other houses";
+
+    public SceneObject? DummyDoor1, DummyDoor2, DummyDoor3, AnimatedDoor1, AnimatedDoor2, AnimatedDoor3;
+    /// <summary>Shown when the original key opens a house's lock.</summary>
+    public SceneObject? CompletePanel;
+    /// <summary>Active exactly while the house-3 heater is on.</summary>
+    public SceneObject? HeaterOn;
+    /// <summary>The heater lamps of houses 3 and 4: entry 0 lit while off, entry 1 while on.</summary>
+    public SceneObject?[] heaterLights = new SceneObject?[2], heaterLights4 = new SceneObject?[2];
+    public SceneObject? letterClone, letterFullPannel, sinkBloodParticle;
+    public SceneObject? dog4, extraDogPoint, cageDoor4, meat4, boneKey, DogClone, cover;
+    public SceneObject? purifyBody, purifiedBody, purifiedBody71, buryBody;
+    /// <summary>The purification bar; its parent is the bar's panel.</summary>
+    public Image? purifyBar;
+
+    /// <summary>The letter burn, the dog burn and the purification, while they run.</summary>
+    [NotCloned] public Sequence? co, co4, co6;
+
+    private static readonly Wait PurifyTick = Wait.Seconds(0.1f);
+
+    /// <summary>Runs the named action of the catalogue on <paramref name="obj"/>; an unknown name does nothing.</summary>
+    public void ActionFunction(string? action, SceneObject obj)
+    {
+        switch (action)
+        {
+            case "RotateDoorLeft": Swing(obj, static d => d.RotateDoorLeft(), DoorStates.OpenedLeft); break;
+            case "RotateDoorRight": Swing(obj, static d => d.RotateDoorRight(), DoorStates.OpenedRight); break;
+            case "RotateDoorCloseLeft": Swing(obj, static d => d.RotateDoorCloseLeft(), DoorStates.Closed); break;
+            case "RotateDoorCloseRight": Swing(obj, static d => d.RotateDoorCloseRight(), DoorStates.Closed); break;
+            case "OpenClose": OpenClose(); break;
+            case "OpenCabinetDoor": hit.BodyObject?.Get<OpenCloseController>()?.Execute(); break;
+            case "PickLetter": PickLetter(obj); break;
+            case "PickPurse": PickClue(5); break;
+            case "PickCard": PickClue(6); break;
+            case "PickPerfume": PickClue(7); break;
+            case "PickPhoto":
+                SwitchOffHitCollider();
+                hit.BodyObject?.SetActive(false);
+                Objective();
+                break;
+            case "PickBoneKey":
+                obj.SetActive(false);
+                MarkFound(8);
+                MessageSystem.Send("Bone Key Picked");
+                Objective();
+                break;
+            case "PourBlood1": PourBlood(); break;
+            case "HeaterLight": HeaterLight(); break;
+            case "HeaterLight4": HeaterLight4(); break;
+            case "BurnLetter": BurnLetter(); break;
+            case "BurnDog": BurnDog(); break;
+            case "OpenToolBox":
+                hit.BodyObject?.SetActive(false);
+                MessageSystem.Send("Tool Box Opened");
+                Objective();
+                break;
+            case "PickShovel":
+                MarkFound(9);
+                hit.BodyObject?.SetActive(false);
+                MessageSystem.Send("Shovel picked. Go to the cemetry for the burial");
+                Objective();
+                break;
+            case "PickBody":
+                hit.BodyObject?.SetActive(false);
+                MessageSystem.Send("Find some place to purify the soul of the lady");
+                Objective();
+                break;
+            case "PurifyBody":
+                SwitchOffHitCollider();
+                purifyBody?.SetActive(true);
+                MessageSystem.Send("Wait for the body to be purified");
+                co6 = StartSequence(StopPurification());
+                break;
+            case "PickPurifiedBody":
+                purifiedBody?.SetActive(false);
+                Objective();
+                break;
+            case "PickPurifiedBody71":
+                SwitchOffHitCollider();
+                purifiedBody71?.SetActive(false);
+                MessageSystem.Send("You need a shovel to bury the body");
+                Objective();
+                break;
+            case "BuryPurifiedBody72":
+                SwitchOffHitCollider();
+                buryBody?.SetActive(true);
+                MessageSystem.Send("Close the lid of coffin");
+                Objective();
+                break;
+            case "CloseCoffinLid":
+                SwitchOffHitCollider();
+                hit.BodyObject?.Get<Animator>()?.SetTrigger("Close");
+                Objective();
+                break;
+            case "OpenLock1": OpenLock1(obj); break;
+            case "OpenLock2": OpenLock2Or3(obj, doors2, DummyDoor2, AnimatedDoor2, LockOpenedMessage); break;
+            case "OpenLock3": OpenLock2Or3(obj, doors3, DummyDoor3, AnimatedDoor3, "Lock Opened. Go deep to look for more clues"); break;
+            case "OpenLock4": OpenLockLater(obj, doors4); break;
+            case "OpenLock5": OpenLockLater(obj, doors5); break;
+            case "OpenLock6": OpenLockLater(obj, doors6); break;
+            // "PourBlood2" is offered at the house-2 sink but does nothing yet.
+        }
+    }
+
+    private static void Swing(SceneObject door, Action<DoorController> swing, DoorStates to)
+    {
+        if (door.Get<DoorController>() is not { } controller) return;
+        swing(controller);
+        controller.state = to;
+    }
+
+    private static void Objective() => GameManager.Instance.TaskComplete();
+
+    private void SwitchOffHitCollider()
+    {
+        if (hit.Collider is { } c) c.Enabled = false;
+    }
+
+    private void OpenClose()
+    {
+        if (hit.BodyObject is not { } drawer) return;
+        if (drawer.Transform.ChildCount == 0) MessageSystem.Send("The Drawer is empty");
+        drawer.Get<OpenableController>()?.Execute();
+    }
+
+    private void PickLetter(SceneObject letter)
+    {
+        var level = GameManager.Instance.CurrentLevel;
+        if (level is 1 or 2)
+        {
+            Log.Info("Show letter panel here");
+            MessageSystem.Send("Find THE NEXT PART OF THE LETTER");
+            letter.SetActive(false);
+            Objective();
+        }
+        else if (level == 3)
+        {
+            Log.Info("Show Full letter panel here");
+            letter.SetActive(false);
+            letterPicked = true;
+            Objective();
+        }
+
+        if (SaveData.Instance is not { } save) return;
+        var items = SceneObject.FindObjectOfType<InventoryManager>()?.items;
+        if (items is null || save.LetterCount < 0 || save.LetterCount >= items.Count) return;
+        items[save.LetterCount].Found();
+        save.LetterCount++;
+        SaveLoad.SaveProgress();
+    }
+
+    private void PickClue(int entry)
+    {
+        MarkFound(entry);
+        SwitchOffHitCollider();
+        hit.BodyObject?.SetActive(false);
+        MessageSystem.Send("Clue Picked");
+        Objective();
+    }
+
+    private void PourBlood()
+    {
+        Log.Info("pour blood called");
+        ScreamSound?.SetActive(true);
+        sinkBloodParticle?.Get<ParticleSystem>()?.Play();
+        SwitchOffHitCollider();
+        MessageSystem.Send("No water in this house I guess. Have to find a way to get out of here");
+        Objective();
+    }
+
+    private void HeaterLight()
+    {
+        if (heaterTurnedOn)
+        {
+            heaterTurnedOn = false;
+            Lamp(heaterLights, 1)?.SetActive(false);
+            Lamp(heaterLights, 0)?.SetActive(true);
+            Log.Info("Heater Off");
+        }
+        else
+        {
+            heaterTurnedOn = true;
+            Log.Info("Heater On");
+            Lamp(heaterLights, 0)?.SetActive(false);
+            Lamp(heaterLights, 1)?.SetActive(true);
+            MessageSystem.Send("Heater is On Now");
+        }
+        ClickSwitch();
+        HeaterOn?.SetActive(heaterTurnedOn);
+    }
+
+    private void HeaterLight4()
+    {
+        var cage = CageCollider();
+        if (heaterTurnedOn)
+        {
+            cageDoor4?.Get<Animator>()?.SetTrigger("Close");
+            if (cage is not null) cage.Enabled = true;
+            Log.Info("me kia karu");
+            heaterTurnedOn = false;
+            Lamp(heaterLights4, 1)?.SetActive(false);
+            Lamp(heaterLights4, 0)?.SetActive(true);
+        }
+        else
+        {
+            cageDoor4?.Get<Animator>()?.SetTrigger("Open");
+            if (cage is not null) cage.Enabled = false;
+            heaterTurnedOn = true;
+            Lamp(heaterLights4, 0)?.SetActive(false);
+            Lamp(heaterLights4, 1)?.SetActive(true);
+            Log.Info("light 444");
+            MessageSystem.Send("Heater is On Now");
+        }
+        ClickSwitch();
+    }
+
+    private void ClickSwitch()
+    {
+        ButtonSound?.SetActive(true);
+        CallLater(nameof(Button_Sound), 1.8f);
+    }
+
+    private static SceneObject? Lamp(SceneObject?[] lamps, int i) => i < lamps.Length ? lamps[i] : null;
+
+    /// <summary>The box collider of "cage" beside the cage door: it bars the way in while the cage is shut.</summary>
+    private BoxCollider? CageCollider() => cageDoor4?.Transform.Parent?.Find("cage")?.SceneObject.Get<BoxCollider>();
+
+    private void BurnLetter()
+    {
+        SwitchOffHitCollider();
+        letterClone?.SetActive(true);
+        Log.Info("Burning Burning");
+        CallLater(nameof(LetterShow), 3f);
+        MessageSystem.Send("The Letter is burning. It must be some kind of a clue");
+        Objective();
+        co = StartSequence(StopLetterBurn());
+    }
+
+    public void LetterShow() => letterFullPannel?.SetActive(true);
+
+    private IEnumerator StopLetterBurn()
+    {
+        yield return Wait.Seconds(15f);
+        letterClone?.SetActive(false);
+        // The sequence ends here by itself; only its handle is let go.
+        co = null;
+    }
+
+    private void BurnDog()
+    {
+        SwitchOffHitCollider();
+        dog4?.SetActive(false);
+        DogClone?.SetActive(true);
+        hit.BodyObject?.Transform.Parent?.Find("door")?.SceneObject.Get<Animator>()?.SetTrigger("Close");
+        if (CageCollider() is { } cage) cage.Enabled = false;
+        cover?.SetActive(true);
+        Log.Info("just check in");
+        MessageSystem.Send("Lets hope good comes out of it");
+        co4 = StartSequence(StopDogBurn());
+        Objective();
+    }
+
+    private IEnumerator StopDogBurn()
+    {
+        yield return Wait.Seconds(15f);
+        DogClone?.SetActive(false);
+        meat4?.SetActive(false);
+        cageDoor4?.Get<Animator>()?.SetTrigger("Open");
+        boneKey?.SetActive(true);
+        co4 = null;
+    }
+
+    private IEnumerator StopPurification()
+    {
+        var panel = purifyBar?.Transform.Parent?.SceneObject;
+        panel?.SetActive(true);
+        while (purifyBar is not null && purifyBar.FillAmount != 1f)
+        {
+            yield return PurifyTick;
+            purifyBar.FillAmount += 0.01f;
+        }
+        panel?.SetActive(false);
+        purifyBody?.SetActive(false);
+        purifiedBody?.SetActive(true);
+        MessageSystem.Send("Body is purified. Find a place to bury it");
+        Objective();
+        co6 = null;
+    }
+
+    private bool HoldsOriginalKey => Hand is { Name: "OriginalKey" };
+
+    private void OpenLock1(SceneObject lockObject)
+    {
+        lockObject.SetActive(false);
+        if (HoldsOriginalKey)
+        {
+            CompletePanel?.SetActive(true);
+            Time.Scale = 0f;
+            DropObjectFunction();
+            DummyDoor1?.SetActive(true);
+            AnimatedDoor1?.SetActive(false);
+            Log.Info("Dropped");
+        }
+        Door(doors1, 0)?.RotateDoorRight();
+        Log.Info("yes its in");
+        FirstHouseOut?.SetActive(true);
+        CallLater(nameof(DoorCloseSoundOff), 9f);
+        Door(doors1, 1)?.RotateDoorRight();
+        MessageSystem.Send(LockOpenedMessage);
+        Objective();
+    }
+
+    private void OpenLock2Or3(SceneObject lockObject, DoorController[] doors, SceneObject? dummy, SceneObject? animated, string message)
+    {
+        lockObject.SetActive(false);
+        if (HoldsOriginalKey)
+        {
+            CompletePanel?.SetActive(true);
+            Time.Scale = 0f;
+            DropObjectFunction();
+            dummy?.SetActive(true);
+            animated?.SetActive(false);
+            Time.Scale = 0f;
+            Log.Info("Dropped");
+        }
+        UnLockDoor(doors, 0);
+        Door(doors, 0)?.RotateDoorRight();
+        MessageSystem.Send(message);
+        Objective();
+    }
+
+    private void OpenLockLater(SceneObject lockObject, DoorController[] doors)
+    {
+        lockObject.SetActive(false);
+        if (HoldsOriginalKey)
+        {
+            CompletePanel?.SetActive(true);
+            Time.Scale = 0f;
+            DropObjectFunction();
+        }
+        UnLockDoor(doors, 0);
+        Door(doors, 0)?.RotateDoorRight();
+        MessageSystem.Send(LockOpenedMessage);
+        Objective();
+        DropObjectFunction();
+        Time.Scale = 0f;
+    }
+}

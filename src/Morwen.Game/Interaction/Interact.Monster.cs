@@ -1,0 +1,140 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Animation;
+using Morwen.Engine.Rendering;
+
+namespace Quillmoor;
+
+// The monsters: within 2 units, without a cross, the view zooms, the screen fades and the failure
+// panel opens 5 s later; blood overlays warn of their closeness. A revive puts the player back.
+public sealed partial class Interact
+{
+    public const float AttackDistance = 2.0f;
+    public const float OutdoorWarning = 25.0f;
+    public const float IndoorWarningOn = 10.0f, IndoorWarningOff = 9.0f;
+    public const string IndoorMonsterTag = "WailgauntIndoor";
+
+    public SceneObject? WailgauntOutDoor, WailgauntInDoor;
+    /// <summary>The field of view during an attack; it only grows.</summary>
+    public float CamField = 60f;
+    public SceneObject? WailgauntSound, AllSound, FadeImage, BloodSplater, BloodSplater2, CamWailgaunt;
+    public SceneObject? WailgauntFailPanel, WailgauntContinuePanel, FailFadeImage;
+    /// <summary>The main camera's animator: on during an attack, off after a revive.</summary>
+    public Animator? MainCamAnimator;
+    /// <summary>Where a revived player is put.</summary>
+    public SceneObject? PlayerNewPos;
+
+    [NotCloned] public float distanceOutDoor, distanceInDoor;
+    [NotCloned] public bool WailgauntFailScenerio;
+
+    private static bool Exists(SceneObject? o) => o is { IsDestroyed: false };
+
+    private void MonsterProximity()
+    {
+        var player = Transform.Position;
+        if (Exists(WailgauntOutDoor))
+        {
+            distanceOutDoor = Vector3.Distance(WailgauntOutDoor!.Transform.Position, player);
+            if (distanceOutDoor <= AttackDistance && !cross)
+            {
+                if (MainCamAnimator is not null) MainCamAnimator.Enabled = true;
+                Zoom(Time.Scale / 2.5f);
+                FadeImage?.SetActive(true);
+                AllSound?.SetActive(false);
+            }
+        }
+
+        if (Exists(WailgauntInDoor))
+        {
+            distanceInDoor = Vector3.Distance(WailgauntInDoor!.Transform.Position, player);
+            if (distanceInDoor <= AttackDistance && !cross)
+            {
+                if (MainCamAnimator is not null) MainCamAnimator.Enabled = true;
+                WailgauntInDoor.SetActive(false);
+                CamWailgaunt?.SetActive(true);
+                Zoom(2f * Time.Scale);
+                FadeImage?.SetActive(true);
+                AllSound?.SetActive(false);
+                if (!WailgauntFailScenerio)
+                {
+                    WailgauntSound?.SetActive(true);
+                    BloodSplater?.SetActive(false);
+                    CallLater(nameof(Fai_l), 5f);
+                }
+            }
+        }
+
+        // The outdoor monster's last distance counts even after it is gone.
+        if (distanceOutDoor <= AttackDistance && !cross && !WailgauntFailScenerio)
+        {
+            WailgauntSound?.SetActive(true);
+            BloodSplater?.SetActive(false);
+            if (Exists(WailgauntOutDoor)) WailgauntOutDoor!.SetActive(false);
+            CamWailgaunt?.SetActive(true);
+            CallLater(nameof(Fai_l), 5f);
+        }
+
+        BloodSplater2?.SetActive(distanceOutDoor <= OutdoorWarning);
+        if (distanceInDoor <= IndoorWarningOn) BloodSplater?.SetActive(true);
+        if (distanceInDoor >= IndoorWarningOff) BloodSplater?.SetActive(false);
+    }
+
+    private void Zoom(float by)
+    {
+        CamField += by;
+        if (Camera.Main is { } main) main.FieldOfView = CamField;
+    }
+
+    /// <summary>The attack is over: the failure panel opens and the monsters are held off for a while.</summary>
+    public void Fai_l()
+    {
+        WailgauntSound?.SetActive(false);
+        WailgauntFailScenerio = true;
+        WailgauntFailPanel?.SetActive(true);
+        failpos = true;
+        cross = true;
+    }
+
+    /// <summary>The failure panel's advert button; the advert itself grants nothing.</summary>
+    public void WatchVideoAd() => AdManager.instance?.ShowRewardBasedVideo(static () => { });
+
+    public void VideoReward()
+    {
+        Time.Scale = 1f;
+        OnRevive_Player();
+    }
+
+    /// <summary>Back on the feet at the revive point, with the monsters where they were.</summary>
+    public void OnRevive_Player()
+    {
+        Time.Scale = 1f;
+        WailgauntFailPanel?.SetActive(false);
+        FadeImage?.SetActive(false);
+        CamWailgaunt?.SetActive(false);
+        if (Exists(WailgauntInDoor)) WailgauntInDoor!.SetActive(true);
+        if (Exists(WailgauntOutDoor)) WailgauntOutDoor!.SetActive(true);
+        if (MainCamAnimator is not null) MainCamAnimator.Enabled = false;
+        if (Camera.Main is { } main) main.FieldOfView = 60f;
+        if (PlayerNewPos is not null) Transform.SetPositionAndRotation(PlayerNewPos.Transform.Position, PlayerNewPos.Transform.Rotation);
+        WailgauntFailScenerio = false;
+    }
+
+    /// <summary>The player declines the revive.</summary>
+    public void NotNow()
+    {
+        Time.Scale = 1f;
+        WailgauntFailPanel?.SetActive(false);
+        WailgauntContinuePanel?.SetActive(true);
+    }
+
+    private void aasa()
+    {
+        FailFadeImage?.SetActive(false);
+        Log.Info("PlayerNewPos " + PlayerNewPos?.Name);
+    }
+
+    private void ab()
+    {
+        if (SceneObject.FindWithTag(IndoorMonsterTag) is { } monster) WailgauntInDoor = monster;
+    }
+}

@@ -1,0 +1,404 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Animation;
+using Morwen.Engine.Audio;
+using Morwen.Engine.Physics;
+using Morwen.Engine.Rendering;
+using Morwen.Engine.Widgets;
+
+namespace Quillmoor;
+
+/// <summary>
+/// The player's hands and eyes. Every frame it casts a ray from the player's camera, shows the Pick,
+/// Drop and Action buttons for what it sees and binds the Action button to one named action
+/// (this file); it carries one object (Interact.Carrying.cs), runs the action catalogue
+/// (Interact.Actions.cs), locks doors and plays the scripted moments of entering a house
+/// (Interact.Doors.cs), and runs the monster attack and revive (Interact.Monster.cs).
+/// </summary>
+public sealed partial class Interact : Component, ITriggerListener
+{
+    /// <summary>Up to this distance between the player and the aimed object, it is near.</summary>
+    public const float NearDistance = 4.0f;
+    /// <summary>Cross protection drains by this much of the gauge per second: 25 s in all.</summary>
+    public const float CrossDrainPerSecond = 0.04f;
+    public const string PickableTag = "Pickable";
+    public const string DoorTag = "Door";
+
+    // ---- Kept across scene loads of one run ----
+
+    /// <summary>The live player component.</summary>
+    public static Interact? Instance
+    {
+        get => InteractionRun.Current.Instance is { IsDestroyed: false } i ? i : null;
+        private set => InteractionRun.Current.Instance = value;
+    }
+
+    /// <summary>A door asked for the door-open sound; it survives a scene reload until cleared.</summary>
+    public static bool DoorSoundEnable
+    {
+        get => InteractionRun.Current.DoorSoundEnable;
+        set => InteractionRun.Current.DoorSoundEnable = value;
+    }
+
+    /// <summary>A monster caught the player; the next player component shows the failure fade.</summary>
+    public static bool failpos
+    {
+        get => InteractionRun.Current.FailPos;
+        set => InteractionRun.Current.FailPos = value;
+    }
+
+    // ---- Aiming and buttons ----
+
+    public Camera? cam;
+    public SceneObject? PickButton, DropButton, ActionButton;
+    /// <summary>Shows the name of the held object.</summary>
+    public Text? ObjectName;
+    public SceneObject? SoundSpider, SkeletonSound;
+    /// <summary>The cross button, shown while the player looks at a near cross.</summary>
+    public SceneObject? CrossImage;
+    /// <summary>The cross protection gauge.</summary>
+    public Image? CrossFillImage;
+
+    /// <summary>The last ray's result; an empty record after a miss. Button presses read it.</summary>
+    [NotCloned] public RayHit hit;
+    /// <summary>The aimed object while nothing is held, else the held object.</summary>
+    [NotCloned] public SceneObject? Hand;
+    [NotCloned] public bool ObjectInHandCheck;
+    [NotCloned] public bool playerNear;
+    [NotCloned] public SceneObject? CrossObject;
+    [NotCloned] public bool cross;
+    [NotCloned] public bool waterBottlePickedUp, waterBottlePickedUp2;
+    [NotCloned] public bool heaterTurnedOn, letterPicked, meatPlaced;
+
+    /// <summary>Who a bound action acts on when the button is pressed.</summary>
+    private enum Target { Collider, Body, Door }
+
+    protected override void OnCreated()
+    {
+        Instance ??= this;
+        if (!failpos) return;
+        FailFadeImage?.SetActive(true);
+        CallLater(nameof(aasa), 1.5f);
+        failpos = false;
+    }
+
+    protected override void OnStarted()
+    {
+        SaveData.Instance = new SaveData();
+        SaveLoad.LoadProgress();
+        if (Camera.Main is { } main) main.FieldOfView = 60f;
+        CallLater(nameof(ab), 0.4f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (DoorSoundEnable)
+        {
+            DoorOpenSound?.SetActive(true);
+            CallLater(nameof(DoorSoundEnableFalse), 5f);
+        }
+
+        if (waterBottlePickedUp2 && !waterBottlePickedUp)
+        {
+            MessageSystem.Send("MOVE TOWARDS SINK AND FILL WATER");
+            waterBottlePickedUp = true;
+        }
+
+        if (CastRay()) Aim();
+        MonsterProximity();
+        CrossCountdown();
+    }
+
+    private bool CastRay()
+    {
+        if (cam is null)
+        {
+            hit = default;
+            return false;
+        }
+        var view = cam.Transform;
+        Physics.Raycast(view.Position, view.Forward, out hit, float.PositiveInfinity, Physics.AllButIgnoreRay);
+        return hit.IsHit;
+    }
+
+    /// <summary>Steps 4 and 5 of the frame: buttons for what is held or aimed at, then the targets.</summary>
+    private void Aim()
+    {
+        var body = hit.BodyObject!;
+        var collider = hit.ColliderObject!;
+        if (ObjectInHandCheck)
+        {
+            PickButton?.SetActive(false);
+            DropButton?.SetActive(true);
+            ActionClick()?.RemoveAllListeners();
+            ActionButton?.SetActive(false);
+        }
+        else
+        {
+            Hand = collider;
+            playerNear = Vector3.Distance(Transform.Position, Hand.Transform.Position) <= NearDistance;
+            ShowPickButton(body, collider);
+            ShowAmbience(body);
+            ShowCrossButton(body);
+        }
+
+        if (body.Transform.Parent is not { } parent) return;
+        if (parent.SceneObject.CompareTag(DoorTag) && playerNear) DoorRule(parent.SceneObject, collider);
+        else TargetRules(body, collider);
+    }
+
+    private void ShowPickButton(SceneObject body, SceneObject collider)
+    {
+        if (body.CompareTag(PickableTag) && playerNear)
+        {
+            Log.Info("Hit Drum : " + hit.Distance + " Object Name: " + collider.Name);
+            PickButton?.SetActive(true);
+            DropButton?.SetActive(false);
+            if (ObjectName is not null) ObjectName.Value = "";
+        }
+        else if (!body.CompareTag(PickableTag))
+        {
+            PickButton?.SetActive(false);
+        }
+    }
+
+    private void ShowAmbience(SceneObject body)
+    {
+        if (body.CompareTag("Spider") && playerNear)
+        {
+            SoundSpider?.SetActive(true);
+            Log.Info("spider sound on ");
+        }
+        else
+        {
+            SoundSpider?.SetActive(false);
+        }
+        if (body.CompareTag("Skeleton") && playerNear)
+        {
+            SkeletonSound?.SetActive(true);
+            Log.Info("Skeleton sound on ");
+        }
+    }
+
+    private void ShowCrossButton(SceneObject body)
+    {
+        if (body.CompareTag("Cross") && playerNear)
+        {
+            CrossImage?.SetActive(true);
+            CrossObject = body;
+            Log.Info("Cross object name " + body.Name);
+        }
+        else if (!body.CompareTag("Cross"))
+        {
+            CrossImage?.SetActive(false);
+        }
+    }
+
+    /// <summary>Which way the aimed face of a door may swing, on a level the door allows.</summary>
+    private void DoorRule(SceneObject door, SceneObject collider)
+    {
+        Log.Info("Ray is hitting the door");
+        var controller = door.Get<DoorController>();
+        if (controller is null)
+        {
+            Log.Error("Door '" + door.Name + "' has no DoorController in the inspector !");
+            return;
+        }
+        var allowed = controller.CanOpenOn(GameManager.Instance.CurrentLevel);
+        if (collider.Name == "RightCollider")
+        {
+            if (!allowed)
+            {
+                MessageSystem.Send("This door cannot be opened right now");
+                return;
+            }
+            Log.Info("Ray is hidding right side of door");
+            Log.Info("Door reference : " + door.Name);
+            if (controller.state == DoorStates.OpenedLeft) Bind("RotateDoorCloseLeft", Target.Door, door);
+            else if (controller.state == DoorStates.Closed) Bind("RotateDoorLeft", Target.Door, door);
+        }
+        else if (collider.Name == "LeftCollider")
+        {
+            if (!allowed)
+            {
+                MessageSystem.Send("This door cannot be opened right now");
+                return;
+            }
+            Log.Info("Ray is hidding left side of door");
+            Log.Info("Door reference : " + door.Name);
+            if (controller.state == DoorStates.OpenedRight) Bind("RotateDoorCloseRight", Target.Door, door);
+            else if (controller.state == DoorStates.Closed) Bind("RotateDoorRight", Target.Door, door);
+        }
+    }
+
+    /// <summary>The target rules, tested in order; the first whose test and condition hold ends the step.</summary>
+    private void TargetRules(SceneObject body, SceneObject collider)
+    {
+        var near = playerNear;
+        var name = collider.Name;
+        var level = GameManager.Instance.CurrentLevel;
+        var left = GameManager.Instance.Objectives;
+        var held = ObjectInHandCheck ? Hand?.Name : null;
+
+        // 1 to 6: drawers and clues.
+        if (body.CompareTag("Openable") && near && !ObjectInHandCheck) { Bind("OpenClose", Target.Collider); return; }
+        if (body.Name == "Letter" && near)
+        {
+            Log.Info("letter picked up");
+            Bind("PickLetter", Target.Body);
+            return;
+        }
+        if (body.Name == "hand_purs_01" && near) { Bind("PickPurse", Target.Body); return; }
+        if (body.Name == "ID_02" && near) { Bind("PickCard", Target.Body); return; }
+        if (body.Name == "perfume_01" && near) { Bind("PickPerfume", Target.Body); return; }
+        if (body.Name == "BoneKey" && near) { Bind("PickBoneKey", Target.Body); return; }
+
+        // 7 to 9: the water can and the sink.
+        if (name == "Sink" && held == "water_can" && near)
+        {
+            if (level == 1) Bind("PourBlood1", Target.Collider);
+            else if (level == 2) Bind("PourBlood2", Target.Collider);
+            return;
+        }
+        if (held == "water_can" && near)
+        {
+            MarkFound(0);
+            if (!waterBottlePickedUp) waterBottlePickedUp2 = true;
+            Log.Info("Water bottle picked up");
+            return;
+        }
+        if (name == "Sink" && near) { MessageSystem.Send("Find a Water Bottle"); return; }
+
+        // 10 to 15: heaters, the dustbin and the cage.
+        if (name == "Heater" && near)
+        {
+            if (level == 4) Bind("HeaterLight4", Target.Collider);
+            else if (level == 3) Bind("HeaterLight", Target.Collider);
+            return;
+        }
+        if (name == "Dustbin" && near && heaterTurnedOn && letterPicked) { Bind("BurnLetter", Target.Collider); return; }
+        if (name == "Dustbin" && near) { MessageSystem.Send("The dustbin is used to burn things. Find something to burn"); return; }
+        if (name == "HeaterPipe" && near) { MessageSystem.Send("Heater vent used to warm up the room"); return; }
+        if (name == "cage" && near && heaterTurnedOn && meatPlaced) { Bind("BurnDog", Target.Collider); return; }
+        if (name == "cage" && near) { MessageSystem.Send("Find something to trap dog inside the cage"); return; }
+
+        // 16 to 23: the tool box, the shovel, the cabinet and the bodies.
+        if (name == "tool_box_Cover" && near)
+        {
+            MessageSystem.Send("Use the bone key to open the tool box");
+            Bind("OpenToolBox", Target.Collider);
+            return;
+        }
+        if (name == "Shovel" && near && level == 7) { Bind("PickShovel", Target.Collider); return; }
+        if (name == "Shovel" && near && level == 5) { MessageSystem.Send("Find the girl's body first"); return; }
+        if (name == "CabinetDoor" && near) { Bind("OpenCabinetDoor", Target.Collider); return; }
+        if (name == "GirlBodyZombie1" && near)
+        {
+            Bind("PickBody", Target.Collider);
+            SkeletonSound?.SetActive(true);
+            return;
+        }
+        if (name == "Coffin" && near)
+        {
+            MessageSystem.Send("You can use it to purify souls");
+            Bind("PurifyBody", Target.Collider);
+            return;
+        }
+        if (name == "PurifiedBody" && near) { Bind("PickPurifiedBody", Target.Collider); return; }
+        if (name == "PurifiedBody71" && near) { Bind("PickPurifiedBody71", Target.Collider); return; }
+
+        // 24 to 28: the burial and the photo, at any distance.
+        if (name == "coffinEnd")
+        {
+            if (left != 3)
+            {
+                MessageSystem.Send("Find the shovel first");
+                return;
+            }
+            MessageSystem.Send("You can use it to bury someone");
+            Bind("BuryPurifiedBody72", Target.Collider);
+            return;
+        }
+        if (name == "coffinLid")
+        {
+            if (left != 2) MessageSystem.Send("Place the body inside the coffin first");
+            else Bind("CloseCoffinLid", Target.Collider);
+            return;
+        }
+        if (name == "Photo")
+        {
+            MessageSystem.Send("It might be a photo of her daughter but she was never with her");
+            Bind("PickPhoto", Target.Collider);
+            return;
+        }
+
+        // 29 to 32: the lock.
+        if (name == "Lock" && near)
+        {
+            if (held == "OriginalKey")
+            {
+                if (left != 1) MessageSystem.Send("Find all the other clues first");
+                else if (level >= 1 && level <= 6) Bind("OpenLock" + level, Target.Collider);
+                return;
+            }
+            MessageSystem.Send(held is not null ? "Find the Original Key" : "Find the Original Key : ");
+            return;
+        }
+
+        // 33
+        ActionButton?.SetActive(false);
+    }
+
+    /// <summary>Shows the Action button with one handler: the named action on the rule's target.</summary>
+    private void Bind(string action, Target target, SceneObject? door = null)
+    {
+        ActionButton?.SetActive(true);
+        if (ActionClick() is not { } click) return;
+        click.RemoveAllListeners();
+        click.AddListener(() =>
+        {
+            if (!hit.IsHit) return;
+            var obj = target switch
+            {
+                Target.Collider => hit.ColliderObject,
+                Target.Body => hit.BodyObject,
+                _ => door,
+            };
+            if (obj is not null) ActionFunction(action, obj);
+        });
+    }
+
+    private ClickEvent? ActionClick() => ActionButton?.Get<Button>()?.OnClick;
+
+    /// <summary>The cross button: the cross is used up and keeps the monsters away for 25 s.</summary>
+    public void CrossButtonPressed()
+    {
+        SceneObject.Destroy(CrossObject);
+        cross = true;
+        if (CrossFillImage is null) return;
+        CrossFillImage.SceneObject.SetActive(true);
+        CrossFillImage.FillAmount = 1f;
+    }
+
+    private void CrossCountdown()
+    {
+        if (!cross || CrossFillImage is not { } gauge) return;
+        gauge.FillAmount -= CrossDrainPerSecond * Time.DeltaTime;
+        if (gauge.FillAmount != 0f) return;
+        cross = false;
+        gauge.FillAmount = 1f;
+        gauge.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Marks an inventory entry of the scene's inventory found.</summary>
+    private static void MarkFound(int entry)
+    {
+        var items = SceneObject.FindObjectOfType<InventoryManager>()?.items;
+        if (items is null || entry >= items.Count)
+        {
+            Log.Error("Inventory entry " + entry + " is not in the scene's InventoryManager !");
+            return;
+        }
+        items[entry].Found();
+    }
+}

@@ -1,0 +1,20 @@
+using System.Runtime.CompilerServices;
+using Morwen.Engine;
+
+namespace Quillmoor;
+
+/// <summary>
+/// What the player's interaction component keeps across scene loads of one run: the live component,
+/// the door-open sound request and the mark of a monster failure. Kept per running engine, so two
+/// engines (two tests) never share them.
+/// </summary>
+internal sealed class InteractionRun
+{
+    private static readonly ConditionalWeakTable<Runtime, InteractionRun> PerRun = [];
+
+    public Interact? Instance;
+    public bool DoorSoundEnable;
+    public bool FailPos;
+
+    public static InteractionRun Current => PerRun.GetOrCreateValue(Runtime.Current);
+}
