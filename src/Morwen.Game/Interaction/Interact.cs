@@ -70,6 +70,9 @@ public sealed partial class Interact : Component, ITriggerListener
     [NotCloned] public bool waterBottlePickedUp, waterBottlePickedUp2;
     [NotCloned] public bool heaterTurnedOn, letterPicked, meatPlaced;
 
+    /// <summary>The action the Action button was last bound to, for the log and for checks.</summary>
+    [NotCloned] internal string? BoundAction;
+
     /// <summary>Who a bound action acts on when the button is pressed.</summary>
     private enum Target { Collider, Body, Door }
 
@@ -355,6 +358,7 @@ public sealed partial class Interact : Component, ITriggerListener
         ActionButton?.SetActive(true);
         if (ActionClick() is not { } click) return;
         click.RemoveAllListeners();
+        BoundAction = action;
         click.AddListener(() =>
         {
             if (!hit.IsHit) return;
