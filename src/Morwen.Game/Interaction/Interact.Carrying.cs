@@ -16,10 +16,13 @@ public sealed partial class Interact
     public SceneObject? ObjectDropPosition;
     public SceneObject? RedKeyPng, OrignalKeyPng, WaterCanPng, MeatPng;
 
+    /// <summary>Plays the pick-up sound; tests replace it to count the plays.</summary>
+    [NotCloned] internal Action<SoundSource> PlaySound = static s => s.Play();
+
     /// <summary>The Pick button: takes the aimed object into the hand.</summary>
     public void PickObjectFunction()
     {
-        PickUpSound?.Play();
+        if (PickUpSound is not null) PlaySound(PickUpSound);
         Hand = hit.ColliderObject;
         if (Hand is null) return;
 
@@ -55,7 +58,7 @@ public sealed partial class Interact
         foreach (var icon in Icons) icon?.SetActive(false);
         Hand?.SetActive(true);
         if (PickObjectLocation is { Transform.ChildCount: > 0 } anchor) anchor.Transform.GetChild(0).LocalScale = Vector3.One;
-        PickUpSound?.Play();
+        if (PickUpSound is not null) PlaySound(PickUpSound);
         if (Hand is not null)
         {
             if (Hand.Get<PhysicsBody>() is { } body)

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Physics;
+using Quillmoor;
+
+namespace Morwen.Game.Tests.Interaction;
+
+public class CarryingTests
+{
+    private static (InteractFixture F, List<string> Sounds) Start(int level = 1)
+    {
+        var f = InteractFixture.Start(level);
+        var sounds = new List<string>();
+        f.Player.PlaySound = s => sounds.Add(s.SceneObject.Name);
+        return (f, sounds);
+    }
+
+    /// <summary>A pickable object with its own physics body, resting in the air ahead until it is dropped.</summary>
+    private static SceneObject Pickable(InteractFixture f, string name, float distance = 2f)
+    {
+        var o = f.Target(name, distance, Interact.PickableTag);
+        o.Transform.EulerAngles = new Vector3(0, 30, 0);
+        o.Add<PhysicsBody>(b => b.IsKinematic = true);
+        return o;
+    }
+
+    private static readonly string[] Icons = ["RedKeyPng", "OrignalKeyPng", "WaterCanPng", "MeatPng"];
+
+    [Theory]
+    [InlineData("Key", "RedKeyPng")]
+    [InlineData("OriginalKey", "OrignalKeyPng")]
+    [InlineData("water_can", "WaterCanPng")]
+    [InlineData("Meat", "MeatPng")]
+    [InlineData("Vase", null)]
+    public void Picking_hides_the_object_in_the_hand_and_shows_only_its_icon(string name, string? icon)
+    {
+        var (f, sounds) = Start();
+        using var _ = f;
+        var item = Pickable(f, name);
+        f.Step(2);
+        Assert.True(f.PickButton.ActiveSelf);
+
+        f.Player.PickObjectFunction();
+
+        Assert.All(Icons, i => Assert.Equal(i == icon, f[i].ActiveSelf));
+        Assert.Equal(["Drop bottle to pick other things"], f.Messages);
+        Assert.Equal(name, f.NameLabel.Value);
+        Assert.True(f.Player.ObjectInHandCheck);
+        Assert.Same(item, f.Player.Hand);
+        Assert.False(item.ActiveSelf);
+        Assert.Same(f.Anchor.Transform, item.Transform.Parent);
+        Assert.Equal(new Vector3(0.2f), item.Transform.LocalScale);
+        var body = item.Get<PhysicsBody>()!;
+        Assert.True(body.IsKinematic);
+        Assert.False(body.CollisionDetection);
+        Assert.Equal(["Player"], sounds);
+    }
+
+    [Fact]
+    public void Pick_after_a_miss_only_plays_the_sound()
+    {
+        var (f, sounds) = Start();
+        using var _ = f;
+        f.Step();
+
+        f.Player.PickObjectFunction();
+
+        Assert.Equal(["Player"], sounds);
+        Assert.False(f.Player.ObjectInHandCheck);
+        Assert.Empty(f.Messages);
+    }
+
+    [Fact]
+    public void A_dropped_object_falls_from_the_drop_point_keeping_its_hand_rotation_and_is_a_root_that_can_be_picked_again()
+    {
+        var (f, sounds) = Start();
+        using var _ = f;
+        var can = Pickable(f, "water_can");
+        var floor = f.Target("Floor", 1.5f);
+        floor.Transform.Position = new Vector3(0, -0.5f, 1.5f);
+        floor.Get<BoxCollider>()!.Size = new Vector3(4, 1, 4);
+        f.Step(2);
+        f.Player.PickObjectFunction();
+        var handRotation = can.Transform.Rotation;
+
+        f.Player.DropObjectFunction();
+
+        Assert.All(Icons, i => Assert.False(f[i].ActiveSelf));
+        Assert.Equal("", f.NameLabel.Value);
+        Assert.False(f.DropButton.ActiveSelf);
+        Assert.False(f.Player.ObjectInHandCheck);
+        Assert.True(can.ActiveSelf);
+        Assert.Null(can.Transform.Parent);
+        Assert.Equal(Vector3.One, can.Transform.LocalScale);
+        Assert.Equal(f.DropPoint.Transform.Position, can.Transform.Position);
+        Assert.Equal(handRotation, can.Transform.Rotation);
+        var body = can.Get<PhysicsBody>()!;
+        Assert.False(body.IsKinematic);
+        Assert.True(body.CollisionDetection);
+        Assert.Equal(["Player", "Player"], sounds);
+
+        f.StepSeconds(1f);
+        Assert.InRange(can.Transform.Position.Y, 0f, 0.6f);
+
+        // Looking at it again: Pick shows, but no target rule takes a root object.
+        can.Get<PhysicsBody>()!.IsKinematic = true;
+        can.Transform.Position = InteractFixture.Eye + new Vector3(0, 0, 2);
+        f.Step(2);
+        Assert.True(f.PickButton.ActiveSelf);
+        Assert.False(f.ActionButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Every_drop_locks_the_first_two_doors_of_house_1_closing_an_open_one(int level)
+    {
+        var (f, _) = Start(level);
+        using var __ = f;
+        var (front, back) = (f.Player.doors1[0], f.Player.doors1[1]);
+        front.state = DoorStates.OpenedLeft;
+        back.state = DoorStates.Closed;
+        Pickable(f, "Meat");
+        f.Step(2);
+        f.Player.PickObjectFunction();
+
+        f.Player.DropObjectFunction();
+        f.Step();
+
+        Assert.Equal(DoorStates.Locked, front.state);
+        Assert.Equal(DoorStates.Locked, back.state);
+        Assert.Equal(DoorController.CloseLeftTrigger, InteractFixture.Fired(front.SceneObject));
+        Assert.Null(InteractFixture.Fired(back.SceneObject));
+    }
+
+    [Fact]
+    public void While_holding_the_closeness_flag_keeps_its_value_from_before_the_pick()
+    {
+        var (f, _) = Start();
+        using var __ = f;
+        var key = Pickable(f, "OriginalKey");
+        f.Step(2);
+        f.Player.PickObjectFunction();
+        f.Manager.Objectives = 1;
+        var lockObject = f.Target("Lock", 30f);
+
+        f.Step(2);
+
+        Assert.Same(key, f.Player.Hand);
+        Assert.True(f.Player.playerNear);
+        Assert.Equal("OpenLock1", f.Player.BoundAction);
+        Assert.Same(lockObject, f.Player.hit.ColliderObject);
+    }
+}
