@@ -376,7 +376,7 @@ public class ActionCatalogueTests
     private static SceneObject HoldKeyAtLock(InteractFixture f)
     {
         var key = f.Hold("OriginalKey");
-        var lockObject = f.Target("Lock");
+        f.Target("Lock");
         f.Step(2);
         f.Messages.Clear();
         return key;

@@ -137,6 +137,8 @@ public sealed class InteractFixture : IDisposable
         bar.SetActive(false);
         p.purifyBar = new SceneObject("PurifyBar", bar.Transform).Add<Image>();
         p.purifyBar.FillAmount = 0f;
+        // Without an outdoor monster its distance stays 0, which counts as an attack.
+        p.WailgauntOutDoor = new SceneObject("FarOutdoorMonster") { Transform = { Position = new Vector3(500, 0, 500) } };
         p.doors1 = [Door("House1Front", 1), Door("House1Back", 1)];
         p.doors2 = [Door("House2Front", 2)];
         p.doors3 = [Door("House3Front", 3)];
