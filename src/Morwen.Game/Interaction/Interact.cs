@@ -70,8 +70,14 @@ public sealed partial class Interact : Component, ITriggerListener
     [NotCloned] public bool waterBottlePickedUp, waterBottlePickedUp2;
     [NotCloned] public bool heaterTurnedOn, letterPicked, meatPlaced;
 
-    /// <summary>The action the Action button was last bound to, for the log and for checks.</summary>
+    /// <summary>The action the Action button was last bound to, and on whom it acts when pressed.</summary>
     [NotCloned] internal string? BoundAction;
+    [NotCloned] private Target boundTarget;
+    [NotCloned] private SceneObject? boundDoor;
+    [NotCloned] private Action? pressAction;
+    /// <summary>The collider aimed at in the last frame: the aiming diagnostics are written once per new aim, not every frame.</summary>
+    [NotCloned] private Collider? lastAimed;
+    [NotCloned] private bool newAim;
 
     /// <summary>Who a bound action acts on when the button is pressed.</summary>
     private enum Target { Collider, Body, Door }
@@ -114,14 +120,16 @@ public sealed partial class Interact : Component, ITriggerListener
 
     private bool CastRay()
     {
-        if (cam is null)
-        {
-            hit = default;
-            return false;
-        }
-        var view = cam.Transform;
-        Physics.Raycast(view.Position, view.Forward, out hit, float.PositiveInfinity, Physics.AllButIgnoreRay);
+        if (cam is null) hit = default;
+        else Physics.Raycast(cam.Transform.Position, cam.Transform.Forward, out hit, float.PositiveInfinity, Physics.AllButIgnoreRay);
+        newAim = hit.Collider != lastAimed;
+        lastAimed = hit.Collider;
         return hit.IsHit;
+    }
+
+    private void Trace(string line)
+    {
+        if (newAim) Log.Info(line);
     }
 
     /// <summary>Steps 4 and 5 of the frame: buttons for what is held or aimed at, then the targets.</summary>
@@ -154,7 +162,7 @@ public sealed partial class Interact : Component, ITriggerListener
     {
         if (body.CompareTag(PickableTag) && playerNear)
         {
-            Log.Info("Hit Drum : " + hit.Distance + " Object Name: " + collider.Name);
+            Trace("Hit Drum : " + hit.Distance + " Object Name: " + collider.Name);
             PickButton?.SetActive(true);
             DropButton?.SetActive(false);
             if (ObjectName is not null) ObjectName.Value = "";
@@ -170,7 +178,7 @@ public sealed partial class Interact : Component, ITriggerListener
         if (body.CompareTag("Spider") && playerNear)
         {
             SoundSpider?.SetActive(true);
-            Log.Info("spider sound on ");
+            Trace("spider sound on ");
         }
         else
         {
@@ -179,7 +187,7 @@ public sealed partial class Interact : Component, ITriggerListener
         if (body.CompareTag("Skeleton") && playerNear)
         {
             SkeletonSound?.SetActive(true);
-            Log.Info("Skeleton sound on ");
+            Trace("Skeleton sound on ");
         }
     }
 
@@ -189,7 +197,7 @@ public sealed partial class Interact : Component, ITriggerListener
         {
             CrossImage?.SetActive(true);
             CrossObject = body;
-            Log.Info("Cross object name " + body.Name);
+            Trace("Cross object name " + body.Name);
         }
         else if (!body.CompareTag("Cross"))
         {
@@ -200,7 +208,7 @@ public sealed partial class Interact : Component, ITriggerListener
     /// <summary>Which way the aimed face of a door may swing, on a level the door allows.</summary>
     private void DoorRule(SceneObject door, SceneObject collider)
     {
-        Log.Info("Ray is hitting the door");
+        Trace("Ray is hitting the door");
         var controller = door.Get<DoorController>();
         if (controller is null)
         {
@@ -215,8 +223,8 @@ public sealed partial class Interact : Component, ITriggerListener
                 MessageSystem.Send("This door cannot be opened right now");
                 return;
             }
-            Log.Info("Ray is hidding right side of door");
-            Log.Info("Door reference : " + door.Name);
+            Trace("Ray is hidding right side of door");
+            Trace("Door reference : " + door.Name);
             if (controller.state == DoorStates.OpenedLeft) Bind("RotateDoorCloseLeft", Target.Door, door);
             else if (controller.state == DoorStates.Closed) Bind("RotateDoorLeft", Target.Door, door);
         }
@@ -227,8 +235,8 @@ public sealed partial class Interact : Component, ITriggerListener
                 MessageSystem.Send("This door cannot be opened right now");
                 return;
             }
-            Log.Info("Ray is hidding left side of door");
-            Log.Info("Door reference : " + door.Name);
+            Trace("Ray is hidding left side of door");
+            Trace("Door reference : " + door.Name);
             if (controller.state == DoorStates.OpenedRight) Bind("RotateDoorCloseRight", Target.Door, door);
             else if (controller.state == DoorStates.Closed) Bind("RotateDoorRight", Target.Door, door);
         }
@@ -247,7 +255,7 @@ public sealed partial class Interact : Component, ITriggerListener
         if (body.CompareTag("Openable") && near && !ObjectInHandCheck) { Bind("OpenClose", Target.Collider); return; }
         if (body.Name == "Letter" && near)
         {
-            Log.Info("letter picked up");
+            Trace("letter picked up");
             Bind("PickLetter", Target.Body);
             return;
         }
@@ -267,7 +275,7 @@ public sealed partial class Interact : Component, ITriggerListener
         {
             MarkFound(0);
             if (!waterBottlePickedUp) waterBottlePickedUp2 = true;
-            Log.Info("Water bottle picked up");
+            Trace("Water bottle picked up");
             return;
         }
         if (name == "Sink" && near) { MessageSystem.Send("Find a Water Bottle"); return; }
@@ -358,18 +366,21 @@ public sealed partial class Interact : Component, ITriggerListener
         ActionButton?.SetActive(true);
         if (ActionClick() is not { } click) return;
         click.RemoveAllListeners();
-        BoundAction = action;
-        click.AddListener(() =>
+        (BoundAction, boundTarget, boundDoor) = (action, target, door);
+        click.AddListener(pressAction ??= PressBound);
+    }
+
+    /// <summary>The Action button's handler: the bound action on what the last ray found.</summary>
+    private void PressBound()
+    {
+        if (!hit.IsHit) return;
+        var obj = boundTarget switch
         {
-            if (!hit.IsHit) return;
-            var obj = target switch
-            {
-                Target.Collider => hit.ColliderObject,
-                Target.Body => hit.BodyObject,
-                _ => door,
-            };
-            if (obj is not null) ActionFunction(action, obj);
-        });
+            Target.Collider => hit.ColliderObject,
+            Target.Body => hit.BodyObject,
+            _ => boundDoor,
+        };
+        if (obj is not null) ActionFunction(BoundAction, obj);
     }
 
     private ClickEvent? ActionClick() => ActionButton?.Get<Button>()?.OnClick;
@@ -394,7 +405,7 @@ public sealed partial class Interact : Component, ITriggerListener
         gauge.SceneObject.SetActive(false);
     }
 
-    /// <summary>Marks an inventory entry of the scene's inventory found.</summary>
+    /// <summary>Marks an inventory entry of the scene's inventory found; an entry found already is not saved again.</summary>
     private static void MarkFound(int entry)
     {
         var items = SceneObject.FindObjectOfType<InventoryManager>()?.items;
@@ -403,6 +414,7 @@ public sealed partial class Interact : Component, ITriggerListener
             Log.Error("Inventory entry " + entry + " is not in the scene's InventoryManager !");
             return;
         }
-        items[entry].Found();
+        // The water can marks its bottle in every frame it is held near something: one save is enough.
+        if (!items[entry].IsFound()) items[entry].Found();
     }
 }

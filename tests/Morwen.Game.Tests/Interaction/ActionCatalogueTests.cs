@@ -53,6 +53,25 @@ public class ActionCatalogueTests
     }
 
     [Fact]
+    public void A_clue_is_known_by_its_body_and_taking_it_hides_the_body_and_switches_off_the_part_aimed_at()
+    {
+        using var f = InteractFixture.Start(level: 1, objectives: 5);
+        var purse = new SceneObject("hand_purs_01", f.Props.Transform) { Transform = { Position = InteractFixture.Eye + new Vector3(0, 0, 2) } };
+        purse.Add<PhysicsBody>(b => b.IsKinematic = true);
+        var strap = new SceneObject("Strap", purse.Transform);
+        var collider = strap.Add<BoxCollider>();
+        f.Step(2);
+        Assert.Equal("PickPurse", f.Player.BoundAction);
+        Assert.Same(strap, f.Player.hit.ColliderObject);
+
+        f.PressAction();
+
+        Assert.False(purse.ActiveSelf);
+        Assert.False(collider.Enabled);
+        Assert.True(f.Inventory.items[5].IsFound());
+    }
+
+    [Fact]
     public void The_first_letter_on_level_1_marks_entry_1_counts_on_and_saves()
     {
         using var f = InteractFixture.Start(level: 1, objectives: 5);
