@@ -212,7 +212,7 @@ public sealed partial class Interact : Component, ITriggerListener
         var controller = door.Get<DoorController>();
         if (controller is null)
         {
-            Log.Error("Door '" + door.Name + "' has no DoorController in the inspector !");
+            if (newAim) Log.Error("Door '" + door.Name + "' has no DoorController in the inspector !");
             return;
         }
         var allowed = controller.CanOpenOn(GameManager.Instance.CurrentLevel);
