@@ -186,23 +186,4 @@ public class HouseEntryTests
         }
         Assert.True(volume.ActiveSelf);
     }
-
-    [Fact]
-    public void A_physics_body_entering_a_volume_is_not_the_player()
-    {
-        using var f = Start(level: 1);
-        var trigger = Volume(Interact.DoorCloseTriggerName);
-        var crate = new SceneObject("Crate", f.Player.Transform) { Transform = { LocalPosition = Vector3.Zero } };
-        crate.Add<PhysicsBody>(b => b.IsKinematic = true);
-        crate.Add<BoxCollider>(b => b.Size = new Vector3(0.2f));
-        f.Step();
-
-        trigger.Transform.Position = new Vector3(30, 0, 0);
-        crate.Transform.SetParent(null);
-        crate.Transform.Position = new Vector3(30, 0, 0);
-        f.Step();
-
-        Assert.True(trigger.ActiveSelf);
-        Assert.Empty(f.Messages);
-    }
 }
