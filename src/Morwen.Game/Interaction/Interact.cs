@@ -127,11 +127,6 @@ public sealed partial class Interact : Component, ITriggerListener
         return hit.IsHit;
     }
 
-    private void Trace(string line)
-    {
-        if (newAim) Log.Info(line);
-    }
-
     /// <summary>Steps 4 and 5 of the frame: buttons for what is held or aimed at, then the targets.</summary>
     private void Aim()
     {
@@ -162,7 +157,7 @@ public sealed partial class Interact : Component, ITriggerListener
     {
         if (body.CompareTag(PickableTag) && playerNear)
         {
-            Trace("Hit Drum : " + hit.Distance + " Object Name: " + collider.Name);
+            if (newAim) Log.Info("Hit Drum : " + hit.Distance + " Object Name: " + collider.Name);
             PickButton?.SetActive(true);
             DropButton?.SetActive(false);
             if (ObjectName is not null) ObjectName.Value = "";
@@ -178,7 +173,7 @@ public sealed partial class Interact : Component, ITriggerListener
         if (body.CompareTag("Spider") && playerNear)
         {
             SoundSpider?.SetActive(true);
-            Trace("spider sound on ");
+            if (newAim) Log.Info("spider sound on ");
         }
         else
         {
@@ -187,7 +182,7 @@ public sealed partial class Interact : Component, ITriggerListener
         if (body.CompareTag("Skeleton") && playerNear)
         {
             SkeletonSound?.SetActive(true);
-            Trace("Skeleton sound on ");
+            if (newAim) Log.Info("Skeleton sound on ");
         }
     }
 
@@ -197,7 +192,7 @@ public sealed partial class Interact : Component, ITriggerListener
         {
             CrossImage?.SetActive(true);
             CrossObject = body;
-            Trace("Cross object name " + body.Name);
+            if (newAim) Log.Info("Cross object name " + body.Name);
         }
         else if (!body.CompareTag("Cross"))
         {
@@ -208,38 +203,30 @@ public sealed partial class Interact : Component, ITriggerListener
     /// <summary>Which way the aimed face of a door may swing, on a level the door allows.</summary>
     private void DoorRule(SceneObject door, SceneObject collider)
     {
-        Trace("Ray is hitting the door");
+        if (newAim) Log.Info("Ray is hitting the door");
         var controller = door.Get<DoorController>();
         if (controller is null)
         {
             if (newAim) Log.Error("Door '" + door.Name + "' has no DoorController in the inspector !");
             return;
         }
-        var allowed = controller.CanOpenOn(GameManager.Instance.CurrentLevel);
-        if (collider.Name == "RightCollider")
+        // Seen from the right face the door swings away to the left, and the other way round.
+        var (side, openedAway, close, open) = collider.Name switch
         {
-            if (!allowed)
-            {
-                MessageSystem.Send("This door cannot be opened right now");
-                return;
-            }
-            Trace("Ray is hidding right side of door");
-            Trace("Door reference : " + door.Name);
-            if (controller.state == DoorStates.OpenedLeft) Bind("RotateDoorCloseLeft", Target.Door, door);
-            else if (controller.state == DoorStates.Closed) Bind("RotateDoorLeft", Target.Door, door);
-        }
-        else if (collider.Name == "LeftCollider")
+            "RightCollider" => ("right", DoorStates.OpenedLeft, "RotateDoorCloseLeft", "RotateDoorLeft"),
+            "LeftCollider" => ("left", DoorStates.OpenedRight, "RotateDoorCloseRight", "RotateDoorRight"),
+            _ => (null, default, null, null),
+        };
+        if (side is null) return;
+        if (!controller.CanOpenOn(GameManager.Instance.CurrentLevel))
         {
-            if (!allowed)
-            {
-                MessageSystem.Send("This door cannot be opened right now");
-                return;
-            }
-            Trace("Ray is hidding left side of door");
-            Trace("Door reference : " + door.Name);
-            if (controller.state == DoorStates.OpenedRight) Bind("RotateDoorCloseRight", Target.Door, door);
-            else if (controller.state == DoorStates.Closed) Bind("RotateDoorRight", Target.Door, door);
+            MessageSystem.Send("This door cannot be opened right now");
+            return;
         }
+        if (newAim) Log.Info("Ray is hidding " + side + " side of door");
+        if (newAim) Log.Info("Door reference : " + door.Name);
+        if (controller.state == openedAway) Bind(close!, Target.Door, door);
+        else if (controller.state == DoorStates.Closed) Bind(open!, Target.Door, door);
     }
 
     /// <summary>The target rules, tested in order; the first whose test and condition hold ends the step.</summary>
@@ -255,7 +242,7 @@ public sealed partial class Interact : Component, ITriggerListener
         if (body.CompareTag("Openable") && near && !ObjectInHandCheck) { Bind("OpenClose", Target.Collider); return; }
         if (body.Name == "Letter" && near)
         {
-            Trace("letter picked up");
+            if (newAim) Log.Info("letter picked up");
             Bind("PickLetter", Target.Body);
             return;
         }
@@ -275,7 +262,7 @@ public sealed partial class Interact : Component, ITriggerListener
         {
             MarkFound(0);
             if (!waterBottlePickedUp) waterBottlePickedUp2 = true;
-            Trace("Water bottle picked up");
+            if (newAim) Log.Info("Water bottle picked up");
             return;
         }
         if (name == "Sink" && near) { MessageSystem.Send("Find a Water Bottle"); return; }
