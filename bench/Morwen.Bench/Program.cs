@@ -1,9 +1,18 @@
 using BenchmarkDotNet.Running;
+using Morwen.Bench.Window;
 
 namespace Morwen.Bench;
 
 public static class Program
 {
-    /// <summary>dotnet run -c Release --project bench/Morwen.Bench -- --filter '*'</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// dotnet run -c Release --project bench/Morwen.Bench -- --filter '*'
+    /// (or -- window, under xvfb-run, for the window's frame rates)
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args is ["window", ..]) return WindowFrameRate.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -59,6 +59,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Captions of the sounds that play now.</summary>
     public Captions Captions { get; } = new();
     internal Scheduler Scheduler { get; }
+    /// <summary>Bumped by every transform change, so systems can skip a scan when nothing moved.</summary>
+    internal int TransformChanges;
     internal bool Building => buildDepth > 0;
     public bool IsShutDown => shutDown;
 

@@ -186,6 +186,7 @@ public sealed class Transform
     {
         worldDirty = true;
         Version++;
+        SceneObject.Runtime.TransformChanges++;
         foreach (var c in children) c.MarkDirty();
     }
 }

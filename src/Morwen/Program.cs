@@ -31,10 +31,9 @@ public static class Program
     /// <summary>Runs the game as the options say. Exit code 0, 2 for a request that cannot be met, 1 on an unexpected error.</summary>
     public static int Run(CommandLine options)
     {
-        foreach (var (name, asked) in new[] { ("--autoplay", options.Autoplay), ("--screenshot", options.Screenshots.Count > 0) })
+        if (options.Autoplay)
         {
-            if (!asked) continue;
-            Console.Error.WriteLine($"Morwen: {name} is not available yet.");
+            Console.Error.WriteLine("Morwen: --autoplay is not available yet.");
             return 2;
         }
 
@@ -52,9 +51,16 @@ public static class Program
             }
         }
 
-        if (!options.Headless)
+        if (options.Headless && options.Screenshots.Count > 0)
         {
-            Console.Error.WriteLine("Morwen: the window is not available yet; run with --headless.");
+            Console.Error.WriteLine("Morwen: --screenshot needs the window; leave out --headless.");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Frames is { } last && options.Screenshots.FirstOrDefault(s => Math.Max(1, s.Frame) > last) is { Path: not null } late)
+        {
+            Console.Error.WriteLine($"Morwen: --screenshot {late.Frame}:{late.Path} is after the last frame (--frames {last}).");
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Scene is { } s && Array.IndexOf(GameScenes.Names, s) < 0)
@@ -64,22 +70,47 @@ public static class Program
             return 2;
         }
 
-        HeadlessHost? host = null;
+        var runtimeOptions = new RuntimeOptions
+        {
+            DataFolder = options.DataDir is { } d ? Path.GetFullPath(d) : RuntimeOptions.DefaultDataFolder(),
+            Seed = options.Seed,
+            Offline = options.Offline,
+            LogFile = options.LogFile,
+            LogToConsole = true,
+        };
+        IDisposable? host = null;
         try
         {
-            host = new HeadlessHost(new RuntimeOptions
+            Runtime runtime;
+            Func<int?, int> run;
+            if (options.Headless)
             {
-                DataFolder = options.DataDir is { } d ? Path.GetFullPath(d) : RuntimeOptions.DefaultDataFolder(),
-                Seed = options.Seed,
-                Offline = options.Offline,
-                LogFile = options.LogFile,
-                LogToConsole = true,
-            });
-            var runtime = host.Runtime;
+                var headless = new HeadlessHost(runtimeOptions);
+                host = headless;
+                runtime = headless.Runtime;
+                run = headless.Run;
+            }
+            else
+            {
+                WindowHost window;
+                try
+                {
+                    window = new WindowHost(runtimeOptions);
+                }
+                catch (InvalidOperationException e)
+                {
+                    Console.Error.WriteLine($"Morwen: {e.Message} Use --headless to run without one.");
+                    return 1;
+                }
+                host = window;
+                runtime = window.Runtime;
+                foreach (var (frame, path) in options.Screenshots) window.ScreenshotAt(frame, path);
+                run = window.Run;
+            }
             AdSimulationSetup.Apply(runtime, ads);
             GameScenes.Register(runtime.Scenes);
             runtime.Scenes.Load(options.Scene ?? GameScenes.SplashScreen);
-            host.Run(options.Frames);
+            run(options.Frames);
             host.Dispose();
             return 0;
         }

@@ -1,13 +1,22 @@
 namespace Morwen.Engine.Widgets;
 
-/// <summary>A list of options, one of them shown; choosing another runs the change handlers with its index.</summary>
-public sealed class Dropdown : Widget
+/// <summary>
+/// A list of options, one of them shown; a click opens the list over everything else, and choosing
+/// another option runs the change handlers with its index.
+/// </summary>
+public sealed class Dropdown : Widget, IPointerClickHandler
 {
     private int value;
 
     public List<string> Options = [];
     public bool Interactable = true;
     public ValueEvent<int> OnValueChanged = new();
+    public Color TextColor = Color.White;
+    public Color ListColor = new(0.12f, 0.12f, 0.14f, 0.97f);
+    public Color HighlightColor = new(0.5f, 0.12f, 0.1f);
+    public float FontSize = 24f;
+
+    [NotCloned] internal bool IsOpen;
 
     public int Value
     {
@@ -25,4 +34,48 @@ public sealed class Dropdown : Widget
     public void SetValueWithoutNotify(int index) => value = Options.Count == 0 ? 0 : Math.Clamp(index, 0, Options.Count - 1);
 
     public string ShownText => value < Options.Count ? Options[value] : "";
+
+    public void AddOptions(IEnumerable<string> options) => Options.AddRange(options);
+    public void ClearOptions() => Options.Clear();
+
+    void IPointerClickHandler.OnPointerClick(PointerEvent e)
+    {
+        if (Interactable && ControlGroup.AllowsInput(SceneObject) && Options.Count > 0)
+            SceneObject.Runtime.System<WidgetSystem>().Open(this);
+    }
+
+    internal override void Released() => IsOpen = false;
+
+    /// <summary>The rectangle of option i of the open list, below the box (above it when the screen ends).</summary>
+    internal ScreenRect OptionRect(ScreenRect box, int i)
+    {
+        var below = box.Y - box.Height * Options.Count >= 0;
+        return below
+            ? box with { Y = box.Y - box.Height * (i + 1) }
+            : box with { Y = box.Top + box.Height * (Options.Count - 1 - i) };
+    }
+
+    internal override void Paint(WidgetPainter painter, ScreenRect rect, float alpha)
+    {
+        var scale = painter.Scale;
+        painter.Rect(rect, Faded(Color * StateTintOfSelf(), alpha), 0.2f);
+        var pad = 12 * scale;
+        var inner = rect with { X = rect.X + pad, Width = rect.Width - pad * 2 };
+        painter.Text(inner, ShownText, FontSize * scale, Faded(TextColor, alpha), TextAlign.Left, false);
+        painter.Text(inner, IsOpen ? "▴" : "▾", FontSize * scale, Faded(TextColor, alpha), TextAlign.Right, false);
+        if (!IsOpen) return;
+        painter.ToOverlay = true;
+        var hovered = SceneObject.Runtime.System<WidgetSystem>().HoveredOption(this, rect);
+        for (var i = 0; i < Options.Count; i++)
+        {
+            var r = OptionRect(rect, i);
+            painter.Rect(r, Faded(i == hovered ? HighlightColor : ListColor, alpha));
+            painter.Text(r with { X = r.X + pad, Width = r.Width - pad * 2 }, Options[i], FontSize * scale,
+                Faded(TextColor, alpha), TextAlign.Left, false);
+        }
+        painter.ToOverlay = false;
+    }
+
+    private Color StateTintOfSelf() =>
+        !Interactable || !ControlGroup.AllowsInput(SceneObject) ? new Color(0.55f, 0.55f, 0.55f, 0.5f) : Color.White;
 }

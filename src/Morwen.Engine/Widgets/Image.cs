@@ -1,5 +1,6 @@
 namespace Morwen.Engine.Widgets;
 
+/// <summary>Which part of a filled image shows: from the left, from the bottom, or clockwise from the top.</summary>
 public enum FillMethod { Horizontal, Vertical, Radial }
 
 /// <summary>A solid colour or a picture, optionally drawn only in part (a fill bar or a radial gauge).</summary>
@@ -12,6 +13,8 @@ public sealed class Image : Widget
     public FillMethod FillMethod = FillMethod.Horizontal;
     /// <summary>Whether only <see cref="FillAmount"/> of the image is drawn.</summary>
     public bool Filled;
+    /// <summary>Corner roundness of a solid image, 0 (square) to 1.</summary>
+    public float Roundness;
 
     /// <summary>How much of the image is drawn, 0 to 1.</summary>
     public float FillAmount
@@ -19,4 +22,19 @@ public sealed class Image : Widget
         get => fillAmount;
         set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    internal override void Paint(WidgetPainter painter, ScreenRect rect, float alpha)
+    {
+        var c = Faded(Color * StateTint, alpha);
+        if (Picture is null && (!Filled || FillMethod != FillMethod.Radial))
+        {
+            painter.Rect(Filled ? Part(rect) : rect, c, Roundness);
+            return;
+        }
+        painter.Picture(rect, Picture, c, FillMethod, Filled ? fillAmount : 1f);
+    }
+
+    private ScreenRect Part(ScreenRect r) => FillMethod == FillMethod.Vertical
+        ? r with { Height = r.Height * fillAmount }
+        : r with { Width = r.Width * fillAmount };
 }

@@ -1,0 +1,240 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Morwen.Engine.Widgets;
+using Raylib_cs;
+using Picture = Morwen.Engine.Widgets.Picture;
+
+namespace Morwen.Engine.Hosts.Window;
+
+/// <summary>Draws the widgets' paint commands at full window resolution, over the world.</summary>
+internal sealed unsafe class CanvasRenderer : IDisposable
+{
+    private readonly FontSet fonts = new();
+    private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<string> lines = [];
+    private readonly StringBuilder line = new();
+    private float screenH;
+
+    public void Render(WidgetPainter painter, int screenW, int screenH)
+    {
+        this.screenH = screenH;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (var c in painter.Commands) Draw(c);
+        foreach (var c in painter.Overlay) Draw(c);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A rectangle of the canvas (y up) in the window's terms (y down).</summary>
+    private Rectangle Flip(ScreenRect r) => new(r.X, screenH - r.Y - r.Height, r.Width, r.Height);
+    private Vector2 Flip(Vector2 p) => new(p.X, screenH - p.Y);
+
+    private void Draw(in PaintCommand c)
+    {
+        var color = Mirror.Bytes(c.Color);
+        switch (c.Kind)
+        {
+            case PaintKind.Rect:
+                if (c.Round > 0) Raylib.DrawRectangleRounded(Flip(c.Rect), Math.Clamp(c.Round, 0, 1), 8, color);
+                else Raylib.DrawRectangleRec(Flip(c.Rect), color);
+                break;
+            case PaintKind.Circle:
+                Raylib.DrawCircleV(Flip(c.Rect.Center), c.Rect.Width / 2, color);
+                break;
+            case PaintKind.Ring:
+                Raylib.DrawRing(Flip(c.Rect.Center), c.Rect.Width / 2 - c.Round, c.Rect.Width / 2, 0, 360, 48, color);
+                break;
+            case PaintKind.Picture:
+                DrawPicture(c, color);
+                break;
+            case PaintKind.Text:
+                DrawText(c, color);
+                break;
+        }
+    }
+
+    // ---- Pictures and fills ----
+
+    private void DrawPicture(in PaintCommand c, Raylib_cs.Color color)
+    {
+        var hasTexture = c.Picture is not null;
+        var tex = hasTexture ? TextureOf(c.Picture!) : default;
+        var fill = Math.Clamp(c.Fill, 0f, 1f);
+        if (c.FillMethod == FillMethod.Radial && fill < 1f)
+        {
+            DrawRadial(c.Rect, fill, tex, hasTexture, color);
+            return;
+        }
+        if (!hasTexture)
+        {
+            Raylib.DrawRectangleRec(Flip(c.Rect), color);
+            return;
+        }
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = c.Rect;
+        if (c.FillMethod == FillMethod.Horizontal)
+        {
+            src.Width *= fill;
+            dst = dst with { Width = dst.Width * fill };
+        }
+        else if (c.FillMethod == FillMethod.Vertical)
+        {
+            src.Y = tex.Height * (1 - fill);
+            src.Height *= fill;
+            dst = dst with { Height = dst.Height * fill };
+        }
+        Raylib.DrawTexturePro(tex, src, Flip(dst), Vector2.Zero, 0, color);
+    }
+
+    /// <summary>A pie of the rectangle, clockwise from the top, as a fan of triangles.</summary>
+    private void DrawRadial(ScreenRect r, float fill, Texture2D tex, bool hasTexture, Raylib_cs.Color color)
+    {
+        if (fill <= 0) return;
+        var center = r.Center;
+        var steps = Math.Max(2, (int)MathF.Ceiling(fill * 64));
+        // After Begin: a change of draw mode resets the batch's texture to the default one.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(hasTexture ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prev = Edge(r, 0);
+        for (var i = 1; i <= steps; i++)
+        {
+            var next = Edge(r, fill * MathF.Tau * i / steps);
+            Corner(r, center);
+            Corner(r, next);
+            Corner(r, prev);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Corner(ScreenRect r, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, 1 - (p.Y - r.Y) / r.Height);
+        var q = Flip(p);
+        Rlgl.Vertex2f(q.X, q.Y);
+    }
+
+    /// <summary>Where a ray from the centre at an angle clockwise from straight up leaves the rectangle.</summary>
+    private static Vector2 Edge(ScreenRect r, float angle)
+    {
+        var d = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        var hw = r.Width / 2;
+        var hh = r.Height / 2;
+        var tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
+        var ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
+        return r.Center + d * MathF.Min(tx, ty);
+    }
+
+    private Texture2D TextureOf(Picture p)
+    {
+        if (textures.TryGetValue(p, out var e) && e.Version == p.Version) return e.Texture;
+        var bytes = new byte[p.Width * p.Height * 4];
+        for (var i = 0; i < p.Pixels.Length; i++)
+        {
+            var c = Mirror.Bytes(p.Pixels[i]);
+            bytes[i * 4] = c.R;
+            bytes[i * 4 + 1] = c.G;
+            bytes[i * 4 + 2] = c.B;
+            bytes[i * 4 + 3] = c.A;
+        }
+        if (e.Texture.Id != 0 && e.Texture.Width == p.Width && e.Texture.Height == p.Height)
+        {
+            Raylib.UpdateTexture(e.Texture, bytes);
+            textures[p] = (p.Version, e.Texture);
+            return e.Texture;
+        }
+        if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+        var handle = GCHandle.Alloc(bytes, GCHandleType.Pinned);
+        try
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = (void*)handle.AddrOfPinnedObject(),
+                Width = p.Width,
+                Height = p.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            textures[p] = (p.Version, tex);
+            return tex;
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    // ---- Text ----
+
+    private void DrawText(in PaintCommand c, Raylib_cs.Color color)
+    {
+        var size = c.FontSize;
+        var font = fonts.For(size);
+        Layout(c.Text!, size, c.Wrap ? c.Rect.Width : float.MaxValue);
+        var lineH = size * 1.2f;
+        var total = lineH * lines.Count;
+        var r = c.Rect;
+        var top = c.Align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Top,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + total,
+            _ => r.Y + (r.Height + total) / 2,
+        };
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var text = lines[i];
+            var w = fonts.Measure(text, size).X;
+            var x = c.Align switch
+            {
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.Right - w,
+                _ => r.X + (r.Width - w) / 2,
+            };
+            var y = screenH - (top - lineH * i) + (lineH - size) / 2;
+            Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color);
+        }
+    }
+
+    /// <summary>Splits text into lines at its line breaks and, when wrapping, between words that overflow the width.</summary>
+    private void Layout(string text, float size, float width)
+    {
+        lines.Clear();
+        foreach (var para in text.Split('\n'))
+        {
+            if (width == float.MaxValue || fonts.Measure(para, size).X <= width)
+            {
+                lines.Add(para);
+                continue;
+            }
+            line.Clear();
+            foreach (var word in para.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear().Append(word);
+                }
+                else
+                {
+                    line.Clear().Append(candidate);
+                }
+            }
+            lines.Add(line.ToString());
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, e) in textures) Raylib.UnloadTexture(e.Texture);
+        textures.Clear();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Morwen.Engine.Input;
+using Morwen.Engine.Rendering;
+using Raylib_cs;
+
+namespace Morwen.Engine.Hosts.Window;
+
+/// <summary>The desktop window: the engine's input device and drawing backend.</summary>
+internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisposable
+{
+    private static readonly KeyboardKey[] keyMap = BuildKeyMap();
+    private readonly WorldRenderer world;
+    private readonly CanvasRenderer canvas;
+    private string? capturePath;
+    private bool captureRequested;
+    private bool disposed;
+
+    public RaylibWindow(WindowOptions options)
+    {
+        DisplayCheck.EnsureDisplay();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened: no display server answered (set DISPLAY, or run under xvfb-run).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        try
+        {
+            world = new WorldRenderer();
+            canvas = new CanvasRenderer();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    public int RefreshRate
+    {
+        get
+        {
+            var r = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            return r > 0 ? r : 60;
+        }
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool HasFocus => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
+    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+
+    /// <summary>The next frame drawn is read back (and written to the path as PNG when one is given).</summary>
+    public void RequestCapture(string? path)
+    {
+        captureRequested = true;
+        capturePath = path;
+    }
+
+    public CapturedImage? LastCapture { get; private set; }
+
+    // ---- Input ----
+
+    public void Poll(InputState s)
+    {
+        var h = Raylib.GetScreenHeight();
+        s.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
+        for (var k = 1; k < InputState.KeyCount; k++)
+            s.Keys[k] = keyMap[k] != KeyboardKey.Null && Raylib.IsKeyDown(keyMap[k]);
+        s.MouseButtons[(int)Input.MouseButton.Left] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        s.MouseButtons[(int)Input.MouseButton.Right] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
+        s.MouseButtons[(int)Input.MouseButton.Middle] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
+        var m = Raylib.GetMousePosition();
+        s.MousePosition = new Vector2(m.X, h - m.Y);
+        var d = Raylib.GetMouseDelta();
+        s.MouseDelta = new Vector2(d.X, -d.Y);
+        s.Wheel = Raylib.GetMouseWheelMove();
+        s.Touches.Clear();
+        var touches = Raylib.GetTouchPointCount();
+        for (var i = 0; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            s.Touches.Add(new Touch(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y)));
+        }
+        s.Touches.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        s.Typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) s.Typed.Add((char)c);
+    }
+
+    public void SetPointerLocked(bool locked)
+    {
+        if (locked) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
+    // ---- Drawing ----
+
+    public void Render(RenderFrame frame)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        world.Render(frame, w, h);
+        canvas.Render(frame.Canvas, w, h);
+        if (captureRequested) Capture();
+        Raylib.EndDrawing();
+    }
+
+    private void Capture()
+    {
+        captureRequested = false;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (capturePath is { } path)
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!Raylib.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to '{path}'.");
+            }
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            LastCapture = new CapturedImage(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            capturePath = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        canvas.Dispose();
+        world.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[InputState.KeyCount];
+        for (var k = Key.A; k <= Key.Z; k++) map[(int)k] = KeyboardKey.A + (k - Key.A);
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) map[(int)k] = KeyboardKey.Zero + (k - Key.Digit0);
+        for (var k = Key.F1; k <= Key.F12; k++) map[(int)k] = KeyboardKey.F1 + (k - Key.F1);
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.Delete] = KeyboardKey.Delete;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        map[(int)Key.Back] = KeyboardKey.Back;
+        return map;
+    }
+}

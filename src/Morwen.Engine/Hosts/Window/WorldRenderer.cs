@@ -1,0 +1,174 @@
+using System.Numerics;
+using Morwen.Engine.Rendering;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace Morwen.Engine.Hosts.Window;
+
+/// <summary>Draws the world of a frame into a texture of the render scale's size, then up to the window.</summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private readonly WorldShader shader = new();
+    private Material material;
+    private readonly Mesh[] shapes = new Mesh[5];
+    private readonly Dictionary<StaticCell, (int Version, List<Mesh> Meshes)> uploaded = [];
+    private readonly List<Billboard> sorted = [];
+    private RenderTexture2D target;
+    private int targetW, targetH;
+
+    private readonly Vector3[] pPos = new Vector3[Light.MaxPointLights], pColor = new Vector3[Light.MaxPointLights];
+    private readonly float[] pRange = new float[Light.MaxPointLights];
+    private readonly Vector3[] sPos = new Vector3[Light.MaxSpotLights], sDir = new Vector3[Light.MaxSpotLights], sColor = new Vector3[Light.MaxSpotLights];
+    private readonly float[] sRange = new float[Light.MaxSpotLights], sInner = new float[Light.MaxSpotLights], sOuter = new float[Light.MaxSpotLights];
+
+    public WorldRenderer()
+    {
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        foreach (var s in Enum.GetValues<Shape>()) shapes[(int)s] = Mirror.Upload(ShapeMeshes.Of(s), mirror: false);
+    }
+
+    public void Render(RenderFrame f, int screenW, int screenH)
+    {
+        var w = Math.Max(1, (int)MathF.Round(screenW * f.RenderScale));
+        var h = Math.Max(1, (int)MathF.Round(screenH * f.RenderScale));
+        var offscreen = w < screenW || h < screenH;
+        if (offscreen)
+        {
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(target);
+        }
+        Raylib.ClearBackground(Mirror.Bytes(f.Background));
+        if (f.HasCamera) DrawWorld(f, (float)w / h);
+        if (!offscreen) return;
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (w == targetW && h == targetH && target.Id != 0) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        targetW = w;
+        targetH = h;
+    }
+
+    private void DrawWorld(RenderFrame f, float aspect)
+    {
+        var eye = Mirror.Point(f.CameraPosition);
+        var forward = Vector3.Transform(Vector3.UnitZ, f.CameraRotation);
+        var up = Vector3.Transform(Vector3.UnitY, f.CameraRotation);
+        var camera = new Camera3D(eye, Mirror.Point(f.CameraPosition + forward), Mirror.Point(up), f.FieldOfView, CameraProjection.Perspective);
+
+        shader.SetView(eye);
+        shader.SetLook(Mirror.Rgb(f.Ambient), Mirror.Rgb(f.FogColor), f.FogDensity);
+        var n = f.PointLights.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var l = f.PointLights[i];
+            pPos[i] = Mirror.Point(l.Position);
+            pColor[i] = l.Color;
+            pRange[i] = l.Range;
+        }
+        shader.SetPointLights(pPos, pColor, pRange, n);
+        n = f.SpotLights.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var l = f.SpotLights[i];
+            sPos[i] = Mirror.Point(l.Position);
+            sDir[i] = Mirror.Point(l.Direction);
+            sColor[i] = l.Color;
+            sRange[i] = l.Range;
+            sInner[i] = l.CosInner;
+            sOuter[i] = l.CosOuter;
+        }
+        shader.SetSpotLights(sPos, sDir, sColor, sRange, sInner, sOuter, n);
+
+        Rlgl.SetClipPlanes(f.Near, f.Far);
+        Raylib.BeginMode3D(camera);
+
+        material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.White;
+        shader.SetGlow(Vector3.Zero);
+        foreach (var cell in f.StaticCells)
+            foreach (var mesh in MeshesOf(cell))
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+
+        foreach (var item in f.Opaque) DrawItem(item);
+        if (f.Transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var item in f.Transparent) DrawItem(item);
+            Rlgl.EnableDepthMask();
+        }
+        if (f.Billboards.Count > 0) DrawBillboards(f, forward, up);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawItem(in DrawItem item)
+    {
+        material.Maps[(int)MaterialMapIndex.Diffuse].Color = Mirror.Bytes(item.Color);
+        shader.SetGlow(item.Glow);
+        Raylib.DrawMesh(shapes[(int)item.Shape], material, Mirror.World(item.World));
+    }
+
+    private List<Mesh> MeshesOf(StaticCell cell)
+    {
+        if (uploaded.TryGetValue(cell, out var entry) && entry.Version == cell.Version) return entry.Meshes;
+        if (entry.Meshes is not null)
+            foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
+        var meshes = new List<Mesh>(cell.Meshes.Count);
+        foreach (var data in cell.Meshes)
+            if (data.VertexCount > 0) meshes.Add(Mirror.Upload(data, mirror: true));
+        uploaded[cell] = (cell.Version, meshes);
+        return meshes;
+    }
+
+    /// <summary>Particles glow by themselves (no lighting), fade into the fog like the rest, and blend farthest first.</summary>
+    private void DrawBillboards(RenderFrame f, Vector3 forward, Vector3 up)
+    {
+        var right = Mirror.Point(Vector3.Normalize(Vector3.Cross(up, forward)));
+        var u = Mirror.Point(up);
+        var eye = f.CameraPosition;
+        sorted.Clear();
+        sorted.AddRange(f.Billboards);
+        sorted.Sort((a, b) => Vector3.DistanceSquared(b.Position, eye).CompareTo(Vector3.DistanceSquared(a.Position, eye)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var b in sorted)
+        {
+            var d = Vector3.Distance(b.Position, eye) * f.FogDensity;
+            var seen = MathF.Exp(-d * d);
+            var tint = Color.Lerp(f.FogColor with { A = b.Color.A }, b.Color, seen);
+            var c = Mirror.Bytes(tint);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var p = Mirror.Point(b.Position);
+            var r = right * (b.Size / 2);
+            var v = u * (b.Size / 2);
+            Vertex(p - r - v);
+            Vertex(p + r - v);
+            Vertex(p + r + v);
+            Vertex(p - r + v);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    public void Dispose()
+    {
+        foreach (var (_, e) in uploaded)
+            foreach (var m in e.Meshes) Raylib.UnloadMesh(m);
+        uploaded.Clear();
+        foreach (var m in shapes) Raylib.UnloadMesh(m);
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        shader.Dispose();
+    }
+}

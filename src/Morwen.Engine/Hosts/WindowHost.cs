@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using Morwen.Engine.Hosts.Window;
+using Morwen.Engine.Input;
+using Morwen.Engine.Rendering;
+
+namespace Morwen.Engine.Hosts;
+
+/// <summary>
+/// Runs the engine in a desktop window: the same frames as the headless host, with the window's
+/// input and drawing plugged into the engine's input and drawing systems.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly RaylibWindow window;
+    private readonly SortedDictionary<int, List<string>> screenshots = [];
+    private readonly Stopwatch clock = new();
+    private int appliedFps = int.MinValue;
+    private bool hadFocus;
+
+    public WindowHost(RuntimeOptions? options = null, WindowOptions? window = null)
+    {
+        Options = window ?? new WindowOptions();
+        this.window = new RaylibWindow(Options);
+        try
+        {
+            Runtime = new Runtime(options);
+        }
+        catch
+        {
+            this.window.Dispose();
+            throw;
+        }
+        Runtime.System<InputSystem>().Backend = this.window;
+        Runtime.System<RenderSystem>().Backend = this.window;
+        Runtime.App.RefreshRate = this.window.RefreshRate;
+    }
+
+    public Runtime Runtime { get; }
+    public WindowOptions Options { get; }
+
+    /// <summary>The last picture read back with <see cref="CaptureNextFrame"/> or a screenshot.</summary>
+    public CapturedImage? LastCapture => window.LastCapture;
+
+    /// <summary>Writes a PNG of the window when frame <paramref name="frame"/> (counted from 1) is drawn.</summary>
+    public void ScreenshotAt(int frame, string path)
+    {
+        var at = Math.Max(1, frame);
+        if (!screenshots.TryGetValue(at, out var list)) screenshots[at] = list = [];
+        list.Add(path);
+    }
+
+    /// <summary>Reads back the next frame drawn (and writes it as PNG when a path is given).</summary>
+    public void CaptureNextFrame(string? path = null) => window.RequestCapture(path);
+
+    /// <summary>Runs frames; stops early when the window is closed or the game quits. Returns the frames run.</summary>
+    public int Step(int frames = 1)
+    {
+        Runtime.MakeCurrent();
+        for (var i = 0; i < frames; i++)
+        {
+            if (Runtime.App.QuitRequested || window.CloseRequested) return i;
+            RunFrame();
+        }
+        return frames;
+    }
+
+    /// <summary>Runs until the frame count is reached (forever when null), the window closes or the game quits.</summary>
+    public int Run(int? frames)
+    {
+        Runtime.MakeCurrent();
+        var run = 0;
+        while ((frames is null || run < frames) && !Runtime.App.QuitRequested && !window.CloseRequested)
+        {
+            RunFrame();
+            run++;
+        }
+        return run;
+    }
+
+    private void RunFrame()
+    {
+        ApplyFrameRate();
+        ReportFocus();
+        var next = Runtime.Clock.FrameCount + 1;
+        if (screenshots.Remove(next, out var paths))
+        {
+            // Several paths for one frame: the first is read back, the rest copied from it.
+            window.RequestCapture(paths[0]);
+            Frame();
+            for (var i = 1; i < paths.Count; i++) File.Copy(paths[0], paths[i], overwrite: true);
+            Runtime.Log.Info($"Screenshot of frame {next} written to {string.Join(", ", paths)}.");
+            return;
+        }
+        Frame();
+    }
+
+    private void Frame()
+    {
+        double dt;
+        if (Options.FixedFrameTime is { } fixedDt) dt = fixedDt;
+        else
+        {
+            dt = clock.IsRunning ? clock.Elapsed.TotalSeconds : 1.0 / Math.Max(1, Runtime.App.RefreshRate);
+            clock.Restart();
+        }
+        Runtime.Frame(dt);
+    }
+
+    /// <summary>
+    /// Tells the game when the window loses and regains the focus. A window that never had it (a
+    /// display without a window manager) counts as focused, so checks are not paused by it.
+    /// </summary>
+    private void ReportFocus()
+    {
+        var focus = window.HasFocus;
+        if (focus) hadFocus = true;
+        Runtime.App.IsFocused = focus || !hadFocus;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = Options.Uncapped ? 0 : Runtime.App.TargetFrameRate > 0 ? Runtime.App.TargetFrameRate : Runtime.App.RefreshRate;
+        if (target == appliedFps) return;
+        appliedFps = target;
+        window.SetTargetFrameRate(target);
+    }
+
+    /// <summary>Frames with a screenshot still to be taken.</summary>
+    public IEnumerable<int> PendingScreenshots => screenshots.Keys;
+
+    public void Dispose()
+    {
+        try
+        {
+            Runtime.Shutdown();
+        }
+        finally
+        {
+            window.Dispose();
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Morwen.Engine.Input;
+
+/// <summary>
+/// Reads the host's input device at the start of every frame and answers for the whole frame: keys,
+/// mouse, touches, the virtual axes and buttons. Screen positions are pixels, origin bottom left, y up.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string Jump = "Jump";
+    /// <summary>The pointer id of the mouse; touches have ids from 0.</summary>
+    public const int MousePointerId = -1;
+
+    private readonly InputState now = new();
+    private readonly InputState before = new();
+    private readonly Dictionary<string, List<(Key Negative, Key Positive)>> axisKeys = [];
+    private readonly Dictionary<string, List<Key>> buttonKeys = [];
+    private readonly Dictionary<string, float> axisFeeds = [];
+    private readonly HashSet<string> buttonFeeds = [];
+    private readonly Dictionary<string, bool> heldBefore = [];
+    private bool pointerLocked;
+    private int skipDeltaUntilFrame = -1;
+
+    public InputSystem()
+    {
+        BindAxis(Horizontal, Key.A, Key.D);
+        BindAxis(Horizontal, Key.Left, Key.Right);
+        BindAxis(Vertical, Key.S, Key.W);
+        BindAxis(Vertical, Key.Down, Key.Up);
+        BindButton(Jump, Key.Space);
+    }
+
+    public override int Order => -200;
+
+    /// <summary>The device read every frame; headless until a window host installs its own.</summary>
+    public IInputBackend Backend { get; set; } = new HeadlessInput();
+
+    /// <summary>The injected input of a headless engine (null when a window supplies input).</summary>
+    public HeadlessInput? Headless => Backend as HeadlessInput;
+
+    /// <summary>
+    /// Presses added to a real device's, for a scripted player in the window; made on first use.
+    /// Headless, inject through <see cref="Headless"/> instead.
+    /// </summary>
+    public HeadlessInput Injected => injected ??= new HeadlessInput();
+
+    private HeadlessInput? injected;
+
+    /// <summary>Whether a click of the right mouse button switches the locked pointer on and off.</summary>
+    public bool RightButtonTogglesPointerLock { get; set; } = true;
+
+    public Vector2 ScreenSize => now.ScreenSize;
+    public Vector2 MousePosition => now.MousePosition;
+    /// <summary>The mouse's movement in this frame; zero in the frame after the pointer lock changed.</summary>
+    public Vector2 MouseDelta => Runtime is { } r && r.Clock.FrameCount <= skipDeltaUntilFrame ? Vector2.Zero : now.MouseDelta;
+    public float MouseWheel => now.Wheel;
+    public IReadOnlyList<Touch> Touches => now.Touches;
+    public IReadOnlyList<char> Typed => now.Typed;
+
+    /// <summary>Hidden pointer whose movement alone counts (mouse look).</summary>
+    public bool PointerLocked
+    {
+        get => pointerLocked;
+        set
+        {
+            if (pointerLocked == value) return;
+            pointerLocked = value;
+            // The first movement after a change of mode is a jump of the pointer, not a move of the hand.
+            skipDeltaUntilFrame = (Runtime?.Clock.FrameCount ?? 0) + 1;
+            Backend.SetPointerLocked(value);
+        }
+    }
+
+    /// <summary>Set by the widgets when a key shortcut took Escape, which then does not read as back.</summary>
+    internal bool EscapeTaken { get; set; }
+
+    public bool GetKey(Key key) => now.IsDown(key);
+    public bool GetKeyDown(Key key) => now.IsDown(key) && !before.IsDown(key);
+    public bool GetKeyUp(Key key) => !now.IsDown(key) && before.IsDown(key);
+
+    public bool GetMouseButton(MouseButton b) => now.MouseButtons[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => now.MouseButtons[(int)b] && !before.MouseButtons[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !now.MouseButtons[(int)b] && before.MouseButtons[(int)b];
+
+    /// <summary>The back key was pressed in this frame: a phone's back key, or Escape where no shown button takes it.</summary>
+    public bool BackPressed => GetKeyDown(Key.Back) || (GetKeyDown(Key.Escape) && !EscapeTaken);
+    public bool BackHeld => GetKey(Key.Back) || (GetKey(Key.Escape) && !EscapeTaken);
+
+    /// <summary>Adds a pair of keys that drive a virtual axis to −1 and +1.</summary>
+    public void BindAxis(string axis, Key negative, Key positive)
+    {
+        if (!axisKeys.TryGetValue(axis, out var list)) axisKeys[axis] = list = [];
+        list.Add((negative, positive));
+    }
+
+    /// <summary>Adds a key that holds a virtual button.</summary>
+    public void BindButton(string button, Key key)
+    {
+        if (!buttonKeys.TryGetValue(button, out var list)) buttonKeys[button] = list = [];
+        list.Add(key);
+    }
+
+    /// <summary>A virtual axis: the on-screen controls plus the bound keys, clamped to −1..1.</summary>
+    public float GetAxis(string axis)
+    {
+        var v = axisFeeds.GetValueOrDefault(axis);
+        if (axisKeys.TryGetValue(axis, out var pairs))
+        {
+            foreach (var (neg, pos) in pairs)
+            {
+                if (now.IsDown(pos)) v += 1f;
+                if (now.IsDown(neg)) v -= 1f;
+            }
+        }
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    public bool GetButton(string button) => Held(button);
+    public bool GetButtonDown(string button) => Held(button) && !heldBefore.GetValueOrDefault(button);
+    public bool GetButtonUp(string button) => !Held(button) && heldBefore.GetValueOrDefault(button);
+
+    /// <summary>Where a pointer is now: the mouse for <see cref="MousePointerId"/>, else the touch of that id.</summary>
+    public Vector2? PointerPosition(int pointerId)
+    {
+        if (pointerId == MousePointerId) return now.MousePosition;
+        foreach (var t in now.Touches)
+            if (t.Id == pointerId) return t.Position;
+        return null;
+    }
+
+    internal bool TouchedNow(int id) => PointerPosition(id) is not null && id != MousePointerId;
+
+    /// <summary>An on-screen control adds to a virtual axis for this frame.</summary>
+    internal void FeedAxis(string axis, float value) => axisFeeds[axis] = axisFeeds.GetValueOrDefault(axis) + value;
+
+    /// <summary>An on-screen control holds a virtual button in this frame.</summary>
+    internal void FeedButton(string button) => buttonFeeds.Add(button);
+
+    protected internal override void ReadInput()
+    {
+        heldBefore.Clear();
+        foreach (var name in buttonKeys.Keys) heldBefore[name] = Held(name);
+        foreach (var name in buttonFeeds) heldBefore[name] = true;
+        now.CopyTo(before);
+        axisFeeds.Clear();
+        buttonFeeds.Clear();
+        EscapeTaken = false;
+
+        Backend.Poll(now);
+        if (injected is not null && Backend != injected) injected.MergeInto(now);
+
+        if (RightButtonTogglesPointerLock && GetMouseButtonDown(MouseButton.Right))
+            PointerLocked = !PointerLocked;
+    }
+
+    private bool Held(string button)
+    {
+        if (buttonFeeds.Contains(button)) return true;
+        if (!buttonKeys.TryGetValue(button, out var keys)) return false;
+        foreach (var k in keys)
+            if (now.IsDown(k)) return true;
+        return false;
+    }
+
+    protected internal override void Shutdown()
+    {
+        if (pointerLocked) Backend.SetPointerLocked(false);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Morwen.Engine.Physics;
+
+namespace Morwen.Engine.Navigation;
+
+/// <summary>
+/// Navigation for a running engine: the walkable grid, baked from the static colliders when a scene
+/// has loaded (and again on <see cref="Bake"/>), paths over it, and the agents that walk them after
+/// the frame's delayed calls and sequences. Reached as <c>Runtime.System&lt;NavigationSystem&gt;()</c>.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    /// <summary>How far, in cells, a point off the grid is searched for the nearest walkable cell.</summary>
+    private const int SearchRings = 64;
+
+    private readonly List<NavAgent> agents = [];
+    private NavGrid? grid;
+
+    public override int Order => 300;
+
+    /// <summary>The agent size and resolution of the next bake.</summary>
+    public NavGridSettings Settings { get; } = new();
+
+    public bool IsBaked => grid is not null;
+
+    /// <summary>Walkable cells of the grid baked last (floors stacked in one cell count apiece).</summary>
+    public int WalkableCells => grid?.WalkableCount ?? 0;
+
+    internal NavGrid? Grid => grid;
+
+    protected internal override void OnAttached() => Runtime.System<PhysicsWorld>();
+
+    /// <summary>Bakes the walkable grid from the static colliders now in the world; agents plan again.</summary>
+    public void Bake()
+    {
+        grid = NavGrid.Bake(Runtime.System<PhysicsWorld>(), Settings, out var warning);
+        if (warning is not null) Runtime.Log.Warning(warning);
+        foreach (var a in agents.ToArray()) a.Replan();
+    }
+
+    /// <summary>
+    /// A walkable path as corners from <paramref name="from"/> to <paramref name="to"/>, or to the reachable
+    /// cell nearest to it. Returns whether the destination itself is reached.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        corners.Clear();
+        return grid is not null && grid.FindPath(from, to, corners, SearchRings);
+    }
+
+    /// <summary>The walkable point nearest to <paramref name="position"/> within <paramref name="maxDistance"/>.</summary>
+    public bool NearestWalkable(Vector3 position, float maxDistance, out Vector3 onGrid)
+    {
+        onGrid = position;
+        if (grid is null) return false;
+        var node = grid.Nearest(position, Math.Max(0, (int)MathF.Ceiling(maxDistance / grid.Cell)));
+        if (node < 0 || Vector3.Distance(grid.Position(node), position) > maxDistance) return false;
+        onGrid = grid.Position(node);
+        return true;
+    }
+
+    internal void Add(NavAgent agent)
+    {
+        if (!agents.Contains(agent)) agents.Add(agent);
+    }
+
+    internal void Remove(NavAgent agent) => agents.Remove(agent);
+
+    protected internal override void SceneLoaded(Scene scene) => Bake();
+
+    protected internal override void SceneUnloading(Scene scene) => grid = null;
+
+    protected internal override void LateFrame()
+    {
+        var dt = Runtime.Clock.DeltaTime;
+        if (dt <= 0f) return;
+        for (var i = 0; i < agents.Count; i++) agents[i].Advance(dt);
+    }
+
+    protected internal override void Shutdown()
+    {
+        agents.Clear();
+        grid = null;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Morwen.Engine.Rendering;
+
+public enum LightType { Point, Spot }
+
+/// <summary>
+/// A light at its object's position: a point light shines all round up to <see cref="Range"/>, a
+/// spotlight along the object's forward in a cone. The nearest 16 point lights and 4 spotlights to the
+/// view are drawn. A spotlight that follows the camera is a flashlight.
+/// </summary>
+public sealed class Light : Component
+{
+    public const int MaxPointLights = 16;
+    public const int MaxSpotLights = 4;
+
+    public LightType Type = LightType.Point;
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+    public float Range = 10f;
+    /// <summary>The full angle of a spotlight's cone, in degrees.</summary>
+    public float SpotAngle = 50f;
+    /// <summary>Within this full angle the spot is at full strength; it fades out to <see cref="SpotAngle"/>.</summary>
+    public float InnerSpotAngle = 30f;
+    /// <summary>Shines from the view camera, along its forward, wherever this object is.</summary>
+    public bool FollowCamera;
+    /// <summary>Where a light that follows the camera sits, in the camera's own axes: a hand's place, so surfaces show their shape.</summary>
+    public Vector3 CameraOffset = new(0.2f, -0.25f, 0f);
+
+    protected override void OnActivated() => SceneObject.Runtime.System<RenderSystem>().Add(this);
+    protected override void OnDeactivated() => SceneObject.Runtime.System<RenderSystem>().Remove(this);
+}

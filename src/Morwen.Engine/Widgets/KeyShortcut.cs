@@ -1,0 +1,43 @@
+using Morwen.Engine.Input;
+
+namespace Morwen.Engine.Widgets;
+
+/// <summary>
+/// A key that presses the on-screen control of its object, through that control's own handlers,
+/// only while it is shown (active, not faded out) and interactable: key down is a pointer down and a
+/// click, key up the pointer up. The key's name is drawn in the control's corner.
+/// </summary>
+public sealed class KeyShortcut : Widget
+{
+    public Key Key;
+    public bool ShowLabel = true;
+    /// <summary>The text shown; the key's name when null.</summary>
+    public string? Label;
+    public float LabelSize = 16f;
+
+    [NotCloned] internal bool Down;
+
+    public KeyShortcut() => BlocksPointer = false;
+
+    public string LabelText => Label ?? Key switch
+    {
+        Key.Escape => "Esc",
+        Key.Space => "Space",
+        Key.LeftShift or Key.RightShift => "Shift",
+        >= Key.Digit0 and <= Key.Digit9 => ((int)(Key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => Key.ToString(),
+    };
+
+    internal override void Released() => Down = false;
+
+    internal override void Paint(WidgetPainter painter, ScreenRect rect, float alpha)
+    {
+        if (!ShowLabel || Key == Key.None) return;
+        var s = painter.Scale;
+        var size = LabelSize * s;
+        var w = MathF.Max(size * 1.3f, size * 0.62f * LabelText.Length + 8 * s);
+        var box = new ScreenRect(rect.Right - w - 3 * s, rect.Top - size * 1.25f - 3 * s, w, size * 1.25f);
+        painter.Rect(box, Faded(new Color(0, 0, 0, 0.55f), alpha), 0.4f);
+        painter.Text(box, LabelText, size, Faded(Color, alpha), TextAlign.Center, false);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Morwen.Engine.Widgets;
+
+internal enum PaintKind { Rect, Picture, Text, Circle, Ring, Sector }
+
+/// <summary>One thing to draw on the canvas, in screen pixels (origin bottom left, y up).</summary>
+internal struct PaintCommand
+{
+    public PaintKind Kind;
+    public ScreenRect Rect;
+    public Color Color;
+    public Picture? Picture;
+    public FillMethod FillMethod;
+    public float Fill;
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public bool Wrap;
+    /// <summary>Corner roundness 0 to 1 for rectangles; the ring's thickness in pixels.</summary>
+    public float Round;
+}
+
+/// <summary>The canvas of one frame: widgets add what they draw, in order; the drop-down lists go on top.</summary>
+internal sealed class WidgetPainter
+{
+    public readonly List<PaintCommand> Commands = [];
+    public readonly List<PaintCommand> Overlay = [];
+
+    /// <summary>Window pixels per reference pixel.</summary>
+    public float Scale { get; set; } = 1f;
+    public bool ToOverlay { get; set; }
+
+    private List<PaintCommand> Target => ToOverlay ? Overlay : Commands;
+
+    public void Clear()
+    {
+        Commands.Clear();
+        Overlay.Clear();
+        ToOverlay = false;
+    }
+
+    public void Rect(ScreenRect r, Color c, float round = 0f)
+    {
+        if (c.A <= 0.001f || r.Width <= 0 || r.Height <= 0) return;
+        Target.Add(new PaintCommand { Kind = PaintKind.Rect, Rect = r, Color = c, Round = round });
+    }
+
+    public void Picture(ScreenRect r, Picture? picture, Color c, FillMethod method, float fill)
+    {
+        if (c.A <= 0.001f || fill <= 0f || r.Width <= 0 || r.Height <= 0) return;
+        Target.Add(new PaintCommand { Kind = PaintKind.Picture, Rect = r, Color = c, Picture = picture, FillMethod = method, Fill = fill });
+    }
+
+    public void Text(ScreenRect r, string text, float size, Color c, TextAlign align, bool wrap)
+    {
+        if (c.A <= 0.001f || string.IsNullOrEmpty(text) || size <= 0) return;
+        Target.Add(new PaintCommand { Kind = PaintKind.Text, Rect = r, Text = text, FontSize = size, Color = c, Align = align, Wrap = wrap });
+    }
+
+    public void Circle(Vector2 center, float radius, Color c)
+    {
+        if (c.A <= 0.001f || radius <= 0) return;
+        Target.Add(new PaintCommand { Kind = PaintKind.Circle, Rect = new ScreenRect(center.X - radius, center.Y - radius, radius * 2, radius * 2), Color = c });
+    }
+
+    public void Ring(Vector2 center, float radius, float thickness, Color c)
+    {
+        if (c.A <= 0.001f || radius <= 0) return;
+        Target.Add(new PaintCommand { Kind = PaintKind.Ring, Rect = new ScreenRect(center.X - radius, center.Y - radius, radius * 2, radius * 2), Color = c, Round = thickness });
+    }
+}

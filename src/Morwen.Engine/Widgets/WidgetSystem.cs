@@ -1,0 +1,365 @@
+using System.Numerics;
+using Morwen.Engine.Input;
+
+namespace Morwen.Engine.Widgets;
+
+/// <summary>
+/// The canvas: lays the widgets out on the 1280×720 reference canvas scaled to the window, sends
+/// pointer events to the topmost widget under each pointer, presses buttons for their key shortcuts,
+/// feeds the virtual axes and buttons from the on-screen controls, and paints the widgets in order.
+/// Widgets of the active scene come first, then those kept alive across scenes (drawn on top).
+/// </summary>
+public sealed class WidgetSystem : EngineSystem
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    private struct Node
+    {
+        public SceneObject Obj;
+        public ScreenRect Rect;
+        public float Alpha;
+        public bool Touches;
+        public bool Blocks;
+    }
+
+    private readonly List<Node> nodes = [];
+    private readonly List<Component> tracked = [];
+    private readonly HashSet<SceneObject> roots = [];
+    private readonly List<OnScreenStick> sticks = [];
+    private readonly List<VirtualButton> virtualButtons = [];
+    private readonly List<(KeyShortcut Shortcut, float Alpha, ScreenRect Rect)> shortcuts = [];
+    private readonly Dictionary<int, SceneObject> pressTargets = [];
+    private readonly Dictionary<int, Vector2> lastTouch = [];
+    private readonly List<int> released = [];
+    private InputSystem input = null!;
+    private SceneObject? hovered;
+    private Dropdown? openDropdown;
+
+    public override int Order => -100;
+
+    /// <summary>Window pixels per pixel of the reference canvas: the canvas fits the window.</summary>
+    public float CanvasScale
+    {
+        get
+        {
+            var s = input.ScreenSize;
+            return MathF.Max(0.01f, MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight));
+        }
+    }
+
+    protected internal override void OnAttached() => input = Runtime.System<InputSystem>();
+
+    /// <summary>An object's rectangle in window pixels (the whole window when nothing places it).</summary>
+    public ScreenRect RectOf(SceneObject obj)
+    {
+        var scale = CanvasScale;
+        var canvas = new ScreenRect(0, 0, input.ScreenSize.X / scale, input.ScreenSize.Y / scale);
+        return Place(obj.Transform, canvas).Scaled(scale);
+    }
+
+    private static ScreenRect Place(Transform t, ScreenRect canvas)
+    {
+        var parent = t.Parent is { } p ? Place(p, canvas) : canvas;
+        return t.SceneObject.Get<WidgetRect>() is { Enabled: true } r ? r.Place(parent) : parent;
+    }
+
+    /// <summary>Whether the mouse is over the object (its topmost widget under the pointer).</summary>
+    public bool IsHovered(SceneObject obj) => hovered == obj;
+
+    /// <summary>The object whose widget is topmost at a screen point and takes pointers, if any.</summary>
+    public SceneObject? ObjectAt(Vector2 point)
+    {
+        Walk();
+        var i = HitIndex(point);
+        return i < 0 ? null : nodes[i].Obj;
+    }
+
+    internal void Open(Dropdown d)
+    {
+        if (openDropdown is { } old) old.IsOpen = false;
+        openDropdown = d;
+        d.IsOpen = true;
+    }
+
+    private void CloseDropdown()
+    {
+        if (openDropdown is { } d) d.IsOpen = false;
+        openDropdown = null;
+    }
+
+    internal int HoveredOption(Dropdown d, ScreenRect box)
+    {
+        if (input.PointerLocked) return -1;
+        for (var i = 0; i < d.Options.Count; i++)
+            if (d.OptionRect(box, i).Contains(input.MousePosition)) return i;
+        return -1;
+    }
+
+    // ---- Input ----
+
+    protected internal override void ReadInput()
+    {
+        Walk();
+        if (openDropdown is { } dd && (!dd.IsActiveAndEnabled || !dd.IsOpen)) CloseDropdown();
+
+        if (!input.PointerLocked)
+        {
+            var mouse = input.MousePosition;
+            if (input.GetMouseButtonUp(MouseButton.Left)) Release(InputSystem.MousePointerId, mouse);
+            if (input.GetMouseButtonDown(MouseButton.Left)) Press(InputSystem.MousePointerId, mouse);
+            else if (input.GetMouseButton(MouseButton.Left)) Drag(InputSystem.MousePointerId, mouse);
+            hovered = HandlerOf(HitIndex(mouse));
+        }
+        else
+        {
+            hovered = null;
+            if (pressTargets.ContainsKey(InputSystem.MousePointerId)) Release(InputSystem.MousePointerId, input.MousePosition);
+        }
+
+        released.Clear();
+        foreach (var (id, _) in lastTouch)
+            if (!input.TouchedNow(id)) released.Add(id);
+        foreach (var id in released)
+        {
+            Release(id, lastTouch[id]);
+            lastTouch.Remove(id);
+        }
+        foreach (var t in input.Touches)
+        {
+            if (!lastTouch.ContainsKey(t.Id)) Press(t.Id, t.Position);
+            else Drag(t.Id, t.Position);
+            lastTouch[t.Id] = t.Position;
+        }
+
+        RunShortcuts();
+        foreach (var s in sticks)
+            if (s.IsActiveAndEnabled) s.Feed(input);
+        foreach (var b in virtualButtons)
+            if (b.IsActiveAndEnabled && b.IsHeld) input.FeedButton(b.ButtonName);
+    }
+
+    private void Press(int pointer, Vector2 at)
+    {
+        if (openDropdown is { } dd)
+        {
+            var box = RectOf(dd.SceneObject);
+            for (var i = 0; i < dd.Options.Count; i++)
+            {
+                if (!dd.OptionRect(box, i).Contains(at)) continue;
+                CloseDropdown();
+                dd.Value = i;
+                return;
+            }
+            // A press beside the open list only closes it.
+            CloseDropdown();
+            return;
+        }
+        var target = HandlerOf(HitIndex(at));
+        if (target is null || !ControlGroup.AllowsInput(target)) return;
+        pressTargets[pointer] = target;
+        Send<IPointerDownHandler>(target, h => h.OnPointerDown(new PointerEvent(pointer, at)));
+    }
+
+    private void Drag(int pointer, Vector2 at)
+    {
+        if (!pressTargets.TryGetValue(pointer, out var target)) return;
+        if (!target.ActiveInHierarchy) { pressTargets.Remove(pointer); return; }
+        Send<IPointerDragHandler>(target, h => h.OnPointerDrag(new PointerEvent(pointer, at)));
+    }
+
+    private void Release(int pointer, Vector2 at)
+    {
+        if (!pressTargets.Remove(pointer, out var target) || !target.ActiveInHierarchy) return;
+        var e = new PointerEvent(pointer, at);
+        Send<IPointerUpHandler>(target, h => h.OnPointerUp(e));
+        if (HandlerOf(HitIndex(at)) == target && ControlGroup.AllowsInput(target))
+            Send<IPointerClickHandler>(target, h => h.OnPointerClick(e));
+    }
+
+    private void RunShortcuts()
+    {
+        foreach (var (s, alpha, rect) in shortcuts)
+        {
+            if (!s.IsActiveAndEnabled || s.Key == Key.None) continue;
+            var obj = s.SceneObject;
+            var e = new PointerEvent(PointerEvent.KeyboardPointerId, rect.Center);
+            if (input.GetKeyDown(s.Key) && !s.Down && alpha > 0.01f && ControlGroup.AllowsInput(obj) &&
+                (obj.Get<Button>() is not { } b || b.CanBePressed))
+            {
+                s.Down = true;
+                if (s.Key == Key.Escape) input.EscapeTaken = true;
+                Send<IPointerDownHandler>(obj, h => h.OnPointerDown(e));
+                if (s.IsActiveAndEnabled) Send<IPointerClickHandler>(obj, h => h.OnPointerClick(e));
+            }
+            else if (s.Down && !input.GetKey(s.Key))
+            {
+                s.Down = false;
+                Send<IPointerUpHandler>(obj, h => h.OnPointerUp(e));
+            }
+        }
+    }
+
+    /// <summary>Calls a handler on every active component of the object that has it; a failing one is logged and switched off.</summary>
+    private void Send<T>(SceneObject obj, Action<T> call) where T : class
+    {
+        var comps = obj.Components.ToArray();
+        foreach (var c in comps)
+            if (c is T h && c.IsActiveAndEnabled) Runtime.Guard(c, () => call(h), typeof(T).Name);
+    }
+
+    private int HitIndex(Vector2 at)
+    {
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (n.Blocks && n.Touches && n.Obj.ActiveInHierarchy && n.Rect.Contains(at)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The object that takes the events of a hit: the hit object, or the nearest parent with a pointer handler.</summary>
+    private SceneObject? HandlerOf(int index)
+    {
+        if (index < 0) return null;
+        for (var t = nodes[index].Obj.Transform; t is not null; t = t.Parent)
+            if (HasHandler(t.SceneObject)) return t.SceneObject;
+        return nodes[index].Obj;
+    }
+
+    private static bool HasHandler(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c.IsActiveAndEnabled && c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IPointerDragHandler) return true;
+        return false;
+    }
+
+    // ---- Layout walk ----
+
+    /// <summary>An active widget (or on-screen control): its tree is walked each frame.</summary>
+    internal void Track(Component c) => tracked.Add(c);
+
+    internal void Untrack(Component c)
+    {
+        var i = tracked.LastIndexOf(c);
+        if (i < 0) return;
+        tracked[i] = tracked[^1];
+        tracked.RemoveAt(tracked.Count - 1);
+    }
+
+    private void Walk()
+    {
+        nodes.Clear();
+        sticks.Clear();
+        virtualButtons.Clear();
+        shortcuts.Clear();
+        // Only the trees that hold widgets are walked: the world's thousands of shapes are skipped.
+        roots.Clear();
+        foreach (var c in tracked)
+        {
+            var t = c.Transform;
+            while (t.Parent is { } p) t = p;
+            roots.Add(t.SceneObject);
+        }
+        if (roots.Count == 0) return;
+        var scale = CanvasScale;
+        var canvas = new ScreenRect(0, 0, input.ScreenSize.X / scale, input.ScreenSize.Y / scale);
+        foreach (var root in Runtime.Scenes.Active.Roots)
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, scale);
+        foreach (var root in Runtime.Scenes.KeepAliveScene.Roots)
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, scale);
+    }
+
+    private void Visit(SceneObject obj, ScreenRect parent, float alpha, bool touches, float scale)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var rect = parent;
+        var any = false;
+        var blocks = false;
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case WidgetRect r when r.Enabled:
+                    rect = r.Place(parent);
+                    break;
+                case ControlGroup g when g.Enabled:
+                    alpha *= g.Alpha;
+                    touches &= g.TakesTouches;
+                    break;
+            }
+        }
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case KeyShortcut k:
+                    shortcuts.Add((k, alpha, rect.Scaled(scale)));
+                    any = true;
+                    break;
+                case OnScreenStick s:
+                    sticks.Add(s);
+                    break;
+                case VirtualButton v:
+                    virtualButtons.Add(v);
+                    break;
+            }
+            if (c is Widget w)
+            {
+                any = true;
+                blocks |= w.BlocksPointer;
+            }
+        }
+        if (any) nodes.Add(new Node { Obj = obj, Rect = rect.Scaled(scale), Alpha = alpha, Touches = touches, Blocks = blocks });
+        foreach (var child in obj.Transform.Children) Visit(child.SceneObject, rect, alpha, touches, scale);
+    }
+
+    // ---- Painting ----
+
+    /// <summary>Lays the canvas out again and paints every shown widget, then the captions.</summary>
+    internal void Paint(WidgetPainter painter)
+    {
+        Walk();
+        painter.Clear();
+        painter.Scale = CanvasScale;
+        foreach (var n in nodes)
+        {
+            if (n.Alpha <= 0.001f) continue;
+            foreach (var c in n.Obj.Components)
+            {
+                if (c is not Widget w || !w.IsActiveAndEnabled) continue;
+                // A widget left in a state it cannot draw is switched off; the rest of the screen still is.
+                try
+                {
+                    w.Paint(painter, n.Rect, n.Alpha);
+                }
+                catch (Exception e)
+                {
+                    Runtime.ReportHookFailure(w, "Paint", e);
+                }
+            }
+        }
+        PaintCaptions(painter);
+    }
+
+    private void PaintCaptions(WidgetPainter painter)
+    {
+        var lines = Runtime.Captions.Lines;
+        if (lines.Count == 0) return;
+        var s = painter.Scale;
+        var size = 26f * s;
+        var lineH = size * 1.35f;
+        var w = MathF.Min(input.ScreenSize.X - 40 * s, 900 * s);
+        var h = lineH * lines.Count + 12 * s;
+        var box = new ScreenRect((input.ScreenSize.X - w) / 2, 24 * s, w, h);
+        painter.ToOverlay = true;
+        painter.Rect(box, new Color(0, 0, 0, 0.6f), 0.2f);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var r = new ScreenRect(box.X, box.Top - 6 * s - lineH * (i + 1), box.Width, lineH);
+            painter.Text(r, lines[i], size, new Color(1f, 0.95f, 0.8f), TextAlign.Center, false);
+        }
+        painter.ToOverlay = false;
+    }
+}

@@ -1,0 +1,123 @@
+using Morwen.Engine.Hosts;
+
+namespace Morwen.Engine.Tests.Hosts;
+
+/// <summary>The window really draws: run under a display (xvfb-run in CI). These never skip.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "morwen-window-" + Guid.NewGuid().ToString("N"));
+
+    private WindowHost Open(int width = 1280, int height = 720)
+    {
+        DisplayServer.Ensure();
+        return new WindowHost(
+            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
+            new WindowOptions { Width = width, Height = height, Uncapped = true, FixedFrameTime = 1f / 60f });
+    }
+
+    [Fact]
+    public void Lit_room_is_drawn_with_the_flashlight_brighter_than_the_edge_and_the_button_where_its_rect_is()
+    {
+        using var host = Open();
+        var world = new WindowFixtureWorld();
+        host.Runtime.Scenes.LoadFixture("Room", world.Build);
+        var shot = Path.Combine(folder, "shots", "room.png");
+        host.ScreenshotAt(5, shot);
+        host.Step(5);
+
+        Assert.True(File.Exists(shot), "the screenshot was not written");
+        Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is too small to hold a picture");
+        var img = host.LastCapture!;
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        var blocks = new List<float>();
+        for (var by = 0; by < 720; by += 80)
+            for (var bx = 0; bx < 1280; bx += 80)
+                blocks.Add(img.Brightness(bx, by, bx + 80, by + 80));
+        Assert.True(blocks.Max() - blocks.Min() > 0.2f, "the picture is blank: every part of it is as bright as the rest");
+
+        var centre = img.Brightness(560, 300, 720, 420);
+        var edge = img.Brightness(1100, 240, 1270, 330);
+        Assert.True(centre > 0.04f, $"the flashlight spot is dark ({centre:0.000})");
+        Assert.True(centre > edge * 2f, $"the spot ({centre:0.000}) is not clearly brighter than the room's edge ({edge:0.000})");
+        Assert.True(edge < 0.2f, $"the room does not read as dark at its edge ({edge:0.000})");
+
+        var r = world.Button.ScreenRect;
+        // Sample inside the button, clear of its label (bottom) and key badge (top right).
+        var px = img.Pixel((int)(r.X + r.Width * 0.3f), (int)(img.Height - (r.Y + r.Height * 0.62f)));
+        var want = WindowFixtureWorld.ButtonColor;
+        Assert.True(Near(px, want), $"the button shows {px} at its rect {r}, not {want}");
+        var outside = img.Pixel((int)(r.X - 20), (int)(img.Height - (r.Y + r.Height / 2)));
+        Assert.False(Near(outside, want), $"the button's colour spills outside its rect {r}");
+    }
+
+    [Fact]
+    public void Widgets_scale_with_the_window()
+    {
+        using var host = Open(640, 360);
+        var world = new WindowFixtureWorld();
+        host.Runtime.Scenes.LoadFixture("Room", world.Build);
+        host.CaptureNextFrame(Path.Combine(folder, "small.png"));
+        host.Step(2);
+
+        var r = world.Button.ScreenRect;
+        Assert.Equal(110f, r.Width, 1f);
+        Assert.Equal(45f, r.Height, 1f);
+        var img = host.LastCapture!;
+        Assert.Equal((640, 360), (img.Width, img.Height));
+        var px = img.Pixel((int)(r.X + r.Width * 0.3f), (int)(img.Height - (r.Y + r.Height * 0.62f)));
+        Assert.True(Near(px, WindowFixtureWorld.ButtonColor), $"the button shows {px} at its rect {r}");
+    }
+
+    [Fact]
+    public void Widget_gallery_draws_pictures_text_and_an_open_drop_down()
+    {
+        using var host = Open();
+        var g = new WidgetGallery();
+        host.Runtime.Scenes.LoadFixture("Gallery", g.Build);
+        host.Runtime.Captions.Add("[a door creaks upstairs]");
+        host.Step();
+        var box = g.Modes.ScreenRect;
+        host.CaptureNextFrame(Path.Combine(folder, "gallery.png"));
+        host.Step();
+        Assert.False(g.Modes.IsOpen);
+        host.Runtime.System<Morwen.Engine.Widgets.WidgetSystem>().Open(g.Modes);
+        host.CaptureNextFrame(Path.Combine(folder, "gallery-open.png"));
+        host.Step();
+        var img = host.LastCapture!;
+
+        // The checker's top-left square is red: pictures are drawn with their top row at the top.
+        var c = g.Checker.ScreenRect;
+        var topLeft = img.Pixel((int)c.X + 6, img.Height - (int)c.Top + 6);
+        Assert.True(topLeft.R > 0.7f && topLeft.B < 0.3f, $"the checker's top-left shows {topLeft}");
+        // The 64 px line has ink: bright pixels over the dark backdrop.
+        var t = g.Big.ScreenRect;
+        Assert.True(img.Brightness((int)t.X, img.Height - (int)t.Top, (int)t.X + 500, img.Height - (int)t.Y) > 0.15f, "the 64 px text is missing");
+        // The open list covers the area below the box.
+        var below = img.Pixel((int)(box.X + box.Width / 2), img.Height - (int)(box.Y - box.Height * 2.5f));
+        Assert.True(Near(below, new Color(0.12f, 0.12f, 0.14f)) || below.R > 0.3f, $"the open list is not drawn below the box ({below})");
+    }
+
+    private static bool Near(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < 0.06f && MathF.Abs(a.G - b.G) < 0.06f && MathF.Abs(a.B - b.B) < 0.06f;
+
+    public void Dispose()
+    {
+        // MORWEN_SHOTS_DIR keeps the pictures for a person to look at.
+        if (Environment.GetEnvironmentVariable("MORWEN_SHOTS_DIR") is { Length: > 0 } keep && Directory.Exists(folder))
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var f in Directory.GetFiles(folder, "*.png", SearchOption.AllDirectories))
+                File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
+        }
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>One window at a time: the window library is one per process.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Morwen.Engine.Navigation;
+using Morwen.Engine.Tests.Physics;
+
+namespace Morwen.Engine.Tests.Navigation;
+
+public class NavGridTests
+{
+    private static NavigationSystem Nav(TestHost t) => t.Runtime.System<NavigationSystem>();
+
+    [Fact]
+    public void Path_over_open_ground_is_one_straight_line()
+    {
+        using var t = new TestHost();
+        t.Load(_ => Fixtures.Floor(0f, 20f));
+        var corners = new List<Vector3>();
+
+        Assert.True(Nav(t).FindPath(new Vector3(-7, 0, -5), new Vector3(6, 0, 7), corners));
+
+        Assert.Equal([new Vector3(-7, 0, -5), new Vector3(6, 0, 7)], corners);
+    }
+
+    [Fact]
+    public void Path_keeps_the_agent_radius_away_from_walls()
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            Fixtures.Floor(0f, 20f);
+            Fixtures.Box("Wall", new Vector3(-2f, 1f, 0f), new Vector3(16f, 2f, 0.5f));
+        });
+        var corners = new List<Vector3>();
+
+        Assert.True(Nav(t).FindPath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), corners));
+
+        Assert.True(corners.Count >= 3);
+        var turn = corners[1];
+        Assert.InRange(turn.X, 6f + 0.4f, 7.5f);
+    }
+
+    [Fact]
+    public void Floors_under_a_roof_and_on_a_raised_platform_are_walkable_and_joined_by_a_step()
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            Fixtures.Floor(0f, 20f);
+            Fixtures.Box("Roof", new Vector3(0f, 3.2f, 0f), new Vector3(6f, 0.2f, 6f));
+            Fixtures.Box("Platform", new Vector3(6f, 0.15f, 0f), new Vector3(4f, 0.3f, 4f));
+        });
+        var nav = Nav(t);
+        var corners = new List<Vector3>();
+
+        Assert.True(nav.NearestWalkable(new Vector3(0, 0.5f, 0), 1f, out var under));
+        Assert.Equal(0f, under.Y, 3);
+        Assert.True(nav.NearestWalkable(new Vector3(0, 3.5f, 0), 1f, out var onRoof));
+        Assert.Equal(3.3f, onRoof.Y, 3);
+        Assert.True(nav.FindPath(new Vector3(0, 0, 0), new Vector3(6, 0.3f, 0), corners));
+        Assert.Equal(0.3f, corners[^1].Y, 3);
+        Assert.False(nav.FindPath(new Vector3(0, 0, 0), new Vector3(0, 3.3f, 0), corners));
+    }
+
+    [Fact]
+    public void Bake_on_request_takes_in_a_new_wall()
+    {
+        using var t = new TestHost();
+        t.Load(_ => Fixtures.Floor(0f, 20f));
+        var corners = new List<Vector3>();
+        var nav = Nav(t);
+        Assert.Equal(2, nav.FindPath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), corners) ? corners.Count : -1);
+
+        Fixtures.Box("Wall", new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 0.5f));
+        nav.Bake();
+
+        Assert.True(nav.FindPath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), corners));
+        Assert.True(corners.Count >= 3);
+    }
+
+    [Fact]
+    public void Triggers_and_bodies_do_not_block_the_grid()
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            Fixtures.Floor(0f, 20f);
+            Fixtures.Box("Volume", new Vector3(0f, 1f, 0f), new Vector3(20f, 2f, 1f), trigger: true);
+            Fixtures.Crate("Crate", new Vector3(0f, 0.5f, 3f), kinematic: true);
+        });
+        var corners = new List<Vector3>();
+
+        Assert.True(Nav(t).FindPath(new Vector3(0, 0, -4), new Vector3(0, 0, 6), corners));
+        Assert.Equal(2, corners.Count);
+    }
+
+    [Fact]
+    public void A_scene_without_colliders_has_no_grid_and_agents_stay_put()
+    {
+        using var t = new TestHost();
+        NavAgent agent = null!;
+        t.Load(_ => agent = new SceneObject("Dog").Add<NavAgent>());
+
+        Assert.False(Nav(t).IsBaked);
+        Assert.False(agent.SetDestination(new Vector3(3, 0, 0)));
+        t.StepSeconds(1f);
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+        t.AssertNoErrors();
+    }
+}

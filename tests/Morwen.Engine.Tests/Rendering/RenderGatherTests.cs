@@ -1,0 +1,266 @@
+using System.Numerics;
+using Morwen.Engine.Rendering;
+
+namespace Morwen.Engine.Tests.Rendering;
+
+public sealed class RenderGatherTests
+{
+    private static RenderSystem Sys(TestHost t) => t.Runtime.System<RenderSystem>();
+
+    private static RenderFrame Gather(TestHost t) => Sys(t).Gather(new Vector2(1280, 720));
+
+    private static MeshRenderer Shape3(string name, Vector3 at, bool isStatic = false, float opacity = 1f, Transform? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.Position = at;
+        var r = o.Add<MeshRenderer>();
+        r.Static = isStatic;
+        r.Material = new Material(Color.Grey, opacity: opacity);
+        return r;
+    }
+
+    private static Camera Cam(string name = "Cam", Vector3? at = null)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at ?? Vector3.Zero;
+        var c = o.Add<Camera>();
+        c.FarPlane = 50f;
+        return c;
+    }
+
+    [Fact]
+    public void Only_active_shapes_in_view_and_within_reach_are_drawn()
+    {
+        using var t = new TestHost();
+        MeshRenderer inactive = null!;
+        t.Load(_ =>
+        {
+            Cam();
+            Shape3("Ahead", new(0, 0, 5));
+            Shape3("Behind", new(0, 0, -5));
+            Shape3("FarLeft", new(-50, 0, 5));
+            Shape3("BeyondFar", new(0, 0, 80));
+            inactive = Shape3("Off", new(0, 0, 6));
+        });
+        inactive.SceneObject.SetActive(false);
+
+        var f = Gather(t);
+
+        Assert.True(f.HasCamera);
+        var item = Assert.Single(f.Opaque);
+        Assert.Equal(new Vector3(0, 0, 5), item.World.Translation);
+        Assert.Equal(3, Sys(t).LastCulled);
+    }
+
+    [Fact]
+    public void A_shape_without_a_material_is_drawn_grey()
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            Cam();
+            Shape3("Bare", new(0, 0, 5)).Material = null!;
+            Shape3("BareStatic", new(1, 0, 5), isStatic: true).Material = null!;
+        });
+
+        var f = Gather(t);
+
+        Assert.Equal(Material.Fallback.BaseColor, Assert.Single(f.Opaque).Color);
+        Assert.All(Assert.Single(f.StaticCells).Meshes[0].Colors, c => Assert.Equal(Material.Fallback.BaseColor, c));
+        t.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_large_shape_centred_out_of_view_but_reaching_into_it_is_drawn()
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            Cam(at: new(0, 1.6f, 0));
+            var street = Shape3("Street", new(0, 0, -60));
+            street.Transform.LocalScale = new Vector3(10, 0.1f, 200);
+            var road = Shape3("StaticRoad", new(20, 0, -60), isStatic: true);
+            road.Transform.LocalScale = new Vector3(10, 0.1f, 200);
+        });
+
+        var f = Gather(t);
+
+        Assert.Single(f.Opaque);
+        Assert.Single(f.StaticCells);
+    }
+
+    [Fact]
+    public void Thick_fog_shortens_how_far_shapes_are_drawn()
+    {
+        using var t = new TestHost();
+        Atmosphere look = null!;
+        t.Load(_ =>
+        {
+            Cam();
+            Shape3("Near", new(0, 0, 10));
+            Shape3("Far", new(0, 0, 40));
+            look = new SceneObject("Look").Add<Atmosphere>();
+        });
+        Assert.Equal(2, Gather(t).Opaque.Count);
+
+        look.FogDensity = 0.1f;
+
+        Assert.Single(Gather(t).Opaque);
+    }
+
+    [Fact]
+    public void Static_shapes_are_merged_per_ground_cell_and_merged_again_when_one_goes()
+    {
+        using var t = new TestHost();
+        MeshRenderer third = null!;
+        t.Load(_ =>
+        {
+            Cam();
+            Shape3("A", new(1, 0, 5), isStatic: true);
+            Shape3("B", new(2, 0, 5), isStatic: true);
+            third = Shape3("C", new(3, 0, 5), isStatic: true);
+            Shape3("Elsewhere", new(1, 0, -40), isStatic: true);
+        });
+
+        var f = Gather(t);
+        Assert.Empty(f.Opaque);
+        var cell = Assert.Single(f.StaticCells);
+        Assert.Equal(3 * 24, Assert.Single(cell.Meshes).VertexCount);
+        var version = cell.Version;
+
+        third.SceneObject.SetActive(false);
+        f = Gather(t);
+
+        cell = Assert.Single(f.StaticCells);
+        Assert.Equal(2 * 24, Assert.Single(cell.Meshes).VertexCount);
+        Assert.True(cell.Version > version);
+    }
+
+    [Fact]
+    public void A_merged_mesh_never_holds_more_vertices_than_16_bit_indices_reach()
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            Cam();
+            var parent = new SceneObject("Block");
+            for (var i = 0; i < 400; i++)
+                Shape3("Ball" + i, new(i % 20 * 0.5f, i / 20 * 0.5f, 5), isStatic: true, parent: parent.Transform).Shape = Shape.Sphere;
+        });
+
+        var cell = Assert.Single(Gather(t).StaticCells);
+
+        Assert.True(cell.Meshes.Count > 1);
+        Assert.All(cell.Meshes, m => Assert.True(m.VertexCount <= MeshData.MaxVertices));
+        Assert.Equal(400 * ShapeMeshes.Of(Shape.Sphere).VertexCount, cell.Meshes.Sum(m => m.VertexCount));
+    }
+
+    [Fact]
+    public void See_through_shapes_are_drawn_after_the_solid_ones_farthest_first()
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            Cam();
+            Shape3("GlassNear", new(0, 0, 4), isStatic: true, opacity: 0.5f);
+            Shape3("GlassFar", new(0, 0, 9), opacity: 0.5f);
+            Shape3("Wall", new(0, 0, 12));
+        });
+
+        var f = Gather(t);
+
+        Assert.Single(f.Opaque);
+        Assert.Equal([9f, 4f], f.Transparent.Select(i => i.World.Translation.Z));
+        Assert.All(f.Transparent, i => Assert.Equal(0.5f, i.Color.A, 3));
+    }
+
+    [Fact]
+    public void The_camera_switched_on_last_is_the_view_until_it_is_switched_off()
+    {
+        using var t = new TestHost();
+        Camera player = null!, monster = null!;
+        t.Load(_ =>
+        {
+            player = Cam("Player", new(1, 2, 3));
+            player.SceneObject.Tag = Camera.MainCameraTag;
+            monster = Cam("MonsterCam", new(9, 9, 9));
+            monster.SceneObject.SetActive(false);
+        });
+        Assert.Same(player, Camera.Current);
+
+        monster.SceneObject.SetActive(true);
+        Assert.Same(monster, Camera.Current);
+        Assert.Same(player, Camera.Main);
+        Assert.Equal(new Vector3(9, 9, 9), Gather(t).CameraPosition);
+
+        monster.SceneObject.SetActive(false);
+        Assert.Same(player, Camera.Current);
+    }
+
+    [Fact]
+    public void The_nearest_sixteen_point_lights_are_taken_and_the_flashlight_shines_from_the_camera()
+    {
+        using var t = new TestHost();
+        Camera cam = null!;
+        t.Load(_ =>
+        {
+            cam = Cam(at: new(0, 1.6f, 0));
+            for (var i = 0; i < 20; i++)
+            {
+                var o = new SceneObject("Lamp" + i);
+                o.Transform.Position = new Vector3(0, 2, 3 + i * 2);
+                var l = o.Add<Light>();
+                l.Range = 4;
+            }
+            var torch = new SceneObject("Torch").Add<Light>();
+            torch.Type = LightType.Spot;
+            torch.FollowCamera = true;
+            torch.Range = 12;
+            torch.CameraOffset = new Vector3(0.2f, -0.3f, 0);
+        });
+        var f = Gather(t);
+
+        Assert.Equal(Light.MaxPointLights, f.PointLights.Count);
+        Assert.Equal(3 + 15 * 2, f.PointLights.Max(l => l.Position.Z), 3);
+        var spot = Assert.Single(f.SpotLights);
+        Assert.True(Vector3.Distance(new Vector3(0.2f, 1.3f, 0), spot.Position) < 1e-4f, $"the flashlight is at {spot.Position}");
+        Assert.True(Vector3.Distance(Vector3.UnitZ, spot.Direction) < 1e-4f);
+        Assert.True(spot.CosInner > spot.CosOuter);
+
+        cam.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        spot = Assert.Single(Gather(t).SpotLights);
+        Assert.True(Vector3.Distance(Vector3.UnitX, spot.Direction) < 1e-4f);
+        // Turned right, the hand on the right is now on the camera's old back side.
+        Assert.True(Vector3.Distance(new Vector3(0, 1.3f, -0.2f), spot.Position) < 1e-4f, $"the flashlight is at {spot.Position}");
+    }
+
+    private sealed class Sparks : Component, IBillboardSource
+    {
+        public void CollectBillboards(List<Billboard> into) => into.Add(new Billboard(Transform.Position, 0.2f, Color.Yellow));
+    }
+
+    private sealed class BrokenSparks : Component, IBillboardSource
+    {
+        public void CollectBillboards(List<Billboard> into) => throw new InvalidOperationException("no sparks");
+    }
+
+    [Fact]
+    public void Particles_of_active_sources_are_drawn_as_billboards_and_a_failing_source_is_switched_off()
+    {
+        using var t = new TestHost();
+        Sparks off = null!;
+        BrokenSparks broken = null!;
+        t.Load(_ =>
+        {
+            Cam();
+            new SceneObject("Fire").Add<Sparks>();
+            off = new SceneObject("Out").Add<Sparks>();
+            broken = new SceneObject("Broken").Add<BrokenSparks>();
+        });
+        off.Enabled = false;
+
+        Assert.Single(Gather(t).Billboards);
+        Assert.False(broken.Enabled);
+        Assert.Contains(t.Errors, e => e.Text.Contains("no sparks", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,114 @@
+using Morwen.Engine.Widgets;
+
+namespace Morwen.Engine.Tests.Widgets;
+
+public sealed class PaintTests
+{
+    private static WidgetPainter Paint(TestHost t)
+    {
+        var painter = new WidgetPainter();
+        t.Runtime.System<WidgetSystem>().Paint(painter);
+        return painter;
+    }
+
+    [Fact]
+    public void Widgets_paint_parents_before_children_and_later_siblings_on_top_faded_by_their_groups()
+    {
+        using var t = new TestHost();
+        SceneObject hidden = null!;
+        t.Load(_ =>
+        {
+            var panel = Pointer.Place("Panel", 0, 0, 400, 400);
+            panel.Add<ControlGroup>().Alpha = 0.5f;
+            panel.Add<Image>().Color = Color.Red;
+            Pointer.Place("First", 10, 10, 50, 50, panel.Transform).Add<Image>().Color = Color.Green;
+            hidden = Pointer.Place("Hidden", 10, 10, 50, 50, panel.Transform);
+            hidden.Add<Image>().Color = Color.Yellow;
+            Pointer.Place("Second", 20, 20, 50, 50, panel.Transform).Add<Image>().Color = Color.Blue;
+            var gone = Pointer.Place("FadedOut", 0, 0, 10, 10);
+            gone.Add<ControlGroup>().Alpha = 0;
+            gone.Add<Image>();
+        });
+        hidden.SetActive(false);
+
+        var p = Paint(t);
+
+        Assert.Equal([Color.Red.WithAlpha(0.5f), Color.Green.WithAlpha(0.5f), Color.Blue.WithAlpha(0.5f)], p.Commands.Select(c => c.Color));
+        Assert.Equal(new ScreenRect(20, 20, 50, 50), p.Commands[2].Rect);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0.25f, 50f, 40f)]
+    [InlineData(FillMethod.Vertical, 0.25f, 200f, 10f)]
+    public void A_filled_solid_image_paints_only_its_share(FillMethod method, float fill, float width, float height)
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            var bar = Pointer.Place("Bar", 0, 0, 200, 40).Add<Image>();
+            bar.Filled = true;
+            bar.FillMethod = method;
+            bar.FillAmount = fill;
+        });
+
+        var c = Assert.Single(Paint(t).Commands);
+
+        Assert.Equal((width, height), (c.Rect.Width, c.Rect.Height));
+    }
+
+    [Fact]
+    public void A_button_that_cannot_be_pressed_looks_disabled_and_one_held_down_looks_pressed()
+    {
+        using var t = new TestHost();
+        Button b = null!;
+        t.Load(_ => b = Pointer.Button("Play", 100, 100, 200, 100));
+        var normal = Paint(t).Commands[0].Color;
+
+        var input = t.Input();
+        input.MoveMouse(new(150, 150));
+        input.MouseDown();
+        t.Step();
+        var pressed = Paint(t).Commands[0].Color;
+        input.MouseUp();
+        t.Step();
+        b.Interactable = false;
+        var disabled = Paint(t).Commands[0].Color;
+
+        Assert.Equal(b.Color * b.NormalTint, normal);
+        Assert.Equal(b.Color * b.PressedTint, pressed);
+        Assert.Equal(b.Color * b.DisabledTint, disabled);
+    }
+
+    [Fact]
+    public void Captions_are_painted_at_the_bottom_over_the_widgets()
+    {
+        using var t = new TestHost();
+        t.Load(_ => Pointer.Place("Full", 0, 0, 1280, 720).Add<Image>());
+        t.Runtime.Captions.Add("[door creaks]");
+
+        var p = Paint(t);
+
+        var text = Assert.Single(p.Overlay, c => c.Kind == PaintKind.Text);
+        Assert.Equal("[door creaks]", text.Text);
+        Assert.True(text.Rect.Top < 200, $"the caption sits at {text.Rect}, not at the bottom");
+    }
+
+    [Fact]
+    public void A_widget_that_cannot_paint_is_switched_off_and_the_others_still_paint()
+    {
+        using var t = new TestHost();
+        Dropdown broken = null!;
+        t.Load(_ =>
+        {
+            broken = Pointer.Place("Modes", 0, 0, 100, 40).Add<Dropdown>();
+            Pointer.Place("After", 0, 100, 100, 40).Add<Image>().Color = Color.Green;
+        });
+        broken.Options = null!;
+
+        var p = Paint(t);
+
+        Assert.Contains(p.Commands, c => c.Color == Color.Green);
+        Assert.False(broken.Enabled);
+        Assert.Contains(t.Errors, e => e.Text.Contains("'Modes'", StringComparison.Ordinal));
+    }
+}
