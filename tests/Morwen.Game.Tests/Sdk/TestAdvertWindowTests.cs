@@ -103,7 +103,7 @@ public sealed class TestAdvertWindowTests : IDisposable
     private static float Distance(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
 
     [Fact]
-    public void A_banner_at_the_bottom_centre_and_an_interstitial_with_its_close_control_are_drawn_over_the_room()
+    public void A_banner_at_the_bottom_centre_an_interstitial_with_its_close_control_and_a_rewarded_countdown_are_drawn_over_the_room()
     {
         using var host = Open();
         host.Runtime.Scenes.LoadFixture("Room", Room);
@@ -134,6 +134,13 @@ public sealed class TestAdvertWindowTests : IDisposable
         input.MouseUp();
         host.Step();
         Assert.Null(host.Runtime.System<OrveskService>().Screen.FullScreen);
+
+        StepUntil(host, ads.isRewardedVideoAvailable, "the rewarded advert did not load");
+        ads.ShowRewardBasedVideo(null);
+        host.Step();
+        var rewarded = Shot(host, Path.Combine(folder, "advert-rewarded.png"));
+        Assert.True(rewarded.Pixel(1212, 20).R < 0.6f, "the rewarded advert offers its close control before its countdown");
+        Assert.True(rewarded.Pixel(1212, 20).R > 0.2f, "the rewarded advert's countdown is not drawn where its close control will come");
     }
 
     public void Dispose()
