@@ -307,6 +307,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var t = c.Transform;
             if (t.Version == c.syncedVersion) continue;
             c.syncedVersion = t.Version;
+            if (!Finite(c.WorldCenter, c)) continue;
             var body = c.ownBody!;
             var scale = t.LossyScale;
             if (scale != c.syncedScale)
@@ -338,6 +339,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (t.Version != b.syncedVersion)
             {
                 b.syncedVersion = t.Version;
+                if (!Finite(t.Position, b)) continue;
                 var from = (Vector3)body.Position;
                 var to = t.Position;
                 body.Position = to;
@@ -361,6 +363,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             foreach (var ch in characters)
                 if (!ch.movedThisStep && ch.ownBody!.Velocity != JVector.Zero) ch.ownBody.Velocity = JVector.Zero;
         syncedChanges = Runtime.TransformChanges;
+    }
+
+    /// <summary>A transform gone to infinity or NaN is left out of the world (once logged) rather than poisoning it.</summary>
+    private bool Finite(Vector3 p, Component owner)
+    {
+        if (float.IsFinite(p.X + p.Y + p.Z)) return true;
+        Runtime.Log.Warning($"'{owner.SceneObject.Name}' has no finite position ({p}); its {owner.GetType().Name} keeps its last place.");
+        return false;
     }
 
     private static JVector KinematicVelocity(Vector3 from, Vector3 to)
