@@ -47,8 +47,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Colliders, bodies and character bodies in the world now.</summary>
+    /// <summary>Colliders in the world now, character bodies included.</summary>
     public int ColliderCount => standalone.Count + AttachedCount;
+
+    /// <summary>Physics bodies in the world now.</summary>
     public int BodyCount => bodies.Count;
 
     internal bool Disposed { get; private set; }
@@ -79,6 +81,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    // Navigation comes along now, so an agent first made inside a step (a trigger event) does not add a
+    // system while the engine walks its list of systems.
     protected internal override void OnAttached() => Runtime.System<Navigation.NavigationSystem>();
 
     // ---- Membership ----
