@@ -63,6 +63,11 @@ public sealed class NavAgent : Component
     /// <summary>Plans a path to <paramref name="target"/>; returns false when there is no walkable grid to plan on yet.</summary>
     public bool SetDestination(Vector3 target)
     {
+        if (!float.IsFinite(target.X + target.Y + target.Z))
+        {
+            SceneObject.Runtime.Log.Warning($"'{Name}' was sent to {target}, which is nowhere; it keeps its path.");
+            return false;
+        }
         Destination = target;
         hasDestination = true;
         return Plan(force: false);
@@ -186,7 +191,7 @@ public sealed class NavAgent : Component
     private void Turn(Vector3 heading, float dt)
     {
         if (heading.LengthSquared() < 1e-10f) return;
-        var want = EulerMath.LookRotation(Vector3.Normalize(heading), Vector3.UnitY);
+        var want = EulerMath.LookRotation(Vector3.Normalize(heading), EulerMath.WorldUp);
         var now = Transform.Rotation;
         var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
         var angle = 2f * MathF.Acos(dot) * 180f / MathF.PI;

@@ -79,7 +79,7 @@ internal sealed partial class NavGrid
                 for (var probe = 0; probe < MaxLayers * 3 && count < MaxLayers; probe++)
                 {
                     var from = new Vector3(centre.X, y, centre.Y);
-                    if (!world.RaycastStatic(from, -Vector3.UnitY, y - bottom, out var point, out var normal)) break;
+                    if (!world.RaycastStatic(from, -EulerMath.WorldUp, y - bottom, out var point, out var normal)) break;
                     // Start the next probe just inside what was hit, so that collider is passed through.
                     y = point.Y - 0.01f;
                     if (normal.Y < walkableY) continue;

@@ -25,7 +25,7 @@ public sealed class ParticleSystem : Component, IBillboardSource
     public float StartSpeed = 2f;
     public float SpeedVariation = 0.25f;
     /// <summary>The direction of emission in the object's space.</summary>
-    public Vector3 Direction = Vector3.UnitY;
+    public Vector3 Direction = EulerMath.WorldUp;
     /// <summary>Half-angle of the emission cone in degrees; 180 sprays every way.</summary>
     public float Spread = 20f;
     /// <summary>Particles start anywhere within this radius of the object.</summary>
@@ -49,7 +49,7 @@ public sealed class ParticleSystem : Component, IBillboardSource
     [NotCloned] private bool pendingPlay;
     [NotCloned] private float emitted;
     [NotCloned] private float playTime;
-    [NotCloned] private ParticleRandom random;
+    [NotCloned] private FastRandom random;
 
     /// <summary>True while it emits.</summary>
     public bool IsPlaying => emitting;
@@ -92,7 +92,7 @@ public sealed class ParticleSystem : Component, IBillboardSource
         for (var i = 0; i < n && count < particles.Length; i++) particles[count++] = Spawn();
     }
 
-    protected override void OnCreated() => random = new ParticleRandom((uint)SceneObject.Runtime.App.Random.Range(1, int.MaxValue));
+    protected override void OnCreated() => random = new FastRandom((uint)SceneObject.Runtime.App.Random.Range(1, int.MaxValue));
 
     protected override void OnActivated()
     {
@@ -168,7 +168,7 @@ public sealed class ParticleSystem : Component, IBillboardSource
 
     private Particle Spawn()
     {
-        var axis = Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Direction) : Vector3.UnitY;
+        var axis = Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Direction) : EulerMath.WorldUp;
         var dir = ConeDirection(axis, Math.Clamp(Spread, 0f, 180f) * EulerMath.Deg2Rad);
         var offset = EmitRadius > 0f ? InsideSphere() * EmitRadius : Vector3.Zero;
         var speed = StartSpeed * (1f + random.Range(-SpeedVariation, SpeedVariation));
@@ -184,7 +184,7 @@ public sealed class ParticleSystem : Component, IBillboardSource
         var cosTheta = 1f - random.Next() * (1f - MathF.Cos(halfAngle));
         var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
         var phi = random.Next() * MathF.Tau;
-        var helper = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var helper = MathF.Abs(axis.Y) < 0.99f ? EulerMath.WorldUp : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(helper, axis));
         var v = Vector3.Cross(axis, u);
         return axis * cosTheta + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sinTheta;

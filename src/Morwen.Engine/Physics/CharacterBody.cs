@@ -204,7 +204,7 @@ public sealed class CharacterBody : Collider
         var inward = new Vector3(point.X - pos.X, 0f, point.Z - pos.Z);
         var lenSq = inward.LengthSquared();
         var probe = lenSq > 1e-10f ? point + inward / MathF.Sqrt(lenSq) * 0.02f : point;
-        return world!.RaycastStatic(probe + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, 0.1f, out _, out var under) && under.Y >= c.WalkableY;
+        return world!.RaycastStatic(probe + new Vector3(0f, 0.05f, 0f), -EulerMath.WorldUp, 0.1f, out _, out var under) && under.Y >= c.WalkableY;
     }
 
     private static float BackOff(float skin, Vector3 dir, Vector3 normal)

@@ -25,7 +25,7 @@ internal sealed class MeshData
         {
             Positions.Add(Vector3.Transform(shape.Positions[i], toWorld));
             var n = Vector3.TransformNormal(shape.Normals[i], normalMatrix);
-            Normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            Normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : EulerMath.WorldUp);
             Colors.Add(color);
             Glow.Add(glow);
         }
@@ -90,8 +90,8 @@ internal static class ShapeMeshes
         var h = 0.5f;
         Quad(m, new(h, 0, 0), new(0, h, 0), new(0, 0, h), Vector3.UnitX);
         Quad(m, new(-h, 0, 0), new(0, h, 0), new(0, 0, h), -Vector3.UnitX);
-        Quad(m, new(0, h, 0), new(h, 0, 0), new(0, 0, h), Vector3.UnitY);
-        Quad(m, new(0, -h, 0), new(h, 0, 0), new(0, 0, h), -Vector3.UnitY);
+        Quad(m, new(0, h, 0), new(h, 0, 0), new(0, 0, h), EulerMath.WorldUp);
+        Quad(m, new(0, -h, 0), new(h, 0, 0), new(0, 0, h), -EulerMath.WorldUp);
         Quad(m, new(0, 0, h), new(h, 0, 0), new(0, h, 0), Vector3.UnitZ);
         Quad(m, new(0, 0, -h), new(h, 0, 0), new(0, h, 0), -Vector3.UnitZ);
         return m;
@@ -100,7 +100,7 @@ internal static class ShapeMeshes
     private static MeshData Plane()
     {
         var m = new MeshData();
-        Quad(m, Vector3.Zero, new(0.5f, 0, 0), new(0, 0, 0.5f), Vector3.UnitY);
+        Quad(m, Vector3.Zero, new(0.5f, 0, 0), new(0, 0, 0.5f), EulerMath.WorldUp);
         return m;
     }
 

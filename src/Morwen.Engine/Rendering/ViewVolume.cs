@@ -16,7 +16,7 @@ internal readonly struct ViewVolume
         this.far = far;
         forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var r = Vector3.Transform(Vector3.UnitX, rotation);
-        var u = Vector3.Transform(Vector3.UnitY, rotation);
+        var u = Vector3.Transform(EulerMath.WorldUp, rotation);
         var tanV = MathF.Tan(fovDegrees * MathF.PI / 360f);
         var hv = MathF.Atan(tanV);
         var hh = MathF.Atan(tanV * aspect);

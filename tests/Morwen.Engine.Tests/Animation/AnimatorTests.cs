@@ -156,7 +156,7 @@ public class AnimatorTests
     {
         using var t = new TestHost();
         Animator animator = null!;
-        var walk = new Clip("Walk", 1f, loop: true).Add(Tracks.LocalPosition("Body", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, Vector3.UnitY * 0.1f), new Key<Vector3>(1f, Vector3.Zero)));
+        var walk = new Clip("Walk", 1f, loop: true).Add(Tracks.LocalPosition("Body", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, EulerMath.WorldUp * 0.1f), new Key<Vector3>(1f, Vector3.Zero)));
         var idle = new Clip("Idle", 2f, loop: true).Add(Tracks.LocalScale("Body", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(2f, Vector3.One)));
         t.Load(_ =>
         {
@@ -185,7 +185,7 @@ public class AnimatorTests
         using var t = new TestHost();
         Animator animator = null!;
         var idle = new Clip("Idle", 1f, loop: true).Add(Tracks.LocalScale("", new Key<Vector3>(0f, Vector3.One)));
-        var jump = new Clip("Jump", 0.5f).Add(Tracks.LocalPosition("", new Key<Vector3>(0.5f, Vector3.UnitY)));
+        var jump = new Clip("Jump", 0.5f).Add(Tracks.LocalPosition("", new Key<Vector3>(0.5f, EulerMath.WorldUp)));
         t.Load(_ =>
         {
             animator = new SceneObject("Dog").Add<Animator>();

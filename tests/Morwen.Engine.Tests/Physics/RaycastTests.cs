@@ -173,13 +173,13 @@ public class RaycastTests
             Fixtures.Character("Player", new Vector3(0, 1f, 0));
         });
 
-        Assert.True(Queries.SphereCast(new Vector3(0, 1f, 0), 0.5f, -Vector3.UnitY, out var hit, 1.5f));
+        Assert.True(Queries.SphereCast(new Vector3(0, 1f, 0), 0.5f, -EulerMath.WorldUp, out var hit, 1.5f));
 
         Assert.Equal("Floor", hit.ColliderObject!.Name);
         Assert.Equal(0.5f, hit.Distance, 2);
         Assert.Equal(0f, hit.Point.Y, 2);
         Assert.Equal(1f, hit.Normal.Y, 2);
-        Assert.False(Queries.SphereCast(new Vector3(0, 1f, 0), 0.5f, -Vector3.UnitY, out _, 0.4f));
+        Assert.False(Queries.SphereCast(new Vector3(0, 1f, 0), 0.5f, -EulerMath.WorldUp, out _, 0.4f));
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class RaycastTests
         Assert.Equal(2, Queries.OverlapBox(new Vector3(1.5f, 0, 0), new Vector3(1.2f, 0.1f, 0.1f), Quaternion.Identity, found));
         // Turned a quarter about Y the long box points along Z and meets neither.
         Assert.Equal(0, Queries.OverlapBox(new Vector3(1.5f, 0, 0), new Vector3(1.2f, 0.1f, 0.1f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), found));
+            Quaternion.CreateFromAxisAngle(EulerMath.WorldUp, MathF.PI / 2), found));
     }
 
     [Theory]
@@ -242,5 +242,23 @@ public class RaycastTests
 
         Assert.True(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(3f, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f, 10f)]
+    [InlineData(0f, float.NaN, 10f)]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(0f, 1f, -1f)]
+    [InlineData(0f, 1f, float.NaN)]
+    public void Queries_with_an_unusable_origin_direction_or_length_miss(float originX, float directionZ, float maxDistance)
+    {
+        using var t = new TestHost();
+        t.Load(_ => Fixtures.Box("Box", new Vector3(0, 0, 5), Vector3.One));
+
+        Assert.False(Queries.Raycast(new Vector3(originX, 0, 0), new Vector3(0, 0, directionZ), out var hit, maxDistance));
+        Assert.False(hit.IsHit);
+        Assert.False(Queries.SphereCast(new Vector3(originX, 0, 0), 0.2f, new Vector3(0, 0, directionZ), out _, maxDistance));
+        Assert.Equal(float.IsNaN(originX) ? 0 : 1, Queries.OverlapSphere(new Vector3(originX, 0, 5), 1f, []));
+        Assert.Equal(0, Queries.OverlapSphere(new Vector3(0, 0, 5), float.NaN, []));
     }
 }

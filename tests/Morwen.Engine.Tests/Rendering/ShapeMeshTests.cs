@@ -23,7 +23,7 @@ public sealed class ShapeMeshTests
             var (a, b, c) = (m.Positions[m.Indices[i]], m.Positions[m.Indices[i + 1]], m.Positions[m.Indices[i + 2]]);
             var face = Vector3.Cross(b - a, c - a);
             if (face.LengthSquared() < 1e-10f) continue;
-            var outward = shape == Shape.Plane ? Vector3.UnitY : (a + b + c) / 3;
+            var outward = shape == Shape.Plane ? EulerMath.WorldUp : (a + b + c) / 3;
             Assert.True(Vector3.Dot(face, outward) > 0, $"triangle {i / 3} of the {shape} faces inwards");
             faces++;
         }

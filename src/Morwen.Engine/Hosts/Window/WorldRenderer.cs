@@ -59,7 +59,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var eye = Mirror.Point(f.CameraPosition);
         var forward = Vector3.Transform(Vector3.UnitZ, f.CameraRotation);
-        var up = Vector3.Transform(Vector3.UnitY, f.CameraRotation);
+        var up = Vector3.Transform(EulerMath.WorldUp, f.CameraRotation);
         var camera = new Camera3D(eye, Mirror.Point(f.CameraPosition + forward), Mirror.Point(up), f.FieldOfView, CameraProjection.Perspective);
 
         shader.SetView(eye);
