@@ -56,6 +56,7 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
     [NotCloned] internal bool m_Jumping;
     [NotCloned] internal SoundSource? m_SoundSource;
     [NotCloned] private bool m_WasWalking;
+    [NotCloned] private bool m_HasStood;
     [NotCloned] private Sequence? landing;
 
     protected override void OnStarted()
@@ -78,10 +79,7 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
         m_WasWalking = m_IsWalking;
         m_MouseLook.Init(Transform, m_Camera.Transform);
         CallRepeating(nameof(PlaySounds), 10f, 20f);
-
-        // Settle onto the floor it stands on, so that a house does not begin with a landing thud.
-        m_CharacterController.Move(new Vector3(0f, -m_StickToGroundForce * Time.FixedDeltaTime, 0f));
-        m_PreviouslyGrounded = m_CharacterController.IsGrounded;
+        m_HasStood = false;
     }
 
     protected override void OnFrame()
@@ -90,8 +88,14 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
         m_MouseLook.LookRotation(Transform, m_Camera!.Transform);
 
         if (!m_Jump) m_Jump = InputKit.GetButtonDown(InputSystem.Jump);
-
         var grounded = body.IsGrounded;
+        // The first touch of the ground after the start is standing there, not a landing: a house must not begin with a thud.
+        if (!m_HasStood)
+        {
+            if (!grounded) return;
+            m_HasStood = true;
+            m_PreviouslyGrounded = true;
+        }
         if (!m_PreviouslyGrounded && grounded)
         {
             StopSequence(landing);

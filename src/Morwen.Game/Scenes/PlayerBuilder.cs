@@ -128,7 +128,8 @@ public static class PlayerBuilder
         // Behind the buttons: the right half of the screen turns the view when dragged.
         var lookArea = new SceneObject("LookArea", root.Transform);
         lookArea.Add<WidgetRect>(r => (r.AnchorMin, r.AnchorMax, r.Size) = (new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero));
-        lookArea.Add<Image>(i => i.Color = new Color(1f, 1f, 1f, 0.015f));
+        // Unseen, but it catches the pointers that fall between the buttons.
+        lookArea.Add<Image>(i => i.Color = Color.Clear);
         var look = lookArea.Add<FixedTouchField>();
         var hint = new SceneObject("LookHint", lookArea.Transform);
         hint.Add<WidgetRect>().At(Anchors.TopRight, new Vector2(-24, -20), new Vector2(520, 30));
@@ -198,12 +199,10 @@ public static class PlayerBuilder
             .Add(Tracks.LocalRotation("", new Key<Vector3>(0f, new Vector3(35f, 0f, 0f)), new Key<Vector3>(0.35f, Vector3.Zero, Ease.OutCubic))));
 
         var model = new SceneObject("FlashlightModel", hand.Transform);
-        model.Transform.LocalPosition = new Vector3(0.24f, -0.22f, 0.42f);
+        model.Transform.LocalPosition = new Vector3(0.2f, -0.22f, 0.5f);
         model.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        Part(model.Transform, "Barrel", Shape.Cylinder, Vector3.Zero, new Vector3(0.045f, 0.2f, 0.045f), new Material(new Color(0.12f, 0.12f, 0.13f)));
-        Part(model.Transform, "Head", Shape.Cylinder, new Vector3(0f, 0.12f, 0f), new Vector3(0.065f, 0.05f, 0.065f), new Material(new Color(0.2f, 0.2f, 0.22f)));
-        Part(model.Transform, "Lens", Shape.Cylinder, new Vector3(0f, 0.147f, 0f), new Vector3(0.055f, 0.005f, 0.055f),
-            new Material(new Color(1f, 0.95f, 0.8f), new Color(1f, 0.95f, 0.75f)));
+        Part(model.Transform, "Barrel", Shape.Cylinder, Vector3.Zero, new Vector3(0.032f, 0.32f, 0.032f), new Material(new Color(0.12f, 0.12f, 0.13f)));
+        Part(model.Transform, "Head", Shape.Cylinder, new Vector3(0f, 0.17f, 0f), new Vector3(0.046f, 0.04f, 0.046f), new Material(new Color(0.2f, 0.2f, 0.22f)));
 
         var lightObject = new SceneObject("FlashlightSpot", holder.Transform);
         lightObject.Add<Light>(l =>
