@@ -108,6 +108,9 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
         m_PreviouslyGrounded = grounded;
     }
 
+    /// <summary>A dip cut short by the player being switched off must not leave the camera lowered.</summary>
+    protected override void OnDeactivated() => m_JumpBob.Reset();
+
     protected override void OnPhysicsStep()
     {
         var body = m_CharacterController!;
