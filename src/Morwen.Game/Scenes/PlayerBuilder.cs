@@ -46,7 +46,8 @@ public static class PlayerBuilder
     /// <summary>
     /// Builds the player standing with its feet at <paramref name="feet"/>, facing <paramref name="yaw"/>
     /// degrees (0 looks along +Z), inside the scene being built. The controls are built first, so that
-    /// the look area has measured its drag before the player reads it in the same frame.
+    /// the look area has measured its drag before the player reads it in the same frame. Build each
+    /// player with its own call: the buttons of a cloned player would still drive the original.
     /// </summary>
     public static PlayerRig Build(Vector3 feet, float yaw = 0f, string name = "Player", Transform? controlsParent = null, SoundSet? sounds = null)
     {

@@ -166,4 +166,21 @@ public class ButtonsTests
         w.Host.Step();
         w.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_built_player_carries_its_tag_and_eye_height_and_its_buttons_show_their_keys()
+    {
+        using var w = new PlayerWorld();
+        w.Host.Step();
+
+        Assert.Same(w.Rig.Player, SceneObject.FindWithTag("Player"));
+        Assert.Same(w.Rig.Camera, Camera.Main);
+        Assert.Equal(PlayerBuilder.EyeHeight, w.Rig.Camera.Transform.Position.Y - (w.Player.Position.Y - PlayerBuilder.BodyHeight / 2f), 0.02f);
+        string Keys(SceneObject button) => string.Join(" ", button.GetAll<KeyShortcut>().Where(k => k.ShowLabel).Select(k => k.LabelText));
+        Assert.Equal("Space", Keys(w.Rig.JumpButton));
+        Assert.Equal("Shift", Keys(w.Rig.SprintButton));
+        Assert.Equal("L", Keys(w.Rig.FlashlightButton));
+        var look = w.Rig.LookArea.SceneObject.Get<Image>()!.ScreenRect;
+        Assert.Equal((640f, 0f, 640f, 720f), (look.X, look.Y, look.Width, look.Height));
+    }
 }

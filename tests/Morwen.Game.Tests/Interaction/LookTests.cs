@@ -150,4 +150,21 @@ public class LookTests
         Assert.False(w.Rig.LookArea.Pressed);
         Assert.Equal(Vector2.Zero, w.Rig.LookArea.TouchDist);
     }
+
+    [Fact]
+    public void A_smoothed_look_eases_towards_the_turn_instead_of_jumping()
+    {
+        using var w = new PlayerWorld(tune: c => c.m_MouseLook = new MouseLook { smooth = true });
+        w.Rig.Player.Get<MyScripts>()!.Enabled = false;
+        w.Host.Step();
+        w.Controller.m_MouseLook.LookAxis = new Vector2(30, 0);
+        w.Host.Step();
+        w.Controller.m_MouseLook.LookAxis = Vector2.Zero;
+        var first = PlayerWorld.Yaw(w.Player);
+
+        w.Host.StepSeconds(2f);
+
+        Assert.InRange(first, 1f, 30f);
+        Assert.Equal(60f, PlayerWorld.Yaw(w.Player), 0.5f);
+    }
 }
