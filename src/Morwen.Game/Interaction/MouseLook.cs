@@ -65,14 +65,6 @@ public sealed class MouseLook : ICloneable
         UpdateCursorLock();
     }
 
-    /// <summary>Switches the pointer lock handling on or off; off also frees a locked pointer.</summary>
-    public void SetCursorLock(bool value)
-    {
-        lockCursor = value;
-        if (!lockCursor && InputKit.PointerLocked) InputKit.PointerLocked = false;
-        m_cursorIsLocked = InputKit.PointerLocked;
-    }
-
     /// <summary>
     /// The kit switches the locked pointer with the right mouse button; Escape frees it so the pause
     /// menu can be clicked. The look only follows and remembers the mode.

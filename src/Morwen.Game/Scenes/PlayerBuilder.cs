@@ -231,7 +231,10 @@ public static class PlayerBuilder
         o.Add<MeshRenderer>(r => (r.Shape, r.Material) = (shape, material));
     }
 
-    /// <summary>The monster's wails somewhere out in the dark, behind and beside the player; the controller takes turns with them.</summary>
+    /// <summary>
+    /// The monster's wails somewhere out in the dark behind the player, wherever they go; the controller
+    /// takes turns with them. Half spatial: they lean to one side without swinging round as the player turns.
+    /// </summary>
     private static SceneObject[] BuildDistantWails(Transform player, SoundSet sounds)
     {
         SceneObject Wail(string name, Vector3 at, SoundClip clip)
@@ -242,7 +245,7 @@ public static class PlayerBuilder
             {
                 s.Clip = clip;
                 s.PlayOnActivation = true;
-                s.SpatialBlend = 1f;
+                s.SpatialBlend = 0.5f;
                 s.MinDistance = 4f;
                 s.MaxDistance = 40f;
             });
