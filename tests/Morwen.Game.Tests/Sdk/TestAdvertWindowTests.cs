@@ -3,7 +3,6 @@ using Morwen.Engine;
 using Morwen.Engine.Hosts;
 using Morwen.Engine.Input;
 using Morwen.Engine.Rendering;
-using Morwen.Engine.Tests.Hosts;
 using Morwen.Engine.Widgets;
 using Morwen.Sdk.Orvesk;
 using Morwen.Sdk.Simulation;
@@ -24,7 +23,7 @@ public sealed class TestAdvertWindowTests : IDisposable
 {
     private const string FastAds = """{ "initialisationSeconds": 0.1, "defaultUnit": { "loadSeconds": 0.1 } }""";
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "morwen-adverts-" + Guid.NewGuid().ToString("N"));
+    private readonly ShotFolder folder = new("adverts");
 
     private WindowHost Open()
     {
@@ -143,15 +142,5 @@ public sealed class TestAdvertWindowTests : IDisposable
         Assert.True(rewarded.Pixel(1212, 20).R > 0.2f, "the rewarded advert's countdown is not drawn where its close control will come");
     }
 
-    public void Dispose()
-    {
-        // MORWEN_SHOTS_DIR keeps the pictures for a person to look at.
-        if (Environment.GetEnvironmentVariable("MORWEN_SHOTS_DIR") is { Length: > 0 } keep && Directory.Exists(folder))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(folder, "*.png", SearchOption.AllDirectories))
-                File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
-        }
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 }
