@@ -45,6 +45,8 @@ public sealed class Sequence
             var top = stack.Peek();
             if (!top.MoveNext())
             {
+                // The routine may have stopped its own sequence on its way out.
+                if (!IsRunning) return false;
                 stack.Pop();
                 continue;
             }

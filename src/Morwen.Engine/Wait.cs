@@ -10,10 +10,14 @@ public abstract class Wait
     /// <summary>Resume in the next frame.</summary>
     public static readonly Wait Frame = new NextFrame();
 
-    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
-    public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
-    public static Wait Until(Func<bool> condition) => new WaitUntil(condition);
-    public static Wait While(Func<bool> condition) => new WaitWhile(condition);
+    /// <summary>Waits seconds of game time; it stands still while the time scale is 0.</summary>
+    public static Wait Seconds(float seconds) => new GameSecondsWait(seconds);
+    /// <summary>Waits real seconds; it runs on while the time scale is 0.</summary>
+    public static Wait RealSeconds(float seconds) => new RealSecondsWait(seconds);
+    /// <summary>Waits until the condition holds, checked once a frame.</summary>
+    public static Wait Until(Func<bool> condition) => new ConditionWait(condition);
+    /// <summary>Waits while the condition holds, checked once a frame.</summary>
+    public static Wait While(Func<bool> condition) => new WhileWait(condition);
 
     internal virtual void Begin(Sequence s, Clock clock) { }
     internal abstract bool Ready(Sequence s, Clock clock);
@@ -25,7 +29,7 @@ public abstract class Wait
 }
 
 /// <summary>Waits seconds of game time; it stands still while the time scale is 0.</summary>
-public sealed class WaitSeconds(float seconds) : Wait
+internal sealed class GameSecondsWait(float seconds) : Wait
 {
     public float Duration { get; } = seconds;
     internal override void Begin(Sequence s, Clock clock) => s.Due = clock.Time + Duration;
@@ -33,7 +37,7 @@ public sealed class WaitSeconds(float seconds) : Wait
 }
 
 /// <summary>Waits real seconds; it runs on while the time scale is 0.</summary>
-public sealed class WaitRealSeconds(float seconds) : Wait
+internal sealed class RealSecondsWait(float seconds) : Wait
 {
     public float Duration { get; } = seconds;
     internal override void Begin(Sequence s, Clock clock) => s.Due = clock.RealTime + Duration;
@@ -41,13 +45,13 @@ public sealed class WaitRealSeconds(float seconds) : Wait
 }
 
 /// <summary>Waits until the condition holds; it is checked once a frame.</summary>
-public sealed class WaitUntil(Func<bool> condition) : Wait
+internal sealed class ConditionWait(Func<bool> condition) : Wait
 {
     internal override bool Ready(Sequence s, Clock clock) => condition();
 }
 
 /// <summary>Waits while the condition holds; it is checked once a frame.</summary>
-public sealed class WaitWhile(Func<bool> condition) : Wait
+internal sealed class WhileWait(Func<bool> condition) : Wait
 {
     internal override bool Ready(Sequence s, Clock clock) => !condition();
 }

@@ -58,6 +58,16 @@ public class PhysicsBenchmarks
     [Benchmark]
     public void FrameWithOnePhysicsStep() => street.Host.Step();
 
+    private int frame;
+
+    /// <summary>The same frame with all 50 crates kept awake and bouncing.</summary>
+    [Benchmark]
+    public void FrameWithTumblingCrates()
+    {
+        street.KickCrates(frame++);
+        street.Host.Step();
+    }
+
     [Benchmark]
     public int PathAcrossTheStreet()
     {

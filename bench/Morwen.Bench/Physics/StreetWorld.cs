@@ -29,7 +29,17 @@ internal sealed class StreetWorld : IDisposable
     public Runtime Runtime => Host.Runtime;
     public int StaticColliders { get; }
 
-    private static void Build(bool crates, bool character, int agents)
+    /// <summary>Keeps every crate awake and tumbling: a small kick from below at an off-centre point.</summary>
+    public void KickCrates(int frame)
+    {
+        foreach (var body in crateBodies)
+            if (body.IsSleeping || frame % 25 == 0)
+                body.AddImpulse(new Vector3(0.2f, 2.5f, 0.1f), body.Transform.Position + new Vector3(0.2f, 0f, 0.1f));
+    }
+
+    private readonly List<PhysicsBody> crateBodies = [];
+
+    private void Build(bool crates, bool character, int agents)
     {
         var random = new Random(11);
         Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(Length, 1, Width));
@@ -61,7 +71,7 @@ internal sealed class StreetWorld : IDisposable
             for (var i = 0; i < 50; i++)
             {
                 var crate = Box("Crate", new Vector3(-100 + i * 4, 0.5f + (i % 3) * 1.2f, (i % 5) - 2), new Vector3(0.6f));
-                crate.Add<PhysicsBody>();
+                crateBodies.Add(crate.Add<PhysicsBody>());
             }
         if (character)
         {

@@ -36,7 +36,7 @@ public static class CommonClips
     public static Clip Shake(string name, Vector3 rest, float amplitude, float rate = 20f, float seconds = 1f, uint seed = 1, string path = "")
     {
         if (rate <= 0f || seconds <= 0f) throw new ArgumentOutOfRangeException(nameof(rate), "A shake needs a positive rate and length.");
-        var rnd = new Particles.ParticleRandom(seed);
+        var rnd = new FastRandom(seed);
         var steps = Math.Max(2, (int)MathF.Round(rate * seconds));
         var keys = new Key<Vector3>[steps + 1];
         keys[0] = new Key<Vector3>(0f, rest);

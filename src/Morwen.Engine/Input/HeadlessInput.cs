@@ -90,6 +90,7 @@ public sealed class HeadlessInput : IInputBackend
     /// <summary>Adds these presses to what a real device reported (a scripted player in the window).</summary>
     internal void MergeInto(InputState device)
     {
+        if (script.TryDequeue(out var step)) step();
         for (var k = 0; k < InputState.KeyCount; k++) device.Keys[k] |= state.Keys[k];
         for (var b = 0; b < device.MouseButtons.Length; b++) device.MouseButtons[b] |= state.MouseButtons[b];
         if (MovedMouse) device.MousePosition = state.MousePosition;

@@ -55,10 +55,16 @@ public sealed class InputSystem : EngineSystem
     public Vector2 ScreenSize => now.ScreenSize;
     public Vector2 MousePosition => now.MousePosition;
     /// <summary>The mouse's movement in this frame; zero in the frame after the pointer lock changed.</summary>
-    public Vector2 MouseDelta => Runtime is { } r && r.Clock.FrameCount <= skipDeltaUntilFrame ? Vector2.Zero : now.MouseDelta;
-    public float MouseWheel => now.Wheel;
-    public IReadOnlyList<Touch> Touches => now.Touches;
-    public IReadOnlyList<char> Typed => now.Typed;
+    public Vector2 MouseDelta => Blocked || (Runtime is { } r && r.Clock.FrameCount <= skipDeltaUntilFrame) ? Vector2.Zero : now.MouseDelta;
+    public float MouseWheel => Blocked ? 0f : now.Wheel;
+    public IReadOnlyList<Touch> Touches => Blocked ? [] : now.Touches;
+    public IReadOnlyList<char> Typed => Blocked ? [] : now.Typed;
+
+    /// <summary>
+    /// Set by the widgets while a screen overlay holds the input: keys, buttons, axes, touches and the
+    /// mouse's buttons and movement then read as untouched. The pointer's position still reads.
+    /// </summary>
+    internal bool Blocked { get; set; }
 
     /// <summary>Hidden pointer whose movement alone counts (mouse look).</summary>
     public bool PointerLocked
@@ -77,13 +83,13 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Set by the widgets when a key shortcut took Escape, which then does not read as back.</summary>
     internal bool EscapeTaken { get; set; }
 
-    public bool GetKey(Key key) => now.IsDown(key);
-    public bool GetKeyDown(Key key) => now.IsDown(key) && !before.IsDown(key);
-    public bool GetKeyUp(Key key) => !now.IsDown(key) && before.IsDown(key);
+    public bool GetKey(Key key) => !Blocked && now.IsDown(key);
+    public bool GetKeyDown(Key key) => !Blocked && now.IsDown(key) && !before.IsDown(key);
+    public bool GetKeyUp(Key key) => !Blocked && !now.IsDown(key) && before.IsDown(key);
 
-    public bool GetMouseButton(MouseButton b) => now.MouseButtons[(int)b];
-    public bool GetMouseButtonDown(MouseButton b) => now.MouseButtons[(int)b] && !before.MouseButtons[(int)b];
-    public bool GetMouseButtonUp(MouseButton b) => !now.MouseButtons[(int)b] && before.MouseButtons[(int)b];
+    public bool GetMouseButton(MouseButton b) => !Blocked && now.MouseButtons[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => !Blocked && now.MouseButtons[(int)b] && !before.MouseButtons[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !Blocked && !now.MouseButtons[(int)b] && before.MouseButtons[(int)b];
 
     /// <summary>The back key was pressed in this frame: a phone's back key, or Escape where no shown button takes it.</summary>
     public bool BackPressed => GetKeyDown(Key.Back) || (GetKeyDown(Key.Escape) && !EscapeTaken);
@@ -106,6 +112,7 @@ public sealed class InputSystem : EngineSystem
     /// <summary>A virtual axis: the on-screen controls plus the bound keys, clamped to −1..1.</summary>
     public float GetAxis(string axis)
     {
+        if (Blocked) return 0f;
         var v = axisFeeds.GetValueOrDefault(axis);
         if (axisKeys.TryGetValue(axis, out var pairs))
         {
@@ -118,9 +125,9 @@ public sealed class InputSystem : EngineSystem
         return Math.Clamp(v, -1f, 1f);
     }
 
-    public bool GetButton(string button) => Held(button);
-    public bool GetButtonDown(string button) => Held(button) && !heldBefore.GetValueOrDefault(button);
-    public bool GetButtonUp(string button) => !Held(button) && heldBefore.GetValueOrDefault(button);
+    public bool GetButton(string button) => !Blocked && Held(button);
+    public bool GetButtonDown(string button) => !Blocked && Held(button) && !heldBefore.GetValueOrDefault(button);
+    public bool GetButtonUp(string button) => !Blocked && !Held(button) && heldBefore.GetValueOrDefault(button);
 
     /// <summary>Where a pointer is now: the mouse for <see cref="MousePointerId"/>, else the touch of that id.</summary>
     public Vector2? PointerPosition(int pointerId)

@@ -63,6 +63,11 @@ public sealed class NavAgent : Component
     /// <summary>Plans a path to <paramref name="target"/>; returns false when there is no walkable grid to plan on yet.</summary>
     public bool SetDestination(Vector3 target)
     {
+        if (!float.IsFinite(target.X + target.Y + target.Z))
+        {
+            SceneObject.Runtime.Log.Warning($"'{Name}' was sent to {target}, which is nowhere; it keeps its path.");
+            return false;
+        }
         Destination = target;
         hasDestination = true;
         return Plan(force: false);

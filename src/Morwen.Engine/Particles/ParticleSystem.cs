@@ -49,7 +49,7 @@ public sealed class ParticleSystem : Component, IBillboardSource
     [NotCloned] private bool pendingPlay;
     [NotCloned] private float emitted;
     [NotCloned] private float playTime;
-    [NotCloned] private ParticleRandom random;
+    [NotCloned] private FastRandom random;
 
     /// <summary>True while it emits.</summary>
     public bool IsPlaying => emitting;
@@ -92,7 +92,7 @@ public sealed class ParticleSystem : Component, IBillboardSource
         for (var i = 0; i < n && count < particles.Length; i++) particles[count++] = Spawn();
     }
 
-    protected override void OnCreated() => random = new ParticleRandom((uint)SceneObject.Runtime.App.Random.Range(1, int.MaxValue));
+    protected override void OnCreated() => random = new FastRandom((uint)SceneObject.Runtime.App.Random.Range(1, int.MaxValue));
 
     protected override void OnActivated()
     {

@@ -50,21 +50,6 @@ public abstract class Collider : Component
     /// <summary>The object of <see cref="AttachedBody"/>, else this collider's own object.</summary>
     public SceneObject BodyObject => AttachedBody?.SceneObject ?? SceneObject;
 
-    /// <summary>True while the collider takes part in the physics world.</summary>
-    public bool IsInWorld => world is not null;
-
-    /// <summary>The world-space box around the collider as the physics world sees it.</summary>
-    public (Vector3 Min, Vector3 Max) WorldBounds
-    {
-        get
-        {
-            if (shape is null) return (Transform.Position, Transform.Position);
-            world?.EnsureSynced();
-            var box = shape.WorldBoundingBox;
-            return (box.Min, box.Max);
-        }
-    }
-
     protected override void OnActivated() => SceneObject.Runtime.System<PhysicsWorld>().Add(this);
 
     protected override void OnDeactivated() => world?.Remove(this);

@@ -34,22 +34,3 @@ public readonly record struct CharacterTouch(
     /// <summary>The physics body the touched collider belongs to, if any.</summary>
     public PhysicsBody? Body => Collider.AttachedBody;
 }
-
-/// <summary>Which sides of a character body its last move touched.</summary>
-[Flags]
-public enum CollisionFlags
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
-
-/// <summary>Whether a query hits trigger volumes.</summary>
-public enum TriggerQuery
-{
-    /// <summary>As <see cref="Physics.QueriesHitTriggers"/> says.</summary>
-    FollowSwitch,
-    Skip,
-    Include,
-}

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.AllButIgnoreRay, TriggerQuery triggers = TriggerQuery.FollowSwitch)
     {
         hit = default;
-        if (!Prepare(direction, maxDistance, out var dir, out var max)) return false;
+        if (!Prepare(origin, direction, maxDistance, out var dir, out var max)) return false;
         SetFilter(layerMask, triggers, null, staticOnly: false);
         if (!world!.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
         hit = new RayHit(((IColliderShape)proxy!).Owner, origin + dir * lambda, normal, lambda);
@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(radius > 0f)) return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
-        if (!Prepare(direction, maxDistance, out var dir, out var max)) return false;
+        if (!Prepare(origin, direction, maxDistance, out var dir, out var max)) return false;
         SetFilter(layerMask, triggers, null, staticOnly: false);
         JVector o = origin, d = dir;
         if (!world!.DynamicTree.SweepCastSphere(radius, in o, in d, max, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (world is null || !(radius > 0f)) return 0;
+        if (world is null || !(radius > 0f) || !float.IsFinite(center.X + center.Y + center.Z + radius)) return 0;
         EnsureSynced();
         var sphere = SupportPrimitives.CreateSphere(radius);
         var r = new Vector3(radius);
@@ -68,7 +68,8 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (world is null || halfExtents.X <= 0f || halfExtents.Y <= 0f || halfExtents.Z <= 0f) return 0;
+        if (world is null || !(halfExtents.X > 0f && halfExtents.Y > 0f && halfExtents.Z > 0f) ||
+            !float.IsFinite(center.X + center.Y + center.Z + halfExtents.X + halfExtents.Y + halfExtents.Z)) return 0;
         EnsureSynced();
         var box = SupportPrimitives.CreateBox(halfExtents);
         var reach = BoxReach(halfExtents, rotation);
@@ -90,7 +91,7 @@ public sealed partial class PhysicsWorld
     internal bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 point, out Vector3 normal)
     {
         point = normal = default;
-        if (!Prepare(direction, maxDistance, out var dir, out var max)) return false;
+        if (!Prepare(origin, direction, maxDistance, out var dir, out var max)) return false;
         SetFilter(Physics.AllLayers, TriggerQuery.Skip, null, staticOnly: true);
         if (!world!.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out _, out var n, out var lambda)) return false;
         point = origin + dir * lambda;
@@ -183,11 +184,11 @@ public sealed partial class PhysicsWorld
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
     }
 
-    private bool Prepare(Vector3 direction, float maxDistance, out Vector3 dir, out float max)
+    private bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir, out float max)
     {
         dir = default;
         max = 0f;
-        if (world is null || !(maxDistance > 0f)) return false;
+        if (world is null || !(maxDistance > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         var len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         dir = direction / len;

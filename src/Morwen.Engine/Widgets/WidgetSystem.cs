@@ -7,7 +7,8 @@ namespace Morwen.Engine.Widgets;
 /// The canvas: lays the widgets out on the 1280×720 reference canvas scaled to the window, sends
 /// pointer events to the topmost widget under each pointer, presses buttons for their key shortcuts,
 /// feeds the virtual axes and buttons from the on-screen controls, and paints the widgets in order.
-/// Widgets of the active scene come first, then those kept alive across scenes (drawn on top).
+/// Widgets of the active scene come first, then those kept alive across scenes (drawn on top), then
+/// the screen overlays, which also get every new press first and can hold the game's input.
 /// </summary>
 public sealed class WidgetSystem : EngineSystem
 {
@@ -32,6 +33,7 @@ public sealed class WidgetSystem : EngineSystem
     private readonly Dictionary<int, SceneObject> pressTargets = [];
     private readonly Dictionary<int, Vector2> lastTouch = [];
     private readonly List<int> released = [];
+    private readonly List<IScreenOverlay> overlays = [];
     private InputSystem input = null!;
     private SceneObject? hovered;
     private Dropdown? openDropdown;
@@ -62,6 +64,57 @@ public sealed class WidgetSystem : EngineSystem
     {
         var parent = t.Parent is { } p ? Place(p, canvas) : canvas;
         return t.SceneObject.Get<WidgetRect>() is { Enabled: true } r ? r.Place(parent) : parent;
+    }
+
+    /// <summary>Adds an overlay over every widget; the one added last is on top.</summary>
+    public void AddOverlay(IScreenOverlay overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (!overlays.Contains(overlay)) overlays.Add(overlay);
+    }
+
+    public void RemoveOverlay(IScreenOverlay overlay) => overlays.Remove(overlay);
+
+    /// <summary>Whether an overlay holds the game's input in this frame.</summary>
+    public bool InputBlocked => input.Blocked;
+
+    /// <summary>The canvas in reference pixels.</summary>
+    private Vector2 CanvasSize => input.ScreenSize / CanvasScale;
+
+    private bool OverlayBlocks()
+    {
+        foreach (var o in overlays)
+            if (o.BlocksInput) return true;
+        return false;
+    }
+
+    /// <summary>Offers a new press to the overlays, topmost first.</summary>
+    private bool OverlayTakes(Vector2 at)
+    {
+        if (overlays.Count == 0) return false;
+        var scale = CanvasScale;
+        for (var i = overlays.Count - 1; i >= 0; i--)
+            if (overlays[i].Press(at / scale, CanvasSize)) return true;
+        return false;
+    }
+
+    /// <summary>Lets go of everything held on the widgets, without a click: an overlay took the screen.</summary>
+    private void ReleaseAll()
+    {
+        foreach (var (pointer, target) in pressTargets.ToArray())
+        {
+            pressTargets.Remove(pointer);
+            if (!target.ActiveInHierarchy) continue;
+            var at = input.PointerPosition(pointer) ?? input.MousePosition;
+            Send<IPointerUpHandler>(target, h => h.OnPointerUp(new PointerEvent(pointer, at)));
+        }
+        foreach (var (s, _, _) in shortcuts)
+        {
+            if (!s.Down) continue;
+            s.Down = false;
+            var e = new PointerEvent(PointerEvent.KeyboardPointerId, Vector2.Zero);
+            Send<IPointerUpHandler>(s.SceneObject, h => h.OnPointerUp(e));
+        }
     }
 
     /// <summary>Whether the mouse is over the object (its topmost widget under the pointer).</summary>
@@ -100,16 +153,29 @@ public sealed class WidgetSystem : EngineSystem
 
     protected internal override void ReadInput()
     {
+        // What follows reads the device itself; the game's reads are held afterwards if an overlay blocks.
+        input.Blocked = false;
         Walk();
         if (openDropdown is { } dd && (!dd.IsActiveAndEnabled || !dd.IsOpen)) CloseDropdown();
+        var blocked = OverlayBlocks();
+        if (blocked)
+        {
+            ReleaseAll();
+            CloseDropdown();
+            // The person needs the pointer to reach the overlay's controls.
+            input.PointerLocked = false;
+        }
 
         if (!input.PointerLocked)
         {
             var mouse = input.MousePosition;
             if (input.GetMouseButtonUp(MouseButton.Left)) Release(InputSystem.MousePointerId, mouse);
-            if (input.GetMouseButtonDown(MouseButton.Left)) Press(InputSystem.MousePointerId, mouse);
-            else if (input.GetMouseButton(MouseButton.Left)) Drag(InputSystem.MousePointerId, mouse);
-            hovered = HandlerOf(HitIndex(mouse));
+            if (input.GetMouseButtonDown(MouseButton.Left))
+            {
+                if (!OverlayTakes(mouse) && !blocked) Press(InputSystem.MousePointerId, mouse);
+            }
+            else if (input.GetMouseButton(MouseButton.Left) && !blocked) Drag(InputSystem.MousePointerId, mouse);
+            hovered = blocked ? null : HandlerOf(HitIndex(mouse));
         }
         else
         {
@@ -127,16 +193,25 @@ public sealed class WidgetSystem : EngineSystem
         }
         foreach (var t in input.Touches)
         {
-            if (!lastTouch.ContainsKey(t.Id)) Press(t.Id, t.Position);
-            else Drag(t.Id, t.Position);
+            if (!lastTouch.ContainsKey(t.Id))
+            {
+                if (!OverlayTakes(t.Position) && !blocked) Press(t.Id, t.Position);
+            }
+            else if (!blocked) Drag(t.Id, t.Position);
             lastTouch[t.Id] = t.Position;
         }
 
-        RunShortcuts();
-        foreach (var s in sticks)
-            if (s.IsActiveAndEnabled) s.Feed(input);
-        foreach (var b in virtualButtons)
-            if (b.IsActiveAndEnabled && b.IsHeld) input.FeedButton(b.ButtonName);
+        // A press that closed the overlay still belonged to it: the game gets input from the next frame.
+        blocked |= OverlayBlocks();
+        if (!blocked)
+        {
+            RunShortcuts();
+            foreach (var s in sticks)
+                if (s.IsActiveAndEnabled) s.Feed(input);
+            foreach (var b in virtualButtons)
+                if (b.IsActiveAndEnabled && b.IsHeld) input.FeedButton(b.ButtonName);
+        }
+        input.Blocked = blocked;
     }
 
     private void Press(int pointer, Vector2 at)
@@ -341,6 +416,28 @@ public sealed class WidgetSystem : EngineSystem
             }
         }
         PaintCaptions(painter);
+        PaintOverlays(painter);
+    }
+
+    private void PaintOverlays(WidgetPainter painter)
+    {
+        if (overlays.Count == 0) return;
+        painter.ToOverlay = true;
+        var canvas = new PainterCanvas(painter, CanvasSize);
+        foreach (var o in overlays.ToArray())
+        {
+            try
+            {
+                o.Paint(canvas);
+            }
+            catch (Exception e)
+            {
+                // Taken off rather than failing again every frame; the rest of the screen is still drawn.
+                overlays.Remove(o);
+                Runtime.Log.Error($"A screen overlay ({o.GetType().Name}) failed to paint and was removed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        painter.ToOverlay = false;
     }
 
     private void PaintCaptions(WidgetPainter painter)

@@ -1,3 +1,4 @@
+using Morwen.Engine;
 using Morwen.Engine.Audio.Synthesis;
 
 namespace Quillmoor.Content;
@@ -31,7 +32,7 @@ internal static class CreatureSounds
         Envelope.Tremolo(buzz, 180f, 0.8f, 0f, R);
         Envelope.Tremolo(buzz, 0.7f, 0.5f, 0.3f, R);
         var s = Mix.Normalize(buzz, 0.6f);
-        var rnd = new SynthRandom(seed + 9u);
+        var rnd = new FastRandom(seed + 9u);
         for (var i = 0; i < 14; i++)
         {
             var tick = Filter.BandPass(Noise.White(0.01f, seed + 20u + (uint)i, R), 5000f, 4f, R);
@@ -45,7 +46,7 @@ internal static class CreatureSounds
     public static float[] WolfHowl(uint seed)
     {
         const float length = 3.2f;
-        var rnd = new SynthRandom(seed);
+        var rnd = new FastRandom(seed);
         var top = 560f + 60f * rnd.Next();
         float Pitch(float t)
         {

@@ -1,3 +1,4 @@
+using Morwen.Engine;
 using Morwen.Engine.Audio.Synthesis;
 
 namespace Quillmoor.Content;
@@ -15,7 +16,7 @@ internal static class DoorSounds
     {
         const float length = 1.5f;
         var pulses = Signal.Silence(length, R);
-        var rnd = new SynthRandom(seed);
+        var rnd = new FastRandom(seed);
         var at = 0.0;
         while (at < pulses.Length)
         {

@@ -1,3 +1,4 @@
+using Morwen.Engine;
 using Morwen.Engine.Audio.Synthesis;
 
 namespace Quillmoor.Content;
@@ -16,7 +17,7 @@ internal static class PropSounds
         var station = Oscillator.Tone(Waveform.Sine, length + overlap, t => 620f + 40f * MathF.Sin(MathF.Tau * 0.4f * t), R);
         Envelope.Tremolo(station, 0.33f, 1f, 0.25f, R);
         Mix.Add(s, station, 0.12f);
-        var rnd = new SynthRandom(seed + 5u);
+        var rnd = new FastRandom(seed + 5u);
         for (var i = 0; i < 25; i++)
         {
             var pop = Noise.White(0.004f, seed + 40u + (uint)i, R);
@@ -56,7 +57,7 @@ internal static class PropSounds
     {
         const float length = 4.4f;
         var s = Signal.Silence(length, R);
-        var rnd = new SynthRandom(seed);
+        var rnd = new FastRandom(seed);
         for (var i = 0; i < 7; i++)
         {
             var step = MovementSounds.Footstep(seed + 1u + (uint)i, i % SoundRecipes.FootstepCount);

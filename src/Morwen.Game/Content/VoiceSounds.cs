@@ -1,3 +1,4 @@
+using Morwen.Engine;
 using Morwen.Engine.Audio.Synthesis;
 
 namespace Quillmoor.Content;
@@ -11,7 +12,7 @@ internal static class VoiceSounds
     public static float[] Scream(uint seed)
     {
         const float length = 1.6f;
-        var rnd = new SynthRandom(seed);
+        var rnd = new FastRandom(seed);
         var jitter = Filter.LowPass(Noise.White(length, seed + 1u, R), 12f, R);
         Mix.Normalize(jitter, 1f);
         var voice = Oscillator.Tone(Waveform.Saw, length, t =>
@@ -38,7 +39,7 @@ internal static class VoiceSounds
         const float length = 3f;
         var low = distant ? 170f : 260f;
         var high = distant ? 320f : 520f;
-        var rnd = new SynthRandom(seed);
+        var rnd = new FastRandom(seed);
         var wobble = 4.5f + rnd.Next();
         float Pitch(float t)
         {

@@ -7,9 +7,8 @@ namespace Quillmoor;
 /// <summary>
 /// The level controller of the game-play scene, on the object tagged "GameController". It starts the
 /// house recorded in the progress (this file), keeps its clock and decides its outcome
-/// (GameController.Outcome.cs). Other components report to it through <see cref="GameManager"/>.
-/// Pause, retry, the main-menu button and the hints are not part of it yet; they come with the
-/// level controls and the ad manager they call.
+/// (GameController.Outcome.cs) and answers the scene's buttons: pause, retry, main menu, hints
+/// (GameController.Controls.cs). Other components report to it through <see cref="GameManager"/>.
 /// </summary>
 public sealed partial class GameController : Component
 {

@@ -1,4 +1,5 @@
 using Morwen.Engine;
+using Morwen.Engine.Widgets;
 using Morwen.Sdk.Simulation;
 
 namespace Morwen.Sdk.Orvesk;
@@ -23,7 +24,11 @@ public sealed class OrveskService : EngineSystem
     private long order;
     private int responses;
 
-    public OrveskService() => Screen = new ScreenModel(this);
+    public OrveskService()
+    {
+        Screen = new ScreenModel(this);
+        Overlay = new TestAdvertOverlay(Screen);
+    }
 
     public AdSimulation Simulation { get; set; } = AdSimulation.Default;
     public bool EventsOnMainThread { get; set; }
@@ -32,6 +37,8 @@ public sealed class OrveskService : EngineSystem
     public bool IsInitialized => status is not null;
     /// <summary>The test adverts on screen now, for the window to draw and for tests to read and close.</summary>
     public ScreenModel Screen { get; }
+    /// <summary>The adverts drawn over the game's widgets, taking the presses that land on them.</summary>
+    public TestAdvertOverlay Overlay { get; }
     /// <summary>Unit IDs of every load request, in the order they were made.</summary>
     public IReadOnlyList<string> RequestedUnits => requested;
 
@@ -40,7 +47,11 @@ public sealed class OrveskService : EngineSystem
     /// <summary>The SDK's clock: real seconds since the engine started.</summary>
     public double Now => Runtime.Clock.RealTime;
 
-    protected override void OnAttached() => Runtime.App.FocusChanged += OnFocusChanged;
+    protected override void OnAttached()
+    {
+        Runtime.App.FocusChanged += OnFocusChanged;
+        Runtime.System<WidgetSystem>().AddOverlay(Overlay);
+    }
 
     protected override void Shutdown() => Runtime.App.FocusChanged -= OnFocusChanged;
 

@@ -6,7 +6,7 @@ namespace Morwen.Engine.Tests.Hosts;
 [Collection(WindowCollection.Name)]
 public sealed class WindowHostTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "morwen-window-" + Guid.NewGuid().ToString("N"));
+    private readonly ShotFolder folder = new("window");
 
     private WindowHost Open(int width = 1280, int height = 720)
     {
@@ -102,17 +102,7 @@ public sealed class WindowHostTests : IDisposable
     private static bool Near(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.06f && MathF.Abs(a.G - b.G) < 0.06f && MathF.Abs(a.B - b.B) < 0.06f;
 
-    public void Dispose()
-    {
-        // MORWEN_SHOTS_DIR keeps the pictures for a person to look at.
-        if (Environment.GetEnvironmentVariable("MORWEN_SHOTS_DIR") is { Length: > 0 } keep && Directory.Exists(folder))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(folder, "*.png", SearchOption.AllDirectories))
-                File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
-        }
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 }
 
 /// <summary>One window at a time: the window library is one per process.</summary>

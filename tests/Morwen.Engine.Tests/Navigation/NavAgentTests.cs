@@ -110,6 +110,20 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_destination_that_is_not_a_number_is_refused_and_the_walk_goes_on()
+    {
+        using var t = new TestHost();
+        var agent = WallScene(t, new Vector3(-6, 0, -6));
+        agent.SetDestination(new Vector3(8, 0, -6));
+
+        Assert.False(agent.SetDestination(new Vector3(float.NaN, 0, 0)));
+        t.StepSeconds(6f);
+
+        Assert.Equal(new Vector3(8, 0, -6), agent.Destination);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(8, 0, -6)) < 0.05f);
+    }
+
+    [Fact]
     public void Agent_stands_while_time_is_stopped()
     {
         using var t = new TestHost();

@@ -105,4 +105,20 @@ public class NavGridTests
         Assert.Equal(Vector3.Zero, agent.Transform.Position);
         t.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_world_too_large_for_the_cell_limit_is_baked_coarser_with_a_warning()
+    {
+        using var t = new TestHost();
+        t.Load(_ => Fixtures.Floor(0f, 20f));
+        var nav = Nav(t);
+        nav.Settings.MaxCells = 400;
+
+        nav.Bake();
+
+        Assert.InRange(nav.Grid!.Width * nav.Grid.Depth, 1, 400);
+        Assert.Contains(t.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("walkable grid"));
+        var corners = new List<Vector3>();
+        Assert.True(nav.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), corners));
+    }
 }

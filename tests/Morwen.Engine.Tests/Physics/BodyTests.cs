@@ -207,4 +207,27 @@ public class BodyTests
         Assert.Equal("Book", hit.ColliderObject!.Name);
         Assert.Equal("Shelf", hit.BodyObject!.Name);
     }
+
+    [Fact]
+    public void A_position_that_is_not_a_number_is_reported_and_leaves_the_world_running()
+    {
+        using var t = new TestHost();
+        SceneObject crate = null!, box = null!;
+        t.Load(_ =>
+        {
+            Fixtures.Floor();
+            crate = Fixtures.Crate("Crate", new Vector3(0, 2, 0));
+            box = Fixtures.Box("Box", new Vector3(3, 0.5f, 0), Vector3.One);
+        });
+
+        box.Transform.Position = new Vector3(float.NaN, 0, 0);
+        crate.Transform.Position = new Vector3(0, float.PositiveInfinity, 0);
+        t.StepSeconds(0.5f);
+        crate.Transform.Position = new Vector3(0, 2, 0);
+        t.StepSeconds(2f);
+
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Contains(t.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("'Box' has no finite position"));
+        t.AssertNoErrors();
+    }
 }

@@ -243,4 +243,22 @@ public class RaycastTests
         Assert.True(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(3f, hit.Distance, 3);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 1f, 10f)]
+    [InlineData(0f, float.NaN, 10f)]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(0f, 1f, -1f)]
+    [InlineData(0f, 1f, float.NaN)]
+    public void Queries_with_an_unusable_origin_direction_or_length_miss(float originX, float directionZ, float maxDistance)
+    {
+        using var t = new TestHost();
+        t.Load(_ => Fixtures.Box("Box", new Vector3(0, 0, 5), Vector3.One));
+
+        Assert.False(Queries.Raycast(new Vector3(originX, 0, 0), new Vector3(0, 0, directionZ), out var hit, maxDistance));
+        Assert.False(hit.IsHit);
+        Assert.False(Queries.SphereCast(new Vector3(originX, 0, 0), 0.2f, new Vector3(0, 0, directionZ), out _, maxDistance));
+        Assert.Equal(float.IsNaN(originX) ? 0 : 1, Queries.OverlapSphere(new Vector3(originX, 0, 5), 1f, []));
+        Assert.Equal(0, Queries.OverlapSphere(new Vector3(0, 0, 5), float.NaN, []));
+    }
 }

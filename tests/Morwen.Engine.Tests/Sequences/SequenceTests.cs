@@ -103,6 +103,30 @@ public class SequenceTests
         Assert.False(a.IsRunning || b.IsRunning);
     }
 
+    private static IEnumerator StopsItselfAtTheEnd(Runner r, Func<Sequence?> self, List<string> log)
+    {
+        yield return Wait.Frame;
+        log.Add("last step");
+        r.StopSequence(self());
+    }
+
+    [Fact]
+    public void A_sequence_that_stops_itself_as_its_last_step_ends_quietly()
+    {
+        var (t, r) = Fixture();
+        using var _ = t;
+        var log = new List<string>();
+        Sequence? seq = null;
+        seq = r.StartSequence(StopsItselfAtTheEnd(r, () => seq, log));
+
+        t.Step(3);
+
+        Assert.Equal(["last step"], log);
+        Assert.False(seq.IsRunning);
+        Assert.True(r.Enabled);
+        t.AssertNoErrors();
+    }
+
     [Fact]
     public void Deactivating_the_object_ends_its_sequences_and_reactivating_does_not_revive_them()
     {

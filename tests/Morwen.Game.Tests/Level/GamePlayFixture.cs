@@ -11,13 +11,15 @@ namespace Morwen.Game.Tests.Level;
 public sealed record HouseSetup(int Objectives = 3, bool Timed = true, int Minutes = 5, int Seconds = 0, int Primary = 0)
 {
     public bool GiveReward { get; init; }
+    public string MainInstruction { get; init; } = "";
     public Reward_Data[] Tiers { get; init; } = [];
 }
 
 /// <summary>
 /// A small game-play scene built in code: a level controller with its houses, players and their
-/// controls, the HUD panels and texts, the message line and the "SFXController" with music and the
-/// countdown sound. Sounds asked for and animator triggers fired are recorded.
+/// controls, the HUD panels and texts, the hint panel and its buttons, the message line and the
+/// "SFXController" with music and the countdown sound. Sounds asked for, animator triggers fired and
+/// messages sent are recorded. Loading the scene again (a retry) builds it afresh into the same fixture.
 /// </summary>
 public sealed class GamePlayFixture
 {
@@ -31,10 +33,16 @@ public sealed class GamePlayFixture
     public readonly List<ControlGroup> Controls = [];
     public readonly List<SceneObject> Music = [];
     public SceneObject CountDown = null!, SfxController = null!, FollowText = null!;
+    public SceneObject MainHintButton = null!, MainHint = null!, HintBtn = null!;
+    public Text HintMainText = null!, HintStepText = null!;
+    public Animator HintAnimator = null!;
+    public SceneObject HouseCompletePanel = null!, LoadingPanel = null!, CompletePanelOf = null!;
     public readonly SoundClip CompleteClip = new("LevelComplete", new float[8]);
     public readonly SoundClip FailedClip = new("LevelFailed", new float[8]);
     public readonly List<string> OneShots = [];
     public readonly List<string> Triggers = [];
+    /// <summary>Every text sent to the message line, in order.</summary>
+    public readonly List<string> Messages = [];
 
     public GameManager Manager => GameManager.Instance;
 
@@ -53,6 +61,11 @@ public sealed class GamePlayFixture
 
     private void Build(int playerCount, HouseSetup[] houses)
     {
+        Houses.Clear();
+        Markers.Clear();
+        Players.Clear();
+        Controls.Clear();
+        Music.Clear();
         var hud = new SceneObject("HUD");
         SceneObject Panel(string name, Transform? parent = null) => new(name, parent ?? hud.Transform);
         Text TextOn(SceneObject o) => o.Add<Text>();
@@ -84,7 +97,24 @@ public sealed class GamePlayFixture
         LineText = TextOn(line);
         line.Add<Animator>();
         Line = line.Add<MessageSystem>();
-        Line.FireTrigger = (_, name) => Triggers.Add(name);
+        Line.FireTrigger = (_, name) =>
+        {
+            Triggers.Add(name);
+            Messages.Add(LineText.Value);
+        };
+
+        MainHintButton = Panel("MainHintButton");
+        HintBtn = Panel("HintBtn");
+        MainHint = Panel("MainHint");
+        HintMainText = TextOn(Panel("MainInstruction", MainHint.Transform));
+        HintStepText = TextOn(Panel("StepInstruction", Panel("Objective", MainHint.Transform).Transform));
+        MainHint.Add<ControlGroup>();
+        HintAnimator = MainHint.Add<Animator>();
+        HintAnimator.MapTrigger(GameController.HintInTrigger, CommonClips.Appear("HintIn"));
+        MainHint.SetActive(false);
+        HouseCompletePanel = Panel("HouseCompletePanel");
+        LoadingPanel = Panel("LoadingPanel");
+        CompletePanelOf = Panel("CompletePanelOf");
 
         SfxController = new SceneObject(GameController.SoundParentName) { Transform = { Position = new Vector3(0, 1, 0) } };
         for (var i = 0; i < 2; i++)
@@ -128,6 +158,7 @@ public sealed class GamePlayFixture
                 isTimeBased = setup.Timed,
                 Minutes = setup.Minutes,
                 Seconds = setup.Seconds,
+                MainLevelInstruction = setup.MainInstruction,
                 GiveReward = setup.GiveReward,
                 RewardLevels = setup.Tiers,
             };
@@ -147,6 +178,12 @@ public sealed class GamePlayFixture
         Controller.Levels = levels;
         Controller.PlayableLevels = houses.Length;
         Controller.FollowText = FollowText;
+        Controller.mainHintButton = MainHintButton;
+        Controller.mainHint = MainHint;
+        Controller.HintBtn = HintBtn;
+        Controller.HouseCompletePanel = HouseCompletePanel;
+        Controller.LoadingPanel = LoadingPanel;
+        Controller.CompletePanelOf = CompletePanelOf;
         Controller.PlayOneShot = (_, clip) => OneShots.Add(clip.Name);
     }
 

@@ -85,6 +85,22 @@ public static class Mix
             // Equal-power crossfade: the level does not dip in the middle of the seam.
             result[i] = s[i] * MathF.Sin(t * MathF.PI / 2f) + s[s.Length - n + i] * MathF.Cos(t * MathF.PI / 2f);
         }
-        return result;
+        return StartQuietly(result);
+    }
+
+    /// <summary>
+    /// Turns a loop so that it begins at its quietest sample near the start: any turn of a seamless loop
+    /// is still seamless, and the first play then starts without a click.
+    /// </summary>
+    private static float[] StartQuietly(float[] loop)
+    {
+        var best = 0;
+        for (var i = 1; i < loop.Length / 4; i++)
+            if (MathF.Abs(loop[i]) < MathF.Abs(loop[best])) best = i;
+        if (best == 0) return loop;
+        var turned = new float[loop.Length];
+        Array.Copy(loop, best, turned, 0, loop.Length - best);
+        Array.Copy(loop, 0, turned, loop.Length - best, best);
+        return turned;
     }
 }

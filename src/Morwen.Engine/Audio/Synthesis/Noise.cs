@@ -6,7 +6,7 @@ public static class Noise
     public static float[] White(float seconds, uint seed, int rate = Signal.DefaultRate)
     {
         var s = new float[Signal.Frames(seconds, rate)];
-        var r = new SynthRandom(seed);
+        var r = new FastRandom(seed);
         for (var i = 0; i < s.Length; i++) s[i] = r.NextSigned();
         return s;
     }
@@ -15,7 +15,7 @@ public static class Noise
     public static float[] Pink(float seconds, uint seed, int rate = Signal.DefaultRate)
     {
         var s = new float[Signal.Frames(seconds, rate)];
-        var r = new SynthRandom(seed);
+        var r = new FastRandom(seed);
         float b0 = 0, b1 = 0, b2 = 0, b3 = 0, b4 = 0, b5 = 0, b6 = 0;
         for (var i = 0; i < s.Length; i++)
         {
@@ -36,7 +36,7 @@ public static class Noise
     public static float[] Brown(float seconds, uint seed, int rate = Signal.DefaultRate)
     {
         var s = new float[Signal.Frames(seconds, rate)];
-        var r = new SynthRandom(seed);
+        var r = new FastRandom(seed);
         var last = 0f;
         for (var i = 0; i < s.Length; i++)
         {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Morwen.Engine.Tests.Hosts;
+namespace Morwen.Testing;
 
 /// <summary>
 /// A display for the window tests: the one in DISPLAY (xvfb-run sets it), or else an Xvfb started

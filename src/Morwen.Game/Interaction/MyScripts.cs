@@ -1,0 +1,28 @@
+using Morwen.Engine;
+using Morwen.Engine.Input;
+
+namespace Quillmoor;
+
+/// <summary>
+/// Feeds the look controls to the first-person controller on the same object: every frame the touch
+/// area's drag becomes the look input, and while the pointer is locked for mouse look the mouse's
+/// movement is added to it.
+/// </summary>
+public sealed class MyScripts : Component
+{
+    public FixedTouchField? TouchField;
+    /// <summary>Look input per pixel of mouse movement while the pointer is locked (1: the same as a drag).</summary>
+    public float LockedPointerScale = 1f;
+
+    [NotCloned] private FirstPersonController? controller;
+
+    protected override void OnStarted() => controller = Get<FirstPersonController>();
+
+    protected override void OnFrame()
+    {
+        if (controller is null || TouchField is null) return;
+        var look = TouchField.TouchDist;
+        if (InputKit.PointerLocked) look += InputKit.MouseDelta * LockedPointerScale;
+        controller.m_MouseLook.LookAxis = look;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using Morwen.Engine;
+using Morwen.Engine.Animation;
+using Morwen.Engine.Audio;
+using Morwen.Engine.Widgets;
+
+namespace Quillmoor;
+
+// The operations the game-play scene's buttons and panels call: pause, retry, main menu, hints and
+// the house-complete and loading panels.
+public sealed partial class GameController
+{
+    public const string FollowDogMessage = "I SHOULD FOLLOW THE DOG NOW";
+    public const string AdsCallingLine = "Ads calling here";
+    /// <summary>The hint panel's animator trigger that plays its appearance.</summary>
+    public const string HintInTrigger = "In";
+    /// <summary>Seconds the hint stays open: two waits of game time, 12.7 s in all.</summary>
+    public const float HintOpenSeconds = 10f, HintCloseSeconds = 2.7f;
+    /// <summary>Seconds for which <see cref="HintBtn"/> is hidden after a hint is opened.</summary>
+    public const float HintButtonDelay = 13f;
+    /// <summary>Seconds between the two follow-the-dog messages of the loading panel.</summary>
+    public const float LoadingPanelOffDelay = 4f;
+
+    /// <summary>Stops the game (time, clocks, sequences and sounds), asking first for an interstitial with its loading overlay.</summary>
+    public void PauseGame()
+    {
+        AdManager.instance?.ShowInterstitial(true);
+        Time.Scale = 0f;
+        Listener.Paused = true;
+    }
+
+    public void ResumeGame()
+    {
+        Time.Scale = 1f;
+        Listener.Paused = false;
+    }
+
+    /// <summary>Plays the house again from its full time: saves that time and reloads the scene.</summary>
+    public void RetryLevel()
+    {
+        Time.Scale = 1f;
+        var h = GameManager.Instance.CurrentLevel;
+        if (SaveData.Instance is { } save && h >= 1 && h <= save.HouseTime.Length && h <= save.HouseFixedTime.Length)
+        {
+            save.HouseTime[h - 1] = save.HouseFixedTime[h - 1];
+            SaveLoad.SaveProgress();
+        }
+        else
+        {
+            Log.Error("RetryLevel: house " + h + " has no saved time; the house is replayed with the time it has.");
+        }
+        Game_Elements.LoadingScreen?.SetActive(true);
+        Morwen.Engine.Scenes.Load(Morwen.Engine.Scenes.ActiveIndex);
+    }
+
+    /// <summary>Leaves the game for the scene named after <see cref="PreviousScene"/>.</summary>
+    public void MainMenu()
+    {
+        Time.Scale = 1f;
+        Morwen.Engine.Scenes.Load(PreviousScene.ToString());
+    }
+
+    /// <summary>Opens the hint panel with the house's instruction and the current objective for 12.7 s.</summary>
+    public void ShowHint()
+    {
+        mainHintButton?.SetActive(false);
+        if (mainHint is { } panel)
+        {
+            var h = GameManager.Instance.CurrentLevel;
+            var house = h >= 1 && h <= Levels.Length ? Levels[h - 1] : null;
+            if (HintText(panel.Transform, 0) is { } main) main.Value = house?.MainLevelInstruction ?? "";
+            // Before the first objective is announced there is no current one to show.
+            var objectives = house?.Objectives ?? [];
+            var current = FinishCount >= 1 && FinishCount <= objectives.Length ? objectives[FinishCount - 1].Instruction : "";
+            if (HintText(panel.Transform, 1, 0) is { } step) step.Value = current;
+            panel.SetActive(true);
+            if (panel.Get<Animator>() is { } animator) animator.SetTrigger(HintInTrigger);
+        }
+        coHint = StartSequence(HintFadeOut());
+        HintBtn?.SetActive(false);
+        CallLater(nameof(ShowH_int), HintButtonDelay);
+    }
+
+    /// <summary>The text widget on the child reached by the given child indices, if the panel has it.</summary>
+    private static Text? HintText(Transform panel, params int[] path)
+    {
+        var t = panel;
+        foreach (var i in path)
+        {
+            if (i >= t.ChildCount) return null;
+            t = t.GetChild(i);
+        }
+        return t.SceneObject.Get<Text>();
+    }
+
+    private IEnumerator HintFadeOut()
+    {
+        yield return Wait.Seconds(HintOpenSeconds);
+        yield return Wait.Seconds(HintCloseSeconds);
+        mainHintButton?.SetActive(true);
+        mainHint?.SetActive(false);
+        StopSequence(coHint);
+    }
+
+    private void ShowH_int() => HintBtn?.SetActive(true);
+
+    /// <summary>Closes the house-complete and loading panels, points the player to the dog and asks for an interstitial.</summary>
+    public void LoadingPanelTrue()
+    {
+        Time.Scale = 1f;
+        HouseCompletePanel?.SetActive(false);
+        LoadingPanel?.SetActive(false);
+        MessageSystem.Send(FollowDogMessage);
+        AdManager.instance?.ShowInterstitial();
+        Log.Info(AdsCallingLine);
+        CallLater(nameof(LoadingPanelOff), LoadingPanelOffDelay);
+    }
+
+    private void LoadingPanelOff() => MessageSystem.Send(FollowDogMessage);
+
+    public void Conitnue() => CompletePanelOf?.SetActive(false);
+}
