@@ -106,7 +106,10 @@ internal static class HudBuilder
         hud.FollowText = Label(root, "FollowText", "I SHOULD FOLLOW THE DOG NOW", Anchors.Top, new(0, -90), new(720, 40), 24, TextAlign.Center).SceneObject;
         hud.FollowText.SetActive(false);
 
-        hud.MainHint = Panel(root, "mainHint", new(620, 300), dims: false);
+        // The level controls find the hint's texts by position: child 0 the story, child 1's child 0 the objective.
+        hud.MainHint = Widget(root, "mainHint", Anchors.Center, new(0, 80), new(620, 300));
+        hud.MainHint.Add<Image>(i => { i.Color = PanelBack; i.Roundness = 0.06f; });
+        hud.MainHint.Add<ControlGroup>();
         Label(hud.MainHint.Transform, "Story", "", Anchors.Top, new(0, -20), new(580, 150), 22, TextAlign.Top);
         var current = Widget(hud.MainHint.Transform, "Current", Anchors.Bottom, new(0, 20), new(580, 110));
         Label(current.Transform, "Objective", "", Anchors.Center, Vector2.Zero, new(580, 110), 24, TextAlign.Center);
