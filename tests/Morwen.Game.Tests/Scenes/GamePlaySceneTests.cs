@@ -118,6 +118,25 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     }
 
     [Fact]
+    public void The_closed_drawer_hides_the_key_from_the_ray_and_the_opened_one_shows_it()
+    {
+        var drawer = Refs.House1.Drawers[1];
+        var key = Refs.House1.OriginalKey;
+        var eye = drawer.Transform.Position + new Vector3(0, 0.6f, -0.9f);
+        Physics.Raycast(eye, Vector3.Normalize(key.Transform.Position - eye), out var closed, 5f);
+        Assert.Same(drawer, closed.BodyObject);
+
+        drawer.Get<Animator>()!.SetTrigger("Open");
+        scene.Host.StepSeconds(1f);
+        Physics.Raycast(eye, Vector3.Normalize(key.Transform.Position - eye), out var open, 5f);
+        Assert.Same(key, open.BodyObject);
+        Assert.Equal(SceneTags.Pickable, open.BodyObject!.Tag);
+
+        drawer.Get<Animator>()!.SetTrigger("Close");
+        scene.Host.StepSeconds(1f);
+    }
+
+    [Fact]
     public void Every_door_leaf_has_both_faces_and_the_four_triggers()
     {
         var leaves = Everything.Where(o => o.Tag == SceneTags.Door).ToList();

@@ -53,7 +53,8 @@ public static class GamePlayScene
     {
         var parent = new SceneObject(GameController.SoundParentName);
         var sounds = SoundSet.Shared;
-        foreach (var (name, clip) in new[] { ("BGMusic1", sounds.DroneWind), ("BGMusic2", sounds.DroneHouse) })
+        // The wind of the street; each house's own drones belong to its ambience.
+        foreach (var (name, clip) in new[] { ("BGMusic1", sounds.DroneWind) })
         {
             var music = new SceneObject(name, parent.Transform);
             music.Add<SoundSource>(s =>
@@ -62,7 +63,7 @@ public static class GamePlayScene
                 s.Loop = true;
                 s.Volume = 0.45f;
                 s.PlayOnActivation = true;
-                s.Caption = name == "BGMusic1" ? "[wind]" : null;
+                s.Caption = "[wind]";
             });
         }
         var tick = new SceneObject("CountDown", parent.Transform);

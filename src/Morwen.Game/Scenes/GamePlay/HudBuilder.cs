@@ -62,28 +62,29 @@ internal static class HudBuilder
         hud.Stick = Widget(c, "Stick", Anchors.BottomLeft, new(50, 40), new(200, 200));
         hud.Stick.Add<OnScreenStick>().Color = new Color(1f, 1f, 1f, 0.18f);
 
-        hud.Action = Button(c, "ActionButton", "Action", Key.E, Anchors.BottomRight, new(-40, 40), new(170, 110), ActionBack, 30);
-        hud.Pick = Button(c, "PickButton", "Pick", Key.F, Anchors.BottomRight, new(-225, 40), new(120, 72), ButtonBack);
-        hud.Drop = Button(c, "DropButton", "Drop", Key.F, Anchors.BottomRight, new(-225, 40), new(120, 72), ButtonBack);
-        hud.Jump = Button(c, "JumpButton", "Jump", Key.Space, Anchors.BottomRight, new(-40, 165), new(110, 64), ButtonBack);
+        hud.Action = Button(c, "ActionButton", "Action", Key.E, Anchors.BottomRight, new(-30, 30), new(150, 110), ActionBack, 30);
+        hud.Pick = Button(c, "PickButton", "Pick", Key.F, Anchors.BottomRight, new(-30, 152), new(150, 64), ButtonBack);
+        hud.Drop = Button(c, "DropButton", "Drop", Key.F, Anchors.BottomRight, new(-30, 152), new(150, 64), ButtonBack);
+        hud.Jump = Button(c, "JumpButton", "Jump", Key.Space, Anchors.BottomRight, new(-30, 230), new(110, 56), ButtonBack);
         hud.Jump.SceneObject.Add<VirtualButton>().ButtonName = InputSystem.Jump;
-        hud.Sprint = Button(c, "SprintButton", "Sprint", Key.LeftShift, Anchors.BottomRight, new(-160, 165), new(110, 64), ButtonBack);
-        hud.Flashlight = Button(c, "FlashlightButton", "Light", Key.L, Anchors.BottomRight, new(-280, 165), new(110, 64), ButtonBack);
-        hud.CrossButton = Button(c, "CrossButton", "Cross", Key.C, Anchors.BottomRight, new(-40, 245), new(110, 64), new Color(0.55f, 0.5f, 0.25f, 0.9f));
-        var gauge = Widget(c, "CrossGauge", Anchors.BottomRight, new(-160, 250), new(56, 56));
+        hud.Sprint = Button(c, "SprintButton", "Sprint", Key.LeftShift, Anchors.BottomRight, new(-150, 230), new(110, 56), ButtonBack);
+        hud.Flashlight = Button(c, "FlashlightButton", "Light", Key.L, Anchors.BottomRight, new(-270, 230), new(110, 56), ButtonBack);
+        hud.CrossButton = Button(c, "CrossButton", "Cross", Key.C, Anchors.BottomRight, new(-30, 300), new(110, 56), new Color(0.55f, 0.5f, 0.25f, 0.9f));
+        var gauge = Widget(c, "CrossGauge", Anchors.BottomRight, new(-150, 300), new(56, 56));
         hud.CrossFill = gauge.Add<Image>();
         hud.CrossFill.Color = new Color(0.95f, 0.85f, 0.4f, 0.9f);
         hud.CrossFill.Filled = true;
         hud.CrossFill.FillMethod = FillMethod.Radial;
         hud.CrossFill.FillAmount = 1f;
+        hud.CrossFill.Roundness = 1f;
 
         hud.RedKeyPng = Icon(c, "RedKeyPng", new Color(0.8f, 0.12f, 0.1f));
         hud.OrignalKeyPng = Icon(c, "OrignalKeyPng", new Color(0.85f, 0.68f, 0.3f));
         hud.WaterCanPng = Icon(c, "WaterCanPng", new Color(0.3f, 0.5f, 0.6f));
         hud.MeatPng = Icon(c, "MeatPng", new Color(0.6f, 0.25f, 0.25f));
-        hud.ObjectName = Label(c, "ObjectName", "", Anchors.BottomLeft, new(130, 270), new(300, 36), 22, TextAlign.Left);
+        hud.ObjectName = Label(c, "ObjectName", "", Anchors.BottomLeft, new(120, 272), new(300, 36), 22, TextAlign.Left);
 
-        hud.InstructionText = Label(c, "InstructionText", "", Anchors.TopLeft, new(30, -22), new(560, 80), 26, TextAlign.TopLeft);
+        hud.InstructionText = Label(c, "InstructionText", "", Anchors.TopLeft, new(30, -22), new(370, 84), 24, TextAlign.TopLeft);
         hud.HintButton = Button(c, "mainHintButton", "Hint", Key.H, Anchors.TopLeft, new(30, -110), new(110, 52), ButtonBack);
         hud.HintAgainButton = Button(c, "HintBtn", "?", Key.None, Anchors.TopLeft, new(150, -110), new(52, 52), ButtonBack);
         hud.HintAgainButton.SceneObject.Get<KeyShortcut>()!.ShowLabel = false;
@@ -94,9 +95,10 @@ internal static class HudBuilder
         hud.DaysText = Label(c, "Days", "Days 0", Anchors.TopRight, new(-120, -66), new(230, 34), 22, TextAlign.Right);
         hud.PauseButton = Button(c, "PauseButton", "II", Key.Escape, Anchors.TopRight, new(-24, -20), new(72, 72), ButtonBack);
 
-        var line = Widget(root, "MessageLine", Anchors.Top, new(0, -24), new(720, 60));
+        var line = Widget(root, "MessageLine", Anchors.Top, new(0, -22), new(440, 84));
         var lineText = line.Add<Text>();
-        lineText.FontSize = 28;
+        lineText.FontSize = 24;
+        lineText.Alignment = TextAlign.Top;
         lineText.Color = Ink;
         lineText.Shadow = true;
         line.Add<Animator>(a => a.UnscaledTime = true).MapTrigger(MessageSystem.Trigger, CommonClips.ShowAndFade("MessageShow", 0.25f, 3f, 1f));

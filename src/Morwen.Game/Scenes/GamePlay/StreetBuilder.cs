@@ -22,7 +22,7 @@ internal static class StreetBuilder
     public static StreetRefs Build()
     {
         var night = new SceneObject("Night").Add<Atmosphere>();
-        night.Ambient = new Color(0.16f, 0.19f, 0.3f);
+        night.Ambient = new Color(0.19f, 0.22f, 0.34f);
         night.Background = new Color(0.03f, 0.04f, 0.08f);
         night.FogColor = new Color(0.05f, 0.06f, 0.1f);
         night.FogDensity = 0.03f;
