@@ -18,7 +18,7 @@ public sealed class GamePlaySceneFixture : IDisposable
         GameScenes.Register(Host.Runtime.Scenes);
         Host.Runtime.Scenes.Load(GameScenes.GamePlay);
         Host.Step(3);
-        Refs = GamePlayScene.Last!;
+        Refs = GamePlayScene.Current!;
     }
 
     public void Dispose() => Host.Dispose();

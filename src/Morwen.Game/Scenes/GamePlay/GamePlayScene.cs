@@ -17,8 +17,8 @@ public sealed record GamePlayRefs(
 /// </summary>
 public static class GamePlayScene
 {
-    /// <summary>The refs of the scene built last; the integration reads them.</summary>
-    public static GamePlayRefs? Last { get; private set; }
+    /// <summary>The parts of the running game-play scene, or null when another scene runs.</summary>
+    public static GamePlayRefs? Current => SceneObject.FindObjectOfType<GamePlayObjects>()?.Refs;
 
     public static GamePlayRefs Build(Scene scene)
     {
@@ -44,7 +44,7 @@ public static class GamePlayScene
 
         var refs = new GamePlayRefs(street, shells, houses, house1, hud, controller, sound);
         GamePlayWiring.Wire(refs);
-        Last = refs;
+        controller.SceneObject.Add<GamePlayObjects>().Refs = refs;
         return refs;
     }
 
@@ -122,4 +122,10 @@ public static class GamePlayScene
         c.FollowText = hud.FollowText;
         return c;
     }
+}
+
+/// <summary>Keeps the scene's parts reachable for as long as the scene lives.</summary>
+public sealed class GamePlayObjects : Component
+{
+    [NotCloned] public GamePlayRefs? Refs;
 }

@@ -27,9 +27,8 @@ internal static class GamePlayWiring
         refs.Controller.Players = [new Player_Attributes { PlayerObject = start, PlayerControls = refs.Hud.Controls }];
         foreach (var stalker in new[] { refs.House1.OutdoorMonster, refs.House1.IndoorMonster, refs.House1.SecondStalker })
             stalker.Target = start.Transform;
-
-        // The house-complete panel's Continue goes on to the next house through the level controls'
-        // LoadingPanelTrue; until the controller has it, the button does nothing.
-        _ = refs.Hud.PanelButtons["HouseCompletePanel/Continue"];
+        // The house-complete panel's Continue (refs.Hud.PanelButtons["HouseCompletePanel/Continue"]) is
+        // bound to the level controls' LoadingPanelTrue here once the controller has it; the pause, hint,
+        // retry and main-menu buttons likewise to their operations.
     }
 }

@@ -31,7 +31,7 @@ internal static class House1Builder
         Furniture.Chair(b, "LivingChair", new(-3.8f, 0, 3.5f), -90f, Palette.DarkWood);
         Shapes.Box(b, "Rug", new(-5f, 0.005f, 3.5f), new(3f, 0.01f, 2.2f), Palette.Cloth, Solid.None);
         Shapes.Box(b, "HallShelf", new(0.6f, 1.1f, 0.3f), new(1.6f, 0.05f, 0.35f), Palette.DarkWood);
-        Shapes.Box(b, "Picture", new(-7.88f, 1.7f, 5.5f), new(0.03f, 0.7f, 0.9f), Palette.Iron, Solid.None);
+        Shapes.Box(b, "Picture", new(-7.85f, 1.7f, 5.5f), new(0.03f, 0.7f, 0.9f), Palette.Iron, Solid.None);
         Furniture.CeilingLamp(b, "LivingLamp", new(-4f, 2.5f, 3.5f), 1.3f, false, 0);
 
         // Bathroom (front right): the bath, a basin, a mirror.
@@ -39,7 +39,7 @@ internal static class House1Builder
         Shapes.Box(b, "BathWater", new(6.9f, 0.55f, 3.5f), new(1.6f, 0.02f, 0.7f), Palette.Earth, Solid.None, euler: new(0, 90f, 0));
         Shapes.Box(b, "Basin", new(4.5f, 0.85f, 0.45f), new(0.6f, 0.15f, 0.45f), Palette.Porcelain);
         Shapes.Box(b, "BasinStand", new(4.5f, 0.4f, 0.45f), new(0.2f, 0.8f, 0.2f), Palette.Porcelain);
-        Shapes.Box(b, "Mirror", new(4.5f, 1.6f, 0.12f), new(0.55f, 0.7f, 0.02f), Palette.Silver, Solid.None);
+        Shapes.Box(b, "Mirror", new(4.5f, 1.6f, 0.135f), new(0.55f, 0.7f, 0.02f), Palette.Silver, Solid.None);
         Furniture.CeilingLamp(b, "BathLamp", new(5f, 2.5f, 3.5f), 1.0f, false, 0);
 
         // Kitchen (back right): the counter along the back wall, a table, a cupboard.
@@ -87,7 +87,7 @@ internal static class House1Builder
         var lockObject = Shapes.Box(l, "Lock", new(HouseShell.DoorX + HouseShell.DoorWidth / 2 + 0.28f, 1.15f, 0.16f), new(0.16f, 0.2f, 0.08f), Palette.Iron, isStatic: false);
         Shapes.Box(lockObject.Transform, "Shackle", new(0, 0.75f, 0), new(0.6f, 0.6f, 0.4f), Palette.Steel, Solid.None, false);
 
-        var cross = Shapes.Box(l, "Cross", new(7.86f, 1.5f, 1.2f), new(0.04f, 0.55f, 0.07f), Palette.Silver, isStatic: false);
+        var cross = Shapes.Box(l, "Cross", new(7.83f, 1.5f, 1.2f), new(0.04f, 0.55f, 0.07f), Palette.Silver, isStatic: false);
         cross.Tag = SceneTags.Cross;
         Shapes.Box(cross.Transform, "Bar", new(0, 0.2f, 0), new(1f, 0.1f, 4.5f), Palette.Silver, Solid.None, false);
 

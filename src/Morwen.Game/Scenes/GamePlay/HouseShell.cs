@@ -23,6 +23,8 @@ internal static class HouseShell
     public const float DoorX = -3f, DoorWidth = 2f, DoorHeight = 2.3f;
     public const float YardWidth = 24f, YardDepth = 20f, YardWall = 2f;
     private const float OpeningHeight = 2.2f;
+    /// <summary>Thickness of the wallpaper lining drawn over a wall's inner face.</summary>
+    private const float Lining = 0.02f;
 
     /// <summary>The centre of house <paramref name="house"/>'s front wall; house 7's yard stands at x = 192.</summary>
     public static Vector3 OriginOf(int house) => new(house == 7 ? 192f : (house - 1) * 32f, 0f, 8f);
@@ -54,8 +56,12 @@ internal static class HouseShell
         WallX(t, "WallMiddle", 7f, -Width / 2 + Wall, Width / 2 - Wall, [(-5f, 1.4f, OpeningHeight), (1f, 1.4f, OpeningHeight)], inside);
         WallZ(t, "WallBath", 2f, Wall, 7f, [(4.5f, 1.4f, OpeningHeight)], inside);
         WallZ(t, "WallBedroom", 0f, 7f, Depth - Wall, [], inside);
-        // Wallpaper on the inner faces of the outer walls reads darker than the outside.
-        Shapes.Box(t, "Paper", new(0, h / 2, Depth - Wall / 2 - 0.01f), new(Width - 2 * Wall, h, 0.01f), inside, Solid.None);
+        // Wallpaper on the inner faces of the outer walls: the rooms are darker than the street side.
+        const float paper = Wall / 2 + 0.011f;
+        WallX(t, "PaperFront", paper, -Width / 2 + paper, Width / 2 - paper, [(DoorX, DoorWidth, DoorHeight)], inside, h, Lining);
+        WallX(t, "PaperBack", Depth - paper, -Width / 2 + paper, Width / 2 - paper, [], inside, h, Lining);
+        WallZ(t, "PaperWest", -Width / 2 + paper, paper, Depth - paper, [], inside, h, Lining);
+        WallZ(t, "PaperEast", Width / 2 - paper, paper, Depth - paper, [], inside, h, Lining);
 
         Shapes.Box(t, "Ceiling", new(0, h + 0.05f, Depth / 2), new(Width, 0.1f, Depth), Palette.Ceiling, Solid.None);
         var slope = 30f;
@@ -111,40 +117,42 @@ internal static class HouseShell
     }
 
     /// <summary>A wall along x at local z, from x0 to x1, with openings (centre x, width, height).</summary>
-    private static void WallX(Transform t, string name, float z, float x0, float x1, (float At, float Width, float Height)[] gaps, Material look, float height = WallHeight)
+    private static void WallX(Transform t, string name, float z, float x0, float x1, (float At, float Width, float Height)[] gaps, Material look, float height = WallHeight, float thickness = Wall)
     {
         var x = x0;
         foreach (var (at, w, gh) in gaps.OrderBy(g => g.At))
         {
-            Piece(t, name, new(x, 0, z), new(at - w / 2, height, z), look);
-            if (gh < height) Piece(t, name + "Lintel", new(at - w / 2, gh, z), new(at + w / 2, height, z), look);
+            Piece(t, name, new(x, 0, z), new(at - w / 2, height, z), look, thickness);
+            if (gh < height) Piece(t, name + "Lintel", new(at - w / 2, gh, z), new(at + w / 2, height, z), look, thickness);
             x = at + w / 2;
         }
-        Piece(t, name, new(x, 0, z), new(x1, height, z), look);
+        Piece(t, name, new(x, 0, z), new(x1, height, z), look, thickness);
     }
 
     /// <summary>A wall along z at local x, from z0 to z1, with openings (centre z, width, height).</summary>
-    private static void WallZ(Transform t, string name, float x, float z0, float z1, (float At, float Width, float Height)[] gaps, Material look, float height = WallHeight)
+    private static void WallZ(Transform t, string name, float x, float z0, float z1, (float At, float Width, float Height)[] gaps, Material look, float height = WallHeight, float thickness = Wall)
     {
         var z = z0;
         foreach (var (at, w, gh) in gaps.OrderBy(g => g.At))
         {
-            Piece(t, name, new(x, 0, z), new(x, height, at - w / 2), look);
-            if (gh < height) Piece(t, name + "Lintel", new(x, gh, at - w / 2), new(x, height, at + w / 2), look);
+            Piece(t, name, new(x, 0, z), new(x, height, at - w / 2), look, thickness);
+            if (gh < height) Piece(t, name + "Lintel", new(x, gh, at - w / 2), new(x, height, at + w / 2), look, thickness);
             z = at + w / 2;
         }
-        Piece(t, name, new(x, 0, z), new(x, height, z1), look);
+        Piece(t, name, new(x, 0, z), new(x, height, z1), look, thickness);
     }
 
-    /// <summary>A wall block between two corners; the axis of zero extent gets the wall's thickness.</summary>
-    private static void Piece(Transform t, string name, Vector3 a, Vector3 b, Material look)
+    /// <summary>
+    /// A wall block between two corners that differ along x or z (and in height); the other axis gets
+    /// <paramref name="thickness"/>. A wall is solid; a thin lining is only drawn.
+    /// </summary>
+    private static void Piece(Transform t, string name, Vector3 a, Vector3 b, Material look, float thickness)
     {
         var size = Vector3.Abs(b - a);
-        if (size.X < 0.01f && size.Z < 0.01f) return;
-        if (size.X < 0.01f) size.X = Wall;
-        else if (size.Z < 0.01f) size.Z = Wall;
-        else return;
-        if (size.X <= Wall && size.Z <= Wall) return;
-        Shapes.Box(t, name, (a + b) / 2, size, look);
+        var length = MathF.Max(size.X, size.Z);
+        if (length < 0.05f) return;
+        if (size.X < size.Z) size.X = thickness;
+        else size.Z = thickness;
+        Shapes.Box(t, name, (a + b) / 2, size, look, thickness < Wall ? Solid.None : Solid.Static);
     }
 }
