@@ -40,6 +40,23 @@ internal static class Furniture
         Shapes.Box(t, "Headboard", new(0, 0.75f, -1.04f), new(1.6f, 1.5f, 0.08f), Palette.DarkWood);
     }
 
+    /// <summary>A tub along z with its rim, feet and a little dark water in the bottom.</summary>
+    public static void Bath(Transform parent, Vector3 at)
+    {
+        var t = Shapes.Group(parent, "Bath", at).Transform;
+        const float w = 0.85f, l = 1.8f, h = 0.55f, side = 0.08f;
+        Shapes.Box(t, "Bottom", new(0, 0.12f, 0), new(w, 0.08f, l), Palette.Porcelain);
+        Shapes.Box(t, "SideW", new(-w / 2 + side / 2, h / 2 + 0.08f, 0), new(side, h - 0.08f, l), Palette.Porcelain);
+        Shapes.Box(t, "SideE", new(w / 2 - side / 2, h / 2 + 0.08f, 0), new(side, h - 0.08f, l), Palette.Porcelain);
+        Shapes.Box(t, "SideN", new(0, h / 2 + 0.08f, l / 2 - side / 2), new(w, h - 0.08f, side), Palette.Porcelain);
+        Shapes.Box(t, "SideS", new(0, h / 2 + 0.08f, -l / 2 + side / 2), new(w, h - 0.08f, side), Palette.Porcelain);
+        Shapes.Box(t, "Water", new(0, 0.2f, 0), new(w - 2 * side, 0.02f, l - 2 * side), Palette.Earth, Solid.None);
+        foreach (var z in new[] { -l / 2 + 0.15f, l / 2 - 0.15f })
+            foreach (var x in new[] { -w / 2 + 0.1f, w / 2 - 0.1f })
+                Shapes.Sphere(t, "Foot", new(x, 0.05f, z), 0.1f, Palette.Brass);
+        Shapes.Cylinder(t, "Tap", new(0, h + 0.12f, l / 2 - 0.05f), new(0.04f, 0.25f, 0.04f), Palette.Steel, Solid.None);
+    }
+
     public static void Wardrobe(Transform parent, Vector3 at, float yaw)
     {
         var t = Shapes.Group(parent, "Wardrobe", at, yaw).Transform;

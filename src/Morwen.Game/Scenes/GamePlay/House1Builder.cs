@@ -35,8 +35,7 @@ internal static class House1Builder
         Furniture.CeilingLamp(b, "LivingLamp", new(-4f, 2.5f, 3.5f), 1.3f, false, 0);
 
         // Bathroom (front right): the bath, a basin, a mirror.
-        Shapes.Box(b, "Bath", new(6.9f, 0.3f, 3.5f), new(1.8f, 0.6f, 0.85f), Palette.Porcelain, euler: new(0, 90f, 0));
-        Shapes.Box(b, "BathWater", new(6.9f, 0.55f, 3.5f), new(1.6f, 0.02f, 0.7f), Palette.Earth, Solid.None, euler: new(0, 90f, 0));
+        Furniture.Bath(b, new(7.35f, 0, 3.5f));
         Shapes.Box(b, "Basin", new(4.5f, 0.85f, 0.45f), new(0.6f, 0.15f, 0.45f), Palette.Porcelain);
         Shapes.Box(b, "BasinStand", new(4.5f, 0.4f, 0.45f), new(0.2f, 0.8f, 0.2f), Palette.Porcelain);
         Shapes.Box(b, "Mirror", new(4.5f, 1.6f, 0.135f), new(0.55f, 0.7f, 0.02f), Palette.Silver, Solid.None);

@@ -30,7 +30,8 @@ internal static class StreetBuilder
         var street = Shapes.Group(null, "Street", Vector3.Zero).Transform;
         var length = East - West;
         var mid = (East + West) / 2;
-        Shapes.Box(street, "Ground", new(mid, -0.1f, 11f), new(length, 0.2f, 38f), Palette.Grass);
+        // The grass lies a little below the floors and the road, so that no two surfaces share a height.
+        Shapes.Box(street, "Ground", new(mid, -0.12f, 11f), new(length, 0.2f, 38f), Palette.Grass);
         Shapes.Box(street, "Road", new(mid, 0.005f, 0f), new(length, 0.01f, 8f), Palette.Road, Solid.None);
         for (var x = West + 2f; x < East; x += 6f)
             Shapes.Box(street, "RoadLine", new(x, 0.012f, 0f), new(2.5f, 0.005f, 0.15f), Palette.RoadLine, Solid.None);
