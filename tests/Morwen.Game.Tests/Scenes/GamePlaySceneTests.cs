@@ -211,6 +211,21 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     }
 
     [Fact]
+    public void The_monsters_walk_their_patrols_on_the_real_grid()
+    {
+        var outdoor = Refs.House1.OutdoorMonster;
+        var indoor = Refs.House1.IndoorMonster;
+        var before = (outdoor.Transform.Position, indoor.Transform.Position);
+        scene.Host.StepSeconds(4f);
+        Assert.True(Vector3.Distance(before.Item1, outdoor.Transform.Position) > 2f);
+        Assert.True(Vector3.Distance(before.Item2, indoor.Transform.Position) > 2f);
+        Assert.Equal(StalkerState.Patrol, outdoor.State);
+        // The saved mode of a fresh game is "Easy": no second stalker.
+        Assert.False(Refs.House1.SecondStalker.SceneObject.ActiveSelf);
+        Assert.All(new[] { outdoor, indoor }, m => Assert.True(m.Get<NavAgent>()!.PathReachesDestination));
+    }
+
+    [Fact]
     public void The_player_start_stands_on_the_road_facing_house_1()
     {
         var start = Refs.Street.PlayerStart.Transform;
