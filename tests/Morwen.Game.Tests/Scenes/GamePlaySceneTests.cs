@@ -140,7 +140,8 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     public void Every_door_leaf_has_both_faces_and_the_four_triggers()
     {
         var leaves = Everything.Where(o => o.Tag == SceneTags.Door).ToList();
-        Assert.Equal(14, leaves.Count);
+        // House 1's double door, one leaf for each of houses 2 to 6, the cemetery's double gate.
+        Assert.Equal(9, leaves.Count);
         Assert.Equal(Refs.Shells.SelectMany(s => s.FrontDoor).Select(d => d.Leaf), leaves, ReferenceEqualityComparer.Instance);
         foreach (var leaf in leaves)
         {

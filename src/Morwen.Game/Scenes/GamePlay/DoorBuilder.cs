@@ -35,6 +35,10 @@ internal static class DoorBuilder
         ];
     }
 
+    /// <summary>A single leaf filling <paramref name="width"/> around <paramref name="centre"/>, hinged on its left.</summary>
+    public static DoorLeaf[] Single(Transform parent, string name, Vector3 centre, float width, float height, int[] levels) =>
+        [Leaf(parent, name, centre - new Vector3(width / 2, 0, 0), width, height, hingeOnLeft: true, levels)];
+
     private static DoorLeaf Leaf(Transform parent, string name, Vector3 hinge, float width, float height, bool hingeOnLeft, int[] levels)
     {
         var leaf = Shapes.Group(parent, name, hinge);

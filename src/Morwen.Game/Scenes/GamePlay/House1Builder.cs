@@ -83,7 +83,7 @@ internal static class House1Builder
         var redKey = Key(l, "Key", new(0.4f, 1.15f, 0.3f), Palette.RedKey);
         var originalKey = Key(drawers[1].Transform, "OriginalKey", new(0.1f, -0.02f, -0.22f), Palette.OldKey);
 
-        var lockObject = Shapes.Box(l, "Lock", new(HouseShell.DoorX + HouseShell.DoorWidth / 2 + 0.28f, 1.15f, 0.16f), new(0.16f, 0.2f, 0.08f), Palette.Iron, isStatic: false);
+        var lockObject = Shapes.Box(l, "Lock", new(HouseShell.DoorX + HouseShell.DoorWidthOf(1) / 2 + 0.28f, 1.15f, 0.16f), new(0.16f, 0.2f, 0.08f), Palette.Iron, isStatic: false);
         Shapes.Box(lockObject.Transform, "Shackle", new(0, 0.75f, 0), new(0.6f, 0.6f, 0.4f), Palette.Steel, Solid.None, false);
 
         var cross = Shapes.Box(l, "Cross", new(7.83f, 1.5f, 1.2f), new(0.04f, 0.55f, 0.07f), Palette.Silver, isStatic: false);
@@ -163,7 +163,7 @@ internal static class House1Builder
     private static SceneObject DummyDoor(Transform building, string name)
     {
         var dummy = Shapes.Group(building, name, new(HouseShell.DoorX, 0, 0));
-        var half = HouseShell.DoorWidth / 2;
+        var half = HouseShell.DoorWidthOf(1) / 2;
         Shapes.Box(dummy.Transform, "Left", new(-half, HouseShell.DoorHeight / 2, -half / 2), new(0.06f, HouseShell.DoorHeight, half), Palette.DoorWood, Solid.None, false);
         Shapes.Box(dummy.Transform, "Right", new(half, HouseShell.DoorHeight / 2, -half / 2), new(0.06f, HouseShell.DoorHeight, half), Palette.DoorWood, Solid.None, false);
         dummy.SetActive(false);

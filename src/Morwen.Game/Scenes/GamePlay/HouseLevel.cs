@@ -20,7 +20,7 @@ internal static class HouseLevel
         var yard = house == 7;
         var trigger = yard
             ? Shapes.Volume(t, "DoorCloseTrigger", new(0, 1f, 1.5f), new(3f, 2f, 1f))
-            : Shapes.Volume(t, "DoorCloseTrigger", new(HouseShell.DoorX, 1f, 1.4f), new(HouseShell.DoorWidth + 0.2f, 2f, 0.8f));
+            : Shapes.Volume(t, "DoorCloseTrigger", new(HouseShell.DoorX, 1f, 1.4f), new(HouseShell.DoorWidthOf(house) + 0.2f, 2f, 0.8f));
         Vector3[] corners = yard
             ? [new(-10f, 0, 2f), new(10f, 0, 2f), new(-10f, 0, 18f), new(4f, 0, 18f)]
             : [new(-7.3f, 0, 0.7f), new(7.3f, 0, 0.7f), new(-7.3f, 0, 13.3f), new(7.3f, 0, 13.3f)];

@@ -20,11 +20,17 @@ public sealed record HouseShellRefs(int House, SceneObject Building, DoorLeaf[] 
 internal static class HouseShell
 {
     public const float Width = 16f, Depth = 14f, WallHeight = 3f, Wall = 0.2f;
-    public const float DoorX = -3f, DoorWidth = 2f, DoorHeight = 2.3f;
+    public const float DoorX = -3f, DoorHeight = 2.3f;
     public const float YardWidth = 24f, YardDepth = 20f, YardWall = 2f;
     private const float OpeningHeight = 2.2f;
     /// <summary>Thickness of the wallpaper lining drawn over a wall's inner face.</summary>
     private const float Lining = 0.02f;
+
+    /// <summary>
+    /// The width of a house's front door: house 1 has a double door (both leaves lock as it is entered),
+    /// houses 2 to 6 a single one, since only their entrance leaf is locked.
+    /// </summary>
+    public static float DoorWidthOf(int house) => house == 1 ? 2f : 1.2f;
 
     /// <summary>The centre of house <paramref name="house"/>'s front wall; house 7's yard stands at x = 192.</summary>
     public static Vector3 OriginOf(int house) => new(house == 7 ? 192f : (house - 1) * 32f, 0f, 8f);
@@ -48,7 +54,8 @@ internal static class HouseShell
 
         // The outer walls, the front one around the door.
         var h = WallHeight;
-        WallX(t, "WallFront", 0f, -Width / 2, Width / 2, [(DoorX, DoorWidth, DoorHeight)], outside);
+        var doorWidth = DoorWidthOf(house);
+        WallX(t, "WallFront", 0f, -Width / 2, Width / 2, [(DoorX, doorWidth, DoorHeight)], outside);
         WallX(t, "WallBack", Depth, -Width / 2, Width / 2, [], outside);
         WallZ(t, "WallWest", -Width / 2, 0, Depth, [], outside);
         WallZ(t, "WallEast", Width / 2, 0, Depth, [], outside);
@@ -58,7 +65,7 @@ internal static class HouseShell
         WallZ(t, "WallBedroom", 0f, 7f, Depth - Wall, [], inside);
         // Wallpaper on the inner faces of the outer walls: the rooms are darker than the street side.
         const float paper = Wall / 2 + 0.011f;
-        WallX(t, "PaperFront", paper, -Width / 2 + paper, Width / 2 - paper, [(DoorX, DoorWidth, DoorHeight)], inside, h, Lining);
+        WallX(t, "PaperFront", paper, -Width / 2 + paper, Width / 2 - paper, [(DoorX, doorWidth, DoorHeight)], inside, h, Lining);
         WallX(t, "PaperBack", Depth - paper, -Width / 2 + paper, Width / 2 - paper, [], inside, h, Lining);
         WallZ(t, "PaperWest", -Width / 2 + paper, paper, Depth - paper, [], inside, h, Lining);
         WallZ(t, "PaperEast", Width / 2 - paper, paper, Depth - paper, [], inside, h, Lining);
@@ -75,9 +82,11 @@ internal static class HouseShell
         var glass = house == 1 ? Palette.LitWindow : Palette.Window;
         foreach (var x in new[] { -6.5f, 3.5f, 6.5f })
             Shapes.Box(t, "Window", new(x, 1.6f, -0.11f), new(1.1f, 1.2f, 0.02f), glass, Solid.None);
-        Shapes.Box(t, "DoorFrame", new(DoorX, DoorHeight + 0.08f, -0.12f), new(DoorWidth + 0.3f, 0.16f, 0.05f), trim, Solid.None);
+        Shapes.Box(t, "DoorFrame", new(DoorX, DoorHeight + 0.08f, -0.12f), new(doorWidth + 0.3f, 0.16f, 0.05f), trim, Solid.None);
 
-        var door = DoorBuilder.Double(t, "FrontDoor" + house, new(DoorX, 0f, 0f), DoorWidth, DoorHeight, [house]);
+        var door = house == 1
+            ? DoorBuilder.Double(t, "FrontDoor1", new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house])
+            : DoorBuilder.Single(t, "FrontDoor" + house, new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house]);
         return new HouseShellRefs(house, building, door);
     }
 

@@ -12,7 +12,7 @@ public sealed class HudRefs
     public SceneObject Root = null!;
     /// <summary>The player's on-screen controls, switched as one by the level controller.</summary>
     public ControlGroup Controls = null!;
-    public Text InstructionText = null!, Timer_txt = null!, DaysText = null!, ObjectName = null!;
+    public Text InstructionText = null!, Timer_txt = null!, HouseTimeText = null!, DaysText = null!, ObjectName = null!;
     public SceneObject Timer = null!;
     public MessageSystem MessageLine = null!;
     public SceneObject Stick = null!, LookArea = null!;
@@ -90,9 +90,12 @@ internal static class HudBuilder
         hud.HintAgainButton.SceneObject.Get<KeyShortcut>()!.ShowLabel = false;
         hud.InventoryButton = Button(c, "InventoryButton", "Items", Key.I, Anchors.TopLeft, new(212, -110), new(110, 52), ButtonBack);
 
-        hud.Timer = Widget(c, "Timer", Anchors.TopRight, new(-120, -20), new(230, 44));
-        hud.Timer_txt = Label(hud.Timer.Transform, "Timer_txt", "House Time 00:00", Anchors.Center, Vector2.Zero, new(230, 44), 26, TextAlign.Right);
-        hud.DaysText = Label(c, "Days", "Days 0", Anchors.TopRight, new(-120, -66), new(230, 34), 22, TextAlign.Right);
+        // The house countdown and the game clock; the level controller's own clock (only for a
+        // time-based house) sits under them.
+        hud.HouseTimeText = Label(c, "HouseTime", "House Time --:--", Anchors.TopRight, new(-110, -20), new(260, 40), 26, TextAlign.Right);
+        hud.DaysText = Label(c, "Days", "Days --", Anchors.TopRight, new(-110, -62), new(260, 32), 22, TextAlign.Right);
+        hud.Timer = Widget(c, "Timer", Anchors.TopRight, new(-110, -98), new(260, 36));
+        hud.Timer_txt = Label(hud.Timer.Transform, "Timer_txt", "00:00", Anchors.Center, Vector2.Zero, new(260, 36), 24, TextAlign.Right);
         hud.PauseButton = Button(c, "PauseButton", "II", Key.Escape, Anchors.TopRight, new(-24, -20), new(72, 72), ButtonBack);
 
         var line = Widget(root, "MessageLine", Anchors.Top, new(0, -22), new(440, 84));
