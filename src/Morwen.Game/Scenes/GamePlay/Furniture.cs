@@ -8,7 +8,7 @@ namespace Quillmoor;
 /// <summary>Furniture from boxes and cylinders, static unless it moves.</summary>
 internal static class Furniture
 {
-    public const float DrawerTravel = 0.42f;
+    public const float DrawerTravel = 0.42f, DrawerDepth = 0.44f;
 
     public static void Table(Transform parent, string name, Vector3 at, Vector3 top, Material wood)
     {
@@ -76,9 +76,8 @@ internal static class Furniture
     }
 
     /// <summary>
-    /// A chest of drawers facing +z (local): a carcass of boards with three real openings and, in
-    /// each, a drawer front tagged "Openable" with its "Open"/"Close" slide. A drawer's only children
-    /// are what lies in it, so an empty one says so. Returns the drawers top to bottom.
+    /// A chest of drawers facing +z (local): a carcass of boards with three openings and, in each, a
+    /// drawer tagged "Openable" with its "Open"/"Close" slide. Returns the drawers top to bottom.
     /// </summary>
     public static SceneObject[] ChestOfDrawers(Transform parent, Vector3 at, float yaw)
     {
@@ -95,15 +94,17 @@ internal static class Furniture
         {
             var y = h - board - slot * (i + 0.5f);
             if (i < 2) Shapes.Box(t, "Rail", new(0, y - slot / 2, 0), new(w - 2 * board, 0.02f, d - board), Palette.PaleWood);
-            var rest = new Vector3(0, y, d / 2 - 0.02f);
-            var drawer = Shapes.Box(t, "Drawer" + (i + 1), rest, new(w - 2 * board - 0.01f, slot - 0.03f, 0.04f), Palette.DarkWood, isStatic: false);
+            // A solid drawer, its front flush with the carcass; what lies in it lies on its top, inside
+            // the carcass while it is shut and in view once it is pulled out.
+            var rest = new Vector3(0, y, d / 2 - DrawerDepth / 2);
+            var drawer = Shapes.Box(t, "Drawer" + (i + 1), rest, new(w - 2 * board - 0.01f, slot - 0.03f, DrawerDepth), Palette.DarkWood, isStatic: false);
             drawer.Tag = SceneTags.Openable;
             drawer.Add<Animator>()
                 .MapTrigger("Open", CommonClips.Move("DrawerOpen", rest + new Vector3(0, 0, DrawerTravel), 0.5f))
                 .MapTrigger("Close", CommonClips.Move("DrawerClose", rest, 0.4f));
             drawers[i] = drawer;
         }
-        // The knobs belong to the carcass: a drawer has no children but its contents.
+        // A drawer has no children but its contents (an empty one says so): no knobs.
         return drawers;
     }
 

@@ -81,7 +81,7 @@ internal static class House1Builder
 
         var letter = Shapes.Box(l, "Letter", new(-5.1f, 0.76f, 3.4f), new(0.22f, 0.01f, 0.3f), Palette.Paper, isStatic: false, euler: new(0, 18f, 0));
         var redKey = Key(l, "Key", new(0.4f, 1.15f, 0.3f), Palette.RedKey);
-        var originalKey = Key(drawers[1].Transform, "OriginalKey", new(0.1f, -0.02f, -0.22f), Palette.OldKey);
+        var originalKey = Key(drawers[1].Transform, "OriginalKey", new(0.1f, drawers[1].Transform.LocalScale.Y / 2 + 0.012f, 0.06f), Palette.OldKey);
 
         var lockObject = Shapes.Box(l, "Lock", new(HouseShell.DoorX + HouseShell.DoorWidthOf(1) / 2 + 0.28f, 1.15f, 0.16f), new(0.16f, 0.2f, 0.08f), Palette.Iron, isStatic: false);
         Shapes.Box(lockObject.Transform, "Shackle", new(0, 0.75f, 0), new(0.6f, 0.6f, 0.4f), Palette.Steel, Solid.None, false);
@@ -131,7 +131,7 @@ internal static class House1Builder
 
     private static SceneObject Key(Transform parent, string name, Vector3 at, Material look)
     {
-        var key = Shapes.Pickable(parent, name, at, new(0.2f, 0.05f, 0.08f));
+        var key = Shapes.Pickable(parent, name, at, new(0.2f, 0.024f, 0.08f));
         Shapes.Box(key.Transform, "Shaft", new(0.02f, 0, 0), new(0.14f, 0.02f, 0.02f), look, Solid.None, false);
         Shapes.Make(key.Transform, "Bow", Shape.Cylinder, new(-0.07f, 0, 0), new(0.06f, 0.02f, 0.06f), look, Solid.None, false);
         Shapes.Box(key.Transform, "Bit", new(0.08f, 0, 0.02f), new(0.03f, 0.02f, 0.04f), look, Solid.None, false);
