@@ -54,14 +54,31 @@ public static class WindowFrameRate
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"street: {render.LastDrawn} shapes drawn, {render.LastCulled} culled in the last frame; default render scale {RenderSystem.DefaultRenderScale:0.00}"));
+
+        // The game's own street: the game-play scene, its viewpoint walked along the road from the start.
+        render.RenderScale = RenderSystem.DefaultRenderScale;
+        Quillmoor.GameScenes.Register(rt.Scenes);
+        rt.Scenes.Load(Quillmoor.GameScenes.GamePlay);
+        host.Step();
+        var start = Quillmoor.GamePlayScene.Current!.Street.PlayerStart.Transform;
+        var x = -20f;
+        var game = Measure(host, null, () =>
+        {
+            x = x > 200f ? -20f : x + 0.12f;
+            start.Position = new Vector3(x, 0, 0);
+            start.LocalEulerAngles = new Vector3(0, 90 + 40 * MathF.Sin(x * 0.05f), 0);
+        });
+        Print("game-play street", game, empty);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game-play street: {render.LastDrawn} shapes drawn, {render.LastCulled} culled in the last frame"));
         return 0;
     }
 
-    private static double Measure(WindowHost host, Camera? walker)
+    private static double Measure(WindowHost host, Camera? walker, Action? move = null)
     {
         var z = 0f;
         void Walk()
         {
+            move?.Invoke();
             if (walker is null) return;
             // Walks down the street looking a little to the side, so culling and lights change.
             z = (z + 0.15f) % 150f;

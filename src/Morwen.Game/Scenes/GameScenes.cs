@@ -18,6 +18,11 @@ public static class GameScenes
         for (var i = 0; i < Names.Length; i++)
         {
             var name = Names[i];
+            if (name == GamePlay)
+            {
+                scenes.Register(i, name, scene => GamePlayScene.Build(scene));
+                continue;
+            }
             // Until each scene has its builder, a scene is an empty stage that says its name.
             scenes.Register(i, name, _ => Log.Info($"Scene {name} has no content yet."));
         }

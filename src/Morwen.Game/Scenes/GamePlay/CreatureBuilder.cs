@@ -1,0 +1,64 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Navigation;
+
+namespace Quillmoor;
+
+/// <summary>
+/// The monsters and the dog, made of shapes. A monster is tall and thin, in rags, with a pale face and
+/// glowing eyes; it walks the walkable grid with a <see cref="NavAgent"/> driven by its <see cref="WailgauntStalker"/>.
+/// Neither carries a collider: nothing of theirs is baked into the grid or stops the camera ray.
+/// </summary>
+internal static class CreatureBuilder
+{
+    public static WailgauntStalker Monster(Transform? parent, string name, Vector3 at, float yaw, Transform[] waypoints, float height = 2.4f)
+    {
+        var root = Shapes.Group(parent, name, at, yaw);
+        var t = root.Transform;
+        var k = height / 2.4f;
+        var cloth = Palette.MonsterCloth;
+        Shapes.Cylinder(t, "LegL", new(-0.12f * k, 0.55f * k, 0), new(0.1f * k, 1.1f * k, 0.1f * k), cloth, Solid.None, false);
+        Shapes.Cylinder(t, "LegR", new(0.12f * k, 0.55f * k, 0), new(0.1f * k, 1.1f * k, 0.1f * k), cloth, Solid.None, false);
+        Shapes.Make(t, "Body", Morwen.Engine.Rendering.Shape.Capsule, new(0, 1.55f * k, 0), new(0.42f * k, 0.5f * k, 0.28f * k), cloth, Solid.None, false);
+        Shapes.Cylinder(t, "ArmL", new(-0.3f * k, 1.4f * k, 0.05f), new(0.07f * k, 1.2f * k, 0.07f * k), cloth, Solid.None, false, new(-8f, 0, 6f));
+        Shapes.Cylinder(t, "ArmR", new(0.3f * k, 1.4f * k, 0.05f), new(0.07f * k, 1.2f * k, 0.07f * k), cloth, Solid.None, false, new(-8f, 0, -6f));
+        Shapes.Sphere(t, "HandL", new(-0.36f * k, 0.8f * k, 0.12f), 0.1f * k, Palette.MonsterSkin, Solid.None, false);
+        Shapes.Sphere(t, "HandR", new(0.36f * k, 0.8f * k, 0.12f), 0.1f * k, Palette.MonsterSkin, Solid.None, false);
+        Shapes.Cylinder(t, "Neck", new(0, 2.1f * k, 0), new(0.08f * k, 0.2f * k, 0.08f * k), Palette.MonsterSkin, Solid.None, false);
+        Shapes.Make(t, "Head", Morwen.Engine.Rendering.Shape.Sphere, new(0, 2.27f * k, 0.02f), new(0.24f * k, 0.3f * k, 0.24f * k), Palette.MonsterSkin, Solid.None, false);
+        Shapes.Sphere(t, "EyeL", new(-0.05f * k, 2.3f * k, 0.13f * k), 0.045f * k, Palette.MonsterEye, Solid.None, false);
+        Shapes.Sphere(t, "EyeR", new(0.05f * k, 2.3f * k, 0.13f * k), 0.045f * k, Palette.MonsterEye, Solid.None, false);
+        Shapes.Box(t, "Hair", new(0, 2.2f * k, -0.08f), new(0.28f * k, 0.45f * k, 0.1f), Palette.DogBack, Solid.None, false);
+
+        var agent = root.Add<NavAgent>();
+        agent.Speed = 1.4f;
+        agent.StoppingDistance = 1.2f;
+        agent.TurningSpeed = 200f;
+        var stalker = root.Add<WailgauntStalker>();
+        stalker.Waypoints = waypoints;
+        return stalker;
+    }
+
+    /// <summary>The German shepherd: tan body, dark saddle, a pointed head and a tail.</summary>
+    public static SceneObject Dog(Transform? parent, Vector3 at, float yaw)
+    {
+        var dog = Shapes.Group(parent, "GermanShepherd", at, yaw);
+        var t = dog.Transform;
+        Shapes.Box(t, "Body", new(0, 0.55f, 0), new(0.32f, 0.3f, 0.8f), Palette.DogFur, Solid.None, false);
+        Shapes.Box(t, "Saddle", new(0, 0.71f, -0.05f), new(0.33f, 0.06f, 0.55f), Palette.DogBack, Solid.None, false);
+        foreach (var (x, z) in new[] { (-0.11f, 0.3f), (0.11f, 0.3f), (-0.11f, -0.3f), (0.11f, -0.3f) })
+            Shapes.Cylinder(t, "Leg", new(x, 0.22f, z), new(0.08f, 0.44f, 0.08f), Palette.DogFur, Solid.None, false);
+        Shapes.Box(t, "Neck", new(0, 0.75f, 0.42f), new(0.18f, 0.25f, 0.18f), Palette.DogFur, Solid.None, false);
+        Shapes.Box(t, "Head", new(0, 0.9f, 0.55f), new(0.2f, 0.2f, 0.24f), Palette.DogFur, Solid.None, false);
+        Shapes.Box(t, "Muzzle", new(0, 0.85f, 0.72f), new(0.11f, 0.1f, 0.16f), Palette.DogBack, Solid.None, false);
+        Shapes.Box(t, "EarL", new(-0.07f, 1.05f, 0.52f), new(0.05f, 0.12f, 0.04f), Palette.DogBack, Solid.None, false);
+        Shapes.Box(t, "EarR", new(0.07f, 1.05f, 0.52f), new(0.05f, 0.12f, 0.04f), Palette.DogBack, Solid.None, false);
+        Shapes.Sphere(t, "EyeL", new(-0.06f, 0.94f, 0.67f), 0.035f, Palette.DogEye, Solid.None, false);
+        Shapes.Sphere(t, "EyeR", new(0.06f, 0.94f, 0.67f), 0.035f, Palette.DogEye, Solid.None, false);
+        Shapes.Cylinder(t, "Tail", new(0, 0.55f, -0.52f), new(0.06f, 0.4f, 0.06f), Palette.DogBack, Solid.None, false, new(-55f, 0, 0));
+        var agent = dog.Add<NavAgent>();
+        agent.Speed = 2.2f;
+        agent.StoppingDistance = 0.3f;
+        return dog;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Rendering;
+
+namespace Quillmoor;
+
+/// <summary>What a house's shell gave: its building root, its front door and the centres of its rooms (local).</summary>
+public sealed record HouseShellRefs(int House, SceneObject Building, DoorLeaf[] FrontDoor)
+{
+    /// <summary>The house's origin in the world: the middle of its front wall, at floor level.</summary>
+    public Vector3 Origin => Building.Transform.Position;
+}
+
+/// <summary>
+/// Builds one of the seven buildings: houses 1 to 6 share the plan of four rooms behind a double front
+/// door (16 × 14, walls 3 m, a porch and a gabled roof); house 7 is the cemetery's walled yard with a
+/// gate. Everything but the door leaves is static. Local coordinates: x across the front, z from the
+/// front wall (0) to the back, the street on the −z side.
+/// </summary>
+internal static class HouseShell
+{
+    public const float Width = 16f, Depth = 14f, WallHeight = 3f, Wall = 0.2f;
+    public const float DoorX = -3f, DoorHeight = 2.3f;
+    public const float YardWidth = 24f, YardDepth = 20f, YardWall = 2f;
+    private const float OpeningHeight = 2.2f;
+    /// <summary>Thickness of the wallpaper lining drawn over a wall's inner face.</summary>
+    private const float Lining = 0.02f;
+
+    /// <summary>
+    /// The width of a house's front door: house 1 has a double door (both leaves lock as it is entered),
+    /// houses 2 to 6 a single one, since only their entrance leaf is locked.
+    /// </summary>
+    public static float DoorWidthOf(int house) => house == 1 ? 2f : 1.2f;
+
+    /// <summary>The centre of house <paramref name="house"/>'s front wall; house 7's yard stands at x = 192.</summary>
+    public static Vector3 OriginOf(int house) => new(house == 7 ? 192f : (house - 1) * 32f, 0f, 8f);
+
+    public static HouseShellRefs Build(int house)
+    {
+        var building = Shapes.Group(null, "Building" + house, OriginOf(house));
+        return house == 7 ? Yard(building) : Home(house, building);
+    }
+
+    private static HouseShellRefs Home(int house, SceneObject building)
+    {
+        var t = building.Transform;
+        var (outside, inside, trim) = Palette.Houses[house - 1];
+
+        Shapes.Box(t, "Floor", new(0, -0.05f, Depth / 2), new(Width, 0.1f, Depth), Palette.Floor);
+        Shapes.Box(t, "Porch", new(DoorX, 0.06f, -1f), new(4f, 0.12f, 2f), Palette.Stone);
+        Shapes.Box(t, "PorchRoof", new(DoorX, 2.75f, -1.1f), new(4.4f, 0.12f, 2.2f), Palette.Roof, Solid.None);
+        Shapes.Cylinder(t, "PorchPostL", new(DoorX - 2f, 1.37f, -1.9f), new(0.14f, 2.74f, 0.14f), trim);
+        Shapes.Cylinder(t, "PorchPostR", new(DoorX + 2f, 1.37f, -1.9f), new(0.14f, 2.74f, 0.14f), trim);
+
+        // The outer walls, the front one around the door.
+        var h = WallHeight;
+        var doorWidth = DoorWidthOf(house);
+        WallX(t, "WallFront", 0f, -Width / 2, Width / 2, [(DoorX, doorWidth, DoorHeight)], outside);
+        WallX(t, "WallBack", Depth, -Width / 2, Width / 2, [], outside);
+        WallZ(t, "WallWest", -Width / 2, 0, Depth, [], outside);
+        WallZ(t, "WallEast", Width / 2, 0, Depth, [], outside);
+        // Inner walls and their doorways (bedroom and kitchen at the back, living room and bath in front).
+        WallX(t, "WallMiddle", 7f, -Width / 2 + Wall, Width / 2 - Wall, [(-5f, 1.4f, OpeningHeight), (1f, 1.4f, OpeningHeight)], inside);
+        WallZ(t, "WallBath", 2f, Wall, 7f, [(4.5f, 1.4f, OpeningHeight)], inside);
+        WallZ(t, "WallBedroom", 0f, 7f, Depth - Wall, [], inside);
+        // Wallpaper on the inner faces of the outer walls: the rooms are darker than the street side.
+        const float paper = Wall / 2 + 0.011f;
+        WallX(t, "PaperFront", paper, -Width / 2 + paper, Width / 2 - paper, [(DoorX, doorWidth, DoorHeight)], inside, h, Lining);
+        WallX(t, "PaperBack", Depth - paper, -Width / 2 + paper, Width / 2 - paper, [], inside, h, Lining);
+        WallZ(t, "PaperWest", -Width / 2 + paper, paper, Depth - paper, [], inside, h, Lining);
+        WallZ(t, "PaperEast", Width / 2 - paper, paper, Depth - paper, [], inside, h, Lining);
+
+        Shapes.Box(t, "Ceiling", new(0, h + 0.05f, Depth / 2), new(Width, 0.1f, Depth), Palette.Ceiling, Solid.None);
+        var slope = 30f;
+        var run = Depth / 2 / MathF.Cos(slope * MathF.PI / 180f) + 0.5f;
+        var rise = h + Depth / 4 * MathF.Tan(slope * MathF.PI / 180f);
+        Shapes.Box(t, "RoofFront", new(0, rise, Depth / 4), new(Width + 0.8f, 0.15f, run), Palette.Roof, Solid.None, euler: new(-slope, 0, 0));
+        Shapes.Box(t, "RoofBack", new(0, rise, Depth * 3 / 4), new(Width + 0.8f, 0.15f, run), Palette.Roof, Solid.None, euler: new(slope, 0, 0));
+        Shapes.Box(t, "Chimney", new(Width / 2 - 2.5f, h + 3.2f, Depth * 0.7f), new(0.9f, 2.4f, 0.9f), trim, Solid.None);
+
+        // Windows: dark glass, house 1's lit from within so the player sees where to go.
+        var glass = house == 1 ? Palette.LitWindow : Palette.Window;
+        foreach (var x in new[] { -6.5f, 3.5f, 6.5f })
+            Shapes.Box(t, "Window", new(x, 1.6f, -0.11f), new(1.1f, 1.2f, 0.02f), glass, Solid.None);
+        Shapes.Box(t, "DoorFrame", new(DoorX, DoorHeight + 0.08f, -0.12f), new(doorWidth + 0.3f, 0.16f, 0.05f), trim, Solid.None);
+
+        var door = house == 1
+            ? DoorBuilder.Double(t, "FrontDoor1", new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house])
+            : DoorBuilder.Single(t, "FrontDoor" + house, new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house]);
+        return new HouseShellRefs(house, building, door);
+    }
+
+    private static HouseShellRefs Yard(SceneObject building)
+    {
+        var t = building.Transform;
+        var stone = Palette.Houses[6].Outside;
+        const float gateWidth = 3f;
+        WallX(t, "YardFront", 0f, -YardWidth / 2, YardWidth / 2, [(0f, gateWidth, YardWall + 1f)], stone, YardWall);
+        WallX(t, "YardBack", YardDepth, -YardWidth / 2, YardWidth / 2, [], stone, YardWall);
+        WallZ(t, "YardWest", -YardWidth / 2, 0, YardDepth, [], stone, YardWall);
+        WallZ(t, "YardEast", YardWidth / 2, 0, YardDepth, [], stone, YardWall);
+        Shapes.Box(t, "GatePillarL", new(-gateWidth / 2 - 0.3f, 1.3f, 0), new(0.6f, 2.6f, 0.6f), Palette.Stone);
+        Shapes.Box(t, "GatePillarR", new(gateWidth / 2 + 0.3f, 1.3f, 0), new(0.6f, 2.6f, 0.6f), Palette.Stone);
+
+        // Gravestones in rows, a shed in the back corner and the open grave.
+        for (var row = 0; row < 3; row++)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var x = -9f + i * 3.2f + (row % 2) * 0.8f;
+                if (MathF.Abs(x) < 2f) continue;
+                var tilt = ((row * 5 + i) % 3 - 1) * 4f;
+                Shapes.Box(t, "Gravestone", new(x, 0.5f, 5f + row * 4f), new(0.7f, 1f, 0.18f), Palette.Moss, euler: new(tilt, 0, 0));
+            }
+        }
+        Shapes.Box(t, "ShedFloor", new(8f, 0.05f, 16f), new(5f, 0.1f, 5f), Palette.PaleWood);
+        WallX(t, "ShedBack", 18.4f, 5.6f, 10.4f, [], Palette.FenceWood, 2.4f);
+        WallZ(t, "ShedWest", 5.6f, 13.6f, 18.4f, [(15f, 1.2f, 2f)], Palette.FenceWood, 2.4f);
+        WallX(t, "ShedFront", 13.6f, 5.6f, 10.4f, [], Palette.FenceWood, 2.4f);
+        Shapes.Box(t, "ShedRoof", new(8f, 2.5f, 16f), new(5.4f, 0.15f, 5.4f), Palette.Roof, Solid.None);
+        Shapes.Box(t, "GraveMound", new(-5f, 0.2f, 16f), new(1.4f, 0.4f, 2.6f), Palette.Earth);
+        Shapes.Box(t, "GraveEdge", new(-2.2f, 0.05f, 16f), new(1.3f, 0.1f, 2.4f), Palette.Earth, Solid.None);
+
+        var gate = DoorBuilder.Double(t, "Gate7", new(0f, 0f, 0f), gateWidth, YardWall + 0.2f, [7]);
+        return new HouseShellRefs(7, building, gate);
+    }
+
+    /// <summary>A wall along x at local z, from x0 to x1, with openings (centre x, width, height).</summary>
+    private static void WallX(Transform t, string name, float z, float x0, float x1, (float At, float Width, float Height)[] gaps, Material look, float height = WallHeight, float thickness = Wall)
+    {
+        var x = x0;
+        foreach (var (at, w, gh) in gaps.OrderBy(g => g.At))
+        {
+            Piece(t, name, new(x, 0, z), new(at - w / 2, height, z), look, thickness);
+            if (gh < height) Piece(t, name + "Lintel", new(at - w / 2, gh, z), new(at + w / 2, height, z), look, thickness);
+            x = at + w / 2;
+        }
+        Piece(t, name, new(x, 0, z), new(x1, height, z), look, thickness);
+    }
+
+    /// <summary>A wall along z at local x, from z0 to z1, with openings (centre z, width, height).</summary>
+    private static void WallZ(Transform t, string name, float x, float z0, float z1, (float At, float Width, float Height)[] gaps, Material look, float height = WallHeight, float thickness = Wall)
+    {
+        var z = z0;
+        foreach (var (at, w, gh) in gaps.OrderBy(g => g.At))
+        {
+            Piece(t, name, new(x, 0, z), new(x, height, at - w / 2), look, thickness);
+            if (gh < height) Piece(t, name + "Lintel", new(x, gh, at - w / 2), new(x, height, at + w / 2), look, thickness);
+            z = at + w / 2;
+        }
+        Piece(t, name, new(x, 0, z), new(x, height, z1), look, thickness);
+    }
+
+    /// <summary>
+    /// A wall block between two corners that differ along x or z (and in height); the other axis gets
+    /// <paramref name="thickness"/>. A wall is solid; a thin lining is only drawn.
+    /// </summary>
+    private static void Piece(Transform t, string name, Vector3 a, Vector3 b, Material look, float thickness)
+    {
+        var size = Vector3.Abs(b - a);
+        var length = MathF.Max(size.X, size.Z);
+        if (length < 0.05f) return;
+        if (size.X < size.Z) size.X = thickness;
+        else size.Z = thickness;
+        Shapes.Box(t, name, (a + b) / 2, size, look, thickness < Wall ? Solid.None : Solid.Static);
+    }
+}

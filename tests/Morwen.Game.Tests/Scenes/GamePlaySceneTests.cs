@@ -1,0 +1,281 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Animation;
+using Morwen.Engine.Navigation;
+using Morwen.Engine.Physics;
+using Quillmoor;
+
+namespace Morwen.Game.Tests.Scenes;
+
+/// <summary>The real game-play scene, built headless once for all its checks.</summary>
+public sealed class GamePlaySceneFixture : IDisposable
+{
+    public TestHost Host { get; } = new();
+    public GamePlayRefs Refs { get; }
+
+    public GamePlaySceneFixture()
+    {
+        GameScenes.Register(Host.Runtime.Scenes);
+        Host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        Host.Step(3);
+        Refs = GamePlayScene.Current!;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
+
+public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixture<GamePlaySceneFixture>
+{
+    private GamePlayRefs Refs => scene.Refs;
+
+    private static List<SceneObject> All(SceneObject root)
+    {
+        var list = new List<SceneObject>();
+        void Walk(Transform t)
+        {
+            list.Add(t.SceneObject);
+            foreach (var c in t.Children) Walk(c);
+        }
+        Walk(root.Transform);
+        return list;
+    }
+
+    private List<SceneObject> Everything => [.. scene.Host.Runtime.Scenes.Active.Roots.SelectMany(All)];
+
+    [Fact]
+    public void Scene_builds_without_an_error_and_starts_house_1()
+    {
+        Assert.Empty(scene.Host.Errors.Select(e => e.Text));
+        Assert.Equal(GameScenes.GamePlay, scene.Host.Runtime.Scenes.ActiveName);
+        Assert.Equal(1, GameManager.Instance.CurrentLevel);
+        Assert.True(Refs.Houses[0].LevelObject.ActiveSelf);
+        Assert.All(Refs.Houses.Skip(1), h => Assert.False(h.LevelObject.ActiveSelf));
+        Assert.Equal("Look around, walk to the house and pick something up", Refs.Hud.InstructionText.Value);
+    }
+
+    [Theory]
+    [InlineData("water_can", "Pickable", true)]
+    [InlineData("Key", "Pickable", true)]
+    [InlineData("OriginalKey", "Pickable", true)]
+    [InlineData("Sink", null, true)]
+    [InlineData("Letter", null, true)]
+    [InlineData("Lock", null, true)]
+    [InlineData("Cross", "Cross", true)]
+    [InlineData("Spider", "Spider", true)]
+    [InlineData("Skeleton", "Skeleton", true)]
+    [InlineData("DoorCloseTrigger", null, true)]
+    [InlineData("GermanShepherd", null, false)]
+    [InlineData("WailgauntInDoor", "WailgauntIndoor", false)]
+    [InlineData("WailgauntOutDoor", null, false)]
+    public void House_1_holds_each_named_object_once_with_its_tag(string name, string? tag, bool hittable)
+    {
+        var house = new[] { Refs.Houses[0].LevelObject, Refs.Shells[0].Building };
+        var only = Assert.Single(house.SelectMany(All), o => o.Name == name);
+        if (tag is not null) Assert.Equal(tag, only.Tag);
+        // A target of the interaction needs a parent; a root object is never one.
+        Assert.NotNull(only.Transform.Parent);
+        Assert.Equal(hittable, only.Get<Collider>() is not null);
+        // What belongs to playing the house lies under its level object, the key under its drawer.
+        var under = name == "OriginalKey" ? Refs.House1.Drawers[1] : Refs.Houses[0].LevelObject;
+        Assert.True(only.Transform.IsChildOf(under.Transform));
+    }
+
+    [Fact]
+    public void Tags_the_interaction_looks_up_by_tag_are_unique_in_the_scene()
+    {
+        Assert.Single(Everything, o => o.Tag == SceneTags.WailgauntIndoor);
+        Assert.Single(Everything, o => o.Tag == GameManager.ControllerTag);
+        Assert.Single(Everything, o => o.Tag == Morwen.Engine.Rendering.Camera.MainCameraTag);
+    }
+
+    [Fact]
+    public void Every_pickable_has_its_own_physics_body_and_is_a_child()
+    {
+        var pickables = Everything.Where(o => o.Tag == SceneTags.Pickable).ToList();
+        Assert.Equal(3, pickables.Count);
+        Assert.All(pickables, p =>
+        {
+            Assert.NotNull(p.Get<PhysicsBody>());
+            Assert.NotNull(p.Transform.Parent);
+            Assert.Equal(Vector3.One, Round(p.Transform.LossyScale));
+        });
+    }
+
+    [Fact]
+    public void The_original_key_lies_in_the_middle_drawer_and_only_that_drawer_has_children()
+    {
+        var drawers = Refs.House1.Drawers;
+        Assert.Equal(3, drawers.Length);
+        Assert.All(drawers, d =>
+        {
+            Assert.Equal(SceneTags.Openable, d.Tag);
+            var animator = d.Get<Animator>()!;
+            Assert.NotNull(animator);
+        });
+        Assert.Same(drawers[1].Transform, Refs.House1.OriginalKey.Transform.Parent);
+        Assert.Equal(0, drawers[0].Transform.ChildCount);
+        Assert.Equal(0, drawers[2].Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_closed_drawer_hides_the_key_from_the_ray_and_the_opened_one_shows_it()
+    {
+        var drawer = Refs.House1.Drawers[1];
+        var key = Refs.House1.OriginalKey;
+        var eye = drawer.Transform.Position + new Vector3(0, 0.6f, -0.9f);
+        Physics.Raycast(eye, Vector3.Normalize(key.Transform.Position - eye), out var closed, 5f);
+        Assert.Equal(SceneTags.Openable, closed.BodyObject?.Tag);
+
+        drawer.Get<Animator>()!.SetTrigger("Open");
+        scene.Host.StepSeconds(1f);
+        Physics.Raycast(eye, Vector3.Normalize(key.Transform.Position - eye), out var open, 5f);
+        Assert.Same(key, open.BodyObject);
+        Assert.Equal(SceneTags.Pickable, open.BodyObject!.Tag);
+
+        drawer.Get<Animator>()!.SetTrigger("Close");
+        scene.Host.StepSeconds(1f);
+    }
+
+    [Fact]
+    public void Every_door_leaf_has_both_faces_and_the_four_triggers()
+    {
+        var leaves = Everything.Where(o => o.Tag == SceneTags.Door).ToList();
+        // House 1's double door, one leaf for each of houses 2 to 6, the cemetery's double gate.
+        Assert.Equal(9, leaves.Count);
+        Assert.Equal(Refs.Shells.SelectMany(s => s.FrontDoor).Select(d => d.Leaf), leaves, ReferenceEqualityComparer.Instance);
+        foreach (var leaf in leaves)
+        {
+            foreach (var face in new[] { "RightCollider", "LeftCollider" })
+            {
+                var child = leaf.Transform.Find(face)?.SceneObject;
+                Assert.NotNull(child);
+                var collider = child!.Get<Collider>();
+                Assert.NotNull(collider);
+                Assert.Same(child, collider!.BodyObject);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("RotateDoorLeft", 1f)]
+    [InlineData("RotateDoorRight", -1f)]
+    public void A_door_trigger_swings_the_leaf_and_its_close_trigger_brings_it_back(string open, float inward)
+    {
+        var leaf = Refs.Shells[3].FrontDoor[0].Leaf;
+        var face = leaf.Transform.Find("RightCollider")!;
+        var before = face.Position;
+        var animator = leaf.Get<Animator>()!;
+        animator.SetTrigger(open);
+        scene.Host.StepSeconds(1.5f);
+        Assert.True((face.Position.Z - before.Z) * inward > 0.2f, $"face moved to {face.Position} from {before}");
+        animator.SetTrigger(open == "RotateDoorLeft" ? "RotateDoorLeftClose" : "RotateDoorRightClose");
+        scene.Host.StepSeconds(1.5f);
+        Assert.True(Vector3.Distance(before, face.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void Trigger_volumes_are_not_hit_by_the_camera_ray()
+    {
+        var trigger = Refs.Houses[0].DoorCloseTrigger;
+        var collider = trigger.Get<Collider>()!;
+        Assert.True(collider.IsTrigger);
+        Assert.Equal(Physics.IgnoreRayLayer, trigger.Layer);
+        Assert.False(Physics.QueriesHitTriggers);
+        // From the porch through the open doorway, past the trigger, to the sofa's far wall.
+        var from = trigger.Transform.Position + new Vector3(0, 0.3f, -2.5f);
+        Assert.True(Physics.Raycast(from, new Vector3(0, 0, 1), out var hit, 30f, Physics.AllLayers));
+        Assert.NotSame(trigger, hit.ColliderObject);
+        Assert.True(hit.Distance > 2.5f);
+    }
+
+    [Fact]
+    public void The_sink_and_the_lock_are_hit_by_a_ray_from_where_a_player_would_stand()
+    {
+        var origin = HouseShellOrigin();
+        AssertRayHits(origin + new Vector3(4.6f, 1.6f, 12.3f), Refs.House1.Sink);
+        AssertRayHits(origin + new Vector3(-1.5f, 1.6f, 1.6f), Refs.House1.Lock);
+    }
+
+    [Theory]
+    [InlineData(-3f, 0.2f, -0.8f)]
+    [InlineData(-2f, 0.2f, 4.5f)]
+    [InlineData(-5f, 0.2f, 10f)]
+    [InlineData(4f, 0.2f, 12f)]
+    [InlineData(5f, 0.2f, 5f)]
+    public void The_walkable_grid_joins_the_street_start_to_house_1_and_its_rooms(float x, float y, float z)
+    {
+        var nav = scene.Host.Runtime.System<NavigationSystem>();
+        Assert.True(nav.IsBaked);
+        var corners = new List<Vector3>();
+        var goal = HouseShellOrigin() + new Vector3(x, y, z);
+        Assert.True(nav.FindPath(Refs.Street.PlayerStart.Transform.Position, goal, corners), $"no path to {goal}");
+    }
+
+    [Fact]
+    public void The_monsters_walk_their_patrols_on_the_real_grid()
+    {
+        var outdoor = Refs.House1.OutdoorMonster;
+        var indoor = Refs.House1.IndoorMonster;
+        var walked = new float[2];
+        for (var i = 0; i < 240; i++)
+        {
+            var before = (outdoor.Transform.Position, indoor.Transform.Position);
+            scene.Host.Step();
+            walked[0] += Vector3.Distance(before.Item1, outdoor.Transform.Position);
+            walked[1] += Vector3.Distance(before.Item2, indoor.Transform.Position);
+        }
+        Assert.All(walked, w => Assert.True(w > 3f, $"walked only {w} m in 4 s"));
+        Assert.Equal(StalkerState.Patrol, outdoor.State);
+        // The saved mode of a fresh game is "Easy": no second stalker.
+        Assert.False(Refs.House1.SecondStalker.SceneObject.ActiveSelf);
+        Assert.All(new[] { outdoor, indoor }, m => Assert.True(m.Get<NavAgent>()!.PathReachesDestination));
+    }
+
+    [Fact]
+    public void The_player_start_stands_on_the_road_facing_house_1()
+    {
+        var start = Refs.Street.PlayerStart.Transform;
+        Assert.Equal(-20f, start.Position.X);
+        var toDoor = Vector3.Normalize(HouseShellOrigin() + new Vector3(-3f, 0, 0) - start.Position);
+        Assert.True(Vector3.Dot(start.Forward, toDoor) > 0.99f);
+    }
+
+    [Fact]
+    public void Two_street_lamps_flicker()
+    {
+        Assert.Equal(2, Refs.Street.Lamps.Count(l => l.SceneObject.Get<LampFlicker>() is not null));
+    }
+
+    [Fact]
+    public void The_hud_is_wired_into_the_level_controller()
+    {
+        var c = Refs.Controller;
+        var ui = c.Game_Elements;
+        Assert.Same(Refs.Hud.InstructionText, ui.InstructionText);
+        Assert.All(new object?[] { ui.LevelComplete, ui.BeforeLevelFailed, ui.FinalComplete, ui.LevelFailed, ui.ReasonObject, ui.GameOverLogo,
+            ui.GameOverText, ui.GameExit, ui.PauseMenu, ui.HelpScreen, ui.LoadingScreen, ui.Timer, ui.Timer_txt, c.mainHint, c.mainHintButton,
+            c.HintBtn, c.HouseCompletePanel, c.LoadingPanel, c.CompletePanelOf, c.FollowText }, Assert.NotNull);
+        // The hint panel's layout by position: child 0 the story text, child 1's child 0 the objective.
+        var hint = c.mainHint!.Transform;
+        Assert.NotNull(hint.GetChild(0).SceneObject.Get<Morwen.Engine.Widgets.Text>());
+        Assert.NotNull(hint.GetChild(1).GetChild(0).SceneObject.Get<Morwen.Engine.Widgets.Text>());
+        Assert.NotNull(hint.SceneObject.Get<Animator>());
+        Assert.Equal(7, c.Levels.Length);
+        Assert.Equal(7, c.PlayableLevels);
+        Assert.All(c.Levels, l => Assert.False(l.isTimeBased));
+        Assert.Equal(["Your time ran out", "You gave up"], c.States.Select(s => s.Reason));
+        Assert.Equal(1f, Refs.Hud.Controls.Alpha);
+        Assert.False(Refs.Hud.HouseCompletePanel.ActiveSelf);
+    }
+
+    private Vector3 HouseShellOrigin() => Refs.Shells[0].Origin;
+
+    private static void AssertRayHits(Vector3 from, SceneObject target)
+    {
+        var dir = Vector3.Normalize(target.Transform.Position - from);
+        Assert.True(Physics.Raycast(from, dir, out var hit, 20f), $"nothing hit toward {target.Name}");
+        Assert.Same(target, hit.ColliderObject);
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+}
