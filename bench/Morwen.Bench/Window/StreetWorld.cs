@@ -77,7 +77,7 @@ internal static class StreetWorld
         var o = new SceneObject(name);
         o.Transform.Position = at;
         o.Transform.LocalScale = size;
-        var r = o.Add<MeshRenderer>();
+        var r = o.Add<ShapeRenderer>();
         r.Material = new Material(color);
         r.Static = isStatic;
     }

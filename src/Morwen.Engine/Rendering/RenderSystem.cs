@@ -14,7 +14,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The share of the window's pixels the world is drawn at, chosen from the window benchmark.</summary>
     public const float DefaultRenderScale = 0.75f;
 
-    private readonly List<MeshRenderer> dynamic = [];
+    private readonly List<ShapeRenderer> dynamic = [];
     private readonly StaticBatcher statics = new();
     private readonly List<Light> lights = [];
     private readonly List<Camera> cameras = [];
@@ -66,7 +66,7 @@ public sealed class RenderSystem : EngineSystem
 
     internal void CameraOff(Camera c) => cameras.Remove(c);
 
-    internal void Add(MeshRenderer r)
+    internal void Add(ShapeRenderer r)
     {
         if (r.Static && !r.Look.IsTransparent)
         {
@@ -78,7 +78,7 @@ public sealed class RenderSystem : EngineSystem
         dynamic.Add(r);
     }
 
-    internal void Remove(MeshRenderer r)
+    internal void Remove(ShapeRenderer r)
     {
         if (r.Cell is not null)
         {
@@ -147,7 +147,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var t = r.Transform;
             var center = t.Position;
-            var radius = (MeshRenderer.HalfExtents(r.Shape) * Vector3.Abs(t.LossyScale)).Length();
+            var radius = (ShapeRenderer.HalfExtents(r.Shape) * Vector3.Abs(t.LossyScale)).Length();
             if (!view.Sees(center, radius)) { LastCulled++; continue; }
             var m = r.Look;
             var color = m.BaseColor with { A = Math.Clamp(m.BaseColor.A * m.Opacity, 0f, 1f) };

@@ -9,7 +9,7 @@ namespace Morwen.Engine.Rendering;
 internal sealed class StaticCell((int X, int Z) key)
 {
     public (int X, int Z) Key { get; } = key;
-    public readonly List<MeshRenderer> Members = [];
+    public readonly List<ShapeRenderer> Members = [];
     public readonly List<MeshData> Meshes = [];
     public bool Dirty = true;
     /// <summary>Bumped by every merge, so a backend knows to upload the meshes again.</summary>
@@ -54,7 +54,7 @@ internal sealed class StaticBatcher
 
     public IEnumerable<StaticCell> Cells => cells.Values;
 
-    public void Add(MeshRenderer r)
+    public void Add(ShapeRenderer r)
     {
         var p = r.Transform.Position;
         var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
@@ -64,7 +64,7 @@ internal sealed class StaticBatcher
         r.Cell = cell;
     }
 
-    public void Remove(MeshRenderer r)
+    public void Remove(ShapeRenderer r)
     {
         if (r.Cell is not { } cell) return;
         cell.Members.Remove(r);

@@ -5,7 +5,7 @@ namespace Morwen.Engine.Widgets;
 /// It draws its colour as a rounded panel, tinted for its state, unless an <see cref="Image"/> on the
 /// same object gives its look (the image then takes the tint).
 /// </summary>
-public sealed class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Widget, IPointerDownListener, IPointerUpListener, IPointerClickListener
 {
     public bool Interactable = true;
     public ClickEvent OnClick = new();
@@ -36,9 +36,9 @@ public sealed class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPo
         : SceneObject.Runtime.System<WidgetSystem>().IsHovered(SceneObject) ? HoverTint
         : NormalTint;
 
-    void IPointerDownHandler.OnPointerDown(PointerEvent e) => pressedBy++;
-    void IPointerUpHandler.OnPointerUp(PointerEvent e) => pressedBy = Math.Max(0, pressedBy - 1);
-    void IPointerClickHandler.OnPointerClick(PointerEvent e) => Press();
+    void IPointerDownListener.OnPointerDown(PointerEvent e) => pressedBy++;
+    void IPointerUpListener.OnPointerUp(PointerEvent e) => pressedBy = Math.Max(0, pressedBy - 1);
+    void IPointerClickListener.OnPointerClick(PointerEvent e) => Press();
 
     internal override void Released() => pressedBy = 0;
 

@@ -4,7 +4,7 @@ namespace Morwen.Engine.Widgets;
 /// A list of options, one of them shown; a click opens the list over everything else, and choosing
 /// another option runs the change handlers with its index.
 /// </summary>
-public sealed class Dropdown : Widget, IPointerClickHandler
+public sealed class Dropdown : Widget, IPointerClickListener
 {
     private int value;
 
@@ -38,7 +38,7 @@ public sealed class Dropdown : Widget, IPointerClickHandler
     public void AddOptions(IEnumerable<string> options) => Options.AddRange(options);
     public void ClearOptions() => Options.Clear();
 
-    void IPointerClickHandler.OnPointerClick(PointerEvent e)
+    void IPointerClickListener.OnPointerClick(PointerEvent e)
     {
         if (Interactable && ControlGroup.AllowsInput(SceneObject) && Options.Count > 0)
             SceneObject.Runtime.System<WidgetSystem>().Open(this);

@@ -7,7 +7,7 @@ namespace Morwen.Engine.Widgets;
 /// A thumb stick drawn on the screen: a pointer pressed on it and dragged from its centre moves the
 /// knob, up to <see cref="Radius"/>; the knob's offset (length at most 1) feeds two virtual axes.
 /// </summary>
-public sealed class OnScreenStick : Widget, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
+public sealed class OnScreenStick : Widget, IPointerDownListener, IPointerDragListener, IPointerUpListener
 {
     public string HorizontalAxis = InputSystem.Horizontal;
     public string VerticalAxis = InputSystem.Vertical;
@@ -24,19 +24,19 @@ public sealed class OnScreenStick : Widget, IPointerDownHandler, IPointerDragHan
 
     public bool IsHeld => pointer != int.MinValue;
 
-    void IPointerDownHandler.OnPointerDown(PointerEvent e)
+    void IPointerDownListener.OnPointerDown(PointerEvent e)
     {
         if (e.PointerId == PointerEvent.KeyboardPointerId) return;
         pointer = e.PointerId;
         MoveTo(e.Position);
     }
 
-    void IPointerDragHandler.OnPointerDrag(PointerEvent e)
+    void IPointerDragListener.OnPointerDrag(PointerEvent e)
     {
         if (e.PointerId == pointer) MoveTo(e.Position);
     }
 
-    void IPointerUpHandler.OnPointerUp(PointerEvent e)
+    void IPointerUpListener.OnPointerUp(PointerEvent e)
     {
         if (e.PointerId != pointer) return;
         pointer = int.MinValue;

@@ -12,25 +12,25 @@ public readonly record struct PointerEvent(int PointerId, Vector2 Position)
 }
 
 /// <summary>Told when a pointer presses the topmost widget of its object.</summary>
-public interface IPointerDownHandler
+public interface IPointerDownListener
 {
     void OnPointerDown(PointerEvent e);
 }
 
 /// <summary>Told when the pointer that pressed the object is released, wherever that is.</summary>
-public interface IPointerUpHandler
+public interface IPointerUpListener
 {
     void OnPointerUp(PointerEvent e);
 }
 
 /// <summary>Told every frame while the pointer that pressed the object is held, with its position.</summary>
-public interface IPointerDragHandler
+public interface IPointerDragListener
 {
     void OnPointerDrag(PointerEvent e);
 }
 
 /// <summary>Told when a pointer is pressed and released over the same object.</summary>
-public interface IPointerClickHandler
+public interface IPointerClickListener
 {
     void OnPointerClick(PointerEvent e);
 }

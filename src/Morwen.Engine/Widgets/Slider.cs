@@ -1,7 +1,7 @@
 namespace Morwen.Engine.Widgets;
 
 /// <summary>A bar with a value from <see cref="MinValue"/> to <see cref="MaxValue"/>, filled from the left; draggable while interactable.</summary>
-public sealed class Slider : Widget, IPointerDownHandler, IPointerDragHandler
+public sealed class Slider : Widget, IPointerDownListener, IPointerDragListener
 {
     private float value;
 
@@ -29,8 +29,8 @@ public sealed class Slider : Widget, IPointerDownHandler, IPointerDragHandler
     /// <summary>The value as a share of the range, 0 to 1.</summary>
     public float Normalized => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
 
-    void IPointerDownHandler.OnPointerDown(PointerEvent e) => DragTo(e);
-    void IPointerDragHandler.OnPointerDrag(PointerEvent e) => DragTo(e);
+    void IPointerDownListener.OnPointerDown(PointerEvent e) => DragTo(e);
+    void IPointerDragListener.OnPointerDrag(PointerEvent e) => DragTo(e);
 
     private void DragTo(PointerEvent e)
     {

@@ -3,7 +3,7 @@ using Morwen.Engine.Input;
 namespace Morwen.Engine.Widgets;
 
 /// <summary>Holds a virtual button (such as "Jump") while a pointer presses its object.</summary>
-public sealed class VirtualButton : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class VirtualButton : Component, IPointerDownListener, IPointerUpListener
 {
     public string ButtonName = InputSystem.Jump;
 
@@ -13,12 +13,12 @@ public sealed class VirtualButton : Component, IPointerDownHandler, IPointerUpHa
 
     protected override void OnActivated() => SceneObject.Runtime.System<WidgetSystem>().Track(this);
 
-    void IPointerDownHandler.OnPointerDown(PointerEvent e)
+    void IPointerDownListener.OnPointerDown(PointerEvent e)
     {
         if (ControlGroup.AllowsInput(SceneObject)) holds++;
     }
 
-    void IPointerUpHandler.OnPointerUp(PointerEvent e) => holds = Math.Max(0, holds - 1);
+    void IPointerUpListener.OnPointerUp(PointerEvent e) => holds = Math.Max(0, holds - 1);
 
     protected override void OnDeactivated()
     {

@@ -106,14 +106,14 @@ public sealed class WidgetSystem : EngineSystem
             pressTargets.Remove(pointer);
             if (!target.ActiveInHierarchy) continue;
             var at = input.PointerPosition(pointer) ?? input.MousePosition;
-            Send<IPointerUpHandler>(target, h => h.OnPointerUp(new PointerEvent(pointer, at)));
+            Send<IPointerUpListener>(target, h => h.OnPointerUp(new PointerEvent(pointer, at)));
         }
         foreach (var (s, _, _) in shortcuts)
         {
             if (!s.Down) continue;
             s.Down = false;
             var e = new PointerEvent(PointerEvent.KeyboardPointerId, Vector2.Zero);
-            Send<IPointerUpHandler>(s.SceneObject, h => h.OnPointerUp(e));
+            Send<IPointerUpListener>(s.SceneObject, h => h.OnPointerUp(e));
         }
     }
 
@@ -233,23 +233,23 @@ public sealed class WidgetSystem : EngineSystem
         var target = HandlerOf(HitIndex(at));
         if (target is null || !ControlGroup.AllowsInput(target)) return;
         pressTargets[pointer] = target;
-        Send<IPointerDownHandler>(target, h => h.OnPointerDown(new PointerEvent(pointer, at)));
+        Send<IPointerDownListener>(target, h => h.OnPointerDown(new PointerEvent(pointer, at)));
     }
 
     private void Drag(int pointer, Vector2 at)
     {
         if (!pressTargets.TryGetValue(pointer, out var target)) return;
         if (!target.ActiveInHierarchy) { pressTargets.Remove(pointer); return; }
-        Send<IPointerDragHandler>(target, h => h.OnPointerDrag(new PointerEvent(pointer, at)));
+        Send<IPointerDragListener>(target, h => h.OnPointerDrag(new PointerEvent(pointer, at)));
     }
 
     private void Release(int pointer, Vector2 at)
     {
         if (!pressTargets.Remove(pointer, out var target) || !target.ActiveInHierarchy) return;
         var e = new PointerEvent(pointer, at);
-        Send<IPointerUpHandler>(target, h => h.OnPointerUp(e));
+        Send<IPointerUpListener>(target, h => h.OnPointerUp(e));
         if (HandlerOf(HitIndex(at)) == target && ControlGroup.AllowsInput(target))
-            Send<IPointerClickHandler>(target, h => h.OnPointerClick(e));
+            Send<IPointerClickListener>(target, h => h.OnPointerClick(e));
     }
 
     private void RunShortcuts()
@@ -264,13 +264,13 @@ public sealed class WidgetSystem : EngineSystem
             {
                 s.Down = true;
                 if (s.Key == Key.Escape) input.EscapeTaken = true;
-                Send<IPointerDownHandler>(obj, h => h.OnPointerDown(e));
-                if (s.IsActiveAndEnabled) Send<IPointerClickHandler>(obj, h => h.OnPointerClick(e));
+                Send<IPointerDownListener>(obj, h => h.OnPointerDown(e));
+                if (s.IsActiveAndEnabled) Send<IPointerClickListener>(obj, h => h.OnPointerClick(e));
             }
             else if (s.Down && !input.GetKey(s.Key))
             {
                 s.Down = false;
-                Send<IPointerUpHandler>(obj, h => h.OnPointerUp(e));
+                Send<IPointerUpListener>(obj, h => h.OnPointerUp(e));
             }
         }
     }
@@ -305,7 +305,7 @@ public sealed class WidgetSystem : EngineSystem
     private static bool HasHandler(SceneObject obj)
     {
         foreach (var c in obj.Components)
-            if (c.IsActiveAndEnabled && c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IPointerDragHandler) return true;
+            if (c.IsActiveAndEnabled && c is IPointerDownListener or IPointerUpListener or IPointerClickListener or IPointerDragListener) return true;
         return false;
     }
 

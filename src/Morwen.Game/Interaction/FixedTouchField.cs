@@ -10,7 +10,7 @@ namespace Quillmoor;
 /// <see cref="TouchDist"/> is how far, in screen pixels, the pointer moved since the last frame.
 /// Its object needs a widget that catches pointers.
 /// </summary>
-public sealed class FixedTouchField : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class FixedTouchField : Component, IPointerDownListener, IPointerUpListener
 {
     /// <summary>The drag of the last frame; (0, 0) while not pressed.</summary>
     [NotCloned] public Vector2 TouchDist;

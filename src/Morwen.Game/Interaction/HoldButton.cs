@@ -7,7 +7,7 @@ namespace Quillmoor;
 /// A control that acts while it is held: <see cref="OnPress"/> when a pointer (or its key shortcut)
 /// presses it, <see cref="OnRelease"/> when that lets go, or when the control leaves the screen while held.
 /// </summary>
-public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class HoldButton : Component, IPointerDownListener, IPointerUpListener
 {
     public ClickEvent OnPress = new();
     public ClickEvent OnRelease = new();

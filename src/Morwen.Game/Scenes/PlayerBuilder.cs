@@ -228,7 +228,7 @@ public static class PlayerBuilder
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = size;
-        o.Add<MeshRenderer>(r => (r.Shape, r.Material) = (shape, material));
+        o.Add<ShapeRenderer>(r => (r.Shape, r.Material) = (shape, material));
     }
 
     /// <summary>

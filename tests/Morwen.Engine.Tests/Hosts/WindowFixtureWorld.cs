@@ -127,7 +127,7 @@ internal sealed class WindowFixtureWorld
         var o = new SceneObject(name);
         o.Transform.Position = at;
         o.Transform.LocalScale = size;
-        var r = o.Add<MeshRenderer>();
+        var r = o.Add<ShapeRenderer>();
         r.Shape = shape;
         r.Material = m;
         r.Static = isStatic;

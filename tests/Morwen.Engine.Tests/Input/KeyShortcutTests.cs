@@ -6,7 +6,7 @@ namespace Morwen.Engine.Tests.Input;
 
 public sealed class KeyShortcutTests
 {
-    private sealed class Hold : Component, IPointerDownHandler, IPointerUpHandler
+    private sealed class Hold : Component, IPointerDownListener, IPointerUpListener
     {
         public readonly List<string> Events = [];
         public void OnPointerDown(PointerEvent e) => Events.Add("down");

@@ -9,11 +9,11 @@ public sealed class RenderGatherTests
 
     private static RenderFrame Gather(TestHost t) => Sys(t).Gather(new Vector2(1280, 720));
 
-    private static MeshRenderer Shape3(string name, Vector3 at, bool isStatic = false, float opacity = 1f, Transform? parent = null)
+    private static ShapeRenderer Shape3(string name, Vector3 at, bool isStatic = false, float opacity = 1f, Transform? parent = null)
     {
         var o = new SceneObject(name, parent);
         o.Transform.Position = at;
-        var r = o.Add<MeshRenderer>();
+        var r = o.Add<ShapeRenderer>();
         r.Static = isStatic;
         r.Material = new Material(Color.Grey, opacity: opacity);
         return r;
@@ -32,7 +32,7 @@ public sealed class RenderGatherTests
     public void Only_active_shapes_in_view_and_within_reach_are_drawn()
     {
         using var t = new TestHost();
-        MeshRenderer inactive = null!;
+        ShapeRenderer inactive = null!;
         t.Load(_ =>
         {
             Cam();
@@ -112,7 +112,7 @@ public sealed class RenderGatherTests
     public void Static_shapes_are_merged_per_ground_cell_and_merged_again_when_one_goes()
     {
         using var t = new TestHost();
-        MeshRenderer third = null!;
+        ShapeRenderer third = null!;
         t.Load(_ =>
         {
             Cam();

@@ -15,7 +15,7 @@ public sealed class ShapeMeshTests
     public void Every_triangle_of_a_shape_faces_outwards_and_the_shape_fits_its_extents(Shape shape)
     {
         var m = ShapeMeshes.Of(shape);
-        var half = MeshRenderer.HalfExtents(shape);
+        var half = ShapeRenderer.HalfExtents(shape);
         Assert.True(m.Indices.Count > 0 && m.Indices.Count % 3 == 0);
         var faces = 0;
         for (var i = 0; i < m.Indices.Count; i += 3)

@@ -6,7 +6,7 @@ namespace Morwen.Engine.Tests.Widgets;
 public sealed class PointerEventTests
 {
     /// <summary>A look area that writes down what reached it.</summary>
-    private sealed class TouchArea : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
+    private sealed class TouchArea : Component, IPointerDownListener, IPointerDragListener, IPointerUpListener
     {
         public readonly List<string> Events = [];
         public void OnPointerDown(PointerEvent e) => Events.Add($"down {e.PointerId} {e.Position.X},{e.Position.Y}");

@@ -49,7 +49,7 @@ public sealed class PlayItWindowTests : IDisposable
         o.Transform.Position = at;
         o.Transform.LocalScale = size;
         o.Add<BoxCollider>(c => c.Size = Vector3.One);
-        o.Add<MeshRenderer>(r => (r.Shape, r.Material, r.Static) = (Shape.Box, new Material(colour), true));
+        o.Add<ShapeRenderer>(r => (r.Shape, r.Material, r.Static) = (Shape.Box, new Material(colour), true));
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public sealed class TestAdvertWindowTests : IDisposable
         var o = new SceneObject(name);
         o.Transform.Position = at;
         o.Transform.LocalScale = size;
-        var r = o.Add<MeshRenderer>();
+        var r = o.Add<ShapeRenderer>();
         r.Shape = Shape.Box;
         r.Material = m;
         r.Static = true;

@@ -23,7 +23,7 @@ internal static class Shapes
         o.Transform.LocalScale = size;
         if (look is not null)
         {
-            var r = o.Add<MeshRenderer>();
+            var r = o.Add<ShapeRenderer>();
             r.Shape = shape;
             r.Material = look;
             r.Static = isStatic;

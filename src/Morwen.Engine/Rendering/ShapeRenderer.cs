@@ -15,7 +15,7 @@ public enum Shape { Box, Sphere, Cylinder, Capsule, Plane }
 /// its material and place are read when merged, so call <see cref="MarkChanged"/> after changing them.
 /// Switching it on or off merges its neighbourhood again.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class ShapeRenderer : Component
 {
     public Shape Shape = Shape.Box;
     public Material Material = new();
