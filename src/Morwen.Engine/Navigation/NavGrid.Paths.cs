@@ -140,7 +140,7 @@ internal sealed partial class NavGrid
         return ((Math.Max(ax, az) + 0.41421356f * Math.Min(ax, az)) * Cell + MathF.Abs(dy)) * HeuristicWeight;
     }
 
-    private const float HeuristicWeight = 1.2f;
+    private const float HeuristicWeight = 1.5f;
 
     private void Push(float f, int node)
     {
