@@ -115,8 +115,8 @@ internal static class GamePlayWiring
         hands.AnimatedDoor1 = refs.Shells[0].FrontDoor[0].Leaf.Transform.Parent!.SceneObject;
         hands.CompletePanel = refs.Hud.HouseCompletePanel;
 
-        var inventory = refs.Hud.InventoryPanel.Add<InventoryManager>();
-        inventory.itemUI = refs.Hud.InventorySlots;
+        // On the HUD's root, which is always active: the panel itself is hidden until opened.
+        refs.Hud.Root.Add<InventoryManager>().itemUI = refs.Hud.InventorySlots;
     }
 
     /// <summary>The monsters hunt the player; an attack shakes the view, shows her face and opens the failure panel.</summary>
@@ -189,7 +189,7 @@ internal static class GamePlayWiring
 
         hud.InventoryButton.OnClick.AddListener(() =>
         {
-            hud.InventoryPanel.Get<InventoryManager>()?.InitializeUI();
+            hud.Root.Get<InventoryManager>()?.InitializeUI();
             hud.InventoryPanel.SetActive(true);
         });
         On(hud, "InventoryPanel/Close", () => hud.InventoryPanel.SetActive(false));
