@@ -12,15 +12,23 @@ namespace Morwen.Game.Tests.Scenes;
 /// the HUD buttons' keys. It steers toward places and named objects: it turns to face them, walks
 /// until within reach and aims the camera ray at them. It never moves the player itself.
 /// Every wait is bounded in frames, so a stuck walk fails with where it stopped instead of hanging.
+/// It runs the same headless (<see cref="Headless"/>) and in a window (<see cref="InWindow"/>).
 /// </summary>
-public sealed class Walker(TestHost host, GamePlayRefs refs)
+public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, GamePlayRefs refs)
 {
+    public static Walker Headless(TestHost host, GamePlayRefs refs) =>
+        new(host.Runtime, () => host.Step(), host.Runtime.System<InputSystem>().Headless!, refs);
+
+    public static Walker InWindow(Morwen.Engine.Hosts.WindowHost host, GamePlayRefs refs) =>
+        new(host.Runtime, () => host.Step(), host.Runtime.System<InputSystem>().Injected, refs);
+
     /// <summary>Largest turn asked for in one frame, in degrees.</summary>
     private const float MaxTurnPerFrame = 9f;
 
     private Vector2 mouse = new(640, 360);
 
-    public HeadlessInput Input => host.Runtime.System<InputSystem>().Headless!;
+    public HeadlessInput Input => input;
+    public GamePlayRefs Refs => refs;
     public Transform Body => refs.Player.Player.Transform;
     public Transform Eye => refs.Player.Camera.Transform;
     public Interact Hands => refs.Hands;
@@ -33,7 +41,7 @@ public sealed class Walker(TestHost host, GamePlayRefs refs)
     {
         for (var i = 0; i < frames; i++)
         {
-            host.Step();
+            step();
             Frames++;
             if (Watch?.Invoke() is { } fault) Assert.Fail($"{fault} (frame {Frames}, player at {Body.Position})");
         }
@@ -56,6 +64,9 @@ public sealed class Walker(TestHost host, GamePlayRefs refs)
     public void LockPointer()
     {
         if (InputKit.PointerLocked) return;
+        // The mouse is put in the middle first, so that its first movement under the lock is not a jump.
+        Input.MoveMouse(mouse);
+        Step();
         Input.MouseDown(MouseButton.Right);
         Step();
         Input.MouseUp(MouseButton.Right);
@@ -224,7 +235,7 @@ public sealed class Walker(TestHost host, GamePlayRefs refs)
     /// <summary>The way a patrolling monster will walk: from where it is through its waypoints, twice round.</summary>
     private (List<Vector3> Line, float Speed) Patrol(WailgauntStalker monster)
     {
-        var nav = host.Runtime.System<NavigationSystem>();
+        var nav = runtime.System<NavigationSystem>();
         var corners = new List<Vector3>();
         var line = new List<Vector3> { monster.Transform.Position };
         var n = monster.Waypoints.Length;

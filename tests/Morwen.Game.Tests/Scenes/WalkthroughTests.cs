@@ -1,4 +1,3 @@
-using System.Numerics;
 using Morwen.Engine;
 using Morwen.Engine.Input;
 using Quillmoor;
@@ -11,9 +10,6 @@ namespace Morwen.Game.Tests.Scenes;
 /// </summary>
 public sealed class WalkthroughTests
 {
-    /// <summary>A point of house 1 in its own plan (x across the front, z from the front wall in), at floor level.</summary>
-    private static Vector3 House1(GamePlayRefs refs, float x, float z) => refs.Shells[0].Origin + new Vector3(x, 0f, z);
-
     [Fact]
     public void House_1_is_won_from_the_street_with_the_stick_the_look_and_the_buttons()
     {
@@ -22,105 +18,11 @@ public sealed class WalkthroughTests
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         var refs = GamePlayScene.Current!;
-        var hud = refs.Hud;
-        var house = refs.House1;
-        var messages = new List<string>();
-        var Kitchen = House1(refs, 2.2f, 11.8f);
-        var line = hud.MessageLine.Get<Morwen.Engine.Widgets.Text>()!;
-        hud.MessageLine.FireTrigger = (animator, trigger) =>
-        {
-            messages.Add(line.Value);
-            animator.SetTrigger(trigger);
-        };
-        var walk = new Walker(host, refs)
-        {
-            Threats = () => [house.IndoorMonster, house.OutdoorMonster],
-            Watch = () => refs.Hands.WailgauntFailScenerio || hud.FadeImage.ActiveSelf ? "a monster caught the player" : null,
-        };
+        var messages = House1Walk.RecordMessages(refs);
+        var walk = House1Walk.Guarded(Walker.Headless(host, refs));
 
-        // The tutorial: look around, walk toward the house.
-        walk.Until(() => hud.TutorialSteps[0].ActiveSelf, 1f, "the first tutorial step is shown");
-        walk.Turn(-60f);
-        walk.Turn(60f);
-        walk.Until(() => hud.TutorialSteps[1].ActiveSelf, 5f, "the walking step is shown");
-        walk.WalkTo(0.4f, House1(refs, HouseShell.DoorX - 1.2f, -4f), House1(refs, HouseShell.DoorX, -2.2f));
-        Assert.True(hud.TutorialSteps[2].ActiveSelf || !hud.TutorialPanel.ActiveSelf);
+        House1Walk.Play(walk, messages);
 
-        // Both leaves of the front door swing in when aimed at from the street.
-        var leaves = refs.Hands.doors1;
-        foreach (var leaf in leaves)
-        {
-            walk.Aim(leaf.Transform.Find("RightCollider")!.SceneObject);
-            Assert.Equal("RotateDoorLeft", refs.Hands.BoundAction);
-            walk.Press(Key.E);
-            Assert.Equal(DoorStates.OpenedLeft, leaf.state);
-        }
-        walk.Seconds(1.3f);
-
-        // Through the door: it slams and locks behind, the outdoor monster is gone for good.
-        walk.Errand(0.3f, 3f, [House1(refs, HouseShell.DoorX, 2.4f), House1(refs, 0.6f, 4.5f), House1(refs, 3.4f, 4.5f)]);
-        Assert.All(leaves, l => Assert.Equal(DoorStates.Locked, l.state));
-        Assert.True(house.OutdoorMonster.IsDestroyed);
-        Assert.Contains("Oh no! door got locked. Find a way to get out", messages);
-
-        // The water can by the bath, picked with the Pick key: the tutorial's last step.
-        walk.Aim(house.WaterCan);
-        walk.Press(Key.F);
-        Assert.True(refs.Hands.ObjectInHandCheck);
-        Assert.Equal("water_can", hud.ObjectName.Value);
-        Assert.True(hud.WaterCanPng.ActiveSelf);
-        walk.Until(() => GameManager.Instance.Objectives == 3, 5f, "the tutorial counts as done");
-
-        // The kitchen sink: the Action button pours blood.
-        walk.Errand(0.3f, 3f, [House1(refs, 0.8f, 4.5f), House1(refs, 1f, 6.4f), House1(refs, 1f, 8.4f), House1(refs, 2.2f, 11.8f), House1(refs, 4.6f, 12.4f)]);
-        walk.Aim(house.Sink);
-        Assert.Equal("PourBlood1", refs.Hands.BoundAction);
-        Assert.True(hud.Action.SceneObject.ActiveSelf);
-        walk.Press(Key.E);
-        Assert.Equal(2, GameManager.Instance.Objectives);
-        walk.Press(Key.F);
-        Assert.False(refs.Hands.ObjectInHandCheck);
-
-        // The letter on the living-room table, taken from its front.
-        walk.Errand(0.3f, 3f, [Kitchen, House1(refs, 1f, 8.4f), House1(refs, 1f, 6.2f), House1(refs, 0.2f, 3f), House1(refs, -5f, 1.9f)]);
-        walk.Aim(house.Letter);
-        Assert.Equal("PickLetter", refs.Hands.BoundAction);
-        walk.Press(Key.E);
-        Assert.False(house.Letter.ActiveSelf);
-        Assert.Equal(1, GameManager.Instance.Objectives);
-
-        // The cross in the bath keeps her off for a while: long enough for the bedroom and the lock,
-        // which lie where she walks.
-        walk.Errand(0.3f, 1f, [House1(refs, -3.2f, 2.6f), House1(refs, 0.2f, 3f), House1(refs, 0.6f, 4.5f), House1(refs, 3.4f, 4.5f), House1(refs, 5.8f, 1.6f)]);
-        walk.Aim(house.Cross);
-        Assert.True(hud.CrossButton.SceneObject.ActiveSelf);
-        walk.Press(Key.C);
-        Assert.True(house.Cross.IsDestroyed);
-        Assert.True(refs.Hands.cross);
-        Assert.True(hud.CrossFill.SceneObject.ActiveSelf);
-
-        // The bedroom chest: the middle drawer pulled out, the original key taken from it.
-        var drawer = house.Drawers[1];
-        walk.WalkTo(0.3f, House1(refs, 3.4f, 4.5f), House1(refs, 0.6f, 4.5f), House1(refs, -3.6f, 5.6f), House1(refs, -5f, 7.6f), House1(refs, -4f, 10f), House1(refs, -2.5f, 12.4f));
-        walk.Aim(drawer);
-        Assert.Equal("OpenClose", refs.Hands.BoundAction);
-        walk.Press(Key.E);
-        Assert.Equal(OpenableStates.Opened, drawer.Get<OpenableController>()!.state);
-        walk.Seconds(0.8f);
-        walk.Aim(house.OriginalKey);
-        walk.Press(Key.F);
-        Assert.Equal("OriginalKey", hud.ObjectName.Value);
-        Assert.True(hud.OrignalKeyPng.ActiveSelf);
-
-        // The lock inside the front door opens with it, and the house is won.
-        walk.WalkTo(0.3f, House1(refs, -4f, 10f), House1(refs, -5f, 7.6f), House1(refs, -3.6f, 5.6f), House1(refs, -1.5f, 1.7f));
-        walk.Aim(house.Lock);
-        Assert.Equal("OpenLock1", refs.Hands.BoundAction);
-        walk.Press(Key.E);
-        Assert.True(refs.Hands.cross, "the cross wore off before the lock");
-
-        Assert.True(hud.HouseCompletePanel.ActiveSelf);
-        Assert.Contains(Interact.LockOpenedMessage, messages);
         var file = Path.Combine(host.DataFolder, SaveLoad.FileName);
         var saved = new SaveData();
         Assert.Null(SaveFormat.Overlay(File.ReadAllText(file), saved));
@@ -129,7 +31,7 @@ public sealed class WalkthroughTests
 
         // Continue closes the panel and sends the player after the dog.
         walk.Press(Key.Enter);
-        Assert.False(hud.HouseCompletePanel.ActiveSelf);
+        Assert.False(refs.Hud.HouseCompletePanel.ActiveSelf);
         Assert.Equal(1f, Time.Scale);
         Assert.Contains(GameController.FollowDogMessage, messages);
         host.AssertNoErrors();

@@ -58,6 +58,10 @@ internal static class HudBuilder
         var hud = new HudRefs { Root = new SceneObject("HUD") };
         var root = hud.Root.Transform;
 
+        // The warnings tint the view under the controls, which stay readable through them.
+        hud.BloodSplater = Cover(root, "BloodSplater", new Color(0.55f, 0f, 0f, 0.22f));
+        hud.BloodSplater2 = Cover(root, "BloodSplater2", new Color(0.4f, 0f, 0f, 0.16f));
+
         var controls = new SceneObject("PlayerControls", root);
         hud.Controls = controls.Add<ControlGroup>();
         var c = controls.Transform;
@@ -139,13 +143,17 @@ internal static class HudBuilder
         [
             .. new[]
             {
-                "Look around: drag on the right half of the screen, or hold the right mouse button",
+                "Look around: drag on the right half of the screen, or click the right mouse button for mouse look",
                 "Walk with the stick or W A S D, toward the lit house",
                 "Aim at something you can carry and press Pick (F)",
             }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
         ];
         foreach (var step in hud.TutorialSteps) step.SetActive(false);
         hud.TutorialPanel.SetActive(false);
+
+        // The fades black out the view and the controls; the panels that follow them come over them.
+        hud.FadeImage = Cover(root, "FadeImage", Color.Black);
+        hud.FailFadeImage = Cover(root, "FailFadeImage", Color.Black);
 
         hud.InventoryPanel = Panel(root, "InventoryPanel", new(760, 420));
         Title(hud.InventoryPanel, "What I have found");
@@ -210,10 +218,6 @@ internal static class HudBuilder
         PanelButton(hud, hud.GameExit, "Yes", Key.Y, new(-100, 30));
         PanelButton(hud, hud.GameExit, "No", Key.N, new(100, 30));
 
-        hud.FadeImage = Cover(root, "FadeImage", Color.Black);
-        hud.FailFadeImage = Cover(root, "FailFadeImage", Color.Black);
-        hud.BloodSplater = Cover(root, "BloodSplater", new Color(0.5f, 0f, 0f, 0.45f));
-        hud.BloodSplater2 = Cover(root, "BloodSplater2", new Color(0.35f, 0f, 0f, 0.6f));
 
         hud.LoadingPanel = Panel(root, "LoadingPanel", new(1280, 720), dims: false);
         Title(hud.LoadingPanel, "Loading…");
