@@ -53,6 +53,11 @@ public static class House1Walk
         walk.WalkTo(0.4f, At(refs, HouseShell.DoorX - 1.2f, -4f), At(refs, HouseShell.DoorX, -2.2f));
         Assert.True(hud.TutorialSteps[2].ActiveSelf || !hud.TutorialPanel.ActiveSelf);
 
+        // The dog has led the way to the porch.
+        var porch = refs.Houses[0].CompanionPoints[0].Position;
+        var dog = house.Dog.Transform.Position;
+        Assert.True(new Vector2(dog.X - porch.X, dog.Z - porch.Z).Length() < 0.6f, $"the dog stands at {dog}, not on the porch {porch}");
+
         // Both leaves of the front door swing in when aimed at from the street.
         var leaves = refs.Hands.doors1;
         foreach (var leaf in leaves)

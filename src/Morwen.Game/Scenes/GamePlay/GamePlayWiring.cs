@@ -66,9 +66,11 @@ internal static class GamePlayWiring
         hands.FirstHouseOut = Sound(player, "FirstHouseOut", s.WolfHowl, "[a wolf howls outside]");
         hands.WalkingSound = Sound(player, "WalkingSound", s.StepsAbove, "[someone walks nearby]");
         hands.ButtonSound = Sound(player, "ButtonSound", s.Switch, "[click]");
-        hands.ScreamSound = Sound(player, "ScreamSound", s.Scream, "[a scream]");
         hands.WailgauntSound = Sound(player, "WailgauntSound", s.WailNear, "[a wail, right here]");
-        // Heard where the thing is: the scuttling from the spider, the rattle from the skeleton.
+        // Heard where the thing is: the scream from the sink, the scuttling from the spider, the rattle
+        // from the skeleton. Being the house's, they are not played again when the player is switched
+        // off and on as the next house starts.
+        hands.ScreamSound = Sound(house.Sink.Transform, "ScreamSound", s.Scream, "[a scream]", spatial: true);
         hands.SoundSpider = Sound(house.Spider.Transform, "SoundSpider", s.Insects, "[scuttling]", loop: true, spatial: true);
         hands.SkeletonSound = Sound(house.Skeleton.Transform, "SkeletonSound", s.Breathing, "[a rattling breath]", loop: true, spatial: true);
         // The house's own drone, cut while a monster attacks.

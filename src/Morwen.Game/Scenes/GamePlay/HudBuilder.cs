@@ -143,7 +143,7 @@ internal static class HudBuilder
         [
             .. new[]
             {
-                "Look around: drag on the right half of the screen, or click the right mouse button for mouse look",
+                "Look around: drag on the right half, or right-click for mouse look",
                 "Walk with the stick or W A S D, toward the lit house",
                 "Aim at something you can carry and press Pick (F)",
             }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
