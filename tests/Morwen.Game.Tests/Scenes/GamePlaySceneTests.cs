@@ -302,6 +302,20 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         Assert.NotNull(Refs.House1.Dog.Get<CompanionMovement>());
     }
 
+    [Fact]
+    public void The_warning_tints_lie_under_the_controls_and_the_fades_under_the_panels()
+    {
+        var hud = Refs.Hud;
+        int At(SceneObject o) => o.Transform.SiblingIndex;
+        var controls = At(hud.Controls.SceneObject);
+        Assert.All(new[] { hud.BloodSplater, hud.BloodSplater2 }, tint => Assert.True(At(tint) < controls, tint.Name + " covers the controls"));
+        foreach (var fade in new[] { hud.FadeImage, hud.FailFadeImage })
+        {
+            Assert.True(At(fade) > controls);
+            Assert.All(new[] { hud.WailgauntFailPanel, hud.WailgauntContinuePanel, hud.HouseCompletePanel }, panel => Assert.True(At(fade) < At(panel), fade.Name + " covers " + panel.Name));
+        }
+    }
+
     private Vector3 HouseShellOrigin() => Refs.Shells[0].Origin;
 
     private static void AssertRayHits(Vector3 from, SceneObject target)

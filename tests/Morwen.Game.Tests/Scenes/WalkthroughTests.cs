@@ -29,6 +29,10 @@ public sealed class WalkthroughTests
         Assert.Equal(2, saved.Level);
         Assert.True(saved.InventoryFound[0]);
 
+        // The next house has started with the same player switched off and on: the sounds of house 1
+        // that were left on (the sink's scream) do not play again.
+        Assert.False(refs.Hands.ScreamSound!.Get<Morwen.Engine.Audio.SoundSource>()!.IsPlaying);
+
         // Continue closes the panel and sends the player after the dog.
         walk.Press(Key.Enter);
         Assert.False(refs.Hud.HouseCompletePanel.ActiveSelf);
