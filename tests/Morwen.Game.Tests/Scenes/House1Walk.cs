@@ -43,7 +43,7 @@ public static class House1Walk
         var refs = walk.Refs;
         var hud = refs.Hud;
         var house = refs.House1;
-        var Kitchen = At(refs, 2.2f, 11.8f);
+        var kitchen = At(refs, 2.2f, 11.8f);
 
         // The tutorial: look around, walk toward the house.
         walk.Until(() => hud.TutorialSteps[0].ActiveSelf, 1f, "the first tutorial step is shown");
@@ -51,7 +51,7 @@ public static class House1Walk
         walk.Turn(60f);
         walk.Until(() => hud.TutorialSteps[1].ActiveSelf, 5f, "the walking step is shown");
         walk.WalkTo(0.4f, At(refs, HouseShell.DoorX - 1.2f, -4f), At(refs, HouseShell.DoorX, -2.2f));
-        Assert.True(hud.TutorialSteps[2].ActiveSelf || !hud.TutorialPanel.ActiveSelf);
+        Assert.True(hud.TutorialSteps[2].ActiveSelf, "the walk to the house did not count");
 
         // The dog has led the way to the porch.
         var porch = refs.Houses[0].CompanionPoints[0].Position;
@@ -70,7 +70,7 @@ public static class House1Walk
         walk.Seconds(1.3f);
 
         // Through the door: it slams and locks behind, the outdoor monster is gone for good.
-        walk.Errand(0.3f, 3f, [At(refs, HouseShell.DoorX, 2.4f), At(refs, 0.6f, 4.5f), At(refs, 3.4f, 4.5f)]);
+        walk.Errand(0.3f, 3f, At(refs, HouseShell.DoorX, 2.4f), At(refs, 0.6f, 4.5f), At(refs, 3.4f, 4.5f));
         Assert.All(leaves, l => Assert.Equal(DoorStates.Locked, l.state));
         Assert.True(house.OutdoorMonster.IsDestroyed);
         Assert.Contains("Oh no! door got locked. Find a way to get out", messages);
@@ -84,7 +84,7 @@ public static class House1Walk
         walk.Until(() => GameManager.Instance.Objectives == 3, 5f, "the tutorial counts as done");
 
         // The kitchen sink: the Action button pours blood.
-        walk.Errand(0.3f, 3f, [At(refs, 0.8f, 4.5f), At(refs, 1f, 6.4f), At(refs, 1f, 8.4f), At(refs, 2.2f, 11.8f), At(refs, 4.6f, 12.4f)]);
+        walk.Errand(0.3f, 3f, At(refs, 0.8f, 4.5f), At(refs, 1f, 6.4f), At(refs, 1f, 8.4f), kitchen, At(refs, 4.6f, 12.4f));
         walk.Aim(house.Sink);
         Assert.Equal("PourBlood1", refs.Hands.BoundAction);
         Assert.True(hud.Action.SceneObject.ActiveSelf);
@@ -95,7 +95,7 @@ public static class House1Walk
         Assert.False(refs.Hands.ObjectInHandCheck);
 
         // The letter on the living-room table, taken from its front.
-        walk.Errand(0.3f, 3f, [Kitchen, At(refs, 1f, 8.4f), At(refs, 1f, 6.2f), At(refs, 0.2f, 3f), At(refs, -5f, 1.9f)]);
+        walk.Errand(0.3f, 3f, kitchen, At(refs, 1f, 8.4f), At(refs, 1f, 6.2f), At(refs, 0.2f, 3f), At(refs, -5f, 1.9f));
         walk.Aim(house.Letter);
         Assert.Equal("PickLetter", refs.Hands.BoundAction);
         walk.Press(Key.E);
@@ -104,7 +104,7 @@ public static class House1Walk
 
         // The cross in the bath keeps her off for a while: long enough for the bedroom and the lock,
         // which lie where she walks.
-        walk.Errand(0.3f, 1f, [At(refs, -3.2f, 2.6f), At(refs, 0.2f, 3f), At(refs, 0.6f, 4.5f), At(refs, 3.4f, 4.5f), At(refs, 5.8f, 1.6f)]);
+        walk.Errand(0.3f, 1f, At(refs, -3.2f, 2.6f), At(refs, 0.2f, 3f), At(refs, 0.6f, 4.5f), At(refs, 3.4f, 4.5f), At(refs, 5.8f, 1.6f));
         walk.Aim(house.Cross);
         Assert.True(hud.CrossButton.SceneObject.ActiveSelf);
         walk.Press(Key.C);

@@ -179,23 +179,13 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
     /// foreseen along the walkable grid's paths through the monster's next waypoints at its speed; this
     /// holds for monsters that patrol without hunting, as they do in the saved mode of a fresh game.
     /// </summary>
-    public void Errand(float within, float staySeconds, Vector3[] to, params Vector3[] back)
+    public void Errand(float within, float staySeconds, params Vector3[] points)
     {
-        var way = to.Select((p, i) => (p, i == to.Length - 1 ? staySeconds : 0f)).Concat(back.Select(p => (p, 0f))).ToArray();
+        var way = points.Select((p, i) => (p, i == points.Length - 1 ? staySeconds : 0f)).ToArray();
         var frame = 0;
-        Until(() => frame++ % 10 == 0 && WayIsClear(way), 60f, $"a clear way to {to[^1]}");
-        WalkTo(within, to);
-        pendingBack = back;
+        Until(() => frame++ % 10 == 0 && WayIsClear(way), 60f, $"a clear way to {points[^1]}");
+        WalkTo(within, points);
     }
-
-    /// <summary>Walks back the way the last errand planned to come back by.</summary>
-    public void Back()
-    {
-        if (pendingBack.Length > 0) WalkTo(0.4f, pendingBack);
-        pendingBack = [];
-    }
-
-    private Vector3[] pendingBack = [];
 
     private bool WayIsClear((Vector3 Point, float Stay)[] way)
     {
