@@ -93,7 +93,13 @@ public sealed class HeadlessInput : IInputBackend
         if (script.TryDequeue(out var step)) step();
         for (var k = 0; k < InputState.KeyCount; k++) device.Keys[k] |= state.Keys[k];
         for (var b = 0; b < device.MouseButtons.Length; b++) device.MouseButtons[b] |= state.MouseButtons[b];
-        if (MovedMouse) device.MousePosition = state.MousePosition;
+        if (MovedMouse)
+        {
+            device.MousePosition = state.MousePosition;
+            // A locked pointer is read by its movement alone: the scripted movement adds to the device's.
+            device.MouseDelta += state.MousePosition - lastMouse;
+            lastMouse = state.MousePosition;
+        }
         device.Wheel += state.Wheel;
         foreach (var t in state.Touches)
             if (!device.Touches.Exists(d => d.Id == t.Id)) device.Touches.Add(t);

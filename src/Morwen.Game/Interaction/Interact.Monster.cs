@@ -74,7 +74,9 @@ public sealed partial class Interact
             CallLater(nameof(Fai_l), 5f);
         }
 
-        BloodSplater2?.SetActive(distanceOutDoor <= OutdoorWarning);
+        // The warning is for a monster out there: once it is gone for good its last distance would
+        // keep the view tinted for the rest of the game.
+        BloodSplater2?.SetActive(Exists(WailgauntOutDoor) && distanceOutDoor <= OutdoorWarning);
         if (distanceInDoor <= IndoorWarningOn) BloodSplater?.SetActive(true);
         if (distanceInDoor >= IndoorWarningOff) BloodSplater?.SetActive(false);
     }

@@ -10,7 +10,7 @@ using Quillmoor.Content;
 
 namespace Quillmoor;
 
-/// <summary>What <see cref="PlayerBuilder.Build"/> made: the player and its on-screen controls.</summary>
+/// <summary>What <see cref="PlayerBuilder"/> made: the player and its on-screen controls.</summary>
 public sealed class PlayerRig
 {
     public required SceneObject Player { get; init; }
@@ -28,6 +28,14 @@ public sealed class PlayerRig
     /// <summary>The level controller's record of this player.</summary>
     public Player_Attributes Attributes => new() { PlayerObject = Player, PlayerControls = Controls };
 }
+
+/// <summary>
+/// The on-screen controls that drive a player: the stick, the look area and the Jump (a
+/// <see cref="VirtualButton"/>), Sprint (a <see cref="HoldButton"/>) and Flashlight buttons, under one
+/// control group. A scene with its own HUD lays them out itself and hands them to
+/// <see cref="PlayerBuilder.Build(Vector3, float, PlayerControlSet, string, SoundSet?)"/>.
+/// </summary>
+public sealed record PlayerControlSet(ControlGroup Group, OnScreenStick Stick, FixedTouchField Look, SceneObject Jump, SceneObject Sprint, SceneObject Flashlight);
 
 /// <summary>
 /// Makes the first-person player for a scene: the body tagged "Player" with its camera at head height,
@@ -49,10 +57,16 @@ public static class PlayerBuilder
     /// the look area has measured its drag before the player reads it in the same frame. Build each
     /// player with its own call: the buttons of a cloned player would still drive the original.
     /// </summary>
-    public static PlayerRig Build(Vector3 feet, float yaw = 0f, string name = "Player", Transform? controlsParent = null, SoundSet? sounds = null)
+    public static PlayerRig Build(Vector3 feet, float yaw = 0f, string name = "Player", Transform? controlsParent = null, SoundSet? sounds = null) =>
+        Build(feet, yaw, BuildControls(name + "Controls", controlsParent), name, sounds);
+
+    /// <summary>
+    /// Builds the player driven by controls the scene made already (built before the player, for the
+    /// same reason as above).
+    /// </summary>
+    public static PlayerRig Build(Vector3 feet, float yaw, PlayerControlSet controls, string name = "Player", SoundSet? sounds = null)
     {
         sounds ??= SoundSet.Shared;
-        var controls = BuildControls(name + "Controls", controlsParent);
 
         var player = new SceneObject(name) { Tag = "Player" };
         player.Transform.Position = feet + new Vector3(0f, BodyHeight / 2f, 0f);
@@ -98,7 +112,6 @@ public static class PlayerBuilder
             c.flashPLight = torch.Light;
             c.flashLightMesh = torch.Model;
         });
-        // Interact, the aiming and the Pick / Drop / Action / Cross buttons, joins the player here.
 
         controls.Sprint.Get<HoldButton>()!.OnPress.AddListener(controller.PlayerSprint);
         controls.Sprint.Get<HoldButton>()!.OnRelease.AddListener(controller.PlayerStopSprint);
@@ -119,9 +132,7 @@ public static class PlayerBuilder
         };
     }
 
-    private sealed record Controls(ControlGroup Group, OnScreenStick Stick, FixedTouchField Look, SceneObject Jump, SceneObject Sprint, SceneObject Flashlight);
-
-    private static Controls BuildControls(string name, Transform? parent)
+    private static PlayerControlSet BuildControls(string name, Transform? parent)
     {
         var root = new SceneObject(name, parent);
         var group = root.Add<ControlGroup>();
@@ -163,7 +174,7 @@ public static class PlayerBuilder
 
         var flashlight = ControlButton(root.Transform, "Flashlight", "Light", new Vector2(-50, 210), new Vector2(140, 80), Key.L);
 
-        return new Controls(group, stick, look, jump, sprint, flashlight);
+        return new PlayerControlSet(group, stick, look, jump, sprint, flashlight);
     }
 
     private static SceneObject ControlButton(Transform parent, string name, string label, Vector2 offset, Vector2 size, Key key)

@@ -157,7 +157,12 @@ public sealed class WailgauntStalker : Component
     {
         var d = point - Transform.Position;
         d.Y = 0;
-        return d.Length() <= MathF.Max(WaypointReach, agent!.StoppingDistance + 0.1f);
+        if (d.Length() <= MathF.Max(WaypointReach, agent!.StoppingDistance + 0.1f)) return true;
+        // A waypoint beside furniture may lie off the walkable grid or at its edge: the agent's path then
+        // ends a little off it, and the agent stops its stopping distance short of that end, which may be
+        // farther from the waypoint than the reach. Standing at the end of the path counts as arriving,
+        // or the patrol would stop there for good.
+        return agent.HasPath && agent.RemainingDistance <= agent.StoppingDistance + 0.1f;
     }
 
     private int NearestWaypoint()

@@ -25,4 +25,20 @@ public class ScriptedInputTests
         Assert.Equal(new Vector2(100, 200), frames[0].At);
         Assert.Equal(0, scripted.PendingSteps);
     }
+
+    [Fact]
+    public void Scripted_mouse_movement_adds_to_a_real_device_s_movement_so_a_locked_pointer_turns()
+    {
+        var scripted = new HeadlessInput();
+        var deltas = new List<Vector2>();
+        foreach (var at in new[] { new Vector2(10, 0), new Vector2(25, -5), new Vector2(25, -5) })
+        {
+            scripted.MoveMouse(at);
+            var device = new InputState { MouseDelta = new Vector2(1, 1) };
+            scripted.MergeInto(device);
+            deltas.Add(device.MouseDelta);
+        }
+
+        Assert.Equal([new Vector2(11, 1), new Vector2(16, -4), new Vector2(1, 1)], deltas);
+    }
 }

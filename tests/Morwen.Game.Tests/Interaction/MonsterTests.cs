@@ -151,6 +151,21 @@ public class MonsterTests
         Assert.Equal(on, On(s, "BloodSplater"));
     }
 
+    [Fact]
+    public void The_outdoor_overlay_goes_off_once_the_outdoor_monster_is_gone_for_good()
+    {
+        var s = Start(outdoor: 12f);
+        using var _ = s.F;
+        s.F.Step();
+        Assert.True(On(s, "BloodSplater2"));
+
+        SceneObject.Destroy(s.Outdoor);
+        s.F.Step(2);
+
+        Assert.False(On(s, "BloodSplater2"));
+        Assert.Equal(12f, s.P.distanceOutDoor, 3);
+    }
+
     [Theory]
     [InlineData(25.0f, true)]
     [InlineData(25.1f, false)]

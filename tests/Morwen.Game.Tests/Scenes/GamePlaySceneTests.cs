@@ -268,6 +268,54 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         Assert.False(Refs.Hud.HouseCompletePanel.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_button_of_the_hud_calls_something_but_the_last_chance_panel_s_which_the_house_clock_will_bind()
+    {
+        var hud = Refs.Hud;
+        var buttons = new[] { hud.Pick, hud.Drop, hud.CrossButton, hud.HintButton, hud.HintAgainButton, hud.PauseButton, hud.InventoryButton, hud.Flashlight }
+            .Concat(hud.PanelButtons.Where(b => !b.Key.StartsWith("BeforeLevelFailed/", StringComparison.Ordinal)).Select(b => b.Value));
+        Assert.All(buttons, b => Assert.True(b.OnClick.Count > 0, b.SceneObject.Name + " on " + b.Transform.Parent?.Parent?.SceneObject.Name + " does nothing"));
+        Assert.Equal(1, hud.PanelButtons["HouseCompletePanel/Continue"].OnClick.Count);
+    }
+
+    [Fact]
+    public void The_player_stands_at_the_street_s_start_with_its_hands_wired_to_house_1()
+    {
+        var hands = Refs.Hands;
+        Assert.Same(Refs.Player.Player, GameController.instance!.Players.Single().PlayerObject);
+        Assert.Same(Refs.Player.Camera, hands.cam);
+        Assert.Equal([.. Refs.Shells[0].FrontDoor.Select(d => d.Leaf)], hands.doors1.Select(d => d.SceneObject));
+        Assert.All(Refs.Shells, shell => Assert.All(shell.FrontDoor, d => Assert.Equal([shell.House], d.Leaf.Get<DoorController>()!.canOpenOnLevels)));
+        Assert.All(Refs.House1.Drawers, d => Assert.NotNull(d.Get<OpenableController>()));
+        Assert.Same(Refs.Hud.HouseCompletePanel, hands.CompletePanel);
+        Assert.Same(Refs.House1.OutdoorMonster.SceneObject, hands.WailgauntOutDoor);
+        Assert.Same(Refs.House1.IndoorMonster.SceneObject, hands.WailgauntInDoor);
+        Assert.All(new[] { Refs.House1.OutdoorMonster, Refs.House1.IndoorMonster }, m => Assert.Same(Refs.Player.Player.Transform, m.Target));
+        // Everything the interaction switches on and off is there.
+        Assert.All(new[] { hands.PickButton, hands.DropButton, hands.ActionButton, hands.CrossImage, hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng,
+            hands.MeatPng, hands.PickObjectLocation, hands.ObjectDropPosition, hands.DoorOpenSound, hands.DoorCloseSound, hands.AfterDoorCloseSound,
+            hands.FirstHouseOut, hands.WalkingSound, hands.ButtonSound, hands.ScreamSound, hands.SoundSpider, hands.SkeletonSound, hands.WailgauntSound,
+            hands.AllSound, hands.FadeImage, hands.BloodSplater, hands.BloodSplater2, hands.CamWailgaunt, hands.WailgauntFailPanel,
+            hands.WailgauntContinuePanel, hands.FailFadeImage, hands.PlayerNewPos, hands.sinkBloodParticle, hands.BloodParticless, hands.DummyDoor1,
+            hands.AnimatedDoor1 }, Assert.NotNull);
+        Assert.NotNull(hands.MainCamAnimator);
+        Assert.NotNull(Refs.House1.Dog.Get<CompanionMovement>());
+    }
+
+    [Fact]
+    public void The_warning_tints_lie_under_the_controls_and_the_fades_under_the_panels()
+    {
+        var hud = Refs.Hud;
+        int At(SceneObject o) => o.Transform.SiblingIndex;
+        var controls = At(hud.Controls.SceneObject);
+        Assert.All(new[] { hud.BloodSplater, hud.BloodSplater2 }, tint => Assert.True(At(tint) < controls, tint.Name + " covers the controls"));
+        foreach (var fade in new[] { hud.FadeImage, hud.FailFadeImage })
+        {
+            Assert.True(At(fade) > controls);
+            Assert.All(new[] { hud.WailgauntFailPanel, hud.WailgauntContinuePanel, hud.HouseCompletePanel }, panel => Assert.True(At(fade) < At(panel), fade.Name + " covers " + panel.Name));
+        }
+    }
+
     private Vector3 HouseShellOrigin() => Refs.Shells[0].Origin;
 
     private static void AssertRayHits(Vector3 from, SceneObject target)

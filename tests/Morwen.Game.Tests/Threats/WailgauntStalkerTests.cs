@@ -53,6 +53,27 @@ public sealed class WailgauntStalkerTests
     }
 
     [Fact]
+    public void A_waypoint_off_the_walkable_grid_is_reached_where_the_grid_ends_and_the_patrol_goes_on()
+    {
+        using var host = new TestHost();
+        // The second waypoint stands inside a crate: the monster can only come as near as the crate's side.
+        var y = Yard.Start(host, GameMode.Easy, tweak: y =>
+        {
+            var crate = new SceneObject("Crate") { Transform = { Position = new Vector3(-5, 0.5f, 5) } };
+            crate.Add<BoxCollider>().Size = new Vector3(2.4f, 1, 2.4f);
+        });
+        var visits = 0;
+        var last = y.Stalker.CurrentWaypoint;
+        for (var i = 0; i < 60 * 40; i++)
+        {
+            host.Step();
+            if (y.Stalker.CurrentWaypoint != last) visits++;
+            last = y.Stalker.CurrentWaypoint;
+        }
+        Assert.True(visits >= 3, $"the patrol turned round only {visits} times in 40 s");
+    }
+
+    [Fact]
     public void Walks_its_waypoints_in_a_loop_while_it_sees_no_one()
     {
         using var host = new TestHost();

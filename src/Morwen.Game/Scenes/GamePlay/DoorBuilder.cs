@@ -23,15 +23,17 @@ internal static class DoorBuilder
 
     /// <summary>
     /// A double door filling <paramref name="width"/> around <paramref name="centre"/> (local to
-    /// <paramref name="parent"/>), the street on its −z side.
+    /// <paramref name="parent"/>), the street on its −z side. Both leaves hang under one object named
+    /// <paramref name="name"/>, so that the whole working door can be swapped for a stand-in.
     /// </summary>
     public static DoorLeaf[] Double(Transform parent, string name, Vector3 centre, float width, float height, int[] levels)
     {
         var half = width / 2f;
+        var door = Shapes.Group(parent, name, centre).Transform;
         return
         [
-            Leaf(parent, name + "_Left", centre - new Vector3(half, 0, 0), half, height, hingeOnLeft: true, levels),
-            Leaf(parent, name + "_Right", centre + new Vector3(half, 0, 0), half, height, hingeOnLeft: false, levels),
+            Leaf(door, name + "_Left", new Vector3(-half, 0, 0), half, height, hingeOnLeft: true, levels),
+            Leaf(door, name + "_Right", new Vector3(half, 0, 0), half, height, hingeOnLeft: false, levels),
         ];
     }
 

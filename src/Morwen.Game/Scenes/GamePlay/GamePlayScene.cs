@@ -9,7 +9,13 @@ namespace Quillmoor;
 /// <summary>Everything the game-play scene's builders made, for the wiring and for tests.</summary>
 public sealed record GamePlayRefs(
     StreetRefs Street, HouseShellRefs[] Shells, HouseLevelRefs[] Houses, House1Refs House1, HudRefs Hud,
-    GameController Controller, SceneObject SoundParent);
+    GameController Controller, SceneObject SoundParent)
+{
+    /// <summary>The player, built by the wiring at the street's start.</summary>
+    public PlayerRig Player { get; internal set; } = null!;
+    /// <summary>The player's hands: aiming, carrying, the actions and the monsters' attacks.</summary>
+    public Interact Hands => Player.Player.Get<Interact>()!;
+}
 
 /// <summary>
 /// The game-play scene: the night street with its seven buildings, house 1 furnished and ready to
@@ -43,7 +49,7 @@ public static class GamePlayScene
         var controller = Controller(houses, hud, sound);
 
         var refs = new GamePlayRefs(street, shells, houses, house1, hud, controller, sound);
-        GamePlayWiring.Wire(refs);
+        refs.Player = GamePlayWiring.Wire(refs);
         controller.SceneObject.Add<GamePlayObjects>().Refs = refs;
         return refs;
     }

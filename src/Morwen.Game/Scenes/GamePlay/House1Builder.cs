@@ -113,8 +113,11 @@ internal static class House1Builder
 
         // The indoor monster walks between the bedroom and the living room; the second stalker of
         // "Hard" between the kitchen and the bath; the outdoor one the road in front of the first houses.
-        var indoorPath = Waypoints(l, "IndoorPath", new(-5.5f, 0, 10.5f), new(-2f, 0, 11f), new(-5f, 0, 4.8f), new(-1f, 0, 2.5f));
-        var indoor = CreatureBuilder.Monster(l, "WailgauntInDoor", new(-5.5f, 0, 10.5f), 180f, indoorPath, 2.15f);
+        // She keeps to the bedroom and the back of the living room, more than an arm's length from the
+        // chest, the letter's table and the lock, where the player must stand a while: getting past her
+        // is a matter of timing, never of luck.
+        var indoorPath = Waypoints(l, "IndoorPath", new(-6f, 0, 11f), new(-3f, 0, 8.8f), new(-5f, 0, 6f), new(-1f, 0, 5.2f));
+        var indoor = CreatureBuilder.Monster(l, "WailgauntInDoor", new(-6f, 0, 11f), 180f, indoorPath, 2.15f);
         indoor.SceneObject.Tag = SceneTags.WailgauntIndoor;
         var secondPath = Waypoints(l, "SecondPath", new(5.5f, 0, 11.5f), new(1f, 0, 9f), new(4.5f, 0, 5f));
         var second = CreatureBuilder.Monster(l, "GrandPa", new(5.5f, 0, 11.5f), 90f, secondPath, 1.95f);

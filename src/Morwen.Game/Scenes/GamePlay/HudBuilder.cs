@@ -16,6 +16,11 @@ public sealed class HudRefs
     public SceneObject Timer = null!;
     public MessageSystem MessageLine = null!;
     public SceneObject Stick = null!, LookArea = null!;
+    /// <summary>The stick, look area, Jump, Sprint and Flashlight as the player builder takes them.</summary>
+    public PlayerControlSet PlayerControls = null!;
+    /// <summary>The tutorial's frame and its messages, one shown at a time.</summary>
+    public SceneObject TutorialPanel = null!;
+    public SceneObject[] TutorialSteps = [];
     public Button Action = null!, Pick = null!, Drop = null!, Jump = null!, Sprint = null!, Flashlight = null!;
     public Button CrossButton = null!, HintButton = null!, HintAgainButton = null!, PauseButton = null!, InventoryButton = null!;
     public Image CrossFill = null!;
@@ -26,6 +31,8 @@ public sealed class HudRefs
     public Image GameOverLogo = null!;
     public Text GameOverText = null!;
     public SceneObject WailgauntFailPanel = null!, WailgauntContinuePanel = null!, PauseMenu = null!, HelpScreen = null!, GameExit = null!;
+    /// <summary>The inventory panel's ten slots in item order, each an image with a child "Name".</summary>
+    public SceneObject[] InventorySlots = [];
     public SceneObject InventoryPanel = null!, LoadingScreen = null!, LoadingPanel = null!;
     public SceneObject FadeImage = null!, FailFadeImage = null!, BloodSplater = null!, BloodSplater2 = null!;
     /// <summary>Buttons of the panels by their label ("Continue", "Retry", "Resume", …, prefixed by the panel's name).</summary>
@@ -51,13 +58,18 @@ internal static class HudBuilder
         var hud = new HudRefs { Root = new SceneObject("HUD") };
         var root = hud.Root.Transform;
 
+        // The warnings tint the view under the controls, which stay readable through them.
+        hud.BloodSplater = Cover(root, "BloodSplater", new Color(0.55f, 0f, 0f, 0.22f));
+        hud.BloodSplater2 = Cover(root, "BloodSplater2", new Color(0.4f, 0f, 0f, 0.16f));
+
         var controls = new SceneObject("PlayerControls", root);
         hud.Controls = controls.Add<ControlGroup>();
         var c = controls.Transform;
 
         hud.LookArea = Widget(c, "LookArea", Anchors.BottomRight, new(0, 0), new(640, 720));
-        var look = hud.LookArea.Add<Image>();
-        look.Color = Color.Clear;
+        // Unseen, but it catches the pointers that fall between the buttons and turns the view.
+        hud.LookArea.Add<Image>().Color = Color.Clear;
+        var look = hud.LookArea.Add<FixedTouchField>();
 
         hud.Stick = Widget(c, "Stick", Anchors.BottomLeft, new(50, 40), new(200, 200));
         hud.Stick.Add<OnScreenStick>().Color = new Color(1f, 1f, 1f, 0.18f);
@@ -68,6 +80,8 @@ internal static class HudBuilder
         hud.Jump = Button(c, "JumpButton", "Jump", Key.Space, Anchors.BottomRight, new(-30, 230), new(110, 56), ButtonBack);
         hud.Jump.SceneObject.Add<VirtualButton>().ButtonName = InputSystem.Jump;
         hud.Sprint = Button(c, "SprintButton", "Sprint", Key.LeftShift, Anchors.BottomRight, new(-150, 230), new(110, 56), ButtonBack);
+        hud.Sprint.SceneObject.Add<KeyShortcut>(k => (k.Key, k.ShowLabel) = (Key.RightShift, false));
+        hud.Sprint.SceneObject.Add<HoldButton>();
         hud.Flashlight = Button(c, "FlashlightButton", "Light", Key.L, Anchors.BottomRight, new(-270, 230), new(110, 56), ButtonBack);
         hud.CrossButton = Button(c, "CrossButton", "Cross", Key.C, Anchors.BottomRight, new(-30, 300), new(110, 56), new Color(0.55f, 0.5f, 0.25f, 0.9f));
         var gauge = Widget(c, "CrossGauge", Anchors.BottomRight, new(-150, 300), new(56, 56));
@@ -82,6 +96,7 @@ internal static class HudBuilder
         hud.OrignalKeyPng = Icon(c, "OrignalKeyPng", new Color(0.85f, 0.68f, 0.3f));
         hud.WaterCanPng = Icon(c, "WaterCanPng", new Color(0.3f, 0.5f, 0.6f));
         hud.MeatPng = Icon(c, "MeatPng", new Color(0.6f, 0.25f, 0.25f));
+        hud.PlayerControls = new PlayerControlSet(hud.Controls, hud.Stick.Get<OnScreenStick>()!, look, hud.Jump.SceneObject, hud.Sprint.SceneObject, hud.Flashlight.SceneObject);
         hud.ObjectName = Label(c, "ObjectName", "", Anchors.BottomLeft, new(120, 272), new(300, 36), 22, TextAlign.Left);
 
         hud.InstructionText = Label(c, "InstructionText", "", Anchors.TopLeft, new(30, -22), new(370, 84), 24, TextAlign.TopLeft);
@@ -121,14 +136,33 @@ internal static class HudBuilder
         hud.MainHint.Add<Animator>(a => a.UnscaledTime = true).MapTrigger("In", CommonClips.Appear("HintIn"));
         hud.MainHint.SetActive(false);
 
+        // The tutorial's steps under the objective, in the order the player meets them.
+        hud.TutorialPanel = Widget(root, "TutorialPanel", Anchors.TopLeft, new(30, -176), new(420, 70));
+        hud.TutorialPanel.Add<Image>(i => { i.Color = PanelBack.WithAlpha(0.7f); i.Roundness = 0.2f; i.BlocksPointer = false; });
+        hud.TutorialSteps =
+        [
+            .. new[]
+            {
+                "Look around: drag on the right half, or right-click for mouse look",
+                "Walk with the stick or W A S D, toward the lit house",
+                "Aim at something you can carry and press Pick (F)",
+            }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
+        ];
+        foreach (var step in hud.TutorialSteps) step.SetActive(false);
+        hud.TutorialPanel.SetActive(false);
+
+        // The fades black out the view and the controls; the panels that follow them come over them.
+        hud.FadeImage = Cover(root, "FadeImage", Color.Black);
+        hud.FailFadeImage = Cover(root, "FailFadeImage", Color.Black);
+
         hud.InventoryPanel = Panel(root, "InventoryPanel", new(760, 420));
         Title(hud.InventoryPanel, "What I have found");
+        hud.InventorySlots = [.. Enumerable.Range(0, 10).Select(i => InventorySlot(hud.InventoryPanel, i))];
         PanelButton(hud, hud.InventoryPanel, "Close", Key.I, new(0, 30));
 
         hud.HouseCompletePanel = Panel(root, "HouseCompletePanel", new(640, 340));
         Title(hud.HouseCompletePanel, "The house lets you go");
         Body(hud.HouseCompletePanel, "The lock gives. Somewhere ahead, the dog is waiting.");
-        // Continue will call GameController.LoadingPanelTrue once the level controls have it.
         PanelButton(hud, hud.HouseCompletePanel, "Continue", Key.Enter, new(0, 30));
 
         hud.LevelComplete = Panel(root, "LevelComplete", new(640, 340));
@@ -158,13 +192,15 @@ internal static class HudBuilder
 
         hud.WailgauntFailPanel = Panel(root, "WailgauntFailPanel", new(640, 340));
         Title(hud.WailgauntFailPanel, "She caught you");
-        PanelButton(hud, hud.WailgauntFailPanel, "Retry", Key.R, new(0, 30));
+        Body(hud.WailgauntFailPanel, "Watch a short advert to get back on your feet?");
+        PanelButton(hud, hud.WailgauntFailPanel, "Revive", Key.Enter, new(-120, 30));
+        PanelButton(hud, hud.WailgauntFailPanel, "Not now", Key.N, new(120, 30));
 
         hud.WailgauntContinuePanel = Panel(root, "WailgauntContinuePanel", new(640, 340));
         Title(hud.WailgauntContinuePanel, "Not yet");
-        Body(hud.WailgauntContinuePanel, "Watch a short advert to get back on your feet?");
+        Body(hud.WailgauntContinuePanel, "Get back on your feet after a short advert, or play the house again.");
         PanelButton(hud, hud.WailgauntContinuePanel, "Continue", Key.Enter, new(-120, 30));
-        PanelButton(hud, hud.WailgauntContinuePanel, "Not now", Key.N, new(120, 30));
+        PanelButton(hud, hud.WailgauntContinuePanel, "Retry", Key.R, new(120, 30));
 
         hud.PauseMenu = Panel(root, "PauseMenu", new(520, 400));
         Title(hud.PauseMenu, "Paused");
@@ -182,10 +218,6 @@ internal static class HudBuilder
         PanelButton(hud, hud.GameExit, "Yes", Key.Y, new(-100, 30));
         PanelButton(hud, hud.GameExit, "No", Key.N, new(100, 30));
 
-        hud.FadeImage = Cover(root, "FadeImage", Color.Black);
-        hud.FailFadeImage = Cover(root, "FailFadeImage", Color.Black);
-        hud.BloodSplater = Cover(root, "BloodSplater", new Color(0.5f, 0f, 0f, 0.45f));
-        hud.BloodSplater2 = Cover(root, "BloodSplater2", new Color(0.35f, 0f, 0f, 0.6f));
 
         hud.LoadingPanel = Panel(root, "LoadingPanel", new(1280, 720), dims: false);
         Title(hud.LoadingPanel, "Loading…");
@@ -260,6 +292,15 @@ internal static class HudBuilder
     {
         var b = Button(BoxOf(panel), label.Replace(" ", "", StringComparison.Ordinal) + "Button", label, key, Anchors.Bottom, offsetFromBottom, new(200, 64), ActionBack, 26);
         hud.PanelButtons[panel.Name + "/" + label] = b;
+    }
+
+    /// <summary>Slot <paramref name="i"/> of the inventory: two rows of five tiles, its name under it.</summary>
+    private static SceneObject InventorySlot(SceneObject panel, int i)
+    {
+        var slot = Widget(BoxOf(panel), "Slot" + (i + 1), Anchors.Center, new(-280 + i % 5 * 140, 70 - i / 5 * 130), new(120, 110));
+        slot.Add<Image>(im => { im.Color = new Color(0.35f, 0.3f, 0.28f); im.Roundness = 0.15f; });
+        Label(slot.Transform, "Name", "", Anchors.Center, Vector2.Zero, new(116, 100), 18, TextAlign.Center);
+        return slot;
     }
 
     private static SceneObject Cover(Transform parent, string name, Color colour)

@@ -1,0 +1,61 @@
+using Morwen.Engine;
+using Morwen.Engine.Hosts;
+using Morwen.Engine.Widgets;
+using Morwen.Game.Tests.Interaction;
+using Quillmoor;
+
+namespace Morwen.Game.Tests.Scenes;
+
+/// <summary>House 1 played in a window, with pictures of the way through (kept when MORWEN_SHOTS_DIR is set).</summary>
+[Collection(PlayerWindowCollection.Name)]
+public sealed class WalkthroughWindowTests : IDisposable
+{
+    private readonly ShotFolder folder = new("house1");
+
+    [Fact]
+    public void House_1_played_in_a_window_shows_the_street_the_bound_sink_the_key_in_its_drawer_and_the_complete_panel()
+    {
+        DisplayServer.Ensure();
+        using var host = new WindowHost(
+            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 },
+            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f });
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        host.Step(2);
+        var refs = GamePlayScene.Current!;
+        var messages = House1Walk.RecordMessages(refs);
+        var walk = House1Walk.Guarded(Walker.InWindow(host, refs));
+        var shots = new Dictionary<string, CapturedImage>();
+        void Shot(string name)
+        {
+            host.CaptureNextFrame(Path.Combine(folder, "house1-" + name + ".png"));
+            walk.Step();
+            shots[name] = host.LastCapture!;
+        }
+
+        walk.Seconds(1f);
+        Shot("street");
+        House1Walk.Play(walk, messages, Shot);
+
+        Assert.Equal(["street", "sink", "drawer", "complete"], shots.Keys);
+        Assert.All(shots.Keys, name => Assert.True(File.Exists(Path.Combine(folder, "house1-" + name + ".png")), name));
+        // The bound Action button and the complete panel's Continue are drawn where the player sees them.
+        Assert.True(Brightest(shots["sink"], refs.Hud.Action) > 0.6f, "the Action button is not drawn at the sink");
+        Assert.True(Brightest(shots["complete"], refs.Hud.PanelButtons["HouseCompletePanel/Continue"]) > 0.6f, "Continue is not drawn");
+        host.Runtime.MakeCurrent();
+        Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+    }
+
+    /// <summary>The brightest pixel over a widget: its label stands out of the dark scene.</summary>
+    private static float Brightest(CapturedImage shot, Widget widget)
+    {
+        var r = widget.ScreenRect;
+        var brightest = 0f;
+        for (var y = 720 - (int)r.Top; y < 720 - (int)r.Y; y += 2)
+            for (var x = (int)r.X; x < (int)r.Right; x += 2)
+                brightest = MathF.Max(brightest, shot.Brightness(x, y, x + 1, y + 1));
+        return brightest;
+    }
+
+    public void Dispose() => folder.Dispose();
+}
