@@ -59,7 +59,7 @@ public sealed partial class Interact
                 {
                     WailgauntSound?.SetActive(true);
                     BloodSplater?.SetActive(false);
-                    CallLater(nameof(Fai_l), 5f);
+                    FailLater();
                 }
             }
         }
@@ -71,7 +71,7 @@ public sealed partial class Interact
             BloodSplater?.SetActive(false);
             if (Exists(WailgauntOutDoor)) WailgauntOutDoor!.SetActive(false);
             CamWailgaunt?.SetActive(true);
-            CallLater(nameof(Fai_l), 5f);
+            FailLater();
         }
 
         // The warning is for a monster out there: once it is gone for good its last distance would
@@ -79,6 +79,16 @@ public sealed partial class Interact
         BloodSplater2?.SetActive(Exists(WailgauntOutDoor) && distanceOutDoor <= OutdoorWarning);
         if (distanceInDoor <= IndoorWarningOn) BloodSplater?.SetActive(true);
         if (distanceInDoor >= IndoorWarningOff) BloodSplater?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The failure 5 s after the attack began. The hidden monster still stands there in the frames
+    /// that follow and would ask again each frame: those later failures would reopen the panel after
+    /// a quick revive, so one is asked for at a time.
+    /// </summary>
+    private void FailLater()
+    {
+        if (!IsCallPending(nameof(Fai_l))) CallLater(nameof(Fai_l), 5f);
     }
 
     private void Zoom(float by)

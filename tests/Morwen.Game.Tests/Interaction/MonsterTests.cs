@@ -152,6 +152,21 @@ public class MonsterTests
     }
 
     [Fact]
+    public void A_revive_right_after_the_failure_is_not_undone_by_the_rest_of_the_attack()
+    {
+        var s = Start(indoor: 1f);
+        using var _ = s.F;
+        s.F.StepSeconds(5.1f);
+        Assert.True(On(s, "WailgauntFailPanel"));
+
+        s.P.OnRevive_Player();
+        s.F.StepSeconds(6f);
+
+        Assert.False(On(s, "WailgauntFailPanel"));
+        Assert.False(s.P.WailgauntFailScenerio);
+    }
+
+    [Fact]
     public void The_outdoor_overlay_goes_off_once_the_outdoor_monster_is_gone_for_good()
     {
         var s = Start(outdoor: 12f);
