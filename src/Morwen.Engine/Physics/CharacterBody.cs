@@ -128,17 +128,7 @@ public sealed class CharacterBody : Collider
         var remaining = motion;
         for (var i = 0; i < MaxSlides; i++)
         {
-            var dist = remaining.Length();
-            if (dist < 1e-6f) break;
-            var dir = remaining / dist;
-            if (!world!.SweepCapsule(this, c.Radius, c.Half, pos, dir, dist + c.Skin, out var hit, out var point, out var normal, out var lambda))
-            {
-                pos += remaining;
-                break;
-            }
-            var travel = Math.Clamp(lambda - BackOff(c.Skin, dir, normal), 0f, dist);
-            pos += dir * travel;
-            remaining -= dir * travel;
+            if (!Advance(in c, ref pos, ref remaining, out var hit, out var point, out var normal)) break;
             if (phase != Phase.Lift) touches.Add(new CharacterTouch(this, hit, point, normal, moveDir, moveLength));
             if (phase != Phase.Side)
             {
@@ -164,17 +154,7 @@ public sealed class CharacterBody : Collider
         var remaining = new Vector3(0f, -distance, 0f);
         for (var i = 0; i < MaxSlides; i++)
         {
-            var dist = remaining.Length();
-            if (dist < 1e-6f) break;
-            var dir = remaining / dist;
-            if (!world!.SweepCapsule(this, c.Radius, c.Half, pos, dir, dist + c.Skin, out var hit, out var point, out var normal, out var lambda))
-            {
-                pos += remaining;
-                break;
-            }
-            var travel = Math.Clamp(lambda - BackOff(c.Skin, dir, normal), 0f, dist);
-            pos += dir * travel;
-            remaining -= dir * travel;
+            if (!Advance(in c, ref pos, ref remaining, out var hit, out var point, out var normal)) break;
             touches.Add(new CharacterTouch(this, hit, point, normal, moveDir, moveLength));
             flags |= CollisionFlags.Below;
             if (point.Y > highestGround)
@@ -191,6 +171,29 @@ public sealed class CharacterBody : Collider
             remaining -= normal * Vector3.Dot(remaining, normal);
         }
         return pos;
+    }
+
+    /// <summary>
+    /// One sweep along what is left of a move: goes as far as the capsule fits, less the skin. False when
+    /// nothing is left or nothing was in the way (then all of it was travelled); true with what it touched.
+    /// </summary>
+    private bool Advance(in Capsule c, ref Vector3 pos, ref Vector3 remaining, out Collider hit, out Vector3 point, out Vector3 normal)
+    {
+        hit = null!;
+        point = normal = default;
+        var dist = remaining.Length();
+        if (dist < 1e-6f) return false;
+        var dir = remaining / dist;
+        if (!world!.SweepCapsule(this, c.Radius, c.Half, pos, dir, dist + c.Skin, out hit, out point, out normal, out var lambda))
+        {
+            pos += remaining;
+            remaining = Vector3.Zero;
+            return false;
+        }
+        var travel = Math.Clamp(lambda - BackOff(c.Skin, dir, normal), 0f, dist);
+        pos += dir * travel;
+        remaining -= dir * travel;
+        return true;
     }
 
     /// <summary>
