@@ -64,6 +64,23 @@ public sealed class Runtime : IDisposable
     internal bool Building => buildDepth > 0;
     public bool IsShutDown => shutDown;
 
+    // ---- State of one run ----
+
+    private readonly Dictionary<Type, object> shared = [];
+
+    /// <summary>
+    /// One <typeparamref name="T"/> for this running engine, made on first use: what a game would keep in
+    /// statics for the whole run (it survives scene loads), without two engines — two tests — sharing it.
+    /// </summary>
+    public T Shared<T>() where T : class, new()
+    {
+        lock (shared)
+        {
+            if (!shared.TryGetValue(typeof(T), out var state)) shared[typeof(T)] = state = new T();
+            return (T)state;
+        }
+    }
+
     // ---- Systems ----
 
     /// <summary>The system of this type, made and attached on first use.</summary>

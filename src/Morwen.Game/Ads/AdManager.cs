@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Morwen.Engine;
 using Morwen.Sdk.Corvane;
 using Morwen.Sdk.Orvesk;
@@ -15,8 +14,6 @@ public sealed partial class AdManager : Component
 {
     /// <summary>Stored setting of the consent choice: 1 given, 0 refused; absent reads as given.</summary>
     public const string GdprKey = "GDPR";
-
-    private static readonly ConditionalWeakTable<Runtime, StrongBox<AdManager?>> live = new();
 
     // ---- Designer settings ----
     public bool isDirectedForChildren;
@@ -67,7 +64,12 @@ public sealed partial class AdManager : Component
         private set => Slot.Value = value;
     }
 
-    private static StrongBox<AdManager?> Slot => live.GetValue(Runtime.Current, static _ => new StrongBox<AdManager?>());
+    private sealed class LiveManager
+    {
+        public AdManager? Value;
+    }
+
+    private static LiveManager Slot => Runtime.Current.Shared<LiveManager>();
 
     /// <summary>The ads account's app ID in use (kept for the record; the SDK learns it elsewhere).</summary>
     internal string AppID => appID;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Morwen.Engine;
 using Morwen.Engine.Widgets;
 
@@ -23,8 +22,7 @@ public sealed class FakeLoadingScript : Component
         public int AdCount;
     }
 
-    private static readonly ConditionalWeakTable<Runtime, Shared> PerRun = [];
-    private static Shared State => PerRun.GetOrCreateValue(Runtime.Current);
+    private static Shared State => Runtime.Current.Shared<Shared>();
 
     /// <summary>Seconds one run lasts.</summary>
     public float maxLoadingTime;

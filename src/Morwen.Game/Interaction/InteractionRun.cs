@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Morwen.Engine;
 
 namespace Quillmoor;
@@ -10,11 +9,9 @@ namespace Quillmoor;
 /// </summary>
 internal sealed class InteractionRun
 {
-    private static readonly ConditionalWeakTable<Runtime, InteractionRun> PerRun = [];
-
     public Interact? Instance;
     public bool DoorSoundEnable;
     public bool FailPos;
 
-    public static InteractionRun Current => PerRun.GetOrCreateValue(Runtime.Current);
+    public static InteractionRun Current => Runtime.Current.Shared<InteractionRun>();
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Morwen.Engine;
 
 namespace Quillmoor;
@@ -10,11 +9,9 @@ namespace Quillmoor;
 /// </summary>
 internal sealed class RunState
 {
-    private static readonly ConditionalWeakTable<Runtime, RunState> PerRun = [];
-
     public SaveData? Save;
     public GameManager? Manager;
     public GameController? Controller;
 
-    public static RunState Current => PerRun.GetOrCreateValue(Runtime.Current);
+    public static RunState Current => Runtime.Current.Shared<RunState>();
 }

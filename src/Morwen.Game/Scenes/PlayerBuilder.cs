@@ -213,8 +213,8 @@ public static class PlayerBuilder
         var model = new SceneObject("FlashlightModel", hand.Transform);
         model.Transform.LocalPosition = new Vector3(0.2f, -0.22f, 0.5f);
         model.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        Part(model.Transform, "Barrel", Shape.Cylinder, Vector3.Zero, new Vector3(0.032f, 0.32f, 0.032f), new Material(new Color(0.12f, 0.12f, 0.13f)));
-        Part(model.Transform, "Head", Shape.Cylinder, new Vector3(0f, 0.17f, 0f), new Vector3(0.046f, 0.04f, 0.046f), new Material(new Color(0.2f, 0.2f, 0.22f)));
+        Shapes.Cylinder(model.Transform, "Barrel", Vector3.Zero, new Vector3(0.032f, 0.32f, 0.032f), new Material(new Color(0.12f, 0.12f, 0.13f)), Solid.None, isStatic: false);
+        Shapes.Cylinder(model.Transform, "Head", new Vector3(0f, 0.17f, 0f), new Vector3(0.046f, 0.04f, 0.046f), new Material(new Color(0.2f, 0.2f, 0.22f)), Solid.None, isStatic: false);
 
         var lightObject = new SceneObject("FlashlightSpot", holder.Transform);
         lightObject.Add<Light>(l =>
@@ -232,14 +232,6 @@ public static class PlayerBuilder
         model.SetActive(false);
         lightObject.SetActive(false);
         return new Torch(holder, lightObject, model);
-    }
-
-    private static void Part(Transform parent, string name, Shape shape, Vector3 at, Vector3 size, Material material)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        o.Add<ShapeRenderer>(r => (r.Shape, r.Material) = (shape, material));
     }
 
     /// <summary>

@@ -59,3 +59,25 @@ public class AppServicesTests
         Assert.Equal(0, t.Step(5));
     }
 }
+
+public class SharedStateTests
+{
+    private sealed class Tally
+    {
+        public int Count;
+    }
+
+    [Fact]
+    public void Shared_state_lasts_the_run_across_scene_loads_and_is_not_seen_by_another_engine()
+    {
+        using var a = new TestHost();
+        a.Load(_ => { }, "First");
+        a.Runtime.Shared<Tally>().Count = 3;
+        a.Load(_ => { }, "Second");
+        Assert.Equal(3, a.Runtime.Shared<Tally>().Count);
+
+        using var b = new TestHost();
+        Assert.Equal(0, b.Runtime.Shared<Tally>().Count);
+        Assert.NotSame(a.Runtime.Shared<Tally>(), b.Runtime.Shared<Tally>());
+    }
+}

@@ -43,14 +43,8 @@ public sealed class PlayItWindowTests : IDisposable
         return PlayerBuilder.Build(new Vector3(0f, 0f, -4.5f));
     }
 
-    private static void Solid(string name, Vector3 at, Vector3 size, Color colour)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = at;
-        o.Transform.LocalScale = size;
-        o.Add<BoxCollider>(c => c.Size = Vector3.One);
-        o.Add<ShapeRenderer>(r => (r.Shape, r.Material, r.Static) = (Shape.Box, new Material(colour), true));
-    }
+    private static void Solid(string name, Vector3 at, Vector3 size, Color colour) =>
+        Shapes.Box(null, name, at, size, new Material(colour));
 
     [Fact]
     public void The_player_walks_with_the_keys_and_turns_with_a_mouse_drag_under_the_drawn_controls()

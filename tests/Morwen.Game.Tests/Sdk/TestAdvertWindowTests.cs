@@ -74,16 +74,7 @@ public sealed class TestAdvertWindowTests : IDisposable
         AdsSetup.CreateManager();
     }
 
-    private static void Box(string name, Vector3 at, Vector3 size, Material m)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = at;
-        o.Transform.LocalScale = size;
-        var r = o.Add<ShapeRenderer>();
-        r.Shape = Shape.Box;
-        r.Material = m;
-        r.Static = true;
-    }
+    private static void Box(string name, Vector3 at, Vector3 size, Material m) => Shapes.Box(null, name, at, size, m, Solid.None);
 
     private static void StepUntil(WindowHost host, Func<bool> done, string what)
     {
