@@ -31,17 +31,24 @@ public static class DataFile
         }
     }
 
-    /// <summary>Keeps a copy of a file that could not be used, beside it (the last one only).</summary>
-    public static string? KeepRejected(string path, string text, string rejectedName)
+    /// <summary>
+    /// Moves a file that could not be used aside, byte for byte, as <paramref name="rejectedName"/> in the
+    /// same folder (replacing an older one), so nothing is destroyed silently. Returns the new path, or null
+    /// when it could not be moved; the file is then removed so it is not read again.
+    /// </summary>
+    public static string? SetAside(string path, string rejectedName, out string? error)
     {
+        error = null;
         var target = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, rejectedName);
         try
         {
-            WriteAtomic(target, text);
+            File.Move(path, target, overwrite: true);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            error = e.Message;
+            try { File.Delete(path); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return null;
         }
     }

@@ -76,7 +76,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
-            var kept = DataFile.KeepRejected(Path, text, RejectedFileName);
+            var kept = DataFile.SetAside(Path, RejectedFileName, out _);
             log.Warning($"Stored settings file is damaged ({e.Message}); starting with none." +
                         (kept is null ? "" : $" The damaged file was kept as {RejectedFileName}."));
         }

@@ -121,17 +121,8 @@ public static class SaveLoad
     /// <summary>Moves the refused file aside, byte for byte, replacing an older refused copy.</summary>
     private static string? SetAside(string path)
     {
-        var rejected = Path.Combine(Path.GetDirectoryName(path)!, RejectedFileName);
-        try
-        {
-            File.Move(path, rejected, overwrite: true);
-            return rejected;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(path); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            Log.Error($"Refused save file could not be moved to {rejected}: {e.Message}");
-            return null;
-        }
+        var kept = DataFile.SetAside(path, RejectedFileName, out var error);
+        if (kept is null) Log.Error($"Refused save file could not be moved to {RejectedFileName}: {error}");
+        return kept;
     }
 }
