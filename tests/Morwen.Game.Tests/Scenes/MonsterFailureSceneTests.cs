@@ -17,7 +17,7 @@ public sealed class MonsterFailureSceneTests
         host.Step(2);
         var refs = GamePlayScene.Current!;
         // She comes out onto the street at arm's length from the player.
-        var monster = refs.House1.IndoorMonster;
+        var monster = refs.House(1).IndoorMonster!;
         monster.Get<NavAgent>()!.PlaceAt(refs.Player.Player.Transform.Position + new Vector3(1.5f, 0, 0));
         var walk = Walker.Headless(host, refs);
         walk.Until(() => refs.Hud.WailgauntFailPanel.ActiveSelf, 6f, "the failure panel opens");
