@@ -13,7 +13,7 @@ public record HouseLevelRefs(int House, SceneObject LevelObject, SceneObject Doo
 /// house's <see cref="HouseContents"/>. Positions are in the house's own plan: x across the front
 /// (the door at <see cref="HouseShellRefs.DoorX"/>), z from the front wall (0) in, y up from the floor.
 /// </summary>
-public sealed class HouseKit
+public sealed partial class HouseKit
 {
     /// <summary>Room kept between the swing of the front door's leaves and the door-close trigger.</summary>
     public const float TriggerClearance = 0.25f;
