@@ -229,6 +229,37 @@ internal static class HudBuilder
         return hud;
     }
 
+    /// <summary>
+    /// A house's own message in the tutorial's frame, hidden until its tutorial shows it; the frame is
+    /// shared with the first house's steps.
+    /// </summary>
+    public static SceneObject TutorialMessage(HudRefs hud, string name, string text)
+    {
+        var message = Label(hud.TutorialPanel.Transform, name, text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject;
+        message.SetActive(false);
+        return message;
+    }
+
+    /// <summary>
+    /// A progress panel under the message line with its title and a bar filling from the left; the
+    /// bar's parent is the panel. Hidden, the bar empty.
+    /// </summary>
+    public static Image ProgressBar(HudRefs hud, string name, string title)
+    {
+        var panel = Widget(hud.Root.Transform, name, Anchors.Top, new(0, -120), new(460, 86));
+        panel.Add<Image>(i => { i.Color = PanelBack; i.Roundness = 0.2f; i.BlocksPointer = false; });
+        Label(panel.Transform, "Title", title, Anchors.Top, new(0, -8), new(440, 32), 22, TextAlign.Center);
+        Widget(panel.Transform, "Track", Anchors.Bottom, new(0, 14), new(420, 24)).Add<Image>(i => { i.Color = new Color(0.2f, 0.18f, 0.2f, 0.9f); i.Roundness = 0.5f; });
+        var bar = Widget(panel.Transform, "Bar", Anchors.Bottom, new(0, 14), new(420, 24)).Add<Image>();
+        bar.Color = new Color(0.85f, 0.82f, 0.6f, 0.95f);
+        bar.Roundness = 0.5f;
+        bar.Filled = true;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        panel.SetActive(false);
+        return bar;
+    }
+
     private static SceneObject Widget(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var o = new SceneObject(name, parent);

@@ -19,7 +19,8 @@ public sealed class ResumePoint : Component
         var house = GameManager.Instance.CurrentLevel;
         if (house < 2 || house > Houses.Length) return;
         var porch = Houses[house - 2].CompanionPoints[0].Position;
-        var at = new Vector3(porch.X - 1.5f, 0f, 5f);
+        // On the pavement's top: a body put inside the pavement would fall through it.
+        var at = new Vector3(porch.X - 1.5f, StreetBuilder.PavementTop, 5f);
         Transform.SetPositionAndRotation(at, Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0f, 0f));
     }
 }
