@@ -12,6 +12,8 @@ namespace Quillmoor;
 public sealed partial class Interact
 {
     public const string LockOpenedMessage = "Lock Opened. Find more clues in the other houses";
+    /// <summary>The inventory's letter parts are its entries 1 to 4.</summary>
+    public const int LastLetterEntry = 4;
 
     public SceneObject? DummyDoor1, DummyDoor2, DummyDoor3, AnimatedDoor1, AnimatedDoor2, AnimatedDoor3;
     /// <summary>Shown when the original key opens a house's lock.</summary>
@@ -153,10 +155,17 @@ public sealed partial class Interact
             letterPicked = true;
             Objective();
         }
+        else
+        {
+            // Elsewhere the letter only counts; taken once counted, so that one letter counts once.
+            letter.SetActive(false);
+        }
 
         if (SaveData.Instance is not { } save) return;
         var items = SceneObject.FindObjectOfType<InventoryManager>()?.items;
-        if (items is null || save.LetterCount < 0 || save.LetterCount >= items.Count) return;
+        // Only the letter's own entries: a letter picked again in a replayed house must not mark the
+        // purse or the card found.
+        if (items is null || save.LetterCount < 0 || save.LetterCount > LastLetterEntry || save.LetterCount >= items.Count) return;
         items[save.LetterCount].Found();
         save.LetterCount++;
         SaveLoad.SaveProgress();

@@ -101,18 +101,32 @@ public class ActionCatalogueTests
     }
 
     [Fact]
-    public void A_letter_on_level_5_is_only_marked_counted_and_saved()
+    public void A_letter_on_level_5_is_only_marked_counted_saved_and_taken_so_that_it_counts_once()
     {
         using var f = InteractFixture.Start(level: 5, objectives: 5);
         SaveData.Instance!.LetterCount = 3;
 
         var letter = LookAndPress(f, "Letter");
 
-        Assert.True(letter.ActiveSelf);
+        Assert.False(letter.ActiveSelf);
         Assert.Equal(5, f.Manager.Objectives);
         Assert.Empty(f.Messages);
         Assert.True(f.Inventory.items[3].IsFound());
         Assert.Equal(4, FromFile().LetterCount);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void A_letter_picked_after_all_four_parts_marks_no_other_item(int letterCount)
+    {
+        using var f = InteractFixture.Start(level: 6, objectives: 3);
+        SaveData.Instance!.LetterCount = letterCount;
+
+        LookAndPress(f, "Letter");
+
+        Assert.Equal(letterCount, SaveData.Instance!.LetterCount);
+        Assert.DoesNotContain(true, SaveData.Instance.InventoryFound);
     }
 
     [Fact]
