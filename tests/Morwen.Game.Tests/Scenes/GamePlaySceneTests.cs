@@ -83,7 +83,8 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     [Fact]
     public void Tags_the_interaction_looks_up_by_tag_are_unique_in_the_scene()
     {
-        Assert.Single(Everything, o => o.Tag == SceneTags.WailgauntIndoor);
+        // Searches by tag see active objects only: one house is played at a time.
+        Assert.Single(Everything, o => o.Tag == SceneTags.WailgauntIndoor && o.ActiveInHierarchy);
         Assert.Single(Everything, o => o.Tag == GameManager.ControllerTag);
         Assert.Single(Everything, o => o.Tag == Morwen.Engine.Rendering.Camera.MainCameraTag);
     }
@@ -92,7 +93,9 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     public void Every_pickable_has_its_own_physics_body_and_is_a_child()
     {
         var pickables = Everything.Where(o => o.Tag == SceneTags.Pickable).ToList();
-        Assert.Equal(3, pickables.Count);
+        // Every furnished house with a lock has its one original key among them.
+        foreach (var house in Refs.Houses.Where(h => h.Plan.Furnished && h.Has("Lock")))
+            Assert.Same(house["OriginalKey"], Assert.Single(pickables, p => p.Name == "OriginalKey" && p.Transform.Position.X > house.Shell.Origin.X - 9f && p.Transform.Position.X < house.Shell.Origin.X + 9f));
         Assert.All(pickables, p =>
         {
             Assert.NotNull(p.Get<PhysicsBody>());

@@ -6,8 +6,8 @@ namespace Morwen.Game.Tests.Scenes;
 
 /// <summary>
 /// Every furnished house played through in the real game-play scene with the player's own controls,
-/// from where the last house left the player (following the dog) to its opened lock, with the save
-/// file checked after it. Each house joins here by having its walk in its plan.
+/// from where the last house left the player (following the dog) to its opened lock, or, in the
+/// cemetery, to the final panel, with the save file checked after it. Each house joins here by having its walk in its plan.
 /// </summary>
 public sealed class WalkthroughTests
 {
@@ -42,6 +42,15 @@ public sealed class WalkthroughTests
 
         var saved = new SaveData();
         Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
+        if (number == HousePlans.Count)
+        {
+            // The last house ends the game: the final panel, and the progress stays at it.
+            Assert.True(refs.Hud.FinalComplete.ActiveSelf);
+            Assert.False(refs.Hud.HouseCompletePanel.ActiveSelf);
+            Assert.Equal(number, saved.Level);
+            host.AssertNoErrors();
+            return;
+        }
         Assert.Equal(number + 1, saved.Level);
         Assert.Contains(Interact.LockOpenedMessage, messages);
 

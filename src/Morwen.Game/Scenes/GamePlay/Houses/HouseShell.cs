@@ -119,7 +119,8 @@ internal static class HouseShell
         }
         Shapes.Box(t, "ShedFloor", new(8f, 0.05f, 16f), new(5f, 0.1f, 5f), Palette.PaleWood);
         WallX(t, "ShedBack", 18.4f, 5.6f, 10.4f, [], Palette.FenceWood, 2.4f);
-        WallZ(t, "ShedWest", 5.6f, 13.6f, 18.4f, [(15f, 1.2f, 2f)], Palette.FenceWood, 2.4f);
+        // The shed's doorway stands high enough for the step up onto its floor.
+        WallZ(t, "ShedWest", 5.6f, 13.6f, 18.4f, [(15f, 1.4f, 2.3f)], Palette.FenceWood, 2.4f);
         WallX(t, "ShedFront", 13.6f, 5.6f, 10.4f, [], Palette.FenceWood, 2.4f);
         Shapes.Box(t, "ShedRoof", new(8f, 2.5f, 16f), new(5.4f, 0.15f, 5.4f), Palette.Roof, Solid.None);
         Shapes.Box(t, "GraveMound", new(-5f, 0.2f, 16f), new(1.4f, 0.4f, 2.6f), Palette.Earth);

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Physics;
+
+namespace Quillmoor;
+
+/// <summary>
+/// The prayer at the grave: while its house is played, its one-step <see cref="GameTutorial"/> asks
+/// for it, and the step is done once the player stands in the grave's volume with one objective left
+/// (the lid closed over her). Standing there early, or walking in and out, counts once the lid is
+/// closed: it is where the player stands that counts, not the moment of entering.
+/// </summary>
+public sealed class GravePrayer : Component
+{
+    public int House = 7;
+    /// <summary>The one-step tutorial, on an object switched on when the house starts.</summary>
+    public GameTutorial? Tutorial;
+    /// <summary>The grave's volume: a box collider, a trigger the camera ray passes through.</summary>
+    public BoxCollider? Volume;
+    public Transform? Player;
+
+    [NotCloned] private bool said;
+
+    protected override void OnFrame()
+    {
+        if (Tutorial is null || GameManager.Instance.CurrentLevel != House) return;
+        if (!Tutorial.SceneObject.ActiveSelf) Tutorial.SceneObject.SetActive(true);
+        if (said || !Tutorial.WaitsForStep || GameManager.Instance.Objectives != 1 || !StandsAtGrave()) return;
+        said = true;
+        Tutorial.ShowInstruction(1);
+    }
+
+    /// <summary>Whether the player (the body's middle) is within the grave's volume.</summary>
+    public bool StandsAtGrave()
+    {
+        if (Volume is null || Player is not { SceneObject.IsDestroyed: false }) return false;
+        var local = Volume.Transform.InverseTransformPoint(Player.Position) - Volume.Center;
+        var half = Volume.Size / 2;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+    }
+}
