@@ -31,12 +31,6 @@ public static class Program
     /// <summary>Runs the game as the options say. Exit code 0, 2 for a request that cannot be met, 1 on an unexpected error.</summary>
     public static int Run(CommandLine options)
     {
-        if (options.Autoplay)
-        {
-            Console.Error.WriteLine("Morwen: --autoplay is not available yet.");
-            return 2;
-        }
-
         var ads = AdSimulation.Default;
         if (options.AdsFile is { } adsFile)
         {
@@ -83,12 +77,14 @@ public static class Program
         {
             Runtime runtime;
             Func<int?, int> run;
+            Action step;
             if (options.Headless)
             {
                 var headless = new HeadlessHost(runtimeOptions);
                 host = headless;
                 runtime = headless.Runtime;
                 run = headless.Run;
+                step = () => Step(headless.Step(), runtime);
             }
             else
             {
@@ -106,12 +102,29 @@ public static class Program
                 runtime = window.Runtime;
                 foreach (var (frame, path) in options.Screenshots) window.ScreenshotAt(frame, path);
                 run = window.Run;
+                step = () => Step(window.Step(), runtime);
             }
             AdSimulationSetup.Apply(runtime, ads);
             GameScenes.Register(runtime.Scenes);
-            runtime.Scenes.Load(options.Scene ?? GameScenes.SplashScreen);
-            run(options.Frames);
+            var code = 0;
+            if (options.Autoplay)
+            {
+                var input = runtime.System<Morwen.Engine.Input.InputSystem>();
+                var played = new AutoplayHost(runtime, step, input.Headless ?? input.Injected, Watched: !options.Headless, options.Frames);
+                code = new Autoplay(played).Run();
+            }
+            else
+            {
+                runtime.Scenes.Load(options.Scene ?? GameScenes.SplashScreen);
+                run(options.Frames);
+            }
             host.Dispose();
+            return code;
+        }
+        catch (PlayEnded)
+        {
+            // A closed window or a quitting game ends the autoplay as it ends the game.
+            host?.Dispose();
             return 0;
         }
         catch (Exception e)
@@ -122,4 +135,12 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>One frame of the autoplay's host; a closed window or a quit ends the play.</summary>
+    private static void Step(int ran, Runtime runtime)
+    {
+        if (ran == 0 || runtime.App.QuitRequested) throw new PlayEnded();
+    }
+
+    private sealed class PlayEnded : Exception;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Morwen.Engine;
 using Quillmoor;
 
@@ -36,47 +35,6 @@ public static class HouseWalk
     public static void Play(Walker walk, HouseContents house, Action<string>? moment = null) =>
         Play(walk, house, house.Plan.Walk(house), moment);
 
-    public static void Play(Walker walk, HouseContents house, IEnumerable<WalkStep> steps, Action<string>? moment = null)
-    {
-        var c = new WalkContext(walk.Refs, house);
-        Vector3 At(Vector2 p) => house.At(p.X, p.Y);
-        foreach (var step in steps)
-        {
-            switch (step)
-            {
-                case LookStep look:
-                    walk.Turn(look.Yaw, look.Pitch);
-                    break;
-                case GoStep go when go.Errand:
-                    walk.Errand(go.Within, go.Stay, [.. go.Points.Select(At)]);
-                    break;
-                case GoStep go:
-                    walk.WalkTo(go.Within, [.. go.Points.Select(At)]);
-                    break;
-                case UseStep use:
-                    walk.Aim(use.Target(c));
-                    if (use.Expect is not null) Assert.True(use.Expect == walk.Hands.BoundAction, $"{use}: the Action button is bound to {walk.Hands.BoundAction ?? "nothing"}, not {use.Expect}");
-                    if (use.Moment is not null) moment?.Invoke(use.Moment);
-                    walk.Press(use.Key);
-                    break;
-                case PressStep press:
-                    walk.Press(press.Key);
-                    break;
-                case UntilStep until:
-                    walk.Until(() => until.Condition(c), until.Seconds, until.What);
-                    break;
-                case CheckStep check:
-                    Assert.True(check.Condition(c), $"{house}: {check.What} (frame {walk.Frames}, player at {walk.Body.Position})");
-                    break;
-                case WaitStep wait:
-                    walk.Seconds(wait.Seconds);
-                    break;
-                case MomentStep m:
-                    moment?.Invoke(m.Name);
-                    break;
-                default:
-                    throw new InvalidOperationException("a walk step the walker does not know: " + step);
-            }
-        }
-    }
+    public static void Play(Walker walk, HouseContents house, IEnumerable<WalkStep> steps, Action<string>? moment = null) =>
+        walk.Play(house, steps, moment);
 }

@@ -1,0 +1,104 @@
+using Morwen.Engine;
+using Morwen.Engine.Input;
+using Quillmoor;
+
+namespace Morwen.Game.Tests.Scenes;
+
+/// <summary>
+/// The walkthrough player of the command line, headless: it plays from the saved progress with the
+/// player's own controls, house after house, through hunting monsters, and says honestly where it
+/// stops. The save file is read after every house it wins.
+/// </summary>
+public sealed class AutoplayTests
+{
+    public static TheoryData<string> Modes => ["Normal", "Hard"];
+
+    private sealed record Saved(int Level, int LetterCount, bool[] Found);
+
+    private static (int Code, List<int> Won, Dictionary<int, Saved> Saves, TestHost Host) Play(string mode, int fromHouse)
+    {
+        var host = new TestHost(seed: 7);
+        SaveData.Instance = new SaveData { Level = fromHouse, Modes = mode, ModeIndexValue = (int)Enum.Parse<GameMode>(mode) };
+        SaveLoad.SaveProgress();
+        GameScenes.Register(host.Runtime.Scenes);
+        var saves = new Dictionary<int, Saved>();
+        var autoplay = new Autoplay(new AutoplayHost(host.Runtime, () => host.Step(), host.Runtime.System<InputSystem>().Headless!))
+        {
+            HouseWon = house =>
+            {
+                var saved = new SaveData();
+                Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
+                saves[house] = new Saved(saved.Level, saved.LetterCount, [.. saved.InventoryFound]);
+            },
+        };
+        var code = autoplay.Run();
+        return (code, autoplay.Won, saves, host);
+    }
+
+    private static IEnumerable<string> Lines(TestHost host) => host.Log.Select(l => l.Text);
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void From_a_fresh_save_it_wins_every_furnished_house_in_turn_and_stops_honestly_at_one_still_to_come(string mode)
+    {
+        var (code, won, saves, host) = Play(mode, fromHouse: 1);
+        using var _ = host;
+        var furnished = HousePlans.All.TakeWhile(p => p.Furnished).Select(p => p.Number).ToList();
+
+        Assert.Equal(furnished, won);
+        foreach (var house in won)
+        {
+            Assert.Contains(Autoplay.WonLine(house), Lines(host));
+            Assert.Equal(Math.Min(house + 1, HousePlans.Count), saves[house].Level);
+        }
+        if (furnished.Count == HousePlans.Count)
+        {
+            Assert.Equal(0, code);
+            Assert.Contains(Autoplay.FinishedLine(HousePlans.Count, HousePlans.Count), Lines(host));
+            Assert.All(saves[HousePlans.Count].Found, Assert.True);
+            Assert.Equal(5, saves[HousePlans.Count].LetterCount);
+            host.AssertNoErrors();
+        }
+        else
+        {
+            // The next house is not there yet: no win is made up, and the run fails saying where.
+            var next = furnished.Count + 1;
+            Assert.Equal(1, code);
+            Assert.Single(host.Errors, e => e.Text.StartsWith(Autoplay.StuckPrefix + next + ": ", StringComparison.Ordinal));
+            Assert.DoesNotContain(Lines(host), l => l.StartsWith("Autoplay finished", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void From_house_5_it_buries_her_and_finishes_at_the_final_panel(string mode)
+    {
+        var (code, won, saves, host) = Play(mode, fromHouse: 5);
+        using var _ = host;
+
+        Assert.Equal(0, code);
+        Assert.Equal([5, 6, 7], won);
+        Assert.Equal(Autoplay.FinishedLine(7, 7), Lines(host).Last(l => l.StartsWith("Autoplay", StringComparison.Ordinal)));
+        Assert.Equal(6, saves[5].Level);
+        Assert.Equal(7, saves[6].Level);
+        Assert.Equal(7, saves[7].Level);
+        // The letter's last part counted once; the perfume in house 6, the shovel in the cemetery.
+        Assert.Equal(saves[5].LetterCount + 1, saves[6].LetterCount);
+        Assert.True(saves[6].Found[7]);
+        Assert.False(saves[6].Found[9]);
+        Assert.True(saves[7].Found[9]);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_frame_limit_stops_it_early_with_the_progress_as_it_stands()
+    {
+        using var host = new TestHost(seed: 7);
+        GameScenes.Register(host.Runtime.Scenes);
+        var autoplay = new Autoplay(new AutoplayHost(host.Runtime, () => host.Step(), host.Runtime.System<InputSystem>().Headless!, Frames: 300));
+
+        Assert.Equal(0, autoplay.Run());
+        Assert.Empty(autoplay.Won);
+        Assert.InRange(host.Runtime.Clock.FrameCount, 300, 305);
+    }
+}
