@@ -29,6 +29,7 @@ public static class GamePlayWiring
         Sounds(hands, rig.Player.Transform);
         Doors(hands, refs.Houses);
         foreach (var house in refs.Houses) House(hands, rig, refs.Hud, house);
+        Shuffles(refs.Houses);
         Monsters(hands, rig, refs);
         Buttons(hands, refs.Controller, refs.Hud);
         // On the HUD's root, which is always active: the panel itself is hidden until opened.
@@ -120,6 +121,14 @@ public static class GamePlayWiring
             hands.AllSound ??= drone;
         }
         house.Plan.Wire(hands, hud, house);
+    }
+
+    /// <summary>The loose objects of every house that trade places, dealt out by one spawner when the scene starts.</summary>
+    public static ObjectSpawner Shuffles(HouseContents[] houses)
+    {
+        var spawner = new SceneObject("ObjectSpawner").Add<ObjectSpawner>();
+        spawner.house = [.. houses.SelectMany(h => h.Shuffles)];
+        return spawner;
     }
 
     /// <summary>

@@ -35,6 +35,8 @@ public sealed class HouseContents
     public SceneObject? DummyDoor { get; internal set; }
     /// <summary>Where a player caught inside this house may be revived (world positions).</summary>
     public List<Vector3> SafePoints { get; } = [];
+    /// <summary>Sets of loose objects that trade places when the scene starts.</summary>
+    public List<HouseObjects> Shuffles { get; } = [];
 
     /// <summary>The monsters that walk in this house while it is played.</summary>
     public IEnumerable<WailgauntStalker> Monsters
