@@ -111,6 +111,13 @@ public static class GamePlayWiring
             dog.Add<CompanionMovement>();
             dog.Add<FollowDogText>().FollowText = hud.FollowText;
         }
+        house.LevelObject.Add<EntryGuard>(g =>
+        {
+            g.Trigger = house.DoorCloseTrigger;
+            g.Doors = [.. house.Shell.FrontDoor.Select(leaf => leaf.Leaf.Get<DoorController>()!)];
+            (g.InsideMin, g.InsideMax) = house.Shell.Inside;
+            g.Player = rig.Player.Transform;
+        });
         if (house.Shell.Look.Kind == HouseKind.Home)
         {
             var drone = Sound(house.LevelObject.Transform, "AllSound", SoundSet.Shared.DroneHouse, "[the house hums]", loop: true, spatial: true);
