@@ -127,7 +127,7 @@ public sealed class House2 : HousePlan
         [
             // From the pavement before the last house, after the dog to this porch.
             Go(0.4f, P(door - 1.2f, -3f), P(door, -2.2f)),
-            Check("the dog has led the way to the porch", c => Near(c.House.Dog!, c.House.CompanionPoints[0].Position, 0.8f)),
+            Until("the dog has led the way to the porch", 20f, c => Near(c.House.Dog!, c.House.CompanionPoints[0].Position, 0.8f)),
             Use(c => Face(c), "the front door", Key.E, "RotateDoorLeft"),
             Wait(1.3f),
             Errand(0.3f, 2f, P(door, 2.8f), P(-4.5f, 4.8f)),
