@@ -13,6 +13,15 @@ public sealed class WalkthroughTests
 {
     public static TheoryData<int> Houses => [.. HousePlans.All.Where(p => p.Furnished).Select(p => p.Number)];
 
+    /// <summary>What each house's walk adds to the inventory: its letter's parts and the entries found (0 the water bottle, 1 to 4 the letter's parts, 5 the purse, 6 the card, 8 the bone key).</summary>
+    private static readonly Dictionary<int, (int Letters, int[] Found)> Found = new()
+    {
+        [1] = (1, [0, 1]),
+        [2] = (1, [1, 5]),
+        [3] = (1, [1, 6]),
+        [4] = (0, [8]),
+    };
+
     /// <summary>The real game-play scene started at <paramref name="house"/>, as a saved game resumed there.</summary>
     public static (TestHost Host, GamePlayRefs Refs) StartAt(int house, int seed = 7)
     {
@@ -43,7 +52,11 @@ public sealed class WalkthroughTests
         var saved = new SaveData();
         Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
         Assert.Equal(number + 1, saved.Level);
-        Assert.Contains(Interact.LockOpenedMessage, messages);
+        Assert.Contains(messages, m => m.StartsWith("Lock Opened.", StringComparison.Ordinal));
+        // A fresh record starts its letter count at 1: each letter's part found marks the next entry.
+        var (letters, found) = Found[number];
+        Assert.Equal(1 + letters, saved.LetterCount);
+        Assert.Equal(found, Enumerable.Range(0, saved.InventoryFound.Length).Where(i => saved.InventoryFound[i]).ToArray());
 
         // The next house has started with the same player switched off and on: the sounds of the won
         // house that were left on (house 1's scream) do not play again.

@@ -16,7 +16,7 @@ public sealed class HouseContents
 
     public HousePlan Plan { get; }
     public HouseShellRefs Shell { get; }
-    public HouseLevelRefs Level { get; }
+    public HouseLevelRefs Level { get; internal set; }
 
     public int Number => Plan.Number;
     public int House => Plan.Number;
