@@ -44,6 +44,8 @@ public sealed class Autoplay
     public List<int> Won { get; } = [];
     /// <summary>Told of each house won, as its panel shows (the progress is saved by then).</summary>
     public Action<int>? HouseWon { get; init; }
+    /// <summary>The walk played in a house: its plan's own, unless a check puts another in its place.</summary>
+    public Func<HouseContents, IReadOnlyList<WalkStep>> WalkOf { get; init; } = house => house.Plan.Walk(house);
 
     /// <summary>Plays until the final panel (0), until stuck (1), or until the frame limit (0); returns the exit code.</summary>
     public int Run()
@@ -87,7 +89,17 @@ public sealed class Autoplay
             walker.Threats = () => house.Monsters;
             PlayWalk(house);
             // Whatever the walk did, only the game's own panels say the house is won.
-            while (!refs.Hud.HouseCompletePanel.ActiveSelf && !refs.Hud.FinalComplete.ActiveSelf) walker.Step();
+            while (!refs.Hud.HouseCompletePanel.ActiveSelf && !refs.Hud.FinalComplete.ActiveSelf)
+            {
+                try
+                {
+                    walker.Step();
+                }
+                catch (Caught)
+                {
+                    Revive();
+                }
+            }
             Won.Add(number);
             Log.Info(WonLine(number));
             HouseWon?.Invoke(number);
@@ -105,7 +117,7 @@ public sealed class Autoplay
     /// <summary>The house's walk, step by step; a catch is survived by the revive, a failed step tried again.</summary>
     private void PlayWalk(HouseContents house)
     {
-        var steps = house.Plan.Walk(house);
+        var steps = WalkOf(house);
         var c = new WalkContext(refs, house);
         var stand = walker.Body.Position;
         var tries = 0;
@@ -125,6 +137,15 @@ public sealed class Autoplay
             }
             catch (WalkFailed failed)
             {
+                // A check that no longer holds after a catch (a panel the revive's key closed) is
+                // passed over: only the house's own panels say whether it is won.
+                if (steps[i] is UntilStep or CheckStep && tries >= 1)
+                {
+                    Log.Info("Autoplay: " + failed.Message + "; going on");
+                    i++;
+                    tries = 0;
+                    continue;
+                }
                 if (++tries > Retries)
                 {
                     Log.Warning("Autoplay: " + failed.Message + "; waiting");

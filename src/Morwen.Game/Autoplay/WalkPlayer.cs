@@ -8,6 +8,9 @@ namespace Quillmoor;
 /// <summary>A walk that cannot go on: where it stopped and why.</summary>
 public class WalkFailed(string message) : Exception(message);
 
+/// <summary>What a walker was doing was cut short (the player was caught); the caller may recover and go on.</summary>
+public sealed class WalkInterrupted(string message) : Exception(message);
+
 /// <summary>
 /// Plays the real game-play scene the way a player does, with injected input only: the W key for the
 /// stick, pointer-locked mouse movement for the look (switched on with the right mouse button), and
@@ -21,6 +24,7 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
     private Vector2 mouse = new(640, 360);
 
     public HeadlessInput Input => input;
+    public Runtime Runtime => runtime;
     public GamePlayRefs Refs => refs;
     public Transform Body => refs.Player.Player.Transform;
     public Transform Eye => refs.Player.Camera.Transform;
@@ -29,6 +33,8 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
     public int Frames { get; private set; }
     /// <summary>Something that must not happen while the walker steps (a monster's attack); checked every frame.</summary>
     public Func<string?>? Watch { get; set; }
+    /// <summary>Something that cuts short what the walker is doing (a monster's attack, to be revived from); checked every frame.</summary>
+    public Func<bool>? Interrupt { get; set; }
     /// <summary>Called after every frame stepped; it may throw to end the walk (a watchdog, a frame limit).</summary>
     public Action? AfterFrame { get; set; }
     /// <summary>Largest turn asked for in one frame, in degrees: quick headless, calmer when watched.</summary>
@@ -45,6 +51,7 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
             step();
             Frames++;
             if (Watch?.Invoke() is { } fault) throw new WalkFailed($"{fault} (frame {Frames}, player at {Body.Position})");
+            if (Interrupt?.Invoke() == true) throw new WalkInterrupted($"interrupted at frame {Frames}, player at {Body.Position}");
             AfterFrame?.Invoke();
         }
     }
@@ -211,6 +218,19 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
         WalkTo(within, points);
     }
 
+    /// <summary>
+    /// An errand of a player who waits a while for a clear way and then takes the chance: after
+    /// <paramref name="patience"/> seconds, or at once while the cross holds the monsters off, the
+    /// way is walked whatever the monsters do.
+    /// </summary>
+    public void Chance(float within, float patience, params Vector3[] points)
+    {
+        var way = points.Select(p => (p, 0f)).ToArray();
+        // Held off by a cross (or the grace after a revive), the player goes at once.
+        for (var i = 0; i < patience * 60f && !Hands.cross && !(i % 10 == 0 && WayIsClear(way)); i++) Step();
+        WalkTo(within, points);
+    }
+
     private bool WayIsClear((Vector3 Point, float Stay)[] way)
     {
         var patrols = Threats().Where(m => m is { IsDestroyed: false } && m.SceneObject.ActiveInHierarchy).Select(Patrol).ToList();
@@ -279,13 +299,26 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
     /// </summary>
     public void Aim(SceneObject target)
     {
+        if (!TryAim(target)) throw new WalkFailed($"aiming at {target.Name} the ray hit {Hands.hit.ColliderObject?.Name ?? "nothing"} (player at {Body.Position})");
+    }
+
+    /// <summary>Aims as <see cref="Aim"/> does; false when the object cannot be hit from here.</summary>
+    public bool TryAim(SceneObject target)
+    {
         foreach (var point in AimPoints(target))
         {
-            Face(point);
+            try
+            {
+                Face(point);
+            }
+            catch (WalkFailed)
+            {
+                continue;
+            }
             Step(2);
-            if (Hands.hit.ColliderObject == target || Hands.hit.BodyObject == target) return;
+            if (Hands.hit.ColliderObject == target || Hands.hit.BodyObject == target) return true;
         }
-        throw new WalkFailed($"aiming at {target.Name} the ray hit {Hands.hit.ColliderObject?.Name ?? "nothing"} (player at {Body.Position})");
+        return false;
     }
 
     private IEnumerable<Vector3> AimPoints(SceneObject target)

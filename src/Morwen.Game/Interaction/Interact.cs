@@ -93,10 +93,13 @@ public sealed partial class Interact : Component, ITriggerListener
 
     /// <summary>
     /// Switched on again as the next house starts: the hands look for that house's monster, as they
-    /// did when the game started.
+    /// did when the game started, and the puzzle flags start afresh as they would in a new scene (the
+    /// heater left on in house 3 would otherwise make house 4's first press switch its heater off and
+    /// keep the cage shut).
     /// </summary>
     protected override void OnActivated()
     {
+        heaterTurnedOn = letterPicked = meatPlaced = false;
         if (!WailgauntFailScenerio && !IsCallPending(nameof(ab))) CallLater(nameof(ab), 0.4f);
     }
 

@@ -218,6 +218,25 @@ public class ActionCatalogueTests
         Assert.False(f["ButtonSound"].ActiveSelf);
     }
 
+    [Fact]
+    public void The_next_house_starts_with_the_heater_off_so_its_first_press_switches_it_on()
+    {
+        using var f = InteractFixture.Start(level: 3);
+        LookAndPress(f, "Heater", binds: "HeaterLight");
+        Assert.True(f.Player.heaterTurnedOn);
+
+        // The next house starts with the same player switched off and on.
+        f.Manager.CurrentLevel = 4;
+        f.Player.SceneObject.SetActive(false);
+        f.Step();
+        f.Player.SceneObject.SetActive(true);
+        f.Step();
+
+        Assert.False(f.Player.heaterTurnedOn);
+        Assert.False(f.Player.letterPicked);
+        Assert.False(f.Player.meatPlaced);
+    }
+
     /// <summary>The level-4 cage: its door with an animator, the "cage" box beside it and the "door" beside the cage collider the ray hits.</summary>
     private static (SceneObject Door, BoxCollider Cage) Cage(InteractFixture f)
     {

@@ -45,7 +45,7 @@ public class BaitTriggerTests
     }
 
     [Fact]
-    public void Meat_in_the_bait_volume_on_level_4_sets_the_flag_calls_the_dog_and_counts_each_entry()
+    public void Meat_in_the_bait_volume_on_level_4_sets_the_flag_calls_the_dog_and_counts_once()
     {
         var c = Start(level: 4);
         using var _ = c.F;
@@ -58,10 +58,13 @@ public class BaitTriggerTests
         Assert.Equal(c.Points[2].Position, c.Dog.Destination);
         Assert.Equal(4, c.F.Manager.Objectives);
 
+        // Taken out and dropped back in: the dog is called again, the bait is not counted twice.
         meat.Transform.Position = Away;
         c.F.Step();
+        c.Dog.SetDestination(c.Points[0].Position);
         Drop(c, meat);
-        Assert.Equal(3, c.F.Manager.Objectives);
+        Assert.Equal(c.Points[2].Position, c.Dog.Destination);
+        Assert.Equal(4, c.F.Manager.Objectives);
     }
 
     [Theory]

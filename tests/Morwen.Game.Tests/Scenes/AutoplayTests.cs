@@ -15,7 +15,8 @@ public sealed class AutoplayTests
 
     private sealed record Saved(int Level, int LetterCount, bool[] Found);
 
-    private static (int Code, List<int> Won, Dictionary<int, Saved> Saves, TestHost Host) Play(string mode, int fromHouse)
+    private static (int Code, List<int> Won, Dictionary<int, Saved> Saves, TestHost Host) Play(string mode, int fromHouse,
+        Func<HouseContents, IReadOnlyList<WalkStep>>? walkOf = null)
     {
         var host = new TestHost(seed: 7);
         SaveData.Instance = new SaveData { Level = fromHouse, Modes = mode, ModeIndexValue = (int)Enum.Parse<GameMode>(mode) };
@@ -30,6 +31,7 @@ public sealed class AutoplayTests
                 Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
                 saves[house] = new Saved(saved.Level, saved.LetterCount, [.. saved.InventoryFound]);
             },
+            WalkOf = walkOf ?? (house => house.Plan.Walk(house)),
         };
         var code = autoplay.Run();
         return (code, autoplay.Won, saves, host);
@@ -39,7 +41,7 @@ public sealed class AutoplayTests
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void From_a_fresh_save_it_wins_every_furnished_house_in_turn_and_stops_honestly_at_one_still_to_come(string mode)
+    public void From_a_fresh_save_it_wins_every_house_in_turn_to_the_final_panel(string mode)
     {
         var (code, won, saves, host) = Play(mode, fromHouse: 1);
         using var _ = host;
@@ -88,6 +90,21 @@ public sealed class AutoplayTests
         Assert.False(saves[6].Found[9]);
         Assert.True(saves[7].Found[9]);
         host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_house_it_cannot_win_is_not_made_up_it_fails_saying_where_and_what_is_left()
+    {
+        // House 6 with no way through: the autoplay waits for a win that does not come.
+        var (code, won, _, host) = Play("Normal", fromHouse: 5, walkOf: house => house.Number == 6 ? [] : house.Plan.Walk(house));
+        using var _ = host;
+
+        Assert.Equal(1, code);
+        Assert.Equal([5], won);
+        Assert.Equal(Autoplay.StuckPrefix + "6: " + HousePlans.Of(6).Objectives[0], Assert.Single(host.Errors).Text);
+        Assert.DoesNotContain(Lines(host), l => l.StartsWith("Autoplay finished", StringComparison.Ordinal));
+        // Stuck after its 120 s of game time without progress, not before.
+        Assert.InRange(host.Runtime.Clock.Time, Autoplay.StuckSeconds, Autoplay.StuckSeconds + 200);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class MonsterFailureSceneTests
     }
 
     [Fact]
-    public void Revive_puts_the_player_back_inside_house_1_with_the_view_restored()
+    public void Revive_stands_the_player_up_at_the_revive_point_with_the_view_restored()
     {
         var (host, refs, walk) = Caught();
         using var _ = host;

@@ -7,11 +7,24 @@ namespace Morwen.Game.Tests.Scenes;
 /// <summary>
 /// Every furnished house played through in the real game-play scene with the player's own controls,
 /// from where the last house left the player (following the dog) to its opened lock, or, in the
-/// cemetery, to the final panel, with the save file checked after it. Each house joins here by having its walk in its plan.
+/// cemetery, to the final panel, with the save file checked after it. Each house joins here by
+/// having its walk in its plan.
 /// </summary>
 public sealed class WalkthroughTests
 {
     public static TheoryData<int> Houses => [.. HousePlans.All.Where(p => p.Furnished).Select(p => p.Number)];
+
+    /// <summary>What each house's walk adds to the inventory: its letter's parts and the entries found (0 the water bottle, 1 to 4 the letter's parts, 5 the purse, 6 the card, 7 the perfume, 8 the bone key, 9 the shovel).</summary>
+    private static readonly Dictionary<int, (int Letters, int[] Found)> Found = new()
+    {
+        [1] = (1, [0, 1]),
+        [2] = (1, [1, 5]),
+        [3] = (1, [1, 6]),
+        [4] = (0, [8]),
+        [5] = (0, []),
+        [6] = (1, [1, 7]),
+        [7] = (0, [9]),
+    };
 
     /// <summary>The real game-play scene started at <paramref name="house"/>, as a saved game resumed there.</summary>
     public static (TestHost Host, GamePlayRefs Refs) StartAt(int house, int seed = 7)
@@ -42,6 +55,10 @@ public sealed class WalkthroughTests
 
         var saved = new SaveData();
         Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
+        // A fresh record starts its letter count at 1: each letter's part found marks the next entry.
+        var (letters, found) = Found[number];
+        Assert.Equal(1 + letters, saved.LetterCount);
+        Assert.Equal(found, Enumerable.Range(0, saved.InventoryFound.Length).Where(i => saved.InventoryFound[i]).ToArray());
         if (number == HousePlans.Count)
         {
             // The last house ends the game: the final panel, and the progress stays at it.
@@ -52,7 +69,7 @@ public sealed class WalkthroughTests
             return;
         }
         Assert.Equal(number + 1, saved.Level);
-        Assert.Contains(Interact.LockOpenedMessage, messages);
+        Assert.Contains(messages, m => m.StartsWith("Lock Opened.", StringComparison.Ordinal));
 
         // The next house has started with the same player switched off and on: the sounds of the won
         // house that were left on (house 1's scream) do not play again.

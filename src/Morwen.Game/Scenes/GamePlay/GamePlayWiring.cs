@@ -29,6 +29,7 @@ public static class GamePlayWiring
         Sounds(hands, rig.Player.Transform);
         Doors(hands, refs.Houses);
         foreach (var house in refs.Houses) House(hands, rig, refs.Hud, house);
+        Shuffles(refs.Houses);
         Monsters(hands, rig, refs);
         Buttons(hands, refs.Controller, refs.Hud);
         // On the HUD's root, which is always active: the panel itself is hidden until opened.
@@ -110,6 +111,13 @@ public static class GamePlayWiring
             dog.Add<CompanionMovement>();
             dog.Add<FollowDogText>().FollowText = hud.FollowText;
         }
+        house.LevelObject.Add<EntryGuard>(g =>
+        {
+            g.Trigger = house.DoorCloseTrigger;
+            g.Doors = [.. house.Shell.FrontDoor.Select(leaf => leaf.Leaf.Get<DoorController>()!)];
+            (g.InsideMin, g.InsideMax) = house.Shell.Inside;
+            g.Player = rig.Player.Transform;
+        });
         if (house.Shell.Look.Kind == HouseKind.Home)
         {
             var drone = Sound(house.LevelObject.Transform, "AllSound", SoundSet.Shared.DroneHouse, "[the house hums]", loop: true, spatial: true);
@@ -120,6 +128,14 @@ public static class GamePlayWiring
             hands.AllSound ??= drone;
         }
         house.Plan.Wire(hands, hud, house);
+    }
+
+    /// <summary>The loose objects of every house that trade places, dealt out by one spawner when the scene starts.</summary>
+    public static ObjectSpawner Shuffles(HouseContents[] houses)
+    {
+        var spawner = new SceneObject("ObjectSpawner").Add<ObjectSpawner>();
+        spawner.house = [.. houses.SelectMany(h => h.Shuffles)];
+        return spawner;
     }
 
     /// <summary>

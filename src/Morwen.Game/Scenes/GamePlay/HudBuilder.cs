@@ -28,6 +28,8 @@ public sealed class HudRefs
     public SceneObject MainHint = null!, FollowText = null!;
     public SceneObject HouseCompletePanel = null!, LevelComplete = null!, FinalComplete = null!, LevelFailed = null!, BeforeLevelFailed = null!;
     public SceneObject ReasonObject = null!;
+    /// <summary>The whole letter, read once its third part has burnt.</summary>
+    public SceneObject LetterFullPanel = null!;
     public Image GameOverLogo = null!;
     public Text GameOverText = null!;
     public SceneObject WailgauntFailPanel = null!, WailgauntContinuePanel = null!, PauseMenu = null!, HelpScreen = null!, GameExit = null!;
@@ -164,6 +166,11 @@ internal static class HudBuilder
         Title(hud.HouseCompletePanel, "The house lets you go");
         Body(hud.HouseCompletePanel, "The lock gives. Somewhere ahead, the dog is waiting.");
         PanelButton(hud, hud.HouseCompletePanel, "Continue", Key.Enter, new(0, 30));
+
+        hud.LetterFullPanel = Panel(root, "LetterFullPanel", new(820, 620));
+        Title(hud.LetterFullPanel, "The letter, whole at last");
+        Label(BoxOf(hud.LetterFullPanel), "Body", House3.FullLetter, Anchors.Center, new(0, 10), new(740, 430), 21, TextAlign.Left);
+        PanelButton(hud, hud.LetterFullPanel, "Close", Key.Enter, new(0, 24));
 
         hud.LevelComplete = Panel(root, "LevelComplete", new(640, 340));
         Title(hud.LevelComplete, "House complete");

@@ -19,8 +19,7 @@ public sealed class ResumePoint : Component
         var house = GameManager.Instance.CurrentLevel;
         if (house < 2 || house > Houses.Length) return;
         var porch = Houses[house - 2].CompanionPoints[0].Position;
-        // On the pavement's top: a body put inside the pavement would fall through it.
-        var at = new Vector3(porch.X - 1.5f, StreetBuilder.PavementTop, 5f);
+        var at = new Vector3(porch.X - 1.5f, 0.12f + PlayerBuilder.BodyHeight / 2 + 0.02f, 5f);
         Transform.SetPositionAndRotation(at, Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0f, 0f));
     }
 }

@@ -44,12 +44,23 @@ public sealed class SafeRevive(GamePlayRefs refs)
         foreach (var house in refs.Houses)
             foreach (var monster in house.Monsters)
             {
-                // A monster of a house not being played is not there; the one that caught the player is
-                // hidden while the attack plays, but it still stands where it was.
-                if (monster.IsDestroyed || monster.Transform.Parent?.SceneObject.ActiveInHierarchy == false) continue;
+                if (!IsThere(monster)) continue;
                 nearest = MathF.Min(nearest, Vector3.Distance(p, monster.Transform.Position));
             }
         return nearest;
+    }
+
+    /// <summary>
+    /// A monster about: one that walks (a stalker kept back in this mode, or one of a house not being
+    /// played, is not there), or the one that caught the player, hidden while the attack plays but
+    /// still standing where it was.
+    /// </summary>
+    private bool IsThere(WailgauntStalker monster)
+    {
+        if (monster.IsDestroyed) return false;
+        if (monster.SceneObject.ActiveInHierarchy) return true;
+        var caught = refs.Hands.WailgauntInDoor == monster.SceneObject || refs.Hands.WailgauntOutDoor == monster.SceneObject;
+        return caught && monster.Transform.Parent?.SceneObject.ActiveInHierarchy != false;
     }
 
     private static List<Vector3> StreetPoints()

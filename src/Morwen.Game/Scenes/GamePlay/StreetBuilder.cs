@@ -20,8 +20,6 @@ internal static class StreetBuilder
     public static readonly int[] FlickeringLamps = [1, 3];
     /// <summary>Where the dog waits for the player on the pavement near the start.</summary>
     public static readonly Vector3 DogStart = new(-16f, 0.12f, 5.2f);
-    /// <summary>The pavement's top: whoever is put on it stands here, not inside it.</summary>
-    public const float PavementTop = 0.12f;
 
     public static StreetRefs Build()
     {
@@ -39,7 +37,7 @@ internal static class StreetBuilder
         Shapes.Box(street, "Road", new(mid, 0.005f, 0f), new(length, 0.01f, 8f), Palette.Road, Solid.None);
         for (var x = West + 2f; x < East; x += 6f)
             Shapes.Box(street, "RoadLine", new(x, 0.012f, 0f), new(2.5f, 0.005f, 0.15f), Palette.RoadLine, Solid.None);
-        Shapes.Box(street, "Pavement", new(mid, PavementTop / 2, 5f), new(length, PavementTop, 2f), Palette.Pavement);
+        Shapes.Box(street, "Pavement", new(mid, 0.06f, 5f), new(length, 0.12f, 2f), Palette.Pavement);
         Shapes.Box(street, "Kerb", new(mid, 0.04f, -4.25f), new(length, 0.08f, 0.5f), Palette.Pavement);
         for (var h = 1; h <= 6; h++)
         {

@@ -239,6 +239,34 @@ public sealed class House1 : HousePlan
         ];
     }
 
+    public override IReadOnlyList<WalkStep> Finish(HouseContents house)
+    {
+        return
+        [
+            Enter(),
+            // The tutorial's steps, each done only while it is asked for.
+            Until("the tutorial asks for a step or is done", 8f, c => Tutorial(c).WaitsForStep || Tutorial(c).Done),
+            If("the tutorial asks to look around", c => Tutorial(c) is { WaitsForStep: true, NextStep: 1 }, Look(120f), Look(-120f)),
+            Until("the tutorial asks for the walk or is done", 8f, c => Tutorial(c).WaitsForStep && Tutorial(c).NextStep != 1 || Tutorial(c).Done),
+            If("the tutorial asks for a walk", c => Tutorial(c) is { WaitsForStep: true, NextStep: 2 }, Reach(3.4f, 4.5f), Reach(-3f, 2.8f)),
+            Until("the tutorial asks for something picked or is done", 8f, c => Tutorial(c).WaitsForStep && Tutorial(c).NextStep == 3 || Tutorial(c).Done),
+            If("the tutorial asks for something picked", c => Tutorial(c) is { WaitsForStep: true, NextStep: 3 }, Fetch("water_can")),
+            // The sink, while its collider still takes the water can.
+            If("the sink is still dry", c => c.House["Sink"].Get<Morwen.Engine.Physics.Collider>()!.Enabled,
+                Fetch("water_can"), GoNear("Sink"), Use("Sink", Key.E, "PourBlood1")),
+            If("the letter is still there", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter")),
+            Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
+            // The cross keeps her off while the key is fetched from her side of the house.
+            If("the cross is still on the wall", c => !c.House["Cross"].IsDestroyed && !c.Hands.cross, DropHeld(), GoNear("Cross"), Press(Key.C)),
+            Fetch("OriginalKey"),
+            GoNear("Lock"),
+            Use("Lock", Key.E, "OpenLock1"),
+            Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),
+        ];
+    }
+
+    private static GameTutorial Tutorial(WalkContext c) => c.House.LevelObject.Transform.Find("GameTutorial")!.SceneObject.Get<GameTutorial>()!;
+
     private static SceneObject Face(WalkContext c, int leaf) => c.House.Shell.FrontDoor[leaf].Leaf.Transform.Find(DoorBuilder.RightFace)!.SceneObject;
 
     private static bool Near(SceneObject o, Vector3 point, float within)

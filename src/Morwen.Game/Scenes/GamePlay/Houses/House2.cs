@@ -1,16 +1,164 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Input;
+using Morwen.Engine.Rendering;
+using static Quillmoor.Walk;
+
 namespace Quillmoor;
 
-/// <summary>House 2, the house of the purse: its building, story and objectives; its rooms are still to be furnished.</summary>
-public sealed class House2 : HouseToCome
+/// <summary>
+/// House 2, the widow's house: green-grey and damp, a single front door, a tall clock in the living
+/// room stopped at the hour she left, the purse forgotten on the sofa, the original key behind the
+/// living-room cabinet's door, the letter's second part on the bedside table, a dry sink in the kitchen
+/// with a water can and a red decoy key that trade places on the counter and the table. Her monster
+/// walks between the kitchen and the bath; the cross hangs over the bed.
+/// </summary>
+public sealed class House2 : HousePlan
 {
     public override int Number => 2;
 
     public override HouseLook Look { get; } = new(Palette.Flat(0.26f, 0.3f, 0.3f), Palette.Flat(0.2f, 0.25f, 0.22f), Palette.Flat(0.15f, 0.17f, 0.16f))
     {
+        Floor = Palette.Flat(0.2f, 0.17f, 0.13f),
     };
 
     public override string Story =>
         "A second house, the same cold air. A letter's next part, a lost purse and a key hidden in plain sight.";
 
     public override string[] Objectives => ["Find the next part of the letter", "Find the purse", "Open the lock"];
+
+    private static readonly Material Moss = Palette.Flat(0.22f, 0.3f, 0.22f);
+    private static readonly Material Velvet = Palette.Flat(0.32f, 0.12f, 0.14f);
+    private static readonly Material ClockFace = Palette.Flat(0.78f, 0.74f, 0.6f);
+    private static readonly Material PurseLeather = Palette.Flat(0.45f, 0.08f, 0.1f);
+
+    /// <summary>Where the water can and the decoy key may lie: on the counter or on the kitchen table.</summary>
+    public static readonly Vector3[] KitchenSpots = [new(6.3f, 0.93f, 13.45f), new(4.3f, 0.76f, 10.1f)];
+
+    public override void Build(HouseKit kit)
+    {
+        var b = kit.Building;
+        var l = kit.Level;
+
+        // Living room (front left): the velvet sofa with the purse, the stopped clock, the cabinet
+        // against the middle wall, a rug, a small table.
+        Furniture.Sofa(b, new(-7.35f, 0, 3.2f), 90f);
+        Shapes.Box(b, "SofaThrow", new(-7.3f, 0.45f, 3.2f), new(0.8f, 0.02f, 1.9f), Velvet, Solid.None);
+        Furniture.Table(b, "LivingTable", new(-5.4f, 0, 3.2f), new(0.9f, 0.5f, 0.9f), Palette.DarkWood);
+        Shapes.Box(b, "Rug", new(-5.2f, 0.005f, 3.2f), new(2.6f, 0.01f, 2.4f), Moss, Solid.None);
+        GrandfatherClock(b, new(0.9f, 0, 0.45f));
+        var cabinet = kit.Cabinet(new(-3f, 0, 6.65f), 180f, Palette.DarkWood);
+        Shapes.Box(b, "Picture", new(-7.85f, 1.8f, 3.2f), new(0.03f, 0.6f, 0.8f), Velvet, Solid.None);
+        kit.Lamp("LivingLamp", new(-4f, 2.5f, 3.5f), 1.2f);
+
+        // Bath (front right): the tub and a basin with its mirror.
+        Furniture.Bath(b, new(7.35f, 0, 3.5f));
+        Shapes.Box(b, "Basin", new(4.5f, 0.85f, 0.45f), new(0.6f, 0.15f, 0.45f), Palette.Porcelain);
+        Shapes.Box(b, "BasinStand", new(4.5f, 0.4f, 0.45f), new(0.2f, 0.8f, 0.2f), Palette.Porcelain);
+        Shapes.Box(b, "Mirror", new(4.5f, 1.6f, 0.135f), new(0.55f, 0.7f, 0.02f), Palette.Silver, Solid.None);
+        kit.Lamp("BathLamp", new(5f, 2.5f, 3.5f), 0.8f, flickers: true);
+
+        // Bedroom (back left): the bed with the bedside table and its letter, a wardrobe, the cross.
+        Furniture.Bed(b, new(-6.2f, 0, 12.6f), 0f);
+        Furniture.Table(b, "BedsideTable", new(-4.5f, 0, 13.3f), new(0.5f, 0.6f, 0.45f), Palette.PaleWood);
+        Furniture.Wardrobe(b, new(-1.2f, 0, 13.5f), 180f);
+        kit.Lamp("BedroomLamp", new(-4f, 2.5f, 10.5f), 1.0f);
+
+        // Kitchen (back right): the counter with the dry sink, a table.
+        Shapes.Box(b, "Counter", new(4f, 0.45f, 13.5f), new(6f, 0.9f, 0.6f), Palette.PaleWood);
+        Shapes.Box(b, "CounterTop", new(4f, 0.915f, 13.5f), new(6.05f, 0.03f, 0.64f), Palette.Stone, Solid.None);
+        Furniture.Table(b, "KitchenTable", new(4f, 0, 10f), new(1.4f, 0.75f, 0.9f), Palette.DarkWood);
+        Furniture.Chair(b, "KitchenChair", new(4f, 0, 9.1f), 0f, Palette.PaleWood);
+        kit.Lamp("KitchenLamp", new(4f, 2.5f, 11f), 1.2f);
+
+        // ---- What belongs to playing the house ----
+        kit.Named(Shapes.Box(l, "Sink", new(3f, 0.9f, 13.45f), new(0.8f, 0.12f, 0.5f), Palette.Steel, isStatic: false));
+        Shapes.Box(b, "Tap", new(3f, 1.1f, 13.72f), new(0.05f, 0.3f, 0.05f), Palette.Steel, Solid.None);
+        Shapes.Box(b, "TapSpout", new(3f, 1.24f, 13.62f), new(0.04f, 0.04f, 0.22f), Palette.Steel, Solid.None);
+        var waterCan = kit.Pickable("water_can", KitchenSpots[0] + new Vector3(0, 0.16f, 0), new(0.3f, 0.32f, 0.3f));
+        Shapes.Cylinder(waterCan.Transform, "Can", Vector3.Zero, new(0.26f, 0.32f, 0.26f), Palette.WaterCan, Solid.None, false);
+        Shapes.Cylinder(waterCan.Transform, "Spout", new(0.2f, 0.06f, 0), new(0.05f, 0.3f, 0.05f), Palette.WaterCan, Solid.None, false, new(0, 0, -55f));
+        var decoy = kit.DecoyKey(KitchenSpots[1] + new Vector3(0, 0.012f, 0));
+        kit.Shuffle(waterCan, decoy);
+
+        kit.Named(Shapes.Box(l, "Letter", new(-4.5f, 0.61f, 13.3f), new(0.22f, 0.01f, 0.3f), Palette.Paper, isStatic: false, euler: new(0, -25f, 0)));
+        var purse = kit.Pickable("hand_purs_01", new(-7.2f, 0.53f, 2.8f), new(0.32f, 0.18f, 0.12f));
+        Shapes.Box(purse.Transform, "Bag", Vector3.Zero, new(0.32f, 0.18f, 0.12f), PurseLeather, Solid.None, false);
+        Shapes.Box(purse.Transform, "Clasp", new(0, 0.09f, 0), new(0.1f, 0.03f, 0.03f), Palette.Brass, Solid.None, false);
+        Shapes.Box(purse.Transform, "Strap", new(0, 0.16f, 0), new(0.26f, 0.02f, 0.02f), Palette.Iron, Solid.None, false);
+        kit.OriginalKey(new(0, 0.012f, 0.02f), cabinet.Shelf);
+        kit.Lock();
+        kit.Cross(new(-7.83f, 1.6f, 11f), 90f);
+        kit.DummyDoor();
+
+        // She walks between the kitchen and the bath through the living room's east corner, well away
+        // from the sofa, the cabinet, the bedside table and the lock.
+        kit.IndoorMonster(new(6f, 0, 11.5f), new(1.2f, 0, 8.6f), new(2.8f, 0, 4.5f), new(6f, 0, 5.5f), new(2.8f, 0, 4.5f), new(1.2f, 0, 8.6f));
+        kit.SecondStalker("Widow", new(-6.5f, 0, 9.6f), new(-2f, 0, 9.2f));
+        kit.Dog();
+        // Just inside the door, by the sofa and in the bedroom: away from her walk.
+        kit.SafePoints(new(kit.DoorX, 0f, 2.6f), new(-6f, 0f, 5.5f), new(-3f, 0f, 11f));
+    }
+
+    /// <summary>The tall clock by the front wall, its hands stopped and its pendulum still.</summary>
+    private static void GrandfatherClock(Transform building, Vector3 at)
+    {
+        var t = Shapes.Group(building, "GrandfatherClock", at, 0f).Transform;
+        Shapes.Box(t, "Case", new(0, 1.0f, 0), new(0.55f, 2.0f, 0.4f), Palette.DarkWood);
+        Shapes.Box(t, "Hood", new(0, 2.12f, 0), new(0.65f, 0.25f, 0.45f), Palette.DarkWood);
+        Shapes.Cylinder(t, "Face", new(0, 1.7f, 0.205f), new(0.42f, 0.02f, 0.42f), ClockFace, Solid.None, euler: new(90f, 0, 0));
+        Shapes.Box(t, "HourHand", new(0.05f, 1.72f, 0.22f), new(0.12f, 0.015f, 0.005f), Palette.Iron, Solid.None, euler: new(0, 0, 20f));
+        Shapes.Box(t, "MinuteHand", new(0, 1.79f, 0.22f), new(0.012f, 0.17f, 0.005f), Palette.Iron, Solid.None);
+        Shapes.Box(t, "Window", new(0, 0.95f, 0.202f), new(0.3f, 0.8f, 0.005f), Palette.Window, Solid.None);
+        Shapes.Cylinder(t, "Pendulum", new(0.04f, 0.85f, 0.19f), new(0.12f, 0.02f, 0.12f), Palette.Brass, Solid.None, euler: new(90f, 0, 0));
+    }
+
+    /// <summary>The stand-in door and the sink's sound; the sink stays dry.</summary>
+    public override void Wire(Interact hands, HudRefs hud, HouseContents house)
+    {
+        hands.DummyDoor2 = house.DummyDoor;
+        hands.AnimatedDoor2 = house.Shell.FrontDoor[0].Leaf;
+    }
+
+    public override IReadOnlyList<WalkStep> Walk(HouseContents house)
+    {
+        var door = house.Shell.DoorX;
+        return
+        [
+            // From the pavement before the last house, after the dog to this porch.
+            Go(0.4f, P(door - 1.2f, -3f), P(door, -2.2f)),
+            Until("the dog has led the way to the porch", 20f, c => Near(c.House.Dog!, c.House.CompanionPoints[0].Position, 0.8f)),
+            Use(c => Face(c), "the front door", Key.E, "RotateDoorLeft"),
+            Wait(1.3f),
+            Errand(0.3f, 2f, P(door, 2.8f), P(-4.5f, 4.8f)),
+            Check("the front door is locked", c => c.Hands.doors2[0].state == DoorStates.Locked),
+            // The purse on the sofa.
+            Go(0.3f, P(-6f, 2.8f)),
+            Use("hand_purs_01", Key.E, "PickPurse", moment: "purse"),
+            Check("the purse counted", c => !c.House["hand_purs_01"].ActiveSelf && GameManager.Instance.Objectives == 2),
+            // The letter's second part on the bedside table.
+            Errand(0.3f, 2f, P(-5f, 5.8f), P(-5f, 8.2f), P(-4.4f, 12.1f)),
+            Use("Letter", Key.E, "PickLetter"),
+            Check("the letter counted", c => !c.House["Letter"].ActiveSelf && GameManager.Instance.Objectives == 1),
+            // The cabinet: its door swings open on the key.
+            Errand(0.3f, 4f, P(-5f, 8.2f), P(-5f, 5.8f), P(-3f, 5.6f)),
+            Use("CabinetDoor", Key.E, "OpenCabinetDoor"),
+            Wait(0.8f),
+            Check("the cabinet is open", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state == ObjectStates.Opened),
+            Use("OriginalKey", Key.F, moment: "cabinet"),
+            Check("the original key is held", c => c.Hud.ObjectName.Value == "OriginalKey"),
+            Errand(0.3f, 2f, P(-2.2f, 1.4f)),
+            Use("Lock", Key.E, "OpenLock2"),
+            Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),
+            Moment("complete"),
+        ];
+    }
+
+    private static SceneObject Face(WalkContext c) => c.House.Shell.FrontDoor[0].Leaf.Transform.Find(DoorBuilder.RightFace)!.SceneObject;
+
+    private static bool Near(SceneObject o, Vector3 point, float within)
+    {
+        var p = o.Transform.Position;
+        return new Vector2(p.X - point.X, p.Z - point.Z).Length() < within;
+    }
 }

@@ -16,7 +16,7 @@ public sealed class HouseContents
 
     public HousePlan Plan { get; }
     public HouseShellRefs Shell { get; }
-    public HouseLevelRefs Level { get; }
+    public HouseLevelRefs Level { get; internal set; }
 
     public int Number => Plan.Number;
     public int House => Plan.Number;
@@ -35,6 +35,8 @@ public sealed class HouseContents
     public SceneObject? DummyDoor { get; internal set; }
     /// <summary>Where a player caught inside this house may be revived (world positions).</summary>
     public List<Vector3> SafePoints { get; } = [];
+    /// <summary>Sets of loose objects that trade places when the scene starts.</summary>
+    public List<HouseObjects> Shuffles { get; } = [];
 
     /// <summary>The monsters that walk in this house while it is played.</summary>
     public IEnumerable<WailgauntStalker> Monsters

@@ -16,7 +16,7 @@ public record HouseLevelRefs(int House, SceneObject LevelObject, SceneObject Doo
 public sealed partial class HouseKit
 {
     /// <summary>Room kept between the swing of the front door's leaves and the door-close trigger.</summary>
-    public const float TriggerClearance = 0.25f;
+    public const float TriggerClearance = 0.45f;
 
     internal HouseKit(HouseContents house, Vector3 dogStart) => (House, DogStart) = (house, dogStart);
 
@@ -30,7 +30,7 @@ public sealed partial class HouseKit
     public Vector3 DogStart { get; }
 
     /// <summary>
-    /// The level root at the house's origin with what every house has: "DoorCloseTrigger" inside the
+    /// The level root at the house's origin (switched off until its house starts) with what every house has: "DoorCloseTrigger" inside the
     /// front door, beyond the swing of its leaves and the player's body, so that the door never pushes
     /// a player who stops at the slam back outside; four spawn points in the rooms' corners; companion
     /// point 0 on the porch.
@@ -39,6 +39,9 @@ public sealed partial class HouseKit
     {
         var house = shell.House;
         var level = Shapes.Group(null, "Level" + house, shell.Origin);
+        // Off until the level controller starts the house: what wakes with the house (its dog setting
+        // off for the porch) then wakes knowing which house is being played.
+        level.SetActive(false);
         var t = level.Transform;
         var yard = shell.Look.Kind == HouseKind.Yard;
         const float depth = 0.8f;

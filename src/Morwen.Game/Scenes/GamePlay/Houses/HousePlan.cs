@@ -30,4 +30,10 @@ public abstract class HousePlan
 
     /// <summary>The way through the house with the player's own controls, from the previous house's porch to the opened lock.</summary>
     public virtual IReadOnlyList<WalkStep> Walk(HouseContents house) => [];
+
+    /// <summary>
+    /// Wins the house from any state the player may have left it in (things dropped anywhere, drawers
+    /// and doors open or shut, objectives done in any order): each step reads where things are now.
+    /// </summary>
+    public virtual IReadOnlyList<WalkStep> Finish(HouseContents house) => [];
 }

@@ -13,19 +13,29 @@ public sealed record HouseShellRefs(int House, HouseLook Look, SceneObject Build
     public float DoorX => Look.Kind == HouseKind.Yard ? 0f : HouseShell.DoorX;
     /// <summary>How far a door leaf reaches into the house when it swings in.</summary>
     public float LeafReach => Look.DoubleDoor ? Look.DoorWidth / 2 : Look.DoorWidth;
-    /// <summary>Whether a point of the world lies within the building's walls.</summary>
-    public bool Contains(System.Numerics.Vector3 world)
+    /// <summary>The corners of the inside of its walls, in the world, at floor level.</summary>
+    public (Vector3 Min, Vector3 Max) Inside
     {
-        var local = world - Origin;
-        var (w, d) = Look.Kind == HouseKind.Yard ? (HouseShell.YardWidth, HouseShell.YardDepth) : (HouseShell.Width, HouseShell.Depth);
-        return local.Z > 0f && local.Z < d && MathF.Abs(local.X) < w / 2;
+        get
+        {
+            var (w, d) = Look.Kind == HouseKind.Yard ? (HouseShell.YardWidth, HouseShell.YardDepth) : (HouseShell.Width, HouseShell.Depth);
+            return (Origin + new Vector3(-w / 2, 0f, 0f), Origin + new Vector3(w / 2, 0f, d));
+        }
+    }
+
+    /// <summary>Whether a point of the world lies within the building's walls.</summary>
+    public bool Contains(Vector3 world)
+    {
+        var (min, max) = Inside;
+        return world.X > min.X && world.X < max.X && world.Z > min.Z && world.Z < max.Z;
     }
 }
 
 /// <summary>
 /// Builds one of the street's buildings from its look: a home of four rooms behind its front door
-/// (16 × 14, walls 3 m, a porch and a gabled roof), or the cemetery's walled yard with a gate. Everything but the door leaves is static. Local coordinates: x across the front, z from the
-/// front wall (0) to the back, the street on the −z side.
+/// (16 × 14, walls 3 m, a porch and a gabled roof), or the cemetery's walled yard with a gate.
+/// Everything but the door leaves is static. Local coordinates: x across the front, z from the front
+/// wall (0) to the back, the street on the −z side.
 /// </summary>
 internal static class HouseShell
 {

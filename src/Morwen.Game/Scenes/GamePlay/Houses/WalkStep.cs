@@ -50,6 +50,26 @@ public static class Walk
     public static WalkStep Moment(string name) => new MomentStep(name);
 
     public static Vector2 P(float x, float z) => new(x, z);
+
+    // ---- Steps that read where things are now: a finisher's, after the player did things in any order ----
+
+    /// <summary>Gets inside the house: to its porch, through its front door (opening what is shut), on past the slam.</summary>
+    public static WalkStep Enter() => new EnterStep();
+
+    /// <summary>Walks (round the furniture, out of the monsters' way) to a place of the house.</summary>
+    public static WalkStep Reach(float x, float z) => new ReachStep(new Vector2(x, z));
+
+    /// <summary>Walks to where the named object is now, opening the drawer it lies in, and stands facing it.</summary>
+    public static WalkStep GoNear(string target) => new GoNearStep(target);
+
+    /// <summary>Takes the named object into the hand from wherever it is now (dropping what is held first).</summary>
+    public static WalkStep Fetch(string target) => new FetchStep(target);
+
+    /// <summary>Puts down what is held, at the player's feet.</summary>
+    public static WalkStep DropHeld() => new DropStep();
+
+    /// <summary>Plays the steps only when the condition holds when they come.</summary>
+    public static WalkStep If(string what, Func<WalkContext, bool> condition, params WalkStep[] steps) => new IfStep(what, condition, steps);
 }
 
 public sealed record LookStep(float Yaw, float Pitch) : WalkStep;
@@ -72,3 +92,18 @@ public sealed record CheckStep(string What, Func<WalkContext, bool> Condition) :
 }
 public sealed record WaitStep(float Seconds) : WalkStep;
 public sealed record MomentStep(string Name) : WalkStep;
+public sealed record EnterStep : WalkStep;
+public sealed record ReachStep(Vector2 Point) : WalkStep;
+public sealed record GoNearStep(string Target) : WalkStep
+{
+    public override string ToString() => "go near " + Target;
+}
+public sealed record FetchStep(string Target) : WalkStep
+{
+    public override string ToString() => "fetch " + Target;
+}
+public sealed record DropStep : WalkStep;
+public sealed record IfStep(string What, Func<WalkContext, bool> Condition, WalkStep[] Steps) : WalkStep
+{
+    public override string ToString() => "if " + What;
+}
