@@ -117,9 +117,11 @@ public static class HouseWalk
     /// <summary>In through the front door: opens its shut leaves from the porch and walks on past the slam.</summary>
     public static void Enter(Walker walk, HouseContents house)
     {
+        // The cemetery's gate does not lock: inside its walls is in.
+        bool In() => Inside(walk, house) && (house.Shell.Look.Kind == HouseKind.Yard || !house.DoorCloseTrigger.ActiveSelf);
         for (var attempt = 0; attempt < 3; attempt++)
         {
-            if (Inside(walk, house) && !house.DoorCloseTrigger.ActiveSelf) return;
+            if (In()) return;
             var door = house.Shell.DoorX;
             if (!Inside(walk, house)) Reach(walk, house.At(door, -1.6f));
             foreach (var leaf in house.Shell.FrontDoor)
@@ -134,7 +136,7 @@ public static class HouseWalk
             walk.WalkTo(0.3f, house.At(door, past));
             walk.Seconds(EntryGuard.SettleSeconds + 0.5f);
         }
-        Assert.True(Inside(walk, house) && !house.DoorCloseTrigger.ActiveSelf, $"{house}: could not get in and locked (player at {walk.Body.Position})");
+        Assert.True(In(), $"{house}: could not get in and locked (player at {walk.Body.Position})");
     }
 
     /// <summary>The drawer (or other openable) the object lies in, if any.</summary>

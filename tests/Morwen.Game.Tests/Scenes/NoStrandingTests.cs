@@ -75,7 +75,8 @@ public sealed class NoStrandingTests
                 throw new XunitException($"{house}, seed {seed}, after {string.Join(", ", done)}: {e.Message}");
             }
         }
-        Assert.True(refs.Hud.HouseCompletePanel.ActiveSelf, $"{house}, seed {seed}: not won after {string.Join(", ", done)}");
+        var won = number == HousePlans.Count ? refs.Hud.FinalComplete : refs.Hud.HouseCompletePanel;
+        Assert.True(won.ActiveSelf, $"{house}, seed {seed}: not won after {string.Join(", ", done)}");
     }
 
     private static bool Caught(GamePlayRefs refs) => refs.Hud.FadeImage.ActiveSelf || refs.Hud.WailgauntFailPanel.ActiveSelf;
@@ -108,7 +109,12 @@ public sealed record RandomPlay(string Name, Action<Walker, HouseContents, Rando
     private static readonly RandomPlay[] All =
     [
         new("walk somewhere", (w, h, r) => HouseWalk.Reach(w, SomePlace(w, h, r))),
-        new("pick something", (w, h, r) => HouseWalk.Fetch(w, h, h[Pickables(h)[r.Next(Pickables(h).Length)]])),
+        new("pick something", (w, h, r) =>
+        {
+            // The cemetery has nothing to carry.
+            if (Pickables(h) is not { Length: > 0 } pickables) return;
+            HouseWalk.Fetch(w, h, h[pickables[r.Next(pickables.Length)]]);
+        }),
         new("drop it here", (w, _, r) =>
         {
             w.Turn(r.Next(-180, 180), r.Next(-30, 60));
