@@ -106,11 +106,12 @@ public sealed class StreetSceneTests
     [Fact]
     public void A_house_still_to_come_keeps_its_door_shut_and_says_so()
     {
-        var (host, refs) = WalkthroughTests.StartAt(2);
+        var number = HousePlans.All.First(p => !p.Furnished).Number;
+        var (host, refs) = WalkthroughTests.StartAt(number);
         using var _ = host;
         var messages = HouseWalk.RecordMessages(refs);
         var walk = Walker.Headless(host, refs);
-        var house = refs.House(2);
+        var house = refs.House(number);
         Assert.False(house.Plan.Furnished);
 
         walk.Seconds(5f);
@@ -121,7 +122,7 @@ public sealed class StreetSceneTests
         walk.Press(Key.E);
         walk.Seconds(1.5f);
 
-        Assert.Equal(DoorStates.Closed, refs.Hands.doors2[0].state);
+        Assert.Equal(DoorStates.Closed, house.Shell.FrontDoor[0].Leaf.Get<DoorController>()!.state);
         Assert.False(refs.Hud.Action.SceneObject.ActiveSelf);
         Assert.Contains("This door cannot be opened right now", messages);
         Assert.True(house.DoorCloseTrigger.ActiveSelf);

@@ -46,7 +46,12 @@ public sealed partial class HouseKit
         var yard = shell.Look.Kind == HouseKind.Yard;
         const float depth = 0.8f;
         var nearEdge = shell.LeafReach + PlayerBuilder.BodyRadius + TriggerClearance;
-        var trigger = Shapes.Volume(t, "DoorCloseTrigger", new(shell.DoorX, 1f, nearEdge + depth / 2), new(shell.Look.DoorWidth + 0.6f, 2f, depth));
+        // In a home it spans the whole room the door opens into, wall to wall, so that no way in
+        // (straight on or slanting off toward the bath) gets past it without the house locking.
+        var (x0, x1) = yard
+            ? (shell.DoorX - shell.Look.DoorWidth / 2 - 0.3f, shell.DoorX + shell.Look.DoorWidth / 2 + 0.3f)
+            : (-HouseShell.Width / 2 + HouseShell.Wall / 2, HouseShell.BathWallX - HouseShell.Wall / 2);
+        var trigger = Shapes.Volume(t, "DoorCloseTrigger", new((x0 + x1) / 2, 1f, nearEdge + depth / 2), new(x1 - x0, 2f, depth));
         Vector3[] corners = yard
             ? [new(-10f, 0, 2f), new(10f, 0, 2f), new(-10f, 0, 18f), new(4f, 0, 18f)]
             : [new(-7.3f, 0, 0.7f), new(7.3f, 0, 0.7f), new(-7.3f, 0, 13.3f), new(7.3f, 0, 13.3f)];
