@@ -83,7 +83,7 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     [Fact]
     public void Tags_the_interaction_looks_up_by_tag_are_unique_in_the_scene()
     {
-        // Searches by tag see active objects only: one house is played at a time.
+        // Each house has its own, but only the house being played is awake.
         Assert.Single(Everything, o => o.Tag == SceneTags.WailgauntIndoor && o.ActiveInHierarchy);
         Assert.Single(Everything, o => o.Tag == GameManager.ControllerTag);
         Assert.Single(Everything, o => o.Tag == Morwen.Engine.Rendering.Camera.MainCameraTag);
@@ -93,9 +93,9 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     public void Every_pickable_has_its_own_physics_body_and_is_a_child()
     {
         var pickables = Everything.Where(o => o.Tag == SceneTags.Pickable).ToList();
-        // Every furnished house with a lock has its one original key among them.
-        foreach (var house in Refs.Houses.Where(h => h.Plan.Furnished && h.Has("Lock")))
-            Assert.Same(house["OriginalKey"], Assert.Single(pickables, p => p.Name == "OriginalKey" && p.Transform.Position.X > house.Shell.Origin.X - 9f && p.Transform.Position.X < house.Shell.Origin.X + 9f));
+        // House 1's water can and its two keys; every pickable is a named object of its house.
+        Assert.Equal(3, pickables.Count(p => Refs.House(1).Has(p.Name) && Refs.House(1)[p.Name] == p));
+        Assert.All(pickables, p => Assert.Contains(Refs.Houses, h => h.Has(p.Name) && h[p.Name] == p));
         Assert.All(pickables, p =>
         {
             Assert.NotNull(p.Get<PhysicsBody>());

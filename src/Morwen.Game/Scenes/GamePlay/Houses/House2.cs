@@ -82,7 +82,7 @@ public sealed class House2 : HousePlan
         kit.Shuffle(waterCan, decoy);
 
         kit.Named(Shapes.Box(l, "Letter", new(-4.5f, 0.61f, 13.3f), new(0.22f, 0.01f, 0.3f), Palette.Paper, isStatic: false, euler: new(0, -25f, 0)));
-        var purse = kit.Pickable("hand_purs_01", new(-7.2f, 0.53f, 2.8f), new(0.32f, 0.18f, 0.12f));
+        var purse = kit.Clue("hand_purs_01", new(-7.2f, 0.53f, 2.8f), new(0.32f, 0.18f, 0.12f), yaw: 70f);
         Shapes.Box(purse.Transform, "Bag", Vector3.Zero, new(0.32f, 0.18f, 0.12f), PurseLeather, Solid.None, false);
         Shapes.Box(purse.Transform, "Clasp", new(0, 0.09f, 0), new(0.1f, 0.03f, 0.03f), Palette.Brass, Solid.None, false);
         Shapes.Box(purse.Transform, "Strap", new(0, 0.16f, 0), new(0.26f, 0.02f, 0.02f), Palette.Iron, Solid.None, false);
@@ -153,6 +153,20 @@ public sealed class House2 : HousePlan
             Moment("complete"),
         ];
     }
+
+    public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
+    [
+        Enter(),
+        If("the purse is still on the sofa", c => c.House["hand_purs_01"].ActiveSelf, DropHeld(), GoNear("hand_purs_01"), Use("hand_purs_01", Key.E, "PickPurse")),
+        If("the letter is still on the bedside table", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter")),
+        If("the cabinet is shut", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state != ObjectStates.Opened,
+            DropHeld(), GoNear("CabinetDoor"), Use("CabinetDoor", Key.E, "OpenCabinetDoor"), Wait(0.8f)),
+        Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
+        Fetch("OriginalKey"),
+        GoNear("Lock"),
+        Use("Lock", Key.E, "OpenLock2"),
+        Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),
+    ];
 
     private static SceneObject Face(WalkContext c) => c.House.Shell.FrontDoor[0].Leaf.Transform.Find(DoorBuilder.RightFace)!.SceneObject;
 

@@ -187,6 +187,24 @@ public sealed class House3 : HousePlan
         ];
     }
 
+    public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
+    [
+        Enter(),
+        If("the letter is still on the desk", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter")),
+        If("the card is still in its drawer", c => c.House["ID_02"].ActiveSelf, DropHeld(), GoNear("ID_02"), Use("ID_02", Key.E, "PickCard")),
+        If("the heater is off and the letter not burnt", c => !c.Hands.heaterTurnedOn && Unburnt(c), DropHeld(), GoNear("Heater"), Use("Heater", Key.E, "HeaterLight")),
+        If("the letter is not burnt yet", Unburnt,
+            DropHeld(), GoNear("Dustbin"), Use("Dustbin", Key.E, "BurnLetter"), Until("the whole letter is shown", 4f, c => c.Hud.LetterFullPanel.ActiveSelf)),
+        If("the letter's panel is open", c => c.Hud.LetterFullPanel.ActiveSelf, Press(Key.Enter)),
+        Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
+        Fetch("OriginalKey"),
+        GoNear("Lock"),
+        Use("Lock", Key.E, "OpenLock3"),
+        Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),
+    ];
+
+    private static bool Unburnt(WalkContext c) => c.House["Dustbin"].Get<Morwen.Engine.Physics.Collider>()!.Enabled;
+
     private static SceneObject DrawerOf(WalkContext c, string clue)
     {
         var t = c.House[clue].Transform;

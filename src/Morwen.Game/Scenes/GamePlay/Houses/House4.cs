@@ -135,9 +135,12 @@ public sealed class House4 : HousePlan
             Shapes.Cylinder(t, "Bar", new(half, KennelHeight / 2, z), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
         }
 
+        // A feeding trough in the back corner, where a bait is thrown.
+        Shapes.Box(t, "Trough", new(0.85f, 0.08f, KennelBack - 0.25f), new(0.5f, 0.16f, 0.3f), Palette.Steel);
+
         // The roof the ray finds, and its hatch, open until the dog burns.
         var body = Shapes.Group(t, "CageBody", Vector3.Zero);
-        kit.Named(Shapes.Box(body.Transform, "cage", new(0, KennelHeight + 0.04f, mid), new(KennelWidth + 0.1f, 0.08f, depth + 0.1f), Palette.DarkWood, isStatic: false));
+        kit.Named(Shapes.Box(body.Transform, "cage", new(0, KennelHeight + 0.04f, mid + 0.03f), new(KennelWidth + 0.1f, 0.08f, depth - 0.06f), Palette.DarkWood, isStatic: false));
         var hatch = Shapes.Group(body.Transform, "door", new(-0.3f, KennelHeight + 0.09f, mid - 0.3f));
         Shapes.Box(hatch.Transform, "Flap", new(0.3f, 0, 0.3f), new(0.6f, 0.03f, 0.6f), Palette.PaleWood, Solid.None, false);
         hatch.Transform.LocalEulerAngles = new Vector3(0, 0, 70f);
@@ -263,6 +266,25 @@ public sealed class House4 : HousePlan
             Moment("complete"),
         ];
     }
+
+    public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
+    [
+        Enter(),
+        If("the kennel's gate is shut", c => !c.Hands.heaterTurnedOn && c.House.Dog!.ActiveSelf, DropHeld(), GoNear("Heater"), Use("Heater", Key.E, "HeaterLight4")),
+        If("the bait is not in the kennel yet", c => !c.Hands.meatPlaced,
+            Fetch("Meat"), Reach(KennelX, 3.4f), Go(0.2f, P(KennelX, KennelFront - 0.3f)), Press(Key.F), Until("the bait counted", 3f, c => c.Hands.meatPlaced)),
+        If("the dog is not burnt yet", c => c.House.Dog!.ActiveSelf,
+            Reach(-4.2f, 3.6f),
+            Until("the dog is in the cage", 25f, c => Near(c.House.Dog!, c.House.CompanionPoints[2].Position, 0.6f)),
+            DropHeld(), GoNear("cage"), Use("cage", Key.E, "BurnDog")),
+        Until("the fire has died", 17f, c => !c.House["DogClone"].ActiveSelf),
+        If("the bone key is still in the kennel", c => c.House["BoneKey"].ActiveSelf, DropHeld(), GoNear("BoneKey"), Use("BoneKey", Key.E, "PickBoneKey")),
+        Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
+        Fetch("OriginalKey"),
+        GoNear("Lock"),
+        Use("Lock", Key.E, "OpenLock4"),
+        Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),
+    ];
 
     private static SceneObject Face(WalkContext c) => c.House.Shell.FrontDoor[0].Leaf.Transform.Find(DoorBuilder.RightFace)!.SceneObject;
 
