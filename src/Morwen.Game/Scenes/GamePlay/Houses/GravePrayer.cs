@@ -8,7 +8,8 @@ namespace Quillmoor;
 /// The prayer at the grave: while its house is played, its one-step <see cref="GameTutorial"/> asks
 /// for it, and the step is done once the player stands in the grave's volume with one objective left
 /// (the lid closed over her). Standing there early, or walking in and out, counts once the lid is
-/// closed: it is where the player stands that counts, not the moment of entering.
+/// closed: it is where the player stands that counts, not the moment of entering. With the prayer the
+/// yard's monsters are at rest.
 /// </summary>
 public sealed class GravePrayer : Component
 {
@@ -18,6 +19,8 @@ public sealed class GravePrayer : Component
     /// <summary>The grave's volume: a box collider, a trigger the camera ray passes through.</summary>
     public BoxCollider? Volume;
     public Transform? Player;
+    /// <summary>The yard's monsters: at rest once the prayer is said, so the final panel is not followed by an attack.</summary>
+    public WailgauntStalker[] Monsters = [];
 
     [NotCloned] private bool said;
 
@@ -28,6 +31,8 @@ public sealed class GravePrayer : Component
         if (said || !Tutorial.WaitsForStep || GameManager.Instance.Objectives != 1 || !StandsAtGrave()) return;
         said = true;
         Tutorial.ShowInstruction(1);
+        foreach (var monster in Monsters)
+            if (monster is { IsDestroyed: false }) monster.SceneObject.SetActive(false);
     }
 
     /// <summary>Whether the player (the body's middle) is within the grave's volume.</summary>

@@ -150,7 +150,7 @@ public sealed class House7 : HousePlan
         var tutorial = o.Add<GameTutorial>(t => (t.Instruction, t.MsgPanel) = ([HudBuilder.TutorialMessage(hud, "PrayerStep", "Say a prayer at her grave")], hud.TutorialPanel));
         o.SetActive(false);
         var volume = house.LevelObject.Transform.Find("GraveVolume")!.SceneObject.Get<BoxCollider>();
-        house.LevelObject.Add<GravePrayer>(p => (p.House, p.Tutorial, p.Volume, p.Player) = (Number, tutorial, volume, hands.Transform));
+        house.LevelObject.Add<GravePrayer>(p => (p.House, p.Tutorial, p.Volume, p.Player, p.Monsters) = (Number, tutorial, volume, hands.Transform, [.. house.Monsters]));
 
         var s = Content.SoundSet.Shared;
         GamePlayWiring.Sound(house.LevelObject.Transform, "CemeteryWind", s.DroneWind, "[wind through the graves]", loop: true).SetActive(true);
@@ -191,6 +191,7 @@ public sealed class House7 : HousePlan
             // Standing at the grave, the prayer is said; the street is quiet at last.
             Until("the prayer is said", 6f, _ => GameManager.Instance.Objectives == 0),
             Until("the final panel is shown", 3f, c => c.Hud.FinalComplete.ActiveSelf),
+            Check("the yard's monsters are at rest", c => c.House.Monsters.All(m => !m.SceneObject.ActiveSelf)),
             Moment("final"),
         ];
     }
