@@ -6,7 +6,7 @@ namespace Quillmoor;
 
 /// <summary>What the autoplay needs of the host that runs it: its frames, its injected input, whether someone watches.</summary>
 /// <param name="Step">Runs one frame of the host.</param>
-/// <param name="Watched">In a window: turns are calmer, so that the play can be followed.</param>
+/// <param name="Watched">In a window: the frames come at the screen's pace, and the player stops a moment after each thing it uses, so that the play can be followed.</param>
 /// <param name="Frames">Stop after this many frames (the progress is kept as it is).</param>
 public sealed record AutoplayHost(Runtime Runtime, Action Step, HeadlessInput Input, bool Watched = false, int? Frames = null);
 
@@ -25,6 +25,8 @@ public sealed class Autoplay
     public const string StuckPrefix = "Autoplay stuck in house ";
     /// <summary>How many times a step that failed is tried again (after walking back to where it began).</summary>
     public const int Retries = 3;
+    /// <summary>Watched in a window, the player stops this long after each thing it uses.</summary>
+    public const float WatchedPause = 0.6f;
 
     public static string WonLine(int house) => $"Autoplay: house {house} won";
 
@@ -46,6 +48,8 @@ public sealed class Autoplay
     public Action<int>? HouseWon { get; init; }
     /// <summary>The walk played in a house: its plan's own, unless a check puts another in its place.</summary>
     public Func<HouseContents, IReadOnlyList<WalkStep>> WalkOf { get; init; } = house => house.Plan.Walk(house);
+    /// <summary>The steps that win a house from where things are, when its walk did not come off.</summary>
+    public Func<HouseContents, IReadOnlyList<WalkStep>> FinishOf { get; init; } = house => house.Plan.Finish(house);
 
     /// <summary>Plays until the final panel (0), until stuck (1), or until the frame limit (0); returns the exit code.</summary>
     public int Run()
@@ -62,7 +66,6 @@ public sealed class Autoplay
                 AfterFrame = AfterFrame,
                 ErrandGoesAnyway = true,
                 ErrandPatience = 20f,
-                MaxTurnPerFrame = host.Watched ? 3f : 9f,
             };
             return PlayHouses();
         }
@@ -87,9 +90,16 @@ public sealed class Autoplay
             var number = GameManager.Instance.CurrentLevel;
             var house = refs.House(number);
             walker.Threats = () => house.Monsters;
-            PlayWalk(house);
+            PlaySteps(house, WalkOf(house));
+            // A walk that did not come off (a bait that fell beside the kennel) is made good by the
+            // house's finisher, which plays from where things are now.
+            if (!IsWon() && !WaitForWin(5f) && FinishOf(house) is { Count: > 0 } finish)
+            {
+                Log.Info($"Autoplay: house {number}: finishing from where things are.");
+                PlaySteps(house, finish);
+            }
             // Whatever the walk did, only the game's own panels say the house is won.
-            while (!refs.Hud.HouseCompletePanel.ActiveSelf && !refs.Hud.FinalComplete.ActiveSelf)
+            while (!IsWon())
             {
                 try
                 {
@@ -114,10 +124,28 @@ public sealed class Autoplay
         }
     }
 
-    /// <summary>The house's walk, step by step; a catch is survived by the revive, a failed step tried again.</summary>
-    private void PlayWalk(HouseContents house)
+    private bool IsWon() => refs.Hud.HouseCompletePanel.ActiveSelf || refs.Hud.FinalComplete.ActiveSelf;
+
+    /// <summary>Plays on for up to <paramref name="seconds"/> until the house is won; whether it is.</summary>
+    private bool WaitForWin(float seconds)
     {
-        var steps = WalkOf(house);
+        for (var i = 0; i < seconds * 60f && !IsWon(); i++)
+        {
+            try
+            {
+                walker.Step();
+            }
+            catch (Caught)
+            {
+                Revive();
+            }
+        }
+        return IsWon();
+    }
+
+    /// <summary>A house's steps, one by one; a catch is survived by the revive, a failed step tried again.</summary>
+    private void PlaySteps(HouseContents house, IReadOnlyList<WalkStep> steps)
+    {
         var c = new WalkContext(refs, house);
         var stand = walker.Body.Position;
         var tries = 0;
@@ -126,6 +154,7 @@ public sealed class Autoplay
             try
             {
                 walker.PlayStep(c, steps[i]);
+                if (host.Watched && steps[i] is UseStep) walker.Seconds(WatchedPause);
                 if (steps[i] is GoStep go) stand = house.At(go.Points[^1].X, go.Points[^1].Y);
                 i++;
                 tries = 0;
@@ -206,7 +235,11 @@ public sealed class Autoplay
         return i;
     }
 
-    /// <summary>Out through the opened front door to the pavement, where the next house's walk begins.</summary>
+    /// <summary>
+    /// Out through the opened front door to the pavement, where the next house's walk begins. Held up
+    /// on the way (something dropped at the lock, a monster in the hall), it goes back to the spot
+    /// just inside the door and tries again.
+    /// </summary>
     private void LeaveHouse(HouseContents house)
     {
         if (house.Shell.Look.Kind != HouseKind.Home) return;
@@ -215,8 +248,8 @@ public sealed class Autoplay
         {
             try
             {
-                if (house.Shell.Contains(walker.Body.Position)) walker.WalkByPath(0.4f, house.At(door, 1.2f));
-                walker.WalkTo(0.5f, house.At(door, -1f), house.At(door, -3.5f));
+                if (house.Shell.Contains(walker.Body.Position)) walker.WalkByPath(0.4f, house.At(door, 2f));
+                walker.WalkTo(0.5f, house.At(door, 0.4f), house.At(door, -1.2f), house.At(door, -3.5f));
                 return;
             }
             catch (Caught)
@@ -227,6 +260,15 @@ public sealed class Autoplay
             {
                 Log.Info("Autoplay: leaving the house: " + failed.Message);
                 walker.ReleaseKeys();
+                try
+                {
+                    if (house.Shell.Contains(walker.Body.Position)) walker.WalkByPath(0.4f, house.SafePoints[0]);
+                }
+                catch (WalkFailed) { }
+                catch (Caught)
+                {
+                    Revive();
+                }
             }
         }
     }

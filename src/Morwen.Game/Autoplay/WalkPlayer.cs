@@ -37,7 +37,7 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
     public Func<bool>? Interrupt { get; set; }
     /// <summary>Called after every frame stepped; it may throw to end the walk (a watchdog, a frame limit).</summary>
     public Action? AfterFrame { get; set; }
-    /// <summary>Largest turn asked for in one frame, in degrees: quick headless, calmer when watched.</summary>
+    /// <summary>Largest turn asked for in one frame, in degrees.</summary>
     public float MaxTurnPerFrame { get; set; } = 9f;
     /// <summary>How long an errand waits for a clear way before it gives up.</summary>
     public float ErrandPatience { get; set; } = 60f;
@@ -346,7 +346,7 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
         foreach (var s in steps) PlayStep(c, s, moment);
     }
 
-    /// <summary>One step of a house's walk with its checks.</summary>
+    /// <summary>One step of a house's walk (or of its finisher, whose steps read where things are now) with its checks.</summary>
     public void PlayStep(WalkContext c, WalkStep step, Action<string>? moment = null)
     {
         var house = c.House;
@@ -384,8 +384,165 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
             case MomentStep m:
                 moment?.Invoke(m.Name);
                 break;
+            case IfStep branch:
+                if (branch.Condition(c))
+                    foreach (var inner in branch.Steps) PlayStep(c, inner, moment);
+                break;
+            case EnterStep:
+                Enter(house);
+                break;
+            case ReachStep reach:
+                Reach(At(reach.Point));
+                break;
+            case GoNearStep near:
+                GoNear(house, house[near.Target]);
+                break;
+            case FetchStep fetch:
+                Fetch(house, house[fetch.Target]);
+                break;
+            case DropStep:
+                DropHeld();
+                break;
             default:
                 throw new InvalidOperationException("a walk step the walker does not know: " + step);
         }
     }
+
+    // ---- Steps that read where things are now ----
+
+    private readonly List<Vector3> corners = [];
+    /// <summary>How long a finisher waits for the monsters to leave a way clear before taking its chance.</summary>
+    private const float Patience = 15f;
+
+    /// <summary>Walks round the furniture along the walkable grid to the point, waiting for the monsters to leave the way clear.</summary>
+    public void Reach(Vector3 goal, float within = 0.3f)
+    {
+        var nav = runtime.System<NavigationSystem>();
+        for (var attempt = 0; ; attempt++)
+        {
+            var start = Body.Position;
+            if (!nav.FindPath(start with { Y = 0f }, goal, corners)) throw new WalkFailed($"no walkable way from {start} to {goal}");
+            var way = corners.Skip(1).Select(p => p with { Y = 0f }).ToList();
+            if (way.Count == 0 || Flat(way[^1] - goal) > 0.05f) way.Add(goal);
+            try
+            {
+                Chance(within, Patience, [.. way]);
+                return;
+            }
+            catch (WalkFailed) when (attempt < 3)
+            {
+                // Something the grid does not know of stands in the way (a thing dropped on the
+                // floor): step aside and find the way again.
+                Sidestep(nav, attempt);
+            }
+        }
+    }
+
+    private void Sidestep(NavigationSystem nav, int attempt)
+    {
+        var side = (attempt % 2 == 0 ? 1f : -1f) * Body.Right - Body.Forward * 0.5f;
+        if (nav.NearestWalkable((Body.Position + side) with { Y = 0f }, 0.4f, out var aside))
+        {
+            try { WalkTo(0.3f, aside); }
+            catch (WalkFailed) { }
+        }
+    }
+
+    private bool Inside(HouseContents house) => house.Shell.Contains(Body.Position);
+
+    /// <summary>In through the front door: opens its shut leaves from the porch and walks on past the slam.</summary>
+    public void Enter(HouseContents house)
+    {
+        var door = house.Shell.DoorX;
+        var trigger = house.DoorCloseTrigger.Transform.Position.Z - house.Shell.Origin.Z;
+        // The cemetery's gate does not lock: inside its walls is in.
+        bool In() => Inside(house) && (house.Shell.Look.Kind == HouseKind.Yard || !house.DoorCloseTrigger.ActiveSelf);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            if (In()) return;
+            // Deep inside without the slam: back to the door, to come in through the trigger.
+            if (Inside(house)) Reach(house.At(door, 0.8f));
+            else Reach(house.At(door, -1.6f));
+            foreach (var leaf in house.Shell.FrontDoor)
+            {
+                var controller = leaf.Leaf.Get<DoorController>()!;
+                if (controller.state != DoorStates.Closed) continue;
+                var face = Inside(house) ? DoorBuilder.LeftFace : DoorBuilder.RightFace;
+                if (TryAim(leaf.Leaf.Transform.Find(face)!.SceneObject)) Press(Key.E);
+            }
+            Seconds(1.3f);
+            WalkTo(0.3f, house.At(door, 0.5f), house.At(door, trigger + 0.9f));
+            Seconds(EntryGuard.SettleSeconds + 0.5f);
+        }
+        if (!In()) throw new WalkFailed($"{house}: could not get in and locked (player at {Body.Position})");
+    }
+
+    /// <summary>The drawer (or other openable) the object lies in, if any.</summary>
+    private static SceneObject? Container(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.CompareTag("Openable")) return t.SceneObject;
+        return null;
+    }
+
+    /// <summary>Stands where the object can be aimed at (opening the drawer it lies in first) and aims at it.</summary>
+    public void GoNear(HouseContents house, SceneObject target)
+    {
+        if (Container(target) is { } drawer && drawer.Get<OpenableController>() is { state: not OpenableStates.Opened })
+        {
+            DropHeld();
+            // An open drawer above hides the one below: shut the others of the chest first.
+            foreach (var other in drawer.Transform.Parent!.Children.Select(t => t.SceneObject))
+            {
+                if (other == drawer || other.Get<OpenableController>() is not { state: OpenableStates.Opened }) continue;
+                GoNear(house, other);
+                Press(Key.E);
+                Seconds(0.6f);
+            }
+            GoNear(house, drawer);
+            Press(Key.E);
+            Seconds(0.8f);
+        }
+        var nav = runtime.System<NavigationSystem>();
+        var at = target.Transform.Position;
+        var inside = house.Shell.Contains(at);
+        var places = new List<(Vector3 Place, float Length)>();
+        foreach (var r in new[] { 0.9f, 1.3f, 1.8f })
+            for (var a = 0; a < 360; a += 30)
+            {
+                var p = at + new Vector3(MathF.Cos(a * MathF.PI / 180f), 0f, MathF.Sin(a * MathF.PI / 180f)) * r;
+                if (!nav.NearestWalkable(p with { Y = 0f }, 0.2f, out var onGrid) || house.Shell.Contains(onGrid) != inside) continue;
+                if (!nav.FindPath(Body.Position with { Y = 0f }, onGrid, corners)) continue;
+                var length = 0f;
+                for (var i = 1; i < corners.Count; i++) length += Vector3.Distance(corners[i - 1], corners[i]);
+                places.Add((onGrid, length));
+            }
+        foreach (var (place, _) in places.OrderBy(p => p.Length).Take(8))
+        {
+            if (Flat(place - Body.Position) > 0.4f) Reach(place);
+            if (TryAim(target)) return;
+        }
+        throw new WalkFailed($"{house}: nowhere to stand and aim at {target.Name} at {at} (player at {Body.Position})");
+    }
+
+    /// <summary>Takes the object into the hand from wherever it lies, putting down what is held first.</summary>
+    public void Fetch(HouseContents house, SceneObject target)
+    {
+        if (Hands.ObjectInHandCheck && Hands.Hand == target) return;
+        DropHeld();
+        GoNear(house, target);
+        Press(Key.F);
+        if (Hands.Hand != target || !Hands.ObjectInHandCheck) throw new WalkFailed($"{house}: {target.Name} was not picked up (player at {Body.Position})");
+    }
+
+    /// <summary>Puts down what is held at the player's feet.</summary>
+    public void DropHeld()
+    {
+        if (!Hands.ObjectInHandCheck) return;
+        Face(Eye.Position + Body.Forward * 2f - new Vector3(0f, 1.2f, 0f));
+        Press(Key.F);
+        if (Hands.ObjectInHandCheck) throw new WalkFailed("what was held was not dropped");
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }

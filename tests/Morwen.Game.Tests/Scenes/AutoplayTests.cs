@@ -16,7 +16,7 @@ public sealed class AutoplayTests
     private sealed record Saved(int Level, int LetterCount, bool[] Found);
 
     private static (int Code, List<int> Won, Dictionary<int, Saved> Saves, TestHost Host) Play(string mode, int fromHouse,
-        Func<HouseContents, IReadOnlyList<WalkStep>>? walkOf = null)
+        Func<HouseContents, IReadOnlyList<WalkStep>>? walkOf = null, Func<HouseContents, IReadOnlyList<WalkStep>>? finishOf = null)
     {
         var host = new TestHost(seed: 7);
         SaveData.Instance = new SaveData { Level = fromHouse, Modes = mode, ModeIndexValue = (int)Enum.Parse<GameMode>(mode) };
@@ -32,6 +32,7 @@ public sealed class AutoplayTests
                 saves[house] = new Saved(saved.Level, saved.LetterCount, [.. saved.InventoryFound]);
             },
             WalkOf = walkOf ?? (house => house.Plan.Walk(house)),
+            FinishOf = finishOf ?? (house => house.Plan.Finish(house)),
         };
         var code = autoplay.Run();
         return (code, autoplay.Won, saves, host);
@@ -95,8 +96,10 @@ public sealed class AutoplayTests
     [Fact]
     public void A_house_it_cannot_win_is_not_made_up_it_fails_saying_where_and_what_is_left()
     {
-        // House 6 with no way through: the autoplay waits for a win that does not come.
-        var (code, won, _, host) = Play("Normal", fromHouse: 5, walkOf: house => house.Number == 6 ? [] : house.Plan.Walk(house));
+        // House 6 with no way through at all: the autoplay waits for a win that does not come.
+        var (code, won, _, host) = Play("Normal", fromHouse: 5,
+            walkOf: house => house.Number == 6 ? [] : house.Plan.Walk(house),
+            finishOf: house => house.Number == 6 ? [] : house.Plan.Finish(house));
         using var _ = host;
 
         Assert.Equal(1, code);
@@ -105,6 +108,21 @@ public sealed class AutoplayTests
         Assert.DoesNotContain(Lines(host), l => l.StartsWith("Autoplay finished", StringComparison.Ordinal));
         // Stuck after its 120 s of game time without progress, not before.
         Assert.InRange(host.Runtime.Clock.Time, Autoplay.StuckSeconds, Autoplay.StuckSeconds + 200);
+    }
+
+    [Fact]
+    public void A_walk_that_breaks_off_is_made_good_by_the_house_finisher_from_where_things_are()
+    {
+        // House 6's walk stops short after the photo: the perfume, the letter and the key are left.
+        var (code, won, saves, host) = Play("Normal", fromHouse: 6,
+            walkOf: house => house.Number == 6 ? [.. house.Plan.Walk(house).TakeWhile(s => s is not UseStep { What: "perfume_01" })] : house.Plan.Walk(house));
+        using var _ = host;
+
+        Assert.Equal(0, code);
+        Assert.Equal([6, 7], won);
+        Assert.Contains("Autoplay: house 6: finishing from where things are.", Lines(host));
+        Assert.True(saves[6].Found[7]);
+        host.AssertNoErrors();
     }
 
     [Fact]
