@@ -167,10 +167,12 @@ internal static class HudBuilder
         Body(hud.HouseCompletePanel, "The lock gives. Somewhere ahead, the dog is waiting.");
         PanelButton(hud, hud.HouseCompletePanel, "Continue", Key.Enter, new(0, 30));
 
-        hud.LetterFullPanel = Panel(root, "LetterFullPanel", new(820, 620));
+        // Tall, so it sits high: its Close button stays clear of the captions along the bottom.
+        hud.LetterFullPanel = Panel(root, "LetterFullPanel", new(860, 530));
+        BoxOf(hud.LetterFullPanel).SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(0, 65), new(860, 530));
         Title(hud.LetterFullPanel, "The letter, whole at last");
-        Label(BoxOf(hud.LetterFullPanel), "Body", House3.FullLetter, Anchors.Center, new(0, 10), new(740, 430), 21, TextAlign.Left);
-        PanelButton(hud, hud.LetterFullPanel, "Close", Key.Enter, new(0, 24));
+        Label(BoxOf(hud.LetterFullPanel), "Body", House3.FullLetter, Anchors.Center, new(0, 15), new(780, 350), 20, TextAlign.Left);
+        PanelButton(hud, hud.LetterFullPanel, "Close", Key.Enter, new(0, 20));
 
         hud.LevelComplete = Panel(root, "LevelComplete", new(640, 340));
         Title(hud.LevelComplete, "House complete");

@@ -51,7 +51,8 @@ public sealed class House4 : HousePlan
         Shapes.Box(b, "Rug", new(-6f, 0.005f, 2.6f), new(2.2f, 0.01f, 2f), Straw, Solid.None);
         for (var i = 0; i < 3; i++)
             Shapes.Box(b, "Chain", new(-7.86f, 1.6f - i * 0.05f, 3f + i * 0.7f), new(0.03f, 1.1f, 0.05f), Palette.Steel, Solid.None, euler: new(6f * (i - 1), 0, 0));
-        kit.Lamp("LivingLamp", new(-4f, 2.5f, 3.5f), 1.2f);
+        kit.Lamp("LivingLamp", new(-5f, 2.5f, 3f), 1.1f);
+        kit.Lamp("KennelLamp", new(KennelX, 2.5f, 4.6f), 0.9f);
 
         // Bath (front right): the heater that works the kennel's gate, the tub.
         kit.Heater(new(4.6f, 0, 0.28f), 0f);
@@ -247,12 +248,18 @@ public sealed class House4 : HousePlan
             Go(0.3f, P(-4.2f, 3.6f)),
             Until("the dog is in the cage and the cage shut behind it", 12f, c => Near(c.House.Dog!, c.House.CompanionPoints[2].Position, 0.6f)
                 && c.Hands.cageDoor4!.Transform.Parent!.Find("cage")!.SceneObject.Get<BoxCollider>()!.Enabled),
+            // Seen from a step back: the dog shut in the kennel.
+            Go(0.25f, P(KennelX - 0.2f, 1.9f), P(KennelX, 3.2f)),
+            Look(0f, 14f),
             Moment("cage"),
             Go(0.3f, gate),
             Use(c => c.House["cage"], "the kennel", Key.E, "BurnDog"),
             Check("the dog burns", c => c.House["DogClone"].ActiveSelf && !c.House.Dog!.ActiveSelf && c.House["Cover"].ActiveSelf && GameManager.Instance.Objectives == 2),
-            Wait(1.5f),
+            Go(0.25f, P(KennelX - 0.2f, 1.9f), P(KennelX, 3.2f)),
+            Look(0f, 14f),
+            Wait(1f),
             Moment("burning"),
+            Go(0.3f, gate),
             Until("the fire dies and leaves the bone key", 16f, c => c.House["BoneKey"].ActiveSelf && !c.House["DogClone"].ActiveSelf),
             Use("BoneKey", Key.E, "PickBoneKey"),
             Check("the bone key counted", c => !c.House["BoneKey"].ActiveSelf && GameManager.Instance.Objectives == 1),
