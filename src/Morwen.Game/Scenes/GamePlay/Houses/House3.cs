@@ -157,7 +157,8 @@ public sealed class House3 : HousePlan
             Use("Letter", Key.E, "PickLetter"),
             Check("the letter counted", c => c.Hands.letterPicked && GameManager.Instance.Objectives == 3),
             // The ID card: the drawer it lies in this time.
-            Go(0.3f, P(-2.5f, 12.3f)),
+            // From a step back, so that even the bottom drawer shows its front under the rail.
+            Go(0.3f, P(-2.5f, 11.4f)),
             Use(c => DrawerOf(c, "ID_02"), "the card's drawer", Key.E, "OpenClose"),
             Wait(0.8f),
             Use("ID_02", Key.E, "PickCard"),
