@@ -68,6 +68,35 @@ public sealed class StreetSceneTests
         Assert.All(refs.Hands.doors1, d => Assert.Equal(DoorStates.Locked, d.state));
     }
 
+    /// <summary>Ways in that leave the door's line at once, toward the bath or along the west wall (points in the house's plan).</summary>
+    public static TheoryData<string, float[]> SlantingWays => new()
+    {
+        { "off toward the bath", [-2.4f, 0.9f, 1.3f, 1.6f, 1.3f, 4.4f] },
+        { "along the west wall", [-3.1f, 1.5f, -6.4f, 1.5f, -6.4f, 4.6f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlantingWays))]
+    public void A_slanting_way_in_still_locks_the_house(string how, float[] way)
+    {
+        var (host, refs) = WalkthroughTests.StartAt(2);
+        using var _ = host;
+        var house = refs.House(2);
+        var walk = Walker.Headless(host, refs);
+        refs.Hands.cross = true;
+        walk.WalkTo(0.3f, house.At(house.Shell.DoorX, -1.6f));
+        walk.Aim(house.Shell.FrontDoor[0].Leaf.Transform.Find(DoorBuilder.RightFace)!.SceneObject);
+        walk.Press(Key.E);
+        walk.Seconds(1.3f);
+
+        walk.WalkTo(0.25f, [.. Enumerable.Range(0, way.Length / 2).Select(i => house.At(way[2 * i], way[2 * i + 1]))]);
+        walk.Seconds(EntryGuard.SettleSeconds + 1f);
+
+        Assert.True(house.Shell.Contains(refs.Player.Player.Transform.Position), how);
+        Assert.False(house.DoorCloseTrigger.ActiveSelf, how);
+        Assert.Equal(DoorStates.Locked, refs.Hands.doors2[0].state);
+    }
+
     private static void OpenFrontDoor(GamePlayRefs refs, Walker walk, HouseContents house)
     {
         walk.WalkTo(0.3f, house.At(house.Shell.DoorX, -1.6f));
