@@ -199,6 +199,20 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         AssertRayHits(origin + new Vector3(-1.5f, 1.6f, 1.6f), Refs.House(1)["Lock"]);
     }
 
+    [Fact]
+    public void House_2s_key_is_hidden_behind_the_shut_cabinet_door_that_the_action_button_works()
+    {
+        var house = Refs.House(2);
+        var door = house["CabinetDoor"];
+        Assert.Equal(ObjectStates.Closed, door.Get<OpenCloseController>()!.state);
+        // Looked for from the living room, the ray stops at the door, not at the key behind it.
+        var from = house.At(-3f, 5.6f, 1.6f);
+        var dir = Vector3.Normalize(house["OriginalKey"].Transform.Position - from);
+        Assert.True(Physics.Raycast(from, dir, out var hit, 20f));
+        Assert.Same(door, hit.BodyObject);
+        Assert.Equal("CabinetDoor", hit.ColliderObject!.Name);
+    }
+
     [Theory]
     [InlineData(-3f, 0.2f, -0.8f)]
     [InlineData(-2f, 0.2f, 4.5f)]
