@@ -77,6 +77,8 @@ public static class Program
             Offline = options.Offline,
             LogFile = options.LogFile,
             LogToConsole = true,
+            // The window build hands links to the desktop; headless they are only logged.
+            UrlOpener = options.Headless ? null : new DesktopUrlOpener(),
         };
         IDisposable? host = null;
         try
