@@ -29,8 +29,11 @@ public sealed class InformationProvider : Component
         internal set => LinksRun.Current.LastOpening = value;
     }
 
+    /// <summary>The store page of the app with this package identifier.</summary>
+    public static string RateLinkFor(string packageIdentifier) => StoreDetailsPrefix + packageIdentifier;
+
     /// <summary>The store page of the running app.</summary>
-    public static string RateLink => StoreDetailsPrefix + App.PackageIdentifier;
+    public static string RateLink => RateLinkFor(App.PackageIdentifier);
 
     protected override void OnCreated() => Select(androidAppInfo);
 
