@@ -48,6 +48,9 @@ public sealed class AppServices
     /// <summary>The frame rate the game asks for; -1 leaves it to the host.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Whether the game asks to fill the screen; the window host follows it (headless it is only kept).</summary>
+    public bool FullScreen { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Ends the application after this frame.</summary>
@@ -304,6 +307,7 @@ public static class App
     /// <summary>A file link to a page the game ships, by its name in the pages folder.</summary>
     public static string PageUrl(string page) => Runtime.Current.App.Links.PageUrl(page);
     public static void Quit() => Runtime.Current.App.Quit();
+    public static bool FullScreen { get => Runtime.Current.App.FullScreen; set => Runtime.Current.App.FullScreen = value; }
 }
 
 /// <summary>The running engine's scene loading, for game code.</summary>
