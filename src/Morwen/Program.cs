@@ -110,6 +110,8 @@ public static class Program
                 run = window.Run;
             }
             AdSimulationSetup.Apply(runtime, ads);
+            // The player's settings act from the first frame: volume, captions, keys, display.
+            GameSettings.Of(runtime);
             GameScenes.Register(runtime.Scenes);
             runtime.Scenes.Load(options.Scene ?? GameScenes.SplashScreen);
             run(options.Frames);
