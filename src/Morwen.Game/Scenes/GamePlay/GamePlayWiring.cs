@@ -176,6 +176,14 @@ internal static class GamePlayWiring
         On(hud, "PauseMenu/Resume", controller.ResumeGame);
         On(hud, "PauseMenu/Retry", controller.RetryLevel);
         On(hud, "PauseMenu/Main menu", controller.MainMenu);
+        // The settings open over the game in pause, in place of the pause menu, which comes back after.
+        var settings = SettingsPanel.Build(hud.Root.Transform);
+        On(hud, "PauseMenu/Settings", () =>
+        {
+            hud.PauseMenu.SetActive(false);
+            settings.Open();
+        });
+        settings.OnClosed.AddListener(() => hud.PauseMenu.SetActive(true));
         On(hud, "LevelFailed/Retry", controller.RetryLevel);
         On(hud, "LevelFailed/Main menu", controller.MainMenu);
         On(hud, "FinalComplete/Main menu", controller.MainMenu);
