@@ -56,7 +56,7 @@ internal static class SettingsPanelBuilder
     {
         var o = Widget(page, row.Key, Anchors.Top, offset, size);
         o.Add<Image>(i => { i.Color = RowBack; i.Roundness = 0.3f; });
-        Label(o.Transform, "Name", row.Label, Anchors.Left, new(labelWidth / 2 + 16, 0), new(labelWidth, size.Y), fontSize, TextAlign.Left);
+        Label(o.Transform, "Name", row.Label, Anchors.Left, new(18, 0), new(labelWidth, size.Y), fontSize, TextAlign.Left);
         return o;
     }
 
@@ -72,7 +72,7 @@ internal static class SettingsPanelBuilder
             view.Switch.OnClick.AddListener(() => panel.Nudge(row, 1));
             return view;
         }
-        view.Less = Button(o.Transform, "Less", "−", Key.None, Anchors.Center, new(-30, 0), new(52, 48), ButtonBack, 30);
+        view.Less = Button(o.Transform, "Less", "–", Key.None, Anchors.Center, new(-30, 0), new(52, 48), ButtonBack, 30);
         view.Less.Get<KeyShortcut>()!.ShowLabel = false;
         view.Less.OnClick.AddListener(() => panel.Nudge(row, -1));
         var bar = Widget(o.Transform, "Bar", Anchors.Center, new(140, 0), new(260, 16));
@@ -104,12 +104,14 @@ internal static class SettingsPanelBuilder
 
     private static void Calibration(SettingsPanel panel, Transform page, int rowsAbove)
     {
-        var y = ContentTop - rowsAbove * SettingsPanel.RowHeight - 40;
-        var frame = Widget(page, "Calibration", Anchors.Top, new(0, y), new(498, 110));
+        var y = ContentTop - rowsAbove * SettingsPanel.RowHeight - 14;
+        var frame = Widget(page, "Calibration", Anchors.Top, new(0, y), new(498, 90));
         frame.Add<Image>(i => { i.Color = new Color(0.3f, 0.28f, 0.3f); i.Roundness = 0.08f; });
-        panel.calibration = new Picture("Calibration", 96, 20, new Color[96 * 20]);
-        var picture = Widget(frame.Transform, "Squares", Anchors.Center, Vector2.Zero, new(480, 100));
+        panel.calibration = new Picture("Calibration", 96, 16, new Color[96 * 16]);
+        var picture = Widget(frame.Transform, "Squares", Anchors.Center, Vector2.Zero, new(480, 80));
         picture.Add<Image>().Picture = panel.calibration;
+        Label(page, "CalibrationHelp", "Brightness: the middle square should just show, the left one stay black.",
+            Anchors.Top, new(0, y - 96), new(900, 32), 22, TextAlign.Center);
         PaintCalibration(panel.calibration, 1f);
     }
 
@@ -123,7 +125,7 @@ internal static class SettingsPanelBuilder
             for (var x = 0; x < w; x++)
             {
                 var square = x / (w / 3);
-                var inside = square < 3 && x % (w / 3) is >= 8 and < 24 && y is >= 2 and < 18;
+                var inside = square < 3 && x % (w / 3) is >= 8 and < 24 && y is >= 1 and < 15;
                 var tone = inside ? MathF.Pow(CalibrationTones[square], 1f / brightness) : 0f;
                 picture.Pixels[y * w + x] = new Color(tone, tone, tone);
             }
