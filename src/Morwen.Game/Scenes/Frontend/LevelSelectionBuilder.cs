@@ -52,6 +52,6 @@ public static class LevelSelectionBuilder
             houses[i].OnClick.AddListener(() => selection.PlayLevel(house));
         }
         back.OnClick.AddListener(selection.BackBtn);
-        return new LevelSelectionRefs(selection, back);
+        return BuiltRefs.Keep(new LevelSelectionRefs(selection, back));
     }
 }

@@ -104,7 +104,7 @@ public static class MainMenuBuilder
             x.LoadingPrivicyPolicy = thanks;
         });
         Bind(menu, buttons, panels, main);
-        return new MainMenuRefs(menu, loading, promotion, buttons);
+        return BuiltRefs.Keep(new MainMenuRefs(menu, loading, promotion, buttons));
     }
 
     private static void Bind(MainMenu menu, Dictionary<string, Button> b, Dictionary<string, SceneObject> panels, SceneObject main)

@@ -78,7 +78,7 @@ public static class PlayerSelectionBuilder
         prev.OnClick.AddListener(selection.Previous);
         next.OnClick.AddListener(selection.Next);
         back.OnClick.AddListener(selection.BackBtn);
-        return new PlayerSelectionRefs(selection, play, prev, next, back);
+        return BuiltRefs.Keep(new PlayerSelectionRefs(selection, play, prev, next, back));
     }
 
     /// <summary>A labelled bar; its fill shows the attribute out of 100.</summary>

@@ -54,6 +54,6 @@ public static class SplashScreenBuilder
         accept.OnClick.AddListener(consent.Accept);
         close.OnClick.AddListener(consent.Cut);
         policy.OnClick.AddListener(consent.Privacy);
-        return new SplashRefs(consent, wait, privacy, loading, accept, close, policy);
+        return BuiltRefs.Keep(new SplashRefs(consent, wait, privacy, loading, accept, close, policy));
     }
 }
