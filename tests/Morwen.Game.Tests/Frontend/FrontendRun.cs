@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morwen.Engine;
+using Morwen.Engine.Hosts;
 using Morwen.Engine.Input;
 using Morwen.Engine.Widgets;
 using Morwen.Sdk.Orvesk;
@@ -17,27 +18,55 @@ internal sealed class FrontendRun : IDisposable
 {
     public const string FastAds = """{ "initialisationSeconds": 0.1, "defaultUnit": { "loadSeconds": 0.1 } }""";
 
+    private readonly IDisposable host;
+    private readonly Action step;
+
+    /// <summary>Headless, as the tests run it.</summary>
     public FrontendRun(string dataFolder, string start = GameScenes.SplashScreen)
     {
-        Host = new TestHost(dataFolder: dataFolder);
-        Host.Runtime.App.IsNetworkReachable = true;
-        AdSimulationSetup.Apply(Host.Runtime, AdSimulation.Parse(FastAds));
-        GameScenes.Register(Host.Runtime.Scenes);
-        Host.Runtime.MakeCurrent();
-        Host.Runtime.Scenes.LoadNow(start);
-        Host.Step();
+        var test = new TestHost(dataFolder: dataFolder);
+        host = test;
+        Runtime = test.Runtime;
+        step = () => test.Step();
+        Input = Runtime.System<InputSystem>().Headless!;
+        Begin(start);
     }
 
-    public TestHost Host { get; }
-    public Runtime Runtime => Host.Runtime;
-    public HeadlessInput Input => Runtime.System<InputSystem>().Headless!;
+    /// <summary>In a window: the same clicks, added to the window's own input.</summary>
+    public FrontendRun(WindowHost window, string start = GameScenes.SplashScreen)
+    {
+        host = window;
+        Runtime = window.Runtime;
+        step = () => window.Step();
+        Input = Runtime.System<InputSystem>().Injected;
+        Window = window;
+        Begin(start);
+    }
+
+    private void Begin(string start)
+    {
+        Runtime.App.IsNetworkReachable = true;
+        AdSimulationSetup.Apply(Runtime, AdSimulation.Parse(FastAds));
+        GameScenes.Register(Runtime.Scenes);
+        Runtime.MakeCurrent();
+        Runtime.Scenes.LoadNow(start);
+        Step();
+    }
+
+    public Runtime Runtime { get; }
+    public WindowHost? Window { get; }
+    public HeadlessInput Input { get; }
     public string Scene => Runtime.Scenes.ActiveName;
     public ScreenModel Adverts => Runtime.System<OrveskService>().Screen;
     public T Refs<T>() where T : class => BuiltRefs.Current<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in scene {Scene}.");
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) step();
+        Runtime.MakeCurrent();
+    }
 
-    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
 
     /// <summary>Steps until the condition holds; fails with <paramref name="what"/> after the given seconds.</summary>
     public void StepUntil(Func<bool> condition, string what, float maxSeconds = 20f)
@@ -45,7 +74,7 @@ internal sealed class FrontendRun : IDisposable
         for (var i = 0; i < maxSeconds * 60; i++)
         {
             if (condition()) return;
-            Host.Step();
+            Step();
         }
         Assert.Fail($"Not reached within {maxSeconds} s: {what} (scene {Scene})");
     }
@@ -100,7 +129,7 @@ internal sealed class FrontendRun : IDisposable
         Assert.Null(Adverts.FullScreen);
     }
 
-    public IEnumerable<string> Errors => Host.Errors.Select(e => e.Text);
+    public IEnumerable<string> Errors => Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(e => e.Text);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => host.Dispose();
 }
