@@ -251,6 +251,28 @@ public sealed class FrontendScreensTests : IDisposable
         Assert.True(input.RightButtonTogglesPointerLock);
     }
 
+    [Fact]
+    public void A_retry_passes_through_the_loading_screen_which_shows_an_interstitial_on_its_second_run()
+    {
+        var r = Start(GameScenes.MainMenu);
+        r.Click(r.Refs<MainMenuRefs>().Buttons["MainTitleScreen/Play"]);
+        r.WaitForScene(GameScenes.GamePlay, 6f);
+        Assert.Equal(1, FakeLoadingScript.adCount);
+        r.StepSeconds(1f);
+        r.Tap(Key.Escape);
+        r.CloseAdvert();
+        var first = GamePlayScene.Current!;
+        r.Click(first.Hud.PanelButtons["PauseMenu/Retry"]);
+
+        Assert.True(first.Hud.LoadingScreen.ActiveInHierarchy);
+        r.StepUntil(() => r.Adverts.FullScreen is not null, "the interstitial of the second run", HudBuilder.RetryLoadingSeconds);
+        Assert.Same(first, GamePlayScene.Current);
+        Assert.Equal(2, FakeLoadingScript.adCount);
+        r.CloseAdvert();
+        r.StepUntil(() => GamePlayScene.Current is { } now && now != first, "the house played again", HudBuilder.RetryLoadingSeconds);
+        Assert.Empty(r.Errors);
+    }
+
     // ---- Level selection ----
 
     [Theory]

@@ -30,7 +30,9 @@ public static class LevelSelectionBuilder
             var n = (i + 1).ToString(CultureInfo.InvariantCulture);
             var b = Button(root, "House" + n, "", Key.Digit1 + i, Anchors.Center, new(left + i * (width + gap), 10), new(width, 190), ButtonBack);
             Label(b.Transform, "Number", n, Anchors.Center, new(0, 22), new(width, 80), 64, TextAlign.Center);
-            Label(b.Transform, "Name", "House " + n, Anchors.Bottom, new(0, 18), new(width, 30), 20, TextAlign.Center).Color = DimInk;
+            var caption = Label(b.Transform, "Name", "House " + n, Anchors.Bottom, new(0, 18), new(width, 30), 20, TextAlign.Center);
+            caption.Color = DimInk;
+            b.SceneObject.Add<LockMark>(l => (l.button, l.caption, l.OpenText) = (b, caption, "House " + n));
             houses.Add(b);
         }
         var back = FrontendKit.MenuButton(root, "BackButton", "Back", Key.Escape, Anchors.BottomLeft, new(40, 90));

@@ -29,6 +29,8 @@ public static class MainMenuBuilder
         var main = new SceneObject(Main, root);
         main.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER));
         var m = main.Transform;
+        var columnRoot = Widget(m, "Column", Anchors.Center, new(-330, 0), new(300, 400));
+        columnRoot.Add<StackLayout>(l => (l.Top, l.Step) = (90f, 68f));
         var column = new (string Label, Key Key, bool Main)[]
         {
             ("Resume", Key.R, true), ("Play", Key.Enter, true), ("Settings", Key.S, false), ("How to play", Key.H, false), ("Exit", Key.Escape, false),
@@ -36,14 +38,14 @@ public static class MainMenuBuilder
         for (var i = 0; i < column.Length; i++)
         {
             var (label, key, isMain) = column[i];
-            Keep(Main + "/" + label, FrontendKit.MenuButton(m, ButtonName(label), label, key, Anchors.Center, new(-330, 90 - i * 68), isMain));
+            Keep(Main + "/" + label, FrontendKit.MenuButton(columnRoot.Transform, ButtonName(label), label, key, Anchors.Center, new(0, 90 - i * 68), isMain));
         }
         var links = new[] { ("Rate us", Key.U), ("Privacy", Key.P), ("More games", Key.G) };
         for (var i = 0; i < links.Length; i++)
             Keep(Main + "/" + links[i].Item1, Button(m, ButtonName(links[i].Item1), links[i].Item1, links[i].Item2, Anchors.BottomLeft, new(40 + i * 150, 90), new(140, 48), ButtonBack, 20));
 
         // The mode card: the drop-down, the mode on record and what the chosen mode means.
-        var card = Icon(m, "ModeCard", PanelBack, Anchors.Center, new(250, 40), new(540, 300), 0.06f);
+        var card = Icon(m, "ModeCard", PanelBack, Anchors.Center, new(250, 18), new(540, 328), 0.06f);
         Label(card.Transform, "Title", "Game mode", Anchors.Top, new(0, -20), new(480, 44), 30, TextAlign.Center);
         var drop = Widget(card.Transform, "ModeDropdown", Anchors.Top, new(0, -80), new(320, 52)).Add<Dropdown>(d =>
         {
@@ -58,7 +60,7 @@ public static class MainMenuBuilder
         var soundOn = Button(root, "SoundMuteButton", "Sound: on", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
         var soundOff = Button(root, "SoundPlayButton", "Sound: off", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
 
-        var promo = Button(m, "Crosspromotion", "", Key.None, Anchors.BottomRight, new(-40, 40), new(224, 126), Color.White);
+        var promo = Button(m, "Crosspromotion", "", Key.None, Anchors.BottomRight, new(-40, 24), new(224, 126), Color.White);
         promo.SceneObject.Add<Image>();
         Label(promo.Transform, "Caption", "More from Quillmoor", Anchors.Top, new(0, 32), new(224, 28), 20, TextAlign.Center);
         var promotion = promo.SceneObject.Add<Crosspromtion>(c =>
@@ -84,6 +86,8 @@ public static class MainMenuBuilder
         });
 
         var loading = FrontendKit.TimedLoadingScreen(root);
+        // The main screen and its banner go while the loading screen runs.
+        loading.SceneObject.Add<MainMenuActiveDeactive>().MainMenuPanel = main;
 
         var menu = new SceneObject("MainMenu").Add<MainMenu>(x =>
         {
@@ -158,7 +162,7 @@ public static class MainMenuBuilder
             [new("New game", Key.Enter, new(-120, 30)), new("Back", Key.Escape, new(120, 30))]),
         new("RatePanel", new(640, 340), "Enjoying Morwen?", "Tell others on its store page. It takes a minute.",
             [new("Rate now", Key.Enter, new(-120, 30)), new("Later", Key.Escape, new(120, 30))]),
-        new("PrivacyPanel", new(760, 420), "Your privacy",
+        new("PrivacyPanel", new(760, 460), "Your privacy",
             "Agree, and the test adverts may be chosen for you; decline, and they are not. Your progress never leaves this computer.",
             [new("Read policy", Key.P, new(-230, 110)), new("Back", Key.Escape, new(230, 110)), new("Agree", Key.Enter, new(-120, 30)), new("Decline", Key.D, new(120, 30))]),
         new("LoadingPrivicyPolicy", new(560, 260), "Thank you", "Your choice is saved.", []),

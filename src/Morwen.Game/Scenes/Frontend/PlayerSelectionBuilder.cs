@@ -45,13 +45,13 @@ public static class PlayerSelectionBuilder
 
         var card = Icon(root, "Card", PanelBack, Anchors.Center, new(230, -20), new(500, 420), 0.06f);
         var name = Label(card.Transform, "Name", "", Anchors.Top, new(0, -24), new(440, 56), 44, TextAlign.Center);
-        var bars = new[] { "Speed", "Handling", "Acceleration" }.Select((label, i) => AttributeBar(card.Transform, label, -110 - i * 70)).ToArray();
-        var info = Label(card.Transform, "InfoText", "", Anchors.Bottom, new(0, 100), new(440, 60), 22, TextAlign.Center);
+        var bars = new[] { "Speed", "Handling", "Acceleration" }.Select((label, i) => AttributeBar(card.Transform, label, -96 - i * 60)).ToArray();
+        var info = Label(card.Transform, "InfoText", "", Anchors.Bottom, new(0, 100), new(440, 36), 22, TextAlign.Center);
         info.Color = new Color(0.95f, 0.7f, 0.5f);
         var play = Button(card.Transform, "PlayButton", "Play", Key.Enter, Anchors.Bottom, new(0, 30), PanelButtonSize, ActionBack, 26);
 
-        var prev = Button(root, "PrevButton", "‹", Key.Left, Anchors.Center, new(-455, -20), new(64, 120), ButtonBack, 48);
-        var next = Button(root, "NextButton", "›", Key.Right, Anchors.Center, new(-5, -20), new(64, 120), ButtonBack, 48);
+        var prev = Button(root, "PrevButton", "<", Key.Left, Anchors.Center, new(-455, -20), new(64, 120), ButtonBack, 48);
+        var next = Button(root, "NextButton", ">", Key.Right, Anchors.Center, new(-5, -20), new(64, 120), ButtonBack, 48);
         var back = FrontendKit.MenuButton(root, "BackButton", "Back", Key.Escape, Anchors.BottomLeft, new(40, 40));
 
         var (screen, _, bar) = FrontendKit.LoadingView(root, "LoadingScreen", "Doors lock behind you. Look for another way out.");
