@@ -449,16 +449,17 @@ public sealed class WidgetSystem : EngineSystem
 
     private void PaintCaptions(WidgetPainter painter)
     {
-        var lines = Runtime.Captions.Lines;
-        if (lines.Count == 0) return;
+        var captions = Runtime.Captions;
+        var lines = captions.Lines;
+        if (lines.Count == 0 || !captions.Shown) return;
         var s = painter.Scale;
-        var size = 26f * s;
+        var size = 26f * captions.Size * s;
         var lineH = size * 1.35f;
-        var w = MathF.Min(input.ScreenSize.X - 40 * s, 900 * s);
+        var w = MathF.Min(input.ScreenSize.X - 40 * s, 900 * MathF.Max(1f, captions.Size) * s);
         var h = lineH * lines.Count + 12 * s;
         var box = new ScreenRect((input.ScreenSize.X - w) / 2, 24 * s, w, h);
         painter.ToOverlay = true;
-        painter.Rect(box, new Color(0, 0, 0, 0.6f), 0.2f);
+        if (captions.BackgroundOpacity > 0f) painter.Rect(box, new Color(0, 0, 0, captions.BackgroundOpacity), 0.2f);
         for (var i = 0; i < lines.Count; i++)
         {
             var r = new ScreenRect(box.X, box.Top - 6 * s - lineH * (i + 1), box.Width, lineH);

@@ -4,12 +4,12 @@ using Morwen.Engine.Widgets;
 namespace Quillmoor;
 
 /// <summary>
-/// A button that shows one of our other games, picked at random each time it is shown, and opens the
-/// store page of the game on show.
+/// The promotion button: each time it is shown it picks one of our other games at random, shows its
+/// picture, and a click opens the page of the game on show.
 /// </summary>
 public sealed class Crosspromtion : Component
 {
-    /// <summary>Store links of the promoted games, parallel to <see cref="crosspromotionImages"/>.</summary>
+    /// <summary>Links of the promoted games, parallel to <see cref="crosspromotionImages"/>.</summary>
     public List<string> GamesLinks = [];
     public List<Picture> crosspromotionImages = [];
     /// <summary>Optional: shows the name of the picture on show.</summary>
@@ -40,6 +40,7 @@ public sealed class Crosspromtion : Component
         if (gameName is not null) gameName.Value = crosspromotionImages[a].Name;
         if (Get<Button>() is { } button)
         {
+            // The action bound by an earlier showing is replaced, so a click opens the game on show.
             if (bound is not null) button.OnClick.RemoveListener(bound);
             bound = () => addlink(a);
             button.OnClick.AddListener(bound);
@@ -49,6 +50,6 @@ public sealed class Crosspromtion : Component
     public void addlink(int ab)
     {
         if (ab < 0 || ab >= GamesLinks.Count) return;
-        App.OpenUrl(GamesLinks[ab]);
+        InformationProvider.Open(GamesLinks[ab]);
     }
 }

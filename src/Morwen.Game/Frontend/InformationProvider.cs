@@ -3,51 +3,65 @@ using Morwen.Engine;
 namespace Quillmoor;
 
 /// <summary>
-/// Keeps the app's links and opens the rate, more-games and privacy links on request. The rate link is
-/// always the store's details page of the running app, whatever was entered for it.
+/// Keeps the app's links and opens them: rate this game (the store page of the running app), more
+/// games and the privacy policy. The provider created last decides the record for the whole run.
 /// </summary>
 public sealed class InformationProvider : Component
 {
-    /// <summary>The store's details deep link; the app's package identifier follows as the value of "id".</summary>
+    /// <summary>The store's details page; the app's package identifier is appended.</summary>
     public const string StoreDetailsPrefix = "market://details?id=";
 
     public AppInfo androidAppInfo = new();
     public string iOSAppID = "";
     public AppInfo iOSAppInfo = new();
 
-    private sealed class Shared
-    {
-        public AppInfo? Selected;
-    }
-
-    /// <summary>The links the open operations use; the provider created last decides them, for the rest of the run.</summary>
+    /// <summary>The record the open operations use; null until a provider has been created.</summary>
     public static AppInfo? selectedAppInfo
     {
-        get => Runtime.Current.Shared<Shared>().Selected;
-        private set => Runtime.Current.Shared<Shared>().Selected = value;
+        get => LinksRun.Current.SelectedAppInfo;
+        private set => LinksRun.Current.SelectedAppInfo = value;
+    }
+
+    /// <summary>What became of the last link opened through the front end, for a panel to show.</summary>
+    public static LinkOpening? LastOpening
+    {
+        get => LinksRun.Current.LastOpening;
+        internal set => LinksRun.Current.LastOpening = value;
     }
 
     /// <summary>The store page of the app with this package identifier.</summary>
     public static string RateLinkFor(string packageIdentifier) => StoreDetailsPrefix + packageIdentifier;
 
-    protected override void OnCreated()
+    /// <summary>The store page of the running app.</summary>
+    public static string RateLink => RateLinkFor(App.PackageIdentifier);
+
+    protected override void OnCreated() => Select(androidAppInfo);
+
+    private static void Select(AppInfo info)
     {
-        selectedAppInfo = androidAppInfo;
-        androidAppInfo.rateUsLink = RateLinkFor(App.PackageIdentifier);
+        selectedAppInfo = info;
+        // Whatever was entered, the rate link is the running app's own store page.
+        info.rateUsLink = RateLink;
     }
 
-    public static void OpenRateUs() => Open(nameof(OpenRateUs), i => i.rateUsLink);
-    public static void OpenMoreFun() => Open(nameof(OpenMoreFun), i => i.moreFunLink);
-    public static void OpenPrivacyPolicy() => Open(nameof(OpenPrivacyPolicy), i => i.privacyPolicyLink);
+    public static LinkOpening OpenRateUs() => Open(Record().rateUsLink);
 
-    private static void Open(string operation, Func<AppInfo, string> link)
+    public static LinkOpening OpenMoreFun() => Open(Record().moreFunLink);
+
+    public static LinkOpening OpenPrivacyPolicy() => Open(Record().privacyPolicyLink);
+
+    /// <summary>Opens a link and keeps the result for the panels.</summary>
+    internal static LinkOpening Open(string link) => LastOpening = App.OpenUrl(link);
+
+    /// <summary>
+    /// The selected record; before any provider was created, the game's own links serve, so a button
+    /// pressed early still opens the right page.
+    /// </summary>
+    private static AppInfo Record()
     {
-        if (selectedAppInfo is not { } info)
-        {
-            // Before any provider was made there are no links to open.
-            Log.Warning("InformationProvider." + operation + ": no app links are known yet; nothing was opened.");
-            return;
-        }
-        App.OpenUrl(link(info));
+        if (selectedAppInfo is { } info) return info;
+        Log.Warning("InformationProvider: no provider was created yet; the game's own links are used.");
+        Select(GameLinks.AppInfo());
+        return selectedAppInfo!;
     }
 }
