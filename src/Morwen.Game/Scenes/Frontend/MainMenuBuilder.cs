@@ -63,17 +63,16 @@ public static class MainMenuBuilder
         var promo = Button(m, "Crosspromotion", "", Key.None, Anchors.BottomRight, new(-40, 24), new(224, 126), Color.White);
         promo.SceneObject.Add<Image>();
         Label(promo.Transform, "Caption", "More from Quillmoor", Anchors.Top, new(0, 32), new(224, 28), 20, TextAlign.Center);
-        var promotion = promo.SceneObject.Add<Crosspromtion>(c =>
-        {
-            c.GamesLinks = [.. Promoted.Select(p => p.Link)];
-            c.crosspromotionImages = [.. Promoted.Select(p => p.Picture)];
-        });
+        var promotion = promo.SceneObject.Add<Crosspromtion>(GameLinks.Fill);
+        FrontendKit.LinkStatus(m, Anchors.BottomLeft, new(40, 36), new(440, 28));
 
         // The panels over the main screen; each hides it while open.
         var panels = new Dictionary<string, SceneObject>();
         foreach (var row in Panels()) panels[row.Name] = row.Build(root, Keep);
         foreach (var name in new[] { "PrivacyPanel", "HelpScreen", "ExitDialogue", "NewGamePanel", "SettingPanel" })
             panels[name].Add<MainMenuActiveDeactive>().MainMenuPanel = main;
+        FrontendKit.LinkStatus(BoxOf(panels["RatePanel"]), Anchors.Bottom, new(0, 104), new(560, 28));
+        FrontendKit.LinkStatus(BoxOf(panels["PrivacyPanel"]), Anchors.Bottom, new(0, 184), new(620, 28));
         var thanks = panels["LoadingPrivicyPolicy"];
         var thanksBar = FrontendKit.Bar(BoxOf(thanks), "Bar", Anchors.Bottom, new(0, 50), new(440, 12));
         thanks.Add<loadingManager>(l =>
@@ -173,17 +172,4 @@ public static class MainMenuBuilder
             [new("Close", Key.Escape, new(0, 30))]),
         new("ExitDialogue", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.Escape, new(100, 30))]),
     ];
-
-    /// <summary>Our other games on the promotion button.</summary>
-    private static readonly (string Link, Picture Picture)[] Promoted =
-    [
-        ("https://quillmoor.example/games/lantern-row", Poster("Lantern Row", 2)),
-        ("https://quillmoor.example/games/hollow-orchard", Poster("The Hollow Orchard", 1)),
-    ];
-
-    private static Picture Poster(string name, int mood)
-    {
-        var street = FrontendKit.Backdrops[mood];
-        return new Picture(name, street.Width, street.Height, street.Pixels);
-    }
 }
