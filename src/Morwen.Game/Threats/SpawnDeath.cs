@@ -27,6 +27,11 @@ public sealed class SpawnDeath : Component
 
     // ---- Designer settings ----
     public Transform[] EnemyPositions = [];
+    /// <summary>
+    /// The spawn points of each house, house h at element h − 1. The scene holds every house at once, so
+    /// a wave takes the points of the house in play; a house without its own keeps <see cref="EnemyPositions"/>.
+    /// </summary>
+    public Transform[][] HouseSpawnPoints = [];
     /// <summary>The first two are the hurt sounds.</summary>
     public SoundClip[] hurtSounds = [];
     public SceneObject? bugTemplate, evilTemplate, water, bloodSpaltter;
@@ -74,7 +79,9 @@ public sealed class SpawnDeath : Component
     {
         Log.Info(SpawningLine);
         bloodSpaltter?.SetActive(true);
-        switch (ThreatOf(GameManager.Instance.CurrentLevel))
+        var house = GameManager.Instance.CurrentLevel;
+        if (house >= 1 && house <= HouseSpawnPoints.Length && HouseSpawnPoints[house - 1] is { Length: > 0 } own) EnemyPositions = own;
+        switch (ThreatOf(house))
         {
             case HouseThreat.Bugs:
                 bugs = StartSequence(Wave(bugTemplate, bugClones, isBugs: true));
