@@ -47,6 +47,31 @@ public sealed class LastChanceSceneTests
             House1Walk.At(refs, 1f, 8.4f), House1Walk.At(refs, 2.2f, 11.8f));
     }
 
+    [Fact]
+    public void The_scene_starts_with_house_1_s_countdown_its_game_clock_and_the_opening_switched_off()
+    {
+        using var host = new TestHost(seed: 5);
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        host.Step(2);
+        var refs = GamePlayScene.Current!;
+        var threats = ThreatsBuilder.Current!;
+
+        // A first visit of house 1 in the default mode: its 605 s, less the frame just played.
+        Assert.Equal("House Time : 10:04", refs.Hud.HouseTimeText.Value);
+        Assert.Equal("Days : 00", refs.Hud.DaysText.Value);
+        Assert.Equal("Game Time : 45:04", threats.GameTimeText.Value);
+        Assert.False(threats.Opening.Container.ActiveSelf);
+        Assert.True(refs.Hud.Root.ActiveSelf);
+        Assert.False(threats.BugTemplate.ActiveSelf || threats.EvilTemplate.ActiveSelf || threats.Water.ActiveSelf || threats.BloodSplatter.ActiveSelf);
+        Assert.Equal(refs.Houses.Select(h => h.SpawnPoints), threats.Waves.HouseSpawnPoints);
+        Assert.Same(refs.Houses[2].LevelObject.Transform, threats.Water.Transform.Parent);
+        Assert.Same(refs.Player.Player, threats.Waves.player);
+        Assert.Equal(2, threats.Waves.hurtSounds.Length);
+        Assert.All(threats.Waves.hurtSounds, c => Assert.False(string.IsNullOrEmpty(c.Caption)));
+        host.AssertNoErrors();
+    }
+
     private static int Bugs() => SceneObject.FindObjectsOfType<EnemyBug>().Count;
 
     /// <summary>Waits for the run-out and the wave, and for the last-chance panel ten seconds later.</summary>

@@ -11,13 +11,15 @@ namespace Quillmoor;
 /// <summary>What the threats of the game-play scene are made of, for the scene's tests.</summary>
 public sealed record ThreatsRefs(
     HouseTimers Countdown, Timer GameClock, Text GameTimeText, SpawnDeath Waves,
-    SceneObject BugTemplate, SceneObject EvilTemplate, SceneObject Water, SceneObject BloodSplatter, Transform Enemies);
+    SceneObject BugTemplate, SceneObject EvilTemplate, SceneObject Water, SceneObject BloodSplatter, Transform Enemies,
+    CutScenManager Cutscenes, CutsceneRefs Opening);
 
 /// <summary>
 /// The threats of the game-play scene: the house countdown on the HUD's two lines with the tick of its
 /// last seconds, the game clock on the pause menu, the waves with their bug and evil templates made of
 /// shapes, every house's spawn points, the water of house 3, the blood splatter over the view, the hurt
-/// sounds, and the last-chance panel's two controls.
+/// sounds, the last-chance panel's two controls, and the cutscene manager with the opening's frames over
+/// the HUD (switched off as play begins).
 /// </summary>
 internal static class ThreatsBuilder
 {
@@ -68,7 +70,14 @@ internal static class ThreatsBuilder
             s.cloneParent = enemies;
         });
 
-        var made = new ThreatsRefs(countdown, clock, gameTime, waves, bug, evil, water, blood, enemies);
+        var opening = CutsceneBuilder.Build();
+        var cutscenes = new SceneObject("CutScenManager", root.Transform).Add<CutScenManager>(m =>
+        {
+            m.GameData_all = [hud.Root];
+            m.CutScenData = opening.Container;
+        });
+
+        var made = new ThreatsRefs(countdown, clock, gameTime, waves, bug, evil, water, blood, enemies, cutscenes, opening);
         root.Add<ThreatsObjects>().Refs = made;
         return made;
     }
