@@ -139,7 +139,8 @@ public sealed class HouseTimers : Component
     {
         if (CountDown is null) return;
         var manager = GameManager.Instance;
-        var ticking = timeCount > 0f && timeCount <= CountDownSeconds && manager.Objectives > 0 && manager.GameStatus != GameManager.Lost;
+        var counting = hour > 0f || minutes > 0f || seconds > 0f;
+        var ticking = counting && timeCount <= CountDownSeconds && manager.Objectives > 0 && manager.GameStatus != GameManager.Lost;
         CountDown.SetActive(ticking);
     }
 

@@ -225,4 +225,26 @@ public sealed class HouseTimersTests : IDisposable
         }
         Assert.True(w.Countdown.timeCount < 0f);
     }
+
+    [Fact]
+    public void The_tick_plays_for_the_last_fifteen_seconds_of_a_house_in_play_and_stops_when_the_time_is_out()
+    {
+        CountdownWorld.WriteProgress(host, "Easy", 1, 17f);
+        SceneObject tick = null!;
+        CountdownWorld.Load(host, 1, configure: w =>
+        {
+            tick = new SceneObject("CountDown");
+            tick.SetActive(false);
+            w.Countdown.CountDown = tick;
+        });
+        GameManager.Instance.Objectives = 2;
+        GameManager.Instance.GameStatus = "";
+
+        host.StepSeconds(1.9f);
+        Assert.False(tick.ActiveSelf);
+        host.StepSeconds(0.2f);
+        Assert.True(tick.ActiveSelf);
+        host.StepSeconds(15f);
+        Assert.False(tick.ActiveSelf);
+    }
 }

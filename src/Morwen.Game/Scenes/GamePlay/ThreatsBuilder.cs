@@ -25,7 +25,8 @@ internal static class ThreatsBuilder
 {
     public const string MoreTime = "BeforeLevelFailed/More time", NoThanks = "BeforeLevelFailed/No thanks";
 
-    private static readonly Material Shell = new(new Color(0.09f, 0.06f, 0.04f), new Color(0.02f, 0.01f, 0f));
+    private static readonly Material Shell = new(new Color(0.16f, 0.1f, 0.06f), new Color(0.03f, 0.015f, 0f));
+    private static readonly Material ShellSheen = new(new Color(0.3f, 0.22f, 0.12f), new Color(0.05f, 0.03f, 0.01f));
     private static readonly Material BugLeg = new(new Color(0.05f, 0.04f, 0.03f));
     private static readonly Material BugEye = new(new Color(0.9f, 0.15f, 0.05f), new Color(0.8f, 0.1f, 0.02f));
     private static readonly Material EvilSkin = new(new Color(0.2f, 0.07f, 0.06f), new Color(0.04f, 0f, 0f));
@@ -95,24 +96,25 @@ internal static class ThreatsBuilder
         return text;
     }
 
-    /// <summary>A bug the size of a shoe: a glossy shell, six bent legs, red eyes low at the front; it scuttles fast.</summary>
+    /// <summary>A bug the size of a cat: a glossy shell, six bent legs, red eyes low at the front; it scuttles fast.</summary>
     private static SceneObject Bug(Transform parent)
     {
         var bug = Shapes.Group(parent, "Bug", Vector3.Zero);
         var t = bug.Transform;
-        Shapes.Make(t, "Shell", Shape.Sphere, new(0, 0.1f, -0.03f), new(0.3f, 0.14f, 0.42f), Shell, Solid.None, false);
-        Shapes.Make(t, "Head", Shape.Sphere, new(0, 0.08f, 0.2f), new(0.14f, 0.1f, 0.12f), Shell, Solid.None, false);
-        Shapes.Sphere(t, "EyeL", new(-0.04f, 0.1f, 0.26f), 0.035f, BugEye, Solid.None, false);
-        Shapes.Sphere(t, "EyeR", new(0.04f, 0.1f, 0.26f), 0.035f, BugEye, Solid.None, false);
+        Shapes.Make(t, "Shell", Shape.Sphere, new(0, 0.16f, -0.05f), new(0.46f, 0.22f, 0.66f), Shell, Solid.None, false);
+        Shapes.Make(t, "Stripe", Shape.Sphere, new(0, 0.2f, -0.05f), new(0.1f, 0.2f, 0.6f), ShellSheen, Solid.None, false);
+        Shapes.Make(t, "Head", Shape.Sphere, new(0, 0.12f, 0.32f), new(0.22f, 0.15f, 0.18f), Shell, Solid.None, false);
+        Shapes.Sphere(t, "EyeL", new(-0.06f, 0.16f, 0.41f), 0.05f, BugEye, Solid.None, false);
+        Shapes.Sphere(t, "EyeR", new(0.06f, 0.16f, 0.41f), 0.05f, BugEye, Solid.None, false);
         for (var i = 0; i < 3; i++)
         {
-            var z = 0.1f - i * 0.11f;
+            var z = 0.16f - i * 0.18f;
             var splay = 25f - i * 25f;
-            Shapes.Box(t, "LegL" + i, new(-0.17f, 0.05f, z), new(0.2f, 0.02f, 0.02f), BugLeg, Solid.None, false, new(0, splay, -30f));
-            Shapes.Box(t, "LegR" + i, new(0.17f, 0.05f, z), new(0.2f, 0.02f, 0.02f), BugLeg, Solid.None, false, new(0, -splay, 30f));
+            Shapes.Box(t, "LegL" + i, new(-0.27f, 0.08f, z), new(0.32f, 0.03f, 0.03f), BugLeg, Solid.None, false, new(0, splay, -30f));
+            Shapes.Box(t, "LegR" + i, new(0.27f, 0.08f, z), new(0.32f, 0.03f, 0.03f), BugLeg, Solid.None, false, new(0, -splay, 30f));
         }
-        Shapes.Box(t, "FeelerL", new(-0.04f, 0.12f, 0.34f), new(0.01f, 0.01f, 0.16f), BugLeg, Solid.None, false, new(-20f, -20f, 0));
-        Shapes.Box(t, "FeelerR", new(0.04f, 0.12f, 0.34f), new(0.01f, 0.01f, 0.16f), BugLeg, Solid.None, false, new(-20f, 20f, 0));
+        Shapes.Box(t, "FeelerL", new(-0.06f, 0.19f, 0.54f), new(0.015f, 0.015f, 0.26f), BugLeg, Solid.None, false, new(-20f, -20f, 0));
+        Shapes.Box(t, "FeelerR", new(0.06f, 0.19f, 0.54f), new(0.015f, 0.015f, 0.26f), BugLeg, Solid.None, false, new(-20f, 20f, 0));
         var agent = bug.Add<NavAgent>();
         agent.Speed = 2.6f;
         agent.Acceleration = 14f;
@@ -178,13 +180,15 @@ internal static class ThreatsBuilder
         // Just above the monsters' warning tints, so the controls and panels stay over it.
         splatter.Transform.SetSiblingIndex(hud.BloodSplater2.Transform.SiblingIndex + 1);
         var tint = splatter.Add<Image>();
-        tint.Color = new Color(0.45f, 0f, 0f, 0.2f);
+        tint.Color = new Color(0.45f, 0f, 0f, 0.12f);
         tint.BlocksPointer = false;
+        // Splashes at the edges and corners, partly off the screen, and drops nearer the middle.
         (Vector2 Anchor, Vector2 Offset, float Size)[] blots =
         [
-            (Anchors.TopLeft, new(60, -40), 260), (Anchors.TopLeft, new(220, -10), 120), (Anchors.Left, new(-40, -60), 220),
-            (Anchors.BottomLeft, new(330, -30), 160), (Anchors.TopRight, new(-80, -90), 240), (Anchors.Right, new(10, 40), 180),
-            (Anchors.BottomRight, new(-420, -50), 200), (Anchors.Top, new(140, 30), 150),
+            (Anchors.TopLeft, new(-60, 50), 240), (Anchors.TopLeft, new(170, -20), 70), (Anchors.Left, new(-90, -80), 200),
+            (Anchors.BottomLeft, new(260, -60), 140), (Anchors.TopRight, new(60, 70), 260), (Anchors.TopRight, new(-250, -60), 50),
+            (Anchors.Right, new(80, -30), 190), (Anchors.BottomRight, new(40, -70), 220), (Anchors.Top, new(-180, 40), 120),
+            (Anchors.Bottom, new(330, -40), 90), (Anchors.Center, new(-380, 150), 26), (Anchors.Center, new(420, -120), 34),
         ];
         for (var i = 0; i < blots.Length; i++)
         {
