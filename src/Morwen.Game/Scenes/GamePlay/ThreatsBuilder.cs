@@ -47,7 +47,7 @@ internal static class ThreatsBuilder
         {
             t.timerText = hud.HouseTimeText;
             t.DaysText = hud.DaysText;
-            t.CountDown = refs.SoundParent.Transform.Find("CountDown")?.SceneObject;
+            t.CountDown = refs.Controller.SFX_Elements.CountDown;
         });
         hud.PanelButtons[MoreTime].OnClick.AddListener(countdown.ShowRewarded);
         hud.PanelButtons[NoThanks].OnClick.AddListener(countdown.DontRewardExtraTime);
