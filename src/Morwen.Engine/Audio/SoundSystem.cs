@@ -22,6 +22,18 @@ public sealed class SoundSystem : EngineSystem
     public override int Order => 1000;
 
     public ListenerState Listener { get; } = new();
+
+    private float masterVolume = 1f;
+
+    /// <summary>The player's volume for everything (0 to 1), over the listener's own volume (which the sound switch sets).</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The volume handed to the device: the listener's times the master volume.</summary>
+    public float OutputVolume => Math.Clamp(Listener.Volume, 0f, 1f) * masterVolume;
     public ISoundBackend Backend => backend;
     /// <summary>Voices playing or waiting now.</summary>
     public int VoiceCount => voices.Count;
@@ -63,7 +75,7 @@ public sealed class SoundSystem : EngineSystem
     {
         var real = Runtime.Clock.UnscaledDeltaTime;
         FollowListener();
-        backend.SetMasterVolume(Listener.Volume);
+        backend.SetMasterVolume(OutputVolume);
         ranked.Clear();
         for (var i = voices.Count - 1; i >= 0; i--)
         {

@@ -113,6 +113,9 @@ public static class PlayerBuilder
             c.flashLightMesh = torch.Model;
         });
 
+        // The outline assist marks what the player can reach, when the player asks for it.
+        player.Add<ReachOutline>();
+
         controls.Sprint.Get<HoldButton>()!.OnPress.AddListener(controller.PlayerSprint);
         controls.Sprint.Get<HoldButton>()!.OnRelease.AddListener(controller.PlayerStopSprint);
         controls.Flashlight.Get<Button>()!.OnClick.AddListener(controller.Flashlight);

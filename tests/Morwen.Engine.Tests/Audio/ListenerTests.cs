@@ -184,3 +184,21 @@ public class ListenerTests
         Assert.Contains(t.Log, l => l.Text.Contains("Sound device opened") || l.Text.Contains("No sound device"));
     }
 }
+
+public class MasterVolumeTests
+{
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1f, 0.4f, 0.4f)]
+    [InlineData(0f, 0.4f, 0f)]
+    [InlineData(0.5f, 2f, 0.5f)]
+    [InlineData(1f, -1f, 0f)]
+    public void The_device_gets_the_listener_volume_times_the_master_volume(float listener, float master, float heard)
+    {
+        using var t = new TestHost();
+        var sound = t.Runtime.System<Morwen.Engine.Audio.SoundSystem>();
+        sound.Listener.Volume = listener;
+        sound.MasterVolume = master;
+        Assert.Equal(heard, sound.OutputVolume, 4);
+    }
+}

@@ -58,6 +58,9 @@ public sealed class MonsterFailureSceneTests
         Assert.True(refs.Hud.WailgauntContinuePanel.ActiveSelf);
 
         walk.Press(Key.R);
+        // The house comes back behind the loading screen.
+        Assert.True(refs.Hud.LoadingScreen.ActiveSelf);
+        for (var i = 0; i < 600 && GamePlayScene.Current == refs; i++) host.Step();
         host.Step(3);
         Assert.NotSame(refs, GamePlayScene.Current);
         Assert.Equal(1, GameManager.Instance.CurrentLevel);

@@ -54,6 +54,19 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
 
+    /// <summary>
+    /// A borderless window over the whole monitor: the desktop's resolution is kept, so switching is
+    /// quick and the other windows are not disturbed.
+    /// </summary>
+    public bool FillsScreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FillsScreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
     /// <summary>The next frame drawn is read back (and written to the path as PNG when one is given).</summary>
     public void RequestCapture(string? path)
     {

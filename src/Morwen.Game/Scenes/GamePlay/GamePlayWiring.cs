@@ -139,6 +139,9 @@ internal static class GamePlayWiring
 
         var hud = refs.Hud;
         (hands.FadeImage, hands.FailFadeImage, hands.BloodSplater, hands.BloodSplater2) = (hud.FadeImage, hud.FailFadeImage, hud.BloodSplater, hud.BloodSplater2);
+        // With reduced flashing the catch's black fades in instead of cutting.
+        hud.FadeImage.Add<GentleFade>();
+        hud.FailFadeImage.Add<GentleFade>();
         (hands.WailgauntFailPanel, hands.WailgauntContinuePanel) = (hud.WailgauntFailPanel, hud.WailgauntContinuePanel);
         hands.PlayerNewPos = Shapes.Group(house.Level.LevelObject.Transform, "PlayerNewPos", RevivePoint + new Vector3(0, PlayerBuilder.BodyHeight / 2, 0));
     }
