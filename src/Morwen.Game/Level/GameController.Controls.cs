@@ -44,6 +44,7 @@ public sealed partial class GameController
         {
             save.HouseTime[h - 1] = save.HouseFixedTime[h - 1];
             SaveLoad.SaveProgress();
+            HouseTimers.KeepStoredTime();
         }
         else
         {
