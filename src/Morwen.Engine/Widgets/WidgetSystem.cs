@@ -203,9 +203,16 @@ public sealed class WidgetSystem : EngineSystem
 
         // A press that closed the overlay still belonged to it: the game gets input from the next frame.
         blocked |= OverlayBlocks();
+        // Escape over an open list closes the list only; it is not the screen's back key as well.
+        var escapeClosesList = openDropdown is not null && input.GetKeyDown(Key.Escape);
+        if (escapeClosesList)
+        {
+            CloseDropdown();
+            input.EscapeTaken = true;
+        }
         if (!blocked)
         {
-            RunShortcuts();
+            RunShortcuts(escapeClosesList);
             foreach (var s in sticks)
                 if (s.IsActiveAndEnabled) s.Feed(input);
             foreach (var b in virtualButtons)
@@ -252,11 +259,11 @@ public sealed class WidgetSystem : EngineSystem
             Send<IPointerClickListener>(target, h => h.OnPointerClick(e));
     }
 
-    private void RunShortcuts()
+    private void RunShortcuts(bool escapeUsed)
     {
         foreach (var (s, alpha, rect) in shortcuts)
         {
-            if (!s.IsActiveAndEnabled || s.Key == Key.None) continue;
+            if (!s.IsActiveAndEnabled || s.Key == Key.None || (escapeUsed && s.Key == Key.Escape && !s.Down)) continue;
             var obj = s.SceneObject;
             var e = new PointerEvent(PointerEvent.KeyboardPointerId, rect.Center);
             if (input.GetKeyDown(s.Key) && !s.Down && alpha > 0.01f && ControlGroup.AllowsInput(obj) &&

@@ -115,8 +115,12 @@ public sealed partial class Interact
         cross = true;
     }
 
-    /// <summary>The failure panel's advert button; the advert itself grants nothing.</summary>
-    public void WatchVideoAd() => AdManager.instance?.ShowRewardBasedVideo(static () => { });
+    /// <summary>The failure panel's advert button; the advert's reward, once granted, is the revive.</summary>
+    public void WatchVideoAd()
+    {
+        RewardedClaims.Current.Claim(this, VideoReward);
+        AdManager.instance?.ShowRewardBasedVideo(static () => { });
+    }
 
     public void VideoReward()
     {

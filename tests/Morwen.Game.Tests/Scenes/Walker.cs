@@ -28,6 +28,7 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
     private Vector2 mouse = new(640, 360);
 
     public HeadlessInput Input => input;
+    public Runtime Runtime => runtime;
     public GamePlayRefs Refs => refs;
     public Transform Body => refs.Player.Player.Transform;
     public Transform Eye => refs.Player.Camera.Transform;
@@ -79,6 +80,18 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
     {
         Input.Tap(key);
         Step(3);
+    }
+
+    /// <summary>A press and release of the left mouse button at a point of the canvas (from its bottom left).</summary>
+    public void Click(Vector2 point)
+    {
+        mouse = point;
+        Input.MoveMouse(point);
+        Step();
+        Input.MouseDown();
+        Step();
+        Input.MouseUp();
+        Step();
     }
 
     private static float Wrap(float degrees) => (degrees % 360f + 540f) % 360f - 180f;

@@ -50,6 +50,7 @@ public static class GamePlayScene
 
         var refs = new GamePlayRefs(street, shells, houses, house1, hud, controller, sound);
         refs.Player = GamePlayWiring.Wire(refs);
+        ThreatsBuilder.Build(refs);
         controller.SceneObject.Add<GamePlayObjects>().Refs = refs;
         return refs;
     }

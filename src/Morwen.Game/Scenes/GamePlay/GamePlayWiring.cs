@@ -191,13 +191,11 @@ internal static class GamePlayWiring
         On(hud, "GameExit/No", () => hud.GameExit.SetActive(false));
         On(hud, "HelpScreen/Close", () => hud.HelpScreen.SetActive(false));
 
-        // The advert asked for grants nothing by itself: the revive follows the request.
+        // The revive comes with the reward of the advert asked for; from the continue panel it closes that panel too.
         On(hud, "WailgauntFailPanel/Revive", hands.WatchVideoAd);
-        On(hud, "WailgauntFailPanel/Revive", hands.VideoReward);
         On(hud, "WailgauntFailPanel/Not now", hands.NotNow);
         On(hud, "WailgauntContinuePanel/Continue", hands.WatchVideoAd);
-        On(hud, "WailgauntContinuePanel/Continue", () => hud.WailgauntContinuePanel.SetActive(false));
-        On(hud, "WailgauntContinuePanel/Continue", hands.VideoReward);
+        On(hud, "WailgauntContinuePanel/Continue", () => RewardedClaims.Current.Claim(hands, () => { hud.WailgauntContinuePanel.SetActive(false); hands.VideoReward(); }));
         On(hud, "WailgauntContinuePanel/Retry", controller.RetryLevel);
 
         hud.InventoryButton.OnClick.AddListener(() =>

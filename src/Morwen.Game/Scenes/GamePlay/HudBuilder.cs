@@ -49,6 +49,9 @@ public sealed class HudRefs
 /// </summary>
 internal static class HudBuilder
 {
+    /// <summary>Seconds of the loading screen that a retry passes through.</summary>
+    public const float RetryLoadingSeconds = 3f;
+
     public static HudRefs Build()
     {
         var hud = new HudRefs { Root = new SceneObject("HUD") };
@@ -166,7 +169,8 @@ internal static class HudBuilder
         hud.HelpScreen = panels["HelpScreen"];
         hud.GameExit = panels["GameExit"];
         hud.LoadingPanel = panels["LoadingPanel"];
-        hud.LoadingScreen = panels["LoadingScreen"];
+        // A retry brings the house back behind the timed loading screen, as Play does from the menu.
+        hud.LoadingScreen = FrontendKit.TimedLoadingScreen(root, RetryLoadingSeconds).SceneObject;
 
         foreach (var hidden in new[] { hud.Drop.SceneObject, hud.Action.SceneObject, hud.Pick.SceneObject, hud.CrossButton.SceneObject, gauge, hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng })
             hidden.SetActive(false);
@@ -203,7 +207,6 @@ internal static class HudBuilder
             [new("Close", Key.Enter, new(0, 30))]),
         new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.N, new(100, 30))]),
         new("LoadingPanel", new(1280, 720), "Loading…", null, [], Dims: false),
-        new("LoadingScreen", new(1280, 720), "Loading…", null, [], Dims: false),
     ];
 
     /// <summary>Where the failure panel says why the house was lost: a mark and a line of text.</summary>
