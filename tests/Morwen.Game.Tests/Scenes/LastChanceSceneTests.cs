@@ -137,6 +137,9 @@ public sealed class LastChanceSceneTests
         // The retry reloads the scene: the old scene's player is not watched any more.
         walk.Watch = null;
         walk.Press(Key.R);
+        // The house comes back behind the loading screen.
+        Assert.True(refs.Hud.LoadingScreen.ActiveSelf);
+        for (var i = 0; i < 600 && GamePlayScene.Current == refs; i++) host.Step();
         var again = GamePlayScene.Current!;
         Assert.NotSame(refs, again);
         var full = SaveData.Instance!.HouseFixedTime[0];
