@@ -184,7 +184,10 @@ public sealed class GameSettings
 
     private void ApplyEngine()
     {
-        runtime.System<SoundSystem>().MasterVolume = values[SettingRows.MasterVolume.Index] / 100f;
+        var sound = runtime.System<SoundSystem>();
+        sound.MasterVolume = values[SettingRows.MasterVolume.Index] / 100f;
+        sound.SetGroupVolume(SoundGroup.Effects, values[SettingRows.EffectsVolume.Index] / 100f);
+        sound.SetGroupVolume(SoundGroup.Ambience, values[SettingRows.AmbienceVolume.Index] / 100f);
         var captions = runtime.Captions;
         captions.Shown = values[SettingRows.Captions.Index] != 0;
         captions.Size = values[SettingRows.CaptionSize.Index] / 100f;

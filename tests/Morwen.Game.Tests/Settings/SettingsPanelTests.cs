@@ -156,6 +156,9 @@ public sealed class SettingsPanelTests : IDisposable
                 var r = w.ScreenRect;
                 Assert.True(r.X >= box.X && r.Right <= box.Right && r.Y >= box.Y && r.Top <= box.Top, $"{w.Name} ({r}) is outside the panel {box}");
             });
+            // The rows and the calibration stay clear of the help line.
+            var help = panel.help.ScreenRect;
+            Assert.All(panel.rows.Where(r => r.Root.ActiveInHierarchy), r => Assert.True(r.Root.Get<Widget>()!.ScreenRect.Y >= help.Top, $"{r.Row} runs into the help line"));
         }
     }
 
@@ -180,7 +183,7 @@ public sealed class SettingsPanelTests : IDisposable
         again.Load(_ => shown = SettingsPanel.Build(new SceneObject("Canvas").Transform));
         shown.Open();
         again.Step();
-        Assert.Equal("Some settings could not be read and are back to their defaults: Brightness.", shown.message.Value);
+        Assert.Equal("Some settings could not be read and are back to their defaults: Brightness.", shown.help.Value);
         host.Runtime.MakeCurrent();
     }
 }

@@ -16,7 +16,7 @@ namespace Quillmoor;
 public sealed class SettingsPanel : Component
 {
     public static readonly Vector2 BoxSize = new(1060, 660);
-    public const float RowHeight = 64f;
+    public const float RowHeight = 58f;
 
     /// <summary>Called when the panel closes (Done or Esc), after it is hidden.</summary>
     public ClickEvent OnClosed = new();
@@ -24,7 +24,8 @@ public sealed class SettingsPanel : Component
     [NotCloned] internal GameSettings? settings;
     [NotCloned] internal readonly List<RowView> rows = [];
     [NotCloned] internal readonly List<(string Section, Button Tab, SceneObject Page)> tabs = [];
-    [NotCloned] internal Text help = null!, message = null!;
+    /// <summary>The line under the rows: the help of the row under the pointer, or what just happened.</summary>
+    [NotCloned] internal Text help = null!;
     [NotCloned] internal Button done = null!, reset = null!;
     [NotCloned] internal Picture calibration = null!;
     [NotCloned] private float calibratedFor = -1f;
@@ -72,9 +73,9 @@ public sealed class SettingsPanel : Component
         settings = GameSettings.Current;
         changed ??= Refresh;
         settings.Changed += changed;
-        message.Value = settings.Repaired.Count == 0 ? ""
-            : "Some settings could not be read and are back to their defaults: " + string.Join(", ", settings.Repaired) + ".";
         Refresh();
+        if (settings.Repaired.Count > 0)
+            help.Value = "Some settings could not be read and are back to their defaults: " + string.Join(", ", settings.Repaired) + ".";
     }
 
     protected override void OnDeactivated()
@@ -94,7 +95,6 @@ public sealed class SettingsPanel : Component
             tab.Color = on ? ActionBack : ButtonBack;
         }
         helped = null;
-        help.Value = "";
     }
 
     /// <summary>Changes a setting by <paramref name="steps"/> of its step (a switch flips).</summary>
@@ -129,7 +129,7 @@ public sealed class SettingsPanel : Component
     {
         StopCapture();
         settings!.ResetAll();
-        message.Value = "Every setting is back to how the game comes.";
+        help.Value = "Every setting is back to how the game comes.";
     }
 
     protected override void OnFrame()
