@@ -131,6 +131,40 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_whole_panel_can_be_played_with_the_keyboard_alone()
+    {
+        Tap(Key.Digit4);
+        Tap(Key.Down);
+        Assert.Equal(SettingRows.OutlineAssist, panel.Selected);
+        Tap(Key.Enter);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Tap(Key.Right);
+        Assert.True(Settings.OutlineAssist && Settings.ReduceFlashing && !Settings.ReduceMotion);
+        Assert.Equal(SettingRows.ReduceFlashing.Help, panel.help.Value);
+
+        Tap(Key.Digit1);
+        Tap(Key.Down);
+        Tap(Key.Right);
+        Tap(Key.Right);
+        Tap(Key.Left);
+        Assert.Equal(105, Settings[SettingRows.LookSensitivity]);
+        Tap(Key.Up);
+        Assert.Equal(SettingRows.InvertLook, panel.Selected);
+
+        Tap(Key.Digit5);
+        Tap(Key.Down);
+        Tap(Key.Right);
+        Assert.Equal("Key.MoveBack", panel.Selected!.Key);
+        Tap(Key.Enter);
+        Tap(Key.Q);
+        Assert.Equal(Key.Q, host.Runtime.System<InputSystem>().PhysicalKeyOf(Key.S));
+
+        Tap(Key.Escape);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void Reset_puts_every_setting_back_and_the_panel_shows_the_defaults()
     {
         Settings.Set(SettingRows.MasterVolume, 20);

@@ -10,7 +10,7 @@ namespace Quillmoor;
 internal static class SettingsPanelBuilder
 {
     private const float ContentTop = -172f;
-    private static readonly Color RowBack = new(1f, 1f, 1f, 0.04f);
+    private static readonly Color RowBack = SettingsPanel.RowColour;
     private static readonly Color Track = new(0.22f, 0.2f, 0.22f, 1f);
     private static readonly Color Fill = new(0.78f, 0.3f, 0.16f, 1f);
 
