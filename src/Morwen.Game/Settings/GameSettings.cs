@@ -54,6 +54,7 @@ public sealed class GameSettings
 
     public float LookScale => values[SettingRows.LookSensitivity.Index] / 100f;
     public bool InvertLook => values[SettingRows.InvertLook.Index] != 0;
+    public bool ToggleSprint => values[SettingRows.ToggleSprint.Index] != 0;
     public bool OutlineAssist => values[SettingRows.OutlineAssist.Index] != 0;
     public bool ReduceMotion => values[SettingRows.ReduceMotion.Index] != 0;
     public bool ReduceFlashing => values[SettingRows.ReduceFlashing.Index] != 0;

@@ -149,8 +149,9 @@ public sealed class SettingsPanelTests : IDisposable
         Tap(Key.Right);
         Tap(Key.Left);
         Assert.Equal(105, Settings[SettingRows.LookSensitivity]);
+        // Up from the first row wraps round to the last.
         Tap(Key.Up);
-        Assert.Equal(SettingRows.InvertLook, panel.Selected);
+        Assert.Equal(SettingRows.All.Last(r => r.Section == SettingRows.Controls), panel.Selected);
 
         Tap(Key.Digit5);
         Tap(Key.Down);
