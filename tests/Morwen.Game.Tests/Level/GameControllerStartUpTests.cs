@@ -138,6 +138,18 @@ public sealed class GameControllerStartUpTests : IDisposable
         Assert.True(Logged(LogLevel.Error, "Secondary player at Index->0 already specified as primary !"));
     }
 
+    [Fact]
+    public void A_chosen_player_the_scene_lacks_gives_way_to_the_houses_own_player()
+    {
+        Saved(new SaveData { SavedSessionStatus = 1 });
+        GameManager.Instance.CurrentPlayer = 3;
+
+        var f = GamePlayFixture.Start(host, players: 2);
+
+        Assert.True(Logged(LogLevel.Error, "Player->3 has not been assigned in the inspector !"));
+        Assert.Equal(["Player1"], f.ActivePlayers);
+    }
+
     public static TheoryData<string, Action<GamePlayFixture>, LogLevel, string, string> BrokenConfigurations => new()
     {
         { "no players", f => f.Controller.Players = [], LogLevel.Error, "No Players have been assigned in the inspector !", "04:58" },
