@@ -90,7 +90,8 @@ public sealed class SoundSystem : EngineSystem
         {
             var v = ranked[i];
             Hand(v, audible: i < MaxAudibleVoices);
-            if (v.Gain >= CaptionThreshold && v.Caption is { } line) captions.Add(line);
+            // A sound held by the pause is not heard, so it is not captioned either.
+            if (v.Gain >= CaptionThreshold && !Held(v) && v.Caption is { } line) captions.Add(line);
         }
         backend.EndFrame(real);
     }

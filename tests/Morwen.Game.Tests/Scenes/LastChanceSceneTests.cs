@@ -27,7 +27,7 @@ public sealed class LastChanceSceneTests
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         var refs = GamePlayScene.Current!;
-        var walk = House1Walk.Guarded(Walker.Headless(host, refs));
+        var walk = HouseWalk.Guarded(Walker.Headless(host, refs), refs.House(1));
         WalkIn(walk);
         return (host, refs, walk);
     }
@@ -36,15 +36,15 @@ public sealed class LastChanceSceneTests
     internal static void WalkIn(Walker walk)
     {
         var refs = walk.Refs;
-        walk.WalkTo(0.4f, House1Walk.At(refs, HouseShell.DoorX - 1.2f, -4f), House1Walk.At(refs, HouseShell.DoorX, -2.2f));
+        walk.WalkTo(0.4f, refs.House(1).At(HouseShell.DoorX - 1.2f, -4f), refs.House(1).At(HouseShell.DoorX, -2.2f));
         foreach (var leaf in refs.Hands.doors1)
         {
             walk.Aim(leaf.Transform.Find("RightCollider")!.SceneObject);
             walk.Press(Key.E);
         }
         walk.Seconds(1.3f);
-        walk.Errand(0.3f, 3f, House1Walk.At(refs, HouseShell.DoorX, 2.4f), House1Walk.At(refs, 0.8f, 4.5f), House1Walk.At(refs, 1f, 6.4f),
-            House1Walk.At(refs, 1f, 8.4f), House1Walk.At(refs, 2.2f, 11.8f));
+        walk.Errand(0.3f, 3f, refs.House(1).At(HouseShell.DoorX, 2.4f), refs.House(1).At(0.8f, 4.5f), refs.House(1).At(1f, 6.4f),
+            refs.House(1).At(1f, 8.4f), refs.House(1).At(2.2f, 11.8f));
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class LastChanceSceneTests
             hurtHeard |= host.Runtime.Captions.Lines.Contains("[you cry out in pain]");
             return Bugs() == SpawnDeath.FullBugs;
         }, 4.5f, "twenty bugs come out");
-        Assert.All(SceneObject.FindObjectsOfType<EnemyBug>(), b => Assert.True(b.Transform.Position.X < refs.Shells[1].Origin.X - 8f, "a bug out of house 1"));
+        Assert.All(SceneObject.FindObjectsOfType<EnemyBug>(), b => Assert.True(b.Transform.Position.X < refs.House(2).Shell.Origin.X - 8f, "a bug out of house 1"));
         Assert.False(refs.Hud.BeforeLevelFailed.ActiveSelf);
 
         walk.Until(() => refs.Hud.BeforeLevelFailed.ActiveSelf, 6.5f, "the last-chance panel opens");

@@ -179,3 +179,19 @@ public sealed class SettingHooksTests
         Assert.Empty(outline.Outlined);
     }
 }
+
+public sealed class KeysLabelTests
+{
+    [Fact]
+    public void The_walk_keys_under_the_stick_name_the_keys_that_walk_now()
+    {
+        using var w = new PlayerWorld();
+        w.Host.Step(2);
+        var label = w.Rig.Stick.SceneObject.Transform.Find("MoveKeys")!.SceneObject.Get<Text>()!;
+        Assert.Equal("W A S D", label.Value);
+
+        GameSettings.Of(w.Host.Runtime).BindKey(SettingRows.KeyBindings[0], Key.Up);
+        w.Host.Step();
+        Assert.Equal("Up A S D", label.Value);
+    }
+}

@@ -14,9 +14,11 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
     private string? capturePath;
     private bool captureRequested;
     private bool disposed;
+    private readonly bool drawOnlyCaptures;
 
     public RaylibWindow(WindowOptions options)
     {
+        drawOnlyCaptures = options.DrawOnlyCaptures;
         DisplayCheck.EnsureDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -115,6 +117,11 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     public void Render(RenderFrame frame)
     {
+        if (drawOnlyCaptures && !captureRequested)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
