@@ -12,7 +12,7 @@ public sealed class SceneDirector
 
     private readonly Runtime runtime;
     private readonly SortedDictionary<int, (string Name, Action<Scene> Build)> list = [];
-    private readonly Scene keepAlive = new("KeepAlive", -1, keepAlive: true);
+    private readonly Scene keepAlive;
     private readonly List<SceneObject> searchBuffer = [];
     private readonly List<SceneObject> keepAfterBuild = [];
     private Scene? buildingScene;
@@ -21,7 +21,8 @@ public sealed class SceneDirector
     internal SceneDirector(Runtime runtime)
     {
         this.runtime = runtime;
-        Active = new Scene("Empty", -1);
+        keepAlive = new Scene(runtime, "KeepAlive", -1, keepAlive: true);
+        Active = new Scene(runtime, "Empty", -1);
     }
 
     /// <summary>The scene on screen now.</summary>
@@ -119,7 +120,7 @@ public sealed class SceneDirector
     {
         var (name, build) = list[index];
         Unload(Active);
-        var scene = new Scene(name, index);
+        var scene = new Scene(runtime, name, index);
         Active = scene;
         buildingScene = scene;
         runtime.BeginBuild();
