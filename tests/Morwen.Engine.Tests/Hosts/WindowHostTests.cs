@@ -7,13 +7,16 @@ namespace Morwen.Engine.Tests.Hosts;
 public sealed class WindowHostTests : IDisposable
 {
     private readonly ShotFolder folder = new("window");
+    private LogWatch? log;
 
     private WindowHost Open(int width = 1280, int height = 720)
     {
         DisplayServer.Ensure();
-        return new WindowHost(
+        var host = new WindowHost(
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
             new WindowOptions { Width = width, Height = height, Uncapped = true, FixedFrameTime = 1f / 60f });
+        log = new LogWatch(host.Runtime.Log);
+        return host;
     }
 
     [Fact]
@@ -102,7 +105,11 @@ public sealed class WindowHostTests : IDisposable
     private static bool Near(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.06f && MathF.Abs(a.G - b.G) < 0.06f && MathF.Abs(a.B - b.B) < 0.06f;
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        try { log?.Check(); }
+        finally { folder.Dispose(); }
+    }
 }
 
 /// <summary>One window at a time: the window library is one per process.</summary>
