@@ -11,16 +11,16 @@ public sealed class Scene
     private readonly List<SceneObject> all = [];
     private int removedSinceCompact;
 
-    private readonly Runtime runtime;
-
     internal Scene(Runtime runtime, string name, int index, bool keepAlive = false)
     {
-        this.runtime = runtime;
+        Runtime = runtime;
         Name = name;
         Index = index;
         IsKeepAlive = keepAlive;
     }
 
+    /// <summary>The engine that runs the scene, for a builder that needs one of its systems or its run-long state.</summary>
+    public Runtime Runtime { get; }
     public string Name { get; }
     /// <summary>The scene's place in the scene list; -1 for the keep-alive holder.</summary>
     public int Index { get; }
@@ -40,7 +40,7 @@ public sealed class Scene
         if (!IsLoaded) throw new InvalidOperationException($"Scene '{Name}' has unloaded; it takes no new objects.");
         if (parent is not null && parent.SceneObject.Scene != this)
             throw new ArgumentException($"'{parent.SceneObject.Name}' belongs to scene '{parent.SceneObject.Scene.Name}', not to '{Name}'.", nameof(parent));
-        return new SceneObject(runtime, name, parent, this);
+        return new SceneObject(Runtime, name, parent, this);
     }
 
     /// <summary>Objects of this scene in creation order, destroyed ones excluded.</summary>

@@ -3,7 +3,8 @@ namespace Morwen.Engine;
 /// <summary>
 /// The scene list (index and name, each with the builder that makes the scene) and scene loading.
 /// A load asked for in one frame is applied at the start of the next, replacing the active scene;
-/// objects kept alive stay.
+/// objects kept alive stay. Each scene brings its own engine settings (<see cref="Scene.Settings"/>):
+/// the engine follows those of the active scene, so they end with it.
 /// </summary>
 public sealed class SceneDirector
 {

@@ -112,6 +112,7 @@ public class SceneBuilderTests
         });
         t.Step();
 
+        Assert.Same(t.Runtime, built.Runtime);
         Assert.Same(built, root.SceneObject.Scene);
         Assert.Same(built, child.SceneObject.Scene);
         Assert.Equal(["House"], built.Roots.Select(o => o.Name));
