@@ -19,7 +19,7 @@ public sealed class WalkthroughWindowTests : IDisposable
         DisplayServer.Ensure();
         using var host = new WindowHost(
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f });
+            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
         log = new LogWatch(host.Runtime.Log);
         GameScenes.Register(host.Runtime.Scenes);
         host.Runtime.Scenes.Load(GameScenes.GamePlay);

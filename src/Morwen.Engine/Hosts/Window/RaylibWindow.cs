@@ -14,9 +14,11 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
     private string? capturePath;
     private bool captureRequested;
     private bool disposed;
+    private readonly bool drawOnlyCaptures;
 
     public RaylibWindow(WindowOptions options)
     {
+        drawOnlyCaptures = options.DrawOnlyCaptures;
         DisplayCheck.EnsureDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -100,8 +102,15 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     // ---- Drawing ----
 
+    public bool DrawsThisFrame => captureRequested || !drawOnlyCaptures;
+
+    public int FramesDrawn { get; private set; }
+
+    public void Skip() => Raylib.PollInputEvents();
+
     public void Render(RenderFrame frame)
     {
+        FramesDrawn++;
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
