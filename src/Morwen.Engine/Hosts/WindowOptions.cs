@@ -13,8 +13,8 @@ public sealed record WindowOptions
     /// <summary>Frames of this many seconds whatever the clock says (repeatable checks); null for real time.</summary>
     public float? FixedFrameTime { get; init; }
     /// <summary>
-    /// Draws only the frames that are read back (screenshots and captures); the game runs every frame as
-    /// usual. Checks that photograph a few moments of a long run stay quick.
+    /// Draws only the frames that are read back (long checks that photograph a few moments); the
+    /// others run in full but leave the window's picture as it was.
     /// </summary>
     public bool DrawOnlyCaptures { get; init; }
 }

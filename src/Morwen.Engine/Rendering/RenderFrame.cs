@@ -44,9 +44,5 @@ internal sealed class RenderFrame
 /// <summary>Draws a frame on a device: the window's renderer. Headless there is none.</summary>
 internal interface IRenderBackend
 {
-    /// <summary>Whether this frame is drawn; when not, nothing is gathered and <see cref="Skip"/> is called instead.</summary>
-    bool DrawsThisFrame { get; }
     void Render(RenderFrame frame);
-    /// <summary>A frame that is not drawn: the device still takes its events.</summary>
-    void Skip();
 }

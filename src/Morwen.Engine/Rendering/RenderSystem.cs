@@ -111,11 +111,6 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void Draw()
     {
         if (Backend is null) return;
-        if (!Backend.DrawsThisFrame)
-        {
-            Backend.Skip();
-            return;
-        }
         Backend.Render(Gather(Runtime.System<InputSystem>().ScreenSize));
     }
 

@@ -20,8 +20,8 @@ public sealed class WalkthroughWindowTests : IDisposable
         using var host = new WindowHost(
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 },
             new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
-        log = new LogWatch(host.Runtime.Log);
         GameScenes.Register(host.Runtime.Scenes);
+        log = new LogWatch(host.Runtime.Log);
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         var refs = GamePlayScene.Current!;

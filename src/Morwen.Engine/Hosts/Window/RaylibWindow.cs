@@ -65,6 +65,9 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     public CapturedImage? LastCapture { get; private set; }
 
+    /// <summary>Frames drawn so far (with <see cref="WindowOptions.DrawOnlyCaptures"/>, the captured ones only).</summary>
+    public int FramesDrawn { get; private set; }
+
     // ---- Input ----
 
     public void Poll(InputState s)
@@ -102,15 +105,13 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     // ---- Drawing ----
 
-    public bool DrawsThisFrame => captureRequested || !drawOnlyCaptures;
-
-    public int FramesDrawn { get; private set; }
-
-    public void Skip() => Raylib.PollInputEvents();
-
     public void Render(RenderFrame frame)
     {
-        FramesDrawn++;
+        if (drawOnlyCaptures && !captureRequested)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
@@ -118,6 +119,7 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         canvas.Render(frame.Canvas, w, h);
         if (captureRequested) Capture();
         Raylib.EndDrawing();
+        FramesDrawn++;
     }
 
     private void Capture()
