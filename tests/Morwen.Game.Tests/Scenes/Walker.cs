@@ -28,6 +28,7 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
     private Vector2 mouse = new(640, 360);
 
     public HeadlessInput Input => input;
+    public Runtime Runtime => runtime;
     public GamePlayRefs Refs => refs;
     public Transform Body => refs.Player.Player.Transform;
     public Transform Eye => refs.Player.Camera.Transform;
@@ -36,6 +37,8 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
     public int Frames { get; private set; }
     /// <summary>Something that must not happen while the walker steps (a monster's attack); checked every frame.</summary>
     public Func<string?>? Watch { get; set; }
+    /// <summary>Something that cuts short what the walker is doing (a monster's attack, to be revived from); checked every frame.</summary>
+    public Func<bool>? Interrupt { get; set; }
 
     public void Step(int frames = 1)
     {
@@ -44,6 +47,7 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
             step();
             Frames++;
             if (Watch?.Invoke() is { } fault) Assert.Fail($"{fault} (frame {Frames}, player at {Body.Position})");
+            if (Interrupt?.Invoke() == true) throw new WalkInterrupted($"interrupted at frame {Frames}, player at {Body.Position}");
         }
     }
 
@@ -187,6 +191,17 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
         WalkTo(within, points);
     }
 
+    /// <summary>
+    /// An errand of a player who waits a while for a clear way and then takes the chance: after
+    /// <paramref name="patience"/> seconds the way is walked whatever the monsters do.
+    /// </summary>
+    public void Chance(float within, float patience, params Vector3[] points)
+    {
+        var way = points.Select(p => (p, 0f)).ToArray();
+        for (var i = 0; i < patience * 60f && !(i % 10 == 0 && WayIsClear(way)); i++) Step();
+        WalkTo(within, points);
+    }
+
     private bool WayIsClear((Vector3 Point, float Stay)[] way)
     {
         var patrols = Threats().Where(m => m is { IsDestroyed: false } && m.SceneObject.ActiveInHierarchy).Select(Patrol).ToList();
@@ -255,13 +270,19 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
     /// </summary>
     public void Aim(SceneObject target)
     {
+        if (!TryAim(target)) Assert.Fail($"aiming at {target.Name} the ray hit {Hands.hit.ColliderObject?.Name ?? "nothing"} (player at {Body.Position})");
+    }
+
+    /// <summary>Aims as <see cref="Aim"/> does; false when the object cannot be hit from here.</summary>
+    public bool TryAim(SceneObject target)
+    {
         foreach (var point in AimPoints(target))
         {
             Face(point);
             Step(2);
-            if (Hands.hit.ColliderObject == target || Hands.hit.BodyObject == target) return;
+            if (Hands.hit.ColliderObject == target || Hands.hit.BodyObject == target) return true;
         }
-        Assert.Fail($"aiming at {target.Name} the ray hit {Hands.hit.ColliderObject?.Name ?? "nothing"} (player at {Body.Position})");
+        return false;
     }
 
     private IEnumerable<Vector3> AimPoints(SceneObject target)
@@ -280,3 +301,6 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
         yield return t.TransformPoint(box.Center + near * 0.8f);
     }
 }
+
+/// <summary>What a walker was doing was cut short (the player was caught); the caller may recover and go on.</summary>
+public sealed class WalkInterrupted(string message) : Exception(message);

@@ -6,7 +6,10 @@ using Quillmoor;
 
 namespace Morwen.Game.Tests.Scenes;
 
-/// <summary>House 1 played in a window, with pictures of the way through (kept when MORWEN_SHOTS_DIR is set).</summary>
+/// <summary>
+/// House 1 played in a window, with pictures of the way through (kept when MORWEN_SHOTS_DIR is set).
+/// Only the photographed frames are drawn, so the walk costs little more than it does headless.
+/// </summary>
 [Collection(PlayerWindowCollection.Name)]
 public sealed class WalkthroughWindowTests : IDisposable
 {
@@ -25,8 +28,8 @@ public sealed class WalkthroughWindowTests : IDisposable
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         var refs = GamePlayScene.Current!;
-        var messages = House1Walk.RecordMessages(refs);
-        var walk = House1Walk.Guarded(Walker.InWindow(host, refs));
+        var house = refs.House(1);
+        var walk = HouseWalk.Guarded(Walker.InWindow(host, refs), house);
         var shots = new Dictionary<string, CapturedImage>();
         void Shot(string name)
         {
@@ -37,7 +40,7 @@ public sealed class WalkthroughWindowTests : IDisposable
 
         walk.Seconds(1f);
         Shot("street");
-        House1Walk.Play(walk, messages, Shot);
+        HouseWalk.Play(walk, house, Shot);
 
         Assert.Equal(["street", "sink", "drawer", "complete"], shots.Keys);
         Assert.All(shots.Keys, name => Assert.True(File.Exists(Path.Combine(folder, "house1-" + name + ".png")), name));
