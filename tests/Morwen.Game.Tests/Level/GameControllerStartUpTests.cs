@@ -145,6 +145,7 @@ public sealed class GameControllerStartUpTests : IDisposable
     {
         Saved(new SaveData { SavedSessionStatus = 1 });
         GameManager.Instance.CurrentPlayer = 3;
+        host.ExpectErrors("Player->3 has not been assigned in the inspector !");
 
         var f = GamePlayFixture.Start(host, players: 2);
 
