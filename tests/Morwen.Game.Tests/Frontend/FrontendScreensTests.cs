@@ -165,7 +165,7 @@ public sealed class FrontendScreensTests : IDisposable
     /// <summary>Each panel of the menu: the button that opens it, and the key that closes it again.</summary>
     public static TheoryData<string, string> MenuPanels => new()
     {
-        { "MainTitleScreen/Settings", "SettingPanel" },
+        { "MainTitleScreen/Settings", "SettingsPanel" },
         { "MainTitleScreen/How to play", "HelpScreen" },
         { "MainTitleScreen/Rate us", "RatePanel" },
         { "MainTitleScreen/Privacy", "PrivacyPanel" },

@@ -78,6 +78,9 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     public CapturedImage? LastCapture { get; private set; }
 
+    /// <summary>Frames drawn so far (with <see cref="WindowOptions.DrawOnlyCaptures"/>, the captured ones only).</summary>
+    public int FramesDrawn { get; private set; }
+
     // ---- Input ----
 
     public void Poll(InputState s)
@@ -129,6 +132,7 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         canvas.Render(frame.Canvas, w, h);
         if (captureRequested) Capture();
         Raylib.EndDrawing();
+        FramesDrawn++;
     }
 
     private void Capture()

@@ -30,10 +30,9 @@ public static class GamePlayScene
 
     public static GamePlayRefs Build(Scene scene)
     {
-        _ = scene;
         // The camera ray of the player passes through trigger volumes, as the house interaction expects.
-        Physics.QueriesHitTriggers = false;
-        var nav = Runtime.Current.System<NavigationSystem>().Settings;
+        scene.Settings.QueriesHitTriggers = false;
+        var nav = scene.Settings.Navigation;
         nav.AgentRadius = 0.35f;
         nav.CellSize = 0.5f;
 

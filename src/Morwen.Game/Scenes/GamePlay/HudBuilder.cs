@@ -166,6 +166,9 @@ internal static class HudBuilder
         hud.WailgauntFailPanel = panels["WailgauntFailPanel"];
         hud.WailgauntContinuePanel = panels["WailgauntContinuePanel"];
         hud.PauseMenu = panels["PauseMenu"];
+        // A banner under the pause menu while it is open; an interstitial shortly after the final panel.
+        hud.PauseMenu.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER));
+        hud.FinalComplete.Add<AdsCalling>();
         hud.HelpScreen = panels["HelpScreen"];
         hud.GameExit = panels["GameExit"];
         hud.LoadingPanel = panels["LoadingPanel"];
