@@ -77,6 +77,8 @@ public static class Program
             Offline = options.Offline,
             LogFile = options.LogFile,
             LogToConsole = true,
+            // The window build hands links to the desktop; headless they are only logged.
+            UrlOpener = options.Headless ? null : new DesktopUrlOpener(),
         };
         IDisposable? host = null;
         try
@@ -108,6 +110,8 @@ public static class Program
                 run = window.Run;
             }
             AdSimulationSetup.Apply(runtime, ads);
+            // The player's settings act from the first frame: volume, captions, keys, display.
+            GameSettings.Of(runtime);
             GameScenes.Register(runtime.Scenes);
             runtime.Scenes.Load(options.Scene ?? GameScenes.SplashScreen);
             run(options.Frames);

@@ -286,11 +286,11 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     }
 
     [Fact]
-    public void Every_button_of_the_hud_calls_something_but_the_last_chance_panel_s_which_the_house_clock_will_bind()
+    public void Every_button_of_the_hud_calls_something()
     {
         var hud = Refs.Hud;
         var buttons = new[] { hud.Pick, hud.Drop, hud.CrossButton, hud.HintButton, hud.HintAgainButton, hud.PauseButton, hud.InventoryButton, hud.Flashlight }
-            .Concat(hud.PanelButtons.Where(b => !b.Key.StartsWith("BeforeLevelFailed/", StringComparison.Ordinal)).Select(b => b.Value));
+            .Concat(hud.PanelButtons.Values);
         Assert.All(buttons, b => Assert.True(b.OnClick.Count > 0, b.SceneObject.Name + " on " + b.Transform.Parent?.Parent?.SceneObject.Name + " does nothing"));
         Assert.Equal(1, hud.PanelButtons["HouseCompletePanel/Continue"].OnClick.Count);
     }

@@ -33,7 +33,7 @@ public sealed class NoStrandingTests
     [MemberData(nameof(Runs))]
     public void After_random_play_the_house_can_still_be_won(int number, int seed)
     {
-        var (host, refs) = WalkthroughTests.StartAt(number, seed);
+        var (host, refs) = WalkthroughTests.StartAt(number, seed, adverts: true);
         using var _ = host;
         var house = refs.House(number);
         var walk = Walker.Headless(host, refs);
@@ -66,7 +66,7 @@ public sealed class NoStrandingTests
                 HouseWalk.Play(walk, house, steps);
                 break;
             }
-            catch (WalkInterrupted) when (attempt < 5)
+            catch (WalkInterrupted) when (attempt < 8)
             {
                 Recover(walk, refs);
             }
@@ -92,6 +92,7 @@ public sealed class NoStrandingTests
             walk.Input.KeyUp(Key.S);
             walk.Until(() => refs.Hud.WailgauntFailPanel.ActiveSelf, 8f, "the failure panel opens");
             walk.Press(Key.Enter);
+            SceneAdverts.WatchToTheEnd(walk, () => !refs.Hud.WailgauntFailPanel.ActiveSelf);
             walk.Seconds(0.5f);
             Assert.False(refs.Hud.WailgauntFailPanel.ActiveSelf, "the revive did not close the failure panel");
         }

@@ -162,7 +162,7 @@ public sealed class StreetSceneTests
     [InlineData("inside house 1", 1, true)]
     public void A_caught_player_is_revived_at_a_safe_place_of_where_they_were_caught(string where, int number, bool inside)
     {
-        var (host, refs) = WalkthroughTests.StartAt(number);
+        var (host, refs) = WalkthroughTests.StartAt(number, adverts: true);
         using var run = host;
         var house = refs.House(number);
         var walk = Walker.Headless(host, refs);
@@ -172,6 +172,7 @@ public sealed class StreetSceneTests
         walk.Until(() => refs.Hud.WailgauntFailPanel.ActiveSelf, 7f, "the failure panel opens");
 
         walk.Press(Key.Enter);
+        SceneAdverts.WatchToTheEnd(walk, () => !refs.Hud.WailgauntFailPanel.ActiveSelf);
 
         var at = refs.Player.Player.Transform.Position;
         Assert.False(refs.Hud.WailgauntFailPanel.ActiveSelf);

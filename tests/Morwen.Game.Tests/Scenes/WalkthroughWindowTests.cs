@@ -14,6 +14,7 @@ namespace Morwen.Game.Tests.Scenes;
 public sealed class WalkthroughWindowTests : IDisposable
 {
     private readonly ShotFolder folder = new("house1");
+    private LogWatch? log;
 
     [Fact]
     public void House_1_played_in_a_window_shows_the_street_the_bound_sink_the_key_in_its_drawer_and_the_complete_panel()
@@ -23,6 +24,7 @@ public sealed class WalkthroughWindowTests : IDisposable
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 },
             new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
         GameScenes.Register(host.Runtime.Scenes);
+        log = new LogWatch(host.Runtime.Log);
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         var refs = GamePlayScene.Current!;
@@ -104,5 +106,9 @@ public sealed class WalkthroughWindowTests : IDisposable
         return brightest;
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        try { log?.Check(); }
+        finally { folder.Dispose(); }
+    }
 }
