@@ -17,7 +17,7 @@ public sealed class WalkthroughTests
     private static readonly Dictionary<int, (int Letters, int[] Found)> Found = new()
     {
         [1] = (1, [0, 1]),
-        [2] = (1, [1, 5]),
+        [2] = (1, [0, 1, 5]),
         [3] = (1, [1, 6]),
         [4] = (0, [8]),
     };
