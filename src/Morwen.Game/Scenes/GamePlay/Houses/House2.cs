@@ -95,6 +95,8 @@ public sealed class House2 : HousePlan
         // well away from the sink, the sofa, the cabinet, the bedside table and the lock.
         kit.IndoorMonster(new(6.8f, 0, 8.6f), new(1.2f, 0, 8.6f), new(2.8f, 0, 4.5f), new(6f, 0, 5.5f), new(2.8f, 0, 4.5f), new(1.2f, 0, 8.6f));
         kit.SecondStalker("Widow", new(-6.5f, 0, 9.6f), new(-2f, 0, 9.2f));
+        kit.PorchSwing(kit.DoorX - 1.3f);
+        kit.Insects(new(3.5f, 1f, 12.2f), new(2f, 2f, 1.2f), new(3f, 0.3f, 13.4f));
         kit.Dog();
         // Just inside the door, by the sofa and in the bedroom: away from her walk.
         kit.SafePoints(new(kit.DoorX, 0f, 2.6f), new(-6f, 0f, 5.5f), new(-3f, 0f, 11f));

@@ -110,6 +110,8 @@ public sealed class House3 : HousePlan
         kit.IndoorMonster(new(7f, 0, 12.3f), new(7f, 0, 8.2f), new(5f, 0, 8.2f), new(5f, 0, 12.3f));
         kit.SecondStalker("Seamstress", new(-1.5f, 0, 5.5f), new(-6f, 0, 1.5f), new(-1.5f, 0, 1.5f));
         kit.Breathing(new(-5f, 1f, 7.8f), new(1.4f, 2f, 0.8f));
+        kit.SoundChange(new(2.5f, 1f, 4.5f), new(0.8f, 2f, 1.4f), footsteps: false);
+        kit.PassingCar(70f, 6f);
         kit.Dog();
         // Just inside the door, in the bath and in the bedroom: away from her walk.
         kit.SafePoints(new(kit.DoorX, 0f, 2.6f), new(5.5f, 0f, 4.5f), new(-3.5f, 0f, 10.5f));
