@@ -60,4 +60,29 @@ public sealed class AmbienceSceneTests
         Assert.False(creak.ActiveSelf);
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void Two_voices_speak_in_turn_as_house_4_starts_and_each_line_fades()
+    {
+        var (host, refs) = WalkthroughTests.StartAt(4);
+        using var _ = host;
+        var boy = refs.Hud.Root.Transform.Find("BoyDialogue")!.SceneObject;
+        var girl = refs.Hud.Root.Transform.Find("GirlDialogue")!.SceneObject;
+        float Opacity(SceneObject line) => line.Get<Morwen.Engine.Widgets.Text>()!.Color.A;
+
+        host.Step(60 * 3);
+        Assert.True(boy.ActiveSelf);
+        Assert.False(girl.ActiveSelf);
+        Assert.Equal(House4.BoyLine, boy.Get<Morwen.Engine.Widgets.Text>()!.Value);
+        Assert.True(Opacity(boy) > 0.9f);
+
+        host.Step(60 * 2);
+        Assert.False(boy.ActiveSelf);
+        Assert.True(girl.ActiveSelf);
+        Assert.True(Opacity(girl) > 0.5f);
+
+        host.Step(60 * 5);
+        Assert.Equal(0f, Opacity(girl));
+        host.AssertNoErrors();
+    }
 }

@@ -214,6 +214,23 @@ public sealed class House4 : HousePlan
         var whimper = GamePlayWiring.Sound(house.Dog!.Transform, "DogWhimper", s.WailFar, "[a dog whimpers]", loop: true, spatial: true);
         whimper.SetActive(true);
         GamePlayWiring.Sound(house["DogClone"].Transform, "DogYelp", s.Scream, "[the dog yelps in the flames]", spatial: true).SetActive(true);
+
+        // Two children's voices as the house starts, one after the other, each fading as it is said.
+        var voices = new SceneObject("Voices", house.LevelObject.Transform).Add<Talking>();
+        voices.BoyDialogue = Line(hud, "BoyDialogue", BoyLine);
+        voices.GirlDialogue = Line(hud, "GirlDialogue", GirlLine);
+    }
+
+    public const string BoyLine = "A boy's voice: \"Did you hear it? A dog, in there, crying.\"";
+    public const string GirlLine = "A girl's voice: \"Don't go in. What's in that cage isn't a dog any more.\"";
+
+    private static SceneObject Line(HudRefs hud, string name, string text)
+    {
+        var line = InterfaceKit.Label(hud.Root.Transform, name, text, Morwen.Engine.Widgets.Anchors.Top, new(0, -132), new(900, 36), 22, Morwen.Engine.Widgets.TextAlign.Center);
+        line.Color = line.Color.WithAlpha(0f);
+        line.SceneObject.Add<Animator>().DefaultClip = CommonClips.ShowAndFade(name + "Said", 0.4f, 2.6f, 0.9f);
+        line.SceneObject.SetActive(false);
+        return line.SceneObject;
     }
 
     public override IReadOnlyList<WalkStep> Walk(HouseContents house)
