@@ -57,8 +57,8 @@ public static class MainMenuBuilder
         selected.Color = DimInk;
         var detail = Label(card.Transform, "ModeDetailText", "", Anchors.Bottom, new(0, 18), new(480, 110), 22, TextAlign.Center);
 
-        var soundOn = Button(root, "SoundMuteButton", "Sound: on", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
-        var soundOff = Button(root, "SoundPlayButton", "Sound: off", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
+        var soundOn = Button(m, "SoundMuteButton", "Sound: on", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
+        var soundOff = Button(m, "SoundPlayButton", "Sound: off", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
 
         var promo = Button(m, "Crosspromotion", "", Key.None, Anchors.BottomRight, new(-40, 24), new(224, 126), Color.White);
         promo.SceneObject.Add<Image>();
