@@ -329,6 +329,15 @@ public sealed class FrontendScreensTests : IDisposable
         Assert.Equal(Enumerable.Range(0, buttons.Count).Select(i => i < open), buttons.Select(b => b.CanBePressed));
     }
 
+    [Fact]
+    public void House_captions_say_which_houses_were_escaped_which_is_tonights_and_which_are_locked()
+    {
+        var r = Start(GameScenes.LevelSelection, InProgress(3));
+        r.Step();
+        var captions = r.Refs<LevelSelectionRefs>().Selection.LevelButtons.Select(b => b.Get<HouseMark>()!.caption!.Value);
+        Assert.Equal([HouseMark.Escaped, HouseMark.Escaped, HouseMark.Tonight, HouseMark.Locked, HouseMark.Locked, HouseMark.Locked, HouseMark.Locked], captions);
+    }
+
     [Theory]
     [InlineData(true, 3, 6, 3)]
     [InlineData(true, 9, 6, 6)]
