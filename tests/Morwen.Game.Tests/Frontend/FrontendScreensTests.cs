@@ -179,13 +179,17 @@ public sealed class FrontendScreensTests : IDisposable
         var r = Start(GameScenes.MainMenu);
         var menu = r.Refs<MainMenuRefs>();
         var main = menu.Menu.MainTitleScreen!;
+        var wind = SceneObject.Find("MenuWind")!;
+        Assert.True(wind.Get<SoundSource>()!.IsPlaying);
         r.Click(menu.Buttons[opener]);
         var panel = SceneObject.Find(panelName)!;
         Assert.True(panel.ActiveInHierarchy);
         Assert.False(main.ActiveSelf);
+        Assert.False(wind.ActiveSelf, "the wind goes quiet under a panel");
         r.Tap(Key.Escape);
         Assert.False(panel.ActiveSelf);
         Assert.True(main.ActiveInHierarchy);
+        Assert.True(wind.ActiveSelf);
         Assert.Equal(GameScenes.MainMenu, r.Scene);
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Morwen.Engine;
+using Morwen.Engine.Audio;
 using Morwen.Engine.Input;
 using Morwen.Engine.Widgets;
+using Quillmoor.Content;
 using static Quillmoor.InterfaceKit;
 
 namespace Quillmoor;
@@ -26,7 +28,18 @@ public static class MainMenuBuilder
         var buttons = new Dictionary<string, Button>();
         void Keep(string name, Button b) => buttons[name] = b;
 
+        // The night's wind under the main screen; it goes quiet while a panel is open.
+        var wind = new SceneObject("MenuWind", root);
+        wind.Add<SoundSource>(w =>
+        {
+            w.Clip = SoundSet.Shared.DroneWind;
+            w.Loop = true;
+            w.Volume = 0.35f;
+            w.PlayOnActivation = true;
+        });
+        wind.SetActive(false);
         var main = new SceneObject(Main, root);
+        main.Add<SoundEnable>().GameplaySound = wind;
         main.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER));
         var m = main.Transform;
         var columnRoot = Widget(m, "Column", Anchors.Center, new(-330, 0), new(300, 400));
