@@ -116,6 +116,7 @@ public static class PlayerBuilder
         // The outline assist marks what the player can reach, when the player asks for it.
         player.Add<ReachOutline>();
 
+        controls.Sprint.Get<HoldButton>()!.FollowsToggleSetting = true;
         controls.Sprint.Get<HoldButton>()!.OnPress.AddListener(controller.PlayerSprint);
         controls.Sprint.Get<HoldButton>()!.OnRelease.AddListener(controller.PlayerStopSprint);
         controls.Flashlight.Get<Button>()!.OnClick.AddListener(controller.Flashlight);

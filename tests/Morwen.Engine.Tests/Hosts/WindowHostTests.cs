@@ -56,6 +56,22 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
+    public void Full_screen_is_asked_of_the_window_once_per_change_and_undone()
+    {
+        using var host = Open(640, 360);
+        host.Runtime.Scenes.LoadFixture("Empty", _ => { });
+        host.Step(2);
+        Assert.False(host.FillsScreen);
+
+        host.Runtime.App.FullScreen = true;
+        host.Step(2);
+        Assert.True(host.FillsScreen);
+        host.Runtime.App.FullScreen = false;
+        host.Step(2);
+        Assert.False(host.FillsScreen);
+    }
+
+    [Fact]
     public void Widgets_scale_with_the_window()
     {
         using var host = Open(640, 360);

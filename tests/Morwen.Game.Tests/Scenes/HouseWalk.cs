@@ -45,6 +45,7 @@ public static class HouseWalk
         Vector3 At(Vector2 p) => house.At(p.X, p.Y);
         foreach (var step in steps)
         {
+            if (Environment.GetEnvironmentVariable("MORWEN_WALK_TRACE") is { } trace) File.AppendAllText(trace, $"{walk.Frames} {walk.Body.Position} {step}\n");
             switch (step)
             {
                 case LookStep look:
@@ -146,11 +147,14 @@ public static class HouseWalk
     /// <summary>In through the front door: opens its shut leaves from the porch and walks on past the slam.</summary>
     public static void Enter(Walker walk, HouseContents house)
     {
+        var door = house.Shell.DoorX;
+        var trigger = house.DoorCloseTrigger.Transform.Position.Z - house.Shell.Origin.Z;
         for (var attempt = 0; attempt < 3; attempt++)
         {
             if (Inside(walk, house) && !house.DoorCloseTrigger.ActiveSelf) return;
-            var door = house.Shell.DoorX;
-            if (!Inside(walk, house)) Reach(walk, house.At(door, -1.6f));
+            // Deep inside without the slam: back to the door, to come in through the trigger.
+            if (Inside(walk, house)) Reach(walk, house.At(door, 0.8f));
+            else Reach(walk, house.At(door, -1.6f));
             foreach (var leaf in house.Shell.FrontDoor)
             {
                 var controller = leaf.Leaf.Get<DoorController>()!;
@@ -159,8 +163,7 @@ public static class HouseWalk
                 if (walk.TryAim(leaf.Leaf.Transform.Find(face)!.SceneObject)) walk.Press(Key.E);
             }
             walk.Seconds(1.3f);
-            var past = house.DoorCloseTrigger.Transform.Position.Z - house.Shell.Origin.Z + 0.9f;
-            walk.WalkTo(0.3f, house.At(door, past));
+            walk.WalkTo(0.3f, house.At(door, 0.5f), house.At(door, trigger + 0.9f));
             walk.Seconds(EntryGuard.SettleSeconds + 0.5f);
         }
         Assert.True(Inside(walk, house) && !house.DoorCloseTrigger.ActiveSelf, $"{house}: could not get in and locked (player at {walk.Body.Position})");
@@ -180,6 +183,14 @@ public static class HouseWalk
         if (Container(target) is { } drawer && drawer.Get<OpenableController>() is { state: not OpenableStates.Opened })
         {
             DropHeld(walk);
+            // An open drawer above hides the one below: shut the others of the chest first.
+            foreach (var other in drawer.Transform.Parent!.Children.Select(t => t.SceneObject))
+            {
+                if (other == drawer || other.Get<OpenableController>() is not { state: OpenableStates.Opened }) continue;
+                GoNear(walk, house, other);
+                walk.Press(Key.E);
+                walk.Seconds(0.6f);
+            }
             GoNear(walk, house, drawer);
             walk.Press(Key.E);
             walk.Seconds(0.8f);

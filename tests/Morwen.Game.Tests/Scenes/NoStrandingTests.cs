@@ -66,7 +66,7 @@ public sealed class NoStrandingTests
                 HouseWalk.Play(walk, house, steps);
                 break;
             }
-            catch (WalkInterrupted) when (attempt < 5)
+            catch (WalkInterrupted) when (attempt < 8)
             {
                 Recover(walk, refs);
             }

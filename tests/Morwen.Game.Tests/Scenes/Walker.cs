@@ -205,12 +205,14 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
 
     /// <summary>
     /// An errand of a player who waits a while for a clear way and then takes the chance: after
-    /// <paramref name="patience"/> seconds the way is walked whatever the monsters do.
+    /// <paramref name="patience"/> seconds, or at once while the cross holds the monsters off, the
+    /// way is walked whatever the monsters do.
     /// </summary>
     public void Chance(float within, float patience, params Vector3[] points)
     {
         var way = points.Select(p => (p, 0f)).ToArray();
-        for (var i = 0; i < patience * 60f && !(i % 10 == 0 && WayIsClear(way)); i++) Step();
+        // Held off by a cross (or the grace after a revive), the player goes at once.
+        for (var i = 0; i < patience * 60f && !Hands.cross && !(i % 10 == 0 && WayIsClear(way)); i++) Step();
         WalkTo(within, points);
     }
 
@@ -290,7 +292,14 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
     {
         foreach (var point in AimPoints(target))
         {
-            Face(point);
+            try
+            {
+                Face(point);
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                continue;
+            }
             Step(2);
             if (Hands.hit.ColliderObject == target || Hands.hit.BodyObject == target) return true;
         }

@@ -195,3 +195,28 @@ public sealed class KeysLabelTests
         Assert.Equal("Up A S D", label.Value);
     }
 }
+
+public sealed class ToggleSprintTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sprint_runs_while_held_or_with_the_setting_from_one_press_to_the_next(bool toggles)
+    {
+        using var w = new PlayerWorld();
+        GameSettings.Of(w.Host.Runtime).Set(SettingRows.ToggleSprint, toggles);
+        w.Host.Step(2);
+        float Speed() => w.Controller.m_RunSpeed;
+
+        w.Input.Tap(Key.LeftShift);
+        w.Host.Step(3);
+        Assert.Equal(toggles ? 8f : 4f, Speed());
+
+        w.Input.KeyDown(Key.LeftShift);
+        w.Host.Step(3);
+        Assert.Equal(toggles ? 4f : 8f, Speed());
+        w.Input.KeyUp(Key.LeftShift);
+        w.Host.Step(3);
+        Assert.Equal(4f, Speed());
+    }
+}

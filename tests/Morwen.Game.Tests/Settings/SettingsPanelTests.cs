@@ -131,6 +131,41 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_whole_panel_can_be_played_with_the_keyboard_alone()
+    {
+        Tap(Key.Digit4);
+        Tap(Key.Down);
+        Assert.Equal(SettingRows.OutlineAssist, panel.Selected);
+        Tap(Key.Enter);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Tap(Key.Right);
+        Assert.True(Settings.OutlineAssist && Settings.ReduceFlashing && !Settings.ReduceMotion);
+        Assert.Equal(SettingRows.ReduceFlashing.Help, panel.help.Value);
+
+        Tap(Key.Digit1);
+        Tap(Key.Down);
+        Tap(Key.Right);
+        Tap(Key.Right);
+        Tap(Key.Left);
+        Assert.Equal(105, Settings[SettingRows.LookSensitivity]);
+        // Up from the first row wraps round to the last.
+        Tap(Key.Up);
+        Assert.Equal(SettingRows.All.Last(r => r.Section == SettingRows.Controls), panel.Selected);
+
+        Tap(Key.Digit5);
+        Tap(Key.Down);
+        Tap(Key.Right);
+        Assert.Equal("Key.MoveBack", panel.Selected!.Key);
+        Tap(Key.Enter);
+        Tap(Key.Q);
+        Assert.Equal(Key.Q, host.Runtime.System<InputSystem>().PhysicalKeyOf(Key.S));
+
+        Tap(Key.Escape);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void Reset_puts_every_setting_back_and_the_panel_shows_the_defaults()
     {
         Settings.Set(SettingRows.MasterVolume, 20);
@@ -156,6 +191,9 @@ public sealed class SettingsPanelTests : IDisposable
                 var r = w.ScreenRect;
                 Assert.True(r.X >= box.X && r.Right <= box.Right && r.Y >= box.Y && r.Top <= box.Top, $"{w.Name} ({r}) is outside the panel {box}");
             });
+            // The rows and the calibration stay clear of the help line.
+            var help = panel.help.ScreenRect;
+            Assert.All(panel.rows.Where(r => r.Root.ActiveInHierarchy), r => Assert.True(r.Root.Get<Widget>()!.ScreenRect.Y >= help.Top, $"{r.Row} runs into the help line"));
         }
     }
 
@@ -180,7 +218,7 @@ public sealed class SettingsPanelTests : IDisposable
         again.Load(_ => shown = SettingsPanel.Build(new SceneObject("Canvas").Transform));
         shown.Open();
         again.Step();
-        Assert.Equal("Some settings could not be read and are back to their defaults: Brightness.", shown.message.Value);
+        Assert.Equal("Some settings could not be read and are back to their defaults: Brightness.", shown.help.Value);
         host.Runtime.MakeCurrent();
     }
 }

@@ -16,7 +16,7 @@ namespace Quillmoor;
 public sealed class SettingsPanel : Component
 {
     public static readonly Vector2 BoxSize = new(1060, 660);
-    public const float RowHeight = 64f;
+    public const float RowHeight = 58f;
 
     /// <summary>Called when the panel closes (Done or Esc), after it is hidden.</summary>
     public ClickEvent OnClosed = new();
@@ -24,7 +24,8 @@ public sealed class SettingsPanel : Component
     [NotCloned] internal GameSettings? settings;
     [NotCloned] internal readonly List<RowView> rows = [];
     [NotCloned] internal readonly List<(string Section, Button Tab, SceneObject Page)> tabs = [];
-    [NotCloned] internal Text help = null!, message = null!;
+    /// <summary>The line under the rows: the help of the row under the pointer, or what just happened.</summary>
+    [NotCloned] internal Text help = null!;
     [NotCloned] internal Button done = null!, reset = null!;
     [NotCloned] internal Picture calibration = null!;
     [NotCloned] private float calibratedFor = -1f;
@@ -72,9 +73,9 @@ public sealed class SettingsPanel : Component
         settings = GameSettings.Current;
         changed ??= Refresh;
         settings.Changed += changed;
-        message.Value = settings.Repaired.Count == 0 ? ""
-            : "Some settings could not be read and are back to their defaults: " + string.Join(", ", settings.Repaired) + ".";
         Refresh();
+        if (settings.Repaired.Count > 0)
+            help.Value = "Some settings could not be read and are back to their defaults: " + string.Join(", ", settings.Repaired) + ".";
     }
 
     protected override void OnDeactivated()
@@ -93,8 +94,8 @@ public sealed class SettingsPanel : Component
             page.SetActive(on);
             tab.Color = on ? ActionBack : ButtonBack;
         }
+        if (helped is not null) helped.Root.Get<Image>()!.Color = RowColour;
         helped = null;
-        help.Value = "";
     }
 
     /// <summary>Changes a setting by <paramref name="steps"/> of its step (a switch flips).</summary>
@@ -129,13 +130,17 @@ public sealed class SettingsPanel : Component
     {
         StopCapture();
         settings!.ResetAll();
-        message.Value = "Every setting is back to how the game comes.";
+        help.Value = "Every setting is back to how the game comes.";
     }
 
     protected override void OnFrame()
     {
         if (capturing is { } c) Capture(c);
-        else ShowHelp();
+        else
+        {
+            Navigate();
+            ShowHelp();
+        }
         if (settings!.Brightness != calibratedFor) Calibrate();
     }
 
@@ -172,23 +177,72 @@ public sealed class SettingsPanel : Component
     private void ShowHelp()
     {
         var widgets = Runtime.Current.System<WidgetSystem>();
+        RowView? under = null;
         foreach (var r in rows)
         {
             if (!r.Root.ActiveInHierarchy || !Hovered(widgets, r)) continue;
-            if (r == helped) return;
-            helped = r;
-            help.Value = r.Row.Help;
-            return;
+            under = r;
+            break;
         }
+        // Only a move of the pointer onto another row picks it: a resting pointer leaves the arrows' choice alone.
+        if (under == pointed) return;
+        pointed = under;
+        if (under is not null && under != helped) Select(under);
     }
 
-    private static bool Hovered(WidgetSystem widgets, RowView r)
+    [NotCloned] private RowView? pointed;
+
+    /// <summary>The row picked by the pointer or the arrow keys: highlighted, its help shown.</summary>
+    public SettingRow? Selected => helped?.Row;
+
+    private void Select(RowView r)
     {
-        if (widgets.IsHovered(r.Root)) return true;
-        foreach (var b in new[] { r.Switch, r.Less, r.More, r.KeyButton })
-            if (b is not null && widgets.IsHovered(b.SceneObject)) return true;
-        return r.Bar is not null && widgets.IsHovered(r.Bar.SceneObject);
+        if (helped is not null) helped.Root.Get<Image>()!.Color = RowColour;
+        helped = r;
+        r.Root.Get<Image>()!.Color = SelectedRowColour;
+        help.Value = r.Row.Help;
     }
+
+    internal static readonly Color RowColour = new(1f, 1f, 1f, 0.04f), SelectedRowColour = new(1f, 0.85f, 0.6f, 0.16f);
+
+    /// <summary>
+    /// The panel without a mouse: the arrows pick a row (and a column of keys), left and right change its
+    /// value, Enter flips a switch or waits for a key. The keyboard's own keys, whatever they play in the game.
+    /// </summary>
+    private void Navigate()
+    {
+        var input = Runtime.Current.System<InputSystem>();
+        int Pressed(Key k) => input.GetDeviceKeyDown(k) ? 1 : 0;
+        var vertical = Pressed(Key.Down) - Pressed(Key.Up);
+        var horizontal = Pressed(Key.Right) - Pressed(Key.Left);
+        var enter = input.GetDeviceKeyDown(Key.Enter);
+        if (vertical == 0 && horizontal == 0 && !enter) return;
+        var shown = rows.FindAll(r => r.Row.Section == Section);
+        if (shown.Count == 0) return;
+        var at = helped is not null ? shown.IndexOf(helped) : -1;
+        var keys = shown[0].Row.Kind == SettingKind.KeyBinding;
+        if (at < 0)
+        {
+            Select(shown[0]);
+            return;
+        }
+        if (vertical != 0 || (keys && horizontal != 0))
+        {
+            var step = keys ? vertical * 2 + horizontal : vertical;
+            Select(shown[(at + step + shown.Count * 2) % shown.Count]);
+            return;
+        }
+        var row = shown[at].Row;
+        if (enter && row.Kind == SettingKind.KeyBinding) StartCapture(row);
+        else if (enter && row.Kind == SettingKind.Toggle) Nudge(row, 1);
+        else if (horizontal != 0 && row.Kind != SettingKind.KeyBinding) Nudge(row, horizontal);
+    }
+
+    private static bool Hovered(WidgetSystem widgets, RowView r) =>
+        widgets.IsHovered(r.Root) || On(widgets, r.Switch) || On(widgets, r.Less) || On(widgets, r.More) || On(widgets, r.KeyButton) ||
+        (r.Bar is not null && widgets.IsHovered(r.Bar.SceneObject));
+
+    private static bool On(WidgetSystem widgets, Button? b) => b is not null && widgets.IsHovered(b.SceneObject);
 
     /// <summary>Every control shows the stored value.</summary>
     private void Refresh()
@@ -224,8 +278,7 @@ public sealed class SettingsPanel : Component
         var step = Math.Max(1, row.Step);
         var snapped = row.Min + (int)MathF.Round((value - row.Min) / step) * step;
         settings!.Set(row, snapped);
-        helped = rows.Find(r => r.Row == row);
-        help.Value = row.Help;
+        if (rows.Find(r => r.Row == row) is { } view && view != helped) Select(view);
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace Quillmoor;
 internal static class SettingsPanelBuilder
 {
     private const float ContentTop = -172f;
-    private static readonly Color RowBack = new(1f, 1f, 1f, 0.04f);
+    private static readonly Color RowBack = SettingsPanel.RowColour;
     private static readonly Color Track = new(0.22f, 0.2f, 0.22f, 1f);
     private static readonly Color Fill = new(0.78f, 0.3f, 0.16f, 1f);
 
@@ -38,9 +38,7 @@ internal static class SettingsPanelBuilder
             if (section == SettingRows.Display) Calibration(panel, page.Transform, rows.Length);
         }
 
-        panel.message = Label(box, "Message", "", Anchors.Bottom, new(0, 150), new(960, 34), 20, TextAlign.Center);
-        panel.message.Color = new Color(1f, 0.8f, 0.45f);
-        panel.help = Label(box, "Help", "", Anchors.Bottom, new(0, 96), new(960, 52), 22, TextAlign.Center);
+        panel.help = Label(box, "Help", "", Anchors.Bottom, new(0, 92), new(960, 40), 22, TextAlign.Center);
         panel.help.Color = DimInk;
         panel.reset = Button(box, "ResetButton", "Reset to defaults", Key.None, Anchors.Bottom, new(-150, 26), new(260, 58), ButtonBack, 24);
         panel.reset.Get<KeyShortcut>()!.ShowLabel = false;
@@ -63,16 +61,16 @@ internal static class SettingsPanelBuilder
     /// <summary>A switch, or a bar with − and + and its value, on the right of the row's name.</summary>
     private static SettingsPanel.RowView Row(SettingsPanel panel, Transform page, SettingRow row, int index)
     {
-        var o = RowRoot(page, row, RowAt(index), new(960, 56), 420, 26);
+        var o = RowRoot(page, row, RowAt(index), new(960, 52), 420, 26);
         var view = new SettingsPanel.RowView { Row = row, Root = o };
         if (row.Kind == SettingKind.Toggle)
         {
-            view.Switch = Button(o.Transform, "Switch", "Off", Key.None, Anchors.Center, new(300, 0), new(170, 48), ButtonBack, 24);
+            view.Switch = Button(o.Transform, "Switch", "Off", Key.None, Anchors.Center, new(300, 0), new(170, 46), ButtonBack, 24);
             view.Switch.Get<KeyShortcut>()!.ShowLabel = false;
             view.Switch.OnClick.AddListener(() => panel.Nudge(row, 1));
             return view;
         }
-        view.Less = Button(o.Transform, "Less", "–", Key.None, Anchors.Center, new(-30, 0), new(52, 48), ButtonBack, 30);
+        view.Less = Button(o.Transform, "Less", "–", Key.None, Anchors.Center, new(-30, 0), new(52, 46), ButtonBack, 30);
         view.Less.Get<KeyShortcut>()!.ShowLabel = false;
         view.Less.OnClick.AddListener(() => panel.Nudge(row, -1));
         var bar = Widget(o.Transform, "Bar", Anchors.Center, new(140, 0), new(260, 16));
@@ -82,10 +80,10 @@ internal static class SettingsPanelBuilder
             (s.Color, s.FillColor, s.ShowHandle) = (Track, Fill, true);
         });
         view.Bar.OnValueChanged.AddListener(v => panel.BarMoved(row, v));
-        view.More = Button(o.Transform, "More", "+", Key.None, Anchors.Center, new(310, 0), new(52, 48), ButtonBack, 30);
+        view.More = Button(o.Transform, "More", "+", Key.None, Anchors.Center, new(310, 0), new(52, 46), ButtonBack, 30);
         view.More.Get<KeyShortcut>()!.ShowLabel = false;
         view.More.OnClick.AddListener(() => panel.Nudge(row, 1));
-        view.Value = Label(o.Transform, "Value", "", Anchors.Center, new(415, 0), new(110, 48), 26, TextAlign.Right);
+        view.Value = Label(o.Transform, "Value", "", Anchors.Center, new(415, 0), new(110, 46), 26, TextAlign.Right);
         return view;
     }
 
@@ -94,9 +92,9 @@ internal static class SettingsPanelBuilder
     {
         var column = index % 2;
         var at = RowAt(index / 2) + new Vector2(column == 0 ? -245 : 245, 0);
-        var o = RowRoot(page, row, at, new(470, 56), 240, 24);
+        var o = RowRoot(page, row, at, new(470, 52), 240, 24);
         var view = new SettingsPanel.RowView { Row = row, Root = o };
-        view.KeyButton = Button(o.Transform, "Key", "", Key.None, Anchors.Center, new(130, 0), new(190, 48), ButtonBack, 24);
+        view.KeyButton = Button(o.Transform, "Key", "", Key.None, Anchors.Center, new(130, 0), new(190, 46), ButtonBack, 24);
         view.KeyButton.Get<KeyShortcut>()!.ShowLabel = false;
         view.KeyButton.OnClick.AddListener(() => panel.StartCapture(row));
         return view;

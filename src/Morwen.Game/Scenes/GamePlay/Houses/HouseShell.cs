@@ -41,6 +41,8 @@ internal static class HouseShell
 {
     public const float Width = 16f, Depth = 14f, WallHeight = 3f, Wall = 0.2f;
     public const float DoorX = -3f, DoorHeight = 2.3f;
+    /// <summary>The wall between the living room and the bath, along z.</summary>
+    public const float BathWallX = 2f;
     public const float YardWidth = 24f, YardDepth = 20f, YardWall = 2f;
     private const float OpeningHeight = 2.2f;
     /// <summary>Thickness of the wallpaper lining drawn over a wall's inner face.</summary>
@@ -75,7 +77,7 @@ internal static class HouseShell
         WallZ(t, "WallEast", Width / 2, 0, Depth, [], outside);
         // Inner walls and their doorways (bedroom and kitchen at the back, living room and bath in front).
         WallX(t, "WallMiddle", 7f, -Width / 2 + Wall, Width / 2 - Wall, [(-5f, 1.4f, OpeningHeight), (1f, 1.4f, OpeningHeight)], inside);
-        WallZ(t, "WallBath", 2f, Wall, 7f, [(4.5f, 1.4f, OpeningHeight)], inside);
+        WallZ(t, "WallBath", BathWallX, Wall, 7f, [(4.5f, 1.4f, OpeningHeight)], inside);
         WallZ(t, "WallBedroom", 0f, 7f, Depth - Wall, [], inside);
         // Wallpaper on the inner faces of the outer walls: the rooms are darker than the street side.
         const float paper = Wall / 2 + 0.011f;
