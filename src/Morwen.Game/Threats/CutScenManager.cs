@@ -17,24 +17,9 @@ public sealed class CutScenManager : Component
     /// <summary>The cutscene's container.</summary>
     public SceneObject? CutScenData;
 
-    private sealed class RunFlag
-    {
-        public bool Showed;
-    }
-
-    /// <summary>
-    /// True once the cutscene sequence was started in this run; nothing sets it back. It is the main
-    /// menu's flag, kept here for the run so that the menu and the cutscene share it.
-    /// </summary>
-    public static bool CutSceneShowed
-    {
-        get => Runtime.Current.Shared<RunFlag>().Showed;
-        set => Runtime.Current.Shared<RunFlag>().Showed = value;
-    }
-
     protected override void OnStarted()
     {
-        if (CutSceneShowed)
+        if (MainMenu.CutSceneShowed)
         {
             Hide_GameData();
             Hide_CuteData();
@@ -42,7 +27,7 @@ public sealed class CutScenManager : Component
         else
         {
             StartSequence(CutSceneSequence());
-            CutSceneShowed = true;
+            MainMenu.CutSceneShowed = true;
         }
         Hide_CuteData();
         Show_GameData();

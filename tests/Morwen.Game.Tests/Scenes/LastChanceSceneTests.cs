@@ -137,8 +137,11 @@ public sealed class LastChanceSceneTests
         // The retry reloads the scene: the old scene's player is not watched any more.
         walk.Watch = null;
         walk.Press(Key.R);
+        // The house comes back behind the timed loading screen.
+        for (var i = 0; i < 10 * 60 && GamePlayScene.Current == refs; i++) host.Step();
         var again = GamePlayScene.Current!;
         Assert.NotSame(refs, again);
+        host.Step();
         var full = SaveData.Instance!.HouseFixedTime[0];
         Assert.Equal(full, CountdownFile(host));
         Assert.InRange(ThreatsBuilder.Current!.Countdown.timeCount, full - 0.1f, full);
