@@ -32,6 +32,14 @@ public sealed class SoundSystem : EngineSystem
         set => masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
+    private readonly float[] groupVolumes = [1f, 1f];
+
+    /// <summary>The player's volume for one kind of sound (0 to 1), under the master volume.</summary>
+    public float GroupVolume(SoundGroup group) => groupVolumes[(int)group];
+
+    public void SetGroupVolume(SoundGroup group, float volume) =>
+        groupVolumes[(int)group] = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+
     /// <summary>The volume handed to the device: the listener's times the master volume.</summary>
     public float OutputVolume => Math.Clamp(Listener.Volume, 0f, 1f) * masterVolume;
     public ISoundBackend Backend => backend;
@@ -90,7 +98,8 @@ public sealed class SoundSystem : EngineSystem
         {
             var v = ranked[i];
             Hand(v, audible: i < MaxAudibleVoices);
-            if (v.Gain >= CaptionThreshold && v.Caption is { } line) captions.Add(line);
+            // A sound held by the pause is not heard, so it is not captioned either.
+            if (v.Gain >= CaptionThreshold && !Held(v) && v.Caption is { } line) captions.Add(line);
         }
         backend.EndFrame(real);
     }
@@ -112,7 +121,7 @@ public sealed class SoundSystem : EngineSystem
             return false;
         }
         var spatial = Math.Clamp(s.SpatialBlend, 0f, 1f);
-        var gain = Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale;
+        var gain = Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale * groupVolumes[(int)v.Clip.Group];
         var pan = 0f;
         if (spatial > 0f)
         {

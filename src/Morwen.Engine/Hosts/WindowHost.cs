@@ -39,6 +39,9 @@ public sealed class WindowHost : IDisposable
     public Runtime Runtime { get; }
     public WindowOptions Options { get; }
 
+    /// <summary>Frames drawn in the window so far (every frame run, unless <see cref="WindowOptions.DrawOnlyCaptures"/>).</summary>
+    public int FramesDrawn => window.FramesDrawn;
+
     /// <summary>The last picture read back with <see cref="CaptureNextFrame"/> or a screenshot.</summary>
     public CapturedImage? LastCapture => window.LastCapture;
 

@@ -12,6 +12,11 @@ public sealed record WindowOptions
     public bool Hidden { get; init; }
     /// <summary>Frames of this many seconds whatever the clock says (repeatable checks); null for real time.</summary>
     public float? FixedFrameTime { get; init; }
+    /// <summary>
+    /// Draws only the frames that are read back (long checks that photograph a few moments); the
+    /// others run in full but leave the window's picture as it was.
+    /// </summary>
+    public bool DrawOnlyCaptures { get; init; }
 }
 
 /// <summary>A picture of the window read back: RGBA bytes, rows from the top.</summary>

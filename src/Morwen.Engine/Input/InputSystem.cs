@@ -128,6 +128,10 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
+    /// <summary>Whether the device's own key went down in this frame, whatever it plays for the game (menus read these).</summary>
+    public bool GetDeviceKeyDown(Key key) =>
+        !Blocked && key is > Key.None and <= Key.Back && deviceNow[(int)key] && !deviceBefore[(int)key];
+
     private void ApplyKeyMap()
     {
         Array.Copy(deviceNow, deviceBefore, deviceNow.Length);

@@ -35,16 +35,11 @@ public sealed class MainMenu : Component
     /// <summary>The mode chosen in the drop-down; "Normal" whenever the menu is made.</summary>
     [NotCloned] public int IndexValue = 2;
 
-    private sealed class Shared
-    {
-        public bool CutSceneShowed;
-    }
-
-    /// <summary>Whether the opening cutscene has had its turn in this run; the cutscene manager reads and sets it.</summary>
+    /// <summary>Whether the opening cutscene has had its turn in this run: the one flag the cutscene manager keeps.</summary>
     public static bool CutSceneShowed
     {
-        get => Runtime.Current.Shared<Shared>().CutSceneShowed;
-        set => Runtime.Current.Shared<Shared>().CutSceneShowed = value;
+        get => CutScenManager.CutSceneShowed;
+        set => CutScenManager.CutSceneShowed = value;
     }
 
     protected override void OnCreated() => IndexValue = 2;

@@ -34,6 +34,8 @@ public sealed class DoorController : Component
 
     internal void Fire(string trigger) => Get<Animator>()?.SetTrigger(trigger);
 
+    public bool IsLocked => state == DoorStates.Locked;
+
     /// <summary>True when the house number is one of <see cref="canOpenOnLevels"/>.</summary>
     public bool CanOpenOn(int level) => Array.IndexOf(canOpenOnLevels, level) >= 0;
 }

@@ -52,7 +52,12 @@ public sealed partial class Interact
         if (ObjectName is not null) ObjectName.Value = hit.ColliderObject?.Name ?? "";
     }
 
-    /// <summary>The Drop button: the held object falls from the drop point. Every drop also locks the first house's two doors.</summary>
+    /// <summary>
+    /// The Drop button: the held object is put down where the drop point is, or at the nearest free
+    /// point before it when a wall or furniture stands in the way, and comes to rest on the surface
+    /// below, where it stays to be picked up again (in a drawer it moves with the drawer). Every drop
+    /// also locks the first house's two doors.
+    /// </summary>
     public void DropObjectFunction()
     {
         foreach (var icon in Icons) icon?.SetActive(false);
@@ -63,17 +68,54 @@ public sealed partial class Interact
         {
             if (Hand.Get<PhysicsBody>() is { } body)
             {
+                // At rest where it is laid: a small body left to fall would sink into a thin floor.
                 body.CollisionDetection = true;
-                body.IsKinematic = false;
+                body.IsKinematic = true;
             }
             Hand.Transform.SetParent(null, keepWorld: true);
         }
         ObjectInHandCheck = false;
-        if (Hand is not null && ObjectDropPosition is not null) Hand.Transform.Position = ObjectDropPosition.Transform.Position;
+        if (Hand is not null && ObjectDropPosition is not null) LayDown(Hand, ObjectDropPosition.Transform.Position);
         if (ObjectName is not null) ObjectName.Value = "";
         DropButton?.SetActive(false);
         LockDoor(doors1, 0);
         LockDoor(doors1, 1);
+    }
+
+    /// <summary>Room left between a laid-down object and what it rests on or stands before.</summary>
+    private const float DropGap = 0.01f;
+    /// <summary>How far below the eye the search for the surface starts: inside the body's straight part, above any furniture.</summary>
+    private const float ColumnBelowEye = 0.25f;
+
+    private void LayDown(SceneObject held, Vector3 wanted)
+    {
+        var half = held.Get<BoxCollider>() is { } box ? box.Size / 2 : new Vector3(0.1f);
+        var reach = MathF.Max(half.X, half.Z);
+        var eye = cam?.Transform.Position ?? wanted;
+        var at = wanted;
+        var way = wanted - eye;
+        var length = way.Length();
+        if (length > 1e-4f)
+        {
+            var direction = way / length;
+            if (Physics.Raycast(eye, direction, out var obstacle, length + reach, Physics.AllButIgnoreRay, TriggerQuery.Skip))
+                at = eye + direction * MathF.Max(0f, obstacle.Distance - reach - DropGap);
+        }
+
+        // Level, facing the way it was held; then down from a little below the eye onto the first
+        // surface below (from within the player's own body, which the ray then passes through).
+        var forward = held.Transform.Forward;
+        var yaw = MathF.Atan2(forward.X, forward.Z);
+        held.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
+        var column = at with { Y = MathF.Max(at.Y, eye.Y - ColumnBelowEye) };
+        if (Physics.Raycast(column, -EulerMath.WorldUp, out var below, column.Y + 5f, Physics.AllButIgnoreRay, TriggerQuery.Skip))
+        {
+            at = below.Point + EulerMath.WorldUp * (half.Y + DropGap);
+            held.Transform.Position = at;
+            if (below.BodyObject is { } surface && surface.CompareTag("Openable")) held.Transform.SetParent(surface.Transform, keepWorld: true);
+            return;
+        }
+        held.Transform.Position = at;
     }
 
     private SceneObject?[] Icons => [RedKeyPng, OrignalKeyPng, WaterCanPng, MeatPng];

@@ -23,11 +23,22 @@ public sealed partial class Interact
     public Animator? MainCamAnimator;
     /// <summary>Where a revived player is put.</summary>
     public SceneObject? PlayerNewPos;
+    /// <summary>
+    /// Picks a safe place near where the player was caught; <see cref="PlayerNewPos"/> is moved there
+    /// before the revive. Without it the revive uses <see cref="PlayerNewPos"/> as it stands.
+    /// </summary>
+    [NotCloned] public Func<Vector3, Vector3>? SafePoint;
 
     [NotCloned] public float distanceOutDoor, distanceInDoor;
     [NotCloned] public bool WailgauntFailScenerio;
 
     private static bool Exists(SceneObject? o) => o is { IsDestroyed: false };
+
+    /// <summary>
+    /// A monster that is there: not destroyed, and in a house being played. The one whose attack hides
+    /// it is still there (it stands in an active house); one of a house not being played is not.
+    /// </summary>
+    private static bool IsThere(SceneObject? o) => Exists(o) && o!.Transform.Parent?.SceneObject.ActiveInHierarchy != false;
 
     private void MonsterProximity()
     {
@@ -44,7 +55,8 @@ public sealed partial class Interact
             }
         }
 
-        if (Exists(WailgauntInDoor))
+        if (!IsThere(WailgauntInDoor)) distanceInDoor = float.MaxValue;
+        else
         {
             distanceInDoor = Vector3.Distance(WailgauntInDoor!.Transform.Position, player);
             if (distanceInDoor <= AttackDistance && !cross)
@@ -139,6 +151,7 @@ public sealed partial class Interact
         if (Exists(WailgauntOutDoor)) WailgauntOutDoor!.SetActive(true);
         if (MainCamAnimator is not null) MainCamAnimator.Enabled = false;
         if (Camera.Main is { } main) main.FieldOfView = 60f;
+        if (PlayerNewPos is not null && SafePoint is not null) PlayerNewPos.Transform.Position = SafePoint(Transform.Position) with { Y = Transform.Position.Y };
         if (PlayerNewPos is not null) Transform.SetPositionAndRotation(PlayerNewPos.Transform.Position, PlayerNewPos.Transform.Rotation);
         WailgauntFailScenerio = false;
     }

@@ -91,6 +91,15 @@ public sealed partial class Interact : Component, ITriggerListener
         failpos = false;
     }
 
+    /// <summary>
+    /// Switched on again as the next house starts: the hands look for that house's monster, as they
+    /// did when the game started.
+    /// </summary>
+    protected override void OnActivated()
+    {
+        if (!WailgauntFailScenerio && !IsCallPending(nameof(ab))) CallLater(nameof(ab), 0.4f);
+    }
+
     protected override void OnStarted()
     {
         SaveData.Instance = new SaveData();

@@ -38,8 +38,9 @@ public sealed partial class GameController
     /// <summary>Plays the house again from its full time: saves that time and reloads the scene.</summary>
     public void RetryLevel()
     {
-        // A lost house's freeze may still be on its way; it must not stop the loading screen's run.
+        // The house being left must not act while the loading screen runs (a loss's freeze would stop it).
         StopAllSequences();
+        CancelCalls();
         Time.Scale = 1f;
         var h = GameManager.Instance.CurrentLevel;
         if (SaveData.Instance is { } save && h >= 1 && h <= save.HouseTime.Length && h <= save.HouseFixedTime.Length)

@@ -23,6 +23,8 @@ public sealed class GameTutorial : Component
 
     internal bool WaitsForStep => nextMsg;
     internal int NextStep => x;
+    /// <summary>Every step has been done (the objective counts a moment later).</summary>
+    internal bool Done => Instruction.Length > 0 && x > Instruction.Length;
 
     protected override void OnStarted()
     {

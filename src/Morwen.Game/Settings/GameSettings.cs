@@ -54,6 +54,7 @@ public sealed class GameSettings
 
     public float LookScale => values[SettingRows.LookSensitivity.Index] / 100f;
     public bool InvertLook => values[SettingRows.InvertLook.Index] != 0;
+    public bool ToggleSprint => values[SettingRows.ToggleSprint.Index] != 0;
     public bool OutlineAssist => values[SettingRows.OutlineAssist.Index] != 0;
     public bool ReduceMotion => values[SettingRows.ReduceMotion.Index] != 0;
     public bool ReduceFlashing => values[SettingRows.ReduceFlashing.Index] != 0;
@@ -184,7 +185,10 @@ public sealed class GameSettings
 
     private void ApplyEngine()
     {
-        runtime.System<SoundSystem>().MasterVolume = values[SettingRows.MasterVolume.Index] / 100f;
+        var sound = runtime.System<SoundSystem>();
+        sound.MasterVolume = values[SettingRows.MasterVolume.Index] / 100f;
+        sound.SetGroupVolume(SoundGroup.Effects, values[SettingRows.EffectsVolume.Index] / 100f);
+        sound.SetGroupVolume(SoundGroup.Ambience, values[SettingRows.AmbienceVolume.Index] / 100f);
         var captions = runtime.Captions;
         captions.Shown = values[SettingRows.Captions.Index] != 0;
         captions.Size = values[SettingRows.CaptionSize.Index] / 100f;

@@ -48,7 +48,10 @@ public static class SettingRows
 
     public static readonly SettingRow LookSensitivity = new("LookSensitivity", "Look sensitivity", SettingKind.Slider, 25, 300, 100, Controls, "How far the view turns for a move of the mouse or a drag.", 5);
     public static readonly SettingRow InvertLook = new("InvertLook", "Invert look", SettingKind.Toggle, 0, 1, 0, Controls, "Moving the mouse up looks down.");
+    public static readonly SettingRow ToggleSprint = new("ToggleSprint", "Sprint by a press", SettingKind.Toggle, 0, 1, 0, Controls, "Press Sprint once to run and again to walk, instead of holding it.");
     public static readonly SettingRow MasterVolume = new("MasterVolume", "Master volume", SettingKind.Slider, 0, 100, 100, SoundAndCaptions, "The volume of every sound of the game.", 5);
+    public static readonly SettingRow EffectsVolume = new("EffectsVolume", "Effects volume", SettingKind.Slider, 0, 100, 100, SoundAndCaptions, "Steps, doors, voices, the monsters and the interface.", 5);
+    public static readonly SettingRow AmbienceVolume = new("AmbienceVolume", "Ambience volume", SettingKind.Slider, 0, 100, 100, SoundAndCaptions, "The wind of the street and the hum of the houses.", 5);
     public static readonly SettingRow Captions = new("Captions", "Captions", SettingKind.Toggle, 0, 1, 1, SoundAndCaptions, "A line on screen for every scripted sound.");
     public static readonly SettingRow CaptionSize = new("CaptionSize", "Caption size", SettingKind.Slider, 75, 200, 100, SoundAndCaptions, "How large the captions are.", 25);
     public static readonly SettingRow CaptionBackground = new("CaptionBackground", "Caption background", SettingKind.Slider, 0, 100, 60, SoundAndCaptions, "How dark the box behind the captions is.", 10);
@@ -80,8 +83,8 @@ public static class SettingRows
 
     public static readonly SettingRow[] All = Numbered(
     [
-        LookSensitivity, InvertLook,
-        MasterVolume, Captions, CaptionSize, CaptionBackground,
+        LookSensitivity, InvertLook, ToggleSprint,
+        MasterVolume, EffectsVolume, AmbienceVolume, Captions, CaptionSize, CaptionBackground,
         Brightness, RenderScale, FullScreen,
         OutlineAssist, ReduceMotion, ReduceFlashing,
         .. KeyBindings,

@@ -17,9 +17,24 @@ public sealed class CutScenManager : Component
     /// <summary>The cutscene's container.</summary>
     public SceneObject? CutScenData;
 
+    private sealed class RunFlag
+    {
+        public bool Showed;
+    }
+
+    /// <summary>
+    /// True once the cutscene sequence was started in this run; nothing sets it back. It is the main
+    /// menu's flag, kept here for the run so that the menu and the cutscene share it.
+    /// </summary>
+    public static bool CutSceneShowed
+    {
+        get => Runtime.Current.Shared<RunFlag>().Showed;
+        set => Runtime.Current.Shared<RunFlag>().Showed = value;
+    }
+
     protected override void OnStarted()
     {
-        if (MainMenu.CutSceneShowed)
+        if (CutSceneShowed)
         {
             Hide_GameData();
             Hide_CuteData();
@@ -27,7 +42,7 @@ public sealed class CutScenManager : Component
         else
         {
             StartSequence(CutSceneSequence());
-            MainMenu.CutSceneShowed = true;
+            CutSceneShowed = true;
         }
         Hide_CuteData();
         Show_GameData();

@@ -258,6 +258,7 @@ public sealed class RenderGatherTests
             broken = new SceneObject("Broken").Add<BrokenSparks>();
         });
         off.Enabled = false;
+        t.ExpectErrors("BrokenSparks on 'Broken' failed in CollectBillboards");
 
         Assert.Single(Gather(t).Billboards);
         Assert.False(broken.Enabled);

@@ -104,6 +104,7 @@ public sealed class PaintTests
             Pointer.Place("After", 0, 100, 100, 40).Add<Image>().Color = Color.Green;
         });
         broken.Options = null!;
+        t.ExpectErrors("Dropdown on 'Modes' failed in Paint");
 
         var p = Paint(t);
 

@@ -24,6 +24,8 @@ public class AdLogSwitchTests
             m.Android_arrayOfRewardedVideoID = ["rew"];
             m.Android_appOpenID = "open-bad";
         }, Simulation);
+        // The failing units and the shows without an advert are logged as errors when the ad log is on.
+        if (debugAllowed) w.Host.ExpectErrors("failed to load an ad with error : No fill.", "is not ready yet.");
         w.Initialise();
 
         w.Manager.ShowBanner(BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER);

@@ -1,6 +1,7 @@
 using Morwen.Engine;
 using Morwen.Engine.Audio;
 using Morwen.Engine.Input;
+using Morwen.Engine.Widgets;
 using Quillmoor;
 
 namespace Morwen.Game.Tests.Frontend;
@@ -164,7 +165,7 @@ public sealed class FrontendScreensTests : IDisposable
     /// <summary>Each panel of the menu: the button that opens it, and the key that closes it again.</summary>
     public static TheoryData<string, string> MenuPanels => new()
     {
-        { "MainTitleScreen/Settings", "SettingPanel" },
+        { "MainTitleScreen/Settings", "SettingsPanel" },
         { "MainTitleScreen/How to play", "HelpScreen" },
         { "MainTitleScreen/Rate us", "RatePanel" },
         { "MainTitleScreen/Privacy", "PrivacyPanel" },
@@ -271,6 +272,47 @@ public sealed class FrontendScreensTests : IDisposable
         r.CloseAdvert();
         r.StepUntil(() => GamePlayScene.Current is { } now && now != first, "the house played again", HudBuilder.RetryLoadingSeconds);
         Assert.Empty(r.Errors);
+    }
+
+    /// <summary>A desktop where nothing opens links: each is remembered and reported as not opened.</summary>
+    private sealed class NothingOpens : IUrlOpener
+    {
+        public readonly List<string> Urls = [];
+
+        public LinkOpening Open(string url, Logger log)
+        {
+            Urls.Add(url);
+            return LinkOpening.Done(url, LinkState.NoHandler, "Nothing on this computer opens app store links.");
+        }
+    }
+
+    [Fact]
+    public void Rate_now_opens_the_store_page_of_the_running_app_and_says_on_screen_when_nothing_opens_it()
+    {
+        var r = Start(GameScenes.MainMenu);
+        var opener = new NothingOpens();
+        r.Runtime.App.UrlOpener = opener;
+        var menu = r.Refs<MainMenuRefs>();
+        r.Click(menu.Buttons["MainTitleScreen/Rate us"]);
+        r.Click(menu.Buttons["RatePanel/Rate now"]);
+        r.Step();
+
+        Assert.Equal(["market://details?id=" + r.Runtime.App.PackageIdentifier], opener.Urls);
+        var status = menu.Menu.RatePanel!.GetInChildren<LinkStatusText>()!.Status!;
+        Assert.Equal("Nothing on this computer opens app store links.", status.Value);
+        Assert.True(status.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_promotion_tile_opens_the_page_of_the_game_it_shows()
+    {
+        var r = Start(GameScenes.MainMenu);
+        var opener = new NothingOpens();
+        r.Runtime.App.UrlOpener = opener;
+        var promotion = r.Refs<MainMenuRefs>().Promotion;
+        r.Click(promotion.Get<Button>()!);
+        Assert.Equal([promotion.GamesLinks[promotion.Shown]], opener.Urls);
+        Assert.Same(promotion.crosspromotionImages[promotion.Shown], promotion.Get<Image>()!.Picture);
     }
 
     // ---- Level selection ----

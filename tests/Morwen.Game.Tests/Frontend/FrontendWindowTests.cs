@@ -83,6 +83,7 @@ public sealed class FrontendWindowTests : IDisposable
             run.StepUntil(() => run.Adverts.FullScreen is not null, "the interstitial after the pause", 5f);
             Shot("interstitial");
             Assert.Equal(TestAdvertKind.Interstitial, run.Adverts.FullScreen!.Kind);
+            Assert.Contains(run.Adverts.Banners, b => b.UnitId.StartsWith("banner", StringComparison.Ordinal));
             run.CloseAdvert();
             run.Click(GamePlayScene.Current!.Hud.PanelButtons["PauseMenu/Main menu"]);
             run.WaitForScene(GameScenes.MainMenu);

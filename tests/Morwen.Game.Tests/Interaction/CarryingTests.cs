@@ -71,7 +71,7 @@ public class CarryingTests
     }
 
     [Fact]
-    public void A_dropped_object_falls_from_the_drop_point_keeping_its_hand_rotation_and_is_a_root_that_can_be_picked_again()
+    public void A_dropped_object_is_laid_level_on_the_surface_below_the_drop_point_and_is_a_root_that_can_be_picked_again()
     {
         var (f, sounds) = Start();
         using var _ = f;
@@ -92,15 +92,22 @@ public class CarryingTests
         Assert.True(can.ActiveSelf);
         Assert.Null(can.Transform.Parent);
         Assert.Equal(Vector3.One, can.Transform.LocalScale);
-        Assert.Equal(f.DropPoint.Transform.Position, can.Transform.Position);
-        Assert.Equal(handRotation, can.Transform.Rotation);
+        // Straight below the drop point, its bottom just above the floor's top (y = 0), level and facing the way it was held.
+        var drop = f.DropPoint.Transform.Position;
+        var half = can.Get<BoxCollider>()!.Size.Y / 2;
+        Assert.Equal(new Vector3(drop.X, half + 0.01f, drop.Z), can.Transform.Position);
+        Assert.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, can.Transform.Rotation), new Vector3Comparer(1e-5f));
+        var heldForward = Vector3.Transform(Vector3.UnitZ, handRotation);
+        Assert.Equal(MathF.Atan2(heldForward.X, heldForward.Z), MathF.Atan2(can.Transform.Forward.X, can.Transform.Forward.Z), 4);
         var body = can.Get<PhysicsBody>()!;
-        Assert.False(body.IsKinematic);
+        Assert.True(body.IsKinematic);
         Assert.True(body.CollisionDetection);
         Assert.Equal(["Player", "Player"], sounds);
 
+        // It stays where it was laid.
+        var laid = can.Transform.Position;
         f.StepSeconds(1f);
-        Assert.InRange(can.Transform.Position.Y, 0f, 0.6f);
+        Assert.Equal(laid, can.Transform.Position);
 
         // Looking at it again: Pick shows, but no target rule takes a root object.
         can.Get<PhysicsBody>()!.IsKinematic = true;
@@ -151,4 +158,11 @@ public class CarryingTests
         Assert.Equal("OpenLock1", f.Player.BoundAction);
         Assert.Same(lockObject, f.Player.hit.ColliderObject);
     }
+}
+
+/// <summary>Compares vectors within a tolerance.</summary>
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
 }

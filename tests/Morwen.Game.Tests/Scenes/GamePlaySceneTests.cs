@@ -69,14 +69,14 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     [InlineData("WailgauntOutDoor", null, false)]
     public void House_1_holds_each_named_object_once_with_its_tag(string name, string? tag, bool hittable)
     {
-        var house = new[] { Refs.Houses[0].LevelObject, Refs.Shells[0].Building };
+        var house = new[] { Refs.Houses[0].LevelObject, Refs.Houses[0].Shell.Building };
         var only = Assert.Single(house.SelectMany(All), o => o.Name == name);
         if (tag is not null) Assert.Equal(tag, only.Tag);
         // A target of the interaction needs a parent; a root object is never one.
         Assert.NotNull(only.Transform.Parent);
         Assert.Equal(hittable, only.Get<Collider>() is not null);
         // What belongs to playing the house lies under its level object, the key under its drawer.
-        var under = name == "OriginalKey" ? Refs.House1.Drawers[1] : Refs.Houses[0].LevelObject;
+        var under = name == "OriginalKey" ? Refs.House(1).Openables[1] : Refs.Houses[0].LevelObject;
         Assert.True(only.Transform.IsChildOf(under.Transform));
     }
 
@@ -104,15 +104,15 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     [Fact]
     public void The_original_key_lies_in_the_middle_drawer_and_only_that_drawer_has_children()
     {
-        var drawers = Refs.House1.Drawers;
-        Assert.Equal(3, drawers.Length);
+        var drawers = Refs.House(1).Openables;
+        Assert.Equal(3, drawers.Count);
         Assert.All(drawers, d =>
         {
             Assert.Equal(SceneTags.Openable, d.Tag);
             var animator = d.Get<Animator>()!;
             Assert.NotNull(animator);
         });
-        Assert.Same(drawers[1].Transform, Refs.House1.OriginalKey.Transform.Parent);
+        Assert.Same(drawers[1].Transform, Refs.House(1)["OriginalKey"].Transform.Parent);
         Assert.Equal(0, drawers[0].Transform.ChildCount);
         Assert.Equal(0, drawers[2].Transform.ChildCount);
     }
@@ -120,8 +120,8 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     [Fact]
     public void The_closed_drawer_hides_the_key_from_the_ray_and_the_opened_one_shows_it()
     {
-        var drawer = Refs.House1.Drawers[1];
-        var key = Refs.House1.OriginalKey;
+        var drawer = Refs.House(1).Openables[1];
+        var key = Refs.House(1)["OriginalKey"];
         var eye = drawer.Transform.Position + new Vector3(0, 0.6f, -0.9f);
         Physics.Raycast(eye, Vector3.Normalize(key.Transform.Position - eye), out var closed, 5f);
         Assert.Equal(SceneTags.Openable, closed.BodyObject?.Tag);
@@ -142,7 +142,7 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         var leaves = Everything.Where(o => o.Tag == SceneTags.Door).ToList();
         // House 1's double door, one leaf for each of houses 2 to 6, the cemetery's double gate.
         Assert.Equal(9, leaves.Count);
-        Assert.Equal(Refs.Shells.SelectMany(s => s.FrontDoor).Select(d => d.Leaf), leaves, ReferenceEqualityComparer.Instance);
+        Assert.Equal(Refs.Houses.SelectMany(h => h.Shell.FrontDoor).Select(d => d.Leaf), leaves, ReferenceEqualityComparer.Instance);
         foreach (var leaf in leaves)
         {
             foreach (var face in new[] { "RightCollider", "LeftCollider" })
@@ -161,7 +161,7 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     [InlineData("RotateDoorRight", -1f)]
     public void A_door_trigger_swings_the_leaf_and_its_close_trigger_brings_it_back(string open, float inward)
     {
-        var leaf = Refs.Shells[3].FrontDoor[0].Leaf;
+        var leaf = Refs.Houses[3].Shell.FrontDoor[0].Leaf;
         var face = leaf.Transform.Find("RightCollider")!;
         var before = face.Position;
         var animator = leaf.Get<Animator>()!;
@@ -192,8 +192,8 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     public void The_sink_and_the_lock_are_hit_by_a_ray_from_where_a_player_would_stand()
     {
         var origin = HouseShellOrigin();
-        AssertRayHits(origin + new Vector3(4.6f, 1.6f, 12.3f), Refs.House1.Sink);
-        AssertRayHits(origin + new Vector3(-1.5f, 1.6f, 1.6f), Refs.House1.Lock);
+        AssertRayHits(origin + new Vector3(4.6f, 1.6f, 12.3f), Refs.House(1)["Sink"]);
+        AssertRayHits(origin + new Vector3(-1.5f, 1.6f, 1.6f), Refs.House(1)["Lock"]);
     }
 
     [Theory]
@@ -214,8 +214,8 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     [Fact]
     public void The_monsters_walk_their_patrols_on_the_real_grid()
     {
-        var outdoor = Refs.House1.OutdoorMonster;
-        var indoor = Refs.House1.IndoorMonster;
+        var outdoor = Refs.House(1).OutdoorMonster!;
+        var indoor = Refs.House(1).IndoorMonster!;
         var walked = new float[2];
         for (var i = 0; i < 240; i++)
         {
@@ -227,7 +227,7 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         Assert.All(walked, w => Assert.True(w > 3f, $"walked only {w} m in 4 s"));
         Assert.Equal(StalkerState.Patrol, outdoor.State);
         // The saved mode of a fresh game is "Easy": no second stalker.
-        Assert.False(Refs.House1.SecondStalker.SceneObject.ActiveSelf);
+        Assert.False(Refs.House(1).SecondStalker!.SceneObject.ActiveSelf);
         Assert.All(new[] { outdoor, indoor }, m => Assert.True(m.Get<NavAgent>()!.PathReachesDestination));
     }
 
@@ -284,13 +284,14 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         var hands = Refs.Hands;
         Assert.Same(Refs.Player.Player, GameController.instance!.Players.Single().PlayerObject);
         Assert.Same(Refs.Player.Camera, hands.cam);
-        Assert.Equal([.. Refs.Shells[0].FrontDoor.Select(d => d.Leaf)], hands.doors1.Select(d => d.SceneObject));
-        Assert.All(Refs.Shells, shell => Assert.All(shell.FrontDoor, d => Assert.Equal([shell.House], d.Leaf.Get<DoorController>()!.canOpenOnLevels)));
-        Assert.All(Refs.House1.Drawers, d => Assert.NotNull(d.Get<OpenableController>()));
+        Assert.Equal([.. Refs.Houses[0].Shell.FrontDoor.Select(d => d.Leaf)], hands.doors1.Select(d => d.SceneObject));
+        // A furnished house's door opens on its own house; the door of a house still to come stays shut.
+        Assert.All(Refs.Houses, h => Assert.All(h.Shell.FrontDoor, d => Assert.Equal(h.Plan.Furnished ? [h.Number] : Array.Empty<int>(), d.Leaf.Get<DoorController>()!.canOpenOnLevels)));
+        Assert.All(Refs.House(1).Openables, d => Assert.NotNull(d.Get<OpenableController>()));
         Assert.Same(Refs.Hud.HouseCompletePanel, hands.CompletePanel);
-        Assert.Same(Refs.House1.OutdoorMonster.SceneObject, hands.WailgauntOutDoor);
-        Assert.Same(Refs.House1.IndoorMonster.SceneObject, hands.WailgauntInDoor);
-        Assert.All(new[] { Refs.House1.OutdoorMonster, Refs.House1.IndoorMonster }, m => Assert.Same(Refs.Player.Player.Transform, m.Target));
+        Assert.Same(Refs.House(1).OutdoorMonster!.SceneObject, hands.WailgauntOutDoor);
+        Assert.Same(Refs.House(1).IndoorMonster!.SceneObject, hands.WailgauntInDoor);
+        Assert.All(new[] { Refs.House(1).OutdoorMonster!, Refs.House(1).IndoorMonster! }, m => Assert.Same(Refs.Player.Player.Transform, m.Target));
         // Everything the interaction switches on and off is there.
         Assert.All(new[] { hands.PickButton, hands.DropButton, hands.ActionButton, hands.CrossImage, hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng,
             hands.MeatPng, hands.PickObjectLocation, hands.ObjectDropPosition, hands.DoorOpenSound, hands.DoorCloseSound, hands.AfterDoorCloseSound,
@@ -299,7 +300,7 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
             hands.WailgauntContinuePanel, hands.FailFadeImage, hands.PlayerNewPos, hands.sinkBloodParticle, hands.BloodParticless, hands.DummyDoor1,
             hands.AnimatedDoor1 }, Assert.NotNull);
         Assert.NotNull(hands.MainCamAnimator);
-        Assert.NotNull(Refs.House1.Dog.Get<CompanionMovement>());
+        Assert.NotNull(Refs.House(1).Dog!.Get<CompanionMovement>());
     }
 
     [Fact]
@@ -316,7 +317,7 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         }
     }
 
-    private Vector3 HouseShellOrigin() => Refs.Shells[0].Origin;
+    private Vector3 HouseShellOrigin() => Refs.Houses[0].Shell.Origin;
 
     private static void AssertRayHits(Vector3 from, SceneObject target)
     {

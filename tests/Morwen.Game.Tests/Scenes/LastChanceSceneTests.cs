@@ -27,35 +27,24 @@ public sealed class LastChanceSceneTests
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         var refs = GamePlayScene.Current!;
-        var walk = Guarded(Walker.Headless(host, refs));
+        var walk = HouseWalk.Guarded(Walker.Headless(host, refs), refs.House(1));
         WalkIn(walk);
         return (host, refs, walk);
-    }
-
-    /// <summary>A point of house 1 in its own plan (x across the front, z from the front wall in), at floor level.</summary>
-    internal static Vector3 At(GamePlayRefs refs, float x, float z) => refs.Houses[0].LevelObject.Transform.Position + new Vector3(x, 0f, z);
-
-    /// <summary>A walker kept away from the monsters, failing if one catches the player.</summary>
-    internal static Walker Guarded(Walker walk)
-    {
-        var refs = walk.Refs;
-        walk.Threats = () => SceneObject.FindObjectsOfType<WailgauntStalker>();
-        walk.Watch = () => refs.Hands.WailgauntFailScenerio || refs.Hud.FadeImage.ActiveSelf ? "a monster caught the player" : null;
-        return walk;
     }
 
     /// <summary>From the street through both leaves of house 1's front door to its kitchen.</summary>
     internal static void WalkIn(Walker walk)
     {
         var refs = walk.Refs;
-        walk.WalkTo(0.4f, At(refs, HouseShell.DoorX - 1.2f, -4f), At(refs, HouseShell.DoorX, -2.2f));
+        walk.WalkTo(0.4f, refs.House(1).At(HouseShell.DoorX - 1.2f, -4f), refs.House(1).At(HouseShell.DoorX, -2.2f));
         foreach (var leaf in refs.Hands.doors1)
         {
             walk.Aim(leaf.Transform.Find("RightCollider")!.SceneObject);
             walk.Press(Key.E);
         }
         walk.Seconds(1.3f);
-        walk.Errand(0.3f, 3f, At(refs, HouseShell.DoorX, 2.4f), At(refs, 0.8f, 4.5f), At(refs, 1f, 6.4f), At(refs, 1f, 8.4f), At(refs, 2.2f, 11.8f));
+        walk.Errand(0.3f, 3f, refs.House(1).At(HouseShell.DoorX, 2.4f), refs.House(1).At(0.8f, 4.5f), refs.House(1).At(1f, 6.4f),
+            refs.House(1).At(1f, 8.4f), refs.House(1).At(2.2f, 11.8f));
     }
 
     [Fact]
@@ -100,7 +89,7 @@ public sealed class LastChanceSceneTests
             hurtHeard |= host.Runtime.Captions.Lines.Contains("[you cry out in pain]");
             return Bugs() == SpawnDeath.FullBugs;
         }, 4.5f, "twenty bugs come out");
-        Assert.All(SceneObject.FindObjectsOfType<EnemyBug>(), b => Assert.True(b.Transform.Position.X < refs.Houses[1].LevelObject.Transform.Position.X - 8f, "a bug out of house 1"));
+        Assert.All(SceneObject.FindObjectsOfType<EnemyBug>(), b => Assert.True(b.Transform.Position.X < refs.House(2).Shell.Origin.X - 8f, "a bug out of house 1"));
         Assert.False(refs.Hud.BeforeLevelFailed.ActiveSelf);
 
         walk.Until(() => refs.Hud.BeforeLevelFailed.ActiveSelf, 6.5f, "the last-chance panel opens");
@@ -148,11 +137,11 @@ public sealed class LastChanceSceneTests
         // The retry reloads the scene: the old scene's player is not watched any more.
         walk.Watch = null;
         walk.Press(Key.R);
-        // The house comes back behind the timed loading screen.
-        for (var i = 0; i < 10 * 60 && GamePlayScene.Current == refs; i++) host.Step();
+        // The house comes back behind the loading screen.
+        Assert.True(refs.Hud.LoadingScreen.ActiveSelf);
+        for (var i = 0; i < 600 && GamePlayScene.Current == refs; i++) host.Step();
         var again = GamePlayScene.Current!;
         Assert.NotSame(refs, again);
-        host.Step();
         var full = SaveData.Instance!.HouseFixedTime[0];
         Assert.Equal(full, CountdownFile(host));
         Assert.InRange(ThreatsBuilder.Current!.Countdown.timeCount, full - 0.1f, full);

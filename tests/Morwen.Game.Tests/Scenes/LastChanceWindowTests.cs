@@ -27,7 +27,7 @@ public sealed class LastChanceWindowTests : IDisposable
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         var refs = GamePlayScene.Current!;
-        var walk = LastChanceSceneTests.Guarded(Walker.InWindow(host, refs));
+        var walk = HouseWalk.Guarded(Walker.InWindow(host, refs), refs.House(1));
         var threats = ThreatsBuilder.Current!;
         var shots = new Dictionary<string, CapturedImage>();
         void Shot(string name)
@@ -40,7 +40,7 @@ public sealed class LastChanceWindowTests : IDisposable
         LastChanceSceneTests.WalkIn(walk);
         walk.Until(() => threats.BloodSplatter.ActiveSelf, LastChanceSceneTests.ShortTime, "the countdown runs out");
         // Toward the kitchen's corner, where some of them come out.
-        walk.Face(LastChanceSceneTests.At(refs, 7.3f, 13.3f));
+        walk.Face(refs.House(1).At(7.3f, 13.3f));
         walk.Seconds(1.2f);
         Assert.NotEmpty(SceneObject.FindObjectsOfType<EnemyBug>());
         Shot("bug-wave");

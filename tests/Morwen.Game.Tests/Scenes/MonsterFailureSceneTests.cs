@@ -18,7 +18,7 @@ public sealed class MonsterFailureSceneTests
         host.Step(2);
         var refs = GamePlayScene.Current!;
         // She comes out onto the street at arm's length from the player.
-        var monster = refs.House1.IndoorMonster;
+        var monster = refs.House(1).IndoorMonster!;
         monster.Get<NavAgent>()!.PlaceAt(refs.Player.Player.Transform.Position + new Vector3(1.5f, 0, 0));
         var walk = Walker.Headless(host, refs);
         walk.Until(() => refs.Hud.WailgauntFailPanel.ActiveSelf, 6f, "the failure panel opens");
@@ -27,7 +27,7 @@ public sealed class MonsterFailureSceneTests
     }
 
     [Fact]
-    public void Revive_after_the_rewarded_advert_puts_the_player_back_inside_house_1_with_the_view_restored()
+    public void Revive_after_the_rewarded_advert_stands_the_player_up_at_the_revive_point_with_the_view_restored()
     {
         var (host, refs, walk) = Caught();
         using var _ = host;

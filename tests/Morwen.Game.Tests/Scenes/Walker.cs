@@ -37,6 +37,8 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
     public int Frames { get; private set; }
     /// <summary>Something that must not happen while the walker steps (a monster's attack); checked every frame.</summary>
     public Func<string?>? Watch { get; set; }
+    /// <summary>Something that cuts short what the walker is doing (a monster's attack, to be revived from); checked every frame.</summary>
+    public Func<bool>? Interrupt { get; set; }
 
     public void Step(int frames = 1)
     {
@@ -45,6 +47,7 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
             step();
             Frames++;
             if (Watch?.Invoke() is { } fault) Assert.Fail($"{fault} (frame {Frames}, player at {Body.Position})");
+            if (Interrupt?.Invoke() == true) throw new WalkInterrupted($"interrupted at frame {Frames}, player at {Body.Position}");
         }
     }
 
@@ -200,6 +203,19 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
         WalkTo(within, points);
     }
 
+    /// <summary>
+    /// An errand of a player who waits a while for a clear way and then takes the chance: after
+    /// <paramref name="patience"/> seconds, or at once while the cross holds the monsters off, the
+    /// way is walked whatever the monsters do.
+    /// </summary>
+    public void Chance(float within, float patience, params Vector3[] points)
+    {
+        var way = points.Select(p => (p, 0f)).ToArray();
+        // Held off by a cross (or the grace after a revive), the player goes at once.
+        for (var i = 0; i < patience * 60f && !Hands.cross && !(i % 10 == 0 && WayIsClear(way)); i++) Step();
+        WalkTo(within, points);
+    }
+
     private bool WayIsClear((Vector3 Point, float Stay)[] way)
     {
         var patrols = Threats().Where(m => m is { IsDestroyed: false } && m.SceneObject.ActiveInHierarchy).Select(Patrol).ToList();
@@ -268,13 +284,26 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
     /// </summary>
     public void Aim(SceneObject target)
     {
+        if (!TryAim(target)) Assert.Fail($"aiming at {target.Name} the ray hit {Hands.hit.ColliderObject?.Name ?? "nothing"} (player at {Body.Position})");
+    }
+
+    /// <summary>Aims as <see cref="Aim"/> does; false when the object cannot be hit from here.</summary>
+    public bool TryAim(SceneObject target)
+    {
         foreach (var point in AimPoints(target))
         {
-            Face(point);
+            try
+            {
+                Face(point);
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                continue;
+            }
             Step(2);
-            if (Hands.hit.ColliderObject == target || Hands.hit.BodyObject == target) return;
+            if (Hands.hit.ColliderObject == target || Hands.hit.BodyObject == target) return true;
         }
-        Assert.Fail($"aiming at {target.Name} the ray hit {Hands.hit.ColliderObject?.Name ?? "nothing"} (player at {Body.Position})");
+        return false;
     }
 
     private IEnumerable<Vector3> AimPoints(SceneObject target)
@@ -293,3 +322,6 @@ public sealed class Walker(Runtime runtime, Action step, HeadlessInput input, Ga
         yield return t.TransformPoint(box.Center + near * 0.8f);
     }
 }
+
+/// <summary>What a walker was doing was cut short (the player was caught); the caller may recover and go on.</summary>
+public sealed class WalkInterrupted(string message) : Exception(message);

@@ -5,33 +5,51 @@ using Quillmoor;
 namespace Morwen.Game.Tests.Scenes;
 
 /// <summary>
-/// The game played through in the real game-play scene with the player's own controls. House 1 for
-/// now; each house joins here as it becomes playable.
+/// Every furnished house played through in the real game-play scene with the player's own controls,
+/// from where the last house left the player (following the dog) to its opened lock, with the save
+/// file checked after it. Each house joins here by having its walk in its plan.
 /// </summary>
 public sealed class WalkthroughTests
 {
-    [Fact]
-    public void House_1_is_won_from_the_street_with_the_stick_the_look_and_the_buttons()
+    public static TheoryData<int> Houses => [.. HousePlans.All.Where(p => p.Furnished).Select(p => p.Number)];
+
+    /// <summary>The real game-play scene started at <paramref name="house"/>, as a saved game resumed there.</summary>
+    /// <param name="adverts">With the run's ad manager, started as the first scene leaves it (a revive needs its rewarded advert).</param>
+    public static (TestHost Host, GamePlayRefs Refs) StartAt(int house, int seed = 7, bool adverts = false)
     {
-        using var host = new TestHost(seed: 7);
+        var host = new TestHost(seed: seed);
+        if (house > 1)
+        {
+            SaveData.Instance = new SaveData { Level = house };
+            SaveLoad.SaveProgress();
+        }
         GameScenes.Register(host.Runtime.Scenes);
+        if (adverts) SceneAdverts.Start(host.Runtime, n => host.Step(n));
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
-        var refs = GamePlayScene.Current!;
-        var messages = House1Walk.RecordMessages(refs);
-        var walk = House1Walk.Guarded(Walker.Headless(host, refs));
+        return (host, GamePlayScene.Current!);
+    }
 
-        House1Walk.Play(walk, messages);
+    [Theory]
+    [MemberData(nameof(Houses))]
+    public void A_house_is_won_with_the_stick_the_look_and_the_buttons(int number)
+    {
+        var (host, refs) = StartAt(number);
+        using var _ = host;
+        var house = refs.House(number);
+        var messages = HouseWalk.RecordMessages(refs);
+        var walk = HouseWalk.Guarded(Walker.Headless(host, refs), house);
 
-        var file = Path.Combine(host.DataFolder, SaveLoad.FileName);
+        HouseWalk.Play(walk, house);
+
         var saved = new SaveData();
-        Assert.Null(SaveFormat.Overlay(File.ReadAllText(file), saved));
-        Assert.Equal(2, saved.Level);
-        Assert.True(saved.InventoryFound[0]);
+        Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
+        Assert.Equal(number + 1, saved.Level);
+        Assert.Contains(Interact.LockOpenedMessage, messages);
 
-        // The next house has started with the same player switched off and on: the sounds of house 1
-        // that were left on (the sink's scream) do not play again.
-        Assert.False(refs.Hands.ScreamSound!.Get<Morwen.Engine.Audio.SoundSource>()!.IsPlaying);
+        // The next house has started with the same player switched off and on: the sounds of the won
+        // house that were left on (house 1's scream) do not play again.
+        if (refs.Hands.ScreamSound is { } scream) Assert.False(scream.Get<Morwen.Engine.Audio.SoundSource>()!.IsPlaying);
 
         // Continue closes the panel and sends the player after the dog.
         walk.Press(Key.Enter);

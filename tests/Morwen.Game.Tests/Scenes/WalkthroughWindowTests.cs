@@ -6,11 +6,15 @@ using Quillmoor;
 
 namespace Morwen.Game.Tests.Scenes;
 
-/// <summary>House 1 played in a window, with pictures of the way through (kept when MORWEN_SHOTS_DIR is set).</summary>
+/// <summary>
+/// House 1 played in a window, with pictures of the way through (kept when MORWEN_SHOTS_DIR is set).
+/// Only the photographed frames are drawn, so the walk costs little more than it does headless.
+/// </summary>
 [Collection(PlayerWindowCollection.Name)]
 public sealed class WalkthroughWindowTests : IDisposable
 {
     private readonly ShotFolder folder = new("house1");
+    private LogWatch? log;
 
     [Fact]
     public void House_1_played_in_a_window_shows_the_street_the_bound_sink_the_key_in_its_drawer_and_the_complete_panel()
@@ -18,13 +22,14 @@ public sealed class WalkthroughWindowTests : IDisposable
         DisplayServer.Ensure();
         using var host = new WindowHost(
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f });
+            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
         GameScenes.Register(host.Runtime.Scenes);
+        log = new LogWatch(host.Runtime.Log);
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         var refs = GamePlayScene.Current!;
-        var messages = House1Walk.RecordMessages(refs);
-        var walk = House1Walk.Guarded(Walker.InWindow(host, refs));
+        var house = refs.House(1);
+        var walk = HouseWalk.Guarded(Walker.InWindow(host, refs), house);
         var shots = new Dictionary<string, CapturedImage>();
         void Shot(string name)
         {
@@ -35,7 +40,7 @@ public sealed class WalkthroughWindowTests : IDisposable
 
         walk.Seconds(1f);
         Shot("street");
-        House1Walk.Play(walk, messages, Shot);
+        HouseWalk.Play(walk, house, Shot);
 
         Assert.Equal(["street", "sink", "drawer", "complete"], shots.Keys);
         Assert.All(shots.Keys, name => Assert.True(File.Exists(Path.Combine(folder, "house1-" + name + ".png")), name));
@@ -57,5 +62,9 @@ public sealed class WalkthroughWindowTests : IDisposable
         return brightest;
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        try { log?.Check(); }
+        finally { folder.Dispose(); }
+    }
 }

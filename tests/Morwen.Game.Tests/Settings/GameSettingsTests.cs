@@ -18,6 +18,8 @@ public sealed class GameSettingsTests
     public static TheoryData<Effect> Effects() =>
     [
         new(SettingRows.MasterVolume, 40, r => r.System<SoundSystem>().MasterVolume, 0.4f),
+        new(SettingRows.EffectsVolume, 30, r => r.System<SoundSystem>().GroupVolume(SoundGroup.Effects), 0.3f),
+        new(SettingRows.AmbienceVolume, 0, r => r.System<SoundSystem>().GroupVolume(SoundGroup.Ambience), 0f),
         new(SettingRows.Captions, 0, r => r.Captions.Shown, false),
         new(SettingRows.CaptionSize, 150, r => r.Captions.Size, 1.5f),
         new(SettingRows.CaptionBackground, 0, r => r.Captions.BackgroundOpacity, 0f),

@@ -179,3 +179,44 @@ public sealed class SettingHooksTests
         Assert.Empty(outline.Outlined);
     }
 }
+
+public sealed class KeysLabelTests
+{
+    [Fact]
+    public void The_walk_keys_under_the_stick_name_the_keys_that_walk_now()
+    {
+        using var w = new PlayerWorld();
+        w.Host.Step(2);
+        var label = w.Rig.Stick.SceneObject.Transform.Find("MoveKeys")!.SceneObject.Get<Text>()!;
+        Assert.Equal("W A S D", label.Value);
+
+        GameSettings.Of(w.Host.Runtime).BindKey(SettingRows.KeyBindings[0], Key.Up);
+        w.Host.Step();
+        Assert.Equal("Up A S D", label.Value);
+    }
+}
+
+public sealed class ToggleSprintTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sprint_runs_while_held_or_with_the_setting_from_one_press_to_the_next(bool toggles)
+    {
+        using var w = new PlayerWorld();
+        GameSettings.Of(w.Host.Runtime).Set(SettingRows.ToggleSprint, toggles);
+        w.Host.Step(2);
+        float Speed() => w.Controller.m_RunSpeed;
+
+        w.Input.Tap(Key.LeftShift);
+        w.Host.Step(3);
+        Assert.Equal(toggles ? 8f : 4f, Speed());
+
+        w.Input.KeyDown(Key.LeftShift);
+        w.Host.Step(3);
+        Assert.Equal(toggles ? 4f : 8f, Speed());
+        w.Input.KeyUp(Key.LeftShift);
+        w.Host.Step(3);
+        Assert.Equal(4f, Speed());
+    }
+}

@@ -14,9 +14,11 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
     private string? capturePath;
     private bool captureRequested;
     private bool disposed;
+    private readonly bool drawOnlyCaptures;
 
     public RaylibWindow(WindowOptions options)
     {
+        drawOnlyCaptures = options.DrawOnlyCaptures;
         DisplayCheck.EnsureDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -76,6 +78,9 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     public CapturedImage? LastCapture { get; private set; }
 
+    /// <summary>Frames drawn so far (with <see cref="WindowOptions.DrawOnlyCaptures"/>, the captured ones only).</summary>
+    public int FramesDrawn { get; private set; }
+
     // ---- Input ----
 
     public void Poll(InputState s)
@@ -115,6 +120,11 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     public void Render(RenderFrame frame)
     {
+        if (drawOnlyCaptures && !captureRequested)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
@@ -122,6 +132,7 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         canvas.Render(frame.Canvas, w, h);
         if (captureRequested) Capture();
         Raylib.EndDrawing();
+        FramesDrawn++;
     }
 
     private void Capture()

@@ -20,7 +20,7 @@ internal static class FrontendKit
     public static Transform Stage(string name)
     {
         AdsSetup.CreateManager();
-        new SceneObject("InformationProvider").Add<InformationProvider>(p => p.androidAppInfo = Links());
+        new SceneObject("InformationProvider").Add<InformationProvider>(p => p.androidAppInfo = GameLinks.AppInfo());
         var root = new SceneObject(name + "Screen");
         root.Add<MenuPointer>();
         var back = new SceneObject("Backdrop", root.Transform);
@@ -33,14 +33,6 @@ internal static class FrontendKit
         Dimmer(root.Transform, "Veil", new Color(0f, 0f, 0f, 0.35f)).SetActive(true);
         return root.Transform;
     }
-
-    private static AppInfo Links() => new()
-    {
-        companyName = "Quillmoor",
-        appName = "Morwen",
-        moreFunLink = "https://quillmoor.example/games",
-        privacyPolicyLink = "https://quillmoor.example/privacy",
-    };
 
     /// <summary>The street in its moods; made once, shared by every scene.</summary>
     public static readonly Picture[] Backdrops = [.. NightPictures.Moods.Select(NightPictures.Street)];
@@ -55,6 +47,15 @@ internal static class FrontendKit
             var s = Label(parent, "Subtitle", subtitle, Anchors.Top, new(0, top - size - 20), new(900, 34), 24, TextAlign.Center);
             s.Color = DimInk;
         }
+    }
+
+    /// <summary>A line that says what became of the last link opened while it shows (nothing once the page opened).</summary>
+    public static Text LinkStatus(Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var text = Label(parent, "LinkStatus", "", anchor, offset, size, 20, TextAlign.Center);
+        text.Color = new Color(0.95f, 0.7f, 0.5f);
+        text.SceneObject.Add<LinkStatusText>().Status = text;
+        return text;
     }
 
     /// <summary>A bar that fills from the left, in the game's red.</summary>

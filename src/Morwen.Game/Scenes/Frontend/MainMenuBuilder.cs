@@ -63,17 +63,18 @@ public static class MainMenuBuilder
         var promo = Button(m, "Crosspromotion", "", Key.None, Anchors.BottomRight, new(-40, 24), new(224, 126), Color.White);
         promo.SceneObject.Add<Image>();
         Label(promo.Transform, "Caption", "More from Quillmoor", Anchors.Top, new(0, 32), new(224, 28), 20, TextAlign.Center);
-        var promotion = promo.SceneObject.Add<Crosspromtion>(c =>
-        {
-            c.GamesLinks = [.. Promoted.Select(p => p.Link)];
-            c.crosspromotionImages = [.. Promoted.Select(p => p.Picture)];
-        });
+        var promotion = promo.SceneObject.Add<Crosspromtion>(GameLinks.Fill);
+        FrontendKit.LinkStatus(m, Anchors.BottomLeft, new(40, 36), new(440, 28));
 
         // The panels over the main screen; each hides it while open.
         var panels = new Dictionary<string, SceneObject>();
         foreach (var row in Panels()) panels[row.Name] = row.Build(root, Keep);
-        foreach (var name in new[] { "PrivacyPanel", "HelpScreen", "ExitDialogue", "NewGamePanel", "SettingPanel" })
+        var settings = SettingsPanel.Build(root);
+        panels["SettingPanel"] = settings.SceneObject;
+        foreach (var name in new[] { "PrivacyPanel", "HelpScreen", "ExitDialogue", "NewGamePanel" })
             panels[name].Add<MainMenuActiveDeactive>().MainMenuPanel = main;
+        FrontendKit.LinkStatus(BoxOf(panels["RatePanel"]), Anchors.Bottom, new(0, 104), new(560, 28));
+        FrontendKit.LinkStatus(BoxOf(panels["PrivacyPanel"]), Anchors.Bottom, new(0, 184), new(620, 28));
         var thanks = panels["LoadingPrivicyPolicy"];
         var thanksBar = FrontendKit.Bar(BoxOf(thanks), "Bar", Anchors.Bottom, new(0, 50), new(440, 12));
         thanks.Add<loadingManager>(l =>
@@ -108,6 +109,8 @@ public static class MainMenuBuilder
             x.LoadingPrivicyPolicy = thanks;
         });
         Bind(menu, buttons, panels, main);
+        buttons[Main + "/Settings"].OnClick.AddListener(settings.Open);
+        settings.OnClosed.AddListener(menu.SettingClose);
         return BuiltRefs.Keep(new MainMenuRefs(menu, loading, promotion, buttons));
     }
 
@@ -151,7 +154,6 @@ public static class MainMenuBuilder
         On("HelpScreen/Close", () => panels["HelpScreen"].SetActive(false));
         On("ExitDialogue/Yes", menu.Exit);
         On("ExitDialogue/No", () => panels["ExitDialogue"].SetActive(false));
-        On("SettingPanel/Back", menu.SettingClose);
         _ = main;
     }
 
@@ -166,24 +168,10 @@ public static class MainMenuBuilder
             "Agree, and the test adverts may be chosen for you; decline, and they are not. Your progress never leaves this computer.",
             [new("Read policy", Key.P, new(-230, 110)), new("Back", Key.Escape, new(230, 110)), new("Agree", Key.Enter, new(-120, 30)), new("Decline", Key.D, new(120, 30))]),
         new("LoadingPrivicyPolicy", new(560, 260), "Thank you", "Your choice is saved.", []),
-        new("SettingPanel", new(760, 480), "Settings", null, [new("Back", Key.Escape, new(0, 30))]),
         new("HelpScreen", new(820, 460), "How to play",
             "Find what each house hides and open its lock with the right key. W A S D walk · mouse looks (right-click locks it) · "
             + "E action · F pick or drop · C cross · L light · H hint · I items · Esc pause.",
             [new("Close", Key.Escape, new(0, 30))]),
         new("ExitDialogue", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.Escape, new(100, 30))]),
     ];
-
-    /// <summary>Our other games on the promotion button.</summary>
-    private static readonly (string Link, Picture Picture)[] Promoted =
-    [
-        ("https://quillmoor.example/games/lantern-row", Poster("Lantern Row", 2)),
-        ("https://quillmoor.example/games/hollow-orchard", Poster("The Hollow Orchard", 1)),
-    ];
-
-    private static Picture Poster(string name, int mood)
-    {
-        var street = FrontendKit.Backdrops[mood];
-        return new Picture(name, street.Width, street.Height, street.Pixels);
-    }
 }

@@ -50,8 +50,8 @@ public static class PlayerSelectionBuilder
         info.Color = new Color(0.95f, 0.7f, 0.5f);
         var play = Button(card.Transform, "PlayButton", "Play", Key.Enter, Anchors.Bottom, new(0, 30), PanelButtonSize, ActionBack, 26);
 
-        var prev = Button(root, "PrevButton", "<", Key.Left, Anchors.Center, new(-455, -20), new(64, 120), ButtonBack, 48);
-        var next = Button(root, "NextButton", ">", Key.Right, Anchors.Center, new(-5, -20), new(64, 120), ButtonBack, 48);
+        var prev = Button(root, "PrevButton", "<", Key.Left, Anchors.Center, new(-382, -20), new(56, 120), ButtonBack, 48);
+        var next = Button(root, "NextButton", ">", Key.Right, Anchors.Center, new(-78, -20), new(56, 120), ButtonBack, 48);
         var back = FrontendKit.MenuButton(root, "BackButton", "Back", Key.Escape, Anchors.BottomLeft, new(40, 40));
 
         var (screen, _, bar) = FrontendKit.LoadingView(root, "LoadingScreen", "Doors lock behind you. Look for another way out.");

@@ -3,32 +3,10 @@ namespace Quillmoor;
 /// <summary>The designer records of the seven houses: instructions, objectives, clocks and rewards.</summary>
 internal static class GamePlayLevels
 {
-    public const int PlayableLevels = 7;
+    public static int PlayableLevels => HousePlans.Count;
     public const float GameLooseDelay = 3f;
 
-    private static readonly string[] Stories =
-    [
-        "The old house on the corner has been empty for years, yet its windows glow. Something inside wants to be found. Look for a way to open its lock.",
-        "A second house, the same cold air. A letter's next part, a lost purse and a key hidden in plain sight.",
-        "The third house is warm only where the heater burns. A letter that must burn to speak, a card and a lock.",
-        "A dog whimpers somewhere in the fourth house. Trap what guards the key, and burn it free.",
-        "A girl was never buried. Find her body, purify it in the coffin and take it with you.",
-        "Her mother's house: perfume, a photo and the last part of the letter. Then the lock.",
-        "The cemetery. Bring her to the open grave, close the coffin and say a prayer.",
-    ];
-
-    private static readonly string[][] Objectives =
-    [
-        ["Look around, walk to the house and pick something up", "Fill the sink from the water can", "Find the letter", "Find the original key and open the lock"],
-        ["Find the next part of the letter", "Find the purse", "Open the lock"],
-        ["Find the letter", "Burn the letter (the heater must be on)", "Find the ID card", "Open the lock"],
-        ["Put meat into the cage", "Burn the dog", "Pick up the bone key", "Open the lock"],
-        ["Open the tool box", "Find the girl's body", "Purify the body in the coffin", "Take the purified body", "Open the lock"],
-        ["Find the perfume", "Find the photo", "Open the lock"],
-        ["Take her body from the cart", "Find the shovel", "Bury her in the open grave", "Close the coffin lid", "Say a prayer at her grave"],
-    ];
-
-    public static Level_Data[] Build(HouseLevelRefs[] houses)
+    public static Level_Data[] Build(HouseContents[] houses)
     {
         var levels = new Level_Data[houses.Length];
         for (var i = 0; i < houses.Length; i++)
@@ -38,8 +16,8 @@ internal static class GamePlayLevels
             {
                 LevelObject = h.LevelObject,
                 PrimaryPlayer = new PlayerSpawn { PlayerIndex = 0 },
-                MainLevelInstruction = Stories[i],
-                Objectives = [.. Objectives[i].Select(text => new Objectives_Info { Instruction = text })],
+                MainLevelInstruction = h.Plan.Story,
+                Objectives = [.. h.Plan.Objectives.Select(text => new Objectives_Info { Instruction = text })],
                 companionPoints = h.CompanionPoints,
                 isTimeBased = false,
                 Minutes = 10,

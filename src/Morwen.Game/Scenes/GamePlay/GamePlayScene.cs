@@ -1,3 +1,4 @@
+using System.Numerics;
 using Morwen.Engine;
 using Morwen.Engine.Audio;
 using Morwen.Engine.Navigation;
@@ -7,10 +8,11 @@ using Quillmoor.Content;
 namespace Quillmoor;
 
 /// <summary>Everything the game-play scene's builders made, for the wiring and for tests.</summary>
-public sealed record GamePlayRefs(
-    StreetRefs Street, HouseShellRefs[] Shells, HouseLevelRefs[] Houses, House1Refs House1, HudRefs Hud,
-    GameController Controller, SceneObject SoundParent)
+public sealed record GamePlayRefs(StreetRefs Street, HouseContents[] Houses, HudRefs Hud, GameController Controller, SceneObject SoundParent)
 {
+    /// <summary>House <paramref name="number"/> of the street, from 1.</summary>
+    public HouseContents House(int number) => Houses[number - 1];
+
     /// <summary>The player, built by the wiring at the street's start.</summary>
     public PlayerRig Player { get; internal set; } = null!;
     /// <summary>The player's hands: aiming, carrying, the actions and the monsters' attacks.</summary>
@@ -18,8 +20,8 @@ public sealed record GamePlayRefs(
 }
 
 /// <summary>
-/// The game-play scene: the night street with its seven buildings, house 1 furnished and ready to
-/// play, the monsters and the dog, the HUD and the level controller with its records.
+/// The game-play scene: the night street with a building for every house plan of the street, each
+/// house furnished and filled by its plan, the HUD and the level controller with the houses' records.
 /// </summary>
 public static class GamePlayScene
 {
@@ -28,31 +30,38 @@ public static class GamePlayScene
 
     public static GamePlayRefs Build(Scene scene)
     {
-        _ = scene;
         // The camera ray of the player passes through trigger volumes, as the house interaction expects.
-        Physics.QueriesHitTriggers = false;
-        var nav = Runtime.Current.System<NavigationSystem>().Settings;
+        scene.Settings.QueriesHitTriggers = false;
+        var nav = scene.Settings.Navigation;
         nav.AgentRadius = 0.35f;
         nav.CellSize = 0.5f;
 
         var street = StreetBuilder.Build();
-        var shells = new HouseShellRefs[GamePlayLevels.PlayableLevels];
-        var houses = new HouseLevelRefs[GamePlayLevels.PlayableLevels];
-        for (var h = 1; h <= shells.Length; h++)
+        var houses = new HouseContents[HousePlans.Count];
+        var dogStart = StreetBuilder.DogStart;
+        for (var i = 0; i < houses.Length; i++)
         {
-            shells[h - 1] = HouseShell.Build(h);
-            houses[h - 1] = HouseLevel.Build(h);
+            houses[i] = BuildHouse(HousePlans.All[i], dogStart);
+            dogStart = houses[i].CompanionPoints[0].Position;
         }
-        var house1 = House1Builder.Build(shells[0], houses[0]);
         var hud = HudBuilder.Build();
         var sound = Sounds();
         var controller = Controller(houses, hud, sound);
 
-        var refs = new GamePlayRefs(street, shells, houses, house1, hud, controller, sound);
+        var refs = new GamePlayRefs(street, houses, hud, controller, sound);
         refs.Player = GamePlayWiring.Wire(refs);
         ThreatsBuilder.Build(refs);
         controller.SceneObject.Add<GamePlayObjects>().Refs = refs;
         return refs;
+    }
+
+    /// <summary>One house from its plan: the building with its look, the level root, then the plan's own contents through the kit.</summary>
+    public static HouseContents BuildHouse(HousePlan plan, Vector3 dogStart)
+    {
+        var shell = HouseShell.Build(plan.Number, plan.Look);
+        var house = new HouseContents(plan, shell, HouseKit.BuildLevel(shell));
+        plan.Build(new HouseKit(house, dogStart));
+        return house;
     }
 
     /// <summary>"SFXController" with the night's music loops and the countdown tick (off until the last seconds).</summary>
@@ -85,7 +94,7 @@ public static class GamePlayScene
         return parent;
     }
 
-    private static GameController Controller(HouseLevelRefs[] houses, HudRefs hud, SceneObject sound)
+    private static GameController Controller(HouseContents[] houses, HudRefs hud, SceneObject sound)
     {
         var o = new SceneObject("GameController") { Tag = GameManager.ControllerTag };
         var c = o.Add<GameController>();

@@ -8,38 +8,36 @@ using Quillmoor.Content;
 namespace Quillmoor;
 
 /// <summary>
-/// The one place where the game-play scene's parts meet the player: the player is built at the
-/// street's start with the HUD's stick, look area and buttons, its <see cref="Interact"/> gets the
-/// camera, the HUD, the sounds and house 1's objects, the doors and drawers get their controllers,
-/// the dog its walk, house 1 its tutorial, and every HUD button its operation.
+/// The one place where the game-play scene's parts meet the player, in small steps that each take the
+/// parts they wire: the player at the street's start with the HUD's stick, look area and buttons; its
+/// <see cref="Interact"/> with the camera, the HUD and the sounds; every door leaf with its controller;
+/// each house's drawers, monsters, dog and own fields; the monsters' attack; every HUD button.
 /// </summary>
-internal static class GamePlayWiring
+public static class GamePlayWiring
 {
     /// <summary>The hand anchor and the drop point, in the camera's space.</summary>
     public static readonly Vector3 HandAnchor = new(0.28f, -0.3f, 0.55f), DropPoint = new(0f, -0.6f, 0.9f);
-    /// <summary>Where a revived player stands up in house 1: just inside its front door.</summary>
-    public static readonly Vector3 RevivePoint = new(HouseShell.DoorX, 0f, 2.6f);
 
     public static PlayerRig Wire(GamePlayRefs refs)
     {
         var rig = PlayerBuilder.Build(refs.Street.PlayerStart.Transform.Position, StreetBuilder.StartYaw, refs.Hud.PlayerControls);
         refs.Controller.Players = [rig.Attributes];
+        rig.Player.Add<ResumePoint>().Houses = refs.Houses;
 
         var hands = rig.Player.Add<Interact>();
         Aiming(hands, rig, refs.Hud);
-        Sounds(hands, rig.Player.Transform, refs.House1);
-        Doors(hands, refs.Shells);
-        House1(hands, refs);
+        Sounds(hands, rig.Player.Transform);
+        Doors(hands, refs.Houses);
+        foreach (var house in refs.Houses) House(hands, rig, refs.Hud, house);
         Monsters(hands, rig, refs);
         Buttons(hands, refs.Controller, refs.Hud);
-
-        Companion(refs.House1.Dog, refs.Hud);
-        Tutorial(hands, refs.Houses[0], refs.Hud);
+        // On the HUD's root, which is always active: the panel itself is hidden until opened.
+        refs.Hud.Root.Add<InventoryManager>().itemUI = refs.Hud.InventorySlots;
         return rig;
     }
 
     /// <summary>The camera ray, the hand anchor and the drop point in front of it, and the HUD that shows what is aimed at and held.</summary>
-    private static void Aiming(Interact hands, PlayerRig rig, HudRefs hud)
+    public static void Aiming(Interact hands, PlayerRig rig, HudRefs hud)
     {
         var camera = rig.Camera.Transform;
         hands.cam = rig.Camera;
@@ -50,12 +48,13 @@ internal static class GamePlayWiring
         hands.ActionButton = hud.Action.SceneObject;
         hands.ObjectName = hud.ObjectName;
         (hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng, hands.MeatPng) = (hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng);
+        hands.CompletePanel = hud.HouseCompletePanel;
         hands.CrossImage = hud.CrossButton.SceneObject;
         hands.CrossFillImage = hud.CrossFill;
     }
 
     /// <summary>The sounds the interaction switches on and off; each plays when its object is switched on.</summary>
-    private static void Sounds(Interact hands, Transform player, House1Refs house)
+    public static void Sounds(Interact hands, Transform player)
     {
         var s = SoundSet.Shared;
         var pick = new SceneObject("PickUpSound", player);
@@ -67,21 +66,10 @@ internal static class GamePlayWiring
         hands.WalkingSound = Sound(player, "WalkingSound", s.StepsAbove, "[someone walks nearby]");
         hands.ButtonSound = Sound(player, "ButtonSound", s.Switch, "[click]");
         hands.WailgauntSound = Sound(player, "WailgauntSound", s.WailNear, "[a wail, right here]");
-        // Heard where the thing is: the scream from the sink, the scuttling from the spider, the rattle
-        // from the skeleton. Being the house's, they are not played again when the player is switched
-        // off and on as the next house starts.
-        hands.ScreamSound = Sound(house.Sink.Transform, "ScreamSound", s.Scream, "[a scream]", spatial: true);
-        hands.SoundSpider = Sound(house.Spider.Transform, "SoundSpider", s.Insects, "[scuttling]", loop: true, spatial: true);
-        hands.SkeletonSound = Sound(house.Skeleton.Transform, "SkeletonSound", s.Breathing, "[a rattling breath]", loop: true, spatial: true);
-        // The house's own drone, cut while a monster attacks.
-        var drone = Sound(house.Level.LevelObject.Transform, "AllSound", s.DroneHouse, "[the house hums]", loop: true, spatial: true);
-        drone.Transform.LocalPosition = new Vector3(0f, 1.5f, HouseShell.Depth / 2);
-        drone.Get<SoundSource>()!.MinDistance = 9f;
-        drone.SetActive(true);
-        hands.AllSound = drone;
     }
 
-    private static SceneObject Sound(Transform parent, string name, SoundClip clip, string caption, bool loop = false, bool spatial = false)
+    /// <summary>A sound that plays when its object is switched on (off until then); spatial sounds are heard where they are.</summary>
+    internal static SceneObject Sound(Transform parent, string name, SoundClip clip, string caption, bool loop = false, bool spatial = false)
     {
         var o = new SceneObject(name, parent);
         o.Add<SoundSource>(src =>
@@ -99,36 +87,56 @@ internal static class GamePlayWiring
         return o;
     }
 
-    /// <summary>Every door leaf gets its controller with the houses it opens on; the interaction knows each house's doors.</summary>
-    private static void Doors(Interact hands, HouseShellRefs[] shells)
+    /// <summary>
+    /// Every door leaf gets its controller with the houses it opens on; the interaction knows each
+    /// house's doors. A house whose rooms are still to come keeps its door shut.
+    /// </summary>
+    public static void Doors(Interact hands, HouseContents[] houses)
     {
-        var doors = shells.Select(shell => shell.FrontDoor.Select(leaf => leaf.Leaf.Add<DoorController>(d => d.canOpenOnLevels = leaf.CanOpenOnLevels)).ToArray()).ToArray();
+        var doors = houses.Select(h => h.Shell.FrontDoor.Select(leaf => leaf.Leaf.Add<DoorController>(d => d.canOpenOnLevels = h.Plan.Furnished ? leaf.CanOpenOnLevels : [])).ToArray()).ToArray();
         (hands.doors1, hands.doors2, hands.doors3, hands.doors4, hands.doors5, hands.doors6) = (doors[0], doors[1], doors[2], doors[3], doors[4], doors[5]);
     }
 
-    /// <summary>House 1's props: the drawers, the sink's blood, the dripping doorway, the open stand-in door and the panel of the won house.</summary>
-    private static void House1(Interact hands, GamePlayRefs refs)
+    /// <summary>
+    /// One house: its drawers get their controllers, its monsters hunt the player, its dog walks to its
+    /// porch when the house starts, its rooms hum, and its plan gives the hands the house's own objects.
+    /// </summary>
+    public static void House(Interact hands, PlayerRig rig, HudRefs hud, HouseContents house)
     {
-        var house = refs.House1;
-        foreach (var drawer in house.Drawers) drawer.Add<OpenableController>();
-        hands.sinkBloodParticle = house.SinkBlood;
-        hands.BloodParticless = house.BloodEffect;
-        hands.DummyDoor1 = house.DummyDoor;
-        hands.AnimatedDoor1 = refs.Shells[0].FrontDoor[0].Leaf.Transform.Parent!.SceneObject;
-        hands.CompletePanel = refs.Hud.HouseCompletePanel;
-
-        // On the HUD's root, which is always active: the panel itself is hidden until opened.
-        refs.Hud.Root.Add<InventoryManager>().itemUI = refs.Hud.InventorySlots;
+        foreach (var openable in house.Openables) openable.Add<OpenableController>();
+        foreach (var monster in house.Monsters) monster.Target = rig.Player.Transform;
+        if (house.Dog is { } dog)
+        {
+            dog.Add<CompanionMovement>();
+            dog.Add<FollowDogText>().FollowText = hud.FollowText;
+        }
+        house.LevelObject.Add<EntryGuard>(g =>
+        {
+            g.Trigger = house.DoorCloseTrigger;
+            g.Doors = [.. house.Shell.FrontDoor.Select(leaf => leaf.Leaf.Get<DoorController>()!)];
+            (g.InsideMin, g.InsideMax) = house.Shell.Inside;
+            g.Player = rig.Player.Transform;
+        });
+        if (house.Shell.Look.Kind == HouseKind.Home)
+        {
+            var drone = Sound(house.LevelObject.Transform, "AllSound", SoundSet.Shared.DroneHouse, "[the house hums]", loop: true, spatial: true);
+            drone.Transform.LocalPosition = new Vector3(0f, 1.5f, HouseShell.Depth / 2);
+            drone.Get<SoundSource>()!.MinDistance = 9f;
+            drone.SetActive(true);
+            // The drone the attack cuts is the first house's; the others hum on.
+            hands.AllSound ??= drone;
+        }
+        house.Plan.Wire(hands, hud, house);
     }
 
-    /// <summary>The monsters hunt the player; an attack shakes the view, shows her face and opens the failure panel.</summary>
-    private static void Monsters(Interact hands, PlayerRig rig, GamePlayRefs refs)
+    /// <summary>
+    /// The monsters' attack: it shakes the view, shows her face and opens the failure panel; a revive
+    /// stands the player up at a safe place of where they were caught.
+    /// </summary>
+    public static void Monsters(Interact hands, PlayerRig rig, GamePlayRefs refs)
     {
-        var house = refs.House1;
-        foreach (var stalker in new[] { house.OutdoorMonster, house.IndoorMonster, house.SecondStalker })
-            stalker.Target = rig.Player.Transform;
-        hands.WailgauntOutDoor = house.OutdoorMonster.SceneObject;
-        hands.WailgauntInDoor = house.IndoorMonster.SceneObject;
+        hands.WailgauntOutDoor = refs.Houses.Select(h => h.OutdoorMonster).FirstOrDefault(m => m is not null)?.SceneObject;
+        hands.WailgauntInDoor = refs.Houses[0].IndoorMonster?.SceneObject;
 
         var camera = rig.Camera.Transform;
         var shake = camera.SceneObject.Add<Animator>();
@@ -143,7 +151,8 @@ internal static class GamePlayWiring
         hud.FadeImage.Add<GentleFade>();
         hud.FailFadeImage.Add<GentleFade>();
         (hands.WailgauntFailPanel, hands.WailgauntContinuePanel) = (hud.WailgauntFailPanel, hud.WailgauntContinuePanel);
-        hands.PlayerNewPos = Shapes.Group(house.Level.LevelObject.Transform, "PlayerNewPos", RevivePoint + new Vector3(0, PlayerBuilder.BodyHeight / 2, 0));
+        hands.PlayerNewPos = Shapes.Group(rig.Player.Transform.Parent, "PlayerNewPos", rig.Player.Transform.Position);
+        hands.SafePoint = new SafeRevive(refs).PointNear;
     }
 
     /// <summary>Her face filling the view during an attack, hidden otherwise.</summary>
@@ -160,7 +169,7 @@ internal static class GamePlayWiring
     }
 
     /// <summary>Each HUD button calls its operation; a panel's close buttons hide their panel.</summary>
-    private static void Buttons(Interact hands, GameController controller, HudRefs hud)
+    public static void Buttons(Interact hands, GameController controller, HudRefs hud)
     {
         hud.Pick.OnClick.AddListener(hands.PickObjectFunction);
         hud.Drop.OnClick.AddListener(hands.DropObjectFunction);
@@ -176,6 +185,14 @@ internal static class GamePlayWiring
         On(hud, "PauseMenu/Resume", controller.ResumeGame);
         On(hud, "PauseMenu/Retry", controller.RetryLevel);
         On(hud, "PauseMenu/Main menu", controller.MainMenu);
+        // The settings open over the game in pause, in place of the pause menu, which comes back after.
+        var settings = SettingsPanel.Build(hud.Root.Transform);
+        On(hud, "PauseMenu/Settings", () =>
+        {
+            hud.PauseMenu.SetActive(false);
+            settings.Open();
+        });
+        settings.OnClosed.AddListener(() => hud.PauseMenu.SetActive(true));
         On(hud, "LevelFailed/Retry", controller.RetryLevel);
         On(hud, "LevelFailed/Main menu", controller.MainMenu);
         On(hud, "FinalComplete/Main menu", controller.MainMenu);
@@ -199,19 +216,4 @@ internal static class GamePlayWiring
     }
 
     private static void On(HudRefs hud, string button, Action action) => hud.PanelButtons[button].OnClick.AddListener(action);
-
-    /// <summary>The dog walks to the porch of the house in play and the player is told to follow it.</summary>
-    private static void Companion(SceneObject dog, HudRefs hud)
-    {
-        dog.Add<CompanionMovement>();
-        dog.Add<FollowDogText>().FollowText = hud.FollowText;
-    }
-
-    /// <summary>House 1's first objective: look around, walk, pick something up, told one step at a time.</summary>
-    private static void Tutorial(Interact hands, HouseLevelRefs house, HudRefs hud)
-    {
-        var o = new SceneObject("GameTutorial", house.LevelObject.Transform);
-        var tutorial = o.Add<GameTutorial>(t => (t.Instruction, t.MsgPanel) = (hud.TutorialSteps, hud.TutorialPanel));
-        o.Add<TutorialSteps>(s => (s.Tutorial, s.Player) = (tutorial, hands));
-    }
 }

@@ -166,6 +166,9 @@ internal static class HudBuilder
         hud.WailgauntFailPanel = panels["WailgauntFailPanel"];
         hud.WailgauntContinuePanel = panels["WailgauntContinuePanel"];
         hud.PauseMenu = panels["PauseMenu"];
+        // A banner under the pause menu while it is open; an interstitial shortly after the final panel.
+        hud.PauseMenu.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER));
+        hud.FinalComplete.Add<AdsCalling>();
         hud.HelpScreen = panels["HelpScreen"];
         hud.GameExit = panels["GameExit"];
         hud.LoadingPanel = panels["LoadingPanel"];
@@ -200,8 +203,8 @@ internal static class HudBuilder
             [new("Revive", Key.Enter, new(-120, 30)), new("Not now", Key.N, new(120, 30))]),
         new("WailgauntContinuePanel", new(640, 340), "Not yet", "Get back on your feet after a short advert, or play the house again.",
             [new("Continue", Key.Enter, new(-120, 30)), new("Retry", Key.R, new(120, 30))]),
-        new("PauseMenu", new(520, 400), "Paused", null,
-            [new("Resume", Key.Escape, new(0, 190)), new("Retry", Key.R, new(0, 110)), new("Main menu", Key.M, new(0, 30))]),
+        new("PauseMenu", new(520, 480), "Paused", null,
+            [new("Resume", Key.Escape, new(0, 270)), new("Settings", Key.O, new(0, 190)), new("Retry", Key.R, new(0, 110)), new("Main menu", Key.M, new(0, 30))]),
         new("HelpScreen", new(760, 440), "How to play",
             "W A S D walk · mouse or right half looks · E action · F pick or drop · C cross · L light · H hint · I items · Esc pause",
             [new("Close", Key.Enter, new(0, 30))]),

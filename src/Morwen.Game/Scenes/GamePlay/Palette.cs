@@ -49,16 +49,4 @@ internal static class Palette
     public static readonly Material DogFur = Flat(0.3f, 0.2f, 0.1f);
     public static readonly Material DogBack = Flat(0.08f, 0.06f, 0.05f);
     public static readonly Material DogEye = Glow(0.9f, 0.8f, 0.3f, 0.4f, 0.35f, 0.1f);
-
-    /// <summary>Each house's wallpaper outside and in, so that the row reads as seven different homes.</summary>
-    public static readonly (Material Outside, Material Inside, Material Trim)[] Houses =
-    [
-        (Flat(0.33f, 0.3f, 0.26f), Flat(0.27f, 0.2f, 0.22f), Flat(0.2f, 0.15f, 0.12f)),
-        (Flat(0.26f, 0.3f, 0.3f), Flat(0.2f, 0.25f, 0.22f), Flat(0.15f, 0.17f, 0.16f)),
-        (Flat(0.35f, 0.26f, 0.22f), Flat(0.3f, 0.22f, 0.16f), Flat(0.2f, 0.12f, 0.1f)),
-        (Flat(0.28f, 0.27f, 0.33f), Flat(0.22f, 0.2f, 0.28f), Flat(0.14f, 0.13f, 0.18f)),
-        (Flat(0.32f, 0.32f, 0.28f), Flat(0.26f, 0.26f, 0.2f), Flat(0.18f, 0.18f, 0.14f)),
-        (Flat(0.3f, 0.22f, 0.24f), Flat(0.25f, 0.16f, 0.2f), Flat(0.16f, 0.1f, 0.12f)),
-        (Flat(0.34f, 0.34f, 0.35f), Flat(0.3f, 0.3f, 0.3f), Flat(0.22f, 0.22f, 0.22f)),
-    ];
 }

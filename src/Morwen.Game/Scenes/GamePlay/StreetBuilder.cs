@@ -18,6 +18,8 @@ internal static class StreetBuilder
     /// <summary>From the start, toward house 1's front door.</summary>
     public static readonly float StartYaw = MathF.Atan2(HouseShell.DoorX - StartPosition.X, HouseShell.OriginOf(1).Z - StartPosition.Z) * 180f / MathF.PI;
     public static readonly int[] FlickeringLamps = [1, 3];
+    /// <summary>Where the dog waits for the player on the pavement near the start.</summary>
+    public static readonly Vector3 DogStart = new(-16f, 0.12f, 5.2f);
 
     public static StreetRefs Build()
     {

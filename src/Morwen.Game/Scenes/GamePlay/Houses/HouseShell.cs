@@ -5,48 +5,64 @@ using Morwen.Engine.Rendering;
 namespace Quillmoor;
 
 /// <summary>What a house's shell gave: its building root, its front door and the centres of its rooms (local).</summary>
-public sealed record HouseShellRefs(int House, SceneObject Building, DoorLeaf[] FrontDoor)
+public sealed record HouseShellRefs(int House, HouseLook Look, SceneObject Building, DoorLeaf[] FrontDoor)
 {
     /// <summary>The house's origin in the world: the middle of its front wall, at floor level.</summary>
     public Vector3 Origin => Building.Transform.Position;
+    /// <summary>The middle of the front door (or the yard's gate) along the front wall, in the house's own plan.</summary>
+    public float DoorX => Look.Kind == HouseKind.Yard ? 0f : HouseShell.DoorX;
+    /// <summary>How far a door leaf reaches into the house when it swings in.</summary>
+    public float LeafReach => Look.DoubleDoor ? Look.DoorWidth / 2 : Look.DoorWidth;
+    /// <summary>The corners of the inside of its walls, in the world, at floor level.</summary>
+    public (Vector3 Min, Vector3 Max) Inside
+    {
+        get
+        {
+            var (w, d) = Look.Kind == HouseKind.Yard ? (HouseShell.YardWidth, HouseShell.YardDepth) : (HouseShell.Width, HouseShell.Depth);
+            return (Origin + new Vector3(-w / 2, 0f, 0f), Origin + new Vector3(w / 2, 0f, d));
+        }
+    }
+
+    /// <summary>Whether a point of the world lies within the building's walls.</summary>
+    public bool Contains(Vector3 world)
+    {
+        var (min, max) = Inside;
+        return world.X > min.X && world.X < max.X && world.Z > min.Z && world.Z < max.Z;
+    }
 }
 
 /// <summary>
-/// Builds one of the seven buildings: houses 1 to 6 share the plan of four rooms behind a double front
-/// door (16 × 14, walls 3 m, a porch and a gabled roof); house 7 is the cemetery's walled yard with a
-/// gate. Everything but the door leaves is static. Local coordinates: x across the front, z from the
-/// front wall (0) to the back, the street on the −z side.
+/// Builds one of the street's buildings from its look: a home of four rooms behind its front door
+/// (16 × 14, walls 3 m, a porch and a gabled roof), or the cemetery's walled yard with a gate.
+/// Everything but the door leaves is static. Local coordinates: x across the front, z from the front
+/// wall (0) to the back, the street on the −z side.
 /// </summary>
 internal static class HouseShell
 {
     public const float Width = 16f, Depth = 14f, WallHeight = 3f, Wall = 0.2f;
     public const float DoorX = -3f, DoorHeight = 2.3f;
+    /// <summary>The wall between the living room and the bath, along z.</summary>
+    public const float BathWallX = 2f;
     public const float YardWidth = 24f, YardDepth = 20f, YardWall = 2f;
     private const float OpeningHeight = 2.2f;
     /// <summary>Thickness of the wallpaper lining drawn over a wall's inner face.</summary>
     private const float Lining = 0.02f;
 
-    /// <summary>
-    /// The width of a house's front door: house 1 has a double door (both leaves lock as it is entered),
-    /// houses 2 to 6 a single one, since only their entrance leaf is locked.
-    /// </summary>
-    public static float DoorWidthOf(int house) => house == 1 ? 2f : 1.2f;
+    /// <summary>The centre of house <paramref name="house"/>'s front wall: the buildings stand 32 m apart.</summary>
+    public static Vector3 OriginOf(int house) => new((house - 1) * 32f, 0f, 8f);
 
-    /// <summary>The centre of house <paramref name="house"/>'s front wall; house 7's yard stands at x = 192.</summary>
-    public static Vector3 OriginOf(int house) => new(house == 7 ? 192f : (house - 1) * 32f, 0f, 8f);
-
-    public static HouseShellRefs Build(int house)
+    public static HouseShellRefs Build(int house, HouseLook look)
     {
         var building = Shapes.Group(null, "Building" + house, OriginOf(house));
-        return house == 7 ? Yard(building) : Home(house, building);
+        return look.Kind == HouseKind.Yard ? Yard(house, look, building) : Home(house, look, building);
     }
 
-    private static HouseShellRefs Home(int house, SceneObject building)
+    private static HouseShellRefs Home(int house, HouseLook look, SceneObject building)
     {
         var t = building.Transform;
-        var (outside, inside, trim) = Palette.Houses[house - 1];
+        var (outside, inside, trim) = (look.Outside, look.Inside, look.Trim);
 
-        Shapes.Box(t, "Floor", new(0, -0.05f, Depth / 2), new(Width, 0.1f, Depth), Palette.Floor);
+        Shapes.Box(t, "Floor", new(0, -0.05f, Depth / 2), new(Width, 0.1f, Depth), look.Floor);
         Shapes.Box(t, "Porch", new(DoorX, 0.06f, -1f), new(4f, 0.12f, 2f), Palette.Stone);
         Shapes.Box(t, "PorchRoof", new(DoorX, 2.75f, -1.1f), new(4.4f, 0.12f, 2.2f), Palette.Roof, Solid.None);
         Shapes.Cylinder(t, "PorchPostL", new(DoorX - 2f, 1.37f, -1.9f), new(0.14f, 2.74f, 0.14f), trim);
@@ -54,14 +70,14 @@ internal static class HouseShell
 
         // The outer walls, the front one around the door.
         var h = WallHeight;
-        var doorWidth = DoorWidthOf(house);
+        var doorWidth = look.DoorWidth;
         WallX(t, "WallFront", 0f, -Width / 2, Width / 2, [(DoorX, doorWidth, DoorHeight)], outside);
         WallX(t, "WallBack", Depth, -Width / 2, Width / 2, [], outside);
         WallZ(t, "WallWest", -Width / 2, 0, Depth, [], outside);
         WallZ(t, "WallEast", Width / 2, 0, Depth, [], outside);
         // Inner walls and their doorways (bedroom and kitchen at the back, living room and bath in front).
         WallX(t, "WallMiddle", 7f, -Width / 2 + Wall, Width / 2 - Wall, [(-5f, 1.4f, OpeningHeight), (1f, 1.4f, OpeningHeight)], inside);
-        WallZ(t, "WallBath", 2f, Wall, 7f, [(4.5f, 1.4f, OpeningHeight)], inside);
+        WallZ(t, "WallBath", BathWallX, Wall, 7f, [(4.5f, 1.4f, OpeningHeight)], inside);
         WallZ(t, "WallBedroom", 0f, 7f, Depth - Wall, [], inside);
         // Wallpaper on the inner faces of the outer walls: the rooms are darker than the street side.
         const float paper = Wall / 2 + 0.011f;
@@ -78,23 +94,23 @@ internal static class HouseShell
         Shapes.Box(t, "RoofBack", new(0, rise, Depth * 3 / 4), new(Width + 0.8f, 0.15f, run), Palette.Roof, Solid.None, euler: new(slope, 0, 0));
         Shapes.Box(t, "Chimney", new(Width / 2 - 2.5f, h + 3.2f, Depth * 0.7f), new(0.9f, 2.4f, 0.9f), trim, Solid.None);
 
-        // Windows: dark glass, house 1's lit from within so the player sees where to go.
-        var glass = house == 1 ? Palette.LitWindow : Palette.Window;
+        // Windows: dark glass, or lit from within where the player should go.
+        var glass = look.LitWindows ? Palette.LitWindow : Palette.Window;
         foreach (var x in new[] { -6.5f, 3.5f, 6.5f })
             Shapes.Box(t, "Window", new(x, 1.6f, -0.11f), new(1.1f, 1.2f, 0.02f), glass, Solid.None);
         Shapes.Box(t, "DoorFrame", new(DoorX, DoorHeight + 0.08f, -0.12f), new(doorWidth + 0.3f, 0.16f, 0.05f), trim, Solid.None);
 
-        var door = house == 1
+        var door = look.DoubleDoor
             ? DoorBuilder.Double(t, "FrontDoor1", new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house])
             : DoorBuilder.Single(t, "FrontDoor" + house, new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house]);
-        return new HouseShellRefs(house, building, door);
+        return new HouseShellRefs(house, look, building, door);
     }
 
-    private static HouseShellRefs Yard(SceneObject building)
+    private static HouseShellRefs Yard(int house, HouseLook look, SceneObject building)
     {
         var t = building.Transform;
-        var stone = Palette.Houses[6].Outside;
-        const float gateWidth = 3f;
+        var stone = look.Outside;
+        var gateWidth = look.DoorWidth;
         WallX(t, "YardFront", 0f, -YardWidth / 2, YardWidth / 2, [(0f, gateWidth, YardWall + 1f)], stone, YardWall);
         WallX(t, "YardBack", YardDepth, -YardWidth / 2, YardWidth / 2, [], stone, YardWall);
         WallZ(t, "YardWest", -YardWidth / 2, 0, YardDepth, [], stone, YardWall);
@@ -121,8 +137,8 @@ internal static class HouseShell
         Shapes.Box(t, "GraveMound", new(-5f, 0.2f, 16f), new(1.4f, 0.4f, 2.6f), Palette.Earth);
         Shapes.Box(t, "GraveEdge", new(-2.2f, 0.05f, 16f), new(1.3f, 0.1f, 2.4f), Palette.Earth, Solid.None);
 
-        var gate = DoorBuilder.Double(t, "Gate7", new(0f, 0f, 0f), gateWidth, YardWall + 0.2f, [7]);
-        return new HouseShellRefs(7, building, gate);
+        var gate = DoorBuilder.Double(t, "Gate" + house, new(0f, 0f, 0f), gateWidth, YardWall + 0.2f, [house]);
+        return new HouseShellRefs(house, look, building, gate);
     }
 
     /// <summary>A wall along x at local z, from x0 to x1, with openings (centre x, width, height).</summary>

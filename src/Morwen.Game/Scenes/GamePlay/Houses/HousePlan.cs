@@ -1,0 +1,39 @@
+namespace Quillmoor;
+
+/// <summary>
+/// One house of the street, as a plan: its look, its story and objectives, its rooms and furniture, its
+/// named puzzle objects and monsters (placed through the shared <see cref="HouseKit"/>), the fields of
+/// the player's hands that are its own, and the walk that wins it. Reading one plan is enough to know
+/// the house; the street's table (<see cref="HousePlans"/>) lists them in order.
+/// </summary>
+public abstract class HousePlan
+{
+    /// <summary>The house's number along the street, from 1.</summary>
+    public abstract int Number { get; }
+    public abstract HouseLook Look { get; }
+    /// <summary>The house's story, shown as its main instruction: what happened here and what to look for.</summary>
+    public abstract string Story { get; }
+    /// <summary>The objectives, in the order the story announces them; the lock is always the last.</summary>
+    public abstract string[] Objectives { get; }
+
+    /// <summary>
+    /// Whether the house has its contents. A house without them keeps its front door shut and says so,
+    /// so that nobody is locked into an empty house.
+    /// </summary>
+    public virtual bool Furnished => true;
+
+    /// <summary>Furnishes the building and places the puzzle objects, the monsters and the dog.</summary>
+    public abstract void Build(HouseKit kit);
+
+    /// <summary>Gives the player's hands the objects of this house that they act on by field.</summary>
+    public virtual void Wire(Interact hands, HudRefs hud, HouseContents house) { }
+
+    /// <summary>The way through the house with the player's own controls, from the previous house's porch to the opened lock.</summary>
+    public virtual IReadOnlyList<WalkStep> Walk(HouseContents house) => [];
+
+    /// <summary>
+    /// Wins the house from any state the player may have left it in (things dropped anywhere, drawers
+    /// and doors open or shut, objectives done in any order): each step reads where things are now.
+    /// </summary>
+    public virtual IReadOnlyList<WalkStep> Finish(HouseContents house) => [];
+}
