@@ -17,7 +17,7 @@ public sealed class CutsceneWindowTests : IDisposable
         DisplayServer.Ensure();
         using var host = new WindowHost(
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f });
+            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
         CutsceneRefs opening = null!;
         host.Runtime.Scenes.LoadFixture("Opening", _ => opening = CutsceneBuilder.Build());
         var shots = new List<CapturedImage>();
