@@ -228,8 +228,10 @@ public sealed partial class GameController : Component
                 Players[i].PlayerObject?.SetActive(true);
                 SetControls(Players[i].PlayerControls, on: true);
             }
-            else
+            else if (Players[i].PlayerControls != Players[currentPlayer].PlayerControls)
             {
+                // Players who share one set of controls (one body dressed as several players) keep
+                // them on for the one chosen.
                 SetControls(Players[i].PlayerControls, on: false);
             }
         }

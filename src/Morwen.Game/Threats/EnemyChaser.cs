@@ -14,7 +14,8 @@ public abstract class EnemyChaser : Component
 
     protected override void OnStarted()
     {
-        player = SceneObject.FindObjectOfType<Interact>()?.SceneObject;
+        // The wave that cloned it hands it the player; a clone made elsewhere looks for them.
+        player ??= SceneObject.FindObjectOfType<Interact>()?.SceneObject;
         agent = Get<NavAgent>();
     }
 

@@ -107,6 +107,11 @@ public sealed class HouseTimers : Component
         var house = GameManager.Instance.CurrentLevel;
         if (house != takenFor && SaveData.Instance is not null) NextHouse(house);
         if (countingHouse == 0) return;
+        if (!InPlay())
+        {
+            CountDown?.SetActive(false);
+            return;
+        }
 
         if (hour > 0f || minutes > 0f || seconds > 0f)
         {
@@ -120,6 +125,18 @@ public sealed class HouseTimers : Component
             handlers();
         }
         Tick();
+    }
+
+    /// <summary>
+    /// Whether the house is still being played. Once the level controller has seen it won (the last house,
+    /// which starts no other) or lost, its countdown stands still: no wave comes over the final or the
+    /// failure panel.
+    /// </summary>
+    private static bool InPlay()
+    {
+        if (GameController.instance is null) return true;
+        var manager = GameManager.Instance;
+        return manager.Objectives > 0 && manager.GameStatus != GameManager.Lost;
     }
 
     /// <summary>
@@ -138,9 +155,8 @@ public sealed class HouseTimers : Component
     private void Tick()
     {
         if (CountDown is null) return;
-        var manager = GameManager.Instance;
         var counting = hour > 0f || minutes > 0f || seconds > 0f;
-        var ticking = counting && timeCount <= CountDownSeconds && manager.Objectives > 0 && manager.GameStatus != GameManager.Lost;
+        var ticking = counting && timeCount <= CountDownSeconds;
         CountDown.SetActive(ticking);
     }
 

@@ -110,6 +110,7 @@ public sealed class SpawnDeath : Component
             }
             var point = EnemyPositions[App.Random.Range(0, EnemyPositions.Length)];
             var clone = SceneObject.Clone(template, point.Position, Quaternion.Identity, cloneParent);
+            if (clone.Get<EnemyChaser>() is { } chaser) chaser.player = player;
             clone.SetActive(true);
             clones.Add(clone);
             if (isBugs) bugsCount--;

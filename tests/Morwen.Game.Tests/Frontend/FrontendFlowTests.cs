@@ -15,7 +15,7 @@ public sealed class FrontendFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_accepts_plays_hard_pauses_to_the_menu_resumes_and_a_second_launch_goes_straight_on()
+    public void A_new_player_accepts_plays_hard_pauses_to_the_menu_resumes_quits_and_a_second_launch_goes_straight_on()
     {
         using (var run = new FrontendRun(folder))
         {
@@ -64,6 +64,15 @@ public sealed class FrontendFlowTests : IDisposable
             Assert.Equal(1, SaveData.Instance!.SavedSessionStatus);
             Assert.Equal("Hard", SaveData.Instance.Modes);
             run.StepSeconds(0.5f);
+
+            // The player leaves through the menu's exit question.
+            run.Tap(Key.Escape);
+            run.CloseAdvert();
+            run.Click(GamePlayScene.Current!.Hud.PanelButtons["PauseMenu/Main menu"]);
+            run.WaitForScene(GameScenes.MainMenu, 2f);
+            run.Tap(Key.Escape);
+            run.Click(run.Refs<MainMenuRefs>().Buttons["ExitDialogue/Yes"]);
+            Assert.True(run.Runtime.App.QuitRequested);
             Assert.Empty(run.Errors);
         }
 

@@ -179,13 +179,17 @@ public sealed class FrontendScreensTests : IDisposable
         var r = Start(GameScenes.MainMenu);
         var menu = r.Refs<MainMenuRefs>();
         var main = menu.Menu.MainTitleScreen!;
+        var wind = SceneObject.Find("MenuWind")!;
+        Assert.True(wind.Get<SoundSource>()!.IsPlaying);
         r.Click(menu.Buttons[opener]);
         var panel = SceneObject.Find(panelName)!;
         Assert.True(panel.ActiveInHierarchy);
         Assert.False(main.ActiveSelf);
+        Assert.False(wind.ActiveSelf, "the wind goes quiet under a panel");
         r.Tap(Key.Escape);
         Assert.False(panel.ActiveSelf);
         Assert.True(main.ActiveInHierarchy);
+        Assert.True(wind.ActiveSelf);
         Assert.Equal(GameScenes.MainMenu, r.Scene);
     }
 
@@ -327,6 +331,15 @@ public sealed class FrontendScreensTests : IDisposable
         var buttons = r.Refs<LevelSelectionRefs>().Selection.LevelButtons;
         Assert.Equal(GamePlayLevels.PlayableLevels, buttons.Count);
         Assert.Equal(Enumerable.Range(0, buttons.Count).Select(i => i < open), buttons.Select(b => b.CanBePressed));
+    }
+
+    [Fact]
+    public void House_captions_say_which_houses_were_escaped_which_is_tonights_and_which_are_locked()
+    {
+        var r = Start(GameScenes.LevelSelection, InProgress(3));
+        r.Step();
+        var captions = r.Refs<LevelSelectionRefs>().Selection.LevelButtons.Select(b => b.Get<HouseMark>()!.caption!.Value);
+        Assert.Equal([HouseMark.Escaped, HouseMark.Escaped, HouseMark.Tonight, HouseMark.Locked, HouseMark.Locked, HouseMark.Locked, HouseMark.Locked], captions);
     }
 
     [Theory]

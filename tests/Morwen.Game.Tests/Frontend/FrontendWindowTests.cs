@@ -41,7 +41,7 @@ public sealed class FrontendWindowTests : IDisposable
         var data = Path.Combine(folder, "data");
         var window = new WindowHost(
             new RuntimeOptions { DataFolder = data, WriteLogFile = false, Seed = 3 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f });
+            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
         using (run = new FrontendRun(window))
         {
             var splash = run.Refs<SplashRefs>();

@@ -299,7 +299,9 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     public void The_player_stands_at_the_street_s_start_with_its_hands_wired_to_house_1()
     {
         var hands = Refs.Hands;
-        Assert.Same(Refs.Player.Player, GameController.instance!.Players.Single().PlayerObject);
+        // One body for every player of the selection, each with the same controls.
+        Assert.All(GameController.instance!.Players, p => Assert.Same(Refs.Player.Player, p.PlayerObject));
+        Assert.Equal(PlayerSelectionBuilder.Players.Length, GameController.instance!.Players.Length);
         Assert.Same(Refs.Player.Camera, hands.cam);
         Assert.Equal([.. Refs.Houses[0].Shell.FrontDoor.Select(d => d.Leaf)], hands.doors1.Select(d => d.SceneObject));
         // A furnished house's door opens on its own house; the door of a house still to come stays shut.

@@ -18,7 +18,7 @@ public sealed class LastChanceWindowTests : IDisposable
         DisplayServer.Ensure();
         using var host = new WindowHost(
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 5 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f });
+            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
         GameScenes.Register(host.Runtime.Scenes);
         SceneAdverts.Start(host.Runtime, n => host.Step(n));
         SaveData.Instance = new SaveData();

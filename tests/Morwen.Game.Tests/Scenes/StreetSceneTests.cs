@@ -183,4 +183,27 @@ public sealed class StreetSceneTests
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_player_of_the_selection_walks_the_street_with_the_controls_on_and_their_own_pace(int chosen)
+    {
+        using var host = new TestHost(seed: 7);
+        SaveData.Instance = new SaveData { Level = 1, SavedSessionStatus = 1 };
+        SaveLoad.SaveProgress();
+        GameManager.Instance.CurrentPlayer = chosen;
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        host.Step(2);
+        var refs = GamePlayScene.Current!;
+
+        Assert.True(refs.Player.Player.ActiveSelf);
+        Assert.Equal(1f, refs.Player.Controls.Alpha);
+        Assert.True(refs.Player.Controls.Interactable);
+        var pace = PlayerSelectionBuilder.Players[chosen - 1].Speed - PlayerSelectionBuilder.Players[0].Speed;
+        Assert.Equal(3f + pace * 0.01f, refs.Player.Controller.m_WalkSpeed, 4);
+        host.AssertNoErrors();
+    }
 }

@@ -19,12 +19,13 @@ public sealed class ClockOutcomeTests : IDisposable
         f.Controller.GameLooseDelay = 1f;
     }
 
-    private GamePlayFixture Start(Action<GamePlayFixture>? extra = null)
+    private GamePlayFixture Start(Action<GamePlayFixture>? extra = null, HouseSetup[]? houses = null, float house1Time = 605f)
     {
         host.Runtime.MakeCurrent();
         SaveData.Instance = new SaveData { GameTime = 1.5f };
+        SaveData.Instance.HouseTime[0] = house1Time;
         SaveLoad.SaveProgress();
-        return GamePlayFixture.Start(host, houses: [new HouseSetup(Timed: false), new HouseSetup(Timed: false)], configure: f =>
+        return GamePlayFixture.Start(host, houses: houses ?? [new HouseSetup(Timed: false), new HouseSetup(Timed: false)], configure: f =>
         {
             WithReasons(f);
             extra?.Invoke(f);
@@ -74,5 +75,55 @@ public sealed class ClockOutcomeTests : IDisposable
         Assert.Equal(["LevelFailed"], f.OneShots);
         Assert.False(f.Ui.BeforeLevelFailed!.ActiveSelf);
         Assert.Equal(2, host.Log.Count(l => l.Text.EndsWith("ignored: the house is already lost.", StringComparison.Ordinal)));
+    }
+
+    private static HouseTimers Countdown() => new SceneObject("HouseTimers").Add<HouseTimers>();
+
+    [Fact]
+    public void A_won_house_stores_its_time_left_and_the_countdown_takes_the_next_house_s()
+    {
+        HouseTimers countdown = null!;
+        var f = Start(_ => countdown = Countdown(), [new HouseSetup(Objectives: 1, Timed: false), new HouseSetup(Timed: false)], house1Time: 100f);
+        host.StepSeconds(1f);
+
+        f.Manager.TaskComplete();
+        host.Step();
+
+        Assert.Equal(2, countdown.countingHouse);
+        Assert.InRange(countdown.timeCount, 305f - 0.05f, 305f);
+        Assert.True(countdown.TimeOverOneTime);
+        SaveData.Instance = new SaveData();
+        SaveLoad.LoadProgress();
+        Assert.InRange(SaveData.Instance!.HouseTime[0], 98.9f, 99.05f);
+    }
+
+    public static TheoryData<string> NotInPlayCases => new() { "won", "lost" };
+
+    [Theory]
+    [MemberData(nameof(NotInPlayCases))]
+    public void Once_the_house_is_won_or_lost_its_countdown_stands_still_and_brings_no_wave(string end)
+    {
+        HouseTimers countdown = null!;
+        var raised = 0;
+        void Count() => raised++;
+        var f = Start(_ => countdown = Countdown(), [new HouseSetup(Objectives: 1, Timed: false)], house1Time: 3f);
+        HouseTimers.onTimeOver += Count;
+        try
+        {
+            host.StepSeconds(1f);
+            if (end == "won") f.Manager.TaskComplete();
+            else countdown.DontRewardExtraTime();
+            var left = countdown.timeCount;
+
+            host.StepSeconds(5f);
+
+            Assert.Equal(left, countdown.timeCount);
+            Assert.Equal(0, raised);
+            Assert.False(f.CountDown.ActiveSelf);
+        }
+        finally
+        {
+            HouseTimers.onTimeOver -= Count;
+        }
     }
 }

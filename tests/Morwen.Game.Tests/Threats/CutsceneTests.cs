@@ -32,7 +32,7 @@ public sealed class CutsceneTests : IDisposable
         var (_, container, game) = Scene();
         Assert.False(container.ActiveSelf);
         Assert.All(game, o => Assert.True(o.ActiveSelf));
-        Assert.True(CutScenManager.CutSceneShowed);
+        Assert.True(MainMenu.CutSceneShowed);
 
         container.SetActive(true);
         game[1].SetActive(false);
@@ -62,9 +62,9 @@ public sealed class CutsceneTests : IDisposable
     {
         Scene();
         using var other = new TestHost();
-        Assert.False(CutScenManager.CutSceneShowed);
+        Assert.False(MainMenu.CutSceneShowed);
         host.Runtime.MakeCurrent();
-        Assert.True(CutScenManager.CutSceneShowed);
+        Assert.True(MainMenu.CutSceneShowed);
     }
 
     public static TheoryData<int, float[]> PaceCases => new()

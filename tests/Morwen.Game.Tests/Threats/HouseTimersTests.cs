@@ -227,7 +227,7 @@ public sealed class HouseTimersTests : IDisposable
     }
 
     [Fact]
-    public void The_tick_plays_for_the_last_fifteen_seconds_of_a_house_in_play_and_stops_when_the_time_is_out()
+    public void The_tick_plays_for_the_last_fifteen_seconds_and_stops_when_the_time_is_out()
     {
         CountdownWorld.WriteProgress(host, "Easy", 1, 17f);
         SceneObject tick = null!;
@@ -237,9 +237,6 @@ public sealed class HouseTimersTests : IDisposable
             tick.SetActive(false);
             w.Countdown.CountDown = tick;
         });
-        GameManager.Instance.Objectives = 2;
-        GameManager.Instance.GameStatus = "";
-
         host.StepSeconds(1.9f);
         Assert.False(tick.ActiveSelf);
         host.StepSeconds(0.2f);

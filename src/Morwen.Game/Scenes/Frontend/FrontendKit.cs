@@ -83,9 +83,11 @@ internal static class FrontendKit
         var bg = screen.Add<Image>();
         bg.Picture = Backdrops[0];
         Dimmer(screen.Transform, "Veil", new Color(0f, 0f, 0f, 0.3f)).SetActive(true);
-        Label(screen.Transform, "Title", "Loading…", Anchors.BottomLeft, new(60, 130), new(600, 60), 40, TextAlign.Left);
-        Label(screen.Transform, "Tip", tip, Anchors.BottomLeft, new(60, 90), new(820, 36), 22, TextAlign.Left).Color = DimInk;
-        var bar = Bar(screen.Transform, "Bar", Anchors.BottomLeft, new(60, 50), new(820, 14));
+        // A darker band behind the words, above the captions along the bottom.
+        Icon(screen.Transform, "Band", new Color(0f, 0f, 0f, 0.5f), Anchors.BottomLeft, new(0, 70), new(1280, 190), 0f).Get<Image>()!.BlocksPointer = false;
+        Label(screen.Transform, "Title", "Loading…", Anchors.BottomLeft, new(60, 180), new(600, 60), 40, TextAlign.Left);
+        Label(screen.Transform, "Tip", tip, Anchors.BottomLeft, new(60, 140), new(820, 36), 22, TextAlign.Left).Color = DimInk;
+        var bar = Bar(screen.Transform, "Bar", Anchors.BottomLeft, new(60, 100), new(820, 14));
         if (hidden) screen.SetActive(false);
         return (screen, bg, bar);
     }

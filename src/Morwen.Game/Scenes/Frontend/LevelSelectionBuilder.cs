@@ -19,7 +19,7 @@ public static class LevelSelectionBuilder
     {
         _ = scene;
         var root = FrontendKit.Stage("LevelSelection");
-        FrontendKit.Heading(root, "Choose a house", "You go on from the house you reached; a house opens once you get to it.", size: 56);
+        FrontendKit.Heading(root, "Choose a house", "The street goes on from tonight's house; a house opens once you reach it.", size: 56);
 
         var houses = new List<Button>();
         var count = GamePlayLevels.PlayableLevels;
@@ -32,7 +32,8 @@ public static class LevelSelectionBuilder
             Label(b.Transform, "Number", n, Anchors.Center, new(0, 22), new(width, 80), 64, TextAlign.Center);
             var caption = Label(b.Transform, "Name", "House " + n, Anchors.Bottom, new(0, 18), new(width, 30), 20, TextAlign.Center);
             caption.Color = DimInk;
-            b.SceneObject.Add<LockMark>(l => (l.button, l.caption, l.OpenText) = (b, caption, "House " + n));
+            var house = i + 1;
+            b.SceneObject.Add<HouseMark>(m => (m.House, m.button, m.caption) = (house, b, caption));
             houses.Add(b);
         }
         var back = FrontendKit.MenuButton(root, "BackButton", "Back", Key.Escape, Anchors.BottomLeft, new(40, 90));

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Morwen.Engine;
+using Morwen.Engine.Audio;
 using Morwen.Engine.Input;
 using Morwen.Engine.Widgets;
+using Quillmoor.Content;
 using static Quillmoor.InterfaceKit;
 
 namespace Quillmoor;
@@ -12,7 +14,7 @@ public sealed record MainMenuRefs(MainMenu Menu, FakeLoadingScript Loading, Cros
 /// <summary>
 /// The main menu: Resume and Play with the game mode beside them, settings, help and exit in one
 /// column, the rate, privacy and more-games links under it, the sound switch top right, one of our
-/// other games bottom right, a banner at the bottom while the main screen shows, and the panels over it.
+/// other games bottom right, a banner at the top while the main screen shows, and the panels over it.
 /// </summary>
 public static class MainMenuBuilder
 {
@@ -22,12 +24,24 @@ public static class MainMenuBuilder
     {
         _ = scene;
         var root = FrontendKit.Stage("MainMenu");
-        FrontendKit.Heading(root, "MORWEN", "Seven houses. One night.");
+        FrontendKit.Heading(root, "MORWEN", "Seven houses. One night.", top: -62);
         var buttons = new Dictionary<string, Button>();
         void Keep(string name, Button b) => buttons[name] = b;
 
+        // The night's wind under the main screen; it goes quiet while a panel is open.
+        var wind = new SceneObject("MenuWind", root);
+        wind.Add<SoundSource>(w =>
+        {
+            w.Clip = SoundSet.Shared.DroneWind;
+            w.Loop = true;
+            w.Volume = 0.35f;
+            w.PlayOnActivation = true;
+        });
+        wind.SetActive(false);
         var main = new SceneObject(Main, root);
-        main.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER));
+        main.Add<SoundEnable>().GameplaySound = wind;
+        // The banner goes on top, clear of the captions along the bottom.
+        main.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.TOP_CENTER));
         var m = main.Transform;
         var columnRoot = Widget(m, "Column", Anchors.Center, new(-330, 0), new(300, 400));
         columnRoot.Add<StackLayout>(l => (l.Top, l.Step) = (90f, 68f));
@@ -45,7 +59,7 @@ public static class MainMenuBuilder
             Keep(Main + "/" + links[i].Item1, Button(m, ButtonName(links[i].Item1), links[i].Item1, links[i].Item2, Anchors.BottomLeft, new(40 + i * 150, 90), new(140, 48), ButtonBack, 20));
 
         // The mode card: the drop-down, the mode on record and what the chosen mode means.
-        var card = Icon(m, "ModeCard", PanelBack, Anchors.Center, new(250, 18), new(540, 328), 0.06f);
+        var card = Icon(m, "ModeCard", PanelBack, Anchors.Center, new(250, -12), new(540, 264), 0.06f);
         Label(card.Transform, "Title", "Game mode", Anchors.Top, new(0, -20), new(480, 44), 30, TextAlign.Center);
         var drop = Widget(card.Transform, "ModeDropdown", Anchors.Top, new(0, -80), new(320, 52)).Add<Dropdown>(d =>
         {
@@ -53,18 +67,18 @@ public static class MainMenuBuilder
             d.TextColor = Ink;
             d.FontSize = 26;
         });
-        var selected = Label(card.Transform, "SelectName", "", Anchors.Top, new(0, -144), new(480, 36), 22, TextAlign.Center);
+        var selected = Label(card.Transform, "SelectName", "", Anchors.Top, new(0, -140), new(480, 36), 22, TextAlign.Center);
         selected.Color = DimInk;
-        var detail = Label(card.Transform, "ModeDetailText", "", Anchors.Bottom, new(0, 18), new(480, 110), 22, TextAlign.Center);
+        var detail = Label(card.Transform, "ModeDetailText", "", Anchors.Bottom, new(0, 16), new(480, 66), 22, TextAlign.Center);
 
-        var soundOn = Button(root, "SoundMuteButton", "Sound: on", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
-        var soundOff = Button(root, "SoundPlayButton", "Sound: off", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
+        var soundOn = Button(m, "SoundMuteButton", "Sound: on", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
+        var soundOff = Button(m, "SoundPlayButton", "Sound: off", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
 
-        var promo = Button(m, "Crosspromotion", "", Key.None, Anchors.BottomRight, new(-40, 24), new(224, 126), Color.White);
+        var promo = Button(m, "Crosspromotion", "", Key.None, Anchors.BottomRight, new(-40, 84), new(192, 108), Color.White);
         promo.SceneObject.Add<Image>();
-        Label(promo.Transform, "Caption", "More from Quillmoor", Anchors.Top, new(0, 32), new(224, 28), 20, TextAlign.Center);
+        Label(promo.Transform, "Caption", "More from Quillmoor", Anchors.Top, new(0, -4), new(192, 26), 18, TextAlign.Center);
         var promotion = promo.SceneObject.Add<Crosspromtion>(GameLinks.Fill);
-        FrontendKit.LinkStatus(m, Anchors.BottomLeft, new(40, 36), new(440, 28));
+        FrontendKit.LinkStatus(m, Anchors.BottomLeft, new(500, 76), new(480, 28));
 
         // The panels over the main screen; each hides it while open.
         var panels = new Dictionary<string, SceneObject>();

@@ -21,7 +21,9 @@ public static class GamePlayWiring
     public static PlayerRig Wire(GamePlayRefs refs)
     {
         var rig = PlayerBuilder.Build(refs.Street.PlayerStart.Transform.Position, StreetBuilder.StartYaw, refs.Hud.PlayerControls);
-        refs.Controller.Players = [rig.Attributes];
+        // One body walks the street as whichever player was chosen, with that player's pace.
+        refs.Controller.Players = [.. PlayerSelectionBuilder.Players.Select(_ => rig.Attributes)];
+        rig.Player.Add<ChosenPlayer>();
         rig.Player.Add<ResumePoint>().Houses = refs.Houses;
 
         var hands = rig.Player.Add<Interact>();
