@@ -79,7 +79,7 @@ public sealed class House3 : HousePlan
         kit.Lamp("KitchenLamp", new(4.5f, 2.5f, 11.5f), 1.1f);
 
         // ---- What belongs to playing the house ----
-        var dustbin = kit.Named(Shapes.Cylinder(l, "Dustbin", new(0.6f, 0.35f, 13.3f), new(0.45f, 0.7f, 0.45f), Palette.Iron, isStatic: false));
+        var dustbin = kit.Named(Shapes.Cylinder(b, "Dustbin", new(0.6f, 0.35f, 13.3f), new(0.45f, 0.7f, 0.45f), Palette.Iron, isStatic: false));
         Shapes.Cylinder(dustbin.Transform, "Rim", new(0, 0.5f, 0), new(1.08f, 0.04f, 1.08f), Palette.Steel, Solid.None, false);
         Shapes.Cylinder(dustbin.Transform, "Ash", new(0, 0.45f, 0), new(0.95f, 0.02f, 0.95f), Ash, Solid.None, false);
         var burning = kit.Named(Shapes.Group(l, "BurningLetter", new(0.6f, 0.72f, 13.3f)));

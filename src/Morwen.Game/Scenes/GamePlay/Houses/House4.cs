@@ -116,28 +116,31 @@ public sealed class House4 : HousePlan
         var l = kit.Level;
         var kennel = Shapes.Group(l, "Kennel", new(KennelX, 0, 0));
         var t = kennel.Transform;
+        // The bars and the trough stand with the building, so that the walkable grid knows them and the
+        // dog walks in through the gate; what moves or comes and goes is the house's.
+        var bars = Shapes.Group(kit.Building, "KennelBars", new(KennelX, 0, 0)).Transform;
         const float half = KennelWidth / 2, depth = KennelBack - KennelFront, gate = GateWidth / 2;
         var mid = KennelFront + depth / 2;
-        Shapes.Box(t, "Straw", new(0, 0.01f, mid), new(KennelWidth - 0.1f, 0.02f, depth - 0.1f), Straw, Solid.None, false);
+        Shapes.Box(bars, "Straw", new(0, 0.01f, mid), new(KennelWidth - 0.1f, 0.02f, depth - 0.1f), Straw, Solid.None, false);
         // The side and back walls of bars: one solid body each, bars drawn.
-        Shapes.Box(t, "KennelWallL", new(-half, KennelHeight / 2, mid), new(0.06f, KennelHeight, depth), null);
-        Shapes.Box(t, "KennelWallR", new(half, KennelHeight / 2, mid), new(0.06f, KennelHeight, depth), null);
-        Shapes.Box(t, "KennelWallB", new(0, KennelHeight / 2, KennelBack - 0.03f), new(KennelWidth, KennelHeight, 0.06f), null);
-        Shapes.Box(t, "KennelFrontL", new(-(half + gate) / 2, KennelHeight / 2, KennelFront), new(half - gate, KennelHeight, 0.06f), null);
-        Shapes.Box(t, "KennelFrontR", new((half + gate) / 2, KennelHeight / 2, KennelFront), new(half - gate, KennelHeight, 0.06f), null);
+        Shapes.Box(bars, "KennelWallL", new(-half, KennelHeight / 2, mid), new(0.06f, KennelHeight, depth), null);
+        Shapes.Box(bars, "KennelWallR", new(half, KennelHeight / 2, mid), new(0.06f, KennelHeight, depth), null);
+        Shapes.Box(bars, "KennelWallB", new(0, KennelHeight / 2, KennelBack - 0.03f), new(KennelWidth, KennelHeight, 0.06f), null);
+        Shapes.Box(bars, "KennelFrontL", new(-(half + gate) / 2, KennelHeight / 2, KennelFront), new(half - gate, KennelHeight, 0.06f), null);
+        Shapes.Box(bars, "KennelFrontR", new((half + gate) / 2, KennelHeight / 2, KennelFront), new(half - gate, KennelHeight, 0.06f), null);
         for (var x = -half; x <= half + 0.01f; x += 0.2f)
         {
-            Shapes.Cylinder(t, "Bar", new(x, KennelHeight / 2, KennelBack - 0.03f), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
-            if (MathF.Abs(x) >= gate) Shapes.Cylinder(t, "Bar", new(x, KennelHeight / 2, KennelFront), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
+            Shapes.Cylinder(bars, "Bar", new(x, KennelHeight / 2, KennelBack - 0.03f), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
+            if (MathF.Abs(x) >= gate) Shapes.Cylinder(bars, "Bar", new(x, KennelHeight / 2, KennelFront), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
         }
         for (var z = KennelFront; z <= KennelBack + 0.01f; z += 0.2f)
         {
-            Shapes.Cylinder(t, "Bar", new(-half, KennelHeight / 2, z), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
-            Shapes.Cylinder(t, "Bar", new(half, KennelHeight / 2, z), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
+            Shapes.Cylinder(bars, "Bar", new(-half, KennelHeight / 2, z), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
+            Shapes.Cylinder(bars, "Bar", new(half, KennelHeight / 2, z), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
         }
 
         // A feeding trough in the back corner, where a bait is thrown.
-        Shapes.Box(t, "Trough", new(0.85f, 0.08f, KennelBack - 0.25f), new(0.5f, 0.16f, 0.3f), Palette.Steel);
+        Shapes.Box(bars, "Trough", new(0.85f, 0.08f, KennelBack - 0.25f), new(0.5f, 0.16f, 0.3f), Palette.Steel);
 
         // The roof the ray finds, and its hatch, open until the dog burns.
         var body = Shapes.Group(t, "CageBody", Vector3.Zero);
