@@ -55,7 +55,7 @@ public sealed class WalkthroughWindowTests : IDisposable
     public static TheoryData<int, string[]> Moments => new()
     {
         { 2, ["purse", "cabinet", "complete"] },
-        { 3, ["burning", "letter", "complete"] },
+        { 3, ["car", "burning", "letter", "complete"] },
         { 4, ["cage", "burning", "complete"] },
     };
 

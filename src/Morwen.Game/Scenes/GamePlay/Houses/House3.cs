@@ -147,7 +147,11 @@ public sealed class House3 : HousePlan
         var door = house.Shell.DoorX;
         return
         [
-            Go(0.4f, P(door - 1.2f, -3f), P(door, -2.2f)),
+            // Along the pavement: the car that came down the road stands braked before the house.
+            Go(0.4f, P(door - 1.2f, -3f)),
+            Until("the car has braked", 6f, c => c.House.LevelObject.Transform.Find("CarBreak")!.SceneObject.ActiveSelf),
+            Moment("car"),
+            Go(0.4f, P(door, -2.2f)),
             Until("the dog has led the way to the porch", 20f, c => Near(c.House.Dog!, c.House.CompanionPoints[0].Position, 0.8f)),
             Use(c => Face(c), "the front door", Key.E, "RotateDoorLeft"),
             Wait(1.3f),
