@@ -142,6 +142,19 @@ public sealed record RandomPlay(string Name, Action<Walker, HouseContents, Rando
             w.WalkTo(0.3f, h.At(h.Shell.DoorX, 0.6f));
             w.WalkTo(0.3f, h.At(h.Shell.DoorX, -1.8f));
         }),
+        new("switch the heater", (w, h, _) =>
+        {
+            if (!h.Has("Heater")) return;
+            HouseWalk.DropHeld(w);
+            HouseWalk.GoNear(w, h, h["Heater"]);
+            w.Press(Key.E);
+        }),
+        new("work the cabinet", (w, h, _) =>
+        {
+            if (!h.Has("CabinetDoor")) return;
+            HouseWalk.GoNear(w, h, h["CabinetDoor"]);
+            w.Press(Key.E);
+        }),
         new("try the lock early", (w, h, _) =>
         {
             if (!h.Has("Lock")) return;
