@@ -41,7 +41,6 @@ public sealed class House3 : HousePlan
     private static readonly Material Rust = Palette.Flat(0.4f, 0.16f, 0.1f);
     private static readonly Material Dummy = Palette.Flat(0.62f, 0.55f, 0.45f);
     private static readonly Material Card = Palette.Flat(0.7f, 0.72f, 0.78f);
-    private static readonly Material Flood = new(new Color(0.16f, 0.2f, 0.18f), opacity: 0.7f);
     private static readonly Material Ash = Palette.Flat(0.12f, 0.11f, 0.1f);
 
     public override void Build(HouseKit kit)
@@ -102,8 +101,6 @@ public sealed class House3 : HousePlan
         kit.Lock();
         kit.Cross(new(2.14f, 1.6f, 1.6f), 90f);
         kit.DummyDoor();
-        // The flood of the house's last minute: ankle-deep, dark and still.
-        kit.Named(Shapes.Box(l, "Water", new(0, 0.1f, HouseShell.Depth / 2), new(HouseShell.Width - 0.4f, 0.01f, HouseShell.Depth - 0.4f), Flood, Solid.None, false)).SetActive(false);
 
         // She paces the kitchen's far side, beyond the table, more than an arm's length from the
         // dustbin, the doorways and everything else the player must stand at.
