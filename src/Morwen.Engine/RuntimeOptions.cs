@@ -16,6 +16,8 @@ public sealed record RuntimeOptions
     /// <summary>Opens links; the headless host only logs them.</summary>
     public IUrlOpener? UrlOpener { get; init; }
     public string PackageIdentifier { get; init; } = "com.quillmoor.morwen";
+    /// <summary>The folder of the pages shipped with the game (file links may point only inside it).</summary>
+    public string PagesFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "pages");
 
     public static string DefaultDataFolder()
     {

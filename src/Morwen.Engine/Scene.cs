@@ -1,25 +1,47 @@
 namespace Morwen.Engine;
 
-/// <summary>A loaded scene: its root objects in order and every object it holds.</summary>
+/// <summary>
+/// A loaded scene: its root objects in order, every object it holds and the engine settings that are
+/// its own. The scene handed to a builder is the one to build into: <see cref="Create"/> makes its objects
+/// and <see cref="Settings"/> holds what the scene needs of the engine.
+/// </summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
     private readonly List<SceneObject> all = [];
     private int removedSinceCompact;
 
-    internal Scene(string name, int index, bool keepAlive = false)
+    internal Scene(Runtime runtime, string name, int index, bool keepAlive = false)
     {
+        Runtime = runtime;
         Name = name;
         Index = index;
         IsKeepAlive = keepAlive;
     }
 
+    /// <summary>The engine that runs the scene, for a builder that needs one of its systems or its run-long state.</summary>
+    public Runtime Runtime { get; }
     public string Name { get; }
     /// <summary>The scene's place in the scene list; -1 for the keep-alive holder.</summary>
     public int Index { get; }
     public bool IsKeepAlive { get; }
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>The engine settings of this scene, in force while it is the active one.</summary>
+    public SceneSettings Settings { get; } = new();
+
+    /// <summary>
+    /// Makes an object in this scene: a root, or a child of <paramref name="parent"/>, which must belong to
+    /// this scene. A scene that has unloaded takes no new objects.
+    /// </summary>
+    public SceneObject Create(string name = "Object", Transform? parent = null)
+    {
+        if (!IsLoaded) throw new InvalidOperationException($"Scene '{Name}' has unloaded; it takes no new objects.");
+        if (parent is not null && parent.SceneObject.Scene != this)
+            throw new ArgumentException($"'{parent.SceneObject.Name}' belongs to scene '{parent.SceneObject.Scene.Name}', not to '{Name}'.", nameof(parent));
+        return new SceneObject(Runtime, name, parent, this);
+    }
 
     /// <summary>Objects of this scene in creation order, destroyed ones excluded.</summary>
     public IEnumerable<SceneObject> Objects

@@ -3,7 +3,8 @@ namespace Morwen.Engine;
 /// <summary>
 /// The scene list (index and name, each with the builder that makes the scene) and scene loading.
 /// A load asked for in one frame is applied at the start of the next, replacing the active scene;
-/// objects kept alive stay.
+/// objects kept alive stay. Each scene brings its own engine settings (<see cref="Scene.Settings"/>):
+/// the engine follows those of the active scene, so they end with it.
 /// </summary>
 public sealed class SceneDirector
 {
@@ -12,7 +13,7 @@ public sealed class SceneDirector
 
     private readonly Runtime runtime;
     private readonly SortedDictionary<int, (string Name, Action<Scene> Build)> list = [];
-    private readonly Scene keepAlive = new("KeepAlive", -1, keepAlive: true);
+    private readonly Scene keepAlive;
     private readonly List<SceneObject> searchBuffer = [];
     private readonly List<SceneObject> keepAfterBuild = [];
     private Scene? buildingScene;
@@ -21,7 +22,8 @@ public sealed class SceneDirector
     internal SceneDirector(Runtime runtime)
     {
         this.runtime = runtime;
-        Active = new Scene("Empty", -1);
+        keepAlive = new Scene(runtime, "KeepAlive", -1, keepAlive: true);
+        Active = new Scene(runtime, "Empty", -1);
     }
 
     /// <summary>The scene on screen now.</summary>
@@ -119,7 +121,7 @@ public sealed class SceneDirector
     {
         var (name, build) = list[index];
         Unload(Active);
-        var scene = new Scene(name, index);
+        var scene = new Scene(runtime, name, index);
         Active = scene;
         buildingScene = scene;
         runtime.BeginBuild();

@@ -5,8 +5,9 @@ namespace Morwen.Engine;
 
 /// <summary>
 /// Stored settings: integers by key, kept in one JSON object in the data folder and written whole on
-/// every change. A damaged file is reported in the log, kept aside as "settings.rejected.json", and
-/// read as empty.
+/// every change. A file that cannot be read as an object is reported in the log, kept aside as
+/// "settings.rejected.json", and read as empty; a single value that is not an integer is reported and
+/// left out (the file is kept aside the same way), and every other value is kept.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -21,10 +22,19 @@ public sealed class SettingsStore
         Path = path;
         this.log = log;
         Read();
+        ReportRejected();
     }
 
     public string Path { get; }
     public IReadOnlyDictionary<string, int> Values => values;
+
+    /// <summary>The keys left out when the file was read, because their values were not integers.</summary>
+    public IReadOnlyList<string> Rejected => rejected;
+
+    private readonly List<string> rejected = [];
+
+    /// <summary>A value changed (its key) or all were deleted (null).</summary>
+    public event Action<string?>? Changed;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -36,17 +46,21 @@ public sealed class SettingsStore
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
         Write();
+        Changed?.Invoke(key);
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Write();
+        if (!values.Remove(key)) return;
+        Write();
+        Changed?.Invoke(key);
     }
 
     public void DeleteAll()
     {
         values.Clear();
         Write();
+        Changed?.Invoke(null);
     }
 
     private void Read()
@@ -65,14 +79,11 @@ public sealed class SettingsStore
         try
         {
             if (JsonNode.Parse(text) is not JsonObject obj) throw new FormatException("the file is not a JSON object");
-            var read = new Dictionary<string, int>();
             foreach (var (key, node) in obj)
             {
-                if (node is not JsonValue v || !v.TryGetValue<int>(out var i))
-                    throw new FormatException($"'{key}' is not an integer");
-                read[key] = i;
+                if (node is JsonValue v && v.TryGetValue<int>(out var i)) values[key] = i;
+                else rejected.Add(key);
             }
-            foreach (var (k, v) in read) values[k] = v;
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
@@ -80,6 +91,17 @@ public sealed class SettingsStore
             log.Warning($"Stored settings file is damaged ({e.Message}); starting with none." +
                         (kept is null ? "" : $" The damaged file was kept as {RejectedFileName}."));
         }
+    }
+
+    /// <summary>One bad value loses only itself: the others are kept, and the file as it was is kept aside.</summary>
+    private void ReportRejected()
+    {
+        if (rejected.Count == 0) return;
+        var kept = DataFile.SetAside(Path, RejectedFileName, out _);
+        log.Warning($"Stored settings: {string.Join(", ", rejected.Select(k => $"'{k}'"))} {(rejected.Count == 1 ? "is" : "are")} not a whole number and " +
+                    $"{(rejected.Count == 1 ? "was" : "were")} left out; the other {values.Count} settings were kept." +
+                    (kept is null ? "" : $" The file as it was is kept as {RejectedFileName}."));
+        Write();
     }
 
     private void Write()

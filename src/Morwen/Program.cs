@@ -71,6 +71,8 @@ public static class Program
             Offline = options.Offline,
             LogFile = options.LogFile,
             LogToConsole = true,
+            // The window build hands links to the desktop; headless they are only logged.
+            UrlOpener = options.Headless ? null : new DesktopUrlOpener(),
         };
         IDisposable? host = null;
         try
@@ -105,6 +107,8 @@ public static class Program
                 step = () => Step(window.Step(), runtime);
             }
             AdSimulationSetup.Apply(runtime, ads);
+            // The player's settings act from the first frame: volume, captions, keys, display.
+            GameSettings.Of(runtime);
             GameScenes.Register(runtime.Scenes);
             var code = 0;
             if (options.Autoplay)

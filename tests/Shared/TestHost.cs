@@ -5,7 +5,8 @@ namespace Morwen.Testing;
 
 /// <summary>
 /// A headless engine in a fresh temporary data folder, for one test. Frames are 1/60 s unless said
-/// otherwise. Disposing it ends the application (the end-of-run hooks run) and removes the folder.
+/// otherwise. Disposing it ends the application (the end-of-run hooks run), removes the folder and
+/// fails the test if the run logged an error it did not expect (<see cref="ExpectErrors"/>).
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -14,12 +15,19 @@ public sealed class TestHost : IDisposable
         OwnsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "morwen-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new RuntimeOptions { DataFolder = DataFolder, Seed = seed, Offline = offline, WriteLogFile = false }, frameTime);
+        Watch = new LogWatch(Host.Runtime.Log);
     }
 
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
     public string DataFolder { get; }
     private bool OwnsFolder { get; }
+    /// <summary>The log rule of this run.</summary>
+    public LogWatch Watch { get; }
+    private bool disposed;
+
+    /// <summary>The test provokes errors containing these texts: they do not fail it, and each must be logged.</summary>
+    public void ExpectErrors(params string[] fragments) => Watch.Expect(fragments);
 
     /// <summary>Builds a scene from the code given and switches it in now; its hooks have run when this returns.</summary>
     public Scene Load(Action<Scene> build, string name = "Fixture") => Runtime.Scenes.LoadFixture(name, build);
@@ -35,10 +43,13 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         Host.Dispose();
         if (OwnsFolder)
         {
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        Watch.Dispose();
     }
 }

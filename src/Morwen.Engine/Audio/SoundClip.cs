@@ -1,5 +1,8 @@
 namespace Morwen.Engine.Audio;
 
+/// <summary>The kinds of sound with a volume of their own.</summary>
+public enum SoundGroup { Effects, Ambience }
+
 /// <summary>Sound made in code: interleaved float samples (-1 to 1) at a sample rate.</summary>
 public sealed class SoundClip
 {
@@ -23,6 +26,8 @@ public sealed class SoundClip
     public float Length => Samples.Length / (float)(SampleRate * Channels);
     /// <summary>What the screen says while the clip plays ("[a door slams]"); a source's own caption comes first.</summary>
     public string? Caption { get; init; }
+    /// <summary>Which of the player's volumes it follows: effects, or the ambience of the places.</summary>
+    public SoundGroup Group { get; init; }
 
     public override string ToString() => Name;
 }

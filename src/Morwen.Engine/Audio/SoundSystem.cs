@@ -22,6 +22,26 @@ public sealed class SoundSystem : EngineSystem
     public override int Order => 1000;
 
     public ListenerState Listener { get; } = new();
+
+    private float masterVolume = 1f;
+
+    /// <summary>The player's volume for everything (0 to 1), over the listener's own volume (which the sound switch sets).</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private readonly float[] groupVolumes = [1f, 1f];
+
+    /// <summary>The player's volume for one kind of sound (0 to 1), under the master volume.</summary>
+    public float GroupVolume(SoundGroup group) => groupVolumes[(int)group];
+
+    public void SetGroupVolume(SoundGroup group, float volume) =>
+        groupVolumes[(int)group] = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+
+    /// <summary>The volume handed to the device: the listener's times the master volume.</summary>
+    public float OutputVolume => Math.Clamp(Listener.Volume, 0f, 1f) * masterVolume;
     public ISoundBackend Backend => backend;
     /// <summary>Voices playing or waiting now.</summary>
     public int VoiceCount => voices.Count;
@@ -63,7 +83,7 @@ public sealed class SoundSystem : EngineSystem
     {
         var real = Runtime.Clock.UnscaledDeltaTime;
         FollowListener();
-        backend.SetMasterVolume(Listener.Volume);
+        backend.SetMasterVolume(OutputVolume);
         ranked.Clear();
         for (var i = voices.Count - 1; i >= 0; i--)
         {
@@ -78,7 +98,8 @@ public sealed class SoundSystem : EngineSystem
         {
             var v = ranked[i];
             Hand(v, audible: i < MaxAudibleVoices);
-            if (v.Gain >= CaptionThreshold && v.Caption is { } line) captions.Add(line);
+            // A sound held by the pause is not heard, so it is not captioned either.
+            if (v.Gain >= CaptionThreshold && !Held(v) && v.Caption is { } line) captions.Add(line);
         }
         backend.EndFrame(real);
     }
@@ -100,7 +121,7 @@ public sealed class SoundSystem : EngineSystem
             return false;
         }
         var spatial = Math.Clamp(s.SpatialBlend, 0f, 1f);
-        var gain = Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale;
+        var gain = Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale * groupVolumes[(int)v.Clip.Group];
         var pan = 0f;
         if (spatial > 0f)
         {

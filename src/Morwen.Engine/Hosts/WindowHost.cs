@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch clock = new();
     private int appliedFps = int.MinValue;
     private bool hadFocus;
+    private bool appliedFullScreen;
 
     public WindowHost(RuntimeOptions? options = null, WindowOptions? window = null)
     {
@@ -37,6 +38,9 @@ public sealed class WindowHost : IDisposable
 
     public Runtime Runtime { get; }
     public WindowOptions Options { get; }
+
+    /// <summary>Frames drawn in the window so far (every frame run, unless <see cref="WindowOptions.DrawOnlyCaptures"/>).</summary>
+    public int FramesDrawn => window.FramesDrawn;
 
     /// <summary>The last picture read back with <see cref="CaptureNextFrame"/> or a screenshot.</summary>
     public CapturedImage? LastCapture => window.LastCapture;
@@ -80,6 +84,7 @@ public sealed class WindowHost : IDisposable
     private void RunFrame()
     {
         ApplyFrameRate();
+        ApplyFullScreen();
         ReportFocus();
         var next = Runtime.Clock.FrameCount + 1;
         if (screenshots.Remove(next, out var paths))
@@ -116,6 +121,19 @@ public sealed class WindowHost : IDisposable
         if (focus) hadFocus = true;
         Runtime.App.IsFocused = focus || !hadFocus;
     }
+
+    // Applied when the request changes, not whenever the window differs: a desktop that refuses the
+    // switch must not be asked again every frame.
+    private void ApplyFullScreen()
+    {
+        var want = Runtime.App.FullScreen;
+        if (want == appliedFullScreen) return;
+        appliedFullScreen = want;
+        window.FillsScreen = want;
+    }
+
+    /// <summary>Whether the window fills the screen now.</summary>
+    public bool FillsScreen => window.FillsScreen;
 
     private void ApplyFrameRate()
     {

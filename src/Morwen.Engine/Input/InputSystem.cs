@@ -23,9 +23,15 @@ public sealed class InputSystem : EngineSystem
     private readonly Dictionary<string, bool> heldBefore = [];
     private bool pointerLocked;
     private int skipDeltaUntilFrame = -1;
+    // Which key of the device plays each key the game reads; the same key unless the player remapped it.
+    private readonly Key[] physicalOf = new Key[InputState.KeyCount];
+    private readonly bool[] deviceNow = new bool[InputState.KeyCount];
+    private readonly bool[] deviceBefore = new bool[InputState.KeyCount];
+    private bool remapped;
 
     public InputSystem()
     {
+        for (var k = 0; k < physicalOf.Length; k++) physicalOf[k] = (Key)k;
         BindAxis(Horizontal, Key.A, Key.D);
         BindAxis(Horizontal, Key.Left, Key.Right);
         BindAxis(Vertical, Key.S, Key.W);
@@ -78,6 +84,60 @@ public sealed class InputSystem : EngineSystem
             skipDeltaUntilFrame = (Runtime?.Clock.FrameCount ?? 0) + 1;
             Backend.SetPointerLocked(value);
         }
+    }
+
+    // ---- Remapped keys ----
+
+    /// <summary>The key of the device that plays <paramref name="key"/> for the game.</summary>
+    public Key PhysicalKeyOf(Key key) => key is > Key.None and <= Key.Back ? physicalOf[(int)key] : key;
+
+    /// <summary>
+    /// Lets the device's <paramref name="physical"/> key play the game's <paramref name="key"/>. The keys
+    /// stay one to one: the key that <paramref name="physical"/> played before takes over the old key
+    /// of <paramref name="key"/> (a swap), so no key of the game is left without one.
+    /// </summary>
+    public void SetPhysicalKey(Key key, Key physical)
+    {
+        if (key is <= Key.None or > Key.Back || physical is <= Key.None or > Key.Back)
+            throw new ArgumentOutOfRangeException(nameof(key), "Only real keys can be remapped.");
+        var old = physicalOf[(int)key];
+        if (old == physical) return;
+        var other = Array.IndexOf(physicalOf, physical);
+        physicalOf[(int)key] = physical;
+        physicalOf[other] = old;
+        remapped = false;
+        for (var k = 1; k < physicalOf.Length; k++) remapped |= physicalOf[k] != (Key)k;
+    }
+
+    /// <summary>Every key plays itself again.</summary>
+    public void ResetKeyMap()
+    {
+        for (var k = 0; k < physicalOf.Length; k++) physicalOf[k] = (Key)k;
+        remapped = false;
+    }
+
+    /// <summary>A key of the device that went down in this frame, before any remapping; None when there is none.</summary>
+    public Key DeviceKeyPressed
+    {
+        get
+        {
+            if (Blocked) return Key.None;
+            for (var k = 1; k < deviceNow.Length; k++)
+                if (deviceNow[k] && !deviceBefore[k]) return (Key)k;
+            return Key.None;
+        }
+    }
+
+    /// <summary>Whether the device's own key went down in this frame, whatever it plays for the game (menus read these).</summary>
+    public bool GetDeviceKeyDown(Key key) =>
+        !Blocked && key is > Key.None and <= Key.Back && deviceNow[(int)key] && !deviceBefore[(int)key];
+
+    private void ApplyKeyMap()
+    {
+        Array.Copy(deviceNow, deviceBefore, deviceNow.Length);
+        Array.Copy(now.Keys, deviceNow, deviceNow.Length);
+        if (!remapped) return;
+        for (var k = 1; k < physicalOf.Length; k++) now.Keys[k] = deviceNow[(int)physicalOf[k]];
     }
 
     /// <summary>Set by the widgets when a key shortcut took Escape, which then does not read as back.</summary>
@@ -158,6 +218,7 @@ public sealed class InputSystem : EngineSystem
 
         Backend.Poll(now);
         if (injected is not null && Backend != injected) injected.MergeInto(now);
+        ApplyKeyMap();
 
         if (RightButtonTogglesPointerLock && GetMouseButtonDown(MouseButton.Right))
             PointerLocked = !PointerLocked;

@@ -18,8 +18,8 @@ public sealed class NavigationSystem : EngineSystem
 
     public override int Order => 300;
 
-    /// <summary>The agent size and resolution of the next bake.</summary>
-    public NavGridSettings Settings { get; } = new();
+    /// <summary>The agent size and resolution of the next bake: the active scene's (<see cref="SceneSettings.Navigation"/>).</summary>
+    public NavGridSettings Settings => Runtime.Scenes.Active.Settings.Navigation;
 
     public bool IsBaked => grid is not null;
 

@@ -16,7 +16,7 @@ public static class Physics
 
     private static PhysicsWorld World => Runtime.Current.System<PhysicsWorld>();
 
-    /// <summary>Whether queries hit trigger volumes when they do not say; on unless the game turns it off.</summary>
+    /// <summary>Whether queries hit trigger volumes when they do not say: the active scene's setting, on unless the scene turns it off.</summary>
     public static bool QueriesHitTriggers
     {
         get => World.QueriesHitTriggers;

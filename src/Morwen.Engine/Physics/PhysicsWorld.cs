@@ -34,8 +34,15 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public override int Order => -100;
 
-    /// <summary>Whether queries hit trigger volumes unless they say otherwise. On by default.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    /// <summary>
+    /// Whether queries hit trigger volumes unless they say otherwise: the active scene's setting
+    /// (<see cref="SceneSettings.QueriesHitTriggers"/>), on unless the scene turns it off.
+    /// </summary>
+    public bool QueriesHitTriggers
+    {
+        get => Runtime.Scenes.Active.Settings.QueriesHitTriggers;
+        set => Runtime.Scenes.Active.Settings.QueriesHitTriggers = value;
+    }
 
     public Vector3 Gravity
     {

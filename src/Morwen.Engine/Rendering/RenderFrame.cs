@@ -18,10 +18,14 @@ internal sealed class RenderFrame
     public float FieldOfView = 60f, Near = 0.05f, Far = 120f;
     public Vector2 ScreenSize;
     public float RenderScale = 1f;
+    /// <summary>The gamma the world is lifted by: 1 leaves it as made.</summary>
+    public float Brightness = 1f;
     public Color Ambient, Background, FogColor;
     public float FogDensity;
     public readonly List<DrawItem> Opaque = [];
     public readonly List<DrawItem> Transparent = [];
+    /// <summary>Rims: each shape's mesh grown by the rim's width, drawn inside out in the rim's colour behind the shape.</summary>
+    public readonly List<DrawItem> Outlines = [];
     public readonly List<StaticCell> StaticCells = [];
     public readonly List<LightData> PointLights = [];
     public readonly List<LightData> SpotLights = [];
@@ -33,6 +37,7 @@ internal sealed class RenderFrame
         HasCamera = false;
         Opaque.Clear();
         Transparent.Clear();
+        Outlines.Clear();
         StaticCells.Clear();
         PointLights.Clear();
         SpotLights.Clear();

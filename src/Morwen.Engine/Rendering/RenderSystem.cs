@@ -35,6 +35,18 @@ public sealed class RenderSystem : EngineSystem
         set => renderScale = float.IsNaN(value) ? DefaultRenderScale : Math.Clamp(value, 0.25f, 1f);
     }
 
+    private float brightness = 1f;
+
+    /// <summary>
+    /// The player's brightness for the world (0.5 to 2.5; 1 as made): a curve that lifts or deepens the
+    /// dark tones more than the bright ones, so a dark scene can be seen on any screen.
+    /// </summary>
+    public float Brightness
+    {
+        get => brightness;
+        set => brightness = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 2.5f);
+    }
+
     /// <summary>The camera switched on last among the active ones.</summary>
     public Camera? View => cameras.Count > 0 ? cameras[^1] : null;
 
@@ -120,6 +132,7 @@ public sealed class RenderSystem : EngineSystem
         frame.Clear();
         frame.ScreenSize = screen;
         frame.RenderScale = renderScale;
+        frame.Brightness = brightness;
         var atmosphere = atmospheres.Count > 0 ? atmospheres[0] : null;
         var look = atmosphere ?? DefaultLook;
         frame.Ambient = look.Ambient;
@@ -154,6 +167,7 @@ public sealed class RenderSystem : EngineSystem
             if (color.A <= 0.001f) continue;
             var item = new DrawItem(r.Shape, t.LocalToWorld, color, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B), view.Depth(center));
             (color.A < 0.999f ? frame.Transparent : frame.Opaque).Add(item);
+            if (r.Outline.A > 0.001f) frame.Outlines.Add(OutlineOf(r, t, item.Depth));
             LastDrawn++;
         }
         frame.Opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
@@ -174,6 +188,16 @@ public sealed class RenderSystem : EngineSystem
     }
 
     private static readonly Atmosphere DefaultLook = new();
+
+    /// <summary>The shape grown by the rim's width on every side, whatever its size.</summary>
+    private static DrawItem OutlineOf(ShapeRenderer r, Transform t, float depth)
+    {
+        var half = ShapeRenderer.HalfExtents(r.Shape) * Vector3.Abs(t.LossyScale);
+        static float Grow(float h) => h > 1e-4f ? 1f + ShapeRenderer.OutlineWidth / h : 1f;
+        var grow = Matrix4x4.CreateScale(Grow(half.X), r.Shape == Shape.Plane ? 1f : Grow(half.Y), Grow(half.Z));
+        var c = r.Outline;
+        return new DrawItem(r.Shape, grow * t.LocalToWorld, c, new Vector3(c.R, c.G, c.B), depth);
+    }
 
     private void GatherLights(Vector3 eye, Quaternion camRot, ViewVolume view)
     {

@@ -20,6 +20,14 @@ public sealed class ShapeRenderer : Component
     public Shape Shape = Shape.Box;
     public Material Material = new();
     public bool Static;
+    /// <summary>
+    /// A bright rim drawn around the shape (clear for none): marks what the player can use. Only
+    /// renderers that are not <see cref="Static"/> can carry one.
+    /// </summary>
+    [NotCloned] public Color Outline = Color.Clear;
+
+    /// <summary>How far the rim stands out of the shape, in units.</summary>
+    public const float OutlineWidth = 0.025f;
 
     /// <summary>The material drawn: grey when none is set.</summary>
     internal Material Look => Material ?? Material.Fallback;

@@ -19,14 +19,8 @@ public sealed class KeyShortcut : Widget
 
     public KeyShortcut() => BlocksPointer = false;
 
-    public string LabelText => Label ?? Key switch
-    {
-        Key.Escape => "Esc",
-        Key.Space => "Space",
-        Key.LeftShift or Key.RightShift => "Shift",
-        >= Key.Digit0 and <= Key.Digit9 => ((int)(Key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => Key.ToString(),
-    };
+    /// <summary>The label drawn: the name of the key that presses the control now (remapped keys show the key to press).</summary>
+    public string LabelText => Label ?? KeyNames.Of(SceneObject.Runtime.System<InputSystem>().PhysicalKeyOf(Key));
 
     internal override void Released() => Down = false;
 

@@ -203,9 +203,16 @@ public sealed class WidgetSystem : EngineSystem
 
         // A press that closed the overlay still belonged to it: the game gets input from the next frame.
         blocked |= OverlayBlocks();
+        // Escape over an open list closes the list only; it is not the screen's back key as well.
+        var escapeClosesList = openDropdown is not null && input.GetKeyDown(Key.Escape);
+        if (escapeClosesList)
+        {
+            CloseDropdown();
+            input.EscapeTaken = true;
+        }
         if (!blocked)
         {
-            RunShortcuts();
+            RunShortcuts(escapeClosesList);
             foreach (var s in sticks)
                 if (s.IsActiveAndEnabled) s.Feed(input);
             foreach (var b in virtualButtons)
@@ -252,11 +259,11 @@ public sealed class WidgetSystem : EngineSystem
             Send<IPointerClickListener>(target, h => h.OnPointerClick(e));
     }
 
-    private void RunShortcuts()
+    private void RunShortcuts(bool escapeUsed)
     {
         foreach (var (s, alpha, rect) in shortcuts)
         {
-            if (!s.IsActiveAndEnabled || s.Key == Key.None) continue;
+            if (!s.IsActiveAndEnabled || s.Key == Key.None || (escapeUsed && s.Key == Key.Escape && !s.Down)) continue;
             var obj = s.SceneObject;
             var e = new PointerEvent(PointerEvent.KeyboardPointerId, rect.Center);
             if (input.GetKeyDown(s.Key) && !s.Down && alpha > 0.01f && ControlGroup.AllowsInput(obj) &&
@@ -442,16 +449,17 @@ public sealed class WidgetSystem : EngineSystem
 
     private void PaintCaptions(WidgetPainter painter)
     {
-        var lines = Runtime.Captions.Lines;
-        if (lines.Count == 0) return;
+        var captions = Runtime.Captions;
+        var lines = captions.Lines;
+        if (lines.Count == 0 || !captions.Shown) return;
         var s = painter.Scale;
-        var size = 26f * s;
+        var size = 26f * captions.Size * s;
         var lineH = size * 1.35f;
-        var w = MathF.Min(input.ScreenSize.X - 40 * s, 900 * s);
+        var w = MathF.Min(input.ScreenSize.X - 40 * s, 900 * MathF.Max(1f, captions.Size) * s);
         var h = lineH * lines.Count + 12 * s;
         var box = new ScreenRect((input.ScreenSize.X - w) / 2, 24 * s, w, h);
         painter.ToOverlay = true;
-        painter.Rect(box, new Color(0, 0, 0, 0.6f), 0.2f);
+        if (captions.BackgroundOpacity > 0f) painter.Rect(box, new Color(0, 0, 0, captions.BackgroundOpacity), 0.2f);
         for (var i = 0; i < lines.Count; i++)
         {
             var r = new ScreenRect(box.X, box.Top - 6 * s - lineH * (i + 1), box.Width, lineH);

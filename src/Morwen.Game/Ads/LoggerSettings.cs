@@ -2,11 +2,20 @@ using Morwen.Engine;
 
 namespace Quillmoor;
 
-/// <summary>Switches the engine's whole log output off when its scene starts.</summary>
+/// <summary>
+/// Switches the engine's whole log output off when its scene starts, except on a development host
+/// with <see cref="logsEnabledInEditor"/> set. The desktop build counts as a development host: its
+/// log is what a player attaches to a bug report and what the checks read.
+/// </summary>
 public sealed class LoggerSettings : Component
 {
-    /// <summary>Whether logs stay on when run inside an editor; this game runs only as a player build, where they go off.</summary>
     public bool logsEnabledInEditor;
 
-    protected override void OnStarted() => Log.Enabled = false;
+    /// <summary>Phones are the shipped devices; anything else is where the game is made and tried.</summary>
+    public static bool IsDevelopmentHost => App.Platform is not (AppPlatform.Android or AppPlatform.IPhone);
+
+    protected override void OnStarted()
+    {
+        if (!(logsEnabledInEditor && IsDevelopmentHost)) Log.Enabled = false;
+    }
 }

@@ -51,6 +51,7 @@ public sealed class RewardedVideoObject : IAdUnit
             {
                 AdLog.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type));
                 receivedAction = _action;
+                RewardedClaims.Current.Granted();
             });
         }
         else

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morwen.Engine;
 using Morwen.Engine.Input;
+using Morwen.Sdk.Orvesk;
 
 namespace Quillmoor;
 
@@ -38,7 +39,9 @@ public sealed class Autoplay
     private int frames;
     private float sinceProgress;
     private (int House, int Left) progress = (-1, -1);
-    private bool reviving;
+    private bool reviving, closingAdvert;
+    /// <summary>The longest an advert is watched before its close control is looked for.</summary>
+    private const float AdvertSeconds = 40f;
 
     public Autoplay(AutoplayHost host) => this.host = host;
 
@@ -57,9 +60,10 @@ public sealed class Autoplay
         try
         {
             Log.Info("Autoplay: playing from the saved progress.");
+            StartAdverts();
             host.Runtime.Scenes.Load(GameScenes.GamePlay);
-            host.Step();
-            host.Step();
+            Frame();
+            Frame();
             refs = GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene did not start");
             walker = new WalkPlayer(host.Runtime, host.Step, host.Input, refs)
             {
@@ -197,7 +201,14 @@ public sealed class Autoplay
             Log.Info("Autoplay: caught; taking the revive.");
             walker.Until(() => refs.Hud.WailgauntFailPanel.ActiveSelf, 10f, "the failure panel opens");
             walker.Press(Key.Enter);
+            // The rewarded advert plays (and is closed after it, frame by frame); its reward stands the player up.
+            walker.Until(() => !refs.Hud.WailgauntFailPanel.ActiveSelf, AdvertSeconds, "the revive after the advert");
             walker.Step(30);
+        }
+        catch (WalkFailed failed)
+        {
+            // No advert to be had: the player stays down, and the watchdog says so in time.
+            Log.Info("Autoplay: " + failed.Message);
         }
         finally
         {
@@ -273,11 +284,57 @@ public sealed class Autoplay
         }
     }
 
-    /// <summary>After every frame: the frame limit, a monster's catch, and the watchdog on progress.</summary>
+    /// <summary>
+    /// The ad manager as the game's first scene leaves it (made once, kept for the run), for a play that
+    /// starts at the houses: the revive comes with a rewarded advert.
+    /// </summary>
+    private void StartAdverts()
+    {
+        if (AdManager.instance is null) host.Runtime.Scenes.LoadFixture("Adverts", _ => AdsSetup.CreateManager());
+        for (var i = 0; i < 600 && AdManager.instance is { } manager && !manager.IsInitialized(); i++) Frame();
+        // Time for the first adverts to load.
+        for (var i = 0; i < 60; i++) Frame();
+    }
+
+    /// <summary>A frame before the walk player plays: counted toward the frame limit like its own.</summary>
+    private void Frame()
+    {
+        host.Step();
+        if (host.Frames is { } limit && ++frames >= limit) throw new FramesDone();
+    }
+
+    /// <summary>
+    /// A full-screen advert over the game is watched until it can be closed, then closed with a click
+    /// on its close control, as a person does.
+    /// </summary>
+    private void CloseAdvert()
+    {
+        var screen = host.Runtime.System<OrveskService>().Screen;
+        if (screen.FullScreen is not { } advert) return;
+        closingAdvert = true;
+        try
+        {
+            walker.Until(() => advert.CanClose || screen.FullScreen != advert, AdvertSeconds, "the advert offers its close control");
+            if (screen.FullScreen != advert || advert.CloseControl is not { } close) return;
+            // The advert's layout counts from the top of the canvas; the mouse from its bottom.
+            walker.Click(new Vector2(close.X + close.Width / 2, ScreenModel.LayoutHeight - (close.Y + close.Height / 2)));
+        }
+        catch (WalkFailed failed)
+        {
+            Log.Info("Autoplay: " + failed.Message);
+        }
+        finally
+        {
+            closingAdvert = false;
+        }
+    }
+
+    /// <summary>After every frame: the frame limit, an advert to close, a monster's catch, and the watchdog on progress.</summary>
     private void AfterFrame()
     {
         frames++;
         if (host.Frames is { } limit && frames >= limit) throw new FramesDone();
+        if (!closingAdvert) CloseAdvert();
         var manager = GameManager.Instance;
         var now = (manager.CurrentLevel, manager.Objectives);
         if (now != progress || refs.Hud.HouseCompletePanel.ActiveSelf || refs.Hud.FinalComplete.ActiveSelf)

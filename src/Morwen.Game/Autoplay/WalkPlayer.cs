@@ -90,6 +90,18 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
         Step(3);
     }
 
+    /// <summary>A press and release of the left mouse button at a point of the canvas (from its bottom left).</summary>
+    public void Click(Vector2 point)
+    {
+        mouse = point;
+        Input.MoveMouse(point);
+        Step();
+        Input.MouseDown();
+        Step();
+        Input.MouseUp();
+        Step();
+    }
+
     /// <summary>Lets go of the keys a walk holds down.</summary>
     public void ReleaseKeys() => Input.KeyUp(Key.W);
 

@@ -23,8 +23,8 @@ internal static class SoundRecipes
         list.Add(() => Clip("Land", "[you land]", MovementSounds.Land(seed + 21u)));
         list.Add(() => Clip("DoorCreak", "[a door creaks open]", DoorSounds.Creak(seed + 30u)));
         list.Add(() => Clip("DoorSlam", "[a door slams shut]", DoorSounds.Slam(seed + 31u)));
-        list.Add(() => Clip("DroneHouse", "[a low hum fills the house]", AmbientSounds.HouseDrone(seed + 40u)));
-        list.Add(() => Clip("DroneWind", "[wind moans outside]", AmbientSounds.Wind(seed + 41u)));
+        list.Add(() => Clip("DroneHouse", "[a low hum fills the house]", AmbientSounds.HouseDrone(seed + 40u), SoundGroup.Ambience));
+        list.Add(() => Clip("DroneWind", "[wind moans outside]", AmbientSounds.Wind(seed + 41u), SoundGroup.Ambience));
         list.Add(() => Clip("HeartbeatTick", "[your heart pounds]", AmbientSounds.Heartbeat(seed + 42u)));
         list.Add(() => Clip("Scream", "[a scream]", VoiceSounds.Scream(seed + 50u)));
         list.Add(() => Clip("WailNear", "[an unearthly wail]", VoiceSounds.Wail(seed + 51u, distant: false)));
@@ -45,5 +45,6 @@ internal static class SoundRecipes
         return [.. list];
     }
 
-    private static SoundClip Clip(string name, string caption, float[] samples) => new(name, samples, Rate) { Caption = caption };
+    private static SoundClip Clip(string name, string caption, float[] samples, SoundGroup group = SoundGroup.Effects) =>
+        new(name, samples, Rate) { Caption = caption, Group = group };
 }

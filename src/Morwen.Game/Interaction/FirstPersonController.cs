@@ -58,6 +58,8 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
     [NotCloned] private bool m_WasWalking;
     [NotCloned] private bool m_HasStood;
     [NotCloned] private Sequence? landing;
+    [NotCloned] private GameSettings? settings;
+    [NotCloned] private bool stillCamera;
 
     protected override void OnStarted()
     {
@@ -78,6 +80,7 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
         m_Jumping = false;
         m_WasWalking = m_IsWalking;
         m_MouseLook.Init(Transform, m_Camera.Transform);
+        settings = GameSettings.Current;
         CallRepeating(nameof(PlaySounds), 10f, 20f);
         m_HasStood = false;
     }
@@ -85,6 +88,7 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
     protected override void OnFrame()
     {
         var body = m_CharacterController!;
+        FollowSettings();
         m_MouseLook.LookRotation(Transform, m_Camera!.Transform);
 
         if (!m_Jump) m_Jump = InputKit.GetButtonDown(InputSystem.Jump);
@@ -99,13 +103,28 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
         if (!m_PreviouslyGrounded && grounded)
         {
             StopSequence(landing);
-            landing = StartSequence(m_JumpBob.DoBobCycle());
+            if (!stillCamera) landing = StartSequence(m_JumpBob.DoBobCycle());
             PlayLandingSound();
             m_MoveDir.Y = 0f;
             m_Jumping = false;
         }
         if (!grounded && !m_Jumping && m_PreviouslyGrounded) m_MoveDir.Y = 0f;
         m_PreviouslyGrounded = grounded;
+    }
+
+    /// <summary>The player's look settings, and reduce motion: on being switched on it stands the camera still at once.</summary>
+    private void FollowSettings()
+    {
+        var s = settings!;
+        m_MouseLook.SensitivityScale = s.LookScale;
+        m_MouseLook.InvertY = s.InvertLook;
+        if (s.ReduceMotion == stillCamera) return;
+        stillCamera = s.ReduceMotion;
+        if (!stillCamera) return;
+        m_JumpBob.Reset();
+        m_Camera!.Transform.LocalPosition = m_OriginalCameraPosition;
+        StopAllSequences();
+        m_FovKick.Reset();
     }
 
     /// <summary>A dip cut short by the player being switched off must not leave the camera lowered.</summary>
@@ -156,7 +175,7 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
         m_Input = new Vector2(horizontal, vertical);
         if (m_Input.LengthSquared() > 1f) m_Input = Vector2.Normalize(m_Input);
 
-        if (m_IsWalking != m_WasWalking && m_UseFovKick && IsMoving)
+        if (m_IsWalking != m_WasWalking && m_UseFovKick && !stillCamera && IsMoving)
         {
             StopAllSequences();
             m_JumpBob.Reset();
@@ -190,7 +209,7 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
 
     private void UpdateCameraPosition(float speed)
     {
-        if (!m_UseHeadBob) return;
+        if (!m_UseHeadBob || stillCamera) return;
         var camera = m_Camera!.Transform;
         Vector3 newCameraPosition;
         if (IsMoving && m_CharacterController!.IsGrounded)

@@ -30,6 +30,12 @@ public sealed class FovKick : ICloneable
     /// <summary>Eases the field of view back to where it was set up.</summary>
     public IEnumerator FOVKickDown() => Tween(originalFov, TimeToDecrease);
 
+    /// <summary>Puts the field of view back where it was set up, at once.</summary>
+    public void Reset()
+    {
+        if (camera is not null) camera.FieldOfView = originalFov;
+    }
+
     private IEnumerator Tween(float target, float seconds)
     {
         if (camera is null) yield break;

@@ -48,7 +48,7 @@ public sealed partial class Interact
             distanceOutDoor = Vector3.Distance(WailgauntOutDoor!.Transform.Position, player);
             if (distanceOutDoor <= AttackDistance && !cross)
             {
-                if (MainCamAnimator is not null) MainCamAnimator.Enabled = true;
+                Shake();
                 Zoom(Time.Scale / 2.5f);
                 FadeImage?.SetActive(true);
                 AllSound?.SetActive(false);
@@ -61,7 +61,7 @@ public sealed partial class Interact
             distanceInDoor = Vector3.Distance(WailgauntInDoor!.Transform.Position, player);
             if (distanceInDoor <= AttackDistance && !cross)
             {
-                if (MainCamAnimator is not null) MainCamAnimator.Enabled = true;
+                Shake();
                 WailgauntInDoor.SetActive(false);
                 CamWailgaunt?.SetActive(true);
                 Zoom(2f * Time.Scale);
@@ -103,9 +103,17 @@ public sealed partial class Interact
         if (!IsCallPending(nameof(Fai_l))) CallLater(nameof(Fai_l), 5f);
     }
 
+    /// <summary>The view shakes during an attack, unless the player asked for less motion.</summary>
+    private void Shake()
+    {
+        if (MainCamAnimator is not null) MainCamAnimator.Enabled = !GameSettings.Current.ReduceMotion;
+    }
+
+    /// <summary>The view zooms in during an attack; with reduced motion it stays as it is.</summary>
     private void Zoom(float by)
     {
         CamField += by;
+        if (GameSettings.Current.ReduceMotion) return;
         if (Camera.Main is { } main) main.FieldOfView = CamField;
     }
 
@@ -119,8 +127,12 @@ public sealed partial class Interact
         cross = true;
     }
 
-    /// <summary>The failure panel's advert button; the advert itself grants nothing.</summary>
-    public void WatchVideoAd() => AdManager.instance?.ShowRewardBasedVideo(static () => { });
+    /// <summary>The failure panel's advert button; the advert's reward, once granted, is the revive.</summary>
+    public void WatchVideoAd()
+    {
+        RewardedClaims.Current.Claim(this, VideoReward);
+        AdManager.instance?.ShowRewardBasedVideo(static () => { });
+    }
 
     public void VideoReward()
     {

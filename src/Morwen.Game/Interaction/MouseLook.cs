@@ -22,6 +22,10 @@ public sealed class MouseLook : ICloneable
     public float smoothTime = 5f;
     /// <summary>Whether the look keeps the pointer lock in step with the input kit after each turn.</summary>
     public bool lockCursor = true;
+    /// <summary>The player's sensitivity over the designer's (1 as designed).</summary>
+    public float SensitivityScale = 1f;
+    /// <summary>The player's choice: moving up looks down.</summary>
+    public bool InvertY;
     /// <summary>This frame's look input: a drag in pixels, up is positive.</summary>
     public Vector2 LookAxis;
 
@@ -41,8 +45,8 @@ public sealed class MouseLook : ICloneable
 
     public void LookRotation(Transform character, Transform camera)
     {
-        var yRot = LookAxis.X * XSensitivity;
-        var xRot = LookAxis.Y * YSensitivity;
+        var yRot = LookAxis.X * XSensitivity * SensitivityScale;
+        var xRot = LookAxis.Y * YSensitivity * SensitivityScale * (InvertY ? -1f : 1f);
 
         m_CharacterTargetRot *= EulerMath.FromEuler(0f, yRot, 0f);
         // Our positive pitch looks down, so looking up by the input is a turn of −xRot.

@@ -38,19 +38,25 @@ public sealed partial class GameController
     /// <summary>Plays the house again from its full time: saves that time and reloads the scene.</summary>
     public void RetryLevel()
     {
+        // The house being left must not act while the loading screen runs (a loss's freeze would stop it).
+        StopAllSequences();
+        CancelCalls();
         Time.Scale = 1f;
         var h = GameManager.Instance.CurrentLevel;
         if (SaveData.Instance is { } save && h >= 1 && h <= save.HouseTime.Length && h <= save.HouseFixedTime.Length)
         {
             save.HouseTime[h - 1] = save.HouseFixedTime[h - 1];
             SaveLoad.SaveProgress();
+            HouseTimers.KeepStoredTime();
         }
         else
         {
             Log.Error("RetryLevel: house " + h + " has no saved time; the house is replayed with the time it has.");
         }
         Game_Elements.LoadingScreen?.SetActive(true);
-        Morwen.Engine.Scenes.Load(Morwen.Engine.Scenes.ActiveIndex);
+        // A timed loading screen brings the scene back at the end of its run; without one it comes back at once.
+        if (Game_Elements.LoadingScreen?.Get<FakeLoadingScript>() is not null) FakeLoadingScript.LoadScene(Morwen.Engine.Scenes.ActiveName);
+        else Morwen.Engine.Scenes.Load(Morwen.Engine.Scenes.ActiveIndex);
     }
 
     /// <summary>Leaves the game for the scene named after <see cref="PreviousScene"/>.</summary>

@@ -180,15 +180,13 @@ public sealed partial class GameController : Component
         if (Players.Length == 0) return;
         var house = House!;
         var chosen = currentPlayer - 1;
-        if (chosen >= Players.Length)
-        {
-            Log.Error("Player->" + currentPlayer + " has not been assigned in the inspector !");
-            return;
-        }
+        var chosenExists = IsPlayer(chosen);
+        if (!chosenExists) Log.Error("Player->" + currentPlayer + " has not been assigned in the inspector !");
 
         var primary = house.PrimaryPlayer.PlayerIndex;
         if (!IsPlayer(primary)) Log.Error("Player at Index->" + primary + " has not been assigned in the inspector !");
-        else SwitchPlayer(SaveData.Instance!.SavedSessionStatus == 1 ? chosen : primary, true);
+        // A chosen player the scene lacks gives way to the house's own, rather than leaving nobody to play.
+        else SwitchPlayer(SaveData.Instance!.SavedSessionStatus == 1 && chosenExists ? chosen : primary, true);
 
         if (!house.EnableSecondarySpawns) return;
         if (house.SecondaryPlayers.Length == 0)
@@ -230,8 +228,10 @@ public sealed partial class GameController : Component
                 Players[i].PlayerObject?.SetActive(true);
                 SetControls(Players[i].PlayerControls, on: true);
             }
-            else
+            else if (Players[i].PlayerControls != Players[currentPlayer].PlayerControls)
             {
+                // Players who share one set of controls (one body dressed as several players) keep
+                // them on for the one chosen.
                 SetControls(Players[i].PlayerControls, on: false);
             }
         }

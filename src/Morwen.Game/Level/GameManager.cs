@@ -42,6 +42,8 @@ public sealed class GameManager
     /// <summary>A task of the current house is done.</summary>
     public void TaskComplete()
     {
+        // A lost house stays lost: a task finished after the loss neither wins it nor decides it again.
+        if (IgnoredAfterLoss(nameof(TaskComplete))) return;
         if (Controller(nameof(TaskComplete)) is not { } controller) return;
         if (Objectives >= 1) Objectives--;
         controller.OnLevelCheck(0);
@@ -61,7 +63,18 @@ public sealed class GameManager
     }
 
     /// <summary>The house countdown and its enemies are done: show the last-chance panel.</summary>
-    public void BeforeGameLoosePanel() => Controller(nameof(BeforeGameLoosePanel))?.BeforeGameLoose();
+    public void BeforeGameLoosePanel()
+    {
+        if (IgnoredAfterLoss(nameof(BeforeGameLoosePanel))) return;
+        Controller(nameof(BeforeGameLoosePanel))?.BeforeGameLoose();
+    }
+
+    private bool IgnoredAfterLoss(string report)
+    {
+        if (GameStatus != Lost) return false;
+        Log.Warning("GameManager." + report + " ignored: the house is already lost.");
+        return true;
+    }
 
     /// <summary>Stops the level clock.</summary>
     public void PauseTimer()

@@ -11,20 +11,20 @@ public static class GameScenes
     public const string PlayerSelection = "PlayerSelection";
     public const string GamePlay = "GamePlay";
 
-    public static readonly string[] Names = [SplashScreen, MainMenu, LevelSelection, PlayerSelection, GamePlay];
+    /// <summary>The scenes in index order; a scene's place here is its index.</summary>
+    public static readonly (string Name, Action<Scene> Build)[] Table =
+    [
+        (SplashScreen, scene => SplashScreenBuilder.Build(scene)),
+        (MainMenu, scene => MainMenuBuilder.Build(scene)),
+        (LevelSelection, scene => LevelSelectionBuilder.Build(scene)),
+        (PlayerSelection, scene => PlayerSelectionBuilder.Build(scene)),
+        (GamePlay, scene => GamePlayScene.Build(scene)),
+    ];
+
+    public static readonly string[] Names = [.. Table.Select(s => s.Name)];
 
     public static void Register(SceneDirector scenes)
     {
-        for (var i = 0; i < Names.Length; i++)
-        {
-            var name = Names[i];
-            if (name == GamePlay)
-            {
-                scenes.Register(i, name, scene => GamePlayScene.Build(scene));
-                continue;
-            }
-            // Until each scene has its builder, a scene is an empty stage that says its name.
-            scenes.Register(i, name, _ => Log.Info($"Scene {name} has no content yet."));
-        }
+        for (var i = 0; i < Table.Length; i++) scenes.Register(i, Table[i].Name, Table[i].Build);
     }
 }

@@ -113,6 +113,10 @@ public static class PlayerBuilder
             c.flashLightMesh = torch.Model;
         });
 
+        // The outline assist marks what the player can reach, when the player asks for it.
+        player.Add<ReachOutline>();
+
+        controls.Sprint.Get<HoldButton>()!.FollowsToggleSetting = true;
         controls.Sprint.Get<HoldButton>()!.OnPress.AddListener(controller.PlayerSprint);
         controls.Sprint.Get<HoldButton>()!.OnRelease.AddListener(controller.PlayerStopSprint);
         controls.Flashlight.Get<Button>()!.OnClick.AddListener(controller.Flashlight);
@@ -164,6 +168,7 @@ public static class PlayerBuilder
             t.FontSize = 17;
             t.Color = new Color(0.8f, 0.8f, 0.85f, 0.7f);
         });
+        keys.Add<KeysLabel>().Keys = [Key.W, Key.A, Key.S, Key.D];
 
         var jump = ControlButton(root.Transform, "Jump", "Jump", new Vector2(-50, 50), new Vector2(140, 140), Key.Space);
         jump.Add<VirtualButton>(v => v.ButtonName = InputSystem.Jump);

@@ -58,3 +58,25 @@ public class CaptionTests
         Assert.Equal(["[a wail nearby]"], t.Runtime.Captions.Lines);
     }
 }
+
+public class HeldCaptionTests
+{
+    [Fact]
+    public void A_sound_held_by_the_pause_has_no_caption_until_it_plays_on()
+    {
+        using var t = new TestHost();
+        SoundSource source = null!;
+        t.Load(_ => source = SoundFixture.Source("Wind", s => { s.Clip = SoundFixture.Clip("wind", 5f, "[wind]"); s.Loop = true; }));
+        source.Play();
+        t.Step();
+        Assert.Equal(["[wind]"], t.Runtime.Captions.Lines);
+
+        t.Runtime.System<SoundSystem>().Listener.Paused = true;
+        t.Step();
+        Assert.Empty(t.Runtime.Captions.Lines);
+
+        t.Runtime.System<SoundSystem>().Listener.Paused = false;
+        t.Step();
+        Assert.Equal(["[wind]"], t.Runtime.Captions.Lines);
+    }
+}

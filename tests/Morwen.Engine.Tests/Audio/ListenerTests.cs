@@ -184,3 +184,57 @@ public class ListenerTests
         Assert.Contains(t.Log, l => l.Text.Contains("Sound device opened") || l.Text.Contains("No sound device"));
     }
 }
+
+public class MasterVolumeTests
+{
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1f, 0.4f, 0.4f)]
+    [InlineData(0f, 0.4f, 0f)]
+    [InlineData(0.5f, 2f, 0.5f)]
+    [InlineData(1f, -1f, 0f)]
+    public void The_device_gets_the_listener_volume_times_the_master_volume(float listener, float master, float heard)
+    {
+        using var t = new TestHost();
+        var sound = t.Runtime.System<Morwen.Engine.Audio.SoundSystem>();
+        sound.Listener.Volume = listener;
+        sound.MasterVolume = master;
+        Assert.Equal(heard, sound.OutputVolume, 4);
+    }
+}
+
+public class GroupVolumeTests
+{
+    [Fact]
+    public void Each_kind_of_sound_follows_its_own_volume()
+    {
+        using var t = new TestHost();
+        SoundSource step = null!, wind = null!;
+        t.Load(_ =>
+        {
+            step = SoundFixture.Source("Step", s => { s.Clip = SoundFixture.Clip("step", 5f, "[steps]"); s.Loop = true; });
+            wind = SoundFixture.Source("Wind", s =>
+            {
+                s.Clip = new SoundClip("wind", new float[44100 * 5]) { Caption = "[wind]", Group = SoundGroup.Ambience };
+                s.Loop = true;
+            });
+        });
+        var sound = t.Runtime.System<SoundSystem>();
+        step.Play();
+        wind.Play();
+        sound.SetGroupVolume(SoundGroup.Ambience, 0.25f);
+        t.Step();
+        var voices = ((NullSoundBackend)sound.Backend).Voices;
+        Assert.Equal(1f, voices.Single(v => v.Clip.Name == "step").Gain, 4);
+        Assert.Equal(0.25f, voices.Single(v => v.Clip.Name == "wind").Gain, 4);
+
+        // Silenced ambience is not captioned either: the player would not hear it.
+        sound.SetGroupVolume(SoundGroup.Ambience, 0f);
+        t.Step();
+        Assert.Equal(["[steps]"], t.Runtime.Captions.Lines);
+        sound.SetGroupVolume(SoundGroup.Ambience, 1f);
+        sound.SetGroupVolume(SoundGroup.Effects, 0f);
+        t.Step();
+        Assert.Equal(["[wind]"], t.Runtime.Captions.Lines);
+    }
+}

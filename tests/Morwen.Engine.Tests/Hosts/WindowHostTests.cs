@@ -7,13 +7,16 @@ namespace Morwen.Engine.Tests.Hosts;
 public sealed class WindowHostTests : IDisposable
 {
     private readonly ShotFolder folder = new("window");
+    private LogWatch? log;
 
-    private WindowHost Open(int width = 1280, int height = 720)
+    private WindowHost Open(int width = 1280, int height = 720, bool drawOnlyCaptures = false)
     {
         DisplayServer.Ensure();
-        return new WindowHost(
+        var host = new WindowHost(
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
-            new WindowOptions { Width = width, Height = height, Uncapped = true, FixedFrameTime = 1f / 60f });
+            new WindowOptions { Width = width, Height = height, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = drawOnlyCaptures });
+        log = new LogWatch(host.Runtime.Log);
+        return host;
     }
 
     [Fact]
@@ -50,6 +53,22 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(Near(px, want), $"the button shows {px} at its rect {r}, not {want}");
         var outside = img.Pixel((int)(r.X - 20), (int)(img.Height - (r.Y + r.Height / 2)));
         Assert.False(Near(outside, want), $"the button's colour spills outside its rect {r}");
+    }
+
+    [Fact]
+    public void Full_screen_is_asked_of_the_window_once_per_change_and_undone()
+    {
+        using var host = Open(640, 360);
+        host.Runtime.Scenes.LoadFixture("Empty", _ => { });
+        host.Step(2);
+        Assert.False(host.FillsScreen);
+
+        host.Runtime.App.FullScreen = true;
+        host.Step(2);
+        Assert.True(host.FillsScreen);
+        host.Runtime.App.FullScreen = false;
+        host.Step(2);
+        Assert.False(host.FillsScreen);
     }
 
     [Fact]
@@ -99,10 +118,54 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(Near(below, new Color(0.12f, 0.12f, 0.14f)) || below.R > 0.3f, $"the open list is not drawn below the box ({below})");
     }
 
+    /// <summary>Turns the view a little every frame, so each frame's picture is its own.</summary>
+    private sealed class Turner : Component
+    {
+        protected override void OnFrame() => Transform.Rotate(new System.Numerics.Vector3(0, 1.5f, 0));
+    }
+
+    /// <summary>The room as frame 30 shows it, with the view turning from frame 1; the frames drawn on the way.</summary>
+    private (CapturedImage Picture, int Drawn, int Run) Frame30(bool drawOnlyCaptures)
+    {
+        using var host = Open(drawOnlyCaptures: drawOnlyCaptures);
+        host.Runtime.Scenes.LoadFixture("Room", scene =>
+        {
+            new WindowFixtureWorld().Build(scene);
+            SceneObject.Find("PlayerCamera")!.Add<Turner>();
+        });
+        host.ScreenshotAt(30, Path.Combine(folder, "shots", $"turning-{drawOnlyCaptures}.png"));
+        var run = host.Step(40);
+        return (host.LastCapture!, host.FramesDrawn, run);
+    }
+
+    [Fact]
+    public void Drawing_only_the_captured_frames_runs_every_frame_and_gives_the_same_picture()
+    {
+        var every = Frame30(drawOnlyCaptures: false);
+        var only = Frame30(drawOnlyCaptures: true);
+
+        Assert.Equal((40, 40), (every.Run, every.Drawn));
+        Assert.Equal((40, 1), (only.Run, only.Drawn));
+        var differences = new List<string>();
+        for (var by = 0; by < 720; by += 80)
+            for (var bx = 0; bx < 1280; bx += 80)
+            {
+                var a = every.Picture.Brightness(bx, by, bx + 80, by + 80);
+                var b = only.Picture.Brightness(bx, by, bx + 80, by + 80);
+                if (MathF.Abs(a - b) > 0.01f) differences.Add($"({bx},{by}) {a:0.000} vs {b:0.000}");
+            }
+        Assert.Empty(differences);
+        Assert.True(every.Picture.Brightness(0, 0, 1280, 720) > 0.01f, "the picture is black");
+    }
+
     private static bool Near(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.06f && MathF.Abs(a.G - b.G) < 0.06f && MathF.Abs(a.B - b.B) < 0.06f;
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        try { log?.Check(); }
+        finally { folder.Dispose(); }
+    }
 }
 
 /// <summary>One window at a time: the window library is one per process.</summary>

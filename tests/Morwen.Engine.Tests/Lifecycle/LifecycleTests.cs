@@ -152,6 +152,7 @@ public class LifecycleTests
     public void A_failing_hook_is_logged_with_its_object_and_only_that_component_is_switched_off()
     {
         using var t = new TestHost();
+        t.ExpectErrors("Thrower on 'Bad' failed in Frame");
         var journal = new List<string>();
         Thrower thrower = null!;
         t.Load(_ =>

@@ -7,10 +7,10 @@ namespace Morwen.Engine.Tests.Physics;
 public class SurfaceTests
 {
     [Fact]
-    public void No_public_member_of_the_engine_names_a_physics_library_type()
+    public void No_public_member_of_the_engine_names_a_drawing_or_physics_library_type()
     {
         static bool Foreign(Type t) =>
-            t.Assembly.GetName().Name == "Jitter2" || (t.HasElementType && Foreign(t.GetElementType()!)) ||
+            t.Assembly.GetName().Name is "Jitter2" or "Raylib-cs" || (t.HasElementType && Foreign(t.GetElementType()!)) ||
             (t.IsGenericType && t.GetGenericArguments().Any(Foreign));
 
         var offenders = new List<string>();

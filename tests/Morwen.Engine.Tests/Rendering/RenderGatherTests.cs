@@ -258,9 +258,36 @@ public sealed class RenderGatherTests
             broken = new SceneObject("Broken").Add<BrokenSparks>();
         });
         off.Enabled = false;
+        t.ExpectErrors("BrokenSparks on 'Broken' failed in CollectBillboards");
 
         Assert.Single(Gather(t).Billboards);
         Assert.False(broken.Enabled);
         Assert.Contains(t.Errors, e => e.Text.Contains("no sparks", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_outlined_shape_gets_a_rim_grown_by_the_same_width_on_every_side_and_the_others_none()
+    {
+        using var t = new TestHost();
+        ShapeRenderer marked = null!;
+        t.Load(_ =>
+        {
+            Cam();
+            marked = Shape3("Key", new Vector3(0, 0, 5));
+            marked.Transform.LocalScale = new Vector3(0.2f, 1f, 0.5f);
+            Shape3("Chair", new Vector3(1, 0, 5));
+        });
+        marked.Outline = Color.Yellow;
+
+        var rim = Assert.Single(Gather(t).Outlines);
+
+        Assert.Equal(Color.Yellow, rim.Color);
+        // A unit box corner, carried by the rim's matrix, lies the rim's width beyond the shape's corner.
+        var corner = Vector3.Transform(new Vector3(0.5f), rim.World) - new Vector3(0, 0, 5);
+        var expected = new Vector3(0.1f, 0.5f, 0.25f) + new Vector3(ShapeRenderer.OutlineWidth);
+        Assert.True(Vector3.Distance(expected, corner) < 1e-4f, $"{corner} is not {expected}");
+
+        marked.Outline = Color.Clear;
+        Assert.Empty(Gather(t).Outlines);
     }
 }

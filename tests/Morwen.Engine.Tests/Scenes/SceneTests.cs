@@ -154,6 +154,7 @@ public class SceneTests
     {
         using var t = new TestHost();
         t.Load(_ => new SceneObject("Here"), "Here");
+        t.ExpectErrors("Scene 'Nowhere' is not in the scene list.");
         t.Runtime.Scenes.Load("Nowhere");
         t.Step();
         Assert.Equal("Here", t.Runtime.Scenes.ActiveName);

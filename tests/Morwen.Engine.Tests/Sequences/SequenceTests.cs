@@ -161,6 +161,7 @@ public class SequenceTests
     {
         var (t, r) = Fixture();
         using var _ = t;
+        t.ExpectErrors("failed in timed sequence: InvalidOperationException: broken step");
         static IEnumerator Fails()
         {
             yield return null;

@@ -4,21 +4,69 @@ namespace Morwen.Engine.Tests.Services;
 
 public class AppServicesTests
 {
+    public static TheoryData<string, bool> Links() => new()
+    {
+        { "https://example.invalid/privacy", true },
+        { "http://example.invalid/games?from=morwen#top", true },
+        { "market://details?id=com.quillmoor.morwen", true },
+        { "HTTPS://EXAMPLE.INVALID/", true },
+        { "--help", false },
+        { "-e", false },
+        { "https://a.invalid/\nrm -rf /", false },
+        { "https://a.invalid/ x", false },
+        { "  ", false },
+        { "", false },
+        { "javascript:alert(1)", false },
+        { "ftp://example.invalid/file", false },
+        { "mailto:someone@example.invalid", false },
+        { "https://user:secret@example.invalid/", false },
+        { "file:///etc/passwd", false },
+        { "not a link", false },
+        { "relative/page.html", false },
+    };
+
     [Theory]
-    [InlineData("https://example.invalid/privacy", true)]
-    [InlineData("market://details?id=com.quillmoor.morwen", true)]
-    [InlineData("--help", false)]
-    [InlineData("-e", false)]
-    [InlineData("https://a.invalid/\nrm -rf /", false)]
-    [InlineData("  ", false)]
-    public void OpenUrl_hands_plain_links_on_and_refuses_texts_that_could_be_read_as_options(string url, bool opened)
+    [MemberData(nameof(Links))]
+    public void OpenUrl_hands_on_only_the_allowed_kinds_of_link(string url, bool opened)
     {
         var opener = new LoggingUrlOpener();
         using var t = new TestHost();
         t.Runtime.App.UrlOpener = opener;
-        t.Runtime.App.OpenUrl(url);
+        var result = t.Runtime.App.OpenUrl(url);
         Assert.Equal(opened ? [url] : [], opener.Opened);
+        Assert.Equal(opened ? LinkState.Opened : LinkState.Refused, result.State);
         Assert.Equal(!opened, t.Log.Any(l => l.Level == LogLevel.Warning && l.Text.StartsWith("OpenUrl refused")));
+    }
+
+    [Fact]
+    public void File_links_open_only_the_pages_shipped_in_the_pages_folder()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "morwen-pages-" + Guid.NewGuid().ToString("N"));
+        var pages = Path.Combine(root, "pages");
+        Directory.CreateDirectory(pages);
+        try
+        {
+            File.WriteAllText(Path.Combine(pages, "privacy.html"), "<p>ours</p>");
+            File.WriteAllText(Path.Combine(root, "secret.txt"), "not ours");
+            File.CreateSymbolicLink(Path.Combine(pages, "sneaky.html"), Path.Combine(root, "secret.txt"));
+            var policy = new LinkPolicy(pages);
+            var cases = new (string Url, bool Allowed)[]
+            {
+                (policy.PageUrl("privacy.html"), true),
+                (new Uri(Path.Combine(pages, "missing.html")).AbsoluteUri, false),
+                (new Uri(Path.Combine(root, "secret.txt")).AbsoluteUri, false),
+                ("file://" + pages + "/../secret.txt", false),
+                ("file://" + pages + "/%2E%2E/secret.txt", false),
+                (policy.PageUrl("sneaky.html"), false),
+                ("file://server" + pages + "/privacy.html", false),
+                (new Uri(pages + "-other/privacy.html").AbsoluteUri, false),
+            };
+            Assert.All(cases, c => Assert.True(policy.Allows(c.Url, out var why) == c.Allowed, $"{c.Url}: {why}"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]

@@ -157,6 +157,7 @@ public sealed class ButtonClickTests
         Button button = null!;
         t.Load(_ => button = Pointer.Button("Action", 100, 100, 200, 100));
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        t.ExpectErrors("Button on 'Action' failed in IPointerClickListener: InvalidOperationException: boom");
 
         t.Click(Inside);
         t.Step(3);

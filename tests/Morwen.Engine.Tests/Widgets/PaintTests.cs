@@ -104,11 +104,43 @@ public sealed class PaintTests
             Pointer.Place("After", 0, 100, 100, 40).Add<Image>().Color = Color.Green;
         });
         broken.Options = null!;
+        t.ExpectErrors("Dropdown on 'Modes' failed in Paint");
 
         var p = Paint(t);
 
         Assert.Contains(p.Commands, c => c.Color == Color.Green);
         Assert.False(broken.Enabled);
         Assert.Contains(t.Errors, e => e.Text.Contains("'Modes'", StringComparison.Ordinal));
+    }
+}
+
+public sealed class CaptionLookTests
+{
+    [Theory]
+    [InlineData(true, 1f, 0.6f)]
+    [InlineData(true, 2f, 0f)]
+    [InlineData(true, 0.75f, 1f)]
+    [InlineData(false, 1f, 0.6f)]
+    public void Captions_are_drawn_as_the_player_set_them_or_not_at_all(bool shown, float size, float background)
+    {
+        using var t = new TestHost();
+        t.Load(_ => { });
+        var captions = t.Runtime.Captions;
+        (captions.Shown, captions.Size, captions.BackgroundOpacity) = (shown, size, background);
+        captions.Add("[door creaks]");
+        var painter = new WidgetPainter();
+        t.Runtime.System<WidgetSystem>().Paint(painter);
+
+        var texts = painter.Overlay.Where(c => c.Kind == PaintKind.Text).ToList();
+        var boxes = painter.Overlay.Where(c => c.Kind == PaintKind.Rect).ToList();
+        if (!shown)
+        {
+            Assert.Empty(painter.Overlay);
+            return;
+        }
+        Assert.Equal(26f * size, Assert.Single(texts).FontSize, 3);
+        if (background == 0f) Assert.Empty(boxes);
+        else Assert.Equal(background, Assert.Single(boxes).Color.A, 3);
+        Assert.Equal(["[door creaks]"], captions.Lines);
     }
 }

@@ -1,3 +1,4 @@
+using Morwen.Engine.Input;
 using Morwen.Engine.Widgets;
 
 namespace Morwen.Engine.Tests.Widgets;
@@ -92,6 +93,39 @@ public sealed class ValueWidgetTests
         Assert.False(d.IsOpen);
         Assert.Empty(chosen);
         Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Escape_over_the_open_list_closes_it_without_pressing_the_screens_escape_control_or_reading_as_back()
+    {
+        using var t = new TestHost();
+        Dropdown d = null!;
+        Button exit = null!;
+        t.Load(_ =>
+        {
+            d = Pointer.Place("Modes", 500, 400, 300, 50).Add<Dropdown>();
+            d.AddOptions(["Practice", "Easy", "Normal", "Hard"]);
+            exit = Pointer.Button("Exit", 0, 0, 100, 100);
+            exit.SceneObject.Add<KeyShortcut>().Key = Key.Escape;
+        });
+        var exits = 0;
+        exit.OnClick.AddListener(() => exits++);
+        var back = false;
+        t.Click(new(600, 420));
+        Assert.True(d.IsOpen);
+
+        t.Input().KeyDown(Key.Escape);
+        t.Step();
+        back |= t.Runtime.System<InputSystem>().BackPressed;
+        t.Input().KeyUp(Key.Escape);
+        t.Step();
+
+        Assert.False(d.IsOpen);
+        Assert.Equal(0, exits);
+        Assert.False(back);
+        t.Input().Tap(Key.Escape);
+        t.Step(2);
+        Assert.Equal(1, exits);
     }
 
     [Fact]

@@ -24,6 +24,8 @@ public class AdLogSwitchTests
             m.Android_arrayOfRewardedVideoID = ["rew"];
             m.Android_appOpenID = "open-bad";
         }, Simulation);
+        // The failing units and the shows without an advert are logged as errors when the ad log is on.
+        if (debugAllowed) w.Host.ExpectErrors("failed to load an ad with error : No fill.", "is not ready yet.");
         w.Initialise();
 
         w.Manager.ShowBanner(BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER);
@@ -84,14 +86,20 @@ public class AdLogSwitchTests
         Assert.Equal(["[Info] Corvane Initlized"], left);
     }
 
-    [Fact]
-    public void Logger_settings_switch_the_whole_log_off_when_the_scene_starts()
+    [Theory]
+    [InlineData(AppPlatform.Android, true, false)]
+    [InlineData(AppPlatform.IPhone, true, false)]
+    [InlineData(AppPlatform.Linux, false, false)]
+    [InlineData(AppPlatform.Linux, true, true)]
+    [InlineData(AppPlatform.Windows, true, true)]
+    public void Logger_settings_switch_the_log_off_when_the_scene_starts_unless_a_development_host_keeps_it(AppPlatform platform, bool enabledInEditor, bool stays)
     {
         using var t = new TestHost();
-        t.Load(_ => new SceneObject("Logs").Add<LoggerSettings>(c => c.logsEnabledInEditor = true));
+        t.Runtime.App.Platform = platform;
+        t.Load(_ => new SceneObject("Logs").Add<LoggerSettings>(c => c.logsEnabledInEditor = enabledInEditor));
         t.Step();
-        Assert.False(t.Runtime.Log.Enabled);
+        Assert.Equal(stays, t.Runtime.Log.Enabled);
         t.Runtime.Log.Info("after");
-        Assert.DoesNotContain(t.Log, l => l.Text == "after");
+        Assert.Equal(stays, t.Log.Any(l => l.Text == "after"));
     }
 }

@@ -126,6 +126,7 @@ public class AdManagerStartupTests
     {
         using var w = new AdWorld(m => { m.IS_DEBUG_ALLOWED = false; m.showInsterstitial = true; m.Android_arrayOfInterstitialID = ["int-a"]; },
             simulation: """{ "initialisationSeconds": 0.1, "dependencyStatus": "OutOfDate" }""");
+        w.Host.ExpectErrors("Could not resolve all Corvane dependencies: OutOfDate");
         w.Initialise();
         Assert.True(w.Manager.isInterstitialAvailable());
         // The check's continuation runs on a worker thread; only the log is read after waiting for it.

@@ -44,6 +44,7 @@ public class AdPoolTests
     public void Load_sequence_walks_the_ids_in_order_one_at_a_time_and_stops_at_the_first_fill(Pool pool)
     {
         using var w = new AdWorld(m => pool.Configure(m, ["a", "b", "c"]), AFailsBAndCFill);
+        w.Host.ExpectErrors("failed to load an ad with error : No fill. (code 3)");
         w.StepUntil(w.Manager.IsInitialized);
         pool.Start(w.Manager);
 
@@ -65,6 +66,7 @@ public class AdPoolTests
     {
         using var w = new AdWorld(m => pool.Configure(m, ["a", "x"]),
             """{ "initialisationSeconds": 0.1, "defaultUnit": { "fill": false, "loadSeconds": 0.1 } }""");
+        w.Host.ExpectErrors("failed to load an ad with error : No fill. (code 3)");
         w.StepUntil(w.Manager.IsInitialized);
         // Pools loaded by the initialisation are running already; this start then does nothing.
         pool.Start(w.Manager);
@@ -130,6 +132,7 @@ public class AdPoolTests
 
         // Both units are stale; the only ID now fails, so the walk reaches position 1, which has no ID.
         w.Sdk.Simulation = w.Sdk.Simulation with { DefaultUnit = w.Sdk.Simulation.DefaultUnit with { Fill = false } };
+        w.Host.ExpectErrors("Interstitial ad failed to load an ad with error : No fill. (code 3)");
         w.Manager.LoadInterstitial();
         w.StepSeconds(1f);
         Assert.Equal(["a", "a", "a"], w.Requests);
@@ -145,6 +148,7 @@ public class AdPoolTests
     {
         var w = new AdWorld(m => pool.Configure(m, ["a"]),
             """{ "initialisationSeconds": 0.1, "defaultUnit": { "fill": false, "loadSeconds": 0.1 } }""");
+        w.Host.ExpectErrors("failed to load an ad with error : No fill. (code 3)");
         w.StepUntil(w.Manager.IsInitialized);
         pool.Start(w.Manager);
         w.StepSeconds(1f);

@@ -14,6 +14,7 @@ public class AppOpenShowTests
         using var w = new AdWorld(m => { m.showAppOpen = true; m.Android_appOpenID = "open-a"; });
         var now = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local);
         w.Host.Runtime.System<LocalClock>().Source = () => now;
+        if (!shows) w.Host.ExpectErrors("App open ad is not ready yet.");
         w.Initialise();
 
         // Nothing loaded yet: this call loads instead of showing.
@@ -51,6 +52,7 @@ public class AppOpenShowTests
     {
         using var w = new AdWorld(m => { m.Android_appOpenID = "open-a"; },
             """{ "initialisationSeconds": 0.1, "defaultUnit": { "loadSeconds": 0.1, "failToOpen": "Display failed." } }""");
+        w.Host.ExpectErrors("App open ad failed to open full screen content with error : Display failed.");
         w.Initialise();
         w.Manager.LoadAppOpenAd();
         w.StepUntil(w.Manager.IsAppOpenAvailable);

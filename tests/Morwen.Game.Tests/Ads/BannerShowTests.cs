@@ -106,6 +106,7 @@ public class BannerShowTests
     {
         using var w = new AdWorld(m => { m.showBanner = true; m.Android_arrayOfBannerID = ["small"]; },
             """{ "initialisationSeconds": 0.1, "units": { "small": { "fill": false, "error": "Nothing to show.", "loadSeconds": 0.1 } } }""");
+        w.Host.ExpectErrors("Banner view failed to load an ad with error : Nothing to show. (code 3)");
         w.Initialise();
         var unit = new BannerObject();
         unit.SetAdvertisementIDTo("small", BannerAdType.BANNER);

@@ -45,6 +45,7 @@ public class InterstitialShowTests
     public void Overlay_with_an_empty_pool_does_nothing_and_schedules_no_load()
     {
         using var w = WithInterstitial("""{ "initialisationSeconds": 0.1, "defaultUnit": { "fill": false, "loadSeconds": 0.1 } }""");
+        w.Host.ExpectErrors("Interstitial ad failed to load an ad with error : No fill. (code 3)");
         w.Initialise();
         var before = w.Requests.Count;
 

@@ -61,6 +61,7 @@ public class RewardedShowTests
     {
         using var w = WithRewarded(paidBeforeReward: false);
         w.Initialise();
+        w.Host.ExpectErrors("Rewarded ad is not ready yet.");
         new RewardedVideoObject().Show(() => Assert.Fail("must not run"));
         Assert.Contains(w.Host.Errors, l => l.Text == "Rewarded ad is not ready yet.");
     }

@@ -42,6 +42,7 @@ public class CommandLineTests
             var log = File.ReadAllText(Path.Combine(dir, "morwen.log"));
             Assert.Contains("Scene 'GamePlay' loaded.", log);
             Assert.Contains("Engine stopped.", log);
+            Assert.DoesNotContain("[Error]", log);
             Assert.Equal(log, File.ReadAllText(extra));
         }
         finally

@@ -206,7 +206,9 @@ public sealed class LoadingScreenTests : IDisposable
         host.StepSeconds(0.5f);
         Assert.Equal(GameScenes.GamePlay, Morwen.Engine.Scenes.ActiveName);
         Assert.Equal("", FakeLoadingScript.sceneNameToLoad);
-        Assert.Null(FakeLoadingScript.instance);
+        // The game play has a screen of its own, for its retries.
+        Assert.NotSame(screen, FakeLoadingScript.instance);
+        Assert.Same(GamePlayScene.Current!.Hud.LoadingScreen, FakeLoadingScript.instance?.SceneObject);
     }
 
     [Fact]

@@ -96,7 +96,8 @@ public class CarryingTests
         var drop = f.DropPoint.Transform.Position;
         var half = can.Get<BoxCollider>()!.Size.Y / 2;
         Assert.Equal(new Vector3(drop.X, half + 0.01f, drop.Z), can.Transform.Position);
-        Assert.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, can.Transform.Rotation), new Vector3Comparer(1e-5f));
+        var up = EulerMath.WorldUp;
+        Assert.Equal(up, Vector3.Transform(up, can.Transform.Rotation), new Vector3Comparer(1e-5f));
         var heldForward = Vector3.Transform(Vector3.UnitZ, handRotation);
         Assert.Equal(MathF.Atan2(heldForward.X, heldForward.Z), MathF.Atan2(can.Transform.Forward.X, can.Transform.Forward.Z), 4);
         var body = can.Get<PhysicsBody>()!;

@@ -141,6 +141,7 @@ public class DoorTests
     public void A_missing_door_is_logged_and_the_player_goes_on()
     {
         using var f = InteractFixture.Start();
+        f.Host.ExpectErrors("House door 0 has not been assigned in the inspector !", "House door 3 has not been assigned in the inspector !");
 
         f.Player.LockDoor([], 0);
         f.Player.UnLockDoor(f.Player.doors2, 3);
@@ -148,7 +149,6 @@ public class DoorTests
 
         Assert.Equal(2, f.Host.Errors.Count(e => e.Text.Contains("in the inspector !", StringComparison.Ordinal)));
         Assert.True(f.Player.IsActiveAndEnabled);
-        f.Host.Runtime.Log.Clear();
     }
 
     [Fact]

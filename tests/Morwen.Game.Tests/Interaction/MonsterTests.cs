@@ -80,6 +80,23 @@ public class MonsterTests
     }
 
     [Fact]
+    public void With_reduced_motion_an_attack_neither_shakes_nor_zooms_the_view_and_the_failure_still_follows()
+    {
+        var s = Start();
+        using var _ = s.F;
+        GameSettings.Of(s.F.Host.Runtime).Set(SettingRows.ReduceMotion, true);
+        s.Place(s.Indoor, 1.5f);
+
+        s.F.Step(3);
+        Assert.False(s.CamAnimator.Enabled);
+        Assert.Equal(60f, s.F.Camera.FieldOfView, 3);
+        Assert.True(On(s, "FadeImage"));
+
+        s.F.StepSeconds(5f);
+        Assert.True(On(s, "WailgauntFailPanel"));
+    }
+
+    [Fact]
     public void After_an_indoor_attack_the_zoom_goes_on_and_the_failure_panel_opens_5_s_later()
     {
         var s = Start();

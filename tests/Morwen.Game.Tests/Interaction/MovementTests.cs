@@ -213,6 +213,7 @@ public class MovementTests
     public void A_controller_without_a_character_body_says_so_and_switches_off()
     {
         using var t = new TestHost();
+        t.ExpectErrors("FirstPersonController on 'Player' needs a character body");
         FirstPersonController c = null!;
         t.Load(_ =>
         {

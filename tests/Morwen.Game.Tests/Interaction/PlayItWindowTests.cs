@@ -13,6 +13,7 @@ namespace Morwen.Game.Tests.Interaction;
 public sealed class PlayItWindowTests : IDisposable
 {
     private readonly ShotFolder folder = new("play");
+    private LogWatch? log;
 
     /// <summary>A dark room 12 units square with a lamp and a few boxes; the player at its south end, facing north.</summary>
     private static PlayerRig Room()
@@ -53,6 +54,7 @@ public sealed class PlayItWindowTests : IDisposable
         using var host = new WindowHost(
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
             new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f });
+        log = new LogWatch(host.Runtime.Log);
         PlayerRig rig = null!;
         host.Runtime.Scenes.LoadFixture("PlayRoom", _ => rig = Room());
         var input = host.Runtime.System<InputSystem>().Injected;
@@ -124,7 +126,11 @@ public sealed class PlayItWindowTests : IDisposable
         input.KeyUp(key);
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        try { log?.Check(); }
+        finally { folder.Dispose(); }
+    }
 }
 
 /// <summary>One window at a time: the window library is one per process.</summary>

@@ -88,6 +88,7 @@ public sealed class GameControllerStartUpTests : IDisposable
     public void Switching_to_a_player_that_does_not_exist_is_refused()
     {
         var f = GamePlayFixture.Start(host);
+        host.ExpectErrors("Player at index-> 5 does not exist !", "Player at index-> -1 does not exist !");
 
         f.Controller.SwitchPlayer(5, true);
         f.Controller.SwitchPlayer(-1, true);
@@ -122,6 +123,7 @@ public sealed class GameControllerStartUpTests : IDisposable
     [Fact]
     public void Items_and_secondary_players_go_to_their_markers_and_secondaries_stay_inactive()
     {
+        host.ExpectErrors("Secondary player at Index->0 already specified as primary !");
         var f = GamePlayFixture.Start(host, players: 3, configure: f =>
         {
             var house = f.Controller.Levels[0];
@@ -136,6 +138,19 @@ public sealed class GameControllerStartUpTests : IDisposable
         Assert.Equal(new Vector3(-3, 0, 2), f.Players[2].Transform.Position);
         Assert.Equal(["Player1"], f.ActivePlayers);
         Assert.True(Logged(LogLevel.Error, "Secondary player at Index->0 already specified as primary !"));
+    }
+
+    [Fact]
+    public void A_chosen_player_the_scene_lacks_gives_way_to_the_houses_own_player()
+    {
+        Saved(new SaveData { SavedSessionStatus = 1 });
+        GameManager.Instance.CurrentPlayer = 3;
+        host.ExpectErrors("Player->3 has not been assigned in the inspector !");
+
+        var f = GamePlayFixture.Start(host, players: 2);
+
+        Assert.True(Logged(LogLevel.Error, "Player->3 has not been assigned in the inspector !"));
+        Assert.Equal(["Player1"], f.ActivePlayers);
     }
 
     public static TheoryData<string, Action<GamePlayFixture>, LogLevel, string, string> BrokenConfigurations => new()
@@ -162,6 +177,7 @@ public sealed class GameControllerStartUpTests : IDisposable
     public void A_broken_configuration_logs_its_message_and_start_up_goes_on(string what, Action<GamePlayFixture> breakIt, LogLevel level, string message, string clock)
     {
         _ = what;
+        if (level == LogLevel.Error) host.ExpectErrors(message);
         var f = GamePlayFixture.Start(host, configure: breakIt);
 
         Assert.True(Logged(level, message), $"expected {level} \"{message}\"");
@@ -176,6 +192,7 @@ public sealed class GameControllerStartUpTests : IDisposable
     [Fact]
     public void A_house_without_objectives_shows_no_instruction_and_is_won_by_any_task()
     {
+        host.ExpectErrors("No Objectives have been defined in the inspector !");
         var f = GamePlayFixture.Start(host, houses: [new HouseSetup(Objectives: 0), new HouseSetup()]);
         Assert.Equal("", f.Ui.InstructionText!.Value);
         Assert.Equal(0, f.Manager.Objectives);

@@ -214,6 +214,7 @@ public sealed class LevelControlsTests : IDisposable
     [Fact]
     public void Hint_in_a_house_without_objectives_shows_no_objective_and_still_closes()
     {
+        host.ExpectErrors("No Objectives have been defined in the inspector !");
         var f = GamePlayFixture.Start(host, houses: [new HouseSetup(Objectives: 0) { MainInstruction = "Look around." }]);
         f.HintStepText.Value = "stale";
 

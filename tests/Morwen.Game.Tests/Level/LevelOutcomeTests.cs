@@ -172,6 +172,7 @@ public sealed class LevelOutcomeTests : IDisposable
     public void A_loss_reason_outside_the_list_is_logged_and_the_loss_goes_on()
     {
         var f = GamePlayFixture.Start(host, configure: WithReasons);
+        host.ExpectErrors("Game over reason for index 4 does not exist !");
 
         f.Manager.GameLoose(4);
         host.StepSeconds(3.1f);
@@ -225,6 +226,7 @@ public sealed class LevelOutcomeTests : IDisposable
     public void A_reward_step_without_entries_logs_and_the_house_is_still_won()
     {
         var f = GamePlayFixture.Start(host, houses: [new HouseSetup(Objectives: 1) { GiveReward = true, Tiers = [Tier(1, 100)] }, new HouseSetup()]);
+        host.ExpectErrors("No rewards have been defined in the inspector !");
 
         f.Manager.TaskComplete();
 

@@ -365,6 +365,7 @@ public sealed class SaveFileTests : IDisposable
     {
         Directory.CreateDirectory(SavePath);
         SaveData.Instance = Played();
+        host.ExpectErrors("Save file could not be written");
 
         SaveLoad.SaveProgress();
 

@@ -101,6 +101,7 @@ public sealed class AutoplayTests
             walkOf: house => house.Number == 6 ? [] : house.Plan.Walk(house),
             finishOf: house => house.Number == 6 ? [] : house.Plan.Finish(house));
         using var _ = host;
+        host.ExpectErrors(Autoplay.StuckPrefix + "6");
 
         Assert.Equal(1, code);
         Assert.Equal([5], won);

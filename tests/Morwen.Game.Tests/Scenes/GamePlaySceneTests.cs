@@ -199,6 +199,20 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         AssertRayHits(origin + new Vector3(-1.5f, 1.6f, 1.6f), Refs.House(1)["Lock"]);
     }
 
+    [Fact]
+    public void House_2s_key_is_hidden_behind_the_shut_cabinet_door_that_the_action_button_works()
+    {
+        var house = Refs.House(2);
+        var door = house["CabinetDoor"];
+        Assert.Equal(ObjectStates.Closed, door.Get<OpenCloseController>()!.state);
+        // Looked for from the living room, the ray stops at the door, not at the key behind it.
+        var from = house.At(-3f, 5.6f, 1.6f);
+        var dir = Vector3.Normalize(house["OriginalKey"].Transform.Position - from);
+        Assert.True(Physics.Raycast(from, dir, out var hit, 20f));
+        Assert.Same(door, hit.BodyObject);
+        Assert.Equal("CabinetDoor", hit.ColliderObject!.Name);
+    }
+
     [Theory]
     [InlineData(-3f, 0.2f, -0.8f)]
     [InlineData(-2f, 0.2f, 4.5f)]
@@ -272,11 +286,11 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     }
 
     [Fact]
-    public void Every_button_of_the_hud_calls_something_but_the_last_chance_panel_s_which_the_house_clock_will_bind()
+    public void Every_button_of_the_hud_calls_something()
     {
         var hud = Refs.Hud;
         var buttons = new[] { hud.Pick, hud.Drop, hud.CrossButton, hud.HintButton, hud.HintAgainButton, hud.PauseButton, hud.InventoryButton, hud.Flashlight }
-            .Concat(hud.PanelButtons.Where(b => !b.Key.StartsWith("BeforeLevelFailed/", StringComparison.Ordinal)).Select(b => b.Value));
+            .Concat(hud.PanelButtons.Values);
         Assert.All(buttons, b => Assert.True(b.OnClick.Count > 0, b.SceneObject.Name + " on " + b.Transform.Parent?.Parent?.SceneObject.Name + " does nothing"));
         Assert.Equal(1, hud.PanelButtons["HouseCompletePanel/Continue"].OnClick.Count);
     }
@@ -285,7 +299,9 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     public void The_player_stands_at_the_street_s_start_with_its_hands_wired_to_house_1()
     {
         var hands = Refs.Hands;
-        Assert.Same(Refs.Player.Player, GameController.instance!.Players.Single().PlayerObject);
+        // One body for every player of the selection, each with the same controls.
+        Assert.All(GameController.instance!.Players, p => Assert.Same(Refs.Player.Player, p.PlayerObject));
+        Assert.Equal(PlayerSelectionBuilder.Players.Length, GameController.instance!.Players.Length);
         Assert.Same(Refs.Player.Camera, hands.cam);
         Assert.Equal([.. Refs.Houses[0].Shell.FrontDoor.Select(d => d.Leaf)], hands.doors1.Select(d => d.SceneObject));
         // A furnished house's door opens on its own house; the door of a house still to come stays shut.

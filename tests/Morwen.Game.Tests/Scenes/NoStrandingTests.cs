@@ -33,7 +33,7 @@ public sealed class NoStrandingTests
     [MemberData(nameof(Runs))]
     public void After_random_play_the_house_can_still_be_won(int number, int seed)
     {
-        var (host, refs) = WalkthroughTests.StartAt(number, seed);
+        var (host, refs) = WalkthroughTests.StartAt(number, seed, adverts: true);
         using var _ = host;
         var house = refs.House(number);
         var walk = Walker.Headless(host, refs);
@@ -93,6 +93,7 @@ public sealed class NoStrandingTests
             walk.Input.KeyUp(Key.S);
             walk.Until(() => refs.Hud.WailgauntFailPanel.ActiveSelf, 8f, "the failure panel opens");
             walk.Press(Key.Enter);
+            SceneAdverts.WatchToTheEnd(walk, () => !refs.Hud.WailgauntFailPanel.ActiveSelf);
             walk.Seconds(0.5f);
             Assert.False(refs.Hud.WailgauntFailPanel.ActiveSelf, "the revive did not close the failure panel");
         }
@@ -146,6 +147,19 @@ public sealed record RandomPlay(string Name, Action<Walker, HouseContents, Rando
             HouseWalk.Reach(w, h.At(h.Shell.DoorX, -1.6f));
             w.WalkTo(0.3f, h.At(h.Shell.DoorX, 0.6f));
             w.WalkTo(0.3f, h.At(h.Shell.DoorX, -1.8f));
+        }),
+        new("switch the heater", (w, h, _) =>
+        {
+            if (!h.Has("Heater")) return;
+            HouseWalk.DropHeld(w);
+            HouseWalk.GoNear(w, h, h["Heater"]);
+            w.Press(Key.E);
+        }),
+        new("work the cabinet", (w, h, _) =>
+        {
+            if (!h.Has("CabinetDoor")) return;
+            HouseWalk.GoNear(w, h, h["CabinetDoor"]);
+            w.Press(Key.E);
         }),
         new("try the lock early", (w, h, _) =>
         {

@@ -68,6 +68,35 @@ public sealed class StreetSceneTests
         Assert.All(refs.Hands.doors1, d => Assert.Equal(DoorStates.Locked, d.state));
     }
 
+    /// <summary>Ways in that leave the door's line at once, toward the bath or along the west wall (points in the house's plan).</summary>
+    public static TheoryData<string, float[]> SlantingWays => new()
+    {
+        { "off toward the bath", [-2.4f, 0.9f, 1.3f, 1.6f, 1.3f, 4.4f] },
+        { "along the west wall", [-3.1f, 1.5f, -6.4f, 1.5f, -6.4f, 4.6f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlantingWays))]
+    public void A_slanting_way_in_still_locks_the_house(string how, float[] way)
+    {
+        var (host, refs) = WalkthroughTests.StartAt(2);
+        using var _ = host;
+        var house = refs.House(2);
+        var walk = Walker.Headless(host, refs);
+        refs.Hands.cross = true;
+        walk.WalkTo(0.3f, house.At(house.Shell.DoorX, -1.6f));
+        walk.Aim(house.Shell.FrontDoor[0].Leaf.Transform.Find(DoorBuilder.RightFace)!.SceneObject);
+        walk.Press(Key.E);
+        walk.Seconds(1.3f);
+
+        walk.WalkTo(0.25f, [.. Enumerable.Range(0, way.Length / 2).Select(i => house.At(way[2 * i], way[2 * i + 1]))]);
+        walk.Seconds(EntryGuard.SettleSeconds + 1f);
+
+        Assert.True(house.Shell.Contains(refs.Player.Player.Transform.Position), how);
+        Assert.False(house.DoorCloseTrigger.ActiveSelf, how);
+        Assert.Equal(DoorStates.Locked, refs.Hands.doors2[0].state);
+    }
+
     private static void OpenFrontDoor(GamePlayRefs refs, Walker walk, HouseContents house)
     {
         walk.WalkTo(0.3f, house.At(house.Shell.DoorX, -1.6f));
@@ -108,7 +137,7 @@ public sealed class StreetSceneTests
     [InlineData("inside house 1", 1, true)]
     public void A_caught_player_is_revived_at_a_safe_place_of_where_they_were_caught(string where, int number, bool inside)
     {
-        var (host, refs) = WalkthroughTests.StartAt(number);
+        var (host, refs) = WalkthroughTests.StartAt(number, adverts: true);
         using var run = host;
         var house = refs.House(number);
         var walk = Walker.Headless(host, refs);
@@ -118,6 +147,7 @@ public sealed class StreetSceneTests
         walk.Until(() => refs.Hud.WailgauntFailPanel.ActiveSelf, 7f, "the failure panel opens");
 
         walk.Press(Key.Enter);
+        SceneAdverts.WatchToTheEnd(walk, () => !refs.Hud.WailgauntFailPanel.ActiveSelf);
 
         var at = refs.Player.Player.Transform.Position;
         Assert.False(refs.Hud.WailgauntFailPanel.ActiveSelf);
@@ -128,4 +158,27 @@ public sealed class StreetSceneTests
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_player_of_the_selection_walks_the_street_with_the_controls_on_and_their_own_pace(int chosen)
+    {
+        using var host = new TestHost(seed: 7);
+        SaveData.Instance = new SaveData { Level = 1, SavedSessionStatus = 1 };
+        SaveLoad.SaveProgress();
+        GameManager.Instance.CurrentPlayer = chosen;
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        host.Step(2);
+        var refs = GamePlayScene.Current!;
+
+        Assert.True(refs.Player.Player.ActiveSelf);
+        Assert.Equal(1f, refs.Player.Controls.Alpha);
+        Assert.True(refs.Player.Controls.Interactable);
+        var pace = PlayerSelectionBuilder.Players[chosen - 1].Speed - PlayerSelectionBuilder.Players[0].Speed;
+        Assert.Equal(3f + pace * 0.01f, refs.Player.Controller.m_WalkSpeed, 4);
+        host.AssertNoErrors();
+    }
 }

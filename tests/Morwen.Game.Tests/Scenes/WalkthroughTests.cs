@@ -18,7 +18,7 @@ public sealed class WalkthroughTests
     private static readonly Dictionary<int, (int Letters, int[] Found)> Found = new()
     {
         [1] = (1, [0, 1]),
-        [2] = (1, [1, 5]),
+        [2] = (1, [0, 1, 5]),
         [3] = (1, [1, 6]),
         [4] = (0, [8]),
         [5] = (0, []),
@@ -27,7 +27,8 @@ public sealed class WalkthroughTests
     };
 
     /// <summary>The real game-play scene started at <paramref name="house"/>, as a saved game resumed there.</summary>
-    public static (TestHost Host, GamePlayRefs Refs) StartAt(int house, int seed = 7)
+    /// <param name="adverts">With the run's ad manager, started as the first scene leaves it (a revive needs its rewarded advert).</param>
+    public static (TestHost Host, GamePlayRefs Refs) StartAt(int house, int seed = 7, bool adverts = false)
     {
         var host = new TestHost(seed: seed);
         if (house > 1)
@@ -36,6 +37,7 @@ public sealed class WalkthroughTests
             SaveLoad.SaveProgress();
         }
         GameScenes.Register(host.Runtime.Scenes);
+        if (adverts) SceneAdverts.Start(host.Runtime, n => host.Step(n));
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         return (host, GamePlayScene.Current!);

@@ -14,6 +14,7 @@ namespace Morwen.Game.Tests.Scenes;
 public sealed class WalkthroughWindowTests : IDisposable
 {
     private readonly ShotFolder folder = new("house1");
+    private LogWatch? log;
 
     [Fact]
     public void House_1_played_in_a_window_shows_the_street_the_bound_sink_the_key_in_its_drawer_and_the_complete_panel()
@@ -23,6 +24,7 @@ public sealed class WalkthroughWindowTests : IDisposable
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 },
             new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
         GameScenes.Register(host.Runtime.Scenes);
+        log = new LogWatch(host.Runtime.Log);
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
         host.Step(2);
         var refs = GamePlayScene.Current!;
@@ -49,6 +51,50 @@ public sealed class WalkthroughWindowTests : IDisposable
         Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
 
+    /// <summary>The pictures each later house's walk takes, in order: its own key moments, then the won lock.</summary>
+    public static TheoryData<int, string[]> Moments => new()
+    {
+        { 2, ["purse", "cabinet", "complete"] },
+        { 3, ["car", "burning", "letter", "complete"] },
+        { 4, ["cage", "burning", "complete"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void A_later_house_played_in_a_window_shows_its_key_moments(int number, string[] moments)
+    {
+        DisplayServer.Ensure();
+        using var host = new WindowHost(
+            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 },
+            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
+        host.Runtime.MakeCurrent();
+        SaveData.Instance = new SaveData { Level = number };
+        SaveLoad.SaveProgress();
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        host.Step(2);
+        var refs = GamePlayScene.Current!;
+        var house = refs.House(number);
+        var walk = HouseWalk.Guarded(Walker.InWindow(host, refs), house);
+        var shots = new Dictionary<string, CapturedImage>();
+        string File(string name) => Path.Combine(folder, $"house{number}-{name}.png");
+        void Shot(string name)
+        {
+            host.CaptureNextFrame(File(name));
+            walk.Step();
+            shots[name] = host.LastCapture!;
+        }
+
+        HouseWalk.Play(walk, house, Shot);
+
+        Assert.Equal(moments, shots.Keys);
+        Assert.All(shots.Keys, name => Assert.True(System.IO.File.Exists(File(name)), name));
+        // The moments are lit enough to be seen: the fire, the panels, the room around the purse.
+        Assert.All(shots, s => Assert.True(s.Value.Brightness(0, 0, 1280, 720) > 0.02f, s.Key + " is black"));
+        host.Runtime.MakeCurrent();
+        Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+    }
+
     /// <summary>The brightest pixel over a widget: its label stands out of the dark scene.</summary>
     private static float Brightest(CapturedImage shot, Widget widget)
     {
@@ -60,5 +106,9 @@ public sealed class WalkthroughWindowTests : IDisposable
         return brightest;
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        try { log?.Check(); }
+        finally { folder.Dispose(); }
+    }
 }

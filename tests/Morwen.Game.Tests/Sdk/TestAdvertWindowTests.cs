@@ -24,6 +24,7 @@ public sealed class TestAdvertWindowTests : IDisposable
     private const string FastAds = """{ "initialisationSeconds": 0.1, "defaultUnit": { "loadSeconds": 0.1 } }""";
 
     private readonly ShotFolder folder = new("adverts");
+    private LogWatch? log;
 
     private WindowHost Open()
     {
@@ -31,6 +32,7 @@ public sealed class TestAdvertWindowTests : IDisposable
         var host = new WindowHost(
             new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
             new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f });
+        log = new LogWatch(host.Runtime.Log);
         host.Runtime.App.IsNetworkReachable = true;
         AdSimulationSetup.Apply(host.Runtime, AdSimulation.Parse(FastAds));
         return host;
@@ -133,5 +135,9 @@ public sealed class TestAdvertWindowTests : IDisposable
         Assert.True(rewarded.Pixel(1212, 20).R > 0.2f, "the rewarded advert's countdown is not drawn where its close control will come");
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        try { log?.Check(); }
+        finally { folder.Dispose(); }
+    }
 }

@@ -133,6 +133,7 @@ public class CompanionTests
         var w = Start(host, CompanionMovement.DogName);
         GameManager.Instance.CurrentLevel = 7;
         w.Dog.SetActive(true);
+        host.ExpectErrors("Companion point 5 of Level->7 has not been assigned in the inspector !");
 
         w.Dog.Get<CompanionMovement>()!.ChangePosition(5);
         host.Step(30);

@@ -56,6 +56,19 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
 
+    /// <summary>
+    /// A borderless window over the whole monitor: the desktop's resolution is kept, so switching is
+    /// quick and the other windows are not disturbed.
+    /// </summary>
+    public bool FillsScreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FillsScreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
     /// <summary>The next frame drawn is read back (and written to the path as PNG when one is given).</summary>
     public void RequestCapture(string? path)
     {
@@ -64,6 +77,9 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
     }
 
     public CapturedImage? LastCapture { get; private set; }
+
+    /// <summary>Frames drawn so far (with <see cref="WindowOptions.DrawOnlyCaptures"/>, the captured ones only).</summary>
+    public int FramesDrawn { get; private set; }
 
     // ---- Input ----
 
@@ -116,6 +132,7 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         canvas.Render(frame.Canvas, w, h);
         if (captureRequested) Capture();
         Raylib.EndDrawing();
+        FramesDrawn++;
     }
 
     private void Capture()

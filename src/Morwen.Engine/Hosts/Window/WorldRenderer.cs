@@ -38,11 +38,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
             EnsureTarget(w, h);
             Raylib.BeginTextureMode(target);
         }
-        Raylib.ClearBackground(Mirror.Bytes(f.Background));
+        Raylib.ClearBackground(Mirror.Bytes(Lifted(f.Background, f.Brightness)));
         if (f.HasCamera) DrawWorld(f, (float)w / h);
         if (!offscreen) return;
         Raylib.EndTextureMode();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>The sky behind the world, lifted by the same curve as the world's shader.</summary>
+    private static Color Lifted(Color c, float brightness)
+    {
+        var k = 1f / brightness;
+        return new Color(MathF.Pow(c.R, k), MathF.Pow(c.G, k), MathF.Pow(c.B, k), c.A);
     }
 
     private void EnsureTarget(int w, int h)
@@ -63,7 +70,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var camera = new Camera3D(eye, Mirror.Point(f.CameraPosition + forward), Mirror.Point(up), f.FieldOfView, CameraProjection.Perspective);
 
         shader.SetView(eye);
-        shader.SetLook(Mirror.Rgb(f.Ambient), Mirror.Rgb(f.FogColor), f.FogDensity);
+        shader.SetLook(Mirror.Rgb(f.Ambient), Mirror.Rgb(f.FogColor), f.FogDensity, f.Brightness);
         var n = f.PointLights.Count;
         for (var i = 0; i < n; i++)
         {
@@ -95,6 +102,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var mesh in MeshesOf(cell))
                 Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
 
+        if (f.Outlines.Count > 0) DrawOutlines(f);
         foreach (var item in f.Opaque) DrawItem(item);
         if (f.Transparent.Count > 0)
         {
@@ -112,6 +120,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = Mirror.Bytes(item.Color);
         shader.SetGlow(item.Glow);
         Raylib.DrawMesh(shapes[(int)item.Shape], material, Mirror.World(item.World));
+    }
+
+    /// <summary>Only the grown shapes' far faces are drawn, so the shape itself covers all but its rim.</summary>
+    private void DrawOutlines(RenderFrame f)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.Black;
+        foreach (var item in f.Outlines)
+        {
+            shader.SetGlow(item.Glow);
+            Raylib.DrawMesh(shapes[(int)item.Shape], material, Mirror.World(item.World));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
     }
 
     private List<Mesh> MeshesOf(StaticCell cell)

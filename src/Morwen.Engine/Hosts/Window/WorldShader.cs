@@ -45,6 +45,7 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float brightness;
         uniform int pointCount;
         uniform vec3 pointPos[16];
         uniform vec3 pointColor[16];
@@ -90,11 +91,12 @@ internal sealed class WorldShader : IDisposable
             vec3 c = fragColor.rgb * light + fragGlow;
             float dist = length(viewPos - fragPosition);
             float f = exp(-pow(fogDensity * dist, 2.0));
-            finalColor = vec4(mix(fogColor, c, clamp(f, 0.0, 1.0)), fragColor.a);
+            vec3 seen = mix(fogColor, c, clamp(f, 0.0, 1.0));
+            finalColor = vec4(pow(max(seen, vec3(0.0)), vec3(1.0 / brightness)), fragColor.a);
         }
         """;
 
-    private readonly int glowLoc, ambientLoc, fogColorLoc, fogDensityLoc;
+    private readonly int glowLoc, ambientLoc, fogColorLoc, fogDensityLoc, brightnessLoc;
     private readonly int pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
     private readonly int spotCountLoc, spotPosLoc, spotDirLoc, spotColorLoc, spotRangeLoc, spotInnerLoc, spotOuterLoc;
     private Vector3 lastGlow = new(-1);
@@ -110,6 +112,7 @@ internal sealed class WorldShader : IDisposable
         ambientLoc = Loc("ambient");
         fogColorLoc = Loc("fogColor");
         fogDensityLoc = Loc("fogDensity");
+        brightnessLoc = Loc("brightness");
         pointCountLoc = Loc("pointCount");
         pointPosLoc = Loc("pointPos");
         pointColorLoc = Loc("pointColor");
@@ -130,8 +133,9 @@ internal sealed class WorldShader : IDisposable
     public unsafe void SetView(Vector3 eye) =>
         Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.VectorView], eye, ShaderUniformDataType.Vec3);
 
-    public void SetLook(Vector3 ambient, Vector3 fogColor, float fogDensity)
+    public void SetLook(Vector3 ambient, Vector3 fogColor, float fogDensity, float brightness)
     {
+        Raylib.SetShaderValue(Shader, brightnessLoc, brightness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogDensityLoc, fogDensity, ShaderUniformDataType.Float);

@@ -30,10 +30,9 @@ public static class GamePlayScene
 
     public static GamePlayRefs Build(Scene scene)
     {
-        _ = scene;
         // The camera ray of the player passes through trigger volumes, as the house interaction expects.
-        Physics.QueriesHitTriggers = false;
-        var nav = Runtime.Current.System<NavigationSystem>().Settings;
+        scene.Settings.QueriesHitTriggers = false;
+        var nav = scene.Settings.Navigation;
         nav.AgentRadius = 0.35f;
         nav.CellSize = 0.5f;
 
@@ -51,6 +50,7 @@ public static class GamePlayScene
 
         var refs = new GamePlayRefs(street, houses, hud, controller, sound);
         refs.Player = GamePlayWiring.Wire(refs);
+        ThreatsBuilder.Build(refs);
         controller.SceneObject.Add<GamePlayObjects>().Refs = refs;
         return refs;
     }

@@ -21,7 +21,9 @@ public static class GamePlayWiring
     public static PlayerRig Wire(GamePlayRefs refs)
     {
         var rig = PlayerBuilder.Build(refs.Street.PlayerStart.Transform.Position, StreetBuilder.StartYaw, refs.Hud.PlayerControls);
-        refs.Controller.Players = [rig.Attributes];
+        // One body walks the street as whichever player was chosen, with that player's pace.
+        refs.Controller.Players = [.. PlayerSelectionBuilder.Players.Select(_ => rig.Attributes)];
+        rig.Player.Add<ChosenPlayer>();
         rig.Player.Add<ResumePoint>().Houses = refs.Houses;
 
         var hands = rig.Player.Add<Interact>();
@@ -156,6 +158,9 @@ public static class GamePlayWiring
 
         var hud = refs.Hud;
         (hands.FadeImage, hands.FailFadeImage, hands.BloodSplater, hands.BloodSplater2) = (hud.FadeImage, hud.FailFadeImage, hud.BloodSplater, hud.BloodSplater2);
+        // With reduced flashing the catch's black fades in instead of cutting.
+        hud.FadeImage.Add<GentleFade>();
+        hud.FailFadeImage.Add<GentleFade>();
         (hands.WailgauntFailPanel, hands.WailgauntContinuePanel) = (hud.WailgauntFailPanel, hud.WailgauntContinuePanel);
         hands.PlayerNewPos = Shapes.Group(rig.Player.Transform.Parent, "PlayerNewPos", rig.Player.Transform.Position);
         hands.SafePoint = new SafeRevive(refs).PointNear;
@@ -191,6 +196,14 @@ public static class GamePlayWiring
         On(hud, "PauseMenu/Resume", controller.ResumeGame);
         On(hud, "PauseMenu/Retry", controller.RetryLevel);
         On(hud, "PauseMenu/Main menu", controller.MainMenu);
+        // The settings open over the game in pause, in place of the pause menu, which comes back after.
+        var settings = SettingsPanel.Build(hud.Root.Transform);
+        On(hud, "PauseMenu/Settings", () =>
+        {
+            hud.PauseMenu.SetActive(false);
+            settings.Open();
+        });
+        settings.OnClosed.AddListener(() => hud.PauseMenu.SetActive(true));
         On(hud, "LevelFailed/Retry", controller.RetryLevel);
         On(hud, "LevelFailed/Main menu", controller.MainMenu);
         On(hud, "FinalComplete/Main menu", controller.MainMenu);
@@ -198,13 +211,11 @@ public static class GamePlayWiring
         On(hud, "GameExit/No", () => hud.GameExit.SetActive(false));
         On(hud, "HelpScreen/Close", () => hud.HelpScreen.SetActive(false));
 
-        // The advert asked for grants nothing by itself: the revive follows the request.
+        // The revive comes with the reward of the advert asked for; from the continue panel it closes that panel too.
         On(hud, "WailgauntFailPanel/Revive", hands.WatchVideoAd);
-        On(hud, "WailgauntFailPanel/Revive", hands.VideoReward);
         On(hud, "WailgauntFailPanel/Not now", hands.NotNow);
         On(hud, "WailgauntContinuePanel/Continue", hands.WatchVideoAd);
-        On(hud, "WailgauntContinuePanel/Continue", () => hud.WailgauntContinuePanel.SetActive(false));
-        On(hud, "WailgauntContinuePanel/Continue", hands.VideoReward);
+        On(hud, "WailgauntContinuePanel/Continue", () => RewardedClaims.Current.Claim(hands, () => { hud.WailgauntContinuePanel.SetActive(false); hands.VideoReward(); }));
         On(hud, "WailgauntContinuePanel/Retry", controller.RetryLevel);
 
         hud.InventoryButton.OnClick.AddListener(() =>

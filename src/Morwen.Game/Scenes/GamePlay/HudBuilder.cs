@@ -3,6 +3,7 @@ using Morwen.Engine;
 using Morwen.Engine.Animation;
 using Morwen.Engine.Input;
 using Morwen.Engine.Widgets;
+using static Quillmoor.InterfaceKit;
 
 namespace Quillmoor;
 
@@ -50,10 +51,39 @@ public sealed class HudRefs
 /// </summary>
 internal static class HudBuilder
 {
-    private static readonly Color Ink = new(0.92f, 0.9f, 0.85f);
-    private static readonly Color ButtonBack = new(0.12f, 0.1f, 0.12f, 0.78f);
-    private static readonly Color ActionBack = new(0.45f, 0.08f, 0.06f, 0.88f);
-    private static readonly Color PanelBack = new(0.08f, 0.06f, 0.07f, 0.94f);
+    /// <summary>Seconds of the loading screen that a retry passes through.</summary>
+    public const float RetryLoadingSeconds = 3f;
+
+    /// <summary>
+    /// A house's own message in the tutorial's frame, hidden until its tutorial shows it; the frame is
+    /// shared with the first house's steps.
+    /// </summary>
+    public static SceneObject TutorialMessage(HudRefs hud, string name, string text)
+    {
+        var message = Label(hud.TutorialPanel.Transform, name, text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject;
+        message.SetActive(false);
+        return message;
+    }
+
+    /// <summary>
+    /// A progress panel under the message line with its title and a bar filling from the left; the
+    /// bar's parent is the panel. Hidden, the bar empty.
+    /// </summary>
+    public static Image ProgressBar(HudRefs hud, string name, string title)
+    {
+        var panel = Widget(hud.Root.Transform, name, Anchors.Top, new(0, -120), new(460, 86));
+        panel.Add<Image>(i => { i.Color = PanelBack; i.Roundness = 0.2f; i.BlocksPointer = false; });
+        Label(panel.Transform, "Title", title, Anchors.Top, new(0, -8), new(440, 32), 22, TextAlign.Center);
+        Widget(panel.Transform, "Track", Anchors.Bottom, new(0, 14), new(420, 24)).Add<Image>(i => { i.Color = new Color(0.2f, 0.18f, 0.2f, 0.9f); i.Roundness = 0.5f; });
+        var bar = Widget(panel.Transform, "Bar", Anchors.Bottom, new(0, 14), new(420, 24)).Add<Image>();
+        bar.Color = new Color(0.85f, 0.82f, 0.6f, 0.95f);
+        bar.Roundness = 0.5f;
+        bar.Filled = true;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        panel.SetActive(false);
+        return bar;
+    }
 
     public static HudRefs Build()
     {
@@ -61,8 +91,8 @@ internal static class HudBuilder
         var root = hud.Root.Transform;
 
         // The warnings tint the view under the controls, which stay readable through them.
-        hud.BloodSplater = Cover(root, "BloodSplater", new Color(0.55f, 0f, 0f, 0.22f));
-        hud.BloodSplater2 = Cover(root, "BloodSplater2", new Color(0.4f, 0f, 0f, 0.16f));
+        hud.BloodSplater = Dimmer(root, "BloodSplater", new Color(0.55f, 0f, 0f, 0.22f));
+        hud.BloodSplater2 = Dimmer(root, "BloodSplater2", new Color(0.4f, 0f, 0f, 0.16f));
 
         var controls = new SceneObject("PlayerControls", root);
         hud.Controls = controls.Add<ControlGroup>();
@@ -94,10 +124,10 @@ internal static class HudBuilder
         hud.CrossFill.FillAmount = 1f;
         hud.CrossFill.Roundness = 1f;
 
-        hud.RedKeyPng = Icon(c, "RedKeyPng", new Color(0.8f, 0.12f, 0.1f));
-        hud.OrignalKeyPng = Icon(c, "OrignalKeyPng", new Color(0.85f, 0.68f, 0.3f));
-        hud.WaterCanPng = Icon(c, "WaterCanPng", new Color(0.3f, 0.5f, 0.6f));
-        hud.MeatPng = Icon(c, "MeatPng", new Color(0.6f, 0.25f, 0.25f));
+        hud.RedKeyPng = HeldIcon(c, "RedKeyPng", new Color(0.8f, 0.12f, 0.1f));
+        hud.OrignalKeyPng = HeldIcon(c, "OrignalKeyPng", new Color(0.85f, 0.68f, 0.3f));
+        hud.WaterCanPng = HeldIcon(c, "WaterCanPng", new Color(0.3f, 0.5f, 0.6f));
+        hud.MeatPng = HeldIcon(c, "MeatPng", new Color(0.6f, 0.25f, 0.25f));
         hud.PlayerControls = new PlayerControlSet(hud.Controls, hud.Stick.Get<OnScreenStick>()!, look, hud.Jump.SceneObject, hud.Sprint.SceneObject, hud.Flashlight.SceneObject);
         hud.ObjectName = Label(c, "ObjectName", "", Anchors.BottomLeft, new(120, 272), new(300, 36), 22, TextAlign.Left);
 
@@ -154,183 +184,91 @@ internal static class HudBuilder
         hud.TutorialPanel.SetActive(false);
 
         // The fades black out the view and the controls; the panels that follow them come over them.
-        hud.FadeImage = Cover(root, "FadeImage", Color.Black);
-        hud.FailFadeImage = Cover(root, "FailFadeImage", Color.Black);
+        hud.FadeImage = Dimmer(root, "FadeImage", Color.Black);
+        hud.FailFadeImage = Dimmer(root, "FailFadeImage", Color.Black);
 
-        hud.InventoryPanel = Panel(root, "InventoryPanel", new(760, 420));
-        Title(hud.InventoryPanel, "What I have found");
-        hud.InventorySlots = [.. Enumerable.Range(0, 10).Select(i => InventorySlot(hud.InventoryPanel, i))];
-        PanelButton(hud, hud.InventoryPanel, "Close", Key.I, new(0, 30));
-
-        hud.HouseCompletePanel = Panel(root, "HouseCompletePanel", new(640, 340));
-        Title(hud.HouseCompletePanel, "The house lets you go");
-        Body(hud.HouseCompletePanel, "The lock gives. Somewhere ahead, the dog is waiting.");
-        PanelButton(hud, hud.HouseCompletePanel, "Continue", Key.Enter, new(0, 30));
-
-        hud.LetterFullPanel = Panel(root, "LetterFullPanel", new(820, 620));
-        Title(hud.LetterFullPanel, "The letter, whole at last");
-        Label(BoxOf(hud.LetterFullPanel), "Body", House3.FullLetter, Anchors.Center, new(0, 10), new(740, 430), 21, TextAlign.Left);
-        PanelButton(hud, hud.LetterFullPanel, "Close", Key.Enter, new(0, 24));
-
-        hud.LevelComplete = Panel(root, "LevelComplete", new(640, 340));
-        Title(hud.LevelComplete, "House complete");
-
-        hud.FinalComplete = Panel(root, "FinalComplete", new(700, 380));
-        Title(hud.FinalComplete, "You escaped Morwen");
-        Body(hud.FinalComplete, "The last grave is closed and the street is quiet at last.");
-        PanelButton(hud, hud.FinalComplete, "Main menu", Key.Enter, new(0, 30));
-
-        hud.LevelFailed = Panel(root, "LevelFailed", new(640, 380));
-        Title(hud.LevelFailed, "The house keeps you");
-        hud.ReasonObject = Widget(hud.LevelFailed.Transform, "ReasonObject", Anchors.Center, new(0, 10), new(560, 120));
-        hud.GameOverLogo = Widget(hud.ReasonObject.Transform, "GameOverLogo", Anchors.Left, new(10, 0), new(90, 90)).Add<Image>();
-        hud.GameOverLogo.Color = new Color(0.6f, 0.1f, 0.08f);
-        hud.GameOverLogo.Roundness = 1f;
-        hud.GameOverText = Label(hud.ReasonObject.Transform, "GameOverText", "", Anchors.Right, new(-10, 0), new(440, 90), 26, TextAlign.Left);
-        hud.ReasonObject.SetActive(false);
-        PanelButton(hud, hud.LevelFailed, "Retry", Key.R, new(-120, 30));
-        PanelButton(hud, hud.LevelFailed, "Main menu", Key.M, new(120, 30));
-
-        hud.BeforeLevelFailed = Panel(root, "BeforeLevelFailed", new(640, 340));
-        Title(hud.BeforeLevelFailed, "Time is running out");
-        Body(hud.BeforeLevelFailed, "Watch a short advert for more time in this house?");
-        PanelButton(hud, hud.BeforeLevelFailed, "More time", Key.Enter, new(-120, 30));
-        PanelButton(hud, hud.BeforeLevelFailed, "No thanks", Key.N, new(120, 30));
-
-        hud.WailgauntFailPanel = Panel(root, "WailgauntFailPanel", new(640, 340));
-        Title(hud.WailgauntFailPanel, "She caught you");
-        Body(hud.WailgauntFailPanel, "Watch a short advert to get back on your feet?");
-        PanelButton(hud, hud.WailgauntFailPanel, "Revive", Key.Enter, new(-120, 30));
-        PanelButton(hud, hud.WailgauntFailPanel, "Not now", Key.N, new(120, 30));
-
-        hud.WailgauntContinuePanel = Panel(root, "WailgauntContinuePanel", new(640, 340));
-        Title(hud.WailgauntContinuePanel, "Not yet");
-        Body(hud.WailgauntContinuePanel, "Get back on your feet after a short advert, or play the house again.");
-        PanelButton(hud, hud.WailgauntContinuePanel, "Continue", Key.Enter, new(-120, 30));
-        PanelButton(hud, hud.WailgauntContinuePanel, "Retry", Key.R, new(120, 30));
-
-        hud.PauseMenu = Panel(root, "PauseMenu", new(520, 400));
-        Title(hud.PauseMenu, "Paused");
-        PanelButton(hud, hud.PauseMenu, "Resume", Key.Escape, new(0, 190));
-        PanelButton(hud, hud.PauseMenu, "Retry", Key.R, new(0, 110));
-        PanelButton(hud, hud.PauseMenu, "Main menu", Key.M, new(0, 30));
-
-        hud.HelpScreen = Panel(root, "HelpScreen", new(760, 440));
-        Title(hud.HelpScreen, "How to play");
-        Body(hud.HelpScreen, "W A S D walk · mouse or right half looks · E action · F pick or drop · C cross · L light · H hint · I items · Esc pause");
-        PanelButton(hud, hud.HelpScreen, "Close", Key.Enter, new(0, 30));
-
-        hud.GameExit = Panel(root, "GameExit", new(520, 300));
-        Title(hud.GameExit, "Leave the game?");
-        PanelButton(hud, hud.GameExit, "Yes", Key.Y, new(-100, 30));
-        PanelButton(hud, hud.GameExit, "No", Key.N, new(100, 30));
-
-
-        hud.LoadingPanel = Panel(root, "LoadingPanel", new(1280, 720), dims: false);
-        Title(hud.LoadingPanel, "Loading…");
-        hud.LoadingScreen = Panel(root, "LoadingScreen", new(1280, 720), dims: false);
-        Title(hud.LoadingScreen, "Loading…");
+        var panels = new Dictionary<string, SceneObject>();
+        foreach (var row in Panels(hud))
+            panels[row.Name] = row.Build(root, (name, b) => hud.PanelButtons[name] = b);
+        hud.InventoryPanel = panels["InventoryPanel"];
+        hud.HouseCompletePanel = panels["HouseCompletePanel"];
+        hud.LetterFullPanel = panels["LetterFullPanel"];
+        hud.LevelComplete = panels["LevelComplete"];
+        hud.FinalComplete = panels["FinalComplete"];
+        hud.LevelFailed = panels["LevelFailed"];
+        hud.BeforeLevelFailed = panels["BeforeLevelFailed"];
+        hud.WailgauntFailPanel = panels["WailgauntFailPanel"];
+        hud.WailgauntContinuePanel = panels["WailgauntContinuePanel"];
+        hud.PauseMenu = panels["PauseMenu"];
+        // A banner under the pause menu while it is open; an interstitial shortly after the final panel.
+        hud.PauseMenu.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER));
+        hud.FinalComplete.Add<AdsCalling>();
+        hud.HelpScreen = panels["HelpScreen"];
+        hud.GameExit = panels["GameExit"];
+        hud.LoadingPanel = panels["LoadingPanel"];
+        // A retry brings the house back behind the timed loading screen, as Play does from the menu.
+        hud.LoadingScreen = FrontendKit.TimedLoadingScreen(root, RetryLoadingSeconds).SceneObject;
 
         foreach (var hidden in new[] { hud.Drop.SceneObject, hud.Action.SceneObject, hud.Pick.SceneObject, hud.CrossButton.SceneObject, gauge, hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng })
             hidden.SetActive(false);
         return hud;
     }
 
-    /// <summary>
-    /// A house's own message in the tutorial's frame, hidden until its tutorial shows it; the frame is
-    /// shared with the first house's steps.
-    /// </summary>
-    public static SceneObject TutorialMessage(HudRefs hud, string name, string text)
+    /// <summary>The HUD's panels, drawn in this order (later over earlier); all hidden at first.</summary>
+    private static PanelRow[] Panels(HudRefs hud) =>
+    [
+        new("InventoryPanel", new(760, 420), "What I have found", null, [new("Close", Key.I, new(0, 30))])
+        {
+            Fill = panel => hud.InventorySlots = [.. Enumerable.Range(0, 10).Select(i => InventorySlot(panel, i))],
+        },
+        new("HouseCompletePanel", new(640, 340), "The house lets you go", "The lock gives. Somewhere ahead, the dog is waiting.",
+            [new("Continue", Key.Enter, new(0, 30))]),
+        // Tall, so it sits high: its Close button stays clear of the captions along the bottom.
+        new("LetterFullPanel", new(860, 530), "The letter, whole at last", null, [new("Close", Key.Enter, new(0, 20))])
+        {
+            Fill = panel =>
+            {
+                BoxOf(panel).SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(0, 65), new(860, 530));
+                Label(BoxOf(panel), "Body", House3.FullLetter, Anchors.Center, new(0, 15), new(780, 350), 20, TextAlign.Left);
+            },
+        },
+        new("LevelComplete", new(640, 340), "House complete", null, []),
+        new("FinalComplete", new(700, 380), "You escaped Morwen", "The last grave is closed and the street is quiet at last.",
+            [new("Main menu", Key.Enter, new(0, 30))]),
+        new("LevelFailed", new(640, 380), "The house keeps you", null,
+            [new("Retry", Key.R, new(-120, 30)), new("Main menu", Key.M, new(120, 30))])
+        {
+            Fill = panel => FailureReason(hud, panel),
+        },
+        new("BeforeLevelFailed", new(640, 340), "Time is running out", "Watch a short advert for more time in this house?",
+            [new("More time", Key.Enter, new(-120, 30)), new("No thanks", Key.N, new(120, 30))]),
+        new("WailgauntFailPanel", new(640, 340), "She caught you", "Watch a short advert to get back on your feet?",
+            [new("Revive", Key.Enter, new(-120, 30)), new("Not now", Key.N, new(120, 30))]),
+        new("WailgauntContinuePanel", new(640, 340), "Not yet", "Get back on your feet after a short advert, or play the house again.",
+            [new("Continue", Key.Enter, new(-120, 30)), new("Retry", Key.R, new(120, 30))]),
+        new("PauseMenu", new(520, 480), "Paused", null,
+            [new("Resume", Key.Escape, new(0, 270)), new("Settings", Key.O, new(0, 190)), new("Retry", Key.R, new(0, 110)), new("Main menu", Key.M, new(0, 30))]),
+        new("HelpScreen", new(760, 440), "How to play",
+            "W A S D walk · mouse or right half looks · E action · F pick or drop · C cross · L light · H hint · I items · Esc pause",
+            [new("Close", Key.Enter, new(0, 30))]),
+        new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.N, new(100, 30))]),
+        new("LoadingPanel", new(1280, 720), "Loading…", null, [], Dims: false),
+    ];
+
+    /// <summary>Where the failure panel says why the house was lost: a mark and a line of text.</summary>
+    private static void FailureReason(HudRefs hud, SceneObject panel)
     {
-        var message = Label(hud.TutorialPanel.Transform, name, text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject;
-        message.SetActive(false);
-        return message;
+        hud.ReasonObject = Widget(BoxOf(panel), "ReasonObject", Anchors.Center, new(0, 10), new(560, 120));
+        hud.GameOverLogo = Widget(hud.ReasonObject.Transform, "GameOverLogo", Anchors.Left, new(10, 0), new(90, 90)).Add<Image>();
+        hud.GameOverLogo.Color = new Color(0.6f, 0.1f, 0.08f);
+        hud.GameOverLogo.Roundness = 1f;
+        hud.GameOverText = Label(hud.ReasonObject.Transform, "GameOverText", "", Anchors.Right, new(-10, 0), new(440, 90), 26, TextAlign.Left);
+        hud.ReasonObject.SetActive(false);
     }
 
-    /// <summary>
-    /// A progress panel under the message line with its title and a bar filling from the left; the
-    /// bar's parent is the panel. Hidden, the bar empty.
-    /// </summary>
-    public static Image ProgressBar(HudRefs hud, string name, string title)
-    {
-        var panel = Widget(hud.Root.Transform, name, Anchors.Top, new(0, -120), new(460, 86));
-        panel.Add<Image>(i => { i.Color = PanelBack; i.Roundness = 0.2f; i.BlocksPointer = false; });
-        Label(panel.Transform, "Title", title, Anchors.Top, new(0, -8), new(440, 32), 22, TextAlign.Center);
-        Widget(panel.Transform, "Track", Anchors.Bottom, new(0, 14), new(420, 24)).Add<Image>(i => { i.Color = new Color(0.2f, 0.18f, 0.2f, 0.9f); i.Roundness = 0.5f; });
-        var bar = Widget(panel.Transform, "Bar", Anchors.Bottom, new(0, 14), new(420, 24)).Add<Image>();
-        bar.Color = new Color(0.85f, 0.82f, 0.6f, 0.95f);
-        bar.Roundness = 0.5f;
-        bar.Filled = true;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        panel.SetActive(false);
-        return bar;
-    }
-
-    private static SceneObject Widget(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        o.Add<WidgetRect>().At(anchor, offset, size);
-        return o;
-    }
-
-    private static Text Label(Transform parent, string name, string value, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
-    {
-        var text = Widget(parent, name, anchor, offset, size).Add<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Alignment = align;
-        text.Color = Ink;
-        text.Shadow = true;
-        return text;
-    }
-
-    private static Button Button(Transform parent, string name, string label, Key key, Vector2 anchor, Vector2 offset, Vector2 size, Color back, float fontSize = 24)
-    {
-        var o = Widget(parent, name, anchor, offset, size);
-        var button = o.Add<Button>();
-        button.Color = back;
-        o.Add<KeyShortcut>().Key = key;
-        Label(o.Transform, "Label", label, Anchors.Center, Vector2.Zero, size, fontSize, TextAlign.Center);
-        return button;
-    }
-
-    private static SceneObject Icon(Transform parent, string name, Color colour)
-    {
-        var icon = Widget(parent, name, Anchors.BottomLeft, new(60, 262), new(56, 56));
-        var image = icon.Add<Image>();
-        image.Color = colour;
-        image.Roundness = 0.4f;
-        return icon;
-    }
-
-    /// <summary>A centred panel over a dimmed view, hidden.</summary>
-    private static SceneObject Panel(Transform parent, string name, Vector2 size, bool dims = true)
-    {
-        var panel = new SceneObject(name, parent);
-        if (dims) panel.Add<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
-        panel.Add<ControlGroup>();
-        var box = Widget(panel.Transform, "Box", Anchors.Center, Vector2.Zero, size);
-        var image = box.Add<Image>();
-        image.Color = dims ? PanelBack : new Color(0.02f, 0.02f, 0.03f, 1f);
-        image.Roundness = dims ? 0.06f : 0f;
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static Transform BoxOf(SceneObject panel) => panel.Transform.Find("Box") ?? panel.Transform;
-
-    private static void Title(SceneObject panel, string text) =>
-        Label(BoxOf(panel), "Title", text, Anchors.Top, new(0, -24), new(600, 60), 36, TextAlign.Center);
-
-    private static void Body(SceneObject panel, string text) =>
-        Label(BoxOf(panel), "Body", text, Anchors.Center, new(0, 20), new(560, 120), 24, TextAlign.Center);
-
-    private static void PanelButton(HudRefs hud, SceneObject panel, string label, Key key, Vector2 offsetFromBottom)
-    {
-        var b = Button(BoxOf(panel), label.Replace(" ", "", StringComparison.Ordinal) + "Button", label, key, Anchors.Bottom, offsetFromBottom, new(200, 64), ActionBack, 26);
-        hud.PanelButtons[panel.Name + "/" + label] = b;
-    }
+    /// <summary>The icon of a held object, above the stick.</summary>
+    private static SceneObject HeldIcon(Transform parent, string name, Color colour) =>
+        Icon(parent, name, colour, Anchors.BottomLeft, new(60, 262), new(56, 56));
 
     /// <summary>Slot <paramref name="i"/> of the inventory: two rows of five tiles, its name under it.</summary>
     private static SceneObject InventorySlot(SceneObject panel, int i)
@@ -339,15 +277,5 @@ internal static class HudBuilder
         slot.Add<Image>(im => { im.Color = new Color(0.35f, 0.3f, 0.28f); im.Roundness = 0.15f; });
         Label(slot.Transform, "Name", "", Anchors.Center, Vector2.Zero, new(116, 100), 18, TextAlign.Center);
         return slot;
-    }
-
-    private static SceneObject Cover(Transform parent, string name, Color colour)
-    {
-        var cover = new SceneObject(name, parent);
-        var image = cover.Add<Image>();
-        image.Color = colour;
-        image.BlocksPointer = false;
-        cover.SetActive(false);
-        return cover;
     }
 }

@@ -14,17 +14,26 @@ public sealed class LampFlicker : Component
     [NotCloned] private float baseIntensity, until;
     [NotCloned] private uint state;
     [NotCloned] private bool dim;
+    [NotCloned] private GameSettings? settings;
 
     protected override void OnStarted()
     {
         light = Get<Light>();
         baseIntensity = light?.Intensity ?? 0f;
         state = Seed == 0 ? 1u : Seed;
+        settings = GameSettings.Current;
     }
 
     protected override void OnFrame()
     {
         if (light is null) return;
+        // With reduced flashing the lamp burns steadily.
+        if (settings!.ReduceFlashing)
+        {
+            if (dim) light.Intensity = baseIntensity;
+            dim = false;
+            return;
+        }
         until -= Time.DeltaTime;
         if (until > 0f) return;
         // Long steady spells, broken by a few quick dim blinks.

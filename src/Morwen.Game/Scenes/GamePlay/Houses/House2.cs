@@ -91,10 +91,12 @@ public sealed class House2 : HousePlan
         kit.Cross(new(-7.83f, 1.6f, 11f), 90f);
         kit.DummyDoor();
 
-        // She walks between the kitchen and the bath through the living room's east corner, well away
-        // from the sofa, the cabinet, the bedside table and the lock.
-        kit.IndoorMonster(new(6f, 0, 11.5f), new(1.2f, 0, 8.6f), new(2.8f, 0, 4.5f), new(6f, 0, 5.5f), new(2.8f, 0, 4.5f), new(1.2f, 0, 8.6f));
+        // She walks between the kitchen's near side and the bath through the living room's east corner,
+        // well away from the sink, the sofa, the cabinet, the bedside table and the lock.
+        kit.IndoorMonster(new(6.8f, 0, 8.6f), new(1.2f, 0, 8.6f), new(2.8f, 0, 4.5f), new(6f, 0, 5.5f), new(2.8f, 0, 4.5f), new(1.2f, 0, 8.6f));
         kit.SecondStalker("Widow", new(-6.5f, 0, 9.6f), new(-2f, 0, 9.2f));
+        kit.PorchSwing(kit.DoorX - 1.3f);
+        kit.Insects(new(3.5f, 1f, 12.2f), new(2f, 2f, 1.2f), new(3f, 0.3f, 13.4f));
         kit.Dog();
         // Just inside the door, by the sofa and in the bedroom: away from her walk.
         kit.SafePoints(new(kit.DoorX, 0f, 2.6f), new(-6f, 0f, 5.5f), new(-3f, 0f, 11f));
@@ -132,6 +134,13 @@ public sealed class House2 : HousePlan
             Wait(1.3f),
             Errand(0.3f, 2f, P(door, 2.8f), P(-4.5f, 4.8f)),
             Check("the front door is locked", c => c.Hands.doors2[0].state == DoorStates.Locked),
+            // The kitchen's sink stays dry, whatever is poured: the water can, wherever it was left.
+            Errand(0.3f, 3f, P(-1f, 5.2f), P(0.2f, 6.2f), P(1f, 8f), P(4.2f, 11.9f)),
+            Use("water_can", Key.F),
+            Use("Sink", Key.E, "PourBlood2"),
+            Check("the dry sink counts nothing", _ => GameManager.Instance.Objectives == 3),
+            Press(Key.F),
+            Errand(0.3f, 1f, P(1f, 8f), P(0.2f, 6.2f), P(-4.5f, 4.8f)),
             // The purse on the sofa.
             Go(0.3f, P(-6f, 2.8f)),
             Use("hand_purs_01", Key.E, "PickPurse", moment: "purse"),

@@ -41,7 +41,6 @@ public sealed class House3 : HousePlan
     private static readonly Material Rust = Palette.Flat(0.4f, 0.16f, 0.1f);
     private static readonly Material Dummy = Palette.Flat(0.62f, 0.55f, 0.45f);
     private static readonly Material Card = Palette.Flat(0.7f, 0.72f, 0.78f);
-    private static readonly Material Flood = new(new Color(0.16f, 0.2f, 0.18f), opacity: 0.7f);
     private static readonly Material Ash = Palette.Flat(0.12f, 0.11f, 0.1f);
 
     public override void Build(HouseKit kit)
@@ -79,7 +78,7 @@ public sealed class House3 : HousePlan
         kit.Lamp("KitchenLamp", new(4.5f, 2.5f, 11.5f), 1.1f);
 
         // ---- What belongs to playing the house ----
-        var dustbin = kit.Named(Shapes.Cylinder(l, "Dustbin", new(0.6f, 0.35f, 13.3f), new(0.45f, 0.7f, 0.45f), Palette.Iron, isStatic: false));
+        var dustbin = kit.Named(Shapes.Cylinder(b, "Dustbin", new(0.6f, 0.35f, 13.3f), new(0.45f, 0.7f, 0.45f), Palette.Iron, isStatic: false));
         Shapes.Cylinder(dustbin.Transform, "Rim", new(0, 0.5f, 0), new(1.08f, 0.04f, 1.08f), Palette.Steel, Solid.None, false);
         Shapes.Cylinder(dustbin.Transform, "Ash", new(0, 0.45f, 0), new(0.95f, 0.02f, 0.95f), Ash, Solid.None, false);
         var burning = kit.Named(Shapes.Group(l, "BurningLetter", new(0.6f, 0.72f, 13.3f)));
@@ -102,14 +101,14 @@ public sealed class House3 : HousePlan
         kit.Lock();
         kit.Cross(new(2.14f, 1.6f, 1.6f), 90f);
         kit.DummyDoor();
-        // The flood of the house's last minute: ankle-deep, dark and still.
-        kit.Named(Shapes.Box(l, "Water", new(0, 0.1f, HouseShell.Depth / 2), new(HouseShell.Width - 0.4f, 0.01f, HouseShell.Depth - 0.4f), Flood, Solid.None, false)).SetActive(false);
 
         // She paces the kitchen's far side, beyond the table, more than an arm's length from the
         // dustbin, the doorways and everything else the player must stand at.
         kit.IndoorMonster(new(7f, 0, 12.3f), new(7f, 0, 8.2f), new(5f, 0, 8.2f), new(5f, 0, 12.3f));
         kit.SecondStalker("Seamstress", new(-1.5f, 0, 5.5f), new(-6f, 0, 1.5f), new(-1.5f, 0, 1.5f));
         kit.Breathing(new(-5f, 1f, 7.8f), new(1.4f, 2f, 0.8f));
+        kit.SoundChange(new(2.5f, 1f, 4.5f), new(0.8f, 2f, 1.4f), footsteps: false);
+        kit.PassingCar(70f, 6f);
         kit.Dog();
         // Just inside the door, in the bath and in the bedroom: away from her walk.
         kit.SafePoints(new(kit.DoorX, 0f, 2.6f), new(5.5f, 0f, 4.5f), new(-3.5f, 0f, 10.5f));
@@ -145,7 +144,11 @@ public sealed class House3 : HousePlan
         var door = house.Shell.DoorX;
         return
         [
-            Go(0.4f, P(door - 1.2f, -3f), P(door, -2.2f)),
+            // Along the pavement: the car that came down the road stands braked before the house.
+            Go(0.4f, P(door - 1.2f, -3f)),
+            Until("the car has braked", 6f, c => c.House.LevelObject.Transform.Find("CarBreak")!.SceneObject.ActiveSelf),
+            Moment("car"),
+            Go(0.4f, P(door, -2.2f)),
             Until("the dog has led the way to the porch", 20f, c => Near(c.House.Dog!, c.House.CompanionPoints[0].Position, 0.8f)),
             Use(c => Face(c), "the front door", Key.E, "RotateDoorLeft"),
             Wait(1.3f),
@@ -157,7 +160,8 @@ public sealed class House3 : HousePlan
             Use("Letter", Key.E, "PickLetter"),
             Check("the letter counted", c => c.Hands.letterPicked && GameManager.Instance.Objectives == 3),
             // The ID card: the drawer it lies in this time.
-            Go(0.3f, P(-2.5f, 12.3f)),
+            // From a step back, so that even the bottom drawer shows its front under the rail.
+            Go(0.3f, P(-2.5f, 11.4f)),
             Use(c => DrawerOf(c, "ID_02"), "the card's drawer", Key.E, "OpenClose"),
             Wait(0.8f),
             Use("ID_02", Key.E, "PickCard"),

@@ -51,7 +51,8 @@ public sealed class House4 : HousePlan
         Shapes.Box(b, "Rug", new(-6f, 0.005f, 2.6f), new(2.2f, 0.01f, 2f), Straw, Solid.None);
         for (var i = 0; i < 3; i++)
             Shapes.Box(b, "Chain", new(-7.86f, 1.6f - i * 0.05f, 3f + i * 0.7f), new(0.03f, 1.1f, 0.05f), Palette.Steel, Solid.None, euler: new(6f * (i - 1), 0, 0));
-        kit.Lamp("LivingLamp", new(-4f, 2.5f, 3.5f), 1.2f);
+        kit.Lamp("LivingLamp", new(-5f, 2.5f, 3f), 1.1f);
+        kit.Lamp("KennelLamp", new(KennelX, 2.5f, 4.6f), 0.9f);
 
         // Bath (front right): the heater that works the kennel's gate, the tub.
         kit.Heater(new(4.6f, 0, 0.28f), 0f);
@@ -115,28 +116,31 @@ public sealed class House4 : HousePlan
         var l = kit.Level;
         var kennel = Shapes.Group(l, "Kennel", new(KennelX, 0, 0));
         var t = kennel.Transform;
+        // The bars and the trough stand with the building, so that the walkable grid knows them and the
+        // dog walks in through the gate; what moves or comes and goes is the house's.
+        var bars = Shapes.Group(kit.Building, "KennelBars", new(KennelX, 0, 0)).Transform;
         const float half = KennelWidth / 2, depth = KennelBack - KennelFront, gate = GateWidth / 2;
         var mid = KennelFront + depth / 2;
-        Shapes.Box(t, "Straw", new(0, 0.01f, mid), new(KennelWidth - 0.1f, 0.02f, depth - 0.1f), Straw, Solid.None, false);
+        Shapes.Box(bars, "Straw", new(0, 0.01f, mid), new(KennelWidth - 0.1f, 0.02f, depth - 0.1f), Straw, Solid.None, false);
         // The side and back walls of bars: one solid body each, bars drawn.
-        Shapes.Box(t, "KennelWallL", new(-half, KennelHeight / 2, mid), new(0.06f, KennelHeight, depth), null);
-        Shapes.Box(t, "KennelWallR", new(half, KennelHeight / 2, mid), new(0.06f, KennelHeight, depth), null);
-        Shapes.Box(t, "KennelWallB", new(0, KennelHeight / 2, KennelBack - 0.03f), new(KennelWidth, KennelHeight, 0.06f), null);
-        Shapes.Box(t, "KennelFrontL", new(-(half + gate) / 2, KennelHeight / 2, KennelFront), new(half - gate, KennelHeight, 0.06f), null);
-        Shapes.Box(t, "KennelFrontR", new((half + gate) / 2, KennelHeight / 2, KennelFront), new(half - gate, KennelHeight, 0.06f), null);
+        Shapes.Box(bars, "KennelWallL", new(-half, KennelHeight / 2, mid), new(0.06f, KennelHeight, depth), null);
+        Shapes.Box(bars, "KennelWallR", new(half, KennelHeight / 2, mid), new(0.06f, KennelHeight, depth), null);
+        Shapes.Box(bars, "KennelWallB", new(0, KennelHeight / 2, KennelBack - 0.03f), new(KennelWidth, KennelHeight, 0.06f), null);
+        Shapes.Box(bars, "KennelFrontL", new(-(half + gate) / 2, KennelHeight / 2, KennelFront), new(half - gate, KennelHeight, 0.06f), null);
+        Shapes.Box(bars, "KennelFrontR", new((half + gate) / 2, KennelHeight / 2, KennelFront), new(half - gate, KennelHeight, 0.06f), null);
         for (var x = -half; x <= half + 0.01f; x += 0.2f)
         {
-            Shapes.Cylinder(t, "Bar", new(x, KennelHeight / 2, KennelBack - 0.03f), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
-            if (MathF.Abs(x) >= gate) Shapes.Cylinder(t, "Bar", new(x, KennelHeight / 2, KennelFront), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
+            Shapes.Cylinder(bars, "Bar", new(x, KennelHeight / 2, KennelBack - 0.03f), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
+            if (MathF.Abs(x) >= gate) Shapes.Cylinder(bars, "Bar", new(x, KennelHeight / 2, KennelFront), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
         }
         for (var z = KennelFront; z <= KennelBack + 0.01f; z += 0.2f)
         {
-            Shapes.Cylinder(t, "Bar", new(-half, KennelHeight / 2, z), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
-            Shapes.Cylinder(t, "Bar", new(half, KennelHeight / 2, z), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
+            Shapes.Cylinder(bars, "Bar", new(-half, KennelHeight / 2, z), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
+            Shapes.Cylinder(bars, "Bar", new(half, KennelHeight / 2, z), new(0.03f, KennelHeight, 0.03f), Bars, Solid.None, false);
         }
 
         // A feeding trough in the back corner, where a bait is thrown.
-        Shapes.Box(t, "Trough", new(0.85f, 0.08f, KennelBack - 0.25f), new(0.5f, 0.16f, 0.3f), Palette.Steel);
+        Shapes.Box(bars, "Trough", new(0.85f, 0.08f, KennelBack - 0.25f), new(0.5f, 0.16f, 0.3f), Palette.Steel);
 
         // The roof the ray finds, and its hatch, open until the dog burns.
         var body = Shapes.Group(t, "CageBody", Vector3.Zero);
@@ -213,6 +217,23 @@ public sealed class House4 : HousePlan
         var whimper = GamePlayWiring.Sound(house.Dog!.Transform, "DogWhimper", s.WailFar, "[a dog whimpers]", loop: true, spatial: true);
         whimper.SetActive(true);
         GamePlayWiring.Sound(house["DogClone"].Transform, "DogYelp", s.Scream, "[the dog yelps in the flames]", spatial: true).SetActive(true);
+
+        // Two children's voices as the house starts, one after the other, each fading as it is said.
+        var voices = new SceneObject("Voices", house.LevelObject.Transform).Add<Talking>();
+        voices.BoyDialogue = Line(hud, "BoyDialogue", BoyLine);
+        voices.GirlDialogue = Line(hud, "GirlDialogue", GirlLine);
+    }
+
+    public const string BoyLine = "A boy's voice: \"Did you hear it? A dog, in there, crying.\"";
+    public const string GirlLine = "A girl's voice: \"Don't go in. What's in that cage isn't a dog any more.\"";
+
+    private static SceneObject Line(HudRefs hud, string name, string text)
+    {
+        var line = InterfaceKit.Label(hud.Root.Transform, name, text, Morwen.Engine.Widgets.Anchors.Top, new(0, -132), new(900, 36), 22, Morwen.Engine.Widgets.TextAlign.Center);
+        line.Color = line.Color.WithAlpha(0f);
+        line.SceneObject.Add<Animator>().DefaultClip = CommonClips.ShowAndFade(name + "Said", 0.4f, 2.6f, 0.9f);
+        line.SceneObject.SetActive(false);
+        return line.SceneObject;
     }
 
     public override IReadOnlyList<WalkStep> Walk(HouseContents house)
@@ -247,12 +268,18 @@ public sealed class House4 : HousePlan
             Go(0.3f, P(-4.2f, 3.6f)),
             Until("the dog is in the cage and the cage shut behind it", 12f, c => Near(c.House.Dog!, c.House.CompanionPoints[2].Position, 0.6f)
                 && c.Hands.cageDoor4!.Transform.Parent!.Find("cage")!.SceneObject.Get<BoxCollider>()!.Enabled),
+            // Seen from a step back: the dog shut in the kennel.
+            Go(0.25f, P(KennelX - 0.2f, 1.9f), P(KennelX, 3.2f)),
+            Look(0f, 14f),
             Moment("cage"),
             Go(0.3f, gate),
             Use(c => c.House["cage"], "the kennel", Key.E, "BurnDog"),
             Check("the dog burns", c => c.House["DogClone"].ActiveSelf && !c.House.Dog!.ActiveSelf && c.House["Cover"].ActiveSelf && GameManager.Instance.Objectives == 2),
-            Wait(1.5f),
+            Go(0.25f, P(KennelX - 0.2f, 1.9f), P(KennelX, 3.2f)),
+            Look(0f, 14f),
+            Wait(1f),
             Moment("burning"),
+            Go(0.3f, gate),
             Until("the fire dies and leaves the bone key", 16f, c => c.House["BoneKey"].ActiveSelf && !c.House["DogClone"].ActiveSelf),
             Use("BoneKey", Key.E, "PickBoneKey"),
             Check("the bone key counted", c => !c.House["BoneKey"].ActiveSelf && GameManager.Instance.Objectives == 1),

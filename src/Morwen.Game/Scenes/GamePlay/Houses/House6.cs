@@ -79,7 +79,7 @@ public sealed class House6 : HousePlan
 
         // She walks between the bedroom's door side and the back of the living room, off the dressing
         // table, the photo's wall and the lock; the second stalker of "Hard" keeps to the kitchen.
-        kit.IndoorMonster(new(-1.5f, 0, 12.3f), new(-1.5f, 0, 8.6f), new(-4.5f, 0, 6f), new(-1.5f, 0, 8.6f));
+        kit.IndoorMonster(new(-0.8f, 0, 12.3f), new(-1.5f, 0, 8.6f), new(-4.5f, 0, 6f), new(-1.5f, 0, 8.6f));
         kit.SecondStalker("Widow", new(2f, 0, 12f), new(6f, 0, 9f), new(2f, 0, 9f));
 
         kit.Dog();

@@ -23,7 +23,8 @@ public sealed partial class HouseKit
     /// </summary>
     public HeaterRefs Heater(Vector3 at, float yaw)
     {
-        var t = Shapes.Group(Level, "HeaterStand", at, yaw).Transform;
+        // With the building: the walkable grid keeps round it.
+        var t = Shapes.Group(Building, "HeaterStand", at, yaw).Transform;
         var heater = Named(Shapes.Box(t, "Heater", new(0, 0.45f, 0), new(1.1f, 0.9f, 0.35f), HeaterIron, isStatic: false));
         Shapes.Box(t, "Feet", new(0, 0.04f, 0), new(1.2f, 0.08f, 0.4f), Palette.Iron, Solid.None, false);
         for (var i = 0; i < 5; i++)

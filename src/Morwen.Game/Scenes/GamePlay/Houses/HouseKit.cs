@@ -31,8 +31,8 @@ public sealed partial class HouseKit
 
     /// <summary>
     /// The level root at the house's origin (switched off until its house starts) with what every house has: "DoorCloseTrigger" inside the
-    /// front door, beyond the swing of its leaves and the player's body, so that the door never pushes
-    /// a player who stops at the slam back outside; four spawn points in the rooms' corners; companion
+    /// front door across the front room, beyond the swing of its leaves and the player's body, so that
+    /// the door never pushes a player who stops at the slam back outside; four spawn points in the rooms' corners; companion
     /// point 0 on the porch.
     /// </summary>
     internal static HouseLevelRefs BuildLevel(HouseShellRefs shell)
@@ -46,12 +46,9 @@ public sealed partial class HouseKit
         var yard = shell.Look.Kind == HouseKind.Yard;
         const float depth = 0.8f;
         var nearEdge = shell.LeafReach + PlayerBuilder.BodyRadius + TriggerClearance;
-        // In a home it spans the whole room the door opens into, wall to wall, so that no way in
-        // (straight on or slanting off toward the bath) gets past it without the house locking.
-        var (x0, x1) = yard
-            ? (shell.DoorX - shell.Look.DoorWidth / 2 - 0.3f, shell.DoorX + shell.Look.DoorWidth / 2 + 0.3f)
-            : (-HouseShell.Width / 2 + HouseShell.Wall / 2, HouseShell.BathWallX - HouseShell.Wall / 2);
-        var trigger = Shapes.Volume(t, "DoorCloseTrigger", new((x0 + x1) / 2, 1f, nearEdge + depth / 2), new(x1 - x0, 2f, depth));
+        // Across the whole front room, so that nobody gets in past it by turning aside at the door.
+        var (west, east) = yard ? (-HouseShell.YardWidth / 2, HouseShell.YardWidth / 2) : (-HouseShell.Width / 2, HouseShell.BathWallX);
+        var trigger = Shapes.Volume(t, "DoorCloseTrigger", new((west + east) / 2, 1f, nearEdge + depth / 2), new(east - west - 2 * HouseShell.Wall, 2f, depth));
         Vector3[] corners = yard
             ? [new(-10f, 0, 2f), new(10f, 0, 2f), new(-10f, 0, 18f), new(4f, 0, 18f)]
             : [new(-7.3f, 0, 0.7f), new(7.3f, 0, 0.7f), new(-7.3f, 0, 13.3f), new(7.3f, 0, 13.3f)];

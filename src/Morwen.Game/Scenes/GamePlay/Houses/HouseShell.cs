@@ -41,7 +41,7 @@ internal static class HouseShell
 {
     public const float Width = 16f, Depth = 14f, WallHeight = 3f, Wall = 0.2f;
     public const float DoorX = -3f, DoorHeight = 2.3f;
-    /// <summary>The wall between the living room, where the front door opens, and the bath.</summary>
+    /// <summary>The wall between the living room and the bath, along z.</summary>
     public const float BathWallX = 2f;
     public const float YardWidth = 24f, YardDepth = 20f, YardWall = 2f;
     private const float OpeningHeight = 2.2f;

@@ -1,0 +1,194 @@
+using Morwen.Engine;
+using Morwen.Engine.Audio;
+using Morwen.Engine.Input;
+using Morwen.Engine.Widgets;
+
+namespace Quillmoor;
+
+/// <summary>
+/// The main menu: the four game modes with their descriptions, a new game or the one in progress,
+/// sound on and off, and the settings, rate, privacy, help and exit panels.
+/// </summary>
+public sealed class MainMenu : Component
+{
+    public const string SelectedModePrefix = "Selected Mode is ";
+
+    /// <summary>What each mode means for the player, by mode index.</summary>
+    public static readonly string[] ModeDescriptions =
+    [
+        "This mode have no enemies. You just need to escape from morwen hunted house in best possible way.",
+        "Your Enemy is on sleep mode. You can easily escape the place.",
+        "Morwen is awake of someone's presence in her house, Do not let her stop you escaping the house.",
+        "This mode have both Morwen, Grand-Pa to stop you. You need to be on alert mode for escape.",
+    ];
+
+    public SceneObject? SoundPlayButton, SoundMuteButton;
+    public SceneObject? PrivacyPanel, RatePanel, SettingPanel;
+    /// <summary>The scene Resume loads.</summary>
+    public Scenes NextScene = Scenes.LevelSelection;
+    public SceneObject? HelpScreen, ExitDialogue, NewGamePanel, ResumeButton;
+    public Dropdown? dropDown;
+    public Text? SelectName, ModeDetailText;
+    public SceneObject? MainTitleScreen, LoadingPrivicyPolicy;
+
+    public List<string> names = ["Practice", "Easy", "Normal", "Hard"];
+    /// <summary>The mode chosen in the drop-down; "Normal" whenever the menu is made.</summary>
+    [NotCloned] public int IndexValue = 2;
+
+    /// <summary>Whether the opening cutscene has had its turn in this run: the one flag the cutscene manager keeps.</summary>
+    public static bool CutSceneShowed
+    {
+        get => CutScenManager.CutSceneShowed;
+        set => CutScenManager.CutSceneShowed = value;
+    }
+
+    protected override void OnCreated() => IndexValue = 2;
+
+    protected override void OnStarted()
+    {
+        Time.Scale = 1f;
+        Listener.Paused = false;
+        if (!GameManager.Instance.Initialized) InitializeGame();
+        InitializeUI();
+        PopulateList();
+        var save = SaveData.Instance!;
+        ResumeButton?.SetActive(!save.ModeSelected);
+        if (SelectName is not null) SelectName.Value = SelectedModePrefix + save.Modes;
+        SoundFunction();
+    }
+
+    protected override void OnFrame()
+    {
+        // A phone's back key, or Escape where no shown control takes it, asks whether to leave.
+        if (InputKit.BackPressed && MainTitleScreen is { ActiveInHierarchy: true }) ExitOpen();
+    }
+
+    public void InitializeGame()
+    {
+        SaveData.Instance = new SaveData();
+        SaveLoad.LoadProgress();
+        GameManager.Instance.Initialized = true;
+        SoundFunction();
+    }
+
+    public void InitializeUI()
+    {
+        HelpScreen?.SetActive(false);
+        ExitDialogue?.SetActive(false);
+    }
+
+    public void PopulateList()
+    {
+        if (dropDown is not null)
+        {
+            dropDown.AddOptions(names);
+            // The list opens on the mode the menu starts with, so what it shows and what Play stores agree.
+            dropDown.SetValueWithoutNotify(IndexValue);
+        }
+        if (SelectName is not null) SelectName.Value = SelectedModePrefix + SaveData.Instance!.Modes;
+        ModeDetailFunction();
+    }
+
+    public void Dropdown_IndexChanged(int index)
+    {
+        IndexValue = index;
+        ModeDetailFunction();
+    }
+
+    public void ModeDetailFunction()
+    {
+        if (ModeDetailText is not null && IndexValue >= 0 && IndexValue < ModeDescriptions.Length)
+            ModeDetailText.Value = ModeDescriptions[IndexValue];
+    }
+
+    public void SoundFunction()
+    {
+        var on = SaveData.Instance?.SoundCheck ?? true;
+        Listener.Volume = on ? 1f : 0f;
+        SoundMuteButton?.SetActive(on);
+        SoundPlayButton?.SetActive(!on);
+    }
+
+    public void SoundMuteFunction() => SetSound(false);
+
+    public void SoundPlayFunction() => SetSound(true);
+
+    private void SetSound(bool on)
+    {
+        SaveData.Instance!.SoundCheck = on;
+        SaveLoad.SaveProgress();
+        Listener.Volume = on ? 1f : 0f;
+        SoundMuteButton?.SetActive(on);
+        SoundPlayButton?.SetActive(!on);
+    }
+
+    /// <summary>A new game in the chosen mode; while a game is in progress, the new-game question instead.</summary>
+    public void PlayBtn()
+    {
+        var save = SaveData.Instance!;
+        if (!save.ModeSelected)
+        {
+            NewGamePanel?.SetActive(true);
+            return;
+        }
+        if (IndexValue < 0 || IndexValue >= names.Count) return;
+        save.ModeIndexValue = IndexValue;
+        save.Modes = names[IndexValue];
+        SaveLoad.SaveProgress();
+        LoadThroughLoadingScreen(GameScenes.GamePlay);
+    }
+
+    /// <summary>The scene comes in behind the timed loading screen when the menu has one.</summary>
+    private static void LoadThroughLoadingScreen(string scene)
+    {
+        if (FakeLoadingScript.instance is not null) FakeLoadingScript.LoadScene(scene);
+        else Morwen.Engine.Scenes.Load(scene);
+    }
+
+    public void ResumeGame() => Morwen.Engine.Scenes.Load(NextScene.ToString());
+
+    /// <summary>Clears every stored setting and starts the progress anew in the chosen mode.</summary>
+    public void ResetValue()
+    {
+        if (IndexValue < 0 || IndexValue >= names.Count) return;
+        StoredSettings.DeleteAll();
+        var save = SaveData.Instance!;
+        save.Modes = names[IndexValue];
+        save.ModeSelected = true;
+        SaveLoad.SaveProgress();
+    }
+
+    /// <summary>Throws the progress away: the file is written again with the defaults.</summary>
+    public void ResetSaveData()
+    {
+        SaveData.Instance = null;
+        SaveLoad.DeleteProgress();
+        SaveData.Instance = new SaveData();
+        SaveLoad.LoadProgress();
+    }
+
+    public void ExitOpen()
+    {
+        ExitDialogue?.SetActive(true);
+        MainTitleScreen?.SetActive(false);
+    }
+
+    public void Exit() => App.Quit();
+
+    public void RateOpen() => Swap(RatePanel, MainTitleScreen);
+    public void RateClose() => Swap(MainTitleScreen, RatePanel);
+    public void ShowRateUs() => InformationProvider.OpenRateUs();
+    public void SettingOpen() => Swap(SettingPanel, MainTitleScreen);
+    public void SettingClose() => Swap(MainTitleScreen, SettingPanel);
+    public void Agreed() => Swap(LoadingPrivicyPolicy, PrivacyPanel);
+    public void Privacy_Open() => InformationProvider.OpenPrivacyPolicy();
+    public void PrivicyPolicy() => InformationProvider.OpenPrivacyPolicy();
+    public void Privacy_No() => Swap(MainTitleScreen, PrivacyPanel);
+    public void MoreFunBtn() => InformationProvider.OpenMoreFun();
+
+    private static void Swap(SceneObject? show, SceneObject? hide)
+    {
+        show?.SetActive(true);
+        hide?.SetActive(false);
+    }
+}

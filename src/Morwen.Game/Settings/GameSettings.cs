@@ -1,0 +1,201 @@
+using Morwen.Engine;
+using Morwen.Engine.Audio;
+using Morwen.Engine.Input;
+using Morwen.Engine.Rendering;
+
+namespace Quillmoor;
+
+/// <summary>
+/// The player's settings for the whole run, read from the stored settings and written back on every
+/// change. Each change acts at once: the engine's parts (volume, captions, brightness, render scale,
+/// full screen, keys) are set here; the game's components (the look, the camera's motion, the lamps,
+/// the fades, the outlines) read the values every frame. A stored value outside its range is reported,
+/// set back to its default and written so; the other settings keep their values.
+/// </summary>
+public sealed class GameSettings
+{
+    private readonly Runtime runtime;
+    private readonly int[] values = new int[SettingRows.All.Length];
+    private readonly List<string> repaired = [];
+    private bool writing;
+
+    private GameSettings(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Load();
+        runtime.Settings.Changed += key =>
+        {
+            // Everything stored was deleted (the menu's reset): back to the defaults.
+            if (key is null && !writing) Reload();
+        };
+    }
+
+    private sealed class Run
+    {
+        public GameSettings? Settings;
+    }
+
+    /// <summary>The settings of the running engine, read on first use.</summary>
+    public static GameSettings Current => Of(Runtime.Current);
+
+    public static GameSettings Of(Runtime runtime)
+    {
+        var run = runtime.Shared<Run>();
+        return run.Settings ??= new GameSettings(runtime);
+    }
+
+    /// <summary>Raised after any value changed (also after a reset).</summary>
+    public event Action? Changed;
+
+    /// <summary>The labels of the settings that were found damaged when read and set back to their defaults.</summary>
+    public IReadOnlyList<string> Repaired => repaired;
+
+    public int this[SettingRow row] => values[row.Index];
+
+    public float LookScale => values[SettingRows.LookSensitivity.Index] / 100f;
+    public bool InvertLook => values[SettingRows.InvertLook.Index] != 0;
+    public bool ToggleSprint => values[SettingRows.ToggleSprint.Index] != 0;
+    public bool OutlineAssist => values[SettingRows.OutlineAssist.Index] != 0;
+    public bool ReduceMotion => values[SettingRows.ReduceMotion.Index] != 0;
+    public bool ReduceFlashing => values[SettingRows.ReduceFlashing.Index] != 0;
+    /// <summary>The gamma of the world (1 as made).</summary>
+    public float Brightness => values[SettingRows.Brightness.Index] / 100f;
+
+    /// <summary>Sets a value (kept inside the row's range), stores it and applies it.</summary>
+    public void Set(SettingRow row, int value)
+    {
+        if (row.Kind == SettingKind.KeyBinding)
+        {
+            BindKey(row, (Key)value);
+            return;
+        }
+        value = row.Kind == SettingKind.Toggle ? (value != 0 ? 1 : 0) : Math.Clamp(value, row.Min, row.Max);
+        if (values[row.Index] == value) return;
+        values[row.Index] = value;
+        Store(row);
+        ApplyEngine();
+        Changed?.Invoke();
+    }
+
+    public void Set(SettingRow row, bool on) => Set(row, on ? 1 : 0);
+
+    /// <summary>
+    /// Moves a game key to a keyboard key. A key the menus need is refused (false); a key already used by
+    /// another action swaps with it, so every action keeps a key.
+    /// </summary>
+    public bool BindKey(SettingRow row, Key device)
+    {
+        if (row.Kind != SettingKind.KeyBinding) throw new ArgumentException($"{row.Key} is not a key binding.", nameof(row));
+        if (!row.Accepts((int)device)) return false;
+        Input.SetPhysicalKey(row.GameKey, device);
+        SyncKeys(store: true);
+        Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>Every setting back to its default, stored.</summary>
+    public void ResetAll()
+    {
+        writing = true;
+        try
+        {
+            foreach (var row in SettingRows.All) runtime.Settings.DeleteKey(row.Key);
+        }
+        finally
+        {
+            writing = false;
+        }
+        Reload();
+    }
+
+    private InputSystem Input => runtime.System<InputSystem>();
+
+    private void Reload()
+    {
+        repaired.Clear();
+        Load();
+        Changed?.Invoke();
+    }
+
+    private void Load()
+    {
+        var store = runtime.Settings;
+        foreach (var row in SettingRows.All)
+        {
+            values[row.Index] = row.Default;
+            if (store.Rejected.Contains(row.Key)) repaired.Add(row.Label);
+            if (!store.HasKey(row.Key)) continue;
+            var v = store.GetInt(row.Key);
+            if (row.Accepts(v))
+            {
+                values[row.Index] = v;
+                continue;
+            }
+            runtime.Log.Warning($"Setting \"{row.Label}\" was {v}, which it cannot be ({Range(row)}); it is back to {row.Show(row.Default)}. The other settings are kept.");
+            repaired.Add(row.Label);
+            Write(row.Key, row.Default);
+        }
+        Input.ResetKeyMap();
+        foreach (var row in SettingRows.KeyBindings)
+            if (values[row.Index] != row.Default) Input.SetPhysicalKey(row.GameKey, (Key)values[row.Index]);
+        // Two actions stored on one key cannot both have it: the map decides, and is stored as it is.
+        SyncKeys(store: true);
+        ApplyEngine();
+    }
+
+    private static string Range(SettingRow row) => row.Kind switch
+    {
+        SettingKind.Toggle => "0 or 1",
+        SettingKind.KeyBinding => "a key of the keyboard other than " + string.Join(", ", SettingRows.ReservedKeys.Select(KeyNames.Of)),
+        _ => $"{row.Min} to {row.Max}",
+    };
+
+    /// <summary>The key bindings as the input's map has them.</summary>
+    private void SyncKeys(bool store)
+    {
+        foreach (var row in SettingRows.KeyBindings)
+        {
+            var now = (int)Input.PhysicalKeyOf(row.GameKey);
+            if (values[row.Index] == now && (now == row.Default || runtime.Settings.HasKey(row.Key))) continue;
+            values[row.Index] = now;
+            if (store) Store(row);
+        }
+    }
+
+    private void Store(SettingRow row)
+    {
+        // A default is stored as no value, so a later change of the default reaches the player.
+        if (values[row.Index] == row.Default) Delete(row.Key);
+        else Write(row.Key, values[row.Index]);
+    }
+
+    private void Write(string key, int value)
+    {
+        writing = true;
+        try { runtime.Settings.SetInt(key, value); }
+        finally { writing = false; }
+    }
+
+    private void Delete(string key)
+    {
+        writing = true;
+        try { runtime.Settings.DeleteKey(key); }
+        finally { writing = false; }
+    }
+
+    private void ApplyEngine()
+    {
+        var sound = runtime.System<SoundSystem>();
+        sound.MasterVolume = values[SettingRows.MasterVolume.Index] / 100f;
+        sound.SetGroupVolume(SoundGroup.Effects, values[SettingRows.EffectsVolume.Index] / 100f);
+        sound.SetGroupVolume(SoundGroup.Ambience, values[SettingRows.AmbienceVolume.Index] / 100f);
+        var captions = runtime.Captions;
+        captions.Shown = values[SettingRows.Captions.Index] != 0;
+        captions.Size = values[SettingRows.CaptionSize.Index] / 100f;
+        captions.BackgroundOpacity = values[SettingRows.CaptionBackground.Index] / 100f;
+        var render = runtime.System<RenderSystem>();
+        render.Brightness = Brightness;
+        render.RenderScale = values[SettingRows.RenderScale.Index] / 100f;
+        runtime.App.FullScreen = values[SettingRows.FullScreen.Index] != 0;
+    }
+}

@@ -1,0 +1,26 @@
+using Morwen.Engine;
+
+namespace Quillmoor;
+
+/// <summary>
+/// Plays a cutscene of stacked frames by hiding one after another: the first step comes 0.01 s after the
+/// scene starts, then one every 6 s; each step hides the frame before the one just reached, so every
+/// frame is seen for 6 s and the last one stays.
+/// </summary>
+public sealed class CutScene : Component
+{
+    public const float FirstStep = 0.01f, Pace = 6f;
+
+    /// <summary>The frames in playing order, all shown at the start, the first on top.</summary>
+    public SceneObject?[] CutScenes = [];
+    /// <summary>Steps taken, at most the number of frames.</summary>
+    [NotCloned] public int i;
+
+    protected override void OnStarted() => CallRepeating(nameof(StartScene), FirstStep, Pace);
+
+    public void StartScene()
+    {
+        if (i < CutScenes.Length) i++;
+        if (i >= 2 && CutScenes[i - 2] is { } frame) frame.SetActive(false);
+    }
+}
