@@ -104,7 +104,9 @@ public static class HouseWalk
 
     // ---- Steps that read where things are now ----
 
-    private static readonly List<Vector3> corners = [];
+    // One list per test thread: tests of other classes walk at the same time.
+    [ThreadStatic] private static List<Vector3>? cornerList;
+    private static List<Vector3> corners => cornerList ??= [];
     /// <summary>How long a finisher waits for the monsters to leave a way clear before taking its chance.</summary>
     private const float Patience = 15f;
 
