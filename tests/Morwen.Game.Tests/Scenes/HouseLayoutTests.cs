@@ -12,7 +12,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// </summary>
 public sealed class HouseLayoutTests(GamePlaySceneFixture scene) : IClassFixture<GamePlaySceneFixture>
 {
-    private static readonly List<Vector3> corners = [];
+    private readonly List<Vector3> corners = [];
 
     public static TheoryData<int> Houses => [.. HousePlans.All.Where(p => p.Furnished && p.Look.Kind == HouseKind.Home).Select(p => p.Number)];
 

@@ -14,24 +14,23 @@ namespace Morwen.Game.Tests.Scenes;
 /// house's scripted finisher must still win it. The suite runs a few dozen seeds per house; set
 /// MORWEN_SOAK_SEEDS to run that many instead (a long soak, outside the usual run).
 /// </summary>
-public sealed class NoStrandingTests
+public static class NoStranding
 {
-    public static TheoryData<int, int> Runs
+    /// <summary>The runs are dealt over this many test classes, which the test runner plays side by side.</summary>
+    public const int Lanes = 4;
+
+    /// <summary>Every furnished house that has its finisher, with the seeds of one lane.</summary>
+    public static TheoryData<int, int> Runs(int lane)
     {
-        get
-        {
-            var seeds = int.TryParse(Environment.GetEnvironmentVariable("MORWEN_SOAK_SEEDS"), out var n) && n > 0 ? n : 24;
-            var data = new TheoryData<int, int>();
-            // Every furnished house that has its finisher.
-            foreach (var plan in HousePlans.All.Where(p => p.Furnished && p.GetType().GetMethod(nameof(HousePlan.Finish))!.DeclaringType != typeof(HousePlan)))
-                for (var seed = 1; seed <= seeds; seed++) data.Add(plan.Number, seed);
-            return data;
-        }
+        var seeds = int.TryParse(Environment.GetEnvironmentVariable("MORWEN_SOAK_SEEDS"), out var n) && n > 0 ? n : 24;
+        var data = new TheoryData<int, int>();
+        foreach (var plan in HousePlans.All.Where(p => p.Furnished && p.GetType().GetMethod(nameof(HousePlan.Finish))!.DeclaringType != typeof(HousePlan)))
+            for (var seed = 1; seed <= seeds; seed++)
+                if (seed % Lanes == lane) data.Add(plan.Number, seed);
+        return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Runs))]
-    public void After_random_play_the_house_can_still_be_won(int number, int seed)
+    public static void Play(int number, int seed)
     {
         var (host, refs) = WalkthroughTests.StartAt(number, seed, adverts: true);
         using var _ = host;
@@ -102,6 +101,34 @@ public sealed class NoStrandingTests
             walk.Interrupt = interrupt;
         }
     }
+}
+
+public sealed class NoStrandingLane0Tests
+{
+    [Theory]
+    [MemberData(nameof(NoStranding.Runs), 0, MemberType = typeof(NoStranding))]
+    public void After_random_play_the_house_can_still_be_won(int number, int seed) => NoStranding.Play(number, seed);
+}
+
+public sealed class NoStrandingLane1Tests
+{
+    [Theory]
+    [MemberData(nameof(NoStranding.Runs), 1, MemberType = typeof(NoStranding))]
+    public void After_random_play_the_house_can_still_be_won(int number, int seed) => NoStranding.Play(number, seed);
+}
+
+public sealed class NoStrandingLane2Tests
+{
+    [Theory]
+    [MemberData(nameof(NoStranding.Runs), 2, MemberType = typeof(NoStranding))]
+    public void After_random_play_the_house_can_still_be_won(int number, int seed) => NoStranding.Play(number, seed);
+}
+
+public sealed class NoStrandingLane3Tests
+{
+    [Theory]
+    [MemberData(nameof(NoStranding.Runs), 3, MemberType = typeof(NoStranding))]
+    public void After_random_play_the_house_can_still_be_won(int number, int seed) => NoStranding.Play(number, seed);
 }
 
 /// <summary>The things a player may do in a house in any order, each played with their own controls.</summary>
