@@ -19,7 +19,7 @@ public sealed class LastHousesWindowTests : IDisposable
     public static TheoryData<int, string[]> Moments => new()
     {
         { 5, ["purify", "complete"] },
-        { 6, ["photo", "perfume", "complete"] },
+        { 6, ["perfume", "photo", "complete"] },
         { 7, ["burial", "final"] },
     };
 

@@ -10,7 +10,8 @@ namespace Quillmoor;
 /// House 6, the mother's house: dusky rose outside, deep teal within. Her dressing table with its tall
 /// oval mirror and the perfume stands in the bedroom beside a dress form; the photo of the daughter she
 /// never kept hangs alone on the living-room wall; the letter's last part lies in a kitchen drawer; the
-/// original key waits behind the bathroom cabinet's door. The bedroom's chest holds nothing at all.
+/// original key waits behind the bathroom cabinet's door. The bedroom's chest holds nothing at all; the
+/// perfume trades places with her jewel box and hand mirror.
 /// </summary>
 public sealed class House6 : HousePlan
 {
@@ -69,7 +70,16 @@ public sealed class House6 : HousePlan
         kit.Lamp("BedroomLamp", new(-4f, 2.5f, 11f), 0.9f);
 
         // ---- What belongs to playing the house ----
-        kit.Named(Perfume(l, new(-7.5f, 0.8f, 11.2f)));
+        var perfume = kit.Named(Perfume(l, new(-7.5f, 0.8f, 11.2f)));
+        // Her perfume trades places with her jewel box and her hand mirror, on the dressing table and
+        // on the chest by the bed: a house played again is not the same house.
+        var jewels = kit.Clue("JewelBox", new(-7.45f, 0.845f, 10.65f), new(0.16f, 0.09f, 0.12f));
+        Shapes.Box(jewels.Transform, "Box", Vector3.Zero, new(0.16f, 0.09f, 0.12f), Lacquer, Solid.None, false);
+        Shapes.Box(jewels.Transform, "Clasp", new(0, 0.02f, -0.061f), new(0.03f, 0.02f, 0.005f), Frame, Solid.None, false);
+        var mirror = kit.Clue("HandMirror", new(-4.3f, 1.1f, 13.55f), new(0.14f, 0.1f, 0.22f));
+        Shapes.Make(mirror.Transform, "Glass", Shape.Cylinder, new(0, -0.04f, 0.04f), new(0.13f, 0.015f, 0.13f), Palette.Silver, Solid.None, false);
+        Shapes.Box(mirror.Transform, "Handle", new(0, -0.04f, -0.07f), new(0.025f, 0.015f, 0.1f), Frame, Solid.None, false);
+        kit.Shuffle(perfume, jewels, mirror);
         kit.Named(Photo(l, new(-7.86f, 1.6f, 3.1f)));
         kit.Named(LetterIn(kitchenDrawers[0]));
         kit.OriginalKey(new(0.05f, 0.012f, 0.02f), cabinet.Shelf);
@@ -162,16 +172,17 @@ public sealed class House6 : HousePlan
             Wait(1.3f),
             Errand(0.3f, 1f, P(door, 2.8f), hall),
             Check("the door locked", c => c.Hands.doors6[0].state == DoorStates.Locked),
-            // The photo on the living-room wall, taken down.
-            Errand(0.3f, 3f, P(-4.2f, 3.1f), P(-6.6f, 3.1f)),
-            Use("Photo", Key.E, "PickPhoto", moment: "photo"),
-            Check("the photo counted", c => !c.House["Photo"].ActiveSelf && GameManager.Instance.Objectives == 2),
-            // Her perfume on the dressing table.
-            Errand(0.3f, 3f, P(-4.4f, 5.6f), bedroomDoor, P(-5.6f, 9.5f), P(-6.1f, 11.1f)),
+            // Her perfume, on the dressing table or on the chest by the bed, wherever it was dealt.
+            Errand(0.3f, 1f, P(-4.4f, 5.6f), bedroomDoor, P(-5.6f, 9.5f)),
+            GoNear("perfume_01"),
             Use("perfume_01", Key.E, "PickPerfume", moment: "perfume"),
-            Check("the perfume counted", c => !c.House["perfume_01"].ActiveSelf && GameManager.Instance.Objectives == 1),
+            Check("the perfume counted", c => !c.House["perfume_01"].ActiveSelf && GameManager.Instance.Objectives == 2),
+            // The photo on the living-room wall, taken down.
+            Errand(0.3f, 3f, P(-5.6f, 9.5f), bedroomDoor, P(-4.4f, 5.6f), P(-4.2f, 3.1f), P(-6.6f, 3.1f)),
+            Use("Photo", Key.E, "PickPhoto", moment: "photo"),
+            Check("the photo counted", c => !c.House["Photo"].ActiveSelf && GameManager.Instance.Objectives == 1),
             // The letter's last part in the kitchen chest's top drawer: it only counts and saves.
-            Errand(0.3f, 5f, P(-5.6f, 9.5f), bedroomDoor, P(-4.4f, 5.8f), P(0.6f, 5.6f), kitchenDoor, P(5f, 11.8f), P(6.5f, 12.5f)),
+            Errand(0.3f, 5f, P(-4.2f, 3.1f), P(0.6f, 5.6f), kitchenDoor, P(5f, 11.8f), P(6.5f, 12.5f)),
             Use(c => c.House.Openables[0], "the top drawer", Key.E, "OpenClose"),
             Wait(0.8f),
             Check("the letters counted so far are noted", _ => (letters = SaveData.Instance!.LetterCount) >= 1),
