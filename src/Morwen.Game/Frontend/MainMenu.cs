@@ -135,6 +135,8 @@ public sealed class MainMenu : Component
         save.ModeIndexValue = IndexValue;
         save.Modes = names[IndexValue];
         SaveLoad.SaveProgress();
+        // A new game opens with the story of the street.
+        CutScenManager.OpeningRequested = true;
         LoadThroughLoadingScreen(GameScenes.GamePlay);
     }
 

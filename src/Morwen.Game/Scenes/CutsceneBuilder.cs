@@ -11,7 +11,7 @@ public readonly record struct Sketch(float X, float Y, float W, float H, Color C
 public sealed record CutsceneFrame(Color Sky, Color Ground, Sketch[] Picture, string[] Story);
 
 /// <summary>What <see cref="CutsceneBuilder.Build"/> made.</summary>
-public sealed record CutsceneRefs(SceneObject Container, CutScene Player, SceneObject[] Frames);
+public sealed record CutsceneRefs(SceneObject Container, CutScene Player, SceneObject[] Frames, Button Skip);
 
 /// <summary>
 /// The opening cutscene: frames drawn in code, a few lines of story each, stacked so that each covers
@@ -68,7 +68,9 @@ public static class CutsceneBuilder
         // Drawn in the order of the children: the last one made lies on top, so the first frame is made last.
         for (var k = frames.Length - 1; k >= 0; k--) made[k] = Frame(container.Transform, "Frame" + (k + 1), frames[k]);
         var player = container.Add<CutScene>(c => c.CutScenes = made);
-        return new CutsceneRefs(container, player, made);
+        // Over every frame, at the top where no picture reaches: the story can be passed over.
+        var skip = InterfaceKit.Button(container.Transform, "Skip", "Skip", Morwen.Engine.Input.Key.Enter, Anchors.Top, new(0, -36), new(150, 56), InterfaceKit.ButtonBack);
+        return new CutsceneRefs(container, player, made, skip);
     }
 
     private static SceneObject Frame(Transform parent, string name, CutsceneFrame frame)

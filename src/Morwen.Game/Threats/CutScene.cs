@@ -13,10 +13,32 @@ public sealed class CutScene : Component
 
     /// <summary>The frames in playing order, all shown at the start, the first on top.</summary>
     public SceneObject?[] CutScenes = [];
+    /// <summary>Steps by real time, so that the frames go on while the game is held.</summary>
+    public bool RealTime;
     /// <summary>Steps taken, at most the number of frames.</summary>
     [NotCloned] public int i;
+    [NotCloned] private float clock;
+    [NotCloned] private int stepsDue;
 
-    protected override void OnStarted() => CallRepeating(nameof(StartScene), FirstStep, Pace);
+    /// <summary>The last frame has been shown for its full turn.</summary>
+    public bool Finished => stepsDue > CutScenes.Length;
+
+    protected override void OnStarted()
+    {
+        if (!RealTime) CallRepeating(nameof(StartScene), FirstStep, Pace);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!RealTime) return;
+        clock += Time.UnscaledDeltaTime;
+        // Step k (from 0) falls due at FirstStep + k × Pace, as the scheduled steps do.
+        while (clock >= FirstStep + stepsDue * Pace)
+        {
+            stepsDue++;
+            StartScene();
+        }
+    }
 
     public void StartScene()
     {

@@ -37,6 +37,7 @@ public sealed class FrontendFlowTests : IDisposable
             Assert.True(menu.Loading.SceneObject.ActiveInHierarchy, "Play goes through the loading screen");
             Assert.Equal(GameScenes.MainMenu, run.Scene);
             run.WaitForScene(GameScenes.GamePlay, 10f);
+            Assert.True(run.PassOpening(), "a new game opens with the story of the street");
 
             Assert.Equal(1, GameManager.Instance.CurrentLevel);
             Assert.Equal("Hard", SaveData.Instance!.Modes);
@@ -60,6 +61,7 @@ public sealed class FrontendFlowTests : IDisposable
             run.WaitForScene(GameScenes.PlayerSelection, 5f);
             run.Click(run.Refs<PlayerSelectionRefs>().Play);
             run.WaitForScene(GameScenes.GamePlay, 5f);
+            Assert.False(run.PassOpening(), "the opening is shown once a run");
             Assert.Equal(1, GameManager.Instance.CurrentPlayer);
             Assert.Equal(1, SaveData.Instance!.SavedSessionStatus);
             Assert.Equal("Hard", SaveData.Instance.Modes);

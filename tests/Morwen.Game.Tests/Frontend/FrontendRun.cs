@@ -81,6 +81,23 @@ internal sealed class FrontendRun : IDisposable
 
     public void WaitForScene(string scene, float maxSeconds = 20f) => StepUntil(() => Scene == scene, "scene " + scene, maxSeconds);
 
+    /// <summary>
+    /// The opening a new game starts with, passed over with its Skip button as a player would; true when
+    /// it was showing. <paramref name="before"/> sees it first (a picture of it).
+    /// </summary>
+    public bool PassOpening(Action? before = null)
+    {
+        Step(2);
+        if (SceneObject.FindObjectOfType<CutScenManager>() is not { Playing: true } manager) return false;
+        Assert.Equal(0f, Time.Scale);
+        before?.Invoke();
+        Click(manager.CutScenData!.Transform.Find("Skip")!.SceneObject.Get<Button>()!);
+        Step(2);
+        Assert.False(manager.Playing, "Skip did not end the opening");
+        Assert.Equal(1f, Time.Scale);
+        return true;
+    }
+
     /// <summary>A press and release of the mouse at a point (window pixels, y up).</summary>
     public void ClickAt(Vector2 at)
     {

@@ -262,6 +262,7 @@ public sealed class FrontendScreensTests : IDisposable
         var r = Start(GameScenes.MainMenu);
         r.Click(r.Refs<MainMenuRefs>().Buttons["MainTitleScreen/Play"]);
         r.WaitForScene(GameScenes.GamePlay, 6f);
+        r.PassOpening();
         Assert.Equal(1, FakeLoadingScript.adCount);
         r.StepSeconds(1f);
         r.Tap(Key.Escape);

@@ -75,6 +75,7 @@ public sealed class FrontendWindowTests : IDisposable
             Shot("loading");
             Assert.Contains(run.Adverts.Banners, b => b.UnitId.StartsWith("medium", StringComparison.Ordinal));
             run.WaitForScene(GameScenes.GamePlay);
+            Assert.True(run.PassOpening(() => Shot("opening")));
             run.StepSeconds(1f);
             Shot("gameplay");
 
@@ -117,7 +118,7 @@ public sealed class FrontendWindowTests : IDisposable
             Assert.Empty(run.Errors);
         }
         Assert.Equal(
-            ["consent", "splash", "menu", "modes", "settings", "help", "rate", "privacy", "exit", "loading", "gameplay", "pause", "interstitial", "newgame", "menu-resume", "levels", "levels-loading", "players", "players-locked"],
+            ["consent", "splash", "menu", "modes", "settings", "help", "rate", "privacy", "exit", "loading", "opening", "gameplay", "pause", "interstitial", "newgame", "menu-resume", "levels", "levels-loading", "players", "players-locked"],
             shots.Keys);
     }
 

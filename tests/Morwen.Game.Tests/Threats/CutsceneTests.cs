@@ -10,7 +10,7 @@ public sealed class CutsceneTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private (CutScenManager Manager, SceneObject Container, SceneObject[] Game) Scene()
+    private (CutScenManager Manager, SceneObject Container, SceneObject[] Game) Scene(int frames = 0)
     {
         CutScenManager manager = null!;
         SceneObject container = null!;
@@ -20,7 +20,9 @@ public sealed class CutsceneTests : IDisposable
             game = [new SceneObject("HUD"), new SceneObject("Street")];
             foreach (var o in game) o.SetActive(false);
             container = new SceneObject(CutsceneBuilder.ContainerName);
-            manager = new SceneObject("CutScenManager").Add<CutScenManager>(m => (m.GameData_all, m.CutScenData) = ([.. game, null], container));
+            var shown = Enumerable.Range(1, frames).Select(k => new SceneObject("Frame" + k, container.Transform)).ToArray();
+            var player = frames > 0 ? container.Add<CutScene>(c => c.CutScenes = shown) : null;
+            manager = new SceneObject("CutScenManager").Add<CutScenManager>(m => (m.GameData_all, m.CutScenData, m.Opening) = ([.. game, null], container, player));
         }, "GamePlay");
         host.Step();
         return (manager, container, game);
@@ -41,6 +43,48 @@ public sealed class CutsceneTests : IDisposable
         host.StepSeconds(0.6f);
         Assert.False(container.ActiveSelf);
         Assert.True(game[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_game_plays_the_opening_over_a_held_game_at_its_pace_then_play_begins()
+    {
+        CutScenManager.OpeningRequested = true;
+        var (manager, container, game) = Scene(frames: 3);
+        host.Step();
+        Assert.True(manager.Playing);
+        Assert.True(container.ActiveSelf);
+        Assert.All(game, o => Assert.False(o.ActiveSelf));
+        Assert.Equal(0f, Time.Scale);
+        Assert.True(Morwen.Engine.Audio.Listener.Paused);
+        Assert.False(CutScenManager.OpeningRequested);
+
+        // Three frames of 6 s each, stepped in real time while the game stands still.
+        host.StepSeconds(17.5f);
+        Assert.True(manager.Playing);
+        host.StepSeconds(1f);
+        Assert.False(manager.Playing);
+        Assert.False(container.ActiveSelf);
+        Assert.All(game, o => Assert.True(o.ActiveSelf));
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(Morwen.Engine.Audio.Listener.Paused);
+    }
+
+    [Fact]
+    public void Skipping_the_opening_begins_play_at_once_and_it_is_not_played_again_in_the_run()
+    {
+        CutScenManager.OpeningRequested = true;
+        var (manager, container, game) = Scene(frames: 3);
+        host.Step();
+        manager.EndOpening();
+        Assert.False(container.ActiveSelf);
+        Assert.All(game, o => Assert.True(o.ActiveSelf));
+        Assert.Equal(1f, Time.Scale);
+
+        CutScenManager.OpeningRequested = true;
+        var (again, container2, _) = Scene(frames: 3);
+        host.Step();
+        Assert.False(again.Playing);
+        Assert.False(container2.ActiveSelf);
     }
 
     [Fact]

@@ -76,7 +76,9 @@ internal static class ThreatsBuilder
         {
             m.GameData_all = [hud.Root];
             m.CutScenData = opening.Container;
+            m.Opening = opening.Player;
         });
+        opening.Skip.OnClick.AddListener(cutscenes.EndOpening);
 
         var made = new ThreatsRefs(countdown, clock, gameTime, waves, bug, evil, water, blood, enemies, cutscenes, opening);
         root.Add<ThreatsObjects>().Refs = made;
