@@ -7,8 +7,8 @@ using Quillmoor;
 namespace Morwen.Game.Tests.Scenes;
 
 /// <summary>
-/// House 1 played in a window, with pictures of the way through (kept when MORWEN_SHOTS_DIR is set).
-/// Only the photographed frames are drawn, so the walk costs little more than it does headless.
+/// The houses played in a window, with pictures of their key moments (kept when MORWEN_SHOTS_DIR is
+/// set). Only the photographed frames are drawn, so a walk costs little more than it does headless.
 /// </summary>
 [Collection(PlayerWindowCollection.Name)]
 public sealed class WalkthroughWindowTests : IDisposable
@@ -57,6 +57,9 @@ public sealed class WalkthroughWindowTests : IDisposable
         { 2, ["purse", "cabinet", "complete"] },
         { 3, ["car", "burning", "letter", "complete"] },
         { 4, ["cage", "burning", "complete"] },
+        { 5, ["purify", "complete"] },
+        { 6, ["perfume", "photo", "complete"] },
+        { 7, ["burial", "final"] },
     };
 
     [Theory]
@@ -91,6 +94,10 @@ public sealed class WalkthroughWindowTests : IDisposable
         Assert.All(shots.Keys, name => Assert.True(System.IO.File.Exists(File(name)), name));
         // The moments are lit enough to be seen: the fire, the panels, the room around the purse.
         Assert.All(shots, s => Assert.True(s.Value.Brightness(0, 0, 1280, 720) > 0.02f, s.Key + " is black"));
+        // What the moment is about is drawn where the player sees it.
+        if (shots.TryGetValue("purify", out var purify)) Assert.True(Brightest(purify, refs.Hands.purifyBar!) > 0.5f, "the purification's bar is not drawn");
+        if (shots.TryGetValue("final", out var final)) Assert.True(Brightest(final, refs.Hud.PanelButtons["FinalComplete/Main menu"]) > 0.6f, "the final panel's button is not drawn");
+        if (shots.TryGetValue("complete", out var complete)) Assert.True(Brightest(complete, refs.Hud.PanelButtons["HouseCompletePanel/Continue"]) > 0.6f, "Continue is not drawn");
         host.Runtime.MakeCurrent();
         Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
