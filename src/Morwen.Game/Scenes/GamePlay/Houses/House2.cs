@@ -70,6 +70,7 @@ public sealed class House2 : HousePlan
         Furniture.Table(b, "KitchenTable", new(4f, 0, 10f), new(1.4f, 0.75f, 0.9f), Palette.DarkWood);
         Furniture.Chair(b, "KitchenChair", new(4f, 0, 9.1f), 0f, Palette.PaleWood);
         kit.Lamp("KitchenLamp", new(4f, 2.5f, 11f), 1.2f);
+        Radio(b, kit.Level, new(6.3f, 1.5f, 13.72f));
 
         // ---- What belongs to playing the house ----
         kit.Named(Shapes.Box(l, "Sink", new(3f, 0.9f, 13.45f), new(0.8f, 0.12f, 0.5f), Palette.Steel, isStatic: false));
@@ -100,6 +101,23 @@ public sealed class House2 : HousePlan
         kit.Dog();
         // Just inside the door, by the sofa and in the bedroom: away from her walk.
         kit.SafePoints(new(kit.DoorX, 0f, 2.6f), new(-6f, 0f, 5.5f), new(-3f, 0f, 11f));
+    }
+
+    /// <summary>
+    /// A radio on a shelf over the counter, hissing into the empty house from the start of the night
+    /// (heard from the street); as the house is reached, a wolf howls outside and the radio falls silent.
+    /// </summary>
+    private static void Radio(Transform building, Transform level, Vector3 at)
+    {
+        Shapes.Box(building, "RadioShelf", at - new Vector3(0, 0.1f, 0.02f), new(0.7f, 0.04f, 0.28f), Palette.DarkWood, Solid.None);
+        var radio = Shapes.Box(building, "Radio", at + new Vector3(0, 0.07f, -0.02f), new(0.42f, 0.24f, 0.18f), Palette.Flat(0.32f, 0.22f, 0.14f), Solid.None);
+        Shapes.Cylinder(radio.Transform, "Dial", new(0.25f, 0.1f, -0.52f), new(0.3f, 0.05f, 0.3f), Palette.Brass, Solid.None, false, new(90f, 0, 0));
+        var s = Content.SoundSet.Shared;
+        var hiss = GamePlayWiring.Sound(radio.Transform, "RadioSound", s.RadioStatic, "[a radio hisses in the dark house]", loop: true, spatial: true);
+        hiss.SetActive(true);
+        var howl = GamePlayWiring.Sound(level, "WolfSound", s.WolfHowl, "[a wolf howls behind the houses]");
+        howl.Transform.LocalPosition = new Vector3(0f, 2f, 24f);
+        level.SceneObject.Add<WolfSound>(w => (w.WolfSound_, w.RadioSound) = (howl, hiss));
     }
 
     /// <summary>The tall clock by the front wall, its hands stopped and its pendulum still.</summary>

@@ -93,6 +93,7 @@ public sealed class House6 : HousePlan
         kit.SecondStalker("Widow", new(2f, 0, 12f), new(6f, 0, 9f), new(2f, 0, 9f));
 
         kit.Dog();
+        GhostGirl(kit.Level, new(-5f, 0f, 6.4f));
         // Just inside the door, in the bath and in the kitchen.
         kit.SafePoints(new(kit.DoorX, 0f, 2.6f), new(6f, 0f, 6f), new(3f, 0f, 11f));
     }
@@ -126,6 +127,23 @@ public sealed class House6 : HousePlan
         var perfume = Shapes.Box(level, "perfume_01", at + new Vector3(0, 0.06f, 0), new(0.09f, 0.12f, 0.06f), Glass, isStatic: false);
         Shapes.Cylinder(perfume.Transform, "Stopper", new(0, 0.65f, 0), new(0.4f, 0.35f, 0.4f), Frame, Solid.None, false);
         return perfume;
+    }
+
+    /// <summary>
+    /// The girl herself, pale and half there, standing at the end of the hall a moment after her
+    /// mother's house is reached; she is gone with the house. She has no body: nothing stops on her.
+    /// </summary>
+    private static void GhostGirl(Transform level, Vector3 at)
+    {
+        var pale = new Morwen.Engine.Rendering.Material(new Color(0.8f, 0.84f, 0.9f), new Color(0.25f, 0.27f, 0.32f), opacity: 0.45f);
+        var girl = Shapes.Group(level, CompanionMovement.GhostName, at, 180f);
+        var t = girl.Transform;
+        Shapes.Make(t, "Frock", Morwen.Engine.Rendering.Shape.Cylinder, new(0, 0.45f, 0), new(0.36f, 0.9f, 0.3f), pale, Solid.None, false);
+        Shapes.Box(t, "Body", new(0, 1.0f, 0), new(0.26f, 0.3f, 0.16f), pale, Solid.None, false);
+        Shapes.Sphere(t, "Head", new(0, 1.28f, 0), 0.22f, pale, Solid.None, false);
+        Shapes.Box(t, "Hair", new(0, 1.2f, -0.06f), new(0.24f, 0.36f, 0.08f), Palette.Flat(0.12f, 0.1f, 0.1f), Solid.None, false);
+        girl.SetActive(false);
+        level.SceneObject.Add<girlswalking>().Girl = girl;
     }
 
     /// <summary>"Photo": a framed photograph of a little girl, alone on the living-room wall.</summary>

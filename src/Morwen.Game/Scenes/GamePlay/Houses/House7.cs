@@ -160,6 +160,10 @@ public sealed class House7 : HousePlan
         var weep = GamePlayWiring.Sound(house.LevelObject.Transform, "GraveSound", s.Breathing, "[soft weeping by the open grave]", loop: true, spatial: true);
         weep.Transform.LocalPosition = GraveAt + new Vector3(0, 1f, 0);
         house.LevelObject.Add<HouseOwnFields>().Take = () => hands.SkeletonSound = weep;
+
+        // With the final panel the cemetery's gate is taken away: the way out of the street stands open.
+        var open = new SceneObject("GateOff", hud.FinalComplete.Transform);
+        open.Add<gateoff>(g => (g.LeftSide, g.RightSide) = (house.Shell.FrontDoor[0].Leaf, house.Shell.FrontDoor[1].Leaf));
     }
 
     public override IReadOnlyList<WalkStep> Walk(HouseContents house)
