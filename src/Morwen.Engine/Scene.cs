@@ -26,7 +26,7 @@ public sealed class Scene
     public int Index { get; }
     public bool IsKeepAlive { get; }
     public bool IsLoaded { get; internal set; } = true;
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public ReadOnlyItems<SceneObject> Roots => new(roots);
 
     /// <summary>The engine settings of this scene, in force while it is the active one.</summary>
     public SceneSettings Settings { get; } = new();

@@ -41,7 +41,7 @@ public sealed class SceneObject
     /// <summary>True once destruction was requested; the object gets no further hooks.</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool TornDown { get; set; }
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<Component> Components => new(components);
 
     public bool CompareTag(string tag) => Tag == tag;
 

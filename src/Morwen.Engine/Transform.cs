@@ -21,7 +21,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
-    public IReadOnlyList<Transform> Children => children;
+    public ReadOnlyItems<Transform> Children => new(children);
 
     /// <summary>Bumped whenever this transform or one above it moves; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }

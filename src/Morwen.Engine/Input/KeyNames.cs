@@ -5,7 +5,12 @@ namespace Morwen.Engine.Input;
 /// <summary>The short names of keys as buttons and settings show them.</summary>
 public static class KeyNames
 {
-    public static string Of(Key key) => key switch
+    /// <summary>Every key's name, made once: the key badges ask for them every frame.</summary>
+    private static readonly string[] names = [.. Enumerable.Range(0, Enum.GetValues<Key>().Max(k => (int)k) + 1).Select(k => Name((Key)k))];
+
+    public static string Of(Key key) => (uint)key < (uint)names.Length ? names[(int)key] : Name(key);
+
+    private static string Name(Key key) => key switch
     {
         Key.None => "—",
         Key.Escape => "Esc",

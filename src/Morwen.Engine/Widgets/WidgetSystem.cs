@@ -265,21 +265,30 @@ public sealed class WidgetSystem : EngineSystem
         {
             if (!s.IsActiveAndEnabled || s.Key == Key.None || (escapeUsed && s.Key == Key.Escape && !s.Down)) continue;
             var obj = s.SceneObject;
-            var e = new PointerEvent(PointerEvent.KeyboardPointerId, rect.Center);
             if (input.GetKeyDown(s.Key) && !s.Down && alpha > 0.01f && ControlGroup.AllowsInput(obj) &&
                 (obj.Get<Button>() is not { } b || b.CanBePressed))
-            {
-                s.Down = true;
-                if (s.Key == Key.Escape) input.EscapeTaken = true;
-                Send<IPointerDownListener>(obj, h => h.OnPointerDown(e));
-                if (s.IsActiveAndEnabled) Send<IPointerClickListener>(obj, h => h.OnPointerClick(e));
-            }
+                PressShortcut(s, rect);
             else if (s.Down && !input.GetKey(s.Key))
-            {
-                s.Down = false;
-                Send<IPointerUpListener>(obj, h => h.OnPointerUp(e));
-            }
+                ReleaseShortcut(s, rect);
         }
+    }
+
+    // Apart from the walk over the shortcuts, so that the handlers' closures are made only for a key
+    // that is pressed or let go, not for every shortcut every frame.
+    private void PressShortcut(KeyShortcut s, ScreenRect rect)
+    {
+        var e = new PointerEvent(PointerEvent.KeyboardPointerId, rect.Center);
+        s.Down = true;
+        if (s.Key == Key.Escape) input.EscapeTaken = true;
+        Send<IPointerDownListener>(s.SceneObject, h => h.OnPointerDown(e));
+        if (s.IsActiveAndEnabled) Send<IPointerClickListener>(s.SceneObject, h => h.OnPointerClick(e));
+    }
+
+    private void ReleaseShortcut(KeyShortcut s, ScreenRect rect)
+    {
+        var e = new PointerEvent(PointerEvent.KeyboardPointerId, rect.Center);
+        s.Down = false;
+        Send<IPointerUpListener>(s.SceneObject, h => h.OnPointerUp(e));
     }
 
     /// <summary>Calls a handler on every active component of the object that has it; a failing one is logged and switched off.</summary>
