@@ -10,6 +10,13 @@ internal static class Furniture
 {
     public const float DrawerTravel = 0.42f, DrawerDepth = 0.44f;
 
+    /// <summary>A kitchen counter along the back wall, <paramref name="length"/> long, centred at <paramref name="x"/>, with its stone top.</summary>
+    public static void Counter(Transform parent, float x, float length)
+    {
+        Shapes.Box(parent, "Counter", new(x, 0.45f, 13.5f), new(length, 0.9f, 0.6f), Palette.PaleWood);
+        Shapes.Box(parent, "CounterTop", new(x, 0.915f, 13.5f), new(length + 0.05f, 0.03f, 0.64f), Palette.Stone, Solid.None);
+    }
+
     public static void Table(Transform parent, string name, Vector3 at, Vector3 top, Material wood)
     {
         var t = Shapes.Group(parent, name, at).Transform;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Morwen.Engine;
 using Morwen.Engine.Audio;
-using Morwen.Engine.Navigation;
-using Morwen.Engine.Physics;
 using Quillmoor.Content;
 
 namespace Quillmoor;

@@ -53,8 +53,7 @@ public sealed class House1 : HousePlan
         kit.Lamp("BathLamp", new(5f, 2.5f, 3.5f), 1.0f);
 
         // Kitchen (back right): the counter along the back wall, a table, a cupboard.
-        Shapes.Box(b, "Counter", new(4f, 0.45f, 13.5f), new(6f, 0.9f, 0.6f), Palette.PaleWood);
-        Shapes.Box(b, "CounterTop", new(4f, 0.915f, 13.5f), new(6.05f, 0.03f, 0.64f), Palette.Stone, Solid.None);
+        Furniture.Counter(b, 4f, 6f);
         Shapes.Box(b, "WallCupboard", new(2f, 2.1f, 13.65f), new(1.6f, 0.7f, 0.35f), Palette.DarkWood);
         Furniture.Table(b, "KitchenTable", new(4f, 0, 10f), new(1.4f, 0.75f, 0.9f), Palette.DarkWood);
         Furniture.Chair(b, "KitchenChair", new(4f, 0, 9.1f), 0f, Palette.PaleWood);

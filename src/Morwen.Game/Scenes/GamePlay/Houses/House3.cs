@@ -71,8 +71,7 @@ public sealed class House3 : HousePlan
         kit.Lamp("BedroomLamp", new(-4f, 2.5f, 10.5f), 1.0f, flickers: true);
 
         // Kitchen (back right): the counter, the table under the turning fan, the dustbin by the door.
-        Shapes.Box(b, "Counter", new(4.5f, 0.45f, 13.5f), new(5f, 0.9f, 0.6f), Palette.PaleWood);
-        Shapes.Box(b, "CounterTop", new(4.5f, 0.915f, 13.5f), new(5.05f, 0.03f, 0.64f), Palette.Stone, Solid.None);
+        Furniture.Counter(b, 4.5f, 5f);
         Furniture.Table(b, "KitchenTable", new(3f, 0, 10f), new(1.3f, 0.75f, 0.9f), Palette.DarkWood);
         kit.CeilingFan(new(3f, 2.85f, 10f));
         kit.Lamp("KitchenLamp", new(4.5f, 2.5f, 11.5f), 1.1f);

@@ -65,8 +65,7 @@ public sealed class House4 : HousePlan
         kit.Lamp("BedroomLamp", new(-4f, 2.5f, 10.5f), 1.0f);
 
         // Kitchen (back right): the counter and a table; the dog's corner by the east wall.
-        Shapes.Box(b, "Counter", new(4f, 0.45f, 13.5f), new(6f, 0.9f, 0.6f), Palette.PaleWood);
-        Shapes.Box(b, "CounterTop", new(4f, 0.915f, 13.5f), new(6.05f, 0.03f, 0.64f), Palette.Stone, Solid.None);
+        Furniture.Counter(b, 4f, 6f);
         Furniture.Table(b, "KitchenTable", new(4f, 0, 10f), new(1.4f, 0.75f, 0.9f), Palette.DarkWood);
         Shapes.Cylinder(b, "WaterBowl", new(7.3f, 0.04f, 8.2f), new(0.3f, 0.08f, 0.3f), Palette.Steel, Solid.None);
         kit.Lamp("KitchenLamp", new(4f, 2.5f, 11f), 1.2f);

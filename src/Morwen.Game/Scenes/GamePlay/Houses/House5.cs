@@ -63,8 +63,7 @@ public sealed class House5 : HousePlan
         kit.Lamp("BathLamp", new(5f, 2.5f, 3.5f), 1.0f);
 
         // Kitchen (back right): the counter, a table, the cabinet by the window.
-        Shapes.Box(b, "Counter", new(4.5f, 0.45f, 13.5f), new(6f, 0.9f, 0.6f), Palette.PaleWood);
-        Shapes.Box(b, "CounterTop", new(4.5f, 0.915f, 13.5f), new(6.05f, 0.03f, 0.64f), Palette.Stone, Solid.None);
+        Furniture.Counter(b, 4.5f, 6f);
         Furniture.Table(b, "KitchenTable", new(5f, 0, 10f), new(1.4f, 0.75f, 0.9f), Palette.DarkWood);
         Furniture.Chair(b, "KitchenChair", new(5f, 0, 9.1f), 0f, Palette.PaleWood);
         kit.Lamp("KitchenLamp", new(4f, 2.5f, 11f), 1.1f);

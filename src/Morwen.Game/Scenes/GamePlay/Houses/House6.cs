@@ -56,8 +56,7 @@ public sealed class House6 : HousePlan
         kit.Lamp("BathLamp", new(5f, 2.5f, 3.5f), 0.9f, flickers: true);
 
         // Kitchen (back right): the counter, the chest whose top drawer holds the letter, a table.
-        Shapes.Box(b, "Counter", new(3f, 0.45f, 13.5f), new(4f, 0.9f, 0.6f), Palette.PaleWood);
-        Shapes.Box(b, "CounterTop", new(3f, 0.915f, 13.5f), new(4.05f, 0.03f, 0.64f), Palette.Stone, Solid.None);
+        Furniture.Counter(b, 3f, 4f);
         var kitchenDrawers = kit.ChestOfDrawers(new(6.5f, 0, 13.6f), 180f);
         Furniture.Table(b, "KitchenTable", new(4.5f, 0, 10f), new(1.2f, 0.75f, 0.8f), Palette.DarkWood);
         kit.Lamp("KitchenLamp", new(4f, 2.5f, 11f), 1.1f);

@@ -19,7 +19,6 @@ public sealed class HouseContents
     public HouseLevelRefs Level { get; internal set; }
 
     public int Number => Plan.Number;
-    public int House => Plan.Number;
     public SceneObject LevelObject => Level.LevelObject;
     public SceneObject DoorCloseTrigger => Level.DoorCloseTrigger;
     public Transform[] SpawnPoints => Level.SpawnPoints;
