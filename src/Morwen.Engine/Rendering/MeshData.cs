@@ -2,7 +2,13 @@ using System.Numerics;
 
 namespace Morwen.Engine.Rendering;
 
-/// <summary>Triangles in world (or shape) coordinates, with a colour, a glow and a normal per vertex.</summary>
+/// <summary>
+/// Triangles in world (or shape) coordinates, with a colour, a glow, a normal and texture coordinates
+/// per vertex. <see cref="Surfaces"/> says how to read the coordinates: in a unit shape, which of the
+/// object's scale axes stretch them (0 to 2 for x, y, z, 3 for around a round shape), so that a pattern
+/// keeps its size on any object; in a merged mesh the coordinates are final, the first value is the
+/// pattern's tile (−1 for flat colour) and the second is −1.
+/// </summary>
 internal sealed class MeshData
 {
     /// <summary>Vertices one mesh may hold (16-bit indices).</summary>
@@ -12,24 +18,66 @@ internal sealed class MeshData
     public readonly List<Vector3> Normals = [];
     public readonly List<Color> Colors = [];
     public readonly List<Vector3> Glow = [];
+    public readonly List<Vector2> Uvs = [];
+    public readonly List<Vector2> Surfaces = [];
     public readonly List<ushort> Indices = [];
 
     public int VertexCount => Positions.Count;
 
-    /// <summary>Appends a mesh moved by a matrix, with a colour and glow for all its vertices.</summary>
-    public void Append(MeshData shape, Matrix4x4 toWorld, Color color, Vector3 glow)
+    /// <summary>
+    /// Appends a unit mesh moved by a matrix, with a colour and glow for all its vertices and its pattern's
+    /// coordinates made final: flat faces take the world's own axes (so neighbouring walls join), round
+    /// shapes their own, both in repeats of <paramref name="surfaceScale"/> metres.
+    /// </summary>
+    public void Append(MeshData shape, Matrix4x4 toWorld, Vector3 scale, Color color, Vector3 glow, int tile, float surfaceScale, bool worldAnchored)
     {
         var first = Positions.Count;
         var normalMatrix = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
+        var repeat = 1f / MathF.Max(0.01f, surfaceScale);
+        scale = Vector3.Abs(scale);
         for (var i = 0; i < shape.Positions.Count; i++)
         {
-            Positions.Add(Vector3.Transform(shape.Positions[i], toWorld));
+            var p = Vector3.Transform(shape.Positions[i], toWorld);
+            Positions.Add(p);
             var n = Vector3.TransformNormal(shape.Normals[i], normalMatrix);
-            Normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : EulerMath.WorldUp);
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : EulerMath.WorldUp;
+            Normals.Add(n);
             Colors.Add(color);
             Glow.Add(glow);
+            Uvs.Add((worldAnchored ? WorldUv(p, n) : ScaledUv(shape.Uvs[i], shape.Surfaces[i], scale)) * repeat);
+            Surfaces.Add(new Vector2(tile, -1f));
         }
         foreach (var ix in shape.Indices) Indices.Add((ushort)(first + ix));
+    }
+
+    /// <summary>A face's coordinates from the world axes it faces most: x and z on the ground, along and down on walls.</summary>
+    internal static Vector2 WorldUv(Vector3 p, Vector3 n)
+    {
+        var a = Vector3.Abs(n);
+        if (a.Y >= a.X && a.Y >= a.Z) return new Vector2(p.X, p.Z);
+        return a.X >= a.Z ? new Vector2(p.Z, -p.Y) : new Vector2(p.X, -p.Y);
+    }
+
+    internal static Vector2 ScaledUv(Vector2 uv, Vector2 axes, Vector3 scale) =>
+        new(uv.X * Axis(scale, (int)axes.X), uv.Y * Axis(scale, (int)axes.Y));
+
+    private static float Axis(Vector3 s, int code) => code switch
+    {
+        0 => s.X,
+        1 => s.Y,
+        2 => s.Z,
+        _ => (s.X + s.Z) / 2,
+    };
+
+    /// <summary>One vertex, all of it given.</summary>
+    public void Add(Vector3 p, Vector3 n, Color color, Vector3 glow, Vector2 uv, Vector2 surface)
+    {
+        Positions.Add(p);
+        Normals.Add(n);
+        Colors.Add(color);
+        Glow.Add(glow);
+        Uvs.Add(uv);
+        Surfaces.Add(surface);
     }
 }
 
@@ -53,13 +101,21 @@ internal static class ShapeMeshes
         _ => Box(),
     };
 
+    private static void Vertex(MeshData m, Vector3 p, Vector3 n, Vector2 uv, Vector2 axes) =>
+        m.Add(p, n, Color.White, Vector3.Zero, uv, axes);
+
+    /// <summary>A vertex of a flat face: its pattern runs along the face's horizontal axis and down it (x and z on a level face).</summary>
     private static void Vertex(MeshData m, Vector3 p, Vector3 n)
     {
-        m.Positions.Add(p);
-        m.Normals.Add(n);
-        m.Colors.Add(Color.White);
-        m.Glow.Add(Vector3.Zero);
+        var a = Vector3.Abs(n);
+        if (a.Y >= a.X && a.Y >= a.Z) Vertex(m, p, n, new(p.X, p.Z), new(0, 2));
+        else if (a.X >= a.Z) Vertex(m, p, n, new(p.Z, -p.Y), new(2, 1));
+        else Vertex(m, p, n, new(p.X, -p.Y), new(0, 1));
     }
+
+    /// <summary>A vertex of a round surface: once around is the shape's width times pi, up is its height.</summary>
+    private static void Round(MeshData m, Vector3 p, Vector3 n, float turn) =>
+        Vertex(m, p, n, new(turn * MathF.PI, -p.Y), new(3, 1));
 
     /// <summary>Adds a triangle, turned so that its front faces along the normals (counter-clockwise in a right-handed view).</summary>
     private static void Triangle(MeshData m, int a, int b, int c)
@@ -111,8 +167,8 @@ internal static class ShapeMeshes
         {
             var a = MathF.Tau * i / segments;
             var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            Vertex(m, n * 0.5f + new Vector3(0, -0.5f, 0), n);
-            Vertex(m, n * 0.5f + new Vector3(0, 0.5f, 0), n);
+            Round(m, n * 0.5f + new Vector3(0, -0.5f, 0), n, (float)i / segments);
+            Round(m, n * 0.5f + new Vector3(0, 0.5f, 0), n, (float)i / segments);
         }
         for (var i = 0; i < segments; i++)
         {
@@ -174,7 +230,7 @@ internal static class ShapeMeshes
         {
             var a = MathF.Tau * i / segments;
             var n = new Vector3(MathF.Cos(a) * ring, y, MathF.Sin(a) * ring);
-            Vertex(m, n * radius + new Vector3(0, shift, 0), n);
+            Round(m, n * radius + new Vector3(0, shift, 0), n, (float)i / segments);
         }
     }
 }

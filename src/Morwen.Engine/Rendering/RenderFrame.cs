@@ -3,11 +3,92 @@ using Morwen.Engine.Widgets;
 
 namespace Morwen.Engine.Rendering;
 
-/// <summary>One shape to draw: its unit mesh, where it is, its colour (alpha = opacity) and glow.</summary>
-internal readonly record struct DrawItem(Shape Shape, Matrix4x4 World, Color Color, Vector3 Glow, float Depth);
+/// <summary>
+/// One shape to draw: its unit mesh, where it is, its colour (alpha = opacity) and glow, its pattern
+/// (tile, −1 for none, and metres a repeat), the lights that reach it and the renderer it comes from.
+/// </summary>
+internal readonly record struct DrawItem(Shape Shape, Matrix4x4 World, Color Color, Vector3 Glow, float Depth)
+{
+    public int Tile { get; init; } = -1;
+    public float SurfaceScale { get; init; } = 1f;
+    public LightSet Lights { get; init; } = LightSet.None;
+    public ShapeRenderer? Source { get; init; }
+}
 
-/// <summary>A light as the shader takes it; colour already multiplied by intensity; cone as cosines of half-angles.</summary>
-internal readonly record struct LightData(Vector3 Position, Vector3 Direction, Vector3 Color, float Range, float CosInner, float CosOuter);
+/// <summary>
+/// A light as the shader takes it; colour already multiplied by intensity; cone as cosines of
+/// half-angles; the box it may light (its room), everything for a light of the street.
+/// </summary>
+internal readonly record struct LightData(Vector3 Position, Vector3 Direction, Vector3 Color, float Range, float CosInner, float CosOuter)
+{
+    public const float Everywhere = 1e6f;
+    public Vector3 BoxMin { get; init; } = new(-Everywhere);
+    public Vector3 BoxMax { get; init; } = new(Everywhere);
+
+    /// <summary>Whether the light may reach a sphere: within range and touching its box.</summary>
+    public bool Reaches(Vector3 center, float radius) =>
+        Vector3.Distance(Position, center) < Range + radius &&
+        Vector3.Distance(Vector3.Clamp(center, BoxMin, BoxMax), center) <= radius;
+
+    /// <summary>Whether a point lies in the light's box.</summary>
+    public bool InBox(Vector3 p) =>
+        p.X >= BoxMin.X && p.Y >= BoxMin.Y && p.Z >= BoxMin.Z && p.X <= BoxMax.X && p.Y <= BoxMax.Y && p.Z <= BoxMax.Z;
+}
+
+/// <summary>Four whole numbers, as one uniform of the shader takes them.</summary>
+[System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+internal struct Int4
+{
+    public int X, Y, Z, W;
+
+    public static Int4 None => new() { X = -1, Y = -1, Z = -1, W = -1 };
+
+    public int this[int i]
+    {
+        readonly get => i switch { 0 => X, 1 => Y, 2 => Z, _ => W };
+        set
+        {
+            switch (i)
+            {
+                case 0: X = value; break;
+                case 1: Y = value; break;
+                case 2: Z = value; break;
+                default: W = value; break;
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The few point lights that light one draw: up to <see cref="Capacity"/> indices into the frame's
+/// point lights, nearest to the view first, the rest −1.
+/// </summary>
+internal struct LightSet
+{
+    public const int Capacity = 8;
+    public Int4 A, B;
+    public int Count;
+
+    public static LightSet None => new() { A = Int4.None, B = Int4.None };
+
+    public readonly int this[int i] => i < 4 ? A[i] : B[i - 4];
+
+    public bool Add(int light)
+    {
+        if (Count >= Capacity) return false;
+        if (Count < 4) A[Count] = light;
+        else B[Count - 4] = light;
+        Count++;
+        return true;
+    }
+
+    public readonly bool Contains(int light)
+    {
+        for (var i = 0; i < Count; i++)
+            if (this[i] == light) return true;
+        return false;
+    }
+}
 
 /// <summary>Everything a drawing backend needs for one frame, in the engine's left-handed world.</summary>
 internal sealed class RenderFrame
@@ -27,6 +108,8 @@ internal sealed class RenderFrame
     /// <summary>Rims: each shape's mesh grown by the rim's width, drawn inside out in the rim's colour behind the shape.</summary>
     public readonly List<DrawItem> Outlines = [];
     public readonly List<StaticCell> StaticCells = [];
+    /// <summary>The lights of each of <see cref="StaticCells"/>, in the same order.</summary>
+    public readonly List<LightSet> StaticLights = [];
     public readonly List<LightData> PointLights = [];
     public readonly List<LightData> SpotLights = [];
     public readonly List<Billboard> Billboards = [];
@@ -39,10 +122,52 @@ internal sealed class RenderFrame
         Transparent.Clear();
         Outlines.Clear();
         StaticCells.Clear();
+        StaticLights.Clear();
         PointLights.Clear();
         SpotLights.Clear();
         Billboards.Clear();
         Canvas.Clear();
+    }
+}
+
+/// <summary>
+/// The light falling on a point of a surface facing <paramref name="normal"/>, worked out as the world's
+/// shader does it: the ambient, the point lights of <paramref name="lights"/> and every spotlight, each
+/// only inside its box. Checks use it to probe where light reaches.
+/// </summary>
+internal static class FrameLight
+{
+    public static float Falloff(float d, float range)
+    {
+        var x = d / range;
+        var w = Math.Clamp(1f - x * x * x * x, 0f, 1f);
+        return w * w / (1f + 4f * x * x);
+    }
+
+    public static Vector3 At(RenderFrame f, Vector3 p, Vector3 normal, in LightSet lights)
+    {
+        var light = new Vector3(f.Ambient.R, f.Ambient.G, f.Ambient.B);
+        for (var k = 0; k < lights.Count; k++)
+            light += One(f.PointLights[lights[k]], p, normal, spot: false);
+        foreach (var s in f.SpotLights) light += One(s, p, normal, spot: true);
+        return light;
+    }
+
+    private static Vector3 One(in LightData l, Vector3 p, Vector3 n, bool spot)
+    {
+        if (!l.InBox(p)) return Vector3.Zero;
+        var to = l.Position - p;
+        var d = to.Length();
+        if (d >= l.Range) return Vector3.Zero;
+        to /= MathF.Max(d, 1e-4f);
+        var k = MathF.Max(Vector3.Dot(n, to), 0f) * Falloff(d, l.Range);
+        if (spot)
+        {
+            var c = Vector3.Dot(-to, l.Direction);
+            var t = Math.Clamp((c - l.CosOuter) / MathF.Max(l.CosInner - l.CosOuter, 1e-4f), 0f, 1f);
+            k *= t * t * (3 - 2 * t);
+        }
+        return l.Color * k;
     }
 }
 

@@ -8,6 +8,9 @@ namespace Morwen.Engine.Rendering;
 /// Gathers what the view sees each frame (shapes culled by distance and view, static ones merged, the
 /// nearest lights, particles, the widgets) and hands it to the host's drawing backend. Headless there
 /// is no backend and nothing is gathered.
+/// With <see cref="Room"/>s in the world, the view sees the rooms of the building it stands in and
+/// nothing else (the street too from an entrance), or the street and the entrances near it; a light
+/// lights only the room it stands in; each shape is drawn with the few lights that reach it.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -21,6 +24,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Atmosphere> atmospheres = [];
     private readonly List<IBillboardSource> billboardSources = [];
     private readonly List<(Light Light, float Score)> candidates = [];
+    private readonly RoomSet rooms = new();
+    private int sortedRoomsVersion;
     private readonly RenderFrame frame = new();
     private float renderScale = DefaultRenderScale;
 
@@ -82,7 +87,7 @@ public sealed class RenderSystem : EngineSystem
     {
         if (r.Static && !r.Look.IsTransparent)
         {
-            statics.Add(r);
+            if (r.Cell is null) statics.Add(r);
             return;
         }
         if (r.ListIndex >= 0) return;
@@ -112,6 +117,13 @@ public sealed class RenderSystem : EngineSystem
     }
 
     internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(Room r) => rooms.Add(r);
+
+    internal void Remove(Room r) => rooms.Remove(r);
+
+    /// <summary>The room a point stands in, if any (for checks).</summary>
+    internal Room? RoomAt(Vector3 p) => rooms.RoomAt(p);
 
     internal void Add(Atmosphere a)
     {
@@ -156,16 +168,31 @@ public sealed class RenderSystem : EngineSystem
         var aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
         var view = new ViewVolume(eye, rot, frame.FieldOfView, aspect, frame.Near, far);
 
-        foreach (var r in dynamic)
+        if (rooms.Version != sortedRoomsVersion)
         {
+            sortedRoomsVersion = rooms.Version;
+            statics.Resort();
+        }
+        var street = ChooseVisible(eye);
+        GatherLights(eye, rot, view, street);
+
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
             var t = r.Transform;
             var center = t.Position;
             var radius = (ShapeRenderer.HalfExtents(r.Shape) * Vector3.Abs(t.LossyScale)).Length();
-            if (!view.Sees(center, radius)) { LastCulled++; continue; }
+            if (!view.Sees(center, radius) || !rooms.Sees(rooms.ZoneOf(center), street)) { LastCulled++; continue; }
             var m = r.Look;
             var color = m.BaseColor with { A = Math.Clamp(m.BaseColor.A * m.Opacity, 0f, 1f) };
             if (color.A <= 0.001f) continue;
-            var item = new DrawItem(r.Shape, t.LocalToWorld, color, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B), view.Depth(center));
+            var item = new DrawItem(r.Shape, t.LocalToWorld, color, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B), view.Depth(center))
+            {
+                Tile = SurfaceAtlas.TileOf(m),
+                SurfaceScale = m.SurfaceScale,
+                Lights = LightsFor(center, radius),
+                Source = r,
+            };
             (color.A < 0.999f ? frame.Transparent : frame.Opaque).Add(item);
             if (r.Outline.A > 0.001f) frame.Outlines.Add(OutlineOf(r, t, item.Depth));
             LastDrawn++;
@@ -173,16 +200,22 @@ public sealed class RenderSystem : EngineSystem
         frame.Opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         frame.Transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
 
-        statics.RebuildDirty();
-        foreach (var cell in statics.Cells)
+        statics.RebuildDirty(rooms);
+        var cells = statics.Cells;
+        for (var i = 0; i < cells.Count; i++)
         {
+            var cell = cells[i];
             if (cell.Members.Count == 0) continue;
-            if (view.Sees(cell.Center, cell.Radius)) { frame.StaticCells.Add(cell); LastDrawn += cell.Members.Count; }
+            if (view.Sees(cell.Center, cell.Radius) && rooms.Sees(cell.Key, street)) { frame.StaticCells.Add(cell); LastDrawn += cell.Members.Count; }
             else LastCulled += cell.Members.Count;
         }
         frame.StaticCells.Sort((a, b) => view.Depth(a.Center).CompareTo(view.Depth(b.Center)));
+        for (var i = 0; i < frame.StaticCells.Count; i++)
+        {
+            var cell = frame.StaticCells[i];
+            frame.StaticLights.Add(LightsFor(cell.Center, cell.Radius));
+        }
 
-        GatherLights(eye, rot, view);
         GatherBillboards();
         return frame;
     }
@@ -199,40 +232,87 @@ public sealed class RenderSystem : EngineSystem
         return new DrawItem(r.Shape, grow * t.LocalToWorld, c, new Vector3(c.R, c.G, c.B), depth);
     }
 
-    private void GatherLights(Vector3 eye, Quaternion camRot, ViewVolume view)
+    /// <summary>
+    /// Marks what the view can see and says whether the street is among it: inside a building, its
+    /// rooms (and the street from its entrance); on the street, the entrances near enough to look into.
+    /// </summary>
+    private bool ChooseVisible(Vector3 eye)
+    {
+        rooms.ClearVisibility();
+        if (rooms.RoomAt(eye) is { } room)
+        {
+            if (rooms.BuildingOf(room) is { } inside) rooms.ShowInside(inside);
+            return room.Entrance;
+        }
+        if (rooms.BuildingAt(eye) is { } building)
+        {
+            rooms.ShowInside(building);
+            return true;
+        }
+        rooms.ShowEntrancesNear(eye);
+        return true;
+    }
+
+    /// <summary>The point lights of the frame that reach a sphere, nearest to the view first.</summary>
+    private LightSet LightsFor(Vector3 center, float radius)
+    {
+        var set = LightSet.None;
+        var lightsNow = frame.PointLights;
+        for (var i = 0; i < lightsNow.Count; i++)
+            if (lightsNow[i].Reaches(center, radius) && !set.Add(i)) break;
+        return set;
+    }
+
+    /// <summary>Where a light may shine: its room's box, the building's between its rooms, everywhere on the street.</summary>
+    private (Vector3 Min, Vector3 Max, bool Seen) BoxOf(Vector3 p, bool street)
+    {
+        if (rooms.RoomAt(p) is { } room) return (room.Min, room.Max, rooms.Sees(room));
+        if (rooms.BuildingAt(p) is { } b) return (b.Min, b.Max, b.Visible);
+        return (new Vector3(-LightData.Everywhere), new Vector3(LightData.Everywhere), street);
+    }
+
+    private void GatherLights(Vector3 eye, Quaternion camRot, ViewVolume view, bool street)
     {
         candidates.Clear();
-        foreach (var l in lights)
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Type != LightType.Point || l.Intensity <= 0 || l.Range <= 0) continue;
             var p = l.Transform.Position;
             if (!view.Sees(p, l.Range)) continue;
             candidates.Add((l, Vector3.Distance(p, eye) - l.Range));
         }
         candidates.Sort(static (a, b) => a.Score.CompareTo(b.Score));
-        for (var i = 0; i < candidates.Count && i < Light.MaxPointLights; i++)
+        for (var i = 0; i < candidates.Count && frame.PointLights.Count < Light.MaxPointLights; i++)
         {
             var l = candidates[i].Light;
-            frame.PointLights.Add(new LightData(l.Transform.Position, Vector3.Zero, Rgb(l.Color) * l.Intensity, l.Range, 0, 0));
+            var p = l.Transform.Position;
+            var (min, max, seen) = BoxOf(p, street);
+            if (!seen) continue;
+            frame.PointLights.Add(new LightData(p, Vector3.Zero, Rgb(l.Color) * l.Intensity, l.Range, 0, 0) { BoxMin = min, BoxMax = max });
         }
 
         candidates.Clear();
-        foreach (var l in lights)
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Type != LightType.Spot || l.Intensity <= 0 || l.Range <= 0) continue;
             // The flashlight comes first; other spots by distance.
             candidates.Add((l, l.FollowCamera ? float.MinValue : Vector3.Distance(l.Transform.Position, eye) - l.Range));
         }
         candidates.Sort(static (a, b) => a.Score.CompareTo(b.Score));
-        for (var i = 0; i < candidates.Count && i < Light.MaxSpotLights; i++)
+        for (var i = 0; i < candidates.Count && frame.SpotLights.Count < Light.MaxSpotLights; i++)
         {
             var l = candidates[i].Light;
             var pos = l.FollowCamera ? eye + Vector3.Transform(l.CameraOffset, camRot) : l.Transform.Position;
             var dir = l.FollowCamera ? Vector3.Transform(Vector3.UnitZ, camRot) : l.Transform.Forward;
             var outer = Math.Clamp(l.SpotAngle, 1f, 179f);
             var inner = Math.Clamp(l.InnerSpotAngle, 0f, outer - 0.5f);
+            // The hand's light goes wherever the view looks; a standing spot keeps to its room.
+            var (min, max, seen) = l.FollowCamera ? (new Vector3(-LightData.Everywhere), new Vector3(LightData.Everywhere), true) : BoxOf(pos, street);
+            if (!seen) continue;
             frame.SpotLights.Add(new LightData(pos, Vector3.Normalize(dir), Rgb(l.Color) * l.Intensity, l.Range,
-                MathF.Cos(inner * MathF.PI / 360f), MathF.Cos(outer * MathF.PI / 360f)));
+                MathF.Cos(inner * MathF.PI / 360f), MathF.Cos(outer * MathF.PI / 360f)) { BoxMin = min, BoxMax = max });
         }
     }
 

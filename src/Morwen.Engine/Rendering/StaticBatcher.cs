@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Morwen.Engine.Rendering;
 
 /// <summary>
-/// The static renderers of one square of the ground, merged into as few meshes as the vertex limit
-/// allows. It is merged again when a member comes or goes (a house switched on or off) or changes.
+/// The static renderers of one zone merged into as few meshes as the vertex limit allows: a room, the
+/// walls between a building's rooms, or a square of the street. It is merged again when a member comes
+/// or goes (a house switched on or off) or changes.
 /// </summary>
-internal sealed class StaticCell((int X, int Z) key)
+internal sealed class StaticCell(ZoneKey key)
 {
-    public (int X, int Z) Key { get; } = key;
+    public ZoneKey Key { get; } = key;
     public readonly List<ShapeRenderer> Members = [];
     public readonly List<MeshData> Meshes = [];
     public bool Dirty = true;
@@ -19,7 +20,7 @@ internal sealed class StaticCell((int X, int Z) key)
     public Vector3 Center => (BoundsMin + BoundsMax) / 2;
     public float Radius => (BoundsMax - BoundsMin).Length() / 2;
 
-    public void Rebuild()
+    public void Rebuild(Occluders occluders)
     {
         Dirty = false;
         Version++;
@@ -30,11 +31,19 @@ internal sealed class StaticCell((int X, int Z) key)
         foreach (var r in Members)
         {
             var shape = ShapeMeshes.Of(r.Shape);
-            if (current is null || current.VertexCount + shape.VertexCount > MeshData.MaxVertices)
+            // A banded box has at most 16 vertices a face.
+            var most = r.Shape == Shape.Box ? 96 : shape.VertexCount;
+            if (current is null || current.VertexCount + most > MeshData.MaxVertices)
                 Meshes.Add(current = new MeshData());
             var m = r.Look;
             var first = current.VertexCount;
-            current.Append(shape, r.Transform.LocalToWorld, m.BaseColor with { A = 1f }, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B));
+            var t = r.Transform;
+            var glow = new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B);
+            var color = m.BaseColor with { A = 1f };
+            var tile = SurfaceAtlas.TileOf(m);
+            if (r.Shape == Shape.Box) BandedBox.Append(current, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale);
+            else current.Append(shape, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, worldAnchored: r.Shape == Shape.Plane);
+            occluders.Shade(current, first, r);
             for (var i = first; i < current.VertexCount; i++)
             {
                 BoundsMin = Vector3.Min(BoundsMin, current.Positions[i]);
@@ -45,36 +54,258 @@ internal sealed class StaticCell((int X, int Z) key)
     }
 }
 
-/// <summary>Sorts static renderers into cells of the ground by where they stand.</summary>
+/// <summary>
+/// Where a shape belongs for drawing: a room, the walls of a building between its rooms (by the
+/// building's name), or a square of the street.
+/// </summary>
+internal readonly record struct ZoneKey(Room? Room, string? Building, int X, int Z)
+{
+    public bool IsStreet => Room is null && Building is null;
+}
+
+/// <summary>Sorts static renderers into zones: rooms, buildings' inner walls, squares of the street.</summary>
 internal sealed class StaticBatcher
 {
     public const float CellSize = 16f;
 
-    private readonly Dictionary<(int, int), StaticCell> cells = [];
+    private readonly Dictionary<ZoneKey, StaticCell> cells = [];
+    private readonly List<ShapeRenderer> unsorted = [];
+    private readonly List<StaticCell> list = [];
+    private readonly Occluders occluders = new();
+    private bool occludersStale = true;
 
-    public IEnumerable<StaticCell> Cells => cells.Values;
+    public IReadOnlyList<StaticCell> Cells => list;
 
     public void Add(ShapeRenderer r)
     {
-        var p = r.Transform.Position;
-        var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
-        if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new StaticCell(key);
-        cell.Members.Add(r);
-        cell.Dirty = true;
-        r.Cell = cell;
+        unsorted.Add(r);
+        r.Cell = Pending;
+        occludersStale = true;
     }
+
+    /// <summary>What a renderer waiting to be sorted into a zone holds as its cell.</summary>
+    private static readonly StaticCell Pending = new(default);
 
     public void Remove(ShapeRenderer r)
     {
         if (r.Cell is not { } cell) return;
-        cell.Members.Remove(r);
-        cell.Dirty = true;
+        if (cell == Pending) unsorted.Remove(r);
+        else
+        {
+            cell.Members.Remove(r);
+            cell.Dirty = true;
+        }
         r.Cell = null;
+        occludersStale = true;
     }
 
-    public void RebuildDirty()
+    /// <summary>The rooms changed: every renderer is sorted again.</summary>
+    public void Resort()
     {
-        foreach (var c in cells.Values)
-            if (c.Dirty) c.Rebuild();
+        foreach (var c in list)
+        {
+            foreach (var r in c.Members)
+            {
+                unsorted.Add(r);
+                r.Cell = Pending;
+            }
+            c.Members.Clear();
+            c.Dirty = true;
+        }
+    }
+
+    public void RebuildDirty(RoomSet rooms)
+    {
+        foreach (var r in unsorted)
+        {
+            var key = rooms.ZoneOf(r.Transform.Position);
+            if (!cells.TryGetValue(key, out var cell))
+            {
+                cells[key] = cell = new StaticCell(key);
+                list.Add(cell);
+            }
+            cell.Members.Add(r);
+            cell.Dirty = true;
+            r.Cell = cell;
+        }
+        unsorted.Clear();
+        var any = false;
+        foreach (var c in list) any |= c.Dirty;
+        if (!any) return;
+        if (occludersStale)
+        {
+            occluders.Collect(list);
+            occludersStale = false;
+        }
+        foreach (var c in list)
+            if (c.Dirty) c.Rebuild(occluders);
+    }
+}
+
+/// <summary>
+/// Boxes with their faces cut into bands near their edges, so that the shade where two surfaces meet
+/// has vertices to sit on. Faces smaller than two bands stay whole.
+/// </summary>
+internal static class BandedBox
+{
+    /// <summary>How far from an edge the shade of a meeting fades out, in metres.</summary>
+    public const float Band = 0.35f;
+
+    private static readonly (Vector3 N, Vector3 U, Vector3 V)[] faces =
+    [
+        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+    ];
+
+    [ThreadStatic] private static float[]? us, vs;
+
+    public static void Append(MeshData m, Matrix4x4 toWorld, Vector3 scale, Color color, Vector3 glow, int tile, float surfaceScale)
+    {
+        us ??= new float[4];
+        vs ??= new float[4];
+        scale = Vector3.Abs(scale);
+        var normalMatrix = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
+        var repeat = 1f / MathF.Max(0.01f, surfaceScale);
+        foreach (var (n, u, v) in faces)
+        {
+            var nu = Cuts(us, Vector3.Dot(scale, u));
+            var nv = Cuts(vs, Vector3.Dot(scale, v));
+            var wn = Vector3.TransformNormal(n, normalMatrix);
+            wn = wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : EulerMath.WorldUp;
+            var first = m.VertexCount;
+            for (var j = 0; j < nv; j++)
+                for (var i = 0; i < nu; i++)
+                {
+                    var local = n * 0.5f + u * us[i] + v * vs[j];
+                    var p = Vector3.Transform(local, toWorld);
+                    m.Add(p, wn, color, glow, MeshData.WorldUv(p, wn) * repeat, new Vector2(tile, -1f));
+                }
+            for (var j = 0; j < nv - 1; j++)
+                for (var i = 0; i < nu - 1; i++)
+                {
+                    var a = first + j * nu + i;
+                    Triangle(m, a, a + 1, a + nu + 1);
+                    Triangle(m, a, a + nu + 1, a + nu);
+                }
+        }
+    }
+
+    private static int Cuts(float[] into, float size)
+    {
+        into[0] = -0.5f;
+        if (size <= 2.5f * Band)
+        {
+            into[1] = 0.5f;
+            return 2;
+        }
+        var b = Band / size;
+        into[1] = -0.5f + b;
+        into[2] = 0.5f - b;
+        into[3] = 0.5f;
+        return 4;
+    }
+
+    /// <summary>Adds a triangle turned so that its front faces along its normals.</summary>
+    private static void Triangle(MeshData m, int a, int b, int c)
+    {
+        var pa = m.Positions[a];
+        var face = Vector3.Cross(m.Positions[b] - pa, m.Positions[c] - pa);
+        if (Vector3.Dot(face, m.Normals[a]) < 0) (b, c) = (c, b);
+        m.Indices.Add((ushort)a);
+        m.Indices.Add((ushort)b);
+        m.Indices.Add((ushort)c);
+    }
+}
+
+/// <summary>
+/// The static boxes of the world as shapes that shade their neighbours: a vertex is darkened by how
+/// much box stands close in front of it, so floors darken where they meet walls, corners more.
+/// </summary>
+internal sealed class Occluders
+{
+    private const float GridSize = 2f;
+    /// <summary>How far out from a surface the shade is looked for, and how much each step counts.</summary>
+    private static readonly (float Distance, float Weight)[] steps = [(0.08f, 0.2f), (0.2f, 0.18f), (0.4f, 0.12f)];
+    private const float Strength = 0.6f;
+
+    private readonly record struct Box(ShapeRenderer Owner, Vector3 Center, Vector3 X, Vector3 Y, Vector3 Z, Vector3 Half);
+
+    private readonly List<Box> boxes = [];
+    private readonly Dictionary<(int, int, int), List<int>> grid = [];
+    private readonly List<int> near = [];
+
+    public void Collect(IReadOnlyList<StaticCell> cells)
+    {
+        boxes.Clear();
+        foreach (var l in grid.Values) l.Clear();
+        foreach (var c in cells)
+            foreach (var r in c.Members)
+            {
+                if (r.Shape != Shape.Box) continue;
+                var m = r.Transform.LocalToWorld;
+                var ax = new Vector3(m.M11, m.M12, m.M13);
+                var ay = new Vector3(m.M21, m.M22, m.M23);
+                var az = new Vector3(m.M31, m.M32, m.M33);
+                var half = new Vector3(ax.Length(), ay.Length(), az.Length()) / 2;
+                // Thin linings, rugs and lines shade nothing.
+                if (MathF.Min(half.X, MathF.Min(half.Y, half.Z)) < 0.015f) continue;
+                // Glowing things (windows, bulbs) neither.
+                if (r.Look.Emissive.R + r.Look.Emissive.G + r.Look.Emissive.B > 0.05f) continue;
+                var box = new Box(r, m.Translation, Vector3.Normalize(ax), Vector3.Normalize(ay), Vector3.Normalize(az), half);
+                var index = boxes.Count;
+                boxes.Add(box);
+                var reach = half.Length() + 0.45f;
+                var lo = Cell(box.Center - new Vector3(reach));
+                var hi = Cell(box.Center + new Vector3(reach));
+                for (var x = lo.Item1; x <= hi.Item1; x++)
+                    for (var y = lo.Item2; y <= hi.Item2; y++)
+                        for (var z = lo.Item3; z <= hi.Item3; z++)
+                        {
+                            if (!grid.TryGetValue((x, y, z), out var l)) grid[(x, y, z)] = l = [];
+                            l.Add(index);
+                        }
+            }
+    }
+
+    private static (int, int, int) Cell(Vector3 p) =>
+        ((int)MathF.Floor(p.X / GridSize), (int)MathF.Floor(p.Y / GridSize), (int)MathF.Floor(p.Z / GridSize));
+
+    /// <summary>Darkens the colours of the vertices from <paramref name="first"/> on by what stands in front of them.</summary>
+    public void Shade(MeshData m, int first, ShapeRenderer owner)
+    {
+        for (var i = first; i < m.VertexCount; i++)
+        {
+            var p = m.Positions[i];
+            if (!grid.TryGetValue(Cell(p), out var list) || list.Count == 0) continue;
+            var n = m.Normals[i];
+            var occlusion = 0f;
+            foreach (var index in list)
+            {
+                var b = boxes[index];
+                if (b.Owner == owner) continue;
+                foreach (var (d, w) in steps)
+                {
+                    var s = Distance(b, p + n * d);
+                    if (s < d) occlusion += w * (d - MathF.Max(s, 0f)) / d;
+                }
+                if (occlusion >= 1f) break;
+            }
+            if (occlusion <= 0f) continue;
+            var k = 1f - Strength * MathF.Min(occlusion, 1f);
+            var c = m.Colors[i];
+            m.Colors[i] = new Color(c.R * k, c.G * k, c.B * k, c.A);
+        }
+    }
+
+    private static float Distance(in Box b, Vector3 p)
+    {
+        var d = p - b.Center;
+        var q = new Vector3(MathF.Abs(Vector3.Dot(d, b.X)), MathF.Abs(Vector3.Dot(d, b.Y)), MathF.Abs(Vector3.Dot(d, b.Z))) - b.Half;
+        var outside = Vector3.Max(q, Vector3.Zero).Length();
+        return outside + MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f);
     }
 }

@@ -34,11 +34,15 @@ internal static class Mirror
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTangents();
+        mesh.AllocTexCoords();
+        mesh.AllocTexCoords2();
         mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var c = mesh.ColorsAs<Raylib_cs.Color>();
         var g = mesh.TangentsAs<Vector4>();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var uv2 = mesh.TexCoords2As<Vector2>();
         var ix = mesh.IndicesAs<ushort>();
         for (var i = 0; i < data.VertexCount; i++)
         {
@@ -47,6 +51,8 @@ internal static class Mirror
             c[i] = Bytes(data.Colors[i]);
             var glow = data.Glow[i];
             g[i] = new Vector4(glow, 0);
+            uv[i] = data.Uvs[i];
+            uv2[i] = data.Surfaces[i];
         }
         for (var i = 0; i < data.Indices.Count; i += 3)
         {

@@ -18,6 +18,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly Vector3[] pPos = new Vector3[Light.MaxPointLights], pColor = new Vector3[Light.MaxPointLights];
     private readonly float[] pRange = new float[Light.MaxPointLights];
+    private readonly Vector3[] pMin = new Vector3[Light.MaxPointLights], pMax = new Vector3[Light.MaxPointLights];
+    private readonly Vector3[] sMin = new Vector3[Light.MaxSpotLights], sMax = new Vector3[Light.MaxSpotLights];
+    private Texture2D atlas;
     private readonly Vector3[] sPos = new Vector3[Light.MaxSpotLights], sDir = new Vector3[Light.MaxSpotLights], sColor = new Vector3[Light.MaxSpotLights];
     private readonly float[] sRange = new float[Light.MaxSpotLights], sInner = new float[Light.MaxSpotLights], sOuter = new float[Light.MaxSpotLights];
 
@@ -25,7 +28,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        atlas = UploadAtlas(SurfaceAtlas.Shared);
+        material.Maps[(int)MaterialMapIndex.Diffuse].Texture = atlas;
         foreach (var s in Enum.GetValues<Shape>()) shapes[(int)s] = Mirror.Upload(ShapeMeshes.Of(s), mirror: false);
+    }
+
+    /// <summary>The surface patterns as one texture with its mip levels, read between them.</summary>
+    private static Texture2D UploadAtlas(SurfaceAtlas a)
+    {
+        fixed (byte* pixels = a.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = SurfaceAtlas.Width,
+                Height = SurfaceAtlas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
     }
 
     public void Render(RenderFrame f, int screenW, int screenH)
@@ -78,8 +104,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             pPos[i] = Mirror.Point(l.Position);
             pColor[i] = l.Color;
             pRange[i] = l.Range;
+            (pMin[i], pMax[i]) = MirrorBox(l);
         }
-        shader.SetPointLights(pPos, pColor, pRange, n);
+        shader.SetPointLights(pPos, pColor, pRange, pMin, pMax, n);
         n = f.SpotLights.Count;
         for (var i = 0; i < n; i++)
         {
@@ -90,17 +117,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
             sRange[i] = l.Range;
             sInner[i] = l.CosInner;
             sOuter[i] = l.CosOuter;
+            (sMin[i], sMax[i]) = MirrorBox(l);
         }
-        shader.SetSpotLights(sPos, sDir, sColor, sRange, sInner, sOuter, n);
+        shader.SetSpotLights(sPos, sDir, sColor, sRange, sInner, sOuter, sMin, sMax, n);
 
         Rlgl.SetClipPlanes(f.Near, f.Far);
         Raylib.BeginMode3D(camera);
 
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.White;
         shader.SetGlow(Vector3.Zero);
-        foreach (var cell in f.StaticCells)
-            foreach (var mesh in MeshesOf(cell))
+        for (var c = 0; c < f.StaticCells.Count; c++)
+        {
+            shader.SetLights(f.StaticLights[c]);
+            foreach (var mesh in MeshesOf(f.StaticCells[c]))
                 Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        }
 
         if (f.Outlines.Count > 0) DrawOutlines(f);
         foreach (var item in f.Opaque) DrawItem(item);
@@ -115,10 +146,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>A light's box in the window's mirrored world (z turns over, so its ends swap).</summary>
+    private static (Vector3 Min, Vector3 Max) MirrorBox(in LightData l) =>
+        (new Vector3(l.BoxMin.X, l.BoxMin.Y, -l.BoxMax.Z), new Vector3(l.BoxMax.X, l.BoxMax.Y, -l.BoxMin.Z));
+
     private void DrawItem(in DrawItem item)
     {
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = Mirror.Bytes(item.Color);
         shader.SetGlow(item.Glow);
+        shader.SetSurface(item.Tile, item.SurfaceScale);
+        shader.SetLights(item.Lights);
         Raylib.DrawMesh(shapes[(int)item.Shape], material, Mirror.World(item.World));
     }
 
@@ -128,6 +165,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.Black;
+        shader.SetSurface(-1, 1f);
+        shader.SetLights(LightSet.None);
         foreach (var item in f.Outlines)
         {
             shader.SetGlow(item.Glow);
@@ -191,6 +230,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var m in e.Meshes) Raylib.UnloadMesh(m);
         uploaded.Clear();
         foreach (var m in shapes) Raylib.UnloadMesh(m);
+        if (atlas.Id != 0) Raylib.UnloadTexture(atlas);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         shader.Dispose();
     }

@@ -1,36 +1,65 @@
 using System.Numerics;
+using Morwen.Engine.Rendering;
 using Raylib_cs;
 
 namespace Morwen.Engine.Hosts.Window;
 
 /// <summary>
-/// The world's one shader: per-pixel light from the ambient colour, up to 16 point lights and 4
-/// spotlights, then exp² fog. Colour and glow are read in the vertex stage (per vertex for merged
-/// meshes, from uniforms for single shapes) because per-draw fragment uniforms are slow in software.
+/// The world's one shader: per-pixel light from the ambient colour, the few point lights of each draw
+/// (indices into the frame's 16, each light only inside its room's box) and the spotlights, a pattern
+/// from the surface atlas over the colour, then exp² fog. Colour, glow, pattern and light choice are
+/// read in the vertex stage (per vertex for merged meshes, from uniforms for single shapes) and handed
+/// on, because per-draw fragment uniforms are slow in software.
 /// </summary>
 internal sealed class WorldShader : IDisposable
 {
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 glow;
+        // A single shape's pattern: its tile (-1 for none) and the metres of one repeat.
+        uniform vec2 surface;
+        uniform ivec4 lightsA;
+        uniform ivec4 lightsB;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragGlow;
+        out vec2 fragUv;
+        flat out float fragTile;
+        flat out ivec4 fragLightsA;
+        flat out ivec4 fragLightsB;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor * colDiffuse;
             fragGlow = vertexTangent.rgb + glow;
+            if (vertexTexCoord2.y < 0.0)
+            {
+                // A merged mesh: its coordinates and tile are final.
+                fragUv = vertexTexCoord;
+                fragTile = vertexTexCoord2.x;
+            }
+            else
+            {
+                // A unit shape: its coordinates stretch with the object's size along the axes named.
+                vec3 s = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+                vec4 axes = vec4(s, 0.5 * (s.x + s.z));
+                fragUv = vertexTexCoord * vec2(axes[int(vertexTexCoord2.x)], axes[int(vertexTexCoord2.y)]) / max(surface.y, 0.01);
+                fragTile = surface.x;
+            }
+            fragLightsA = lightsA;
+            fragLightsB = lightsB;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,15 +70,21 @@ internal sealed class WorldShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragGlow;
+        in vec2 fragUv;
+        flat in float fragTile;
+        flat in ivec4 fragLightsA;
+        flat in ivec4 fragLightsB;
+        uniform sampler2D texture0;
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float brightness;
-        uniform int pointCount;
         uniform vec3 pointPos[16];
         uniform vec3 pointColor[16];
         uniform float pointRange[16];
+        uniform vec3 pointMin[16];
+        uniform vec3 pointMax[16];
         uniform int spotCount;
         uniform vec3 spotPos[4];
         uniform vec3 spotDir[4];
@@ -57,7 +92,15 @@ internal sealed class WorldShader : IDisposable
         uniform float spotRange[4];
         uniform float spotInner[4];
         uniform float spotOuter[4];
+        uniform vec3 spotMin[4];
+        uniform vec3 spotMax[4];
         out vec4 finalColor;
+
+        const float TILE = @TILE.0;
+        const float BORDER = @BORDER.0;
+        const float CELL = @CELL.0;
+        const float COLUMNS = @COLUMNS.0;
+        const vec2 ATLAS = vec2(@WIDTH.0, @HEIGHT.0);
 
         // Bright near the light, a long soft tail, and exactly nothing at the range.
         float falloff(float d, float range)
@@ -67,28 +110,62 @@ internal sealed class WorldShader : IDisposable
             return w * w / (1.0 + 4.0 * x * x);
         }
 
+        bool inBox(vec3 p, vec3 lo, vec3 hi)
+        {
+            return all(greaterThanEqual(p, lo)) && all(lessThanEqual(p, hi));
+        }
+
+        vec3 pointLight(int i, vec3 n)
+        {
+            vec3 l = pointPos[i] - fragPosition;
+            float d = length(l);
+            if (d >= pointRange[i] || !inBox(fragPosition, pointMin[i], pointMax[i])) return vec3(0.0);
+            l /= max(d, 0.0001);
+            return pointColor[i] * max(dot(n, l), 0.0) * falloff(d, pointRange[i]);
+        }
+
+        // The pattern over the colour: 1 on average; the mip level from how fast the pattern runs on screen.
+        vec3 pattern()
+        {
+            if (fragTile < -0.5) return vec3(1.0);
+            float t = floor(fragTile + 0.5);
+            vec2 cell = vec2(mod(t, COLUMNS), floor(t / COLUMNS));
+            vec2 texel = fragUv * TILE;
+            vec2 dx = dFdx(texel), dy = dFdy(texel);
+            float lod = clamp(0.5 * log2(max(dot(dx, dx), dot(dy, dy))), 0.0, 4.0);
+            vec2 at = (cell * CELL + BORDER + fract(fragUv) * TILE) / ATLAS;
+            return textureLod(texture0, at, lod).rgb * 2.0;
+        }
+
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
-            for (int i = 0; i < pointCount; i++)
+            for (int k = 0; k < 4; k++)
             {
-                vec3 l = pointPos[i] - fragPosition;
-                float d = length(l);
-                if (d >= pointRange[i]) continue;
-                l /= max(d, 0.0001);
-                light += pointColor[i] * max(dot(n, l), 0.0) * falloff(d, pointRange[i]);
+                int i = fragLightsA[k];
+                if (i < 0) break;
+                light += pointLight(i, n);
+            }
+            if (fragLightsB.x >= 0)
+            {
+                for (int k = 0; k < 4; k++)
+                {
+                    int i = fragLightsB[k];
+                    if (i < 0) break;
+                    light += pointLight(i, n);
+                }
             }
             for (int i = 0; i < spotCount; i++)
             {
                 vec3 l = spotPos[i] - fragPosition;
                 float d = length(l);
-                if (d >= spotRange[i]) continue;
+                if (d >= spotRange[i] || !inBox(fragPosition, spotMin[i], spotMax[i])) continue;
                 l /= max(d, 0.0001);
                 float cone = smoothstep(spotOuter[i], spotInner[i], dot(-l, spotDir[i]));
                 light += spotColor[i] * max(dot(n, l), 0.0) * falloff(d, spotRange[i]) * cone;
             }
-            vec3 c = fragColor.rgb * light + fragGlow;
+            vec3 c = fragColor.rgb * pattern() * light + fragGlow;
             float dist = length(viewPos - fragPosition);
             float f = exp(-pow(fogDensity * dist, 2.0));
             vec3 seen = mix(fogColor, c, clamp(f, 0.0, 1.0));
@@ -96,27 +173,37 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    private readonly int glowLoc, ambientLoc, fogColorLoc, fogDensityLoc, brightnessLoc;
-    private readonly int pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
-    private readonly int spotCountLoc, spotPosLoc, spotDirLoc, spotColorLoc, spotRangeLoc, spotInnerLoc, spotOuterLoc;
+    private readonly int glowLoc, surfaceLoc, lightsALoc, lightsBLoc, ambientLoc, fogColorLoc, fogDensityLoc, brightnessLoc;
+    private readonly int pointPosLoc, pointColorLoc, pointRangeLoc, pointMinLoc, pointMaxLoc;
+    private readonly int spotCountLoc, spotPosLoc, spotDirLoc, spotColorLoc, spotRangeLoc, spotInnerLoc, spotOuterLoc, spotMinLoc, spotMaxLoc;
     private Vector3 lastGlow = new(-1);
+    private Vector2 lastSurface = new(-9);
+    private Int4 lastA = new() { X = -9 }, lastB = new() { X = -9 };
 
     public unsafe WorldShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var fragment = Fragment.Replace("@TILE", $"{SurfaceAtlas.TileSize}").Replace("@BORDER", $"{SurfaceAtlas.Border}")
+            .Replace("@CELL", $"{SurfaceAtlas.Cell}").Replace("@COLUMNS", $"{SurfaceAtlas.Columns}")
+            .Replace("@WIDTH", $"{SurfaceAtlas.Width}").Replace("@HEIGHT", $"{SurfaceAtlas.Height}");
+        Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The world shader did not compile or link.");
         Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
         Shader.Locs[(int)ShaderLocationIndex.VertexTangent] = Raylib.GetShaderLocationAttrib(Shader, "vertexTangent");
+        Shader.Locs[(int)ShaderLocationIndex.VertexTexcoord02] = Raylib.GetShaderLocationAttrib(Shader, "vertexTexCoord2");
         glowLoc = Loc("glow");
+        surfaceLoc = Loc("surface");
+        lightsALoc = Loc("lightsA");
+        lightsBLoc = Loc("lightsB");
         ambientLoc = Loc("ambient");
         fogColorLoc = Loc("fogColor");
         fogDensityLoc = Loc("fogDensity");
         brightnessLoc = Loc("brightness");
-        pointCountLoc = Loc("pointCount");
         pointPosLoc = Loc("pointPos");
         pointColorLoc = Loc("pointColor");
         pointRangeLoc = Loc("pointRange");
+        pointMinLoc = Loc("pointMin");
+        pointMaxLoc = Loc("pointMax");
         spotCountLoc = Loc("spotCount");
         spotPosLoc = Loc("spotPos");
         spotDirLoc = Loc("spotDir");
@@ -124,6 +211,8 @@ internal sealed class WorldShader : IDisposable
         spotRangeLoc = Loc("spotRange");
         spotInnerLoc = Loc("spotInner");
         spotOuterLoc = Loc("spotOuter");
+        spotMinLoc = Loc("spotMin");
+        spotMaxLoc = Loc("spotMax");
     }
 
     public Shader Shader { get; }
@@ -141,16 +230,17 @@ internal sealed class WorldShader : IDisposable
         Raylib.SetShaderValue(Shader, fogDensityLoc, fogDensity, ShaderUniformDataType.Float);
     }
 
-    public void SetPointLights(Vector3[] pos, Vector3[] color, float[] range, int count)
+    public void SetPointLights(Vector3[] pos, Vector3[] color, float[] range, Vector3[] min, Vector3[] max, int count)
     {
-        Raylib.SetShaderValue(Shader, pointCountLoc, count, ShaderUniformDataType.Int);
         if (count == 0) return;
         Raylib.SetShaderValueV(Shader, pointPosLoc, pos, ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(Shader, pointColorLoc, color, ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(Shader, pointRangeLoc, range, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, pointMinLoc, min, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, pointMaxLoc, max, ShaderUniformDataType.Vec3, count);
     }
 
-    public void SetSpotLights(Vector3[] pos, Vector3[] dir, Vector3[] color, float[] range, float[] inner, float[] outer, int count)
+    public void SetSpotLights(Vector3[] pos, Vector3[] dir, Vector3[] color, float[] range, float[] inner, float[] outer, Vector3[] min, Vector3[] max, int count)
     {
         Raylib.SetShaderValue(Shader, spotCountLoc, count, ShaderUniformDataType.Int);
         if (count == 0) return;
@@ -160,6 +250,34 @@ internal sealed class WorldShader : IDisposable
         Raylib.SetShaderValueV(Shader, spotRangeLoc, range, ShaderUniformDataType.Float, count);
         Raylib.SetShaderValueV(Shader, spotInnerLoc, inner, ShaderUniformDataType.Float, count);
         Raylib.SetShaderValueV(Shader, spotOuterLoc, outer, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, spotMinLoc, min, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, spotMaxLoc, max, ShaderUniformDataType.Vec3, count);
+    }
+
+    /// <summary>The point lights of the next draws; skipped when unchanged.</summary>
+    public void SetLights(in LightSet lights)
+    {
+        if (!Same(lights.A, lastA))
+        {
+            lastA = lights.A;
+            Raylib.SetShaderValue(Shader, lightsALoc, lights.A, ShaderUniformDataType.IVec4);
+        }
+        if (!Same(lights.B, lastB))
+        {
+            lastB = lights.B;
+            Raylib.SetShaderValue(Shader, lightsBLoc, lights.B, ShaderUniformDataType.IVec4);
+        }
+    }
+
+    private static bool Same(Int4 a, Int4 b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+
+    /// <summary>The pattern of the next single shapes (tile −1 for none); skipped when unchanged.</summary>
+    public void SetSurface(int tile, float scale)
+    {
+        var v = new Vector2(tile, scale);
+        if (v == lastSurface) return;
+        lastSurface = v;
+        Raylib.SetShaderValue(Shader, surfaceLoc, v, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Sets the glow of the next shapes; skipped when unchanged, as uniform changes cost.</summary>

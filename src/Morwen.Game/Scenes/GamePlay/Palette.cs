@@ -3,33 +3,36 @@ using Morwen.Engine.Rendering;
 
 namespace Quillmoor;
 
-/// <summary>The flat colours of the night street and its houses.</summary>
+/// <summary>The colours of the night street and its houses, and the patterns over them.</summary>
 internal static class Palette
 {
     public static Material Flat(float r, float g, float b) => new(new Color(r, g, b));
     public static Material Glow(float r, float g, float b, float er, float eg, float eb) => new(new Color(r, g, b), new Color(er, eg, eb));
+    /// <summary>A colour with a pattern over it, one repeat every <paramref name="metres"/>.</summary>
+    public static Material Made(float r, float g, float b, Surface surface, float metres) => Flat(r, g, b).With(surface, metres);
 
-    public static readonly Material Road = Flat(0.13f, 0.13f, 0.15f);
-    public static readonly Material RoadLine = Flat(0.55f, 0.53f, 0.45f);
-    public static readonly Material Pavement = Flat(0.3f, 0.3f, 0.32f);
-    public static readonly Material Grass = Flat(0.12f, 0.16f, 0.1f);
-    public static readonly Material Path = Flat(0.33f, 0.29f, 0.24f);
-    public static readonly Material Iron = Flat(0.08f, 0.08f, 0.09f);
+    public static readonly Material Road = Made(0.13f, 0.13f, 0.15f, Surface.Asphalt, 3f);
+    public static readonly Material RoadLine = Made(0.55f, 0.53f, 0.45f, Surface.RoadPaint, 1.5f);
+    public static readonly Material Pavement = Made(0.3f, 0.3f, 0.32f, Surface.Pavement, 2f);
+    public static readonly Material Grass = Made(0.12f, 0.16f, 0.1f, Surface.Grass, 2.5f);
+    public static readonly Material Path = Made(0.33f, 0.29f, 0.24f, Surface.Stone, 1.6f);
+    public static readonly Material Iron = Made(0.08f, 0.08f, 0.09f, Surface.Rust, 1f);
     public static readonly Material LampGlass = Glow(1f, 0.85f, 0.55f, 1f, 0.72f, 0.38f);
-    public static readonly Material Bark = Flat(0.2f, 0.15f, 0.11f);
-    public static readonly Material FenceWood = Flat(0.24f, 0.2f, 0.16f);
-    public static readonly Material Stone = Flat(0.38f, 0.38f, 0.4f);
-    public static readonly Material Moss = Flat(0.26f, 0.3f, 0.25f);
-    public static readonly Material Earth = Flat(0.18f, 0.13f, 0.09f);
-    public static readonly Material Roof = Flat(0.16f, 0.1f, 0.1f);
-    public static readonly Material Floor = Flat(0.36f, 0.24f, 0.15f);
-    public static readonly Material Ceiling = Flat(0.3f, 0.28f, 0.27f);
-    public static readonly Material DoorWood = Flat(0.3f, 0.17f, 0.1f);
+    public static readonly Material Bark = Made(0.2f, 0.15f, 0.11f, Surface.Bark, 1.2f);
+    public static readonly Material FenceWood = Made(0.24f, 0.2f, 0.16f, Surface.Boards, 1.6f);
+    public static readonly Material Stone = Made(0.38f, 0.38f, 0.4f, Surface.Stone, 1.5f);
+    public static readonly Material Moss = Made(0.26f, 0.3f, 0.25f, Surface.Stone, 1f);
+    public static readonly Material Earth = Made(0.18f, 0.13f, 0.09f, Surface.Earth, 1.5f);
+    public static readonly Material Roof = Made(0.16f, 0.1f, 0.1f, Surface.Shingles, 2f);
+    public static readonly Material Floor = Made(0.36f, 0.24f, 0.15f, Surface.Boards, 1.6f);
+    public static readonly Material FloorTiles = Made(0.42f, 0.41f, 0.38f, Surface.Tiles, 1.2f);
+    public static readonly Material Ceiling = Made(0.3f, 0.28f, 0.27f, Surface.Plaster, 2f);
+    public static readonly Material DoorWood = Made(0.3f, 0.17f, 0.1f, Surface.Wood, 1f);
     public static readonly Material Brass = Glow(0.75f, 0.6f, 0.25f, 0.12f, 0.09f, 0.03f);
-    public static readonly Material DarkWood = Flat(0.22f, 0.13f, 0.08f);
-    public static readonly Material PaleWood = Flat(0.5f, 0.38f, 0.26f);
-    public static readonly Material Cloth = Flat(0.35f, 0.12f, 0.14f);
-    public static readonly Material Linen = Flat(0.62f, 0.6f, 0.55f);
+    public static readonly Material DarkWood = Made(0.22f, 0.13f, 0.08f, Surface.Wood, 1f);
+    public static readonly Material PaleWood = Made(0.5f, 0.38f, 0.26f, Surface.Wood, 1f);
+    public static readonly Material Cloth = Made(0.35f, 0.12f, 0.14f, Surface.Cloth, 0.5f);
+    public static readonly Material Linen = Made(0.62f, 0.6f, 0.55f, Surface.Cloth, 0.5f);
     public static readonly Material Porcelain = Flat(0.75f, 0.76f, 0.78f);
     public static readonly Material Steel = Flat(0.5f, 0.52f, 0.55f);
     public static readonly Material Paper = Glow(0.85f, 0.8f, 0.65f, 0.1f, 0.09f, 0.07f);

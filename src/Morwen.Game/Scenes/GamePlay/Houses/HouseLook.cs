@@ -18,4 +18,8 @@ public sealed record HouseLook(Material Outside, Material Inside, Material Trim)
     /// <summary>Windows lit from within, so that the player sees where to go.</summary>
     public bool LitWindows { get; init; }
     public Material Floor { get; init; } = Palette.Floor;
+    /// <summary>The front's surface; by turns brick and plaster along the street when not chosen.</summary>
+    public Surface? Facade { get; init; }
+    /// <summary>Which wallpaper the rooms have (0 to 5); the house's own when not chosen.</summary>
+    public int? Wallpaper { get; init; }
 }

@@ -60,9 +60,15 @@ internal static class HouseShell
     private static HouseShellRefs Home(int house, HouseLook look, SceneObject building)
     {
         var t = building.Transform;
-        var (outside, inside, trim) = (look.Outside, look.Inside, look.Trim);
+        var (outside, inside, trim) = Surfaces(house, look);
 
-        Shapes.Box(t, "Floor", new(0, -0.05f, Depth / 2), new(Width, 0.1f, Depth), look.Floor);
+        // The four rooms, each with its own floor: boards in the living room and bedroom, tiles in the bath and kitchen.
+        var tiles = Palette.FloorTiles;
+        var floor = look.Floor.Surface == Surface.None ? look.Floor.With(Surface.Boards, 1.6f) : look.Floor;
+        Room(t, house, "LivingRoom", -Width / 2, BathWallX, 0f, 7f, floor, entrance: true);
+        Room(t, house, "Bath", BathWallX, Width / 2, 0f, 7f, tiles);
+        Room(t, house, "Bedroom", -Width / 2, 0f, 7f, Depth, floor);
+        Room(t, house, "Kitchen", 0f, Width / 2, 7f, Depth, tiles);
         Shapes.Box(t, "Porch", new(DoorX, 0.06f, -1f), new(4f, 0.12f, 2f), Palette.Stone);
         Shapes.Box(t, "PorchRoof", new(DoorX, 2.75f, -1.1f), new(4.4f, 0.12f, 2.2f), Palette.Roof, Solid.None);
         Shapes.Cylinder(t, "PorchPostL", new(DoorX - 2f, 1.37f, -1.9f), new(0.14f, 2.74f, 0.14f), trim);
@@ -106,10 +112,38 @@ internal static class HouseShell
         return new HouseShellRefs(house, look, building, door);
     }
 
+    /// <summary>
+    /// The house's walls dressed: brick or plaster outside by turns along the street (unless the look
+    /// chose), its own wallpaper inside, wooden trim.
+    /// </summary>
+    private static (Material Outside, Material Inside, Material Trim) Surfaces(int house, HouseLook look)
+    {
+        var facade = look.Facade ?? (house % 2 == 1 ? Surface.Brick : Surface.Plaster);
+        var outside = look.Outside.Surface != Surface.None ? look.Outside : look.Outside.With(facade, facade == Surface.Brick ? 1.4f : 2.5f);
+        var inside = look.Inside.Surface != Surface.None ? look.Inside : look.Inside.With(Surface.Wallpaper, 0.9f, look.Wallpaper ?? house - 1);
+        var trim = look.Trim.Surface != Surface.None ? look.Trim : look.Trim.With(Surface.Wood, 1f);
+        return (outside, inside, trim);
+    }
+
+    /// <summary>
+    /// A room between x0..x1 and z0..z1 (to the middle of its walls) with its floor: lamps in it light
+    /// it alone; the entrance is the room the front door opens into.
+    /// </summary>
+    private static void Room(Transform t, int house, string name, float x0, float x1, float z0, float z1, Material floor, bool entrance = false)
+    {
+        const float below = 0.2f, above = 0.1f;
+        var o = Shapes.Group(t, name, new((x0 + x1) / 2, (WallHeight + above - below) / 2, (z0 + z1) / 2));
+        var room = o.Add<Room>();
+        room.Size = new Vector3(x1 - x0, WallHeight + above + below, z1 - z0);
+        room.Building = "Building" + house;
+        room.Entrance = entrance;
+        Shapes.Box(t, "Floor", new((x0 + x1) / 2, -0.05f, (z0 + z1) / 2), new(x1 - x0, 0.1f, z1 - z0), floor);
+    }
+
     private static HouseShellRefs Yard(int house, HouseLook look, SceneObject building)
     {
         var t = building.Transform;
-        var stone = look.Outside;
+        var stone = look.Outside.Surface != Surface.None ? look.Outside : look.Outside.With(Surface.Stone, 1.5f);
         var gateWidth = look.DoorWidth;
         WallX(t, "YardFront", 0f, -YardWidth / 2, YardWidth / 2, [(0f, gateWidth, YardWall + 1f)], stone, YardWall);
         WallX(t, "YardBack", YardDepth, -YardWidth / 2, YardWidth / 2, [], stone, YardWall);

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Morwen.Engine.Rendering;
+
+/// <summary>The active rooms grouped by building, and which zone a point of the world lies in.</summary>
+internal sealed class RoomSet
+{
+    /// <summary>A shape whose centre lies this close to a room's side belongs to the walls, not the room.</summary>
+    private const float Inset = 0.05f;
+
+    public sealed class BuildingRooms(string name)
+    {
+        public string Name { get; } = name;
+        public readonly List<Room> Rooms = [];
+        public Vector3 Min, Max;
+        /// <summary>Set while the frame draws this building's inside (or its entrance, from the street).</summary>
+        public bool Visible;
+        /// <summary>Seen from the street: only its entrance and inner walls are drawn.</summary>
+        public bool EntranceOnly;
+    }
+
+    private readonly List<Room> rooms = [];
+    public readonly List<BuildingRooms> Buildings = [];
+    /// <summary>Bumped when a room comes or goes, so the shapes are sorted again.</summary>
+    public int Version { get; private set; }
+
+    public IReadOnlyList<Room> Rooms => rooms;
+
+    public void Add(Room r)
+    {
+        if (rooms.Contains(r)) return;
+        rooms.Add(r);
+        Regroup();
+    }
+
+    public void Remove(Room r)
+    {
+        if (rooms.Remove(r)) Regroup();
+    }
+
+    /// <summary>The rooms' boxes are read again (after one moved or changed size).</summary>
+    public void Regroup()
+    {
+        Version++;
+        Buildings.Clear();
+        foreach (var r in rooms)
+        {
+            var b = Find(r.Building);
+            if (b is null)
+            {
+                Buildings.Add(b = new BuildingRooms(r.Building) { Min = r.Min, Max = r.Max });
+            }
+            b.Rooms.Add(r);
+            b.Min = Vector3.Min(b.Min, r.Min);
+            b.Max = Vector3.Max(b.Max, r.Max);
+        }
+    }
+
+    private BuildingRooms? Find(string name)
+    {
+        foreach (var b in Buildings)
+            if (b.Name == name) return b;
+        return null;
+    }
+
+    private static bool Inside(Vector3 p, Vector3 min, Vector3 max, float inset) =>
+        p.X > min.X + inset && p.X < max.X - inset && p.Y > min.Y + inset && p.Y < max.Y - inset &&
+        p.Z > min.Z + inset && p.Z < max.Z - inset;
+
+    /// <summary>The zone a shape centred at <paramref name="p"/> is drawn with.</summary>
+    public ZoneKey ZoneOf(Vector3 p)
+    {
+        foreach (var b in Buildings)
+        {
+            if (!Inside(p, b.Min, b.Max, Inset)) continue;
+            foreach (var r in b.Rooms)
+                if (Inside(p, r.Min, r.Max, Inset)) return new ZoneKey(r, null, 0, 0);
+            return new ZoneKey(null, b.Name, 0, 0);
+        }
+        return new ZoneKey(null, null, (int)MathF.Floor(p.X / StaticBatcher.CellSize), (int)MathF.Floor(p.Z / StaticBatcher.CellSize));
+    }
+
+    /// <summary>The room a point (the view, a lamp) stands in, if any.</summary>
+    public Room? RoomAt(Vector3 p)
+    {
+        foreach (var b in Buildings)
+        {
+            if (!Inside(p, b.Min, b.Max, 0f)) continue;
+            foreach (var r in b.Rooms)
+                if (Inside(p, r.Min, r.Max, 0f)) return r;
+        }
+        return null;
+    }
+
+    /// <summary>The building whose bounds hold a point, if any.</summary>
+    public BuildingRooms? BuildingAt(Vector3 p)
+    {
+        foreach (var b in Buildings)
+            if (Inside(p, b.Min, b.Max, 0f)) return b;
+        return null;
+    }
+
+    public BuildingRooms? BuildingOf(Room r) => Find(r.Building);
+
+    /// <summary>Whether the frame draws what lies in a zone.</summary>
+    public bool Sees(in ZoneKey zone, bool street)
+    {
+        if (zone.IsStreet) return street;
+        var name = zone.Room?.Building ?? zone.Building!;
+        var b = Find(name);
+        if (b is null || !b.Visible) return false;
+        // From the street only the entrance and the walls around it are drawn.
+        return zone.Room is null || !b.EntranceOnly || zone.Room.Entrance;
+    }
+
+    /// <summary>Whether a room is drawn this frame.</summary>
+    public bool Sees(Room r) => Sees(new ZoneKey(r, null, 0, 0), false);
+
+    public void ClearVisibility()
+    {
+        foreach (var b in Buildings) b.Visible = b.EntranceOnly = false;
+    }
+
+    public void ShowInside(BuildingRooms b) => b.Visible = true;
+
+    /// <summary>Marks the buildings whose entrance the view is near enough to look into (drawn with their inner walls).</summary>
+    public void ShowEntrancesNear(Vector3 eye)
+    {
+        foreach (var b in Buildings)
+            foreach (var r in b.Rooms)
+            {
+                if (!r.Entrance) continue;
+                var nearest = Vector3.Clamp(eye, r.Min, r.Max);
+                if (Vector3.Distance(nearest, eye) > r.SeenFrom) continue;
+                b.Visible = b.EntranceOnly = true;
+            }
+    }
+}
