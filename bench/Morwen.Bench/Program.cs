@@ -13,6 +13,7 @@ public static class Program
     {
         if (args is ["window", ..]) return WindowFrameRate.Run();
         if (args is ["poses", var folder, ..]) return Poses.Run(folder);
+        if (args is ["rooms", ..]) return RoomsFrameRate.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -24,11 +24,26 @@ internal readonly record struct LightData(Vector3 Position, Vector3 Direction, V
     public const float Everywhere = 1e6f;
     public Vector3 BoxMin { get; init; } = new(-Everywhere);
     public Vector3 BoxMax { get; init; } = new(Everywhere);
+    /// <summary>The building whose room the light stands in; null for a light of the street, which lights only the street.</summary>
+    public string? Building { get; init; }
 
     /// <summary>Whether the light may reach a sphere: within range and touching its box.</summary>
     public bool Reaches(Vector3 center, float radius) =>
         Vector3.Distance(Position, center) < Range + radius &&
         Vector3.Distance(Vector3.Clamp(center, BoxMin, BoxMax), center) <= radius;
+
+    /// <summary>
+    /// Whether the light may reach a box of the world: within range of it and its own box overlapping
+    /// it by more than a touch (a room's lamp does not reach the room next door through their wall).
+    /// </summary>
+    public bool Reaches(Vector3 min, Vector3 max)
+    {
+        const float touch = 0.03f;
+        if (Vector3.Distance(Vector3.Clamp(Position, min, max), Position) >= Range) return false;
+        return BoxMin.X < max.X - touch && BoxMax.X > min.X + touch &&
+               BoxMin.Y < max.Y - touch && BoxMax.Y > min.Y + touch &&
+               BoxMin.Z < max.Z - touch && BoxMax.Z > min.Z + touch;
+    }
 
     /// <summary>Whether a point lies in the light's box.</summary>
     public bool InBox(Vector3 p) =>

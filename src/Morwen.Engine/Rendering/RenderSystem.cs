@@ -68,6 +68,8 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Shapes drawn and skipped in the last frame (for checks and the benchmark).</summary>
     public int LastDrawn { get; private set; }
     public int LastCulled { get; private set; }
+    /// <summary>Zones of static shapes merged again in the last frame (0 on a steady frame).</summary>
+    public int LastMerged => statics.LastMerged;
 
     protected internal override void OnAttached()
     {
@@ -182,7 +184,8 @@ public sealed class RenderSystem : EngineSystem
             var t = r.Transform;
             var center = t.Position;
             var radius = (ShapeRenderer.HalfExtents(r.Shape) * Vector3.Abs(t.LossyScale)).Length();
-            if (!view.Sees(center, radius) || !rooms.Sees(rooms.ZoneOf(center), street)) { LastCulled++; continue; }
+            var zone = rooms.ZoneOf(center);
+            if (!view.Sees(center, radius) || !rooms.Sees(zone, street)) { LastCulled++; continue; }
             var m = r.Look;
             var color = m.BaseColor with { A = Math.Clamp(m.BaseColor.A * m.Opacity, 0f, 1f) };
             if (color.A <= 0.001f) continue;
@@ -190,7 +193,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 Tile = SurfaceAtlas.TileOf(m),
                 SurfaceScale = m.SurfaceScale,
-                Lights = LightsFor(center, radius),
+                Lights = LightsFor(center, radius, BuildingOf(zone)),
                 Source = r,
             };
             (color.A < 0.999f ? frame.Transparent : frame.Opaque).Add(item);
@@ -213,7 +216,7 @@ public sealed class RenderSystem : EngineSystem
         for (var i = 0; i < frame.StaticCells.Count; i++)
         {
             var cell = frame.StaticCells[i];
-            frame.StaticLights.Add(LightsFor(cell.Center, cell.Radius));
+            frame.StaticLights.Add(LightsFor(cell.BoundsMin, cell.BoundsMax, BuildingOf(cell.Key)));
         }
 
         GatherBillboards();
@@ -253,22 +256,43 @@ public sealed class RenderSystem : EngineSystem
         return true;
     }
 
-    /// <summary>The point lights of the frame that reach a sphere, nearest to the view first.</summary>
-    private LightSet LightsFor(Vector3 center, float radius)
+    private static string? BuildingOf(in ZoneKey zone) => zone.Room?.Building ?? zone.Building;
+
+    /// <summary>
+    /// The point lights of the frame that reach a sphere of a zone (the lamps of its building, or of
+    /// the street), nearest to the view first.
+    /// </summary>
+    private LightSet LightsFor(Vector3 center, float radius, string? building)
     {
         var set = LightSet.None;
         var lightsNow = frame.PointLights;
         for (var i = 0; i < lightsNow.Count; i++)
-            if (lightsNow[i].Reaches(center, radius) && !set.Add(i)) break;
+        {
+            var l = lightsNow[i];
+            if (l.Building == building && l.Reaches(center, radius) && !set.Add(i)) break;
+        }
+        return set;
+    }
+
+    /// <summary>The point lights of the frame that reach a box of a zone, nearest to the view first.</summary>
+    private LightSet LightsFor(Vector3 min, Vector3 max, string? building)
+    {
+        var set = LightSet.None;
+        var lightsNow = frame.PointLights;
+        for (var i = 0; i < lightsNow.Count; i++)
+        {
+            var l = lightsNow[i];
+            if (l.Building == building && l.Reaches(min, max) && !set.Add(i)) break;
+        }
         return set;
     }
 
     /// <summary>Where a light may shine: its room's box, the building's between its rooms, everywhere on the street.</summary>
-    private (Vector3 Min, Vector3 Max, bool Seen) BoxOf(Vector3 p, bool street)
+    private (Vector3 Min, Vector3 Max, bool Seen, string? Building) BoxOf(Vector3 p, bool street)
     {
-        if (rooms.RoomAt(p) is { } room) return (room.Min, room.Max, rooms.Sees(room));
-        if (rooms.BuildingAt(p) is { } b) return (b.Min, b.Max, b.Visible);
-        return (new Vector3(-LightData.Everywhere), new Vector3(LightData.Everywhere), street);
+        if (rooms.RoomAt(p) is { } room) return (room.Min, room.Max, rooms.Sees(room), room.Building);
+        if (rooms.BuildingAt(p) is { } b) return (b.Min, b.Max, b.Visible, b.Name);
+        return (new Vector3(-LightData.Everywhere), new Vector3(LightData.Everywhere), street, null);
     }
 
     private void GatherLights(Vector3 eye, Quaternion camRot, ViewVolume view, bool street)
@@ -287,9 +311,9 @@ public sealed class RenderSystem : EngineSystem
         {
             var l = candidates[i].Light;
             var p = l.Transform.Position;
-            var (min, max, seen) = BoxOf(p, street);
+            var (min, max, seen, building) = BoxOf(p, street);
             if (!seen) continue;
-            frame.PointLights.Add(new LightData(p, Vector3.Zero, Rgb(l.Color) * l.Intensity, l.Range, 0, 0) { BoxMin = min, BoxMax = max });
+            frame.PointLights.Add(new LightData(p, Vector3.Zero, Rgb(l.Color) * l.Intensity, l.Range, 0, 0) { BoxMin = min, BoxMax = max, Building = building });
         }
 
         candidates.Clear();
@@ -309,7 +333,7 @@ public sealed class RenderSystem : EngineSystem
             var outer = Math.Clamp(l.SpotAngle, 1f, 179f);
             var inner = Math.Clamp(l.InnerSpotAngle, 0f, outer - 0.5f);
             // The hand's light goes wherever the view looks; a standing spot keeps to its room.
-            var (min, max, seen) = l.FollowCamera ? (new Vector3(-LightData.Everywhere), new Vector3(LightData.Everywhere), true) : BoxOf(pos, street);
+            var (min, max, seen, _) = l.FollowCamera ? (new Vector3(-LightData.Everywhere), new Vector3(LightData.Everywhere), true, null) : BoxOf(pos, street);
             if (!seen) continue;
             frame.SpotLights.Add(new LightData(pos, Vector3.Normalize(dir), Rgb(l.Color) * l.Intensity, l.Range,
                 MathF.Cos(inner * MathF.PI / 360f), MathF.Cos(outer * MathF.PI / 360f)) { BoxMin = min, BoxMax = max });

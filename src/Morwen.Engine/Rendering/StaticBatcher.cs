@@ -41,9 +41,12 @@ internal sealed class StaticCell(ZoneKey key)
             var glow = new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B);
             var color = m.BaseColor with { A = 1f };
             var tile = SurfaceAtlas.TileOf(m);
-            if (r.Shape == Shape.Box) BandedBox.Append(current, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale);
-            else current.Append(shape, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, worldAnchored: r.Shape == Shape.Plane);
-            occluders.Shade(current, first, r);
+            if (r.Shape == Shape.Box) BandedBox.Append(current, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, occluders, r);
+            else
+            {
+                current.Append(shape, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, worldAnchored: r.Shape == Shape.Plane);
+                occluders.Shade(current, first, r);
+            }
             for (var i = first; i < current.VertexCount; i++)
             {
                 BoundsMin = Vector3.Min(BoundsMin, current.Positions[i]);
@@ -114,8 +117,12 @@ internal sealed class StaticBatcher
         }
     }
 
+    /// <summary>Zones merged again by the last <see cref="RebuildDirty"/>.</summary>
+    public int LastMerged { get; private set; }
+
     public void RebuildDirty(RoomSet rooms)
     {
+        LastMerged = 0;
         foreach (var r in unsorted)
         {
             var key = rooms.ZoneOf(r.Transform.Position);
@@ -138,13 +145,17 @@ internal sealed class StaticBatcher
             occludersStale = false;
         }
         foreach (var c in list)
-            if (c.Dirty) c.Rebuild(occluders);
+        {
+            if (!c.Dirty) continue;
+            c.Rebuild(occluders);
+            LastMerged++;
+        }
     }
 }
 
 /// <summary>
 /// Boxes with their faces cut into bands near their edges, so that the shade where two surfaces meet
-/// has vertices to sit on. Faces smaller than two bands stay whole.
+/// has vertices to sit on. Faces smaller than two bands, and faces that nothing shades, stay whole.
 /// </summary>
 internal static class BandedBox
 {
@@ -161,12 +172,15 @@ internal static class BandedBox
         (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
     ];
 
-    [ThreadStatic] private static float[]? us, vs;
+    [ThreadStatic] private static float[]? us, vs, shade;
+    [ThreadStatic] private static Vector3[]? points;
 
-    public static void Append(MeshData m, Matrix4x4 toWorld, Vector3 scale, Color color, Vector3 glow, int tile, float surfaceScale)
+    public static void Append(MeshData m, Matrix4x4 toWorld, Vector3 scale, Color color, Vector3 glow, int tile, float surfaceScale, Occluders occluders, ShapeRenderer owner)
     {
         us ??= new float[4];
         vs ??= new float[4];
+        shade ??= new float[16];
+        points ??= new Vector3[16];
         scale = Vector3.Abs(scale);
         var normalMatrix = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
         var repeat = 1f / MathF.Max(0.01f, surfaceScale);
@@ -176,14 +190,31 @@ internal static class BandedBox
             var nv = Cuts(vs, Vector3.Dot(scale, v));
             var wn = Vector3.TransformNormal(n, normalMatrix);
             wn = wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : EulerMath.WorldUp;
-            var first = m.VertexCount;
+            var shaded = false;
             for (var j = 0; j < nv; j++)
                 for (var i = 0; i < nu; i++)
                 {
-                    var local = n * 0.5f + u * us[i] + v * vs[j];
-                    var p = Vector3.Transform(local, toWorld);
-                    m.Add(p, wn, color, glow, MeshData.WorldUv(p, wn) * repeat, new Vector2(tile, -1f));
+                    var p = Vector3.Transform(n * 0.5f + u * us[i] + v * vs[j], toWorld);
+                    points[j * nu + i] = p;
+                    var k = occluders.ShadeAt(p, wn, owner);
+                    shade[j * nu + i] = k;
+                    shaded |= k < 0.995f;
                 }
+            if (!shaded && nu * nv > 4)
+            {
+                // Nothing meets this face: its corners are enough.
+                points[1] = points[nu - 1];
+                points[2] = points[(nv - 1) * nu];
+                points[3] = points[nv * nu - 1];
+                nu = nv = 2;
+            }
+            var first = m.VertexCount;
+            for (var i = 0; i < nu * nv; i++)
+            {
+                var k = shaded ? shade[i] : 1f;
+                var p = points[i];
+                m.Add(p, wn, new Color(color.R * k, color.G * k, color.B * k, color.A), glow, MeshData.WorldUv(p, wn) * repeat, new Vector2(tile, -1f));
+            }
             for (var j = 0; j < nv - 1; j++)
                 for (var i = 0; i < nu - 1; i++)
                 {
@@ -279,26 +310,30 @@ internal sealed class Occluders
     {
         for (var i = first; i < m.VertexCount; i++)
         {
-            var p = m.Positions[i];
-            if (!grid.TryGetValue(Cell(p), out var list) || list.Count == 0) continue;
-            var n = m.Normals[i];
-            var occlusion = 0f;
-            foreach (var index in list)
-            {
-                var b = boxes[index];
-                if (b.Owner == owner) continue;
-                foreach (var (d, w) in steps)
-                {
-                    var s = Distance(b, p + n * d);
-                    if (s < d) occlusion += w * (d - MathF.Max(s, 0f)) / d;
-                }
-                if (occlusion >= 1f) break;
-            }
-            if (occlusion <= 0f) continue;
-            var k = 1f - Strength * MathF.Min(occlusion, 1f);
+            var k = ShadeAt(m.Positions[i], m.Normals[i], owner);
+            if (k >= 1f) continue;
             var c = m.Colors[i];
             m.Colors[i] = new Color(c.R * k, c.G * k, c.B * k, c.A);
         }
+    }
+
+    /// <summary>How much of the sky a point of a surface facing <paramref name="n"/> keeps: 1 in the open, less in a corner.</summary>
+    public float ShadeAt(Vector3 p, Vector3 n, ShapeRenderer owner)
+    {
+        if (!grid.TryGetValue(Cell(p), out var list) || list.Count == 0) return 1f;
+        var occlusion = 0f;
+        foreach (var index in list)
+        {
+            var b = boxes[index];
+            if (b.Owner == owner) continue;
+            foreach (var (d, w) in steps)
+            {
+                var s = Distance(b, p + n * d);
+                if (s < d) occlusion += w * (d - MathF.Max(s, 0f)) / d;
+            }
+            if (occlusion >= 1f) break;
+        }
+        return 1f - Strength * MathF.Min(occlusion, 1f);
     }
 
     private static float Distance(in Box b, Vector3 p)

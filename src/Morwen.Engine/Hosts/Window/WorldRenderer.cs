@@ -48,7 +48,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, Environment.GetEnvironmentVariable("MORWEN_X_TRI") == "1" ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
@@ -124,6 +124,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(f.Near, f.Far);
         Raylib.BeginMode3D(camera);
 
+        // Single shapes first, nearest first: they are mostly near (doors, props, hands), so the merged
+        // rooms and street behind them are mostly hidden before they are lit. A rim's far faces lie
+        // behind its shape, so only the rim shows, whichever comes first.
+        foreach (var item in f.Opaque) DrawItem(item);
+        if (f.Outlines.Count > 0) DrawOutlines(f);
+
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.White;
         shader.SetGlow(Vector3.Zero);
         for (var c = 0; c < f.StaticCells.Count; c++)
@@ -132,9 +138,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var mesh in MeshesOf(f.StaticCells[c]))
                 Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         }
-
-        if (f.Outlines.Count > 0) DrawOutlines(f);
-        foreach (var item in f.Opaque) DrawItem(item);
         if (f.Transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
