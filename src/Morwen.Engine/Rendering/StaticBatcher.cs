@@ -160,7 +160,7 @@ internal sealed class StaticBatcher
 internal static class BandedBox
 {
     /// <summary>How far from an edge the shade of a meeting fades out, in metres.</summary>
-    public const float Band = 0.35f;
+    public const float Band = 0.4f;
 
     private static readonly (Vector3 N, Vector3 U, Vector3 V)[] faces =
     [
@@ -259,7 +259,7 @@ internal static class BandedBox
 internal sealed class Occluders
 {
     private const float GridSize = 2f;
-    /// <summary>How far out from a surface the shade is looked for, and how much each step counts.</summary>
+    /// <summary>How far out from a surface the shade is looked for (the last as far as a band reaches), and how much each step counts.</summary>
     private static readonly (float Distance, float Weight)[] steps = [(0.08f, 0.2f), (0.2f, 0.18f), (0.4f, 0.12f)];
     private const float Strength = 0.6f;
 

@@ -68,7 +68,7 @@ public sealed class SurfaceAtlas
         void One(int i)
         {
             var rgb = new Vector3[TileSize * TileSize];
-            Paint(tiles[i].Surface, tiles[i].Pattern, new Noise((uint)(i * 7919 + 17)), rgb);
+            Paint(tiles[i].Surface, tiles[i].Pattern, new Noise(Seed(i)), rgb);
             Normalise(rgb);
             Place(pixels, i, rgb);
         }
@@ -76,6 +76,14 @@ public sealed class SurfaceAtlas
         else for (var i = 0; i < tiles.Length; i++) One(i);
         return new SurfaceAtlas(pixels);
     }
+
+    /// <summary>
+    /// The pattern of a tile at a place of its repeat (0..1 across and down; beyond that the next
+    /// repeat), before it is scaled to its mean: for checks that it repeats without a seam.
+    /// </summary>
+    internal static Vector3 Sample(int tile, float u, float v) => Pixel(tiles[tile].Surface, tiles[tile].Pattern, new Noise(Seed(tile)), u, v);
+
+    private static uint Seed(int tile) => (uint)(tile * 7919 + 17);
 
     /// <summary>The mean brightness of a pattern, as the multiplier it applies (1 is the colour itself).</summary>
     public float MeanOf(int tile)
@@ -141,7 +149,7 @@ public sealed class SurfaceAtlas
         Surface.Wood => Grey(0.82f + 0.18f * Grain(n, u, v, 3, 40)) * (0.9f + 0.1f * n.Fbm(u, v, 4, 2)),
         Surface.Wallpaper => Wallpaper(pattern, n, u, v),
         Surface.Tiles => Tiles(n, u, v),
-        Surface.Plaster => Grey(0.86f + 0.14f * n.Fbm(u, v, 4, 4)) * (0.96f + 0.04f * n.Fbm(u, v, 32, 2)),
+        Surface.Plaster => Grey(0.72f + 0.28f * n.Fbm(u, v, 4, 4)) * (0.9f + 0.1f * n.Fbm(u, v, 32, 2)),
         Surface.Brick => Brick(n, u, v),
         Surface.Shingles => Shingles(n, u, v),
         Surface.Asphalt => Asphalt(n, u, v),
@@ -166,8 +174,9 @@ public sealed class SurfaceAtlas
     private static Vector3 Boards(Noise n, float u, float v)
     {
         const int planks = 8;
-        var row = (int)(v * planks);
+        var row = (int)MathF.Floor(v * planks);
         var inRow = v * planks - row;
+        row = ((row % planks) + planks) % planks;
         // Each plank is cut at its own place along its length.
         var cut = Noise.Hash01((uint)row, 11u);
         var along = (u + cut) % 1f;
@@ -204,6 +213,8 @@ public sealed class SurfaceAtlas
         return new Vector3((paper - 0.32f * ink) * stain);
     }
 
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+
     /// <summary>Distance of x from the nearest whole number.</summary>
     private static float Line(float x) => MathF.Abs(x - MathF.Round(x));
 
@@ -234,9 +245,10 @@ public sealed class SurfaceAtlas
     private static Vector3 Tiles(Noise n, float u, float v)
     {
         const int per = 4;
-        var (cx, cy) = ((int)(u * per), (int)(v * per));
+        var (cx, cy) = ((int)MathF.Floor(u * per), (int)MathF.Floor(v * per));
         var fu = u * per - cx;
         var fv = v * per - cy;
+        (cx, cy) = (Wrap(cx, per), Wrap(cy, per));
         var edge = MathF.Min(MathF.Min(fu, 1 - fu), MathF.Min(fv, 1 - fv)) * TileSize / per;
         var shade = 0.9f + 0.12f * Noise.Hash01((uint)cx, (uint)cy + 40u);
         var g = edge < 2f ? 0.5f + 0.15f * n.Value(u, v, 64) : shade * (0.96f + 0.04f * n.Fbm(u, v, 16, 2));
@@ -248,16 +260,17 @@ public sealed class SurfaceAtlas
     private static Vector3 Brick(Noise n, float u, float v)
     {
         const int rows = 8, perRow = 4;
-        var row = (int)(v * rows);
+        var row = (int)MathF.Floor(v * rows);
         var su = u * perRow + (row % 2) * 0.5f;
         var col = (int)MathF.Floor(su);
         var fu = su - col;
         var fv = v * rows - row;
+        (row, col) = (Wrap(row, rows), Wrap(col, perRow));
         var mortarU = MathF.Min(fu, 1 - fu) * TileSize / perRow;
         var mortarV = MathF.Min(fv, 1 - fv) * TileSize / rows;
         var grit = n.Fbm(u, v, 32, 2);
         if (mortarU < 2.5f || mortarV < 2.5f) return new Vector3(0.95f, 0.95f, 0.93f) * (0.85f + 0.15f * grit);
-        var shade = 0.75f + 0.35f * Noise.Hash01((uint)(col % perRow), (uint)row + 90u);
+        var shade = 0.75f + 0.35f * Noise.Hash01((uint)col, (uint)row + 90u);
         var burnt = n.Fbm(u, v, 8, 3);
         return new Vector3(1.05f, 0.92f, 0.85f) * shade * (0.85f + 0.15f * grit) * (0.85f + 0.15f * burnt);
     }
@@ -265,12 +278,13 @@ public sealed class SurfaceAtlas
     private static Vector3 Shingles(Noise n, float u, float v)
     {
         const int rows = 8, perRow = 6;
-        var row = (int)(v * rows);
+        var row = (int)MathF.Floor(v * rows);
         var su = u * perRow + (row % 2) * 0.5f;
         var col = (int)MathF.Floor(su);
         var fu = su - col;
         var fv = v * rows - row;
-        var shade = 0.8f + 0.3f * Noise.Hash01((uint)(col % perRow), (uint)row + 7u);
+        (row, col) = (Wrap(row, rows), Wrap(col, perRow));
+        var shade = 0.8f + 0.3f * Noise.Hash01((uint)col, (uint)row + 7u);
         // Each row lies over the next: dark under its lower edge, lighter toward the top.
         var g = shade * (0.65f + 0.35f * fv) * (0.9f + 0.1f * n.Fbm(u, v, 16, 3));
         if (MathF.Min(fu, 1 - fu) * TileSize / perRow < 1.2f) g *= 0.45f;
@@ -289,9 +303,10 @@ public sealed class SurfaceAtlas
     private static Vector3 Pavement(Noise n, float u, float v)
     {
         const int per = 2;
-        var (cx, cy) = ((int)(u * per), (int)(v * per));
+        var (cx, cy) = ((int)MathF.Floor(u * per), (int)MathF.Floor(v * per));
         var fu = u * per - cx;
         var fv = v * per - cy;
+        (cx, cy) = (Wrap(cx, per), Wrap(cy, per));
         var joint = MathF.Min(MathF.Min(fu, 1 - fu), MathF.Min(fv, 1 - fv)) * TileSize / per;
         var g = (0.85f + 0.2f * Noise.Hash01((uint)cx + 3u, (uint)cy)) * (0.85f + 0.15f * n.Fbm(u, v, 16, 3));
         if (n.Value(u, v, 96) > 0.85f) g *= 0.85f;

@@ -116,9 +116,10 @@ public sealed class RenderGatherTests
         t.Load(_ =>
         {
             Cam();
+            // Apart, so that none shades another (a shaded face is cut into bands).
             Shape3("A", new(1, 0, 5), isStatic: true);
-            Shape3("B", new(2, 0, 5), isStatic: true);
-            third = Shape3("C", new(3, 0, 5), isStatic: true);
+            Shape3("B", new(3, 0, 5), isStatic: true);
+            third = Shape3("C", new(5, 0, 5), isStatic: true);
             Shape3("Elsewhere", new(1, 0, -40), isStatic: true);
         });
 

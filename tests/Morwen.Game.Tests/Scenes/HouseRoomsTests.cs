@@ -1,0 +1,49 @@
+using System.Numerics;
+using Morwen.Engine.Rendering;
+using Quillmoor;
+
+namespace Morwen.Game.Tests.Scenes;
+
+/// <summary>
+/// Each home's rooms as the drawing sees them: together they cover the inside of its walls, one of
+/// them is the entrance behind the front door, and every lamp inside the house stands in one of them
+/// (a lamp in no room would light the street, and none of its own room).
+/// </summary>
+public sealed class HouseRoomsTests(GamePlaySceneFixture scene) : IClassFixture<GamePlaySceneFixture>
+{
+    public static TheoryData<int> Houses => [.. HousePlans.All.Where(p => p.Look.Kind == HouseKind.Home).Select(p => p.Number)];
+
+    [Theory]
+    [MemberData(nameof(Houses))]
+    public void Its_rooms_cover_its_inside_with_the_entrance_behind_the_front_door(int number)
+    {
+        var house = scene.Refs.House(number);
+        var rooms = house.Shell.Building.GetAllInChildren<Room>(includeInactive: true);
+        Assert.Equal(4, rooms.Count);
+        Assert.All(rooms, r => Assert.Equal(rooms[0].Building, r.Building));
+        var (min, max) = house.Shell.Inside;
+        for (var x = min.X + 0.25f; x < max.X; x += 0.5f)
+            for (var z = min.Z + 0.25f; z < max.Z; z += 0.5f)
+            {
+                var p = new Vector3(x, 1.5f, z);
+                Assert.True(rooms.Count(r => r.Contains(p)) == 1, $"house {number}: {p} lies in {rooms.Count(r => r.Contains(p))} rooms");
+            }
+        var door = house.Shell.Origin + new Vector3(house.Shell.DoorX, 1.5f, 0.3f);
+        Assert.True(Assert.Single(rooms, r => r.Contains(door)).Entrance, $"house {number}: the front door opens into no entrance");
+    }
+
+    [Theory]
+    [MemberData(nameof(Houses))]
+    public void Every_lamp_inside_it_stands_in_one_of_its_rooms(int number)
+    {
+        var house = scene.Refs.House(number);
+        var rooms = house.Shell.Building.GetAllInChildren<Room>(includeInactive: true);
+        var lamps = house.Shell.Building.GetAllInChildren<Light>(includeInactive: true)
+            .Concat(house.LevelObject.GetAllInChildren<Light>(includeInactive: true))
+            .Where(l => l.Type == LightType.Point && house.Shell.Contains(l.Transform.Position))
+            .ToList();
+        Assert.NotEmpty(lamps);
+        Assert.All(lamps, l => Assert.True(rooms.Count(r => r.Contains(l.Transform.Position)) == 1,
+            $"house {number}: {l.SceneObject.Name} at {l.Transform.Position} stands in no room of its own"));
+    }
+}
