@@ -295,8 +295,9 @@ public sealed class SurfaceAtlas
     {
         var speck = n.Value(u, v, 128);
         var g = 0.8f + 0.2f * n.Fbm(u, v, 4, 3) + (speck > 0.82f ? 0.25f : speck < 0.15f ? -0.15f : 0f);
+        // Thin cracks, fading where the tar has filled them.
         var crack = MathF.Abs(n.Fbm(u, v, 3, 3) - 0.5f);
-        if (crack < 0.012f) g *= 0.4f;
+        if (crack < 0.006f) g *= 0.6f + 0.3f * n.Value(u, v, 16);
         return new Vector3(g);
     }
 
