@@ -47,6 +47,13 @@ public static class RoomsFrameRate
             view.Position = new Vector3(x, 1.6f, 0);
             view.LocalEulerAngles = new Vector3(0, 90 + 40 * MathF.Sin(x * 0.05f), 0);
         });
+        var across = 0f;
+        Measure("street, houses 2 and 3", host, render, () =>
+        {
+            across += 0.01f;
+            view.Position = new Vector3(40f, 1.7f, -2f);
+            view.LocalEulerAngles = new Vector3(-4, 20 + 40 * MathF.Sin(across), 0);
+        });
         var porch = 0f;
         Measure("porch, looking in", host, render, () =>
         {
@@ -54,7 +61,7 @@ public static class RoomsFrameRate
             view.Position = new Vector3(-3f, 1.6f, 5.5f);
             view.LocalEulerAngles = new Vector3(0, 25 * MathF.Sin(porch), 0);
         });
-        (string Name, float X, float Z)[] rooms = [("living room", -4f, 11f), ("bath", 5f, 11.5f), ("kitchen", 4f, 19f), ("bedroom", -4f, 19f)];
+        (string Name, float X, float Z)[] rooms = [("living room", -4f, 11f), ("bath", 5f, 11.5f), ("kitchen", 4f, 19f), ("bedroom", -4f, 19f), ("house 4 bedroom", 92f, 19f)];
         foreach (var (name, rx, rz) in rooms)
         {
             var angle = 0f;

@@ -175,7 +175,7 @@ public sealed class RenderSystem : EngineSystem
             sortedRoomsVersion = rooms.Version;
             statics.Resort();
         }
-        var street = ChooseVisible(eye);
+        var street = ChooseVisible(eye, view);
         GatherLights(eye, rot, view, street);
 
         for (var i = 0; i < dynamic.Count; i++)
@@ -239,20 +239,20 @@ public sealed class RenderSystem : EngineSystem
     /// Marks what the view can see and says whether the street is among it: inside a building, its
     /// rooms (and the street from its entrance); on the street, the entrances near enough to look into.
     /// </summary>
-    private bool ChooseVisible(Vector3 eye)
+    private bool ChooseVisible(Vector3 eye, in ViewVolume view)
     {
         rooms.ClearVisibility();
         if (rooms.RoomAt(eye) is { } room)
         {
             if (rooms.BuildingOf(room) is { } inside) rooms.ShowInside(inside);
-            return room.Entrance;
+            return room.Entrance && (room.OpeningRadius <= 0 || view.Sees(room.OpeningAt, room.OpeningRadius));
         }
         if (rooms.BuildingAt(eye) is { } building)
         {
             rooms.ShowInside(building);
             return true;
         }
-        rooms.ShowEntrancesNear(eye);
+        rooms.ShowEntrancesNear(eye, view);
         return true;
     }
 

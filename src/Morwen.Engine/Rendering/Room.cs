@@ -20,6 +20,15 @@ public sealed class Room : Component
     public bool Entrance;
     /// <summary>How near the view must come (from the street) to see into an entrance.</summary>
     public float SeenFrom = 18f;
+    /// <summary>
+    /// The entrance's front door, from the room's centre, and how far round it one sees through it (0:
+    /// no door given). With a door, the street is drawn from the entrance, and the entrance from the
+    /// street, only while the door is in view.
+    /// </summary>
+    public Vector3 Opening;
+    public float OpeningRadius;
+
+    internal Vector3 OpeningAt => Transform.Position + Opening;
 
     internal Vector3 Min => Transform.Position - Size / 2;
     internal Vector3 Max => Transform.Position + Size / 2;

@@ -124,7 +124,7 @@ internal sealed class RoomSet
     public void ShowInside(BuildingRooms b) => b.Visible = true;
 
     /// <summary>Marks the buildings whose entrance the view is near enough to look into (drawn with their inner walls).</summary>
-    public void ShowEntrancesNear(Vector3 eye)
+    public void ShowEntrancesNear(Vector3 eye, in ViewVolume view)
     {
         foreach (var b in Buildings)
             foreach (var r in b.Rooms)
@@ -132,6 +132,7 @@ internal sealed class RoomSet
                 if (!r.Entrance) continue;
                 var nearest = Vector3.Clamp(eye, r.Min, r.Max);
                 if (Vector3.Distance(nearest, eye) > r.SeenFrom) continue;
+                if (r.OpeningRadius > 0 && !view.Sees(r.OpeningAt, r.OpeningRadius)) continue;
                 b.Visible = b.EntranceOnly = true;
             }
     }

@@ -4,9 +4,10 @@ using Morwen.Engine.Rendering;
 namespace Morwen.Engine.Tests.Rendering;
 
 /// <summary>
-/// A small house of two rooms beside a street: the front room (the entrance) with a lamp near the
-/// wall between the rooms and a chair, the back room with a table; a front wall toward the street; a
-/// lamp post and a car on the street. The lamp's range reaches well into the back room and the street.
+/// A small house of two rooms beside a street: the front room (the entrance, its door in the front
+/// wall) with a lamp near the wall between the rooms and a chair, the back room with a table and a
+/// stool; a lamp post, a car and a sign on the street. The lamp's range reaches well into the back
+/// room and the street.
 /// </summary>
 public sealed class RoomTests
 {
@@ -34,6 +35,7 @@ public sealed class RoomTests
             Shape(h, "Stool", new(1.3f, 0.8f, 1f), new(0.3f, 0.3f, 0.3f), isStatic: false);
             Shape(h, "LampPost", new(2f, 1f, -3f), new(0.3f, 2f, 0.3f), isStatic: true);
             Shape(h, "Car", new(-1f, 0.5f, -3.5f), new(1.5f, 1f, 1f), isStatic: false);
+            Shape(h, "Sign", new(6f, 1f, -3f), new(0.5f, 0.5f, 0.1f), isStatic: true);
             var lamp = new SceneObject("Lamp");
             lamp.Transform.Position = LampAt;
             var l = lamp.Add<Light>();
@@ -53,6 +55,10 @@ public sealed class RoomTests
         r.Size = new Vector3(4f, 3.4f, 4f);
         r.Building = "Home";
         r.Entrance = entrance;
+        if (!entrance) return;
+        // The door: in the front wall, before the room's middle.
+        r.Opening = new Vector3(0f, -0.5f, -2f);
+        r.OpeningRadius = 1.2f;
     }
 
     private static void Shape(House h, string name, Vector3 at, Vector3 size, bool isStatic)
@@ -129,7 +135,9 @@ public sealed class RoomTests
     [
         new("in the back room, facing the street", new(3.5f, 1.6f, 1.8f), 220f, ["Table", "Stool", "InnerWall"], ["LampPost", "Car", "FrontWall"]),
         new("in the entrance, facing the street", new(-2.5f, 1.6f, 1.8f), 165f, ["Chair", "FrontWall", "LampPost", "Car"], []),
+        new("in the entrance, the door out of view", new(-3.5f, 1.6f, 1.8f), 90f, ["Table", "InnerWall"], ["Sign", "LampPost"]),
         new("on the street by the door", new(-1f, 1.6f, -6f), 0f, ["FrontWall", "Chair", "InnerWall", "LampPost"], ["Table", "Stool"]),
+        new("on the street, the door out of view", new(-8f, 1.6f, -3f), 20f, ["FrontWall"], ["Chair", "InnerWall", "Table", "Stool"]),
         new("far down the street", new(-1f, 1.6f, -30f), 0f, ["FrontWall", "LampPost", "Car"], ["Chair", "InnerWall", "Table", "Stool"]),
     ];
 
