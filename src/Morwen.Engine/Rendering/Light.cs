@@ -7,7 +7,9 @@ public enum LightType { Point, Spot }
 /// <summary>
 /// A light at its object's position: a point light shines all round up to <see cref="Range"/>, a
 /// spotlight along the object's forward in a cone. The nearest 16 point lights and 4 spotlights to the
-/// view are drawn. A spotlight that follows the camera is a flashlight.
+/// view are drawn. A light standing in a <see cref="Room"/> lights that room only (its walls stop it);
+/// one on the street lights only the street; each shape is lit by the few point lights that reach it.
+/// A spotlight that follows the camera is a flashlight: it lights whatever the view looks at.
 /// </summary>
 public sealed class Light : Component
 {

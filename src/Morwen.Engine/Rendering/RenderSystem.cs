@@ -193,7 +193,8 @@ public sealed class RenderSystem : EngineSystem
             {
                 Tile = SurfaceAtlas.TileOf(m),
                 SurfaceScale = m.SurfaceScale,
-                Lights = LightsFor(center, radius, BuildingOf(zone)),
+                // A shape of the street that stands in a building's wall (a front door) is lit from both sides.
+                Lights = LightsFor(center, radius, BuildingOf(zone), zone.IsStreet ? rooms.BuildingTouching(center, radius)?.Name : null),
                 Source = r,
             };
             (color.A < 0.999f ? frame.Transparent : frame.Opaque).Add(item);
@@ -262,14 +263,15 @@ public sealed class RenderSystem : EngineSystem
     /// The point lights of the frame that reach a sphere of a zone (the lamps of its building, or of
     /// the street), nearest to the view first.
     /// </summary>
-    private LightSet LightsFor(Vector3 center, float radius, string? building)
+    private LightSet LightsFor(Vector3 center, float radius, string? building, string? alsoBuilding = null)
     {
         var set = LightSet.None;
         var lightsNow = frame.PointLights;
         for (var i = 0; i < lightsNow.Count; i++)
         {
             var l = lightsNow[i];
-            if (l.Building == building && l.Reaches(center, radius) && !set.Add(i)) break;
+            var ours = l.Building == building || (alsoBuilding is not null && l.Building == alsoBuilding);
+            if (ours && l.Reaches(center, radius) && !set.Add(i)) break;
         }
         return set;
     }

@@ -102,6 +102,14 @@ internal sealed class RoomSet
 
     public BuildingRooms? BuildingOf(Room r) => Find(r.Building);
 
+    /// <summary>The building whose bounds a sphere reaches into, if any.</summary>
+    public BuildingRooms? BuildingTouching(Vector3 center, float radius)
+    {
+        foreach (var b in Buildings)
+            if (Vector3.Distance(Vector3.Clamp(center, b.Min, b.Max), center) < radius) return b;
+        return null;
+    }
+
     /// <summary>Whether the frame draws what lies in a zone.</summary>
     public bool Sees(in ZoneKey zone, bool street)
     {

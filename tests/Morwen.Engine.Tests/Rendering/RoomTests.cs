@@ -36,6 +36,8 @@ public sealed class RoomTests
             Shape(h, "LampPost", new(2f, 1f, -3f), new(0.3f, 2f, 0.3f), isStatic: true);
             Shape(h, "Car", new(-1f, 0.5f, -3.5f), new(1.5f, 1f, 1f), isStatic: false);
             Shape(h, "Sign", new(6f, 1f, -3f), new(0.5f, 0.5f, 0.1f), isStatic: true);
+            // A door standing in the front wall, closed.
+            Shape(h, "Door", new(-2f, 1f, -2f), new(1f, 2f, 0.06f), isStatic: false);
             var lamp = new SceneObject("Lamp");
             lamp.Transform.Position = LampAt;
             var l = lamp.Add<Light>();
@@ -103,6 +105,8 @@ public sealed class RoomTests
         new("the wall's face on the lamp's side", "InnerWall", new(-0.1f, 1.5f, 0.5f), Lit: true),
         new("a static shape on the street, through the front wall", "LampPost", new(1.85f, 1.2f, -3f), Lit: false),
         new("a moving shape on the street", "Car", new(-0.5f, 0.9f, -3f), Lit: false),
+        new("the inside of a door in the front wall", "Door", new(-2f, 1f, -1.97f), Lit: true),
+        new("the outside of that door", "Door", new(-2f, 1f, -2.03f), Lit: false),
     ];
 
     [Theory]
