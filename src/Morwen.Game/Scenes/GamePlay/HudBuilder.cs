@@ -90,9 +90,9 @@ internal static class HudBuilder
         var hud = new HudRefs { Root = new SceneObject("HUD") };
         var root = hud.Root.Transform;
 
-        // The warnings tint the view under the controls, which stay readable through them.
-        hud.BloodSplater = Dimmer(root, "BloodSplater", new Color(0.55f, 0f, 0f, 0.22f));
-        hud.BloodSplater2 = Dimmer(root, "BloodSplater2", new Color(0.4f, 0f, 0f, 0.16f));
+        // The monsters' warnings close in from the edges of the view, under the controls.
+        hud.BloodSplater = Vignette(root, "BloodSplater");
+        hud.BloodSplater2 = Vignette(root, "BloodSplater2");
 
         var controls = new SceneObject("PlayerControls", root);
         hud.Controls = controls.Add<ControlGroup>();
@@ -264,6 +264,19 @@ internal static class HudBuilder
         hud.GameOverLogo.Roundness = 1f;
         hud.GameOverText = Label(hud.ReasonObject.Transform, "GameOverText", "", Anchors.Right, new(-10, 0), new(440, 90), 26, TextAlign.Left);
         hud.ReasonObject.SetActive(false);
+    }
+
+    /// <summary>A monster's warning: a dark red rim at the screen's edges that lets pointers through; hidden.</summary>
+    private static SceneObject Vignette(Transform parent, string name)
+    {
+        var o = new SceneObject(name, parent);
+        o.Add<WidgetRect>().Stretch();
+        var image = o.Add<Image>();
+        image.Picture = MonsterWarning.VignettePicture;
+        image.Color = MonsterWarning.Tint(0f, 0f, steady: true);
+        image.BlocksPointer = false;
+        o.SetActive(false);
+        return o;
     }
 
     /// <summary>The icon of a held object, above the stick.</summary>
