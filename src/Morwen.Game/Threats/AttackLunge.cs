@@ -12,11 +12,11 @@ namespace Quillmoor;
 /// </summary>
 public sealed class AttackLunge : Component
 {
-    public float From = 2.6f, To = 0.36f, Seconds = 0.42f;
+    public float From = 2.6f, To = 0.44f, Seconds = 0.42f;
     /// <summary>The field of view at which the face has its own size.</summary>
     public float RestFieldOfView = 60f;
     /// <summary>Height of the face above the view's centre, and its yaw (it faces the camera).</summary>
-    public float Lift = -0.05f;
+    public float Lift = 0.035f;
 
     [NotCloned] private float shownFor;
     [NotCloned] private Camera? camera;

@@ -48,8 +48,8 @@ public sealed class MonsterWarning : Component
     {
         var s = Math.Clamp(strength, 0f, 1f);
         var pulse = steady ? 0.5f : Math.Clamp(beat, 0f, 1f);
-        var red = 0.25f + 0.6f * s;
-        var alpha = (0.35f + 0.55f * s) * (0.75f + 0.25f * pulse);
+        var red = 0.22f + 0.5f * s;
+        var alpha = (0.32f + 0.5f * s) * (0.75f + 0.25f * pulse);
         return new Color(red, 0.01f + 0.02f * (1f - s), 0.02f, Math.Min(1f, alpha));
     }
 

@@ -187,17 +187,19 @@ public static class GamePlayWiring
     /// <summary>Her face, which rushes at the camera during an attack and fills the view; hidden otherwise.</summary>
     private static SceneObject AttackFace(Transform camera)
     {
-        var face = Shapes.Group(camera, "CamWailgaunt", new(0, -0.05f, 0.36f));
+        var face = Shapes.Group(camera, "CamWailgaunt", new(0, 0.035f, 0.44f));
         var t = face.Transform;
-        // Her features are on the side toward the camera (−z).
-        Shapes.Box(t, "Hair", new(0, 0.1f, 0.06f), new(0.5f, 0.62f, 0.12f), Palette.DogBack, Solid.None, false);
-        Shapes.Make(t, "Head", Morwen.Engine.Rendering.Shape.Sphere, Vector3.Zero, new(0.36f, 0.46f, 0.3f), Palette.MonsterSkin, Solid.None, false);
-        Shapes.Make(t, "SocketL", Morwen.Engine.Rendering.Shape.Sphere, new(-0.075f, 0.05f, -0.115f), new(0.11f, 0.08f, 0.05f), Palette.MonsterCloth, Solid.None, false);
-        Shapes.Make(t, "SocketR", Morwen.Engine.Rendering.Shape.Sphere, new(0.075f, 0.05f, -0.115f), new(0.11f, 0.08f, 0.05f), Palette.MonsterCloth, Solid.None, false);
-        Shapes.Sphere(t, "EyeL", new(-0.075f, 0.05f, -0.135f), 0.045f, Palette.MonsterEye, Solid.None, false);
-        Shapes.Sphere(t, "EyeR", new(0.075f, 0.05f, -0.135f), 0.045f, Palette.MonsterEye, Solid.None, false);
-        // Her mouth hangs open in the scream.
-        Shapes.Make(t, "Mouth", Morwen.Engine.Rendering.Shape.Sphere, new(0, -0.11f, -0.115f), new(0.12f, 0.14f, 0.05f), Palette.MonsterCloth, Solid.None, false);
+        // Her features are on the side toward the camera (−z); black hair hangs behind and beside her face.
+        Shapes.Make(t, "Hair", Morwen.Engine.Rendering.Shape.Sphere, new(0, -0.02f, 0.07f), new(0.5f, 0.7f, 0.14f), Palette.MonsterCloth, Solid.None, false);
+        Shapes.Box(t, "StrandL", new(-0.19f, -0.22f, -0.02f), new(0.05f, 0.42f, 0.04f), Palette.MonsterCloth, Solid.None, false, new(0, 0, -6f));
+        Shapes.Box(t, "StrandR", new(0.19f, -0.22f, -0.02f), new(0.05f, 0.42f, 0.04f), Palette.MonsterCloth, Solid.None, false, new(0, 0, 6f));
+        Shapes.Make(t, "Head", Morwen.Engine.Rendering.Shape.Sphere, Vector3.Zero, new(0.34f, 0.46f, 0.3f), Palette.MonsterSkin, Solid.None, false);
+        Shapes.Make(t, "SocketL", Morwen.Engine.Rendering.Shape.Sphere, new(-0.07f, 0.055f, -0.115f), new(0.1f, 0.075f, 0.05f), Palette.MonsterCloth, Solid.None, false);
+        Shapes.Make(t, "SocketR", Morwen.Engine.Rendering.Shape.Sphere, new(0.07f, 0.055f, -0.115f), new(0.1f, 0.075f, 0.05f), Palette.MonsterCloth, Solid.None, false);
+        Shapes.Sphere(t, "EyeL", new(-0.07f, 0.05f, -0.135f), 0.028f, Palette.MonsterEye, Solid.None, false);
+        Shapes.Sphere(t, "EyeR", new(0.07f, 0.05f, -0.135f), 0.028f, Palette.MonsterEye, Solid.None, false);
+        // Her mouth hangs open in the scream, long and dark.
+        Shapes.Make(t, "Mouth", Morwen.Engine.Rendering.Shape.Sphere, new(0, -0.095f, -0.115f), new(0.09f, 0.14f, 0.05f), Palette.MonsterCloth, Solid.None, false);
         face.Add<AttackLunge>();
         face.SetActive(false);
         return face;
