@@ -212,6 +212,10 @@ public static class GamePlayWiring
         hud.Drop.OnClick.AddListener(hands.DropObjectFunction);
         hud.CrossButton.OnClick.AddListener(hands.CrossButtonPressed);
         hud.HintButton.OnClick.AddListener(controller.ShowHint);
+        hud.HintClose.OnClick.AddListener(controller.HideHint);
+        // "?" opens how to play; from there the hint can be opened again.
+        hud.HelpButton.OnClick.AddListener(() => hud.HelpScreen.SetActive(true));
+        hud.HintAgainButton.OnClick.AddListener(() => hud.HelpScreen.SetActive(false));
         hud.HintAgainButton.OnClick.AddListener(controller.ShowHint);
 
         On(hud, "HouseCompletePanel/Continue", controller.LoadingPanelTrue);
