@@ -141,8 +141,8 @@ internal static class HudBuilder
 
         hud.InstructionText = Label(c, "InstructionText", "", Anchors.TopLeft, new(30, -22), new(370, 84), 24, TextAlign.TopLeft);
         hud.HintButton = Button(c, "mainHintButton", "Hint", Key.H, Anchors.TopLeft, new(30, -110), new(110, 52), ButtonBack);
-        hud.HelpButton = Button(c, "HelpButton", "?", Key.F1, Anchors.TopLeft, new(150, -110), new(52, 52), ButtonBack);
-        hud.InventoryButton = Button(c, "InventoryButton", "Items", Key.I, Anchors.TopLeft, new(212, -110), new(110, 52), ButtonBack);
+        hud.HelpButton = Button(c, "HelpButton", "?", Key.F1, Anchors.TopLeft, new(150, -110), new(64, 52), ButtonBack);
+        hud.InventoryButton = Button(c, "InventoryButton", "Items", Key.I, Anchors.TopLeft, new(224, -110), new(110, 52), ButtonBack);
 
         // The house countdown and the game clock; the level controller's own clock (only for a
         // time-based house) sits under them.
@@ -233,6 +233,11 @@ internal static class HudBuilder
         return hud;
     }
 
+    /// <summary>The keys and controls, one kind to a line.</summary>
+    public const string HowToPlay =
+        "Walk: W A S D or the stick\nLook: drag on the right half, or right-click for mouse look\n" +
+        "E: action    F: pick up or drop    C: cross    L: light\nH: hint    I: items    F1: how to play    Esc: pause or back";
+
     /// <summary>The HUD's panels, drawn in this order (later over earlier); all hidden at first.</summary>
     private static PanelRow[] Panels(HudRefs hud) =>
     [
@@ -267,9 +272,11 @@ internal static class HudBuilder
             [new("Continue", Key.Enter, new(-120, 30)), new("Retry", Key.R, new(120, 30), Escapes: true)]),
         new("PauseMenu", new(520, 480), "Paused", null,
             [new("Resume", Key.Escape, new(0, 270)), new("Settings", Key.O, new(0, 190)), new("Retry", Key.R, new(0, 110)), new("Main menu", Key.M, new(0, 30))]),
-        new("HelpScreen", new(760, 440), "How to play",
-            "W A S D walk · mouse or right half looks · E action · F pick or drop · C cross · L light · H hint · I items · Esc pause",
-            [new("Show the hint", Key.None, new(-120, 30)), new("Close", Key.Enter, new(120, 30), Escapes: true)]),
+        new("HelpScreen", new(760, 440), "How to play", null,
+            [new("Show the hint", Key.None, new(-120, 30)), new("Close", Key.Enter, new(120, 30), Escapes: true)])
+        {
+            Fill = panel => Label(BoxOf(panel), "Body", HowToPlay, Anchors.Center, new(0, 25), new(700, 200), 22, TextAlign.Center),
+        },
         new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.N, new(100, 30), Escapes: true)]),
         new("LoadingPanel", new(1280, 720), "Loading…", null, [], Dims: false),
     ];
