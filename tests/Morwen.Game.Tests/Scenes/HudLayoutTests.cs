@@ -235,6 +235,45 @@ public sealed class HudLayoutTests
     }
 
     [Fact]
+    public void Each_panel_of_the_main_menu_keeps_its_own_parts_apart_and_its_texts_in_their_boxes()
+    {
+        var host = new TestHost(seed: 3);
+        using var _ = host;
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.MainMenu);
+        host.Step(2);
+        var menu = SceneObject.FindObjectOfType<MainMenu>()!;
+        var canvas = new ScreenRect(0, 0, 1280, 720);
+        var faults = new List<string>();
+
+        void Check(SceneObject panel, string name)
+        {
+            host.Step();
+            var inside = Walk(panel, t => [t.Value], canvas, _ => false).Where(w => w.Obj.Name != "Box").ToList();
+            faults.AddRange(Overlaps(inside).Select(f => name + ": " + f));
+            faults.AddRange(TextFaults(panel, t => [t.Value]).Select(f => name + ": " + f));
+        }
+
+        foreach (var panel in new[] { menu.PrivacyPanel!, menu.RatePanel!, menu.HelpScreen!, menu.ExitDialogue!, menu.NewGamePanel! })
+        {
+            panel.SetActive(true);
+            Check(panel, panel.Name);
+            panel.SetActive(false);
+            host.Step();
+        }
+        // The settings show one section at a time.
+        var settings = menu.SettingPanel!.Get<SettingsPanel>()!;
+        settings.Open();
+        foreach (var section in SettingRows.Sections)
+        {
+            settings.ShowSection(section);
+            Check(settings.SceneObject, "Settings, " + section);
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void Escape_leaves_every_panel_that_waits_for_the_player_and_presses_nothing_under_it()
     {
         var (host, refs) = Scene();
