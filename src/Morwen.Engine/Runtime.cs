@@ -38,8 +38,13 @@ public sealed class Runtime : IDisposable
         Directory.CreateDirectory(Options.DataFolder);
         DataLock = DataFolderLock.Take(Options.DataFolder);
         var logFile = Options.WriteLogFile ? Path.Combine(Options.DataFolder, LogFileName) : null;
-        if (logFile is not null && DataLock.Held) RollOver(logFile);
+        // Something else in the log's place (a pipe would hold the start until someone reads it) is left alone.
+        var logKind = logFile is null ? FileKind.Missing : DataFile.KindOf(logFile);
+        if (logKind is not (FileKind.Missing or FileKind.Regular)) logFile = null;
+        else if (logFile is not null && DataLock.Held) RollOver(logFile);
         Log = new Logger(Options.LogToConsole, logFile, Options.LogFile);
+        if (logKind is not (FileKind.Missing or FileKind.Regular))
+            Log.Warning($"{Path.Combine(Options.DataFolder, LogFileName)} is not a regular file; the log is not written there.");
         if (DataLock.Held)
         {
             var cleared = DataFile.ClearStaleTemporaries(Options.DataFolder);

@@ -51,28 +51,28 @@ public static class DataFolders
     }
 
     /// <summary>
-    /// Why the log may not go to <paramref name="logFile"/>, or null. A log is only ever appended to, but
-    /// lines added to the progress, the settings or the lock would still spoil them: those are refused,
-    /// wherever a link leads.
+    /// Why the file an option writes (the log, a picture) may not be <paramref name="path"/>, or null. A
+    /// log is only ever appended to, but lines added to the progress, the settings or the lock would still
+    /// spoil them, and a picture replaces its file: the game's own files are refused, wherever a link leads.
     /// </summary>
-    public static string? RefuseLog(string logFile, string dataFolder)
+    public static string? RefuseOutput(string option, string path, string dataFolder)
     {
-        if (string.IsNullOrWhiteSpace(logFile)) return "--log needs the name of a file, not an empty one.";
+        if (string.IsNullOrWhiteSpace(path)) return $"{option} needs the name of a file, not an empty one.";
         string full;
         try
         {
-            full = Path.GetFullPath(logFile);
+            full = Path.GetFullPath(path);
             if (File.Exists(full) && new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true) is { } target) full = target.FullName;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
         {
-            return $"--log '{logFile}' is not a usable path ({e.Message}).";
+            return $"{option} '{path}' is not a usable path ({e.Message}).";
         }
-        if (DataFile.KindOf(full) == FileKind.Directory) return $"--log '{logFile}' is a folder; give it the name of a file.";
+        if (DataFile.KindOf(full) == FileKind.Directory) return $"{option} '{path}' is a folder; give it the name of a file.";
         var name = Path.GetFileName(full);
         var inDataFolder = SameFolder(Path.GetDirectoryName(full), dataFolder);
         if (IsProgressOrSettings(name) || (inDataFolder && IsKeptByTheGame(name)))
-            return $"--log '{logFile}' is one of the game's own files ({name}); give the log a name of its own.";
+            return $"{option} '{path}' is one of the game's own files ({name}); give it a name of its own.";
         return null;
     }
 

@@ -54,9 +54,15 @@ public static class Program
             errors.WriteLine($"Morwen: {OneLine(badFolder)}");
             return 2;
         }
-        if (options.LogFile is { } logFile && DataFolders.RefuseLog(logFile, dataFolder) is { } badLog)
+        if (options.LogFile is { } logFile && DataFolders.RefuseOutput("--log", logFile, dataFolder) is { } badLog)
         {
             errors.WriteLine($"Morwen: {OneLine(badLog)}");
+            return 2;
+        }
+        foreach (var (_, shot) in options.Screenshots)
+        {
+            if (DataFolders.RefuseOutput("--screenshot", shot, dataFolder) is not { } badShot) continue;
+            errors.WriteLine($"Morwen: {OneLine(badShot)}");
             return 2;
         }
 

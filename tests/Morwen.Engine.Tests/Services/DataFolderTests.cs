@@ -192,6 +192,18 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_the_place_of_the_folder_log_is_left_alone_and_holds_up_nothing()
+    {
+        Assert.Equal(0, Fifo.Make(Path.Combine(folder, Runtime.LogFileName)));
+
+        using var run = new HeadlessHost(new RuntimeOptions { DataFolder = folder });
+        run.Step();
+
+        Assert.Contains(run.Runtime.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("not a regular file", StringComparison.Ordinal));
+        Assert.Equal(FileKind.Special, DataFile.KindOf(Path.Combine(folder, Runtime.LogFileName)));
+    }
+
+    [Fact]
     public void A_log_file_on_a_full_disk_is_reported_once_and_never_fails_the_run()
     {
         var log = new Logger(false, "/dev/full");

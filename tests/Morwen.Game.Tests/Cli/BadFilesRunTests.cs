@@ -56,6 +56,20 @@ public sealed class BadFilesRunTests : IDisposable
         Assert.Equal(before, File.ReadAllText(target));
     }
 
+    [Theory]
+    [InlineData(SaveLoad.FileName)]
+    [InlineData("settings.json")]
+    public void A_picture_aimed_at_one_of_the_data_files_is_refused_and_the_file_is_left_whole(string name)
+    {
+        PlayOnce();
+        var target = Path.Combine(Data, name);
+        var before = File.ReadAllText(target);
+
+        AssertRefusedInOneLine(Run("--frames", "2", "--data-dir", Data, "--screenshot", "1:" + target), name);
+
+        Assert.Equal(before, File.ReadAllText(target));
+    }
+
     [Fact]
     public void A_log_reaching_the_save_through_a_link_is_refused()
     {

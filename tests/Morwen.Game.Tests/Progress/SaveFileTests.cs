@@ -412,6 +412,33 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_folder_reads_the_progress_but_never_saves_over_it()
+    {
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+        var before = File.ReadAllText(SavePath);
+
+        using (var second = new TestHost(dataFolder: host.DataFolder))
+        {
+            Assert.Equal(4, Reload().Level);
+            SaveData.Instance!.Level = 6;
+            SaveLoad.SaveProgress();
+            SaveLoad.DeleteProgress();
+            SaveData.Instance.Level = 5;
+            SaveLoad.SaveProgress();
+            // Its own play goes on in memory.
+            Assert.Equal(5, Reload().Level);
+            Assert.NotNull(SaveLoad.NotSavingBecause);
+            Assert.Contains(second.Runtime.Notices.Lines, l => l.Contains("does not save", StringComparison.Ordinal));
+        }
+        host.Runtime.MakeCurrent();
+
+        Assert.Equal(before, File.ReadAllText(SavePath));
+        Assert.Equal(4, Reload().Level);
+        Assert.Null(SaveLoad.NotSavingBecause);
+    }
+
+    [Fact]
     public void A_file_with_a_byte_order_mark_still_loads()
     {
         SaveData.Instance = Played();
@@ -505,5 +532,6 @@ public sealed class SaveFileTests : IDisposable
 
         Assert.Contains(host.Errors, l => l.Text.StartsWith("Save file could not be written", StringComparison.Ordinal));
         Assert.Equal(4, SaveData.Instance.Level);
+        Assert.Contains(host.Runtime.Notices.Lines, l => l.StartsWith("Your progress could not be saved", StringComparison.Ordinal));
     }
 }
