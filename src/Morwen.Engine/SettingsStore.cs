@@ -120,6 +120,12 @@ public sealed class SettingsStore
 
     private void Damaged(string why)
     {
+        if (!Writable)
+        {
+            // Another copy of the game holds the folder: its file is not moved from under it.
+            log.Warning($"Stored settings file is damaged ({why}); starting with none, and the file is left as it is.");
+            return;
+        }
         var kept = DataFile.SetAside(Path, RejectedFileName, out var error);
         if (kept is null)
         {
@@ -171,6 +177,7 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Stored settings could not be written: {e.Message}");
+            notices?.Add($"Your settings could not be saved: {e.Message}");
         }
     }
 }

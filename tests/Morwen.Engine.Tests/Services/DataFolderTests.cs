@@ -43,6 +43,18 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_leaves_a_damaged_settings_file_where_it_is()
+    {
+        using var first = new TestHost(dataFolder: folder);
+        File.WriteAllText(SettingsPath, "{ damaged");
+
+        using (var second = new TestHost(dataFolder: folder)) Assert.Empty(second.Runtime.Settings.Values);
+
+        Assert.Equal("{ damaged", File.ReadAllText(SettingsPath));
+        Assert.False(File.Exists(RejectedPath));
+    }
+
+    [Fact]
     public void The_lock_goes_with_its_run_and_a_lock_file_left_behind_blocks_nobody()
     {
         using (var first = new TestHost(dataFolder: folder)) Assert.True(first.Runtime.DataLock.Held);
