@@ -28,6 +28,9 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>The game's window: the full-size picture, with the sound device (silent when none opens).</summary>
+    public static WindowOptions Window => new() { Sound = true };
+
     /// <summary>Runs the game as the options say. Exit code 0, 2 for a request that cannot be met, 1 on an unexpected error.</summary>
     public static int Run(CommandLine options)
     {
@@ -93,7 +96,7 @@ public static class Program
                 WindowHost window;
                 try
                 {
-                    window = new WindowHost(runtimeOptions);
+                    window = new WindowHost(runtimeOptions, Window);
                 }
                 catch (InvalidOperationException e)
                 {
