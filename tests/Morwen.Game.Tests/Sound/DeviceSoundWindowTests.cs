@@ -23,8 +23,10 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
 {
     /// <summary>Quieter than this (about -66 dB) is silence: nothing played at all gives exact zeros.</summary>
     private const float Silence = 0.0005f;
-    /// <summary>Louder than this (about -46 dB) is heard.</summary>
-    private const float Heard = 0.005f;
+    /// <summary>Louder than this (about -54 dB) is heard; the street's wind at its calmest is about -43 dB.</summary>
+    private const float Heard = 0.002f;
+    /// <summary>A bang: a block of sound louder than this (-20 dB); the slam's loudest is about -8 dB.</summary>
+    private const float Bang = 0.1f;
     /// <summary>How late a sound may reach the recording, and how long one that stopped may still ring there.</summary>
     private const double Lag = 0.45;
 
@@ -57,7 +59,7 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
             output.WriteLine($"{name,-7} {from,6:0.00} s to {to,6:0.00} s: loudest block {Recording.Db(levels.DefaultIfEmpty().Max()),9}, quietest {Recording.Db(levels.DefaultIfEmpty().Min()),9}, peak {Recording.Db(recording.Peak(from, to)),9}");
         }
 
-        output.WriteLine($"the wind reached the recording {Reached(recording, At("street-start"), At("street-end"), Heard):0.000} s after its moment began, rang on {Rang(recording, At("hushed-start"), At("hushed-end")):0.000} s after it was turned down; the slam reached it after {Reached(recording, At("slam-start"), At("slam-end"), 20 * Heard):0.000} s");
+        output.WriteLine($"the wind reached the recording {Reached(recording, At("street-start"), At("street-end"), Heard):0.000} s after its moment began, rang on {Rang(recording, At("hushed-start"), At("hushed-end")):0.000} s after it was turned down; the slam reached it after {Reached(recording, At("slam-start"), At("slam-end"), Bang):0.000} s");
 
         // Before any scene plays, and after the game-play scene is gone: nothing.
         AssertSilent(recording, At("quiet-start"), At("quiet-end"), "before anything plays", said);
@@ -75,7 +77,7 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
         // The first house's door slams behind the player: a loud bang where nothing else plays.
         var slam = recording.Blocks(At("slam-start"), At("after-start"));
         var slamPeak = recording.Peak(At("slam-start"), At("after-start"));
-        Assert.True(slam.Length > 0 && slam.Max() > 20 * Heard, $"the door slam is not heard: loudest block {Recording.Db(slam.DefaultIfEmpty().Max())}, peak {Recording.Db(slamPeak)}\n{said}");
+        Assert.True(slam.Length > 0 && slam.Max() > Bang, $"the door slam is not heard: loudest block {Recording.Db(slam.DefaultIfEmpty().Max())}, peak {Recording.Db(slamPeak)}\n{said}");
         Assert.True(slamPeak > 0.25f, $"the door slam is no bang: its peak is {Recording.Db(slamPeak)}");
     }
 

@@ -128,10 +128,7 @@ internal sealed class Recording(float[] samples, int rate, long startTicks)
     public int Rate { get; } = rate;
     public double Seconds => Samples.Length / (double)Rate;
 
-    /// <summary>The sample played at a steady-clock moment (<see cref="Stopwatch.GetTimestamp"/>), clamped to the recording.</summary>
-    public int At(long ticks) => (int)Math.Clamp((ticks - startTicks) / (double)Stopwatch.Frequency * Rate, 0, Samples.Length);
-
-    /// <summary>Seconds into the recording of a steady-clock moment (may lie outside it).</summary>
+    /// <summary>Seconds into the recording of a steady-clock moment (<see cref="Stopwatch.GetTimestamp"/>; may lie outside it).</summary>
     public double SecondsAt(long ticks) => (ticks - startTicks) / (double)Stopwatch.Frequency;
 
     /// <summary>The loudness of each block of <paramref name="block"/> seconds between two moments, as root-mean-square (0 to 1).</summary>

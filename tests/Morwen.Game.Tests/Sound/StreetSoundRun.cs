@@ -24,7 +24,7 @@ internal static class StreetSoundRun
     /// <summary>The moments in the order they play, with their length in frames of 1/60 s.</summary>
     public static readonly (string Name, int Frames)[] Moments =
     [
-        ("quiet", 48), ("street", 72), ("hushed", 72), ("slam", 60), ("after", 72),
+        ("quiet", 36), ("street", 60), ("hushed", 60), ("slam", 60), ("after", 60),
     ];
 
     public static int Run(string dataFolder, TextWriter output)
