@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using Morwen.Engine;
 using Morwen.Engine.Audio;
 using Morwen.Engine.Hosts;
-using Morwen.Engine.Physics;
 using Quillmoor;
 using Quillmoor.Content;
 
@@ -64,12 +64,16 @@ internal static class StreetSoundRun
         Moment(host, output, "quiet", null);
         Moment(host, output, "street", () => runtime.Scenes.Load(GameScenes.GamePlay));
         Moment(host, output, "hushed", () => GameSettings.Of(runtime).Set(SettingRows.AmbienceVolume, 0));
+        var refs = GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene is not running");
+        var house = refs.House(1);
         Moment(host, output, "slam", () =>
         {
-            // The player's body reaching the first house's door trigger, as the physics reports it.
-            var refs = GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene is not running");
-            refs.Hands.OnTriggerEntered(refs.House(1).DoorCloseTrigger.Get<Collider>()!);
+            // The player stands in the first house's hall, in the volume behind its door: the physics
+            // reports the body inside and the house shuts its door on the player.
+            var hall = house.DoorCloseTrigger.Transform.Position;
+            refs.Player.Player.Transform.Position = new Vector3(hall.X, PlayerBuilder.BodyHeight / 2 + 0.05f, hall.Z);
         });
+        if (house.DoorCloseTrigger.ActiveSelf) throw new InvalidOperationException("the first house's door did not shut behind the player");
         // Gone before the footsteps upstairs that follow the slam at 1.5 s.
         Moment(host, output, "after", () => runtime.Scenes.LoadFixture("Quiet", _ => { }));
         return 0;
