@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Xunit.Abstractions;
 
 namespace Morwen.Game.Tests.Sound;
@@ -41,8 +40,9 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(data);
 
         var launched = Stopwatch.GetTimestamp();
-        var (code, marks, said) = RunGame(server, data);
+        var run = ChildRun.Start(StreetSoundRun.Mode, data, new Dictionary<string, string> { ["PULSE_SERVER"] = server.Address, ["PULSE_SINK"] = server.Sink });
         var recording = recorder.Stop();
+        var (code, said, marks) = (run.Code, run.Said, run.Marks());
         output.WriteLine($"recorded {recording.Seconds:0.00} s; the game was started {recording.SecondsAt(launched):0.00} s into it");
 
         Assert.True(code != StreetSoundRun.NoDevice, $"the window build did not open the sound device on the test's server:\n{said}\nserver:\n{server.Output}");
@@ -51,6 +51,9 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
         Assert.Contains("log [Info] Sound device opened.", said, StringComparison.Ordinal);
         Assert.Contains("log [Info] Sound device closed.", said, StringComparison.Ordinal);
         Assert.DoesNotContain("log [Error]", said, StringComparison.Ordinal);
+        foreach (var (name, _) in StreetSoundRun.Moments)
+            foreach (var end in new[] { "-start", "-end" })
+                Assert.True(marks.ContainsKey(name + end), $"the sound run did not mark {name}{end}:\n{said}");
         double At(string mark) => recording.SecondsAt(marks[mark]);
         foreach (var (name, _) in StreetSoundRun.Moments)
         {
@@ -81,6 +84,37 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
         Assert.True(slamPeak > 0.25f, $"the door slam is no bang: its peak is {Recording.Db(slamPeak)}");
     }
 
+    [Fact]
+    public void Where_no_sound_device_opens_the_window_build_plays_on_silently_with_the_captions()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "morwen-silent-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Every way the sound library has to a device leads nowhere: a server address with no
+            // server, a device list with no devices, and no sound server to be started on demand.
+            var empty = Path.Combine(folder, "no-devices.conf");
+            File.WriteAllText(empty, "");
+            var run = ChildRun.Start(SilentWindowRun.Mode, Path.Combine(folder, "data"), new Dictionary<string, string>
+            {
+                ["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-server"),
+                ["ALSA_CONFIG_PATH"] = empty,
+                ["JACK_NO_START_SERVER"] = "1",
+            });
+
+            Assert.True(run.Code == 0, $"the silent window ended with exit {run.Code}:\n{run.Said}");
+            Assert.Equal(["False"], run.Lines("audible"));
+            Assert.Contains("[Info] No sound device: sounds stay silent, captions still show.", run.Lines("log"));
+            Assert.DoesNotContain(run.Lines("log"), l => l.StartsWith("[Error]", StringComparison.Ordinal) || l == "[Info] Sound device closed.");
+            // What would be heard on the street is still shown.
+            Assert.Contains("[wind]", run.Lines("caption"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     /// <summary>Seconds from a moment's start to its first heard block (the whole moment when none is).</summary>
     private static double Reached(Recording recording, double from, double to, float level)
     {
@@ -104,65 +138,5 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
         Assert.True(blocks.Length >= 4, $"the moment {when} is only {blocks.Length} blocks long ({from:0.00} s to {to:0.00} s of {recording.Seconds:0.00} s)");
         var loudest = blocks.Max();
         Assert.True(loudest < Silence, $"the recording is not silent {when}: its loudest block is {Recording.Db(loudest)}\n{said}");
-    }
-
-    /// <summary>Runs the sound check in a process of its own, reaching only the test's server; its exit code, marks and everything it said.</summary>
-    private static (int Code, Dictionary<string, long> Marks, string Said) RunGame(SoundServer server, string data)
-    {
-        var assembly = typeof(TestProgram).Assembly.Location;
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "exec", assembly, StreetSoundRun.Mode, data }) info.ArgumentList.Add(a);
-        info.Environment["PULSE_SERVER"] = server.Address;
-        info.Environment["PULSE_SINK"] = server.Sink;
-        info.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
-        var said = new StringBuilder();
-        var marks = new Dictionary<string, long>();
-        using var game = Process.Start(info) ?? throw new InvalidOperationException("the sound run could not be started");
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not { } line) return;
-            lock (said)
-            {
-                said.AppendLine(line);
-                if (line.Split(' ') is ["mark", var name, var ticks]) marks[name] = long.Parse(ticks, System.Globalization.CultureInfo.InvariantCulture);
-            }
-        };
-        game.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (said) said.AppendLine(e.Data);
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
-        {
-            if (!game.WaitForExit(TimeSpan.FromSeconds(120))) throw new TimeoutException($"the sound run did not end within 120 s:\n{said}");
-            game.WaitForExit();
-        }
-        finally
-        {
-            Tools.End(game);
-        }
-        lock (said)
-        {
-            var all = said.ToString();
-            foreach (var (name, _) in StreetSoundRun.Moments)
-                foreach (var end in new[] { "-start", "-end" })
-                    if (game.ExitCode == 0 && !marks.ContainsKey(name + end)) Assert.Fail($"the sound run did not mark {name}{end}:\n{all}");
-            return (game.ExitCode, marks, all);
-        }
-    }
-
-    /// <summary>The dotnet program that runs this test (the test runner says which), else the one on the path.</summary>
-    private static string DotnetHost()
-    {
-        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)) return host;
-        if (Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return Tools.Find("dotnet") ?? "dotnet";
     }
 }
