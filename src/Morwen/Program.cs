@@ -29,6 +29,9 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>The game's window: the full-size picture, with the sound device (silent when none opens).</summary>
+    public static WindowOptions Window => new() { Sound = true };
+
     /// <summary>
     /// Runs the game as the options say. Exit code 0, 2 for a request that cannot be met, 1 on an unexpected
     /// error. The reasons for 2 and 1 go to <paramref name="errors"/> (standard error unless given).
@@ -114,7 +117,7 @@ public static class Program
                 WindowHost window;
                 try
                 {
-                    window = new WindowHost(runtimeOptions);
+                    window = new WindowHost(runtimeOptions, Window);
                 }
                 catch (InvalidOperationException e)
                 {
