@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morwen.Engine.Hosts;
+using Morwen.Engine.Tests.Widgets;
 using Morwen.Engine.Widgets;
 
 namespace Morwen.Engine.Tests.Services;
@@ -258,5 +259,20 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(["This copy of the game does not save.", "Your settings could not be read."], shown.Texts);
         Assert.False(overlay.BlocksInput);
         Assert.False(overlay.Press(new Vector2(640, 710), shown.Size));
+    }
+
+    [Fact]
+    public void The_notices_stay_over_an_overlay_added_after_them()
+    {
+        using var t = new TestHost();
+        t.Runtime.Notices.Add("This copy of the game does not save.");
+        var widgets = t.Runtime.System<WidgetSystem>();
+        widgets.AddOverlay(new NoticeOverlay(t.Runtime.Notices));
+        widgets.AddOverlay(new SquareOverlay());
+        var painter = new WidgetPainter();
+
+        widgets.Paint(painter);
+
+        Assert.Equal(["Ad", "This copy of the game does not save."], painter.Overlay.Where(c => c.Kind == PaintKind.Text).Select(c => c.Text));
     }
 }
