@@ -220,35 +220,36 @@ public static partial class DataFile
         return oldest;
     }
 
-    /// <summary>The file's type from the runtime's own status call: the platform's stat, the same on every processor.</summary>
+    /// <summary>
+    /// The file's type from the system's extended status call, whose record is laid out the same on
+    /// every processor (the type sits in the 16-bit mode at byte 28). Where the call is missing the
+    /// type is only told apart from a folder.
+    /// </summary>
     private static unsafe partial class Native
     {
         public const int TypeMask = 0xF000, RegularType = 0x8000, DirectoryType = 0x4000;
 
-        // The runtime's status record starts with two 32-bit fields, flags and mode; the rest is
-        // larger than any version has made it, so the call can never write past the buffer.
-        private const int StatusBufferBytes = 512;
+        private const int CurrentFolder = -100, WantType = 0x1, ModeOffset = 28, RecordBytes = 256;
 
-        [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
-        private static partial int Stat(string path, byte* status);
+        [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int StatX(int folder, string path, int flags, uint mask, byte* record);
 
-        /// <summary>False once the call turned out to be missing; the file's type is then only told apart from a folder.</summary>
-        public static bool Available { get; private set; } = true;
+        public static bool Available { get; private set; } = OperatingSystem.IsLinux();
 
         public static bool TryStatMode(string path, out int mode)
         {
             mode = 0;
-            var status = stackalloc byte[StatusBufferBytes];
+            var record = stackalloc byte[RecordBytes];
             try
             {
-                if (Stat(path, status) != 0) return false;
+                if (StatX(CurrentFolder, path, 0, WantType, record) != 0) return false;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 Available = false;
                 return false;
             }
-            mode = *(int*)(status + 4);
+            mode = *(ushort*)(record + ModeOffset);
             return true;
         }
     }
