@@ -198,10 +198,19 @@ public sealed class HudLayoutTests
 
         var shown = Walk(hud.Root, Texts, canvas, _ => false);
         shown.Add(CaptionBox(host));
-
         Assert.Contains(shown, s => s.Obj == hud.Stick);
         Assert.Contains(shown, s => s.Obj == story.SceneObject);
         var faults = Overlaps(shown).Concat(TextFaults(hud.Root, Texts)).ToList();
+
+        // With the hint closed its button is back in its place.
+        refs.Controller.HideHint();
+        host.Step();
+        ShowCaptions(host, 3);
+        var closed = Walk(hud.Root, Texts, canvas, _ => false);
+        closed.Add(CaptionBox(host));
+        Assert.Contains(closed, s => s.Obj == hud.HintButton.SceneObject);
+        faults.AddRange(Overlaps(closed).Select(f => "hint closed: " + f));
+
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
