@@ -202,6 +202,13 @@ public sealed class HudLayoutTests
         Assert.Contains(shown, s => s.Obj == story.SceneObject);
         var faults = Overlaps(shown).Concat(TextFaults(hud.Root, Texts)).ToList();
 
+        // Larger captions (up to half as large again) grow up between the controls, not over them.
+        host.Runtime.Captions.Size = 1.5f;
+        var larger = Walk(hud.Root, Texts, canvas, _ => false);
+        larger.Add(CaptionBox(host));
+        faults.AddRange(Overlaps(larger).Select(f => "captions at 1.5: " + f));
+        host.Runtime.Captions.Size = 1f;
+
         // With the hint closed its button is back in its place.
         refs.Controller.HideHint();
         host.Step();
