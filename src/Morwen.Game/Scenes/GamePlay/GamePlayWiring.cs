@@ -28,6 +28,9 @@ public static class GamePlayWiring
 
         var hands = rig.Player.Add<Interact>();
         Aiming(hands, rig, refs.Hud);
+        // After the hands, so that what they offer glows (and warms the dot) in the same frame.
+        rig.Player.Add<ReachOutline>();
+        refs.Hud.AimDot.Add<AimDot>(d => (d.Hands, d.Core) = (hands, refs.Hud.AimDotCore));
         Sounds(hands, rig.Player.Transform);
         Doors(hands, refs.Houses);
         foreach (var house in refs.Houses) House(hands, rig, refs.Hud, house);

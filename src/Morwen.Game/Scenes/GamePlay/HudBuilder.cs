@@ -26,6 +26,9 @@ public sealed class HudRefs
     public Button CrossButton = null!, HintButton = null!, HintAgainButton = null!, PauseButton = null!, InventoryButton = null!;
     public Image CrossFill = null!;
     public SceneObject RedKeyPng = null!, OrignalKeyPng = null!, WaterCanPng = null!, MeatPng = null!;
+    /// <summary>The dot in the middle of the view and the part of it that warms when something is offered.</summary>
+    public SceneObject AimDot = null!;
+    public Image AimDotCore = null!;
     public SceneObject MainHint = null!, FollowText = null!;
     public SceneObject HouseCompletePanel = null!, LevelComplete = null!, FinalComplete = null!, LevelFailed = null!, BeforeLevelFailed = null!;
     public SceneObject ReasonObject = null!;
@@ -128,6 +131,10 @@ internal static class HudBuilder
         hud.OrignalKeyPng = HeldIcon(c, "OrignalKeyPng", new Color(0.85f, 0.68f, 0.3f));
         hud.WaterCanPng = HeldIcon(c, "WaterCanPng", new Color(0.3f, 0.5f, 0.6f));
         hud.MeatPng = HeldIcon(c, "MeatPng", new Color(0.6f, 0.25f, 0.25f));
+        // Where the hands' ray goes: a dark rim keeps the dot seen on a bright wall.
+        hud.AimDot = Widget(c, "AimDot", Anchors.Center, Vector2.Zero, new(11, 11));
+        hud.AimDot.Add<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.45f); i.Roundness = 1f; i.BlocksPointer = false; });
+        hud.AimDotCore = Widget(hud.AimDot.Transform, "Core", Anchors.Center, Vector2.Zero, new(6, 6)).Add<Image>(i => { i.Color = AimDot.Idle; i.Roundness = 1f; i.BlocksPointer = false; });
         hud.PlayerControls = new PlayerControlSet(hud.Controls, hud.Stick.Get<OnScreenStick>()!, look, hud.Jump.SceneObject, hud.Sprint.SceneObject, hud.Flashlight.SceneObject);
         hud.ObjectName = Label(c, "ObjectName", "", Anchors.BottomLeft, new(120, 272), new(300, 36), 22, TextAlign.Left);
 
