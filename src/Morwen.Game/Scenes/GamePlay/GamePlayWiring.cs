@@ -55,6 +55,7 @@ public static class GamePlayWiring
         hands.ObjectName = hud.ObjectName;
         (hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng, hands.MeatPng) = (hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng);
         hands.CompletePanel = hud.HouseCompletePanel;
+        hands.LetterReader = hud.LetterReader;
         hands.CrossImage = hud.CrossButton.SceneObject;
         hands.CrossFillImage = hud.CrossFill;
     }
@@ -132,6 +133,9 @@ public static class GamePlayWiring
             // The drone the attack cuts is the first house's; the others hum on.
             hands.AllSound ??= drone;
         }
+        // The house's part of the letter is written on its letter, to be read as it is picked up.
+        if (house.Plan.Letter is { } words && house.Has("Letter"))
+            house["Letter"].Add<LetterPage>(p => (p.Title, p.Text) = (words.Title, words.Text));
         house.Plan.Wire(hands, hud, house);
     }
 
@@ -213,6 +217,7 @@ public static class GamePlayWiring
         On(hud, "GameExit/Yes", controller.MainMenu);
         On(hud, "GameExit/No", () => hud.GameExit.SetActive(false));
         On(hud, "HelpScreen/Close", () => hud.HelpScreen.SetActive(false));
+        On(hud, "LetterPartPanel/Close", hud.LetterReader.Close);
 
         // The revive comes with the reward of the advert asked for; from the continue panel it closes that panel too.
         On(hud, "WailgauntFailPanel/Revive", hands.WatchVideoAd);

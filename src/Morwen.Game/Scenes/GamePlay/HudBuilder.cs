@@ -34,6 +34,8 @@ public sealed class HudRefs
     public SceneObject ReasonObject = null!;
     /// <summary>The whole letter, read once its third part has burnt.</summary>
     public SceneObject LetterFullPanel = null!;
+    /// <summary>The panel in which a part of the letter is read as it is picked up.</summary>
+    public LetterReader LetterReader = null!;
     public Image GameOverLogo = null!;
     public Text GameOverText = null!;
     public SceneObject WailgauntFailPanel = null!, WailgauntContinuePanel = null!, PauseMenu = null!, HelpScreen = null!, GameExit = null!;
@@ -237,6 +239,18 @@ internal static class HudBuilder
             {
                 BoxOf(panel).SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(0, 65), new(860, 530));
                 Label(BoxOf(panel), "Body", House3.FullLetter, Anchors.Center, new(0, 15), new(780, 350), 20, TextAlign.Left);
+            },
+        },
+        // A part of the letter, read as it is picked up; the game waits until it is put away.
+        new("LetterPartPanel", new(780, 470), "", null, [new("Close", Key.Escape, new(0, 26))])
+        {
+            Fill = panel =>
+            {
+                var reader = panel.Add<LetterReader>();
+                reader.TitleText = BoxOf(panel).Find("Title")!.SceneObject.Get<Text>();
+                reader.BodyText = Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 4), new(680, 270), 22, TextAlign.TopLeft);
+                panel.Add<PanelHold>(h => h.Controls = hud.Controls);
+                hud.LetterReader = reader;
             },
         },
         new("LevelComplete", new(640, 340), "House complete", null, []),
