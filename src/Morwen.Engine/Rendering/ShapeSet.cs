@@ -28,13 +28,16 @@ public sealed class ShapeSet
     }
 
     /// <summary>
-    /// The shapes of <paramref name="root"/> and of its children, as they stand relative to it now.
+    /// The shapes of <paramref name="root"/> and of its children, as they stand relative to it now (a
+    /// root that is itself a scaled shape keeps its size).
     /// The root is taken even while it is hidden (a carried object, a key not yet shown); a child
     /// hidden by itself, and a see-through surface, stay out of the picture.
     /// </summary>
     public static ShapeSet Capture(SceneObject root, float yaw = 35f, float pitch = 40f)
     {
-        Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
+        // Relative to where the root stands and how it is turned; its own size stays in the picture.
+        var at = root.Transform;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(at.Rotation) * Matrix4x4.CreateTranslation(at.Position), out var toRoot);
         var parts = new List<Part>();
         Collect(root.Transform, toRoot, parts);
         return new ShapeSet(root.Name, parts, yaw, pitch);

@@ -40,13 +40,34 @@ public sealed class ShapeSetTests
         Assert.Equal("water_can", set.Name);
         Assert.Equal([Color.Blue, Color.Green], set.Parts.Select(p => p.Color));
         Assert.Equal([Engine.Rendering.Shape.Cylinder, Engine.Rendering.Shape.Box], set.Parts.Select(p => p.Shape));
-        // In the can's own space: the shelf's place, turn and scale are gone.
+        // From the can's own place and turn: the shelf's place and turn are gone, the sizes are as
+        // they stand (the shelf doubles them).
         var spout = set.Parts[1].Place;
-        Assert.True(Vector3.Distance(new Vector3(0.2f, 0.05f, 0), spout.Translation) < 1e-4f, spout.Translation.ToString());
-        Assert.True(Vector3.Distance(new Vector3(0.05f, 0.3f, 0.05f), new Vector3(spout.M11, spout.M22, spout.M33)) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(0.4f, 0.1f, 0), spout.Translation) < 1e-4f, spout.Translation.ToString());
+        Assert.True(Vector3.Distance(new Vector3(0.1f, 0.6f, 0.1f), new Vector3(spout.M11, spout.M22, spout.M33)) < 1e-4f);
         var corners = set.Corners().ToList();
         Assert.Equal(16, corners.Count);
-        Assert.InRange(corners.Max(c => c.X), 0.224f, 0.226f);
+        Assert.InRange(corners.Max(c => c.X), 0.449f, 0.451f);
+    }
+
+    [Fact]
+    public void A_root_that_is_itself_a_scaled_shape_keeps_its_size_but_not_its_place_or_turn()
+    {
+        using var t = new TestHost();
+        SceneObject letter = null!;
+        t.Load(_ =>
+        {
+            var drawer = new SceneObject("Drawer") { Transform = { Position = new Vector3(3, 1, 2), LocalEulerAngles = new Vector3(0, 30, 0), LocalScale = new Vector3(0.5f, 0.2f, 0.4f) } };
+            letter = new SceneObject("Letter", drawer.Transform) { Transform = { LocalPosition = new Vector3(0, 1, 0), LocalScale = new Vector3(0.44f, 0.05f, 0.75f) } };
+            letter.Add<ShapeRenderer>().Material = new Material(Color.White);
+        });
+
+        var place = Assert.Single(ShapeSet.Capture(letter).Parts).Place;
+
+        Assert.True(place.Translation.Length() < 1e-4f, place.Translation.ToString());
+        Assert.True(Matrix4x4.Decompose(place, out var size, out var turn, out _));
+        Assert.True(Vector3.Distance(new Vector3(0.22f, 0.01f, 0.3f), size) < 1e-3f, size.ToString());
+        Assert.True(Quaternion.Dot(turn, Quaternion.Identity) > 0.9999f, turn.ToString());
     }
 
     [Fact]

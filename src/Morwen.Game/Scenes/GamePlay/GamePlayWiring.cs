@@ -39,6 +39,7 @@ public static class GamePlayWiring
         Buttons(hands, refs.Controller, refs.Hud);
         // On the HUD's root, which is always active: the panel itself is hidden until opened.
         refs.Hud.Root.Add<InventoryManager>().itemUI = refs.Hud.InventorySlots;
+        ItemPictures.Wire(refs);
         return rig;
     }
 

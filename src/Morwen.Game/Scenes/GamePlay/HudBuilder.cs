@@ -226,9 +226,15 @@ internal static class HudBuilder
     /// <summary>The HUD's panels, drawn in this order (later over earlier); all hidden at first.</summary>
     private static PanelRow[] Panels(HudRefs hud) =>
     [
-        new("InventoryPanel", new(760, 420), "What I have found", null, [new("Close", Key.I, new(0, 30))])
+        new("InventoryPanel", new(760, 500), "What I have found", null, [new("Close", Key.I, new(0, 30))])
         {
-            Fill = panel => hud.InventorySlots = [.. Enumerable.Range(0, 10).Select(i => InventorySlot(panel, i))],
+            Fill = panel =>
+            {
+                var count = Label(BoxOf(panel), "Count", "", Anchors.Top, new(0, -90), new(400, 26), 20, TextAlign.Center);
+                count.Color = DimInk;
+                panel.Add<InventoryCount>().Line = count;
+                hud.InventorySlots = [.. Enumerable.Range(0, 10).Select(i => InventorySlot(panel, i))];
+            },
         },
         new("HouseCompletePanel", new(640, 340), "The house lets you go", "The lock gives. Somewhere ahead, the dog is waiting.",
             [new("Continue", Key.Enter, new(0, 30))]),
@@ -287,16 +293,27 @@ internal static class HudBuilder
         hud.ReasonObject.SetActive(false);
     }
 
-    /// <summary>The icon of a held object, above the stick.</summary>
-    private static SceneObject HeldIcon(Transform parent, string name, Color colour) =>
-        Icon(parent, name, colour, Anchors.BottomLeft, new(60, 262), new(56, 56));
+    /// <summary>The icon of a held object, above the stick: a dark tile with the object's picture (set when the street is built).</summary>
+    private static SceneObject HeldIcon(Transform parent, string name, Color edge)
+    {
+        var icon = Icon(parent, name, edge.WithAlpha(0.85f), Anchors.BottomLeft, new(60, 262), new(56, 56), 0.3f);
+        Icon(icon.Transform, "Back", ButtonBack with { A = 0.95f }, Anchors.Center, Vector2.Zero, new(50, 50), 0.3f);
+        Widget(icon.Transform, ItemPictures.PictureName, Anchors.Center, Vector2.Zero, new(50, 50)).Add<ShapeImage>();
+        return icon;
+    }
 
-    /// <summary>Slot <paramref name="i"/> of the inventory: two rows of five tiles, its name under it.</summary>
+    /// <summary>
+    /// Slot <paramref name="i"/> of the inventory: two rows of five tiles, each with the thing's picture,
+    /// its name and whether it is found.
+    /// </summary>
     private static SceneObject InventorySlot(SceneObject panel, int i)
     {
-        var slot = Widget(BoxOf(panel), "Slot" + (i + 1), Anchors.Center, new(-280 + i % 5 * 140, 70 - i / 5 * 130), new(120, 110));
+        var slot = Widget(BoxOf(panel), "Slot" + (i + 1), Anchors.Center, new(-284 + i % 5 * 142, 62 - i / 5 * 130), new(130, 120));
         slot.Add<Image>(im => { im.Color = new Color(0.35f, 0.3f, 0.28f); im.Roundness = 0.15f; });
-        Label(slot.Transform, "Name", "", Anchors.Center, Vector2.Zero, new(116, 100), 18, TextAlign.Center);
+        var picture = Widget(slot.Transform, ItemPictures.PictureName, Anchors.Top, new(0, -4), new(72, 66)).Add<ShapeImage>();
+        var name = Label(slot.Transform, "Name", "", Anchors.Bottom, new(0, 26), new(126, 22), 15, TextAlign.Center);
+        var mark = Label(slot.Transform, "Mark", "", Anchors.Bottom, new(0, 5), new(126, 20), 14, TextAlign.Center);
+        slot.Add<InventorySlotLook>(l => (l.Entry, l.Picture, l.NameText, l.MarkText) = (i, picture, name, mark));
         return slot;
     }
 }
