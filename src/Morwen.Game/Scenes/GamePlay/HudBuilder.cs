@@ -185,7 +185,7 @@ internal static class HudBuilder
             .. new[]
             {
                 "Look around: drag on the right half, or right-click for mouse look",
-                "Walk with the stick or W A S D, toward the lit house",
+                "Walk to the lit house with the stick or W A S D",
                 "Aim at something you can carry and press Pick (F)",
             }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
         ];
@@ -236,7 +236,7 @@ internal static class HudBuilder
                 hud.InventorySlots = [.. Enumerable.Range(0, 10).Select(i => InventorySlot(panel, i))];
             },
         },
-        new("HouseCompletePanel", new(640, 340), "The house lets you go", "The lock gives. Somewhere ahead, the dog is waiting.",
+        new("HouseCompletePanel", new(640, 340), "The house lets you go", "The lock gives. Follow the dog to the next house.",
             [new("Continue", Key.Enter, new(0, 30))]),
         // Tall, so it sits high: its Close button stays clear of the captions along the bottom.
         new("LetterFullPanel", new(860, 530), "The letter, whole at last", null, [new("Close", Key.Enter, new(0, 20))])

@@ -26,10 +26,10 @@ public sealed class House1 : HousePlan
     };
 
     public override string Story =>
-        "The old house on the corner has been empty for years, yet its windows glow. Something inside wants to be found. Look for a way to open its lock.";
+        "The old house on the corner has been empty for years, yet its windows glow. Something inside wants to be found. Search its rooms for the key to its lock.";
 
     public override string[] Objectives =>
-        ["Look around, walk to the house and pick something up", "Fill the sink from the water can", "Find the letter", "Find the original key and open the lock"];
+        ["Look around, walk to the house and pick something up", "Pour the water can into the sink", "Find the first part of the letter", "Find the original key and open the lock"];
 
     public override LetterWords Letter { get; } = new("Letter Part I",
         "To whoever finds this,\n\n" +
