@@ -226,7 +226,7 @@ internal static class HudBuilder
     /// <summary>The HUD's panels, drawn in this order (later over earlier); all hidden at first.</summary>
     private static PanelRow[] Panels(HudRefs hud) =>
     [
-        new("InventoryPanel", new(760, 500), "What I have found", null, [new("Close", Key.I, new(0, 30))])
+        new("InventoryPanel", new(760, 500), "What you have found", null, [new("Close", Key.I, new(0, 30))])
         {
             Fill = panel =>
             {

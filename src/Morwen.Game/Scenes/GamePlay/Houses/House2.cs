@@ -25,7 +25,7 @@ public sealed class House2 : HousePlan
     public override string Story =>
         "The second house is as cold as the first, and someone left it in a hurry. Find the next part of the letter and a lost purse, then the key to the lock.";
 
-    public override string[] Objectives => ["Find the next part of the letter", "Find the lost purse", "Find the original key and open the lock"];
+    public override string[] Objectives => ["Find the next part of the letter", "Find the lost purse", "Take the original key to the lock"];
 
     public override LetterWords Letter { get; } = new("Letter Part II",
         "The second house took my purse, and in it the money I had saved to bring her home. " +

@@ -37,7 +37,7 @@ public sealed class House5 : HousePlan
     public override string Story =>
         "A girl lies in this house who was never buried. Open the tool box, find her body, purify it in the coffin and take it with you.";
 
-    public override string[] Objectives => ["Open the tool box with the bone key", "Find the girl's body", "Purify her body in the coffin", "Take her purified body from the coffin", "Find the original key and open the lock"];
+    public override string[] Objectives => ["Use the bone key on the tool box", "Find the girl's body", "Purify her body in the coffin", "Take her purified body", "Take the original key to the lock"];
 
     public override void Build(HouseKit kit)
     {

@@ -33,7 +33,7 @@ public sealed class House6 : HousePlan
     public override string Story =>
         "Her mother lived here, and kept what little she had of her. Find the perfume and the photo on the wall, then the key to the lock.";
 
-    public override string[] Objectives => ["Find the mother's perfume", "Take the photo from the wall", "Find the original key and open the lock"];
+    public override string[] Objectives => ["Find the mother's perfume", "Take the photo from the wall", "Take the original key to the lock"];
 
     public override LetterWords Letter { get; } = new("The last page",
         "This was my house. The perfume was mine; she was meant to have it one day. " +
