@@ -59,17 +59,22 @@ public class AimGlowTests
         drum.Add<PhysicsBody>(b => b.IsKinematic = true);
         var owners = new Dictionary<ShapeRenderer, SceneObject> { [Shape(drum)] = drum };
         var outline = f.Player.SceneObject.Add<ReachOutline>();
+        var core = new SceneObject("DotCore").Add<Morwen.Engine.Widgets.Image>();
+        var dot = new SceneObject("AimDot").Add<AimDot>(d => (d.Hands, d.Core) = (f.Player, core));
 
         f.Step();
         Assert.True(f.PickButton.ActiveSelf);
         Assert.Equal("Drum", Glowing(outline, owners));
         Assert.Equal(ReachOutline.Soft, outline.Outlined[0].Outline);
+        Assert.Equal(AimDot.Offered, core.Color);
 
         f.Player.PickObjectFunction();
         Assert.Same(drum, f.Player.Hand);
         f.Step();
         Assert.Equal("", Glowing(outline, owners));
         Assert.Equal(Color.Clear, owners.Keys.Single().Outline);
+        Assert.False(dot.Warm);
+        Assert.Equal(AimDot.Idle, core.Color);
     }
 
     [Fact]
