@@ -56,6 +56,9 @@ public sealed class HudRefs
 /// </summary>
 internal static class HudBuilder
 {
+    /// <summary>The page of the letter: yellowed paper and brown-black ink.</summary>
+    private static readonly Color LetterPaper = new(0.78f, 0.72f, 0.58f, 0.98f), LetterInk = new(0.16f, 0.11f, 0.08f);
+
     /// <summary>Seconds of the loading screen that a retry passes through.</summary>
     public const float RetryLoadingSeconds = 3f;
 
@@ -244,7 +247,11 @@ internal static class HudBuilder
             Fill = panel =>
             {
                 BoxOf(panel).SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(0, 65), new(860, 530));
-                Label(BoxOf(panel), "Body", House3.FullLetter, Anchors.Center, new(0, 15), new(780, 350), 20, TextAlign.Left);
+                // The same sheet and ink as its parts.
+                BoxOf(panel).SceneObject.Get<Image>()!.Color = LetterPaper;
+                var body = Label(BoxOf(panel), "Body", House3.FullLetter, Anchors.Center, new(0, 15), new(780, 350), 20, TextAlign.Left);
+                foreach (var ink in new[] { body, BoxOf(panel).Find("Title")!.SceneObject.Get<Text>()! })
+                    (ink.Color, ink.Shadow) = (LetterInk, false);
             },
         },
         // A part of the letter, read as it is picked up; the game waits until it is put away.
@@ -252,9 +259,13 @@ internal static class HudBuilder
         {
             Fill = panel =>
             {
+                // An old sheet of paper, written in dark ink.
+                BoxOf(panel).SceneObject.Get<Image>()!.Color = LetterPaper;
                 var reader = panel.Add<LetterReader>();
                 reader.TitleText = BoxOf(panel).Find("Title")!.SceneObject.Get<Text>();
                 reader.BodyText = Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 4), new(680, 270), 22, TextAlign.TopLeft);
+                foreach (var ink in new[] { reader.TitleText!, reader.BodyText })
+                    (ink.Color, ink.Shadow) = (LetterInk, false);
                 panel.Add<PanelHold>(h => h.Controls = hud.Controls);
                 hud.LetterReader = reader;
             },

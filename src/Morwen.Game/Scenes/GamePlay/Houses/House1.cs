@@ -33,7 +33,7 @@ public sealed class House1 : HousePlan
 
     public override LetterWords Letter { get; } = new("Letter Part I",
         "To whoever finds this,\n\n" +
-        "the door has locked behind you. It locked behind me too, the night I came back to this street for my daughter. " +
+        "The door has locked behind you. It locked behind me too, the night I came back to this street for my daughter. " +
         "I had left her here when she was small. I told myself it would be one winter. It was nine.\n\n" +
         "I looked for her in every house. In this one I called her name over the kitchen sink until the tap ran red. " +
         "Keep looking. The rest of what I have to tell you lies further down the street.");
