@@ -304,11 +304,14 @@ internal static class HudBuilder
         hud.ReasonObject.SetActive(false);
     }
 
-    /// <summary>The icon of a held object, above the stick: a dark tile with the object's picture (set when the street is built).</summary>
-    private static SceneObject HeldIcon(Transform parent, string name, Color edge)
+    /// <summary>
+    /// The icon of a held object, above the stick: a dark tile in a shade of the object's colour, with
+    /// the object's picture on it (set when the street is built).
+    /// </summary>
+    private static SceneObject HeldIcon(Transform parent, string name, Color shade)
     {
-        var icon = Icon(parent, name, edge.WithAlpha(0.85f), Anchors.BottomLeft, new(60, 262), new(56, 56), 0.3f);
-        Icon(icon.Transform, "Back", ButtonBack with { A = 0.95f }, Anchors.Center, Vector2.Zero, new(50, 50), 0.3f);
+        var back = Color.Lerp(ButtonBack, shade, 0.3f) with { A = 0.92f };
+        var icon = Icon(parent, name, back, Anchors.BottomLeft, new(60, 262), new(56, 56), 0.3f);
         Widget(icon.Transform, ItemPictures.PictureName, Anchors.Center, Vector2.Zero, new(50, 50)).Add<ShapeImage>();
         return icon;
     }
