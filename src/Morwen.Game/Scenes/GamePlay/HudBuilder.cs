@@ -56,6 +56,9 @@ public sealed class HudRefs
 /// </summary>
 internal static class HudBuilder
 {
+    /// <summary>The tile a thing's picture lies on, in the inventory and in the hand.</summary>
+    private static readonly Color SlotBack = new(0.35f, 0.3f, 0.28f);
+
     /// <summary>The page of the letter: yellowed paper and brown-black ink.</summary>
     private static readonly Color LetterPaper = new(0.78f, 0.72f, 0.58f, 0.98f), LetterInk = new(0.16f, 0.11f, 0.08f);
 
@@ -310,7 +313,7 @@ internal static class HudBuilder
     /// </summary>
     private static SceneObject HeldIcon(Transform parent, string name, Color shade)
     {
-        var back = Color.Lerp(ButtonBack, shade, 0.3f) with { A = 0.92f };
+        var back = Color.Lerp(SlotBack, shade, 0.2f) with { A = 0.92f };
         var icon = Icon(parent, name, back, Anchors.BottomLeft, new(60, 262), new(56, 56), 0.3f);
         Widget(icon.Transform, ItemPictures.PictureName, Anchors.Center, Vector2.Zero, new(50, 50)).Add<ShapeImage>();
         return icon;
@@ -323,7 +326,7 @@ internal static class HudBuilder
     private static SceneObject InventorySlot(SceneObject panel, int i)
     {
         var slot = Widget(BoxOf(panel), "Slot" + (i + 1), Anchors.Center, new(-284 + i % 5 * 142, 62 - i / 5 * 130), new(130, 120));
-        slot.Add<Image>(im => { im.Color = new Color(0.35f, 0.3f, 0.28f); im.Roundness = 0.15f; });
+        slot.Add<Image>(im => { im.Color = SlotBack; im.Roundness = 0.15f; });
         var picture = Widget(slot.Transform, ItemPictures.PictureName, Anchors.Top, new(0, -4), new(72, 66)).Add<ShapeImage>();
         var name = Label(slot.Transform, "Name", "", Anchors.Bottom, new(0, 26), new(126, 22), 15, TextAlign.Center);
         var mark = Label(slot.Transform, "Mark", "", Anchors.Bottom, new(0, 5), new(126, 20), 14, TextAlign.Center);
