@@ -6,9 +6,10 @@ namespace Morwen.Engine.Rendering;
 /// A still set of shapes, taken from an object and what is under it, to be shown as a picture (a
 /// <see cref="Widgets.ShapeImage"/>): each shape's kind, its place relative to the object, its colour
 /// and glow, and the way the picture looks at them. It is data only; the window host draws it into a
-/// texture once and keeps that.
+/// texture once and keeps that. Two sets of the same shapes seen the same way are equal, so a scene
+/// built again (a retry) finds the pictures of the last one.
 /// </summary>
-public sealed class ShapeSet
+public sealed class ShapeSet : IEquatable<ShapeSet>
 {
     /// <summary>One shape of the set, placed in the set's own space.</summary>
     public readonly record struct Part(Shape Shape, Matrix4x4 Place, Color Color, Color Glow);
@@ -25,7 +26,28 @@ public sealed class ShapeSet
         Parts = parts;
         Yaw = yaw;
         Pitch = Math.Clamp(pitch, -89f, 89f);
+        var hash = new HashCode();
+        hash.Add(Yaw);
+        hash.Add(Pitch);
+        foreach (var p in parts) hash.Add(p);
+        this.hash = hash.ToHashCode();
     }
+
+    private readonly int hash;
+
+    public bool Equals(ShapeSet? other)
+    {
+        if (other is null) return false;
+        if (ReferenceEquals(this, other)) return true;
+        if (hash != other.hash || Yaw != other.Yaw || Pitch != other.Pitch || Parts.Count != other.Parts.Count) return false;
+        for (var i = 0; i < Parts.Count; i++)
+            if (!Parts[i].Equals(other.Parts[i])) return false;
+        return true;
+    }
+
+    public override bool Equals(object? obj) => Equals(obj as ShapeSet);
+
+    public override int GetHashCode() => hash;
 
     /// <summary>
     /// The shapes of <paramref name="root"/> and of its children, as they stand relative to it now (a
@@ -50,10 +72,21 @@ public sealed class ShapeSet
             if (c is not ShapeRenderer { Enabled: true } r) continue;
             var m = r.Look;
             if (m.IsTransparent) continue;
-            parts.Add(new Part(r.Shape, t.LocalToWorld * toRoot, m.BaseColor, m.Emissive));
+            parts.Add(new Part(r.Shape, Settled(t.LocalToWorld * toRoot), m.BaseColor, m.Emissive));
         }
         foreach (var child in t.Children)
             if (child.SceneObject.ActiveSelf) Collect(child, toRoot, parts);
+    }
+
+    /// <summary>
+    /// A place rounded to a tenth of a millimetre: the same thing taken where it stands elsewhere
+    /// differs only in the last bits of its floats, and should give the same set.
+    /// </summary>
+    private static Matrix4x4 Settled(Matrix4x4 m)
+    {
+        static float R(float v) => MathF.Round(v * 10000f) / 10000f + 0f;
+        return new Matrix4x4(R(m.M11), R(m.M12), R(m.M13), R(m.M14), R(m.M21), R(m.M22), R(m.M23), R(m.M24),
+            R(m.M31), R(m.M32), R(m.M33), R(m.M34), R(m.M41), R(m.M42), R(m.M43), R(m.M44));
     }
 
     /// <summary>The corners of every shape's box, in the set's space.</summary>

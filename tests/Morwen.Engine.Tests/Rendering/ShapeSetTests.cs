@@ -71,6 +71,33 @@ public sealed class ShapeSetTests
     }
 
     [Fact]
+    public void Sets_of_the_same_shapes_seen_the_same_way_are_equal_wherever_they_were_taken()
+    {
+        using var t = new TestHost();
+        SceneObject a = null!, b = null!, red = null!;
+        t.Load(_ =>
+        {
+            SceneObject Crate(string name, Vector3 at, Color colour)
+            {
+                var o = new SceneObject(name) { Transform = { Position = at } };
+                Shape("Body", o.Transform, Vector3.Zero, new Vector3(0.5f), colour);
+                Shape("Lid", o.Transform, new Vector3(0, 0.3f, 0), new Vector3(0.5f, 0.1f, 0.5f), Color.Green);
+                return o;
+            }
+            a = Crate("Crate", new Vector3(1, 0, 1), Color.Blue);
+            b = Crate("CrateAgain", new Vector3(-7, 2, 30), Color.Blue);
+            red = Crate("RedCrate", new Vector3(1, 0, 1), Color.Red);
+        });
+
+        var set = ShapeSet.Capture(a);
+
+        Assert.Equal(set, ShapeSet.Capture(b));
+        Assert.Equal(set.GetHashCode(), ShapeSet.Capture(b).GetHashCode());
+        Assert.NotEqual(set, ShapeSet.Capture(red));
+        Assert.NotEqual(set, ShapeSet.Capture(a, yaw: 80f));
+    }
+
+    [Fact]
     public void The_picture_looks_down_onto_the_set_and_is_painted_tinted_only_when_it_has_shapes()
     {
         using var t = new TestHost();

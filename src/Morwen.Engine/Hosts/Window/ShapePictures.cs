@@ -8,8 +8,7 @@ namespace Morwen.Engine.Hosts.Window;
 
 /// <summary>
 /// The pictures of shape sets (<see cref="ShapeImage"/>): each set is drawn once into a texture of its
-/// own, lit from above and in front so its shapes read as solid things, and kept for as long as the
-/// set lives. Drawing happens before the canvas, so the canvas only lays the texture down.
+/// own, lit from above and in front so its shapes read as solid things, and kept. Drawing happens before the canvas, so the canvas only lays the texture down.
 /// </summary>
 internal sealed unsafe class ShapePictures : IDisposable
 {
@@ -51,7 +50,8 @@ internal sealed unsafe class ShapePictures : IDisposable
         }
         """;
 
-    private readonly Dictionary<ShapeSet, RenderTexture2D> drawn = new(ReferenceEqualityComparer.Instance);
+    /// <summary>By the sets' contents: the same thing seen the same way is drawn once, however often its scene is built.</summary>
+    private readonly Dictionary<ShapeSet, RenderTexture2D> drawn = [];
     private readonly Mesh[] shapes = new Mesh[5];
     private readonly Shader shader;
     private Material material;
