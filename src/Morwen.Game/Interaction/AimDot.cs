@@ -5,7 +5,7 @@ namespace Quillmoor;
 
 /// <summary>
 /// The small dot in the middle of the view, where the hands' ray goes. It warms to the colour of the
-/// glow while the Pick or the Action button is offered for what it points at.
+/// glow while a button (Pick, Action or the cross) is offered for what it points at.
 /// </summary>
 public sealed class AimDot : Component
 {
@@ -18,7 +18,7 @@ public sealed class AimDot : Component
     public Image? Core;
 
     /// <summary>Whether the dot shows an offer now.</summary>
-    public bool Warm => Hands is { } h && (h.PickTarget ?? h.ActionTarget) is not null;
+    public bool Warm => Hands is { } h && (h.PickTarget ?? h.ActionTarget ?? h.CrossTarget) is not null;
 
     protected override void OnFrame()
     {

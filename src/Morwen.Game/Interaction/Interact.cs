@@ -390,6 +390,9 @@ public sealed partial class Interact : Component, ITriggerListener
     /// <summary>What a press of the Action button would act on now; null while the button is hidden or would do nothing.</summary>
     public SceneObject? ActionTarget => ActionButton is { ActiveSelf: true } && BoundAction is not null ? BoundObject() : null;
 
+    /// <summary>The cross a press of the cross button would use up now; null while the button is hidden.</summary>
+    public SceneObject? CrossTarget => CrossImage is { ActiveSelf: true } && CrossObject is { IsDestroyed: false } c ? c : null;
+
     /// <summary>What a press of the Pick button would take into the hand now; null while the button is hidden or the ray missed.</summary>
     public SceneObject? PickTarget => PickButton is { ActiveSelf: true } && hit.IsHit ? hit.ColliderObject : null;
 

@@ -5,9 +5,9 @@ using Morwen.Engine.Rendering;
 namespace Quillmoor;
 
 /// <summary>
-/// What the player is about to use glows, on the player: the object a press of the Pick or the Action
-/// button would take or act on carries a soft rim in every frame in which that button is offered for
-/// it. The outline assist makes that rim bright and adds it to everything the player can pick up or
+/// What the player is about to use glows, on the player: the object a press of the Pick, the Action or
+/// the cross button would take or act on carries a soft rim in every frame in which that button is
+/// offered for it. The outline assist makes that rim bright and adds it to everything the player can pick up or
 /// use from where they stand (every pickable object and cross within reach).
 /// </summary>
 public sealed class ReachOutline : Component
@@ -64,6 +64,7 @@ public sealed class ReachOutline : Component
         {
             Add(aimed, h.PickTarget);
             Add(aimed, h.ActionTarget);
+            Add(aimed, h.CrossTarget);
         }
 
         wanted.Clear();

@@ -104,6 +104,23 @@ public class AimGlowTests
     }
 
     [Fact]
+    public void A_near_cross_glows_while_its_button_is_offered_and_not_once_it_is_used_up()
+    {
+        using var f = InteractFixture.Start();
+        var cross = f.Target("Cross", 3f, "Cross");
+        var owners = new Dictionary<ShapeRenderer, SceneObject> { [Shape(cross)] = cross };
+        var outline = f.Player.SceneObject.Add<ReachOutline>();
+
+        f.Step();
+        Assert.True(f.CrossButton.ActiveSelf);
+        Assert.Equal("Cross", Glowing(outline, owners));
+
+        f.Player.CrossButtonPressed();
+        f.Step(2);
+        Assert.Equal("", Glowing(outline, owners));
+    }
+
+    [Fact]
     public void The_assist_makes_the_aimed_glow_bright_and_adds_what_is_in_reach()
     {
         using var f = InteractFixture.Start();
