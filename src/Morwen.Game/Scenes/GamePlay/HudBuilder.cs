@@ -307,12 +307,10 @@ internal static class HudBuilder
         hud.ReasonObject.SetActive(false);
     }
 
-    /// <summary>
-    /// The icon of a held object, above the stick: a dark tile in a shade of the object's colour, with
-    /// the object's picture on it (set when the street is built).
-    /// </summary>
+    /// <summary>The icon of a held object, above the stick.</summary>
     private static SceneObject HeldIcon(Transform parent, string name, Color shade)
     {
+        // A tile in a shade of the object's colour, with the object's picture on it (set when the street is built).
         var back = Color.Lerp(SlotBack, shade, 0.2f) with { A = 0.92f };
         var icon = Icon(parent, name, back, Anchors.BottomLeft, new(60, 262), new(56, 56), 0.3f);
         Widget(icon.Transform, ItemPictures.PictureName, Anchors.Center, Vector2.Zero, new(50, 50)).Add<ShapeImage>();
