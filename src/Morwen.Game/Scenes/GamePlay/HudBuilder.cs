@@ -51,8 +51,9 @@ public sealed class HudRefs
 /// Builds the HUD of the game-play scene as houses.md lays it out on the 1280×720 canvas: objective and
 /// hint top left, the message line top centre, the house time, days and pause top right, the stick
 /// bottom left, the look area on the right half, the big Action button and its neighbours bottom right,
-/// the cross and its gauge above them, the held-object icons and name above the stick; the panels
-/// centred over a dimmed view, all hidden at first. Each button shows its key.
+/// the cross and its gauge above them, the held-object icons and name above the stick, a small dot in
+/// the middle of the view; the panels centred over a dimmed view, all hidden at first. Each button
+/// shows its key.
 /// </summary>
 internal static class HudBuilder
 {
