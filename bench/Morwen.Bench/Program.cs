@@ -7,11 +7,12 @@ public static class Program
 {
     /// <summary>
     /// dotnet run -c Release --project bench/Morwen.Bench -- --filter '*'
-    /// (or -- window, under xvfb-run, for the window's frame rates)
+    /// (or -- window, under xvfb-run, for the window's frame rates; -- poses DIR for pictures of fixed poses)
     /// </summary>
     public static int Main(string[] args)
     {
         if (args is ["window", ..]) return WindowFrameRate.Run();
+        if (args is ["poses", var folder, ..]) return Poses.Run(folder);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
