@@ -2,6 +2,7 @@ using System.Numerics;
 using Morwen.Engine;
 using Morwen.Engine.Physics;
 using Morwen.Engine.Rendering;
+using Morwen.Game.Tests.Scenes;
 using Quillmoor;
 
 namespace Morwen.Game.Tests.Interaction;
@@ -101,6 +102,39 @@ public class AimGlowTests
         f.Step();
         Assert.True(f.ActionButton.ActiveSelf);
         Assert.Equal("", Glowing(outline, owners));
+    }
+
+    [Fact]
+    public void In_the_first_house_the_water_can_glows_while_pick_is_offered_and_stops_in_the_frame_it_is_taken()
+    {
+        using var host = new TestHost();
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        host.Step(2);
+        var refs = GamePlayScene.Current!;
+        var house = refs.House(1);
+        var walk = HouseWalk.Guarded(Walker.Headless(host, refs), house);
+        var can = house["water_can"];
+        var shapes = can.GetAllInChildren<ShapeRenderer>();
+        var dot = refs.Hud.AimDot.Get<AimDot>()!;
+
+        // The house's own walk, with the player's own input, up to where the water can is taken.
+        HouseWalk.Play(walk, house, house.Plan.Walk(house).TakeWhile(s => s is not UseStep { What: "water_can" }));
+        Assert.All(shapes, r => Assert.Equal(Color.Clear, r.Outline));
+        walk.Aim(can);
+
+        Assert.True(refs.Hud.Pick.SceneObject.ActiveSelf, "Pick is not offered at the water can");
+        Assert.All(shapes, r => Assert.Equal(ReachOutline.Soft, r.Outline));
+        Assert.True(dot.Warm);
+        Assert.Equal(AimDot.Offered, refs.Hud.AimDotCore.Color);
+
+        // Taken with F: in that very frame Pick gives way to Drop and the glow goes with it.
+        host.Runtime.System<Morwen.Engine.Input.InputSystem>().Headless!.Tap(Morwen.Engine.Input.Key.F);
+        host.Step();
+        Assert.True(refs.Hands.ObjectInHandCheck);
+        Assert.False(refs.Hud.Pick.SceneObject.ActiveSelf);
+        Assert.All(shapes, r => Assert.Equal(Color.Clear, r.Outline));
+        Assert.False(dot.Warm);
     }
 
     [Fact]
