@@ -222,6 +222,25 @@ public sealed class HudLayoutTests
     }
 
     [Fact]
+    public void The_captions_sit_between_the_stick_and_the_buttons_in_play_and_back_in_the_middle_after()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var widgets = host.Runtime.System<WidgetSystem>();
+        ShowCaptions(host, 1);
+
+        var box = widgets.CaptionBox;
+        Assert.True(box.X >= refs.Hud.Stick.Get<OnScreenStick>()!.ScreenRect.Right, $"captions {box} reach the stick");
+        Assert.True(box.Right <= refs.Hud.Action.ScreenRect.X, $"captions {box} reach the Action button");
+
+        host.Runtime.Scenes.Load(GameScenes.MainMenu);
+        host.Step(2);
+        ShowCaptions(host, 1);
+        var after = widgets.CaptionBox;
+        Assert.Equal(640f, after.X + after.Width / 2, 1);
+    }
+
+    [Fact]
     public void Each_panel_over_the_view_keeps_its_own_parts_apart_and_clear_of_the_captions()
     {
         var (host, refs) = Scene();
