@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Text;
 using Morwen.Engine.Widgets;
 using Raylib_cs;
 using Picture = Morwen.Engine.Widgets.Picture;
@@ -11,14 +10,15 @@ namespace Morwen.Engine.Hosts.Window;
 internal sealed unsafe class CanvasRenderer : IDisposable
 {
     private readonly FontSet fonts = new();
+    private readonly ShapePictures pictures = new();
     private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<string> lines = [];
-    private readonly StringBuilder line = new();
+    private readonly TextLayout layout = new();
     private float screenH;
 
     public void Render(WidgetPainter painter, int screenW, int screenH)
     {
         this.screenH = screenH;
+        pictures.Prepare(painter);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -52,6 +52,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 break;
             case PaintKind.Text:
                 DrawText(c, color);
+                break;
+            case PaintKind.Shapes:
+                pictures.Lay(c, Flip(c.Rect), color);
                 break;
         }
     }
@@ -177,9 +180,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     {
         var size = c.FontSize;
         var font = fonts.For(size);
-        Layout(c.Text!, size, c.Wrap ? c.Rect.Width : float.MaxValue);
-        var lineH = size * 1.2f;
-        var total = lineH * lines.Count;
+        var lines = layout.LinesOf(c.Text!, size, c.Wrap ? c.Rect.Width : float.MaxValue);
+        var lineH = size * TextLayout.LineSpacing;
+        var total = lineH * lines.Length;
         var r = c.Rect;
         var top = c.Align switch
         {
@@ -187,7 +190,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + total,
             _ => r.Y + (r.Height + total) / 2,
         };
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
             var text = lines[i];
             var w = fonts.Measure(text, size).X;
@@ -202,39 +205,11 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         }
     }
 
-    /// <summary>Splits text into lines at its line breaks and, when wrapping, between words that overflow the width.</summary>
-    private void Layout(string text, float size, float width)
-    {
-        lines.Clear();
-        foreach (var para in text.Split('\n'))
-        {
-            if (width == float.MaxValue || fonts.Measure(para, size).X <= width)
-            {
-                lines.Add(para);
-                continue;
-            }
-            line.Clear();
-            foreach (var word in para.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
-                {
-                    lines.Add(line.ToString());
-                    line.Clear().Append(word);
-                }
-                else
-                {
-                    line.Clear().Append(candidate);
-                }
-            }
-            lines.Add(line.ToString());
-        }
-    }
-
     public void Dispose()
     {
         foreach (var (_, e) in textures) Raylib.UnloadTexture(e.Texture);
         textures.Clear();
+        pictures.Dispose();
         fonts.Dispose();
     }
 }
