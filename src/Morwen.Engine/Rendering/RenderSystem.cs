@@ -246,7 +246,7 @@ public sealed class RenderSystem : EngineSystem
         if (rooms.RoomAt(eye) is { } room)
         {
             if (rooms.BuildingOf(room) is { } inside) rooms.ShowInside(inside);
-            return room.Entrance && (room.OpeningRadius <= 0 || view.Sees(room.OpeningAt, room.OpeningRadius));
+            return room.Entrance && !room.OpeningShut && (room.OpeningRadius <= 0 || view.Sees(room.OpeningAt, room.OpeningRadius));
         }
         if (rooms.BuildingAt(eye) is { } building)
         {

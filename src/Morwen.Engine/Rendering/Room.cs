@@ -27,6 +27,8 @@ public sealed class Room : Component
     /// </summary>
     public Vector3 Opening;
     public float OpeningRadius;
+    /// <summary>The front door is shut: nothing is seen through it, from either side.</summary>
+    public bool OpeningShut;
 
     internal Vector3 OpeningAt => Transform.Position + Opening;
 

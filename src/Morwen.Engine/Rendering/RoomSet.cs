@@ -137,7 +137,7 @@ internal sealed class RoomSet
         foreach (var b in Buildings)
             foreach (var r in b.Rooms)
             {
-                if (!r.Entrance) continue;
+                if (!r.Entrance || r.OpeningShut) continue;
                 var nearest = Vector3.Clamp(eye, r.Min, r.Max);
                 if (Vector3.Distance(nearest, eye) > r.SeenFrom) continue;
                 if (r.OpeningRadius > 0 && !view.Sees(r.OpeningAt, r.OpeningRadius)) continue;

@@ -160,6 +160,23 @@ public sealed class RoomTests
     }
 
     [Fact]
+    public void Through_a_shut_front_door_nothing_is_seen_from_either_side()
+    {
+        using var t = new TestHost();
+        var h = Build(t);
+        var entrance = t.Runtime.System<RenderSystem>().RoomAt(new(-2f, 1.5f, 0f))!;
+        entrance.OpeningShut = true;
+
+        var inside = LookFrom(t, h, new(-2.5f, 1.6f, 1.8f), 165f);
+        Assert.All(new[] { "LampPost", "Car", "FrontWall" }, n => Assert.Null(LightsOf(inside, h.Shapes[n])));
+        Assert.NotNull(LightsOf(inside, h.Shapes["Chair"]));
+
+        var outside = LookFrom(t, h, new(-1f, 1.6f, -6f), 0f);
+        Assert.All(new[] { "Chair", "InnerWall" }, n => Assert.Null(LightsOf(outside, h.Shapes[n])));
+        Assert.NotNull(LightsOf(outside, h.Shapes["FrontWall"]));
+    }
+
+    [Fact]
     public void Lights_of_rooms_that_are_not_drawn_are_left_out_of_the_frame()
     {
         using var t = new TestHost();

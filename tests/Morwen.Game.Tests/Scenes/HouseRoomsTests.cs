@@ -46,4 +46,32 @@ public sealed class HouseRoomsTests(GamePlaySceneFixture scene) : IClassFixture<
         Assert.All(lamps, l => Assert.True(rooms.Count(r => r.Contains(l.Transform.Position)) == 1,
             $"house {number}: {l.SceneObject.Name} at {l.Transform.Position} stands in no room of its own"));
     }
+
+    [Fact]
+    public void The_front_room_is_closed_to_the_street_while_its_door_stands_shut()
+    {
+        using var own = new GamePlaySceneFixture();
+        var house = own.Refs.House(1);
+        var entrance = house.Shell.Building.GetAllInChildren<Room>(includeInactive: true).Single(r => r.Entrance);
+        var leaf = house.Shell.FrontDoor[0].Leaf;
+
+        own.Host.StepSeconds(0.5f);
+        Assert.True(entrance.OpeningShut);
+
+        leaf.Transform.LocalEulerAngles = new Vector3(0, 40f, 0);
+        own.Host.Step();
+        Assert.False(entrance.OpeningShut);
+
+        // Swung to again: seen through a moment longer, then shut.
+        leaf.Transform.LocalEulerAngles = Vector3.Zero;
+        own.Host.Step();
+        Assert.False(entrance.OpeningShut);
+        own.Host.StepSeconds(0.5f);
+        Assert.True(entrance.OpeningShut);
+
+        // The won house's door stands open in place of its leaves.
+        leaf.SetActive(false);
+        own.Host.Step();
+        Assert.False(entrance.OpeningShut);
+    }
 }

@@ -65,7 +65,7 @@ internal static class HouseShell
         // The four rooms, each with its own floor: boards in the living room and bedroom, tiles in the bath and kitchen.
         var tiles = Palette.FloorTiles;
         var floor = look.Floor.Surface == Surface.None ? look.Floor.With(Surface.Boards, 1.6f) : look.Floor;
-        Room(t, house, "LivingRoom", -Width / 2, BathWallX, 0f, 7f, floor, look.DoorWidth);
+        var entrance = Room(t, house, "LivingRoom", -Width / 2, BathWallX, 0f, 7f, floor, look.DoorWidth);
         Room(t, house, "Bath", BathWallX, Width / 2, 0f, 7f, tiles);
         Room(t, house, "Bedroom", -Width / 2, 0f, 7f, Depth, floor);
         Room(t, house, "Kitchen", 0f, Width / 2, 7f, Depth, tiles);
@@ -109,6 +109,7 @@ internal static class HouseShell
         var door = look.DoubleDoor
             ? DoorBuilder.Double(t, "FrontDoor1", new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house])
             : DoorBuilder.Single(t, "FrontDoor" + house, new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house]);
+        building.Add<EntranceView>(v => (v.Entrance, v.Leaves) = (entrance, [.. door.Select(d => d.Leaf.Transform)]));
         return new HouseShellRefs(house, look, building, door);
     }
 
@@ -129,7 +130,7 @@ internal static class HouseShell
     /// A room between x0..x1 and z0..z1 (to the middle of its walls) with its floor: lamps in it light
     /// it alone; the entrance is the room the front door (of the width given) opens into.
     /// </summary>
-    private static void Room(Transform t, int house, string name, float x0, float x1, float z0, float z1, Material floor, float frontDoor = 0f)
+    private static Room Room(Transform t, int house, string name, float x0, float x1, float z0, float z1, Material floor, float frontDoor = 0f)
     {
         const float below = 0.2f, above = 0.1f;
         var o = Shapes.Group(t, name, new((x0 + x1) / 2, (WallHeight + above - below) / 2, (z0 + z1) / 2));
@@ -143,6 +144,7 @@ internal static class HouseShell
             room.OpeningRadius = MathF.Sqrt(frontDoor * frontDoor + DoorHeight * DoorHeight) / 2 + 0.3f;
         }
         Shapes.Box(t, "Floor", new((x0 + x1) / 2, -0.05f, (z0 + z1) / 2), new(x1 - x0, 0.1f, z1 - z0), floor);
+        return room;
     }
 
     private static HouseShellRefs Yard(int house, HouseLook look, SceneObject building)
