@@ -54,6 +54,13 @@ public static class RoomsFrameRate
             view.Position = new Vector3(40f, 1.7f, -2f);
             view.LocalEulerAngles = new Vector3(-4, 20 + 40 * MathF.Sin(across), 0);
         });
+        var yard = 0f;
+        Measure("cemetery", host, render, () =>
+        {
+            yard += 0.01f;
+            view.Position = new Vector3(196.2f, 1.6f, 24.3f);
+            view.LocalEulerAngles = new Vector3(5, 90 + 30 * MathF.Sin(yard), 0);
+        });
         var porch = 0f;
         Measure("porch, looking in", host, render, () =>
         {

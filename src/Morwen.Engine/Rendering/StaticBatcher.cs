@@ -69,7 +69,8 @@ internal readonly record struct ZoneKey(Room? Room, string? Building, int X, int
 /// <summary>Sorts static renderers into zones: rooms, buildings' inner walls, squares of the street.</summary>
 internal sealed class StaticBatcher
 {
-    public const float CellSize = 16f;
+    /// <summary>The street's squares: small enough that few lamps reach each (the cemetery's candles and lanterns).</summary>
+    public const float CellSize = 8f;
 
     private readonly Dictionary<ZoneKey, StaticCell> cells = [];
     private readonly List<ShapeRenderer> unsorted = [];

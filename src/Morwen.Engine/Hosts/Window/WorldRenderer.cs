@@ -48,7 +48,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, Environment.GetEnvironmentVariable("MORWEN_X_TRI") == "1" ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // Bilinear within the nearest mip level: half the reads of blending two levels, which costs in software.
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }

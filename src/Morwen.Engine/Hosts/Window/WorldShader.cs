@@ -185,16 +185,7 @@ internal sealed class WorldShader : IDisposable
         var fragment = Fragment.Replace("@TILE", $"{SurfaceAtlas.TileSize}").Replace("@BORDER", $"{SurfaceAtlas.Border}")
             .Replace("@CELL", $"{SurfaceAtlas.Cell}").Replace("@COLUMNS", $"{SurfaceAtlas.Columns}")
             .Replace("@WIDTH", $"{SurfaceAtlas.Width}").Replace("@HEIGHT", $"{SurfaceAtlas.Height}");
-        if (Environment.GetEnvironmentVariable("MORWEN_X_NOPATTERN") == "1") fragment = fragment.Replace("if (fragTile < -0.5) return vec3(1.0);", "return vec3(1.0);");
-        var vertex = Vertex;
-        if (Environment.GetEnvironmentVariable("MORWEN_X_FSUNI") == "1")
-        {
-            fragment = fragment.Replace("flat in ivec4 fragLightsA;", "uniform ivec4 lightsA;").Replace("flat in ivec4 fragLightsB;", "uniform ivec4 lightsB;")
-                .Replace("fragLightsA", "lightsA").Replace("fragLightsB", "lightsB");
-            vertex = vertex.Replace("uniform ivec4 lightsA;", "").Replace("uniform ivec4 lightsB;", "").Replace("flat out ivec4 fragLightsA;", "").Replace("flat out ivec4 fragLightsB;", "")
-                .Replace("fragLightsA = lightsA;", "").Replace("fragLightsB = lightsB;", "");
-        }
-        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The world shader did not compile or link.");
         Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
