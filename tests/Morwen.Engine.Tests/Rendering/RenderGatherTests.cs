@@ -146,7 +146,7 @@ public sealed class RenderGatherTests
             Cam();
             var parent = new SceneObject("Block");
             for (var i = 0; i < 400; i++)
-                Shape3("Ball" + i, new(i % 20 * 0.5f, i / 20 * 0.5f, 5), isStatic: true, parent: parent.Transform).Shape = Shape.Sphere;
+                Shape3("Ball" + i, new(i % 20 * 0.35f, i / 20 * 0.5f, 5), isStatic: true, parent: parent.Transform).Shape = Shape.Sphere;
         });
 
         var cell = Assert.Single(Gather(t).StaticCells);
