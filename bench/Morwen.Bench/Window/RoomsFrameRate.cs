@@ -69,6 +69,13 @@ public static class RoomsFrameRate
             view.LocalEulerAngles = new Vector3(0, 25 * MathF.Sin(porch), 0);
         });
         (string Name, float X, float Z)[] rooms = [("living room", -4f, 11f), ("bath", 5f, 11.5f), ("kitchen", 4f, 19f), ("bedroom", -4f, 19f), ("house 4 bedroom", 92f, 19f)];
+        var kennel = 0f;
+        Measure("house 4, toward the kennel", host, render, () =>
+        {
+            kennel += 0.01f;
+            view.Position = new Vector3(95.2f, 1.6f, 15.8f);
+            view.LocalEulerAngles = new Vector3(5, 225 + 10 * MathF.Sin(kennel), 0);
+        });
         foreach (var (name, rx, rz) in rooms)
         {
             var angle = 0f;

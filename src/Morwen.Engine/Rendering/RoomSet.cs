@@ -75,10 +75,13 @@ internal sealed class RoomSet
             if (!Inside(p, b.Min, b.Max, Inset)) continue;
             foreach (var r in b.Rooms)
                 if (Inside(p, r.Min, r.Max, Inset)) return new ZoneKey(r, null, 0, 0);
-            return new ZoneKey(null, b.Name, 0, 0);
+            // The walls between rooms, by squares, so that each square is lit by the lamps near it.
+            return new ZoneKey(null, b.Name, Square(p.X), Square(p.Z));
         }
-        return new ZoneKey(null, null, (int)MathF.Floor(p.X / StaticBatcher.CellSize), (int)MathF.Floor(p.Z / StaticBatcher.CellSize));
+        return new ZoneKey(null, null, Square(p.X), Square(p.Z));
     }
+
+    private static int Square(float v) => (int)MathF.Floor(v / StaticBatcher.CellSize);
 
     /// <summary>The room a point (the view, a lamp) stands in, if any.</summary>
     public Room? RoomAt(Vector3 p)

@@ -92,7 +92,6 @@ internal static class HouseShell
         WallZ(t, "PaperWest", -Width / 2 + paper, paper, Depth - paper, [], inside, h, Lining);
         WallZ(t, "PaperEast", Width / 2 - paper, paper, Depth - paper, [], inside, h, Lining);
 
-        Shapes.Box(t, "Ceiling", new(0, h + 0.05f, Depth / 2), new(Width, 0.1f, Depth), Palette.Ceiling, Solid.None);
         var slope = 30f;
         var run = Depth / 2 / MathF.Cos(slope * MathF.PI / 180f) + 0.5f;
         var rise = h + Depth / 4 * MathF.Tan(slope * MathF.PI / 180f);
@@ -127,12 +126,12 @@ internal static class HouseShell
     }
 
     /// <summary>
-    /// A room between x0..x1 and z0..z1 (to the middle of its walls) with its floor: lamps in it light
+    /// A room between x0..x1 and z0..z1 (to the middle of its walls) with its floor and ceiling: lamps in it light
     /// it alone; the entrance is the room the front door (of the width given) opens into.
     /// </summary>
     private static Room Room(Transform t, int house, string name, float x0, float x1, float z0, float z1, Material floor, float frontDoor = 0f)
     {
-        const float below = 0.2f, above = 0.1f;
+        const float below = 0.2f, above = 0.15f;
         var o = Shapes.Group(t, name, new((x0 + x1) / 2, (WallHeight + above - below) / 2, (z0 + z1) / 2));
         var room = o.Add<Room>();
         room.Size = new Vector3(x1 - x0, WallHeight + above + below, z1 - z0);
@@ -144,6 +143,7 @@ internal static class HouseShell
             room.OpeningRadius = MathF.Sqrt(frontDoor * frontDoor + DoorHeight * DoorHeight) / 2 + 0.3f;
         }
         Shapes.Box(t, "Floor", new((x0 + x1) / 2, -0.05f, (z0 + z1) / 2), new(x1 - x0, 0.1f, z1 - z0), floor);
+        Shapes.Box(t, "Ceiling", new((x0 + x1) / 2, WallHeight + 0.05f, (z0 + z1) / 2), new(x1 - x0, 0.1f, z1 - z0), Palette.Ceiling, Solid.None);
         return room;
     }
 
