@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is ["window", ..]) return WindowFrameRate.Run();
+        if (args is ["frame-alloc", ..]) return Budget.FrameAllocation.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
