@@ -14,6 +14,7 @@ public static class Program
         if (args is ["window", ..]) return WindowFrameRate.Run();
         if (args is ["frame-alloc", ..]) return Budget.FrameAllocation.Run(args);
         if (args is ["loads", ..]) return Budget.SceneLoads.Run(args);
+        if (args is ["soak", ..]) return Budget.Soak.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
