@@ -7,36 +7,41 @@ using Quillmoor;
 namespace Morwen.Bench.Budget;
 
 /// <summary>
-/// Bytes allocated by game-play frames headless, after ten seconds of play: the average over the run,
+/// Bytes allocated by game-play frames, headless or in the window, after ten seconds of play: the average over the run,
 /// how many frames allocated anything (events such as a sound starting or a new thing aimed at do),
 /// and what the garbage was made of (the runtime samples an allocation every 100 KB):
-/// `dotnet run -c Release --project bench/Morwen.Bench -- frame-alloc [FRAMES]`.
+/// `dotnet run -c Release --project bench/Morwen.Bench -- frame-alloc [FRAMES] [--window]` (the window
+/// under xvfb-run, as the window benchmark).
 /// </summary>
 public static class FrameAllocation
 {
     public static int Run(string[] args)
     {
-        var frames = args is [_, var count, ..] ? int.Parse(count, CultureInfo.InvariantCulture) : 3_000;
+        var frames = args is [_, var count, ..] && int.TryParse(count, CultureInfo.InvariantCulture, out var given) ? given : 3_000;
         var folder = Path.Combine(Path.GetTempPath(), "morwen-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new RuntimeOptions { DataFolder = folder, WriteLogFile = false });
-            GameScenes.Register(host.Runtime.Scenes);
-            host.Runtime.Scenes.Load(GameScenes.GamePlay);
-            host.Step(600);
+            var window = args.Contains("--window");
+            using var headless = window ? null : new HeadlessHost(new RuntimeOptions { DataFolder = folder, WriteLogFile = false });
+            using var shown = window ? new WindowHost(new RuntimeOptions { DataFolder = folder, WriteLogFile = false }, new WindowOptions { Uncapped = true }) : null;
+            var runtime = headless?.Runtime ?? shown!.Runtime;
+            Action frame = headless is not null ? () => headless.Runtime.Frame(HeadlessHost.DefaultFrameTime) : () => shown!.Step();
+            GameScenes.Register(runtime.Scenes);
+            runtime.Scenes.Load(GameScenes.GamePlay);
+            for (var i = 0; i < 600; i++) frame();
             using var listener = new AllocationListener();
             var allocating = 0;
             var start = GC.GetAllocatedBytesForCurrentThread();
             var last = start;
             for (var i = 0; i < frames; i++)
             {
-                host.Runtime.Frame(HeadlessHost.DefaultFrameTime);
+                frame();
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 if (now != last) allocating++;
                 last = now;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game-play frame: {(double)(last - start) / frames:0.00} B allocated per frame over {frames} frames; {allocating} frames allocated anything"));
+                $"game-play frame{(window ? " in the window" : " headless")}: {(double)(last - start) / frames:0.00} B allocated per frame over {frames} frames; {allocating} frames allocated anything"));
             foreach (var (type, n) in listener.Types.OrderByDescending(p => p.Value))
                 Console.WriteLine($"  sampled {n,5}x {type}");
         }

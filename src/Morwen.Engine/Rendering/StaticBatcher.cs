@@ -52,7 +52,7 @@ internal sealed class StaticBatcher
 
     private readonly Dictionary<(int, int), StaticCell> cells = [];
 
-    public IEnumerable<StaticCell> Cells => cells.Values;
+    public Dictionary<(int X, int Z), StaticCell>.ValueCollection Cells => cells.Values;
 
     public void Add(ShapeRenderer r)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Text;
 using Morwen.Engine.Widgets;
 using Raylib_cs;
 using Picture = Morwen.Engine.Widgets.Picture;
@@ -12,9 +11,10 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 {
     private readonly FontSet fonts = new();
     private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<string> lines = [];
-    private readonly StringBuilder line = new();
+    private readonly TextLayouts layouts;
     private float screenH;
+
+    public CanvasRenderer() => layouts = new TextLayouts(fonts.Measure);
 
     public void Render(WidgetPainter painter, int screenW, int screenH)
     {
@@ -24,6 +24,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         Rlgl.DisableDepthTest();
         foreach (var c in painter.Commands) Draw(c);
         foreach (var c in painter.Overlay) Draw(c);
+        layouts.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -177,9 +178,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     {
         var size = c.FontSize;
         var font = fonts.For(size);
-        Layout(c.Text!, size, c.Wrap ? c.Rect.Width : float.MaxValue);
+        var laid = layouts.Get(c.Text!, size, c.Wrap ? c.Rect.Width : float.MaxValue);
         var lineH = size * 1.2f;
-        var total = lineH * lines.Count;
+        var total = lineH * laid.Lines.Length;
         var r = c.Rect;
         var top = c.Align switch
         {
@@ -187,10 +188,10 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + total,
             _ => r.Y + (r.Height + total) / 2,
         };
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < laid.Lines.Length; i++)
         {
-            var text = lines[i];
-            var w = fonts.Measure(text, size).X;
+            var line = laid.Lines[i];
+            var w = line.Width;
             var x = c.Align switch
             {
                 TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
@@ -198,36 +199,8 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 _ => r.X + (r.Width - w) / 2,
             };
             var y = screenH - (top - lineH * i) + (lineH - size) / 2;
-            Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color);
-        }
-    }
-
-    /// <summary>Splits text into lines at its line breaks and, when wrapping, between words that overflow the width.</summary>
-    private void Layout(string text, float size, float width)
-    {
-        lines.Clear();
-        foreach (var para in text.Split('\n'))
-        {
-            if (width == float.MaxValue || fonts.Measure(para, size).X <= width)
-            {
-                lines.Add(para);
-                continue;
-            }
-            line.Clear();
-            foreach (var word in para.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
-                {
-                    lines.Add(line.ToString());
-                    line.Clear().Append(word);
-                }
-                else
-                {
-                    line.Clear().Append(candidate);
-                }
-            }
-            lines.Add(line.ToString());
+            fixed (byte* utf8 = line.Utf8)
+                Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color);
         }
     }
 
