@@ -6,8 +6,8 @@ namespace Morwen.Bench;
 public static class Program
 {
     /// <summary>
-    /// dotnet run -c Release --project bench/Morwen.Bench -- --filter '*'
-    /// (or -- window, under xvfb-run, for the window's frame rates)
+    /// dotnet run -c Release --project bench/Morwen.Bench -- --filter '*' for the micro-benchmarks, or one
+    /// of the plain measured modes: window and startup (under xvfb-run), frame-alloc, loads, saves, soak.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -15,6 +15,8 @@ public static class Program
         if (args is ["frame-alloc", ..]) return Budget.FrameAllocation.Run(args);
         if (args is ["loads", ..]) return Budget.SceneLoads.Run(args);
         if (args is ["soak", ..]) return Budget.Soak.Run(args);
+        if (args is ["startup", ..]) return Budget.StartAndSave.Startup(args);
+        if (args is ["saves", ..]) return Budget.StartAndSave.Saves(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
