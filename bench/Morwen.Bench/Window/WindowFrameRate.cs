@@ -14,7 +14,8 @@ namespace Morwen.Bench.Window;
 /// one run: a bare lit room filling the screen under the game's own HUD (the floor of what a frame
 /// costs), then the heaviest view of the street and of every house. The heaviest views are found by a
 /// sweep: the player is put at points over the walkable floor of each house's rooms and along the street,
-/// looking each of eight ways, and the view whose frames took longest is measured at length. Game time
+/// looking each of eight ways; the few views whose frames took longest are measured again for longer,
+/// and the slowest of them is measured at length. Game time
 /// stands still meanwhile, so nothing but the view changes. One line per view:
 /// `view=NAME fps=X bare=Y ratio=R` (then where it is, what was drawn and the managed bytes a frame
 /// allocated). A window is not a micro-benchmark, so this is a plain measured run:
@@ -25,7 +26,10 @@ public static class WindowFrameRate
 {
     private const float TargetFps = 60f;
     private const float TargetRatio = 0.60f;
-    private const int SweepFrames = 3;
+    private const int SweepFrames = 2;
+    /// <summary>The slowest few views of an area in the sweep are measured again for longer; the slowest of them is the area's view.</summary>
+    private const int Finalists = 3;
+    private const int FinalistFrames = 30;
     private const int Warmup = 30;
     private const int Measured = 240;
     private static readonly float[] Headings = [0, 45, 90, 135, 180, 225, 270, 315];
@@ -68,8 +72,10 @@ public static class WindowFrameRate
         var refs = GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene did not start");
         var nav = rt.System<NavigationSystem>();
         var player = refs.Player.Player.Transform;
-        // The player is placed by hand: its own look and walk stand aside, and game time stands still.
+        // The player is placed by hand: its own look and walk stand aside, its hands do not reach for
+        // anything (nor meet a monster), and game time stands still.
         refs.Player.Controller.Enabled = false;
+        refs.Hands.Enabled = false;
         var eye = nav.NearestWalkable(player.Position, 3f, out var under) ? player.Position.Y - under.Y : 0f;
         BuildBareRoom();
         var bareView = new View("bare", BareRoomAt, 0f);
@@ -90,18 +96,27 @@ public static class WindowFrameRate
             $"window 1280x720 uncapped, render scale {render.RenderScale:0.00}, rendering threads (LP_NUM_THREADS) {threads}; sweep of {areas.Sum(a => a.Views.Count)} views"));
 
         var sweep = Stopwatch.StartNew();
-        var heaviest = new List<(string Name, View View, double Ms)>();
+        var heaviest = new List<(string Name, View View)>();
         foreach (var (name, views) in areas)
         {
-            View? worst = null;
-            var worstMs = 0.0;
+            var timed = new List<(View View, double Ms)>(views.Count);
             foreach (var v in views)
             {
                 Place(v);
-                var ms = SweepFrameTime(host);
-                if (ms > worstMs) (worst, worstMs) = (v, ms);
+                timed.Add((v, SweepFrameTime(host)));
             }
-            if (worst is not null) heaviest.Add((name, worst, worstMs));
+            View? worst = null;
+            var worstFps = double.MaxValue;
+            foreach (var (v, _) in timed.OrderByDescending(x => x.Ms).Take(Finalists))
+            {
+                Place(v);
+                host.Step(2);
+                var sw = Stopwatch.StartNew();
+                host.Step(FinalistFrames);
+                var fps = FinalistFrames / sw.Elapsed.TotalSeconds;
+                if (fps < worstFps) (worst, worstFps) = (v, fps);
+            }
+            if (worst is not null) heaviest.Add((name, worst));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sweep took {sweep.Elapsed.TotalSeconds:0} s"));
 
@@ -109,14 +124,24 @@ public static class WindowFrameRate
         Place(bareView);
         var bareBefore = Fps(host, out var bareAlloc);
         var results = new List<(string Name, View View, double Fps, int Drawn, double Alloc)>();
-        foreach (var (name, view, _) in heaviest)
+        // MORWEN_BENCH_SHOTS=DIR keeps a picture of every view measured, to look at.
+        var shots = Environment.GetEnvironmentVariable("MORWEN_BENCH_SHOTS") is { Length: > 0 } dir ? Directory.CreateDirectory(dir).FullName : null;
+        foreach (var (name, view) in heaviest)
         {
             Place(view);
             var fps = Fps(host, out var alloc);
             results.Add((name, view, fps, render.LastDrawn, alloc));
+            if (shots is null) continue;
+            host.CaptureNextFrame(Path.Combine(shots, $"view-{name}.png"));
+            host.Step();
         }
         Place(bareView);
         var bareAfter = Fps(host, out var bareAlloc2);
+        if (shots is not null)
+        {
+            host.CaptureNextFrame(Path.Combine(shots, "view-bare.png"));
+            host.Step();
+        }
         var bare = (bareBefore + bareAfter) / 2;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"view=bare fps={bare:0.0} (before {bareBefore:0.0}, after {bareAfter:0.0}) drawn={render.LastDrawn} alloc={(bareAlloc + bareAlloc2) / 2:0} B/frame"));
@@ -157,7 +182,7 @@ public static class WindowFrameRate
         var last = refs.Houses.Max(h => h.Shell.Origin.X);
         var points = new List<Vector3>();
         for (var x = MathF.Min(start.X, first - 10f); x <= last + 10f; x += Spacing * 2)
-        foreach (var z in new[] { start.Z - 3f, start.Z, start.Z + 3f })
+        foreach (var z in new[] { start.Z - 2f, start.Z + 2f })
         {
             if (!nav.NearestWalkable(new Vector3(x, start.Y + 0.5f, z), Spacing, out var p)) continue;
             if (refs.Houses.Any(h => h.Shell.Contains(p))) continue;
@@ -175,7 +200,7 @@ public static class WindowFrameRate
         return views;
     }
 
-    /// <summary>One frame to settle, then the median of a few frame times, in milliseconds.</summary>
+    /// <summary>One frame to settle, then the shortest of a few frame times (the least disturbed by other work), in milliseconds.</summary>
     private static double SweepFrameTime(WindowHost host)
     {
         host.Step();
@@ -187,7 +212,7 @@ public static class WindowFrameRate
             ms[i] = sw.Elapsed.TotalMilliseconds;
         }
         ms.Sort();
-        return ms[SweepFrames / 2];
+        return ms[0];
     }
 
     private static double Fps(WindowHost host, out double bytesPerFrame)
