@@ -102,14 +102,29 @@ public static class StartAndSave
                 SaveLoad.SaveProgress();
                 ms[i] = sw.Elapsed.TotalMilliseconds;
             }
-            Array.Sort(ms);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"save of the progress: median {ms[count / 2]:0.000} ms, 99th percentile {ms[(int)(count * 0.99)]:0.000} ms, worst {ms[^1]:0.000} ms over {count} saves (target: 99th percentile under 1 ms)"));
+            Print("save of the progress", ms, "(target: 99th percentile under 1 ms)");
+            // The part of a save that is not the disk's: the record's check text, its digest and the file's text.
+            for (var i = 0; i < count; i++)
+            {
+                SaveData.Instance!.Coins = i;
+                var sw = Stopwatch.StartNew();
+                SaveLoad.HashGenerator(SaveLoad.SaveObjectJSON());
+                SaveLoad.SaveObjectJSON();
+                ms[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            Print("of which the texts and the digest, without the disk", ms, "(the rest is the write, its flush to the disk and the rename)");
         }
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
         return 0;
+    }
+
+    private static void Print(string what, double[] ms, string note)
+    {
+        Array.Sort(ms);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: median {ms[ms.Length / 2]:0.000} ms, 99th percentile {ms[(int)(ms.Length * 0.99)]:0.000} ms, worst {ms[^1]:0.000} ms over {ms.Length} {note}"));
     }
 }
