@@ -7,7 +7,8 @@ public static class Program
 {
     /// <summary>
     /// dotnet run -c Release --project bench/Morwen.Bench -- --filter '*' for the micro-benchmarks, or one
-    /// of the plain measured modes: window and startup (under xvfb-run), frame-alloc, loads, saves, soak.
+    /// of the plain measured modes: window and startup (under xvfb-run), frame-alloc, loads, saves, soak;
+    /// or -- poses DIR for pictures of fixed poses.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -17,6 +18,7 @@ public static class Program
         if (args is ["soak", ..]) return Budget.Soak.Run(args);
         if (args is ["startup", ..]) return Budget.StartAndSave.Startup(args);
         if (args is ["saves", ..]) return Budget.StartAndSave.Saves(args);
+        if (args is ["poses", var folder, ..]) return Poses.Run(folder);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

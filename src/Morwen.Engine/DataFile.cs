@@ -1,10 +1,36 @@
+using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Morwen.Engine;
 
-/// <summary>Whole-file text writes that never leave a half-written file behind.</summary>
-public static class DataFile
+/// <summary>What is found at a path of the data folder.</summary>
+public enum FileKind { Missing, Regular, Directory, Special }
+
+/// <summary>How a bounded read went.</summary>
+public enum ReadOutcome
 {
+    /// <summary>Nothing is at the path.</summary>
+    Missing,
+    /// <summary>The bytes were read.</summary>
+    Read,
+    /// <summary>A regular file larger than the limit: it was not read.</summary>
+    TooLarge,
+    /// <summary>A folder, a pipe, a device or a socket: it was not opened.</summary>
+    NotAFile,
+    /// <summary>A regular file that could not be opened or read (permissions, a lock, an I/O error).</summary>
+    Unreadable,
+}
+
+/// <summary>
+/// The data folder's files: whole-file text writes that never leave a half-written file behind,
+/// reads that open only regular files of a bounded size, and refused files kept aside, never deleted.
+/// </summary>
+public static partial class DataFile
+{
+    /// <summary>How many refused copies of one file are kept; the oldest gives way to the newest.</summary>
+    public const int KeptRefusedCopies = 5;
+
     /// <summary>
     /// Writes the text to a temporary file in the same folder, flushes it to disk and renames it over
     /// the target, so a crash mid-write leaves either the old file or the new one.
@@ -27,29 +53,204 @@ public static class DataFile
         }
         finally
         {
-            if (File.Exists(temp)) File.Delete(temp);
+            try
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start's clean-up; the write's own failure is the one to report.
+            }
+        }
+    }
+
+    [GeneratedRegex(@"^\..+\.\d+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex TemporaryName();
+
+    /// <summary>
+    /// Removes the temporary files of writes that never finished (a process killed mid-save) from the
+    /// folder. Call it only while no other process writes there. Returns how many were removed.
+    /// </summary>
+    public static int ClearStaleTemporaries(string folder)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                if (!TemporaryName().IsMatch(Path.GetFileName(file)) || KindOf(file) != FileKind.Regular) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
+    /// <summary>What is at the path, following links; nothing is opened.</summary>
+    public static FileKind KindOf(string path)
+    {
+        if (OperatingSystem.IsWindows() || !Native.Available) return ByExistence(path);
+        if (!Native.TryStatMode(path, out var mode)) return Native.Available ? FileKind.Missing : ByExistence(path);
+        return (mode & Native.TypeMask) switch
+        {
+            Native.RegularType => FileKind.Regular,
+            Native.DirectoryType => FileKind.Directory,
+            _ => FileKind.Special,
+        };
+    }
+
+    private static FileKind ByExistence(string path) =>
+        Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+
+    /// <summary>
+    /// Reads a regular file of at most <paramref name="maxBytes"/> bytes. Folders and special files
+    /// (a pipe would block the read until someone writes to it, a device may never end) are not opened.
+    /// <paramref name="problem"/> says in a few words why the bytes were not read.
+    /// </summary>
+    public static ReadOutcome ReadLimited(string path, long maxBytes, out byte[] bytes, out string? problem)
+    {
+        bytes = [];
+        problem = null;
+        switch (KindOf(path))
+        {
+            case FileKind.Missing:
+                return ReadOutcome.Missing;
+            case FileKind.Directory:
+                problem = "it is a folder, not a file";
+                return ReadOutcome.NotAFile;
+            case FileKind.Special:
+                problem = "it is not a regular file";
+                return ReadOutcome.NotAFile;
+        }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > maxBytes)
+            {
+                problem = $"it is {stream.Length} bytes, more than the {maxBytes} it may be";
+                return ReadOutcome.TooLarge;
+            }
+            // Read one byte more than the limit: a file that grows while it is read is still refused.
+            var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(stream.Length, 0) + 1)];
+            var total = 0;
+            while (true)
+            {
+                if (total == buffer.Length)
+                {
+                    if (buffer.Length > maxBytes) break;
+                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+                }
+                var n = stream.Read(buffer, total, buffer.Length - total);
+                if (n == 0) break;
+                total += n;
+            }
+            if (total > maxBytes)
+            {
+                problem = $"it is more than the {maxBytes} bytes it may be";
+                return ReadOutcome.TooLarge;
+            }
+            bytes = buffer.AsSpan(0, total).ToArray();
+            return ReadOutcome.Read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return ReadOutcome.Unreadable;
         }
     }
 
     /// <summary>
-    /// Moves a file that could not be used aside, byte for byte, as <paramref name="rejectedName"/> in the
-    /// same folder (replacing an older one), so nothing is destroyed silently. Returns the new path, or null
-    /// when it could not be moved; the file is then removed so it is not read again.
+    /// Moves a file that could not be used aside, byte for byte, into the same folder as
+    /// <paramref name="refusedName"/> ("name.rejected.json"), or a numbered copy of it ("name.rejected.2.json"
+    /// and on, <see cref="KeptRefusedCopies"/> in all) when that is taken; with every copy taken the
+    /// oldest gives way. Returns the new path, or null when it could not be moved: the file is then left
+    /// where it is, untouched.
     /// </summary>
-    public static string? SetAside(string path, string rejectedName, out string? error)
+    public static string? SetAside(string path, string refusedName, out string? error)
     {
         error = null;
-        var target = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, rejectedName);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var target = RefusedSlot(dir, refusedName);
+        if (target is null)
+        {
+            error = $"every one of the {KeptRefusedCopies} places for a refused copy is taken by something that is not a file";
+            return null;
+        }
         try
         {
             File.Move(path, target, overwrite: true);
-            return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
-            try { File.Delete(path); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return null;
+        }
+        // The copies are ordered by when they were set aside, not by when the file was last written.
+        try { File.SetLastWriteTimeUtc(target, DateTime.UtcNow); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return target;
+    }
+
+    /// <summary>The names a refused file may be kept under, the plain one first.</summary>
+    public static IEnumerable<string> RefusedNames(string refusedName)
+    {
+        yield return refusedName;
+        var stem = Path.GetFileNameWithoutExtension(refusedName);
+        var extension = Path.GetExtension(refusedName);
+        for (var i = 2; i <= KeptRefusedCopies; i++) yield return $"{stem}.{i}{extension}";
+    }
+
+    private static string? RefusedSlot(string dir, string refusedName)
+    {
+        string? oldest = null;
+        var oldestTime = DateTime.MaxValue;
+        foreach (var name in RefusedNames(refusedName))
+        {
+            var candidate = Path.Combine(dir, name);
+            var kind = KindOf(candidate);
+            if (kind == FileKind.Missing) return candidate;
+            if (kind != FileKind.Regular) continue;
+            var time = File.GetLastWriteTimeUtc(candidate);
+            if (time < oldestTime) (oldest, oldestTime) = (candidate, time);
+        }
+        return oldest;
+    }
+
+    /// <summary>
+    /// The file's type from the system's extended status call, whose record is laid out the same on
+    /// every processor (the type sits in the 16-bit mode at byte 28). Where the call is missing the
+    /// type is only told apart from a folder.
+    /// </summary>
+    private static unsafe partial class Native
+    {
+        public const int TypeMask = 0xF000, RegularType = 0x8000, DirectoryType = 0x4000;
+
+        private const int CurrentFolder = -100, WantType = 0x1, ModeOffset = 28, RecordBytes = 256;
+
+        [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int StatX(int folder, string path, int flags, uint mask, byte* record);
+
+        public static bool Available { get; private set; } = OperatingSystem.IsLinux();
+
+        public static bool TryStatMode(string path, out int mode)
+        {
+            mode = 0;
+            var record = stackalloc byte[RecordBytes];
+            try
+            {
+                if (StatX(CurrentFolder, path, 0, WantType, record) != 0) return false;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Available = false;
+                return false;
+            }
+            mode = *(ushort*)(record + ModeOffset);
+            return true;
         }
     }
 }

@@ -9,8 +9,10 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 
 /// <summary>
 /// The engine log: information, warning and error lines to the console and to a file in the data
-/// folder (and to one more file if asked). One switch turns all of it off. The last lines are kept
-/// in memory for tests. Safe to call from any thread.
+/// folder (and to one more file if asked). Files are appended to, never emptied: a log path may name
+/// a file the game did not make. A file that can no longer be written (a full disk) is reported once
+/// and left alone from then on; the run goes on. One switch turns all of it off. The last lines are
+/// kept in memory for tests. Safe to call from any thread.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -19,7 +21,7 @@ public sealed class Logger : IDisposable
     private readonly object gate = new();
     private readonly Queue<LogLine> lines = new();
     private readonly bool console;
-    private readonly List<StreamWriter> files = [];
+    private readonly List<(string Path, StreamWriter Writer)> files = [];
 
     public Logger(bool console = false, params string?[] filePaths)
     {
@@ -31,7 +33,7 @@ public sealed class Logger : IDisposable
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                files.Add(new StreamWriter(path, append: false) { AutoFlush = true });
+                files.Add((path, new StreamWriter(path, append: true) { AutoFlush = true }));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -53,22 +55,65 @@ public sealed class Logger : IDisposable
     {
         if (!Enabled) return;
         var line = new LogLine(level, text);
+        LogLine? failure = null;
         lock (gate)
         {
-            lines.Enqueue(line);
-            if (lines.Count > KeptLines) lines.Dequeue();
+            Keep(line);
             var formatted = line.ToString();
             if (console)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(formatted);
                 else Console.Error.WriteLine(formatted);
             }
-            foreach (var f in files)
+            for (var i = files.Count - 1; i >= 0; i--)
             {
-                try { f.WriteLine(formatted); } catch (IOException) { }
+                try
+                {
+                    files[i].Writer.WriteLine(formatted);
+                }
+                catch (IOException e)
+                {
+                    failure = Drop(i, e);
+                }
             }
         }
         Written?.Invoke(line);
+        if (failure is { } f) Written?.Invoke(f);
+    }
+
+    private void Keep(LogLine line)
+    {
+        lines.Enqueue(line);
+        if (lines.Count > KeptLines) lines.Dequeue();
+    }
+
+    /// <summary>Stops writing a file that failed; says so on the console and in the lines kept.</summary>
+    private LogLine Drop(int index, IOException e)
+    {
+        var (path, writer) = files[index];
+        files.RemoveAt(index);
+        Close(writer);
+        var line = new LogLine(LogLevel.Warning, $"Log file '{path}' can no longer be written ({e.Message}); the log goes on without it.");
+        Keep(line);
+        if (console) Console.Error.WriteLine(line.ToString());
+        foreach (var (_, other) in files)
+        {
+            try { other.WriteLine(line.ToString()); } catch (IOException) { }
+        }
+        return line;
+    }
+
+    /// <summary>Closes a writer whose last bytes may not fit on the disk any more: they are given up, not thrown.</summary>
+    private static void Close(StreamWriter writer)
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The writer closes its file even when the last flush fails.
+        }
     }
 
     /// <summary>The lines kept so far, oldest first.</summary>
@@ -92,7 +137,7 @@ public sealed class Logger : IDisposable
     {
         lock (gate)
         {
-            foreach (var f in files) f.Dispose();
+            foreach (var (_, writer) in files) Close(writer);
             files.Clear();
         }
     }

@@ -36,11 +36,29 @@ public sealed class Runtime : IDisposable
         current = this;
         primary = this;
         Directory.CreateDirectory(Options.DataFolder);
-        Log = new Logger(Options.LogToConsole, Options.WriteLogFile ? Path.Combine(Options.DataFolder, "morwen.log") : null, Options.LogFile);
+        DataLock = DataFolderLock.Take(Options.DataFolder);
+        var logFile = Options.WriteLogFile ? Path.Combine(Options.DataFolder, LogFileName) : null;
+        // Something else in the log's place (a pipe would hold the start until someone reads it) is left alone.
+        var logKind = logFile is null ? FileKind.Missing : DataFile.KindOf(logFile);
+        if (logKind is not (FileKind.Missing or FileKind.Regular)) logFile = null;
+        else if (logFile is not null && DataLock.Held) RollOver(logFile);
+        Log = new Logger(Options.LogToConsole, logFile, Options.LogFile);
+        if (logKind is not (FileKind.Missing or FileKind.Regular))
+            Log.Warning($"{Path.Combine(Options.DataFolder, LogFileName)} is not a regular file; the log is not written there.");
+        if (DataLock.Held)
+        {
+            var cleared = DataFile.ClearStaleTemporaries(Options.DataFolder);
+            if (cleared > 0) Log.Info($"Removed {cleared} temporary file{(cleared == 1 ? "" : "s")} left by saves that never finished.");
+        }
+        else
+        {
+            Log.Warning($"Data folder {Options.DataFolder}: {DataLock.Problem}; this run saves nothing.");
+            Notices.Add($"This copy of the game does not save: {DataLock.Problem}.");
+        }
         Clock = new Clock();
         Scheduler = new Scheduler(this);
         Scenes = new SceneDirector(this);
-        Settings = new SettingsStore(Path.Combine(Options.DataFolder, SettingsStore.FileName), Log);
+        Settings = new SettingsStore(Path.Combine(Options.DataFolder, SettingsStore.FileName), Log, Notices, writable: DataLock.Held);
         App = new AppServices(this, Options);
     }
 
@@ -50,7 +68,29 @@ public sealed class Runtime : IDisposable
     /// <summary>Makes this engine the current one on the calling thread (tests that switch between hosts).</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>The log file kept in the data folder.</summary>
+    public const string LogFileName = "morwen.log";
+    /// <summary>Past this size the data folder's log starts afresh; the older lines are kept as "morwen.log.1".</summary>
+    public const long LogFileLimit = 4 * 1024 * 1024;
+
+    private static void RollOver(string logFile)
+    {
+        try
+        {
+            if (DataFile.KindOf(logFile) == FileKind.Regular && new FileInfo(logFile).Length > LogFileLimit)
+                File.Move(logFile, logFile + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log goes on growing; nothing else depends on it.
+        }
+    }
+
     public RuntimeOptions Options { get; }
+    /// <summary>This run's hold on the data folder: without it nothing is written there.</summary>
+    public DataFolderLock DataLock { get; }
+    /// <summary>What the player must be told about the game's files.</summary>
+    public Notices Notices { get; } = new();
     public Clock Clock { get; }
     public Logger Log { get; }
     public SceneDirector Scenes { get; }
@@ -447,6 +487,7 @@ public sealed class Runtime : IDisposable
         {
             Log.Info("Engine stopped.");
             Log.Dispose();
+            DataLock.Dispose();
             if (primary == this) primary = null;
             if (current == this) current = null;
         }

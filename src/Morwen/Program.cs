@@ -1,5 +1,6 @@
 using Morwen.Engine;
 using Morwen.Engine.Hosts;
+using Morwen.Engine.Widgets;
 using Morwen.Sdk.Simulation;
 using Quillmoor;
 
@@ -28,9 +29,16 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>Runs the game as the options say. Exit code 0, 2 for a request that cannot be met, 1 on an unexpected error.</summary>
-    public static int Run(CommandLine options)
+    /// <summary>The game's window: the full-size picture, with the sound device (silent when none opens).</summary>
+    public static WindowOptions Window => new() { Sound = true };
+
+    /// <summary>
+    /// Runs the game as the options say. Exit code 0, 2 for a request that cannot be met, 1 on an unexpected
+    /// error. The reasons for 2 and 1 go to <paramref name="errors"/> (standard error unless given).
+    /// </summary>
+    public static int Run(CommandLine options, TextWriter? errors = null)
     {
+        errors ??= Console.Error;
         var ads = AdSimulation.Default;
         if (options.AdsFile is { } adsFile)
         {
@@ -40,33 +48,49 @@ public static class Program
             }
             catch (AdSimulationException e)
             {
-                Console.Error.WriteLine($"Morwen: {e.Message}");
+                errors.WriteLine($"Morwen: {OneLine(e.Message)}");
                 return 2;
             }
+        }
+        if (DataFolders.Prepare(options.DataDir, out var dataFolder) is { } badFolder)
+        {
+            errors.WriteLine($"Morwen: {OneLine(badFolder)}");
+            return 2;
+        }
+        if (options.LogFile is { } logFile && DataFolders.RefuseOutput("--log", logFile, dataFolder) is { } badLog)
+        {
+            errors.WriteLine($"Morwen: {OneLine(badLog)}");
+            return 2;
+        }
+        foreach (var (_, shot) in options.Screenshots)
+        {
+            if (DataFolders.RefuseOutput("--screenshot", shot, dataFolder) is not { } badShot) continue;
+            errors.WriteLine($"Morwen: {OneLine(badShot)}");
+            return 2;
         }
 
         if (options.Headless && options.Screenshots.Count > 0)
         {
-            Console.Error.WriteLine("Morwen: --screenshot needs the window; leave out --headless.");
-            Console.Error.WriteLine(CommandLine.Usage);
+            errors.WriteLine("Morwen: --screenshot needs the window; leave out --headless.");
+            errors.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Frames is { } last && options.Screenshots.FirstOrDefault(s => Math.Max(1, s.Frame) > last) is { Path: not null } late)
         {
-            Console.Error.WriteLine($"Morwen: --screenshot {late.Frame}:{late.Path} is after the last frame (--frames {last}).");
-            Console.Error.WriteLine(CommandLine.Usage);
+            errors.WriteLine($"Morwen: --screenshot {late.Frame}:{late.Path} is after the last frame (--frames {last}).");
+            errors.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Scene is { } s && Array.IndexOf(GameScenes.Names, s) < 0)
         {
-            Console.Error.WriteLine($"Morwen: there is no scene '{s}' (scenes: {string.Join(", ", GameScenes.Names)}).");
-            Console.Error.WriteLine(CommandLine.Usage);
+            errors.WriteLine($"Morwen: there is no scene '{s}' (scenes: {string.Join(", ", GameScenes.Names)}).");
+            errors.WriteLine(CommandLine.Usage);
             return 2;
         }
 
         var runtimeOptions = new RuntimeOptions
         {
-            DataFolder = options.DataDir is { } d ? Path.GetFullPath(d) : RuntimeOptions.DefaultDataFolder(),
+            DataFolder = dataFolder,
             Seed = options.Seed,
             Offline = options.Offline,
             LogFile = options.LogFile,
@@ -93,11 +117,11 @@ public static class Program
                 WindowHost window;
                 try
                 {
-                    window = new WindowHost(runtimeOptions);
+                    window = new WindowHost(runtimeOptions, Window);
                 }
                 catch (InvalidOperationException e)
                 {
-                    Console.Error.WriteLine($"Morwen: {e.Message} Use --headless to run without one.");
+                    errors.WriteLine($"Morwen: {e.Message} Use --headless to run without one.");
                     return 1;
                 }
                 host = window;
@@ -107,6 +131,8 @@ public static class Program
                 step = () => Step(window.Step(), runtime);
             }
             AdSimulationSetup.Apply(runtime, ads);
+            // What the player must know about the game's files shows over every scene.
+            runtime.System<WidgetSystem>().AddOverlay(new NoticeOverlay(runtime.Notices));
             // The player's settings act from the first frame: volume, captions, keys, display.
             GameSettings.Of(runtime);
             GameScenes.Register(runtime.Scenes);
@@ -135,10 +161,12 @@ public static class Program
         {
             // The application-end hooks still run, so progress is saved before the process stops.
             try { host?.Dispose(); } catch (Exception) { /* the first error is the one to report */ }
-            Console.Error.WriteLine($"Morwen: {e.GetType().Name}: {e.Message}");
+            errors.WriteLine($"Morwen: {e.GetType().Name}: {OneLine(e.Message)}");
             return 1;
         }
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>One frame of the autoplay's host; a closed window or a quit ends the play.</summary>
     private static void Step(int ran, Runtime runtime)

@@ -180,6 +180,8 @@ public sealed class SoundSystem : EngineSystem
     protected internal override void Shutdown()
     {
         foreach (var v in voices.ToArray()) End(v);
+        var device = backend.IsAudible;
         backend.Dispose();
+        if (device) Runtime.Log.Info("Sound device closed.");
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Morwen.Engine.Audio;
 using Morwen.Engine.Hosts.Window;
 using Morwen.Engine.Input;
 using Morwen.Engine.Rendering;
@@ -34,6 +35,8 @@ public sealed class WindowHost : IDisposable
         Runtime.System<InputSystem>().Backend = this.window;
         Runtime.System<RenderSystem>().Backend = this.window;
         Runtime.App.RefreshRate = this.window.RefreshRate;
+        // The sound system closes the device again as the runtime shuts down.
+        if (Options.Sound) Runtime.System<SoundSystem>().OpenDevice();
     }
 
     public Runtime Runtime { get; }

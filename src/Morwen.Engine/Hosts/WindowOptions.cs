@@ -17,6 +17,11 @@ public sealed record WindowOptions
     /// others run in full but leave the window's picture as it was.
     /// </summary>
     public bool DrawOnlyCaptures { get; init; }
+    /// <summary>
+    /// Plays through the sound device, or silently when none opens (the game's window asks for it;
+    /// checks leave it off, so a test run never sounds through the desk's speakers).
+    /// </summary>
+    public bool Sound { get; init; }
 }
 
 /// <summary>A picture of the window read back: RGBA bytes, rows from the top.</summary>

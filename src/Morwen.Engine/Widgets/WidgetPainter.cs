@@ -1,8 +1,9 @@
 using System.Numerics;
+using Morwen.Engine.Rendering;
 
 namespace Morwen.Engine.Widgets;
 
-internal enum PaintKind { Rect, Picture, Text, Circle, Ring, Sector }
+internal enum PaintKind { Rect, Picture, Text, Circle, Ring, Sector, Shapes }
 
 /// <summary>One thing to draw on the canvas, in screen pixels (origin bottom left, y up).</summary>
 internal struct PaintCommand
@@ -11,6 +12,7 @@ internal struct PaintCommand
     public ScreenRect Rect;
     public Color Color;
     public Picture? Picture;
+    public ShapeSet? Shapes;
     public FillMethod FillMethod;
     public float Fill;
     public string? Text;
@@ -50,6 +52,13 @@ internal sealed class WidgetPainter
     {
         if (c.A <= 0.001f || fill <= 0f || r.Width <= 0 || r.Height <= 0) return;
         Target.Add(new PaintCommand { Kind = PaintKind.Picture, Rect = r, Color = c, Picture = picture, FillMethod = method, Fill = fill });
+    }
+
+    /// <summary>A picture of a set of shapes, drawn into the rectangle (square, centred) and tinted.</summary>
+    public void Shapes(ScreenRect r, ShapeSet shapes, Color c)
+    {
+        if (c.A <= 0.001f || r.Width <= 0 || r.Height <= 0) return;
+        Target.Add(new PaintCommand { Kind = PaintKind.Shapes, Rect = r, Color = c, Shapes = shapes });
     }
 
     public void Text(ScreenRect r, string text, float size, Color c, TextAlign align, bool wrap)

@@ -71,7 +71,11 @@ public sealed class WidgetSystem : EngineSystem
     public void AddOverlay(IScreenOverlay overlay)
     {
         ArgumentNullException.ThrowIfNull(overlay);
-        if (!overlays.Contains(overlay)) overlays.Add(overlay);
+        if (overlays.Contains(overlay)) return;
+        // The notices about the game's files stay on top of whatever comes later (an SDK's adverts).
+        var notices = overlays.FindIndex(o => o is NoticeOverlay);
+        if (notices >= 0 && overlay is not NoticeOverlay) overlays.Insert(notices, overlay);
+        else overlays.Add(overlay);
     }
 
     public void RemoveOverlay(IScreenOverlay overlay) => overlays.Remove(overlay);

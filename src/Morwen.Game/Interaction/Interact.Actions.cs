@@ -23,6 +23,8 @@ public sealed partial class Interact
     /// <summary>The heater lamps of houses 3 and 4: entry 0 lit while off, entry 1 while on.</summary>
     public SceneObject?[] heaterLights = new SceneObject?[2], heaterLights4 = new SceneObject?[2];
     public SceneObject? letterClone, letterFullPannel, sinkBloodParticle;
+    /// <summary>The panel in which a picked part of the letter is read.</summary>
+    public LetterReader? LetterReader;
     public SceneObject? dog4, extraDogPoint, cageDoor4, meat4, boneKey, DogClone, cover;
     public SceneObject? purifyBody, purifiedBody, purifiedBody71, buryBody;
     /// <summary>The purification bar; its parent is the bar's panel.</summary>
@@ -160,6 +162,7 @@ public sealed partial class Interact
             // Elsewhere the letter only counts; taken once counted, so that one letter counts once.
             letter.SetActive(false);
         }
+        if (letter.Get<LetterPage>() is { } page) LetterReader?.Open(page);
 
         if (SaveData.Instance is not { } save) return;
         var items = SceneObject.FindObjectOfType<InventoryManager>()?.items;

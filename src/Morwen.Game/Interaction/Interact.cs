@@ -372,15 +372,29 @@ public sealed partial class Interact : Component, ITriggerListener
     /// <summary>The Action button's handler: the bound action on what the last ray found.</summary>
     private void PressBound()
     {
-        if (!hit.IsHit) return;
-        var obj = boundTarget switch
+        if (BoundObject() is { } obj) ActionFunction(BoundAction, obj);
+    }
+
+    /// <summary>Whom a press of the bound Action button acts on now: read from the last ray, as the press reads it.</summary>
+    private SceneObject? BoundObject()
+    {
+        if (!hit.IsHit) return null;
+        return boundTarget switch
         {
             Target.Collider => hit.ColliderObject,
             Target.Body => hit.BodyObject,
             _ => boundDoor,
         };
-        if (obj is not null) ActionFunction(BoundAction, obj);
     }
+
+    /// <summary>What a press of the Action button would act on now; null while the button is hidden or would do nothing.</summary>
+    public SceneObject? ActionTarget => ActionButton is { ActiveSelf: true } && BoundAction is not null ? BoundObject() : null;
+
+    /// <summary>The cross a press of the cross button would use up now; null while the button is hidden.</summary>
+    public SceneObject? CrossTarget => CrossImage is { ActiveSelf: true } && CrossObject is { IsDestroyed: false } c ? c : null;
+
+    /// <summary>What a press of the Pick button would take into the hand now; null while the button is hidden or the ray missed.</summary>
+    public SceneObject? PickTarget => PickButton is { ActiveSelf: true } && hit.IsHit ? hit.ColliderObject : null;
 
     private ClickEvent? ActionClick() => ActionButton?.Get<Button>()?.OnClick;
 

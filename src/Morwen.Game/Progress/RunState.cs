@@ -12,6 +12,12 @@ internal sealed class RunState
     public SaveData? Save;
     public GameManager? Manager;
     public GameController? Controller;
+    /// <summary>Why the save file is not written in this run (it could not be read, or not be set aside).</summary>
+    public string? SavingOff;
+    /// <summary>The progress of a run that does not write its file, as the file would hold it.</summary>
+    public string? Unsaved;
+    /// <summary>Whether the file was read once in this run.</summary>
+    public bool FileRead;
 
     public static RunState Current => Runtime.Current.Shared<RunState>();
 }

@@ -99,13 +99,38 @@ internal static class SaveFormat
         return OutOfRange(into);
     }
 
+    /// <summary>The next letter part's slot after the last one is found: play never stores more.</summary>
+    public const int MaxLetterCount = Interact.LastLetterEntry + 1;
+
+    /// <summary>
+    /// A countdown is stored in the frame it runs out, which can take it a frame's time below zero;
+    /// anything further below no play can make.
+    /// </summary>
+    public const float LowestTime = -1f;
+
+    private static readonly string[] ModeNames = Enum.GetNames<GameMode>();
+
+    /// <summary>Values of the right kind that no play can produce: a file holding them was made by hand.</summary>
     private static string? OutOfRange(SaveData d)
     {
         if (d.Level is < 1 or > SaveData.HouseCount) return $"Level {d.Level} is outside 1 to {SaveData.HouseCount}";
-        if (d.LetterCount < 1) return $"LetterCount {d.LetterCount} is below 1";
+        if (d.Coins < 0) return $"Coins {d.Coins} is below 0";
+        if (d.LetterCount is < 1 or > MaxLetterCount) return $"LetterCount {d.LetterCount} is outside 1 to {MaxLetterCount}";
         if (d.SavedSessionStatus is not (0 or 1)) return $"SavedSessionStatus {d.SavedSessionStatus} is neither 0 nor 1";
+        if (Array.IndexOf(ModeNames, d.Modes) < 0) return $"Modes \"{d.Modes}\" is not one of {string.Join(", ", ModeNames)}";
+        if (d.ModeIndexValue < 0 || d.ModeIndexValue >= ModeNames.Length) return $"ModeIndexValue {d.ModeIndexValue} is outside 0 to {ModeNames.Length - 1}";
+        if ((BadTime(nameof(SaveData.GameTime), d.GameTime) ?? BadTime(nameof(SaveData.ExtraTime), d.ExtraTime)) is { } time) return time;
+        for (var i = 0; i < d.HouseTime.Length; i++)
+            if (BadTime($"{nameof(SaveData.HouseTime)}[{i}]", d.HouseTime[i]) is { } house) return house;
+        for (var i = 0; i < d.HouseFixedTime.Length; i++)
+            if (BadTime($"{nameof(SaveData.HouseFixedTime)}[{i}]", d.HouseFixedTime[i]) is { } house) return house;
         return null;
     }
+
+    private static string? BadTime(string name, float value) =>
+        !float.IsFinite(value) ? $"{name} is not a finite number"
+        : value < LowestTime ? $"{name} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is below {LowestTime.ToString(System.Globalization.CultureInfo.InvariantCulture)}"
+        : null;
 
     private static string Describe(JsonElement v) => v.ValueKind switch
     {

@@ -6,14 +6,19 @@ namespace Quillmoor;
 
 /// <summary>
 /// Saving, loading and deleting the progress file "SavedGame.json" in the data folder. The file carries a
-/// SHA-256 hash of the record's check copy; a file that fails the check, or cannot be read as a save at
-/// all, is set aside as "SavedGame.rejected.json" and replaced by a record of defaults.
+/// SHA-256 hash of the record's check copy; a file that fails the check, or is damaged, is set aside as
+/// "SavedGame.rejected.json" (or a numbered copy of it) and replaced by a record of defaults. A file that
+/// exists but cannot be read (not a regular file, a lock, an I/O error) is no sign of tampering: it is
+/// left as it is, and so is a damaged one that cannot be set aside. The run then keeps its progress in
+/// memory only, and the player is told; the same happens when another copy of the game holds the folder.
 /// </summary>
 public static class SaveLoad
 {
     public const string FileName = "SavedGame.json";
     public const string RejectedFileName = "SavedGame.rejected.json";
     public const string ResetWarning = "Save file modification detected, Resetting your progress !";
+    /// <summary>A save is a few hundred bytes; a file past this is not one and is not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -28,14 +33,23 @@ public static class SaveLoad
             return;
         }
         data.hashOfSaveData = HashGenerator(SaveObjectJSON());
+        var state = RunState.Current;
+        var text = SaveFormat.Write(data);
+        if (!Saving(state))
+        {
+            // Kept for the reloads of this run, so play goes on as if it had been saved.
+            state.Unsaved = text;
+            return;
+        }
         var path = GetSavePath();
         try
         {
-            DataFile.WriteAtomic(path, SaveFormat.Write(data));
+            DataFile.WriteAtomic(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Save file could not be written to {path}: {e.Message}");
+            Runtime.Current.Notices.Add($"Your progress could not be saved: {e.Message}");
         }
     }
 
@@ -46,32 +60,59 @@ public static class SaveLoad
     public static void LoadProgress()
     {
         SaveData.Instance ??= new SaveData();
+        var state = RunState.Current;
         var path = GetSavePath();
-        if (!File.Exists(path))
+        if (state.SavingOff is not null || (state.FileRead && !Runtime.Current.DataLock.Held))
         {
-            Log.Info("New Game Creation Successful --> " + path);
-            SaveProgress();
+            // The file is not ours to use in this run: the progress lives in memory.
+            if (state.Unsaved is { } kept) SaveFormat.Overlay(kept, SaveData.Instance);
             return;
         }
-
         string? fault;
-        try
+        switch (DataFile.ReadLimited(path, MaxFileBytes, out var bytes, out var problem))
         {
-            fault = SaveFormat.Overlay(ReadText(path), SaveData.Instance);
+            case ReadOutcome.Missing:
+                Log.Info("New Game Creation Successful --> " + path);
+                SaveProgress();
+                state.FileRead = true;
+                return;
+            case ReadOutcome.NotAFile:
+            case ReadOutcome.Unreadable:
+                StopSaving(state, $"The save file {path} cannot be read ({problem})",
+                    "Your saved progress could not be read; it is left as it is and this run does not save.");
+                return;
+            case ReadOutcome.TooLarge:
+                fault = problem;
+                break;
+            default:
+                try
+                {
+                    fault = SaveFormat.Overlay(Text(bytes), SaveData.Instance);
+                }
+                catch (DecoderFallbackException e)
+                {
+                    fault = $"the file is not text ({e.Message})";
+                }
+                break;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            fault = $"the file cannot be read ({e.Message})";
-        }
+        state.FileRead = true;
         if (fault is null && !string.Equals(HashGenerator(SaveObjectJSON()), SaveData.Instance.hashOfSaveData, StringComparison.Ordinal))
             fault = "its content does not match its hash";
-        if (fault is not null) Reset(path, fault);
+        if (fault is not null) Reset(state, path, fault);
+        else if (!Saving(state)) state.Unsaved = Text(bytes);
         Log.Info("Game Load Successful --> " + path);
     }
 
     /// <summary>Deletes the save file if there is one.</summary>
     public static void DeleteProgress()
     {
+        var state = RunState.Current;
+        if (!Saving(state))
+        {
+            // Only the progress of this run goes; the file that was left alone stays so.
+            state.Unsaved = null;
+            return;
+        }
         var path = GetSavePath();
         try
         {
@@ -82,6 +123,10 @@ public static class SaveLoad
             Log.Error($"Save file {path} could not be deleted: {e.Message}");
         }
     }
+
+    /// <summary>Why this run does not write the save file, or null while it does.</summary>
+    public static string? NotSavingBecause =>
+        RunState.Current.SavingOff ?? (Runtime.Current.DataLock.Held ? null : Runtime.Current.DataLock.Problem);
 
     /// <summary>The check copy: a record of the guarded values of the current instance, the rest at defaults.</summary>
     public static SaveData SaveObjectCreator()
@@ -100,29 +145,43 @@ public static class SaveLoad
 
     private static string GetSavePath() => Path.Combine(App.DataFolder, FileName);
 
-    private static string ReadText(string path)
+    private static bool Saving(RunState state) => state.SavingOff is null && Runtime.Current.DataLock.Held;
+
+    private static string Text(byte[] bytes)
     {
-        var bytes = File.ReadAllBytes(path);
         var skip = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
         return StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
     }
 
-    private static void Reset(string path, string fault)
+    /// <summary>The file stays as it is; this run keeps its progress in memory, and the player is told.</summary>
+    private static void StopSaving(RunState state, string why, string notice)
     {
-        var kept = SetAside(path);
-        SaveData.Instance = new SaveData();
-        SaveProgress();
-        Log.Warning(ResetWarning);
-        Log.Info(kept is null
-            ? $"The refused save file could not be kept: {fault}."
-            : $"The refused save file is kept as {kept}: {fault}.");
+        state.SavingOff = why;
+        state.Unsaved = null;
+        Log.Warning($"{why}; it is left as it is and this run does not save progress.");
+        Runtime.Current.Notices.Add(notice);
     }
 
-    /// <summary>Moves the refused file aside, byte for byte, replacing an older refused copy.</summary>
-    private static string? SetAside(string path)
+    private static void Reset(RunState state, string path, string fault)
     {
+        SaveData.Instance = new SaveData();
+        Log.Warning(ResetWarning);
+        if (!Runtime.Current.DataLock.Held)
+        {
+            // The folder belongs to another copy of the game: its file is not moved from under it.
+            state.Unsaved = null;
+            Log.Info($"The refused save file is left as it is: {fault}.");
+            return;
+        }
         var kept = DataFile.SetAside(path, RejectedFileName, out var error);
-        if (kept is null) Log.Error($"Refused save file could not be moved to {RejectedFileName}: {error}");
-        return kept;
+        if (kept is null)
+        {
+            StopSaving(state, $"The refused save file ({fault}) could not be set aside ({error})",
+                "Your saved progress was refused and could not be set aside; it is left as it is and this run does not save.");
+            return;
+        }
+        SaveProgress();
+        Log.Info($"The refused save file is kept as {kept}: {fault}.");
+        Runtime.Current.Notices.Add($"Your saved progress was refused and reset; the old file is kept as {Path.GetFileName(kept)}.");
     }
 }

@@ -45,7 +45,7 @@ public static class CutsceneBuilder
         new(Night, Earth, [Moonlit(1040, 560), .. Street(7, lit: -1)],
             ["Morwen Street, the night the lamps went out.", "Seven houses stand along it. Every door locks behind you."]),
         new(Night, Earth, [.. Letter(440, 250)],
-            ["A girl lived on this street once.", "Her last letter was torn in four and hidden in the houses."]),
+            ["A girl was lost on this street once.", "Her mother's letter was torn in four and hidden in the houses."]),
         new(DeepNight, Earth, [Moonlit(180, 580), .. Street(3, lit: -1), .. Stalker(860, 150)],
             ["Something tall walks the road after dark.", "Never let her near you without a cross in your hand."]),
         new(DeepNight, Blood, [.. Clock(640, 400), .. Bugs(330, 158)],

@@ -113,9 +113,6 @@ public static class PlayerBuilder
             c.flashLightMesh = torch.Model;
         });
 
-        // The outline assist marks what the player can reach, when the player asks for it.
-        player.Add<ReachOutline>();
-
         controls.Sprint.Get<HoldButton>()!.FollowsToggleSetting = true;
         controls.Sprint.Get<HoldButton>()!.OnPress.AddListener(controller.PlayerSprint);
         controls.Sprint.Get<HoldButton>()!.OnRelease.AddListener(controller.PlayerStopSprint);

@@ -5,13 +5,17 @@ using Morwen.Engine.Rendering;
 namespace Quillmoor;
 
 /// <summary>
-/// The outline assist, on the player: while it is on, the things the player can pick up or use from
-/// where they stand carry a bright rim — every pickable object and cross within reach, and the object
-/// aimed at while the Pick or Action button is offered for it.
+/// What the player is about to use glows, on the player: the object a press of the Pick, the Action or
+/// the cross button would take or act on carries a soft rim in every frame in which that button is
+/// offered for it. The outline assist makes that rim bright and adds it to everything the player can pick up or
+/// use from where they stand (every pickable object and cross within reach).
 /// </summary>
 public sealed class ReachOutline : Component
 {
+    /// <summary>The bright rim of the outline assist.</summary>
     public static readonly Color Rim = new(1f, 0.82f, 0.3f);
+    /// <summary>The soft glow of the aimed object without the assist: the same warm colour, dimmer.</summary>
+    public static readonly Color Soft = new(0.5f, 0.38f, 0.15f);
     public static readonly string[] ReachTags = [Interact.PickableTag, "Cross"];
     /// <summary>Frames between two looks around; the list of candidates is made again every <see cref="RescanFrames"/>.</summary>
     public const int CheckFrames = 6, RescanFrames = 120;
@@ -19,8 +23,11 @@ public sealed class ReachOutline : Component
     [NotCloned] private GameSettings? settings;
     [NotCloned] private Interact? hands;
     [NotCloned] private readonly List<SceneObject> candidates = [];
+    /// <summary>The shapes within reach at the last look around (only while the assist is on).</summary>
+    [NotCloned] private readonly List<ShapeRenderer> reach = [];
     [NotCloned] private readonly List<ShapeRenderer> lit = [];
     [NotCloned] private readonly List<ShapeRenderer> wanted = [];
+    [NotCloned] private readonly List<ShapeRenderer> aimed = [];
     [NotCloned] private readonly Dictionary<SceneObject, List<ShapeRenderer>> shapes = [];
     [NotCloned] private int frame;
 
@@ -34,27 +41,36 @@ public sealed class ReachOutline : Component
         frame = 0;
     }
 
-    protected override void OnDeactivated() => Clear();
+    protected override void OnDeactivated()
+    {
+        Clear();
+        reach.Clear();
+    }
 
+    // Added after the hands, so that it runs after them: the rim follows the buttons as this frame's ray left them.
     protected override void OnFrame()
     {
-        if (!settings!.OutlineAssist)
+        var assist = settings!.OutlineAssist;
+        if (!assist) reach.Clear();
+        else
         {
-            if (lit.Count > 0) Clear();
-            return;
+            if (frame % RescanFrames == 0) Rescan();
+            if (frame % CheckFrames == 0) LookAround();
+            frame++;
         }
-        if (frame % RescanFrames == 0) Rescan();
-        if (frame++ % CheckFrames != 0) return;
+
+        aimed.Clear();
+        if (hands is { } h)
+        {
+            Add(aimed, h.PickTarget);
+            Add(aimed, h.ActionTarget);
+            Add(aimed, h.CrossTarget);
+        }
 
         wanted.Clear();
-        var at = Transform.Position;
-        for (var i = 0; i < candidates.Count; i++)
-        {
-            var o = candidates[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            if (Vector3.Distance(o.Transform.Position, at) <= Interact.NearDistance) Want(o);
-        }
-        if (hands is { ObjectInHandCheck: false } h && Offered(h) && h.hit.BodyObject is { } aimed) Want(aimed);
+        for (var i = 0; i < reach.Count; i++) wanted.Add(reach[i]);
+        for (var i = 0; i < aimed.Count; i++)
+            if (!wanted.Contains(aimed[i])) wanted.Add(aimed[i]);
 
         for (var i = lit.Count - 1; i >= 0; i--)
         {
@@ -65,25 +81,34 @@ public sealed class ReachOutline : Component
         for (var i = 0; i < wanted.Count; i++)
         {
             var r = wanted[i];
-            if (lit.Contains(r)) continue;
-            r.Outline = Rim;
-            lit.Add(r);
+            r.Outline = assist || !aimed.Contains(r) ? Rim : Soft;
+            if (!lit.Contains(r)) lit.Add(r);
         }
     }
 
-    /// <summary>Whether the player is offered to pick up or act on what they aim at.</summary>
-    private static bool Offered(Interact h) =>
-        h.hit.IsHit && ((h.ActionButton?.ActiveSelf ?? false) || (h.PickButton?.ActiveSelf ?? false));
-
-    private void Want(SceneObject o)
+    private void LookAround()
     {
+        reach.Clear();
+        var at = Transform.Position;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var o = candidates[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (Vector3.Distance(o.Transform.Position, at) <= Interact.NearDistance) Add(reach, o);
+        }
+    }
+
+    /// <summary>Adds the moving shapes of an object and its children (made once per object).</summary>
+    private void Add(List<ShapeRenderer> into, SceneObject? o)
+    {
+        if (o is null || o.IsDestroyed) return;
         if (!shapes.TryGetValue(o, out var list))
         {
             list = o.GetAllInChildren<ShapeRenderer>().Where(r => !r.Static).ToList();
             shapes[o] = list;
         }
         for (var i = 0; i < list.Count; i++)
-            if (!wanted.Contains(list[i])) wanted.Add(list[i]);
+            if (!into.Contains(list[i])) into.Add(list[i]);
     }
 
     private void Rescan()

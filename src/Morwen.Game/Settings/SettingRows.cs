@@ -58,7 +58,7 @@ public static class SettingRows
     public static readonly SettingRow Brightness = new("Brightness", "Brightness", SettingKind.Slider, 50, 250, 100, Display, "Raise it until the middle square below is just visible; the left one should stay hidden.", 10);
     public static readonly SettingRow RenderScale = new("RenderScale", "Render scale", SettingKind.Slider, 25, 100, 75, Display, "Lower draws the world at fewer pixels: faster, softer.", 5);
     public static readonly SettingRow FullScreen = new("FullScreen", "Full screen", SettingKind.Toggle, 0, 1, 0, Display, "Fill the whole screen.");
-    public static readonly SettingRow OutlineAssist = new("OutlineAssist", "Outline what is in reach", SettingKind.Toggle, 0, 1, 0, Comfort, "A bright rim around things you can pick up or use from where you stand.");
+    public static readonly SettingRow OutlineAssist = new("OutlineAssist", "Outline what is in reach", SettingKind.Toggle, 0, 1, 0, Comfort, "What you aim at glows brighter, and so does everything you can pick up or use from where you stand.");
     public static readonly SettingRow ReduceMotion = new("ReduceMotion", "Reduce motion", SettingKind.Toggle, 0, 1, 0, Comfort, "No head bob, no camera shake, no widening of the view when running.");
     public static readonly SettingRow ReduceFlashing = new("ReduceFlashing", "Reduce flashing", SettingKind.Toggle, 0, 1, 0, Comfort, "Lamps do not flicker, and the screen fades instead of cutting to black.");
 

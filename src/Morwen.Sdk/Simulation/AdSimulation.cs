@@ -32,17 +32,35 @@ public sealed record AdSimulation
 
     public UnitBehaviour For(string unitId) => Units.TryGetValue(unitId, out var u) ? u : DefaultUnit;
 
-    /// <summary>Reads a simulation file; a missing, unreadable or malformed file throws <see cref="AdSimulationException"/>.</summary>
+    /// <summary>A simulation file is a few kilobytes; anything past this is not one.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Reads a simulation file; a missing, unreadable, special (a pipe, a device), oversized or malformed
+    /// file throws <see cref="AdSimulationException"/> with a one-line reason.
+    /// </summary>
     public static AdSimulation Load(string path)
     {
+        byte[] bytes;
+        string? problem;
+        try
+        {
+            var outcome = Morwen.Engine.DataFile.ReadLimited(path, MaxFileBytes, out bytes, out problem);
+            if (outcome == Morwen.Engine.ReadOutcome.Missing) problem = "there is no such file";
+            if (outcome != Morwen.Engine.ReadOutcome.Read) throw new AdSimulationException($"ads file '{path}' cannot be read: {problem}");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new AdSimulationException($"ads file '{path}' cannot be read: {e.Message}");
+        }
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (System.Text.DecoderFallbackException)
         {
-            throw new AdSimulationException($"ads file '{path}' cannot be read: {e.Message}");
+            throw new AdSimulationException($"ads file '{path}': it is not UTF-8 text");
         }
         try
         {
@@ -55,6 +73,22 @@ public sealed record AdSimulation
     }
 
     public static AdSimulation Parse(string json)
+    {
+        try
+        {
+            return ParseObject(json);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or OverflowException or JsonException)
+        {
+            // The reader refuses some texts only as it walks them (a member named twice, a value of
+            // another kind than asked for): a bad file, not a failure of the game.
+            throw new AdSimulationException(e is ArgumentException && e.Message.Contains("same key", StringComparison.Ordinal)
+                ? "a member is named twice"
+                : $"not a valid simulation ({e.Message})");
+        }
+    }
+
+    private static AdSimulation ParseObject(string json)
     {
         JsonNode? root;
         try

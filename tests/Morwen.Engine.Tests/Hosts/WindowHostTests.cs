@@ -118,6 +118,62 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(Near(below, new Color(0.12f, 0.12f, 0.14f)) || below.R > 0.3f, $"the open list is not drawn below the box ({below})");
     }
 
+    [Fact]
+    public void A_shape_picture_shows_its_shapes_lit_in_their_colours_over_what_lies_behind()
+    {
+        using var host = Open(640, 360);
+        Morwen.Engine.Widgets.ShapeImage picture = null!, shadow = null!;
+        host.Runtime.Scenes.LoadFixture("Pictures", _ =>
+        {
+            var back = new SceneObject("Backdrop");
+            back.Add<Morwen.Engine.Widgets.WidgetRect>().Stretch();
+            back.Add<Morwen.Engine.Widgets.Image>().Color = new Color(0.1f, 0.1f, 0.5f);
+            // A red crate with a green lid, somewhere far off in the world and turned.
+            var crate = new SceneObject("Crate") { Transform = { Position = new System.Numerics.Vector3(40, 3, 40), LocalEulerAngles = new System.Numerics.Vector3(0, 70, 0) } };
+            var body = new SceneObject("Body", crate.Transform) { Transform = { LocalScale = new System.Numerics.Vector3(0.6f, 0.4f, 0.4f) } };
+            body.Add<Morwen.Engine.Rendering.ShapeRenderer>().Material = new Morwen.Engine.Rendering.Material(new Color(0.85f, 0.1f, 0.1f));
+            var lid = new SceneObject("Lid", crate.Transform) { Transform = { LocalPosition = new System.Numerics.Vector3(0, 0.22f, 0), LocalScale = new System.Numerics.Vector3(0.62f, 0.04f, 0.42f) } };
+            lid.Add<Morwen.Engine.Rendering.ShapeRenderer>().Material = new Morwen.Engine.Rendering.Material(new Color(0.1f, 0.8f, 0.1f));
+            var set = Morwen.Engine.Rendering.ShapeSet.Capture(crate);
+            picture = Widgets.Pointer.Place("Picture", 40, 60, 240, 240).Add<Morwen.Engine.Widgets.ShapeImage>();
+            picture.Shapes = set;
+            shadow = Widgets.Pointer.Place("Shadow", 360, 60, 240, 240).Add<Morwen.Engine.Widgets.ShapeImage>();
+            shadow.Shapes = set;
+            shadow.Color = new Color(0f, 0f, 0f, 0.8f);
+        });
+        host.Step();
+        host.CaptureNextFrame(Path.Combine(folder, "shape-picture.png"));
+        host.Step();
+        var img = host.LastCapture!;
+
+        int Count(Morwen.Engine.Widgets.ShapeImage w, Func<Color, bool> what)
+        {
+            var r = w.ScreenRect;
+            var n = 0;
+            for (var y = img.Height - (int)r.Top; y < img.Height - (int)r.Y; y += 2)
+                for (var x = (int)r.X; x < (int)r.Right; x += 2)
+                    if (what(img.Pixel(x, y))) n++;
+            return n;
+        }
+        var red = Count(picture, c => c.R > 0.3f && c.G < 0.2f && c.B < 0.2f);
+        var green = Count(picture, c => c.G > 0.3f && c.R < 0.2f && c.B < 0.2f);
+        var backdrop = Count(picture, c => Near(c, new Color(0.1f, 0.1f, 0.5f)));
+        // The crate fills much of its square, its lid seen from above; the backdrop shows round it.
+        Assert.True(red > 800, $"only {red} red pixels");
+        Assert.True(green > 300, $"only {green} green pixels: the lid is not seen from above");
+        Assert.True(backdrop > 1000, $"only {backdrop} backdrop pixels: the picture is not see-through round its shapes");
+        // Its faces are lit differently: the shapes read as solid, not as flat cut-outs.
+        var reds = new List<float>();
+        var pr = picture.ScreenRect;
+        for (var y = img.Height - (int)pr.Top; y < img.Height - (int)pr.Y; y += 2)
+            for (var x = (int)pr.X; x < (int)pr.Right; x += 2)
+                if (img.Pixel(x, y) is { R: > 0.3f, G: < 0.2f, B: < 0.2f } p) reds.Add(p.R);
+        Assert.True(reds.Max() - reds.Min() > 0.12f, $"the red faces are all lit alike ({reds.Min():0.00} to {reds.Max():0.00})");
+        // The same set tinted dark is a shadow of it: no colour of its own.
+        Assert.Equal(0, Count(shadow, c => c.R > 0.3f || c.G > 0.3f));
+        Assert.True(Count(shadow, c => c.R < 0.05f && c.G < 0.05f && c.B < 0.2f) > 800, "the shadow is not drawn");
+    }
+
     /// <summary>Turns the view a little every frame, so each frame's picture is its own.</summary>
     private sealed class Turner : Component
     {

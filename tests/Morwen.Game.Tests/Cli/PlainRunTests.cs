@@ -21,6 +21,8 @@ public sealed class PlainRunTests
             Assert.Equal("[Info] Scene 'SplashScreen' loaded.", lines[0]);
             Assert.Equal($"[Info] Scene '{last}' loaded.", lines.Last(l => l.StartsWith("[Info] Scene '", StringComparison.Ordinal)));
             Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.Contains("has no content yet", StringComparison.Ordinal));
+            // Headless runs never reach for the sound device, not even to find there is none.
+            Assert.DoesNotContain(lines, l => l.Contains("Sound device", StringComparison.Ordinal) || l.Contains("No sound device", StringComparison.Ordinal));
         }
         finally
         {

@@ -80,20 +80,29 @@ public sealed class InventoryManagerTests : IDisposable
     [Fact]
     public void Found_items_survive_a_restart_of_the_game()
     {
-        using (var firstRun = new TestHost(dataFolder: host.DataFolder))
+        var folder = Path.Combine(Path.GetTempPath(), "morwen-test-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            LoadPanel(10, firstRun);
-            firstRun.Step();
-            inventory.items[0].Found();
-            inventory.items[8].Found();
+            using (var firstRun = new TestHost(dataFolder: folder))
+            {
+                LoadPanel(10, firstRun);
+                firstRun.Step();
+                inventory.items[0].Found();
+                inventory.items[8].Found();
+            }
+            slots.Clear();
+
+            using var secondRun = new TestHost(dataFolder: folder);
+            LoadPanel(10, secondRun);
+            secondRun.Step();
+            inventory.InitializeUI();
+
+            Assert.Equal([1f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 1f, 0.3f], slots.Select(s => s.Image.Color.A));
         }
-        host.Runtime.MakeCurrent();
-        slots.Clear();
-
-        LoadPanel(10);
-        host.Step();
-        inventory.InitializeUI();
-
-        Assert.Equal([1f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 1f, 0.3f], slots.Select(s => s.Image.Color.A));
+        finally
+        {
+            host.Runtime.MakeCurrent();
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -34,6 +34,10 @@ public sealed class SaveFileTests : IDisposable
 
     private bool Warned => host.Runtime.Log.Contains(SaveLoad.ResetWarning, LogLevel.Warning);
 
+    /// <summary>The files of the data folder other than the run's lock.</summary>
+    private IEnumerable<string?> DataFiles() =>
+        Directory.GetFiles(host.DataFolder).Select(Path.GetFileName).Where(n => n != DataFolderLock.FileName).Order(StringComparer.Ordinal);
+
     /// <summary>A progress record with every member away from its default.</summary>
     private static SaveData Played() => new()
     {
@@ -80,7 +84,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains(host.Log, l => l.Text == "New Game Creation Successful --> " + SavePath);
         Assert.False(Warned);
         AssertFileHoldsValidDefaults();
-        Assert.Equal([SaveLoad.FileName], Directory.GetFiles(host.DataFolder).Select(Path.GetFileName));
+        Assert.Equal([SaveLoad.FileName], DataFiles());
     }
 
     [Fact]
@@ -220,16 +224,34 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(content, File.ReadAllText(RejectedPath));
     }
 
-    [Theory]
-    [InlineData("Level", 0)]
-    [InlineData("Level", 8)]
-    [InlineData("LetterCount", 0)]
-    [InlineData("SavedSessionStatus", 2)]
-    [InlineData("SavedSessionStatus", -1)]
-    public void A_value_out_of_its_range_resets_even_with_a_matching_hash(string member, int value)
+    public static TheoryData<string, Action<SaveData>> ImpossibleValues => new()
     {
+        { "Level 0", d => d.Level = 0 },
+        { "Level 8", d => d.Level = 8 },
+        { "LetterCount 0", d => d.LetterCount = 0 },
+        { "LetterCount 11", d => d.LetterCount = 11 },
+        { "LetterCount past the last letter", d => d.LetterCount = Interact.LastLetterEntry + 2 },
+        { "SavedSessionStatus 2", d => d.SavedSessionStatus = 2 },
+        { "SavedSessionStatus -1", d => d.SavedSessionStatus = -1 },
+        { "Coins -1", d => d.Coins = -1 },
+        { "GameTime -5", d => d.GameTime = -5f },
+        { "a HouseTime -100", d => d.HouseTime[3] = -100f },
+        { "ExtraTime -905", d => d.ExtraTime = -905f },
+        { "a HouseFixedTime -2", d => d.HouseFixedTime[6] = -2f },
+        { "Modes unknown", d => d.Modes = "Impossible" },
+        { "Modes in lower case", d => d.Modes = "hard" },
+        { "Modes empty", d => d.Modes = "" },
+        { "ModeIndexValue 4", d => d.ModeIndexValue = 4 },
+        { "ModeIndexValue -1", d => d.ModeIndexValue = -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleValues))]
+    public void A_value_no_play_can_make_resets_even_with_a_matching_hash(string what, Action<SaveData> edit)
+    {
+        _ = what;
         SaveData.Instance = new SaveData();
-        typeof(SaveData).GetField(member)!.SetValue(SaveData.Instance, value);
+        edit(SaveData.Instance);
         SaveLoad.SaveProgress();
 
         AssertDefaults(Reload());
@@ -240,7 +262,26 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void The_edges_play_can_reach_still_load()
+    {
+        SaveData.Instance = Played();
+        SaveData.Instance.LetterCount = Interact.LastLetterEntry + 1;
+        // A countdown stored in the frame it ran out is a frame's time below zero.
+        SaveData.Instance.HouseTime[0] = -1f / 60f;
+        SaveData.Instance.GameTime = 0f;
+        SaveData.Instance.Modes = "Practice";
+        SaveData.Instance.ModeIndexValue = 0;
+        SaveLoad.SaveProgress();
+
+        var loaded = Reload();
+
+        Assert.False(Warned);
+        Assert.Equal((Interact.LastLetterEntry + 1, -1f / 60f, "Practice"), (loaded.LetterCount, loaded.HouseTime[0], loaded.Modes));
+    }
+
+    [Fact]
     public void Bytes_that_are_not_text_are_kept_aside_unchanged()
+
     {
         byte[] garbage = [0x7B, 0xFF, 0xFE, 0x00, 0xC3];
         File.WriteAllBytes(SavePath, garbage);
@@ -251,30 +292,150 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(garbage, File.ReadAllBytes(RejectedPath));
     }
 
+    public static TheoryData<string> UnreadableFiles => new() { "a folder", "a pipe", "a locked file" };
+
+    /// <summary>Puts at the save's path something that exists but cannot be read; the returned handle keeps a lock.</summary>
+    private IDisposable? MakeUnreadable(string what)
+    {
+        switch (what)
+        {
+            case "a folder":
+                Directory.CreateDirectory(SavePath);
+                File.WriteAllText(Path.Combine(SavePath, "inside.txt"), "kept");
+                return null;
+            case "a pipe":
+                Assert.Equal(0, Fifo.Make(SavePath));
+                return null;
+            default:
+                SaveData.Instance = Played();
+                SaveLoad.SaveProgress();
+                return new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_cannot_be_read_is_left_alone_and_the_run_plays_on_without_saving(string what)
+    {
+        string before;
+        using (MakeUnreadable(what))
+        {
+            before = SaveSnapshot();
+            var loaded = Reload();
+            AssertDefaults(loaded);
+            // The run plays on: its changes live through the reloads of its components.
+            loaded.Level = 3;
+            SaveLoad.SaveProgress();
+            Assert.Equal(3, Reload().Level);
+            Assert.Equal(before, SaveSnapshot());
+        }
+
+        Assert.False(Warned);
+        Assert.False(File.Exists(RejectedPath));
+        Assert.NotNull(SaveLoad.NotSavingBecause);
+        Assert.Contains(host.Runtime.Notices.Lines, l => l.Contains("this run does not save", StringComparison.Ordinal));
+    }
+
+    /// <summary>What is at the save's path: its kind and, for a file that can be read, its bytes.</summary>
+    private string SaveSnapshot() => DataFile.KindOf(SavePath) switch
+    {
+        FileKind.Regular => TryRead(),
+        var kind => kind.ToString(),
+    };
+
+    private string TryRead()
+    {
+        try
+        {
+            return Convert.ToHexString(File.ReadAllBytes(SavePath));
+        }
+        catch (IOException)
+        {
+            return "locked";
+        }
+    }
+
     [Fact]
-    public void A_file_that_cannot_be_opened_resets_and_is_kept_aside()
+    public void Refused_files_are_kept_in_a_few_numbered_copies_and_the_oldest_gives_way()
+    {
+        for (var i = 1; i <= DataFile.KeptRefusedCopies + 1; i++)
+        {
+            File.WriteAllText(SavePath, $"damage {i}");
+            Reload();
+            // Each copy a moment older than the next, whatever the clock's resolution.
+            foreach (var name in DataFile.RefusedNames(SaveLoad.RejectedFileName))
+            {
+                var copy = Path.Combine(host.DataFolder, name);
+                if (File.Exists(copy)) File.SetLastWriteTimeUtc(copy, File.GetLastWriteTimeUtc(copy).AddMinutes(-1));
+            }
+        }
+
+        var kept = DataFile.RefusedNames(SaveLoad.RejectedFileName).Select(n => File.ReadAllText(Path.Combine(host.DataFolder, n))).Order(StringComparer.Ordinal);
+        Assert.Equal(Enumerable.Range(2, DataFile.KeptRefusedCopies).Select(i => $"damage {i}"), kept);
+        Assert.Contains(host.Runtime.Notices.Lines, l => l.Contains("reset", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refused_file_that_cannot_be_set_aside_is_left_in_place_and_nothing_is_saved_over_it()
+    {
+        foreach (var name in DataFile.RefusedNames(SaveLoad.RejectedFileName))
+        {
+            Directory.CreateDirectory(Path.Combine(host.DataFolder, name));
+            File.WriteAllText(Path.Combine(host.DataFolder, name, "x"), "in the way");
+        }
+        File.WriteAllText(SavePath, "damaged progress");
+
+        var loaded = Reload();
+        loaded.Level = 2;
+        SaveLoad.SaveProgress();
+        SaveLoad.DeleteProgress();
+
+        Assert.True(Warned);
+        Assert.Equal("damaged progress", File.ReadAllText(SavePath));
+        Assert.Contains(host.Runtime.Notices.Lines, l => l.Contains("could not be set aside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_beyond_the_size_of_any_save_is_not_read_and_is_kept_aside()
     {
         SaveData.Instance = Played();
         SaveLoad.SaveProgress();
-        var original = File.ReadAllText(SavePath);
+        // A sound save, padded with white space past a megabyte: no run of the game writes that.
+        File.AppendAllText(SavePath, new string(' ', (int)SaveLoad.MaxFileBytes));
+        var size = new FileInfo(SavePath).Length;
 
-        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            AssertDefaults(Reload());
+        AssertDefaults(Reload());
 
         Assert.True(Warned);
-        Assert.Equal(original, File.ReadAllText(RejectedPath));
+        Assert.Equal(size, new FileInfo(RejectedPath).Length);
         AssertFileHoldsValidDefaults();
     }
 
     [Fact]
-    public void Only_the_last_refused_file_is_kept()
+    public void A_second_copy_on_the_folder_reads_the_progress_but_never_saves_over_it()
     {
-        File.WriteAllText(SavePath, "first damage");
-        Reload();
-        File.WriteAllText(SavePath, "second damage");
-        Reload();
+        SaveData.Instance = Played();
+        SaveLoad.SaveProgress();
+        var before = File.ReadAllText(SavePath);
 
-        Assert.Equal("second damage", File.ReadAllText(RejectedPath));
+        using (var second = new TestHost(dataFolder: host.DataFolder))
+        {
+            Assert.Equal(4, Reload().Level);
+            SaveData.Instance!.Level = 6;
+            SaveLoad.SaveProgress();
+            SaveLoad.DeleteProgress();
+            SaveData.Instance.Level = 5;
+            SaveLoad.SaveProgress();
+            // Its own play goes on in memory.
+            Assert.Equal(5, Reload().Level);
+            Assert.NotNull(SaveLoad.NotSavingBecause);
+            Assert.Contains(second.Runtime.Notices.Lines, l => l.Contains("does not save", StringComparison.Ordinal));
+        }
+        host.Runtime.MakeCurrent();
+
+        Assert.Equal(before, File.ReadAllText(SavePath));
+        Assert.Equal(4, Reload().Level);
+        Assert.Null(SaveLoad.NotSavingBecause);
     }
 
     [Fact]
@@ -357,7 +518,7 @@ public sealed class SaveFileTests : IDisposable
         using var reader = new StreamReader(oldFile);
         Assert.Equal(before, reader.ReadToEnd());
         Assert.Contains("\"Coins\": 7", File.ReadAllText(SavePath), StringComparison.Ordinal);
-        Assert.Equal([SaveLoad.FileName], Directory.GetFiles(host.DataFolder).Select(Path.GetFileName));
+        Assert.Equal([SaveLoad.FileName], DataFiles());
     }
 
     [Fact]
@@ -371,5 +532,6 @@ public sealed class SaveFileTests : IDisposable
 
         Assert.Contains(host.Errors, l => l.Text.StartsWith("Save file could not be written", StringComparison.Ordinal));
         Assert.Equal(4, SaveData.Instance.Level);
+        Assert.Contains(host.Runtime.Notices.Lines, l => l.StartsWith("Your progress could not be saved", StringComparison.Ordinal));
     }
 }

@@ -42,7 +42,7 @@ public sealed class WalkthroughWindowTests : IDisposable
         Shot("street");
         HouseWalk.Play(walk, house, Shot);
 
-        Assert.Equal(["street", "sink", "drawer", "complete"], shots.Keys);
+        Assert.Equal(["street", "sink", "page", "drawer", "complete"], shots.Keys);
         Assert.All(shots.Keys, name => Assert.True(File.Exists(Path.Combine(folder, "house1-" + name + ".png")), name));
         // The bound Action button and the complete panel's Continue are drawn where the player sees them.
         Assert.True(Brightest(shots["sink"], refs.Hud.Action) > 0.6f, "the Action button is not drawn at the sink");

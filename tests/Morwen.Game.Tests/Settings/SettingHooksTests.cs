@@ -160,8 +160,10 @@ public sealed class SettingHooksTests
         var outline = f.Player.SceneObject.Add<ReachOutline>();
         string Lit() => string.Join(" ", rims.Where(r => r.Value.Outline.A > 0).Select(r => r.Key).Order());
 
+        // Without the assist only what is offered glows, softly.
         f.Step(ReachOutline.CheckFrames * 2);
-        Assert.Equal("", Lit());
+        Assert.Equal("Drawer", Lit());
+        Assert.Equal(ReachOutline.Soft, rims["Drawer"].Outline);
 
         var settings = GameSettings.Of(f.Host.Runtime);
         settings.Set(SettingRows.OutlineAssist, true);
@@ -175,6 +177,9 @@ public sealed class SettingHooksTests
 
         settings.Set(SettingRows.OutlineAssist, false);
         f.Step();
+        Assert.Equal("Drawer", Lit());
+        SceneObject.Destroy(drawer);
+        f.Step(2);
         Assert.Equal("", Lit());
         Assert.Empty(outline.Outlined);
     }

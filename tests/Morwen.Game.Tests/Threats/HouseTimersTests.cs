@@ -16,8 +16,6 @@ public sealed class HouseTimersTests : IDisposable
         { "Easy", 200f, 200f },
         { "Normal", 150.5f, 135.45f },
         { "Hard", 400f, 300f },
-        { "", 400f, 0f },
-        { "normal", 400f, 0f },
     };
 
     [Theory]
@@ -204,26 +202,28 @@ public sealed class HouseTimersTests : IDisposable
         host.AssertNoErrors();
     }
 
-    [Fact]
-    public void An_unknown_mode_counts_one_frame_and_runs_out_on_the_second()
+    [Theory]
+    [InlineData("")]
+    [InlineData("normal")]
+    public void A_stored_mode_that_is_not_one_of_the_four_resets_the_progress_and_the_house_takes_its_first_time(string mode)
     {
-        CountdownWorld.WriteProgress(host, "", 1, 100f);
+        CountdownWorld.WriteProgress(host, mode, 1, 100f);
         var w = CountdownWorld.Load(host, 1);
         var raised = 0;
         void Count() => raised++;
         HouseTimers.onTimeOver += Count;
         try
         {
-            host.Step();
-            Assert.Equal(0, raised);
-            host.Step();
-            Assert.Equal(1, raised);
+            host.Step(2);
         }
         finally
         {
             HouseTimers.onTimeOver -= Count;
         }
-        Assert.True(w.Countdown.timeCount < 0f);
+        Assert.Equal(0, raised);
+        Assert.Equal("Easy", SaveData.Instance!.Modes);
+        Assert.Equal(new SaveData().HouseTime[0], w.Countdown.timeCount, 0.1f);
+        Assert.Contains(host.Log, l => l.Text == SaveLoad.ResetWarning);
     }
 
     [Fact]

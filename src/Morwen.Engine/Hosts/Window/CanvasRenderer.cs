@@ -10,6 +10,7 @@ namespace Morwen.Engine.Hosts.Window;
 internal sealed unsafe class CanvasRenderer : IDisposable
 {
     private readonly FontSet fonts = new();
+    private readonly ShapePictures pictures = new();
     private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly TextLayouts layouts;
     private float screenH;
@@ -19,6 +20,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     public void Render(WidgetPainter painter, int screenW, int screenH)
     {
         this.screenH = screenH;
+        pictures.Prepare(painter);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -53,6 +55,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 break;
             case PaintKind.Text:
                 DrawText(c, color);
+                break;
+            case PaintKind.Shapes:
+                pictures.Lay(c, Flip(c.Rect), color);
                 break;
         }
     }
@@ -208,6 +213,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     {
         foreach (var (_, e) in textures) Raylib.UnloadTexture(e.Texture);
         textures.Clear();
+        pictures.Dispose();
         fonts.Dispose();
     }
 }

@@ -28,6 +28,9 @@ public static class GamePlayWiring
 
         var hands = rig.Player.Add<Interact>();
         Aiming(hands, rig, refs.Hud);
+        // After the hands, so that what they offer glows (and warms the dot) in the same frame.
+        rig.Player.Add<ReachOutline>();
+        refs.Hud.AimDot.Add<AimDot>(d => (d.Hands, d.Core) = (hands, refs.Hud.AimDotCore));
         Sounds(hands, rig.Player.Transform);
         Doors(hands, refs.Houses);
         foreach (var house in refs.Houses) House(hands, rig, refs.Hud, house);
@@ -36,6 +39,7 @@ public static class GamePlayWiring
         Buttons(hands, refs.Controller, refs.Hud);
         // On the HUD's root, which is always active: the panel itself is hidden until opened.
         refs.Hud.Root.Add<InventoryManager>().itemUI = refs.Hud.InventorySlots;
+        ItemPictures.Wire(refs);
         return rig;
     }
 
@@ -52,6 +56,7 @@ public static class GamePlayWiring
         hands.ObjectName = hud.ObjectName;
         (hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng, hands.MeatPng) = (hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng);
         hands.CompletePanel = hud.HouseCompletePanel;
+        hands.LetterReader = hud.LetterReader;
         hands.CrossImage = hud.CrossButton.SceneObject;
         hands.CrossFillImage = hud.CrossFill;
     }
@@ -129,6 +134,9 @@ public static class GamePlayWiring
             // The drone the attack cuts is the first house's; the others hum on.
             hands.AllSound ??= drone;
         }
+        // The house's part of the letter is written on its letter, to be read as it is picked up.
+        if (house.Plan.Letter is { } words && house.Has("Letter"))
+            house["Letter"].Add<LetterPage>(p => (p.Title, p.Text) = (words.Title, words.Text));
         house.Plan.Wire(hands, hud, house);
     }
 
@@ -210,6 +218,7 @@ public static class GamePlayWiring
         On(hud, "GameExit/Yes", controller.MainMenu);
         On(hud, "GameExit/No", () => hud.GameExit.SetActive(false));
         On(hud, "HelpScreen/Close", () => hud.HelpScreen.SetActive(false));
+        On(hud, "LetterPartPanel/Close", hud.LetterReader.Close);
 
         // The revive comes with the reward of the advert asked for; from the continue panel it closes that panel too.
         On(hud, "WailgauntFailPanel/Revive", hands.WatchVideoAd);

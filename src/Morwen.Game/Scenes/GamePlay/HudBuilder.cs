@@ -26,11 +26,16 @@ public sealed class HudRefs
     public Button CrossButton = null!, HintButton = null!, HintAgainButton = null!, PauseButton = null!, InventoryButton = null!;
     public Image CrossFill = null!;
     public SceneObject RedKeyPng = null!, OrignalKeyPng = null!, WaterCanPng = null!, MeatPng = null!;
+    /// <summary>The dot in the middle of the view and the part of it that warms when something is offered.</summary>
+    public SceneObject AimDot = null!;
+    public Image AimDotCore = null!;
     public SceneObject MainHint = null!, FollowText = null!;
     public SceneObject HouseCompletePanel = null!, LevelComplete = null!, FinalComplete = null!, LevelFailed = null!, BeforeLevelFailed = null!;
     public SceneObject ReasonObject = null!;
     /// <summary>The whole letter, read once its third part has burnt.</summary>
     public SceneObject LetterFullPanel = null!;
+    /// <summary>The panel in which a part of the letter is read as it is picked up.</summary>
+    public LetterReader LetterReader = null!;
     public Image GameOverLogo = null!;
     public Text GameOverText = null!;
     public SceneObject WailgauntFailPanel = null!, WailgauntContinuePanel = null!, PauseMenu = null!, HelpScreen = null!, GameExit = null!;
@@ -46,11 +51,18 @@ public sealed class HudRefs
 /// Builds the HUD of the game-play scene as houses.md lays it out on the 1280×720 canvas: objective and
 /// hint top left, the message line top centre, the house time, days and pause top right, the stick
 /// bottom left, the look area on the right half, the big Action button and its neighbours bottom right,
-/// the cross and its gauge above them, the held-object icons and name above the stick; the panels
-/// centred over a dimmed view, all hidden at first. Each button shows its key.
+/// the cross and its gauge above them, the held-object icons and name above the stick, a small dot in
+/// the middle of the view; the panels centred over a dimmed view, all hidden at first. Each button
+/// shows its key.
 /// </summary>
 internal static class HudBuilder
 {
+    /// <summary>The tile a thing's picture lies on, in the inventory and in the hand.</summary>
+    private static readonly Color SlotBack = new(0.35f, 0.3f, 0.28f);
+
+    /// <summary>The page of the letter: yellowed paper and brown-black ink.</summary>
+    private static readonly Color LetterPaper = new(0.78f, 0.72f, 0.58f, 0.98f), LetterInk = new(0.16f, 0.11f, 0.08f);
+
     /// <summary>Seconds of the loading screen that a retry passes through.</summary>
     public const float RetryLoadingSeconds = 3f;
 
@@ -128,6 +140,10 @@ internal static class HudBuilder
         hud.OrignalKeyPng = HeldIcon(c, "OrignalKeyPng", new Color(0.85f, 0.68f, 0.3f));
         hud.WaterCanPng = HeldIcon(c, "WaterCanPng", new Color(0.3f, 0.5f, 0.6f));
         hud.MeatPng = HeldIcon(c, "MeatPng", new Color(0.6f, 0.25f, 0.25f));
+        // Where the hands' ray goes: a dark rim keeps the dot seen on a bright wall.
+        hud.AimDot = Widget(c, "AimDot", Anchors.Center, Vector2.Zero, new(11, 11));
+        hud.AimDot.Add<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.45f); i.Roundness = 1f; i.BlocksPointer = false; });
+        hud.AimDotCore = Widget(hud.AimDot.Transform, "Core", Anchors.Center, Vector2.Zero, new(6, 6)).Add<Image>(i => { i.Color = AimDot.Idle; i.Roundness = 1f; i.BlocksPointer = false; });
         hud.PlayerControls = new PlayerControlSet(hud.Controls, hud.Stick.Get<OnScreenStick>()!, look, hud.Jump.SceneObject, hud.Sprint.SceneObject, hud.Flashlight.SceneObject);
         hud.ObjectName = Label(c, "ObjectName", "", Anchors.BottomLeft, new(120, 272), new(300, 36), 22, TextAlign.Left);
 
@@ -176,7 +192,7 @@ internal static class HudBuilder
             .. new[]
             {
                 "Look around: drag on the right half, or right-click for mouse look",
-                "Walk with the stick or W A S D, toward the lit house",
+                "Walk to the lit house with the stick or W A S D",
                 "Aim at something you can carry and press Pick (F)",
             }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
         ];
@@ -217,11 +233,17 @@ internal static class HudBuilder
     /// <summary>The HUD's panels, drawn in this order (later over earlier); all hidden at first.</summary>
     private static PanelRow[] Panels(HudRefs hud) =>
     [
-        new("InventoryPanel", new(760, 420), "What I have found", null, [new("Close", Key.I, new(0, 30))])
+        new("InventoryPanel", new(760, 500), "What you have found", null, [new("Close", Key.I, new(0, 30))])
         {
-            Fill = panel => hud.InventorySlots = [.. Enumerable.Range(0, 10).Select(i => InventorySlot(panel, i))],
+            Fill = panel =>
+            {
+                var count = Label(BoxOf(panel), "Count", "", Anchors.Top, new(0, -90), new(400, 26), 20, TextAlign.Center);
+                count.Color = DimInk;
+                panel.Add<InventoryCount>().Line = count;
+                hud.InventorySlots = [.. Enumerable.Range(0, 10).Select(i => InventorySlot(panel, i))];
+            },
         },
-        new("HouseCompletePanel", new(640, 340), "The house lets you go", "The lock gives. Somewhere ahead, the dog is waiting.",
+        new("HouseCompletePanel", new(640, 340), "The house lets you go", "The lock gives. Follow the dog to the next house.",
             [new("Continue", Key.Enter, new(0, 30))]),
         // Tall, so it sits high: its Close button stays clear of the captions along the bottom.
         new("LetterFullPanel", new(860, 530), "The letter, whole at last", null, [new("Close", Key.Enter, new(0, 20))])
@@ -229,7 +251,27 @@ internal static class HudBuilder
             Fill = panel =>
             {
                 BoxOf(panel).SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(0, 65), new(860, 530));
-                Label(BoxOf(panel), "Body", House3.FullLetter, Anchors.Center, new(0, 15), new(780, 350), 20, TextAlign.Left);
+                // The same sheet and ink as its parts.
+                BoxOf(panel).SceneObject.Get<Image>()!.Color = LetterPaper;
+                var body = Label(BoxOf(panel), "Body", House3.FullLetter, Anchors.Center, new(0, 15), new(780, 350), 20, TextAlign.Left);
+                foreach (var ink in new[] { body, BoxOf(panel).Find("Title")!.SceneObject.Get<Text>()! })
+                    (ink.Color, ink.Shadow) = (LetterInk, false);
+            },
+        },
+        // A part of the letter, read as it is picked up; the game waits until it is put away.
+        new("LetterPartPanel", new(780, 470), "", null, [new("Close", Key.Escape, new(0, 26))])
+        {
+            Fill = panel =>
+            {
+                // An old sheet of paper, written in dark ink.
+                BoxOf(panel).SceneObject.Get<Image>()!.Color = LetterPaper;
+                var reader = panel.Add<LetterReader>();
+                reader.TitleText = BoxOf(panel).Find("Title")!.SceneObject.Get<Text>();
+                reader.BodyText = Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 4), new(680, 270), 22, TextAlign.TopLeft);
+                foreach (var ink in new[] { reader.TitleText!, reader.BodyText })
+                    (ink.Color, ink.Shadow) = (LetterInk, false);
+                panel.Add<PanelHold>(h => h.Controls = hud.Controls);
+                hud.LetterReader = reader;
             },
         },
         new("LevelComplete", new(640, 340), "House complete", null, []),
@@ -267,15 +309,27 @@ internal static class HudBuilder
     }
 
     /// <summary>The icon of a held object, above the stick.</summary>
-    private static SceneObject HeldIcon(Transform parent, string name, Color colour) =>
-        Icon(parent, name, colour, Anchors.BottomLeft, new(60, 262), new(56, 56));
+    private static SceneObject HeldIcon(Transform parent, string name, Color shade)
+    {
+        // A tile in a shade of the object's colour, with the object's picture on it (set when the street is built).
+        var back = Color.Lerp(SlotBack, shade, 0.2f) with { A = 0.92f };
+        var icon = Icon(parent, name, back, Anchors.BottomLeft, new(60, 262), new(56, 56), 0.3f);
+        Widget(icon.Transform, ItemPictures.PictureName, Anchors.Center, Vector2.Zero, new(50, 50)).Add<ShapeImage>();
+        return icon;
+    }
 
-    /// <summary>Slot <paramref name="i"/> of the inventory: two rows of five tiles, its name under it.</summary>
+    /// <summary>
+    /// Slot <paramref name="i"/> of the inventory: two rows of five tiles, each with the thing's picture,
+    /// its name and whether it is found.
+    /// </summary>
     private static SceneObject InventorySlot(SceneObject panel, int i)
     {
-        var slot = Widget(BoxOf(panel), "Slot" + (i + 1), Anchors.Center, new(-280 + i % 5 * 140, 70 - i / 5 * 130), new(120, 110));
-        slot.Add<Image>(im => { im.Color = new Color(0.35f, 0.3f, 0.28f); im.Roundness = 0.15f; });
-        Label(slot.Transform, "Name", "", Anchors.Center, Vector2.Zero, new(116, 100), 18, TextAlign.Center);
+        var slot = Widget(BoxOf(panel), "Slot" + (i + 1), Anchors.Center, new(-284 + i % 5 * 142, 62 - i / 5 * 130), new(130, 120));
+        slot.Add<Image>(im => { im.Color = SlotBack; im.Roundness = 0.15f; });
+        var picture = Widget(slot.Transform, ItemPictures.PictureName, Anchors.Top, new(0, -4), new(72, 66)).Add<ShapeImage>();
+        var name = Label(slot.Transform, "Name", "", Anchors.Bottom, new(0, 26), new(126, 22), 15, TextAlign.Center);
+        var mark = Label(slot.Transform, "Mark", "", Anchors.Bottom, new(0, 5), new(126, 20), 14, TextAlign.Center);
+        slot.Add<InventorySlotLook>(l => (l.Entry, l.Picture, l.NameText, l.MarkText) = (i, picture, name, mark));
         return slot;
     }
 }

@@ -26,10 +26,17 @@ public sealed class House1 : HousePlan
     };
 
     public override string Story =>
-        "The old house on the corner has been empty for years, yet its windows glow. Something inside wants to be found. Look for a way to open its lock.";
+        "The old house on the corner has been empty for years, yet its windows glow. Something inside wants to be found. Search its rooms for the key to its lock.";
 
     public override string[] Objectives =>
-        ["Look around, walk to the house and pick something up", "Fill the sink from the water can", "Find the letter", "Find the original key and open the lock"];
+        ["Look around, walk to the house and pick something up", "Pour the water can into the sink", "Find the first part of the letter", "Take the original key to the lock"];
+
+    public override LetterWords Letter { get; } = new("Letter Part I",
+        "To whoever finds this,\n\n" +
+        "The door has locked behind you. It locked behind me too, the night I came back to this street for my daughter. " +
+        "I had left her here when she was small. I told myself it would be one winter. It was nine.\n\n" +
+        "I looked for her in every house. In this one I called her name over the kitchen sink until the tap ran red. " +
+        "Keep looking. The rest of what I have to tell you lies further down the street.");
 
     public override void Build(HouseKit kit)
     {
@@ -219,6 +226,12 @@ public sealed class House1 : HousePlan
             // The letter on the living-room table, taken from its front.
             Errand(0.3f, 3f, kitchen, P(1f, 8.4f), P(1f, 6.2f), P(0.2f, 3f), P(-5f, 1.9f)),
             Use("Letter", Key.E, "PickLetter"),
+            // Its page is read first: the game waits until it is put away.
+            Until("the letter's page is open", 1f, c => c.Hud.LetterReader.IsOpen),
+            Moment("page"),
+            Check("the game waits while the page is read", _ => Morwen.Engine.Time.Scale == 0f),
+            Press(Key.Escape),
+            Check("the page is put away and the game goes on", c => !c.Hud.LetterReader.IsOpen && Morwen.Engine.Time.Scale == 1f && !c.Hud.PauseMenu.ActiveSelf),
             Check("the letter counted", c => !c.House["Letter"].ActiveSelf && GameManager.Instance.Objectives == 1),
             // The cross in the bath keeps her off for a while: long enough for the bedroom and the lock.
             Errand(0.3f, 1f, P(-3.2f, 2.6f), P(0.2f, 3f), P(0.6f, 4.5f), P(3.4f, 4.5f), P(5.8f, 1.6f)),
@@ -253,7 +266,7 @@ public sealed class House1 : HousePlan
             // The sink, while its collider still takes the water can.
             If("the sink is still dry", c => c.House["Sink"].Get<Morwen.Engine.Physics.Collider>()!.Enabled,
                 Fetch("water_can"), GoNear("Sink"), Use("Sink", Key.E, "PourBlood1")),
-            If("the letter is still there", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter")),
+            If("the letter is still there", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter"), PutLetterAway()),
             Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
             // The cross keeps her off while the key is fetched from her side of the house.
             If("the cross is still on the wall", c => !c.House["Cross"].IsDestroyed && !c.Hands.cross, DropHeld(), GoNear("Cross"), Press(Key.C)),

@@ -23,9 +23,16 @@ public sealed class House2 : HousePlan
     };
 
     public override string Story =>
-        "A second house, the same cold air. A letter's next part, a lost purse and a key hidden in plain sight.";
+        "The second house is as cold as the first, and someone left it in a hurry. Find the next part of the letter and a lost purse, then the key to the lock.";
 
-    public override string[] Objectives => ["Find the next part of the letter", "Find the purse", "Open the lock"];
+    public override string[] Objectives => ["Find the next part of the letter", "Find the lost purse", "Take the original key to the lock"];
+
+    public override LetterWords Letter { get; } = new("Letter Part II",
+        "The second house took my purse, and in it the money I had saved to bring her home. " +
+        "I put it down on the widow's sofa and followed a child's laugh into the bedroom.\n\n" +
+        "It was not her laughing.\n\n" +
+        "She never left this street. Whatever keeps its doors has kept her, and it is keeping me. " +
+        "If you can still read this, it has not kept you yet. Go on.");
 
     private static readonly Material Moss = Palette.Flat(0.22f, 0.3f, 0.22f);
     private static readonly Material Velvet = Palette.Flat(0.32f, 0.12f, 0.14f);
@@ -165,6 +172,7 @@ public sealed class House2 : HousePlan
             // The letter's second part on the bedside table.
             Errand(0.3f, 2f, P(-5f, 5.8f), P(-5f, 8.2f), P(-4.4f, 12.1f)),
             Use("Letter", Key.E, "PickLetter"),
+            PutLetterAway(),
             Check("the letter counted", c => !c.House["Letter"].ActiveSelf && GameManager.Instance.Objectives == 1),
             // The cabinet: its door swings open on the key.
             Errand(0.3f, 4f, P(-5f, 8.2f), P(-5f, 5.8f), P(-3f, 5.6f)),
@@ -184,7 +192,7 @@ public sealed class House2 : HousePlan
     [
         Enter(),
         If("the purse is still on the sofa", c => c.House["hand_purs_01"].ActiveSelf, DropHeld(), GoNear("hand_purs_01"), Use("hand_purs_01", Key.E, "PickPurse")),
-        If("the letter is still on the bedside table", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter")),
+        If("the letter is still on the bedside table", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter"), PutLetterAway()),
         If("the cabinet is shut", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state != ObjectStates.Opened,
             DropHeld(), GoNear("CabinetDoor"), Use("CabinetDoor", Key.E, "OpenCabinetDoor"), Wait(0.8f)),
         Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),

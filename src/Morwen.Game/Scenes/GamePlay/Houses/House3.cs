@@ -23,9 +23,14 @@ public sealed class House3 : HousePlan
     };
 
     public override string Story =>
-        "The third house is warm only where the heater burns. A letter that must burn to speak, a card and a lock.";
+        "The third house is warm only where the heater burns. Find the letter's third part and burn it to read the whole letter, then find an ID card and the key.";
 
-    public override string[] Objectives => ["Find the letter", "Burn the letter (the heater must be on)", "Find the ID card", "Open the lock"];
+    public override string[] Objectives => ["Find the third part of the letter", "Switch on the heater and burn the letter in the dustbin", "Find the ID card", "Take the original key to the lock"];
+
+    public override LetterWords Letter { get; } = new("Letter Part III",
+        "This house is warm, and it wants my name. It has my card already.\n\n" +
+        "Do not carry these pages any further. Light the heater and burn them here, all of them together, " +
+        "and they will tell you the rest in one piece, the way I could never bring myself to write it.");
 
     /// <summary>The letter as it reads once its last part has burnt: everything the street has told so far.</summary>
     public const string FullLetter =
@@ -157,6 +162,7 @@ public sealed class House3 : HousePlan
             // The letter on the bedroom desk.
             Errand(0.3f, 2f, P(-5f, 6f), P(-5f, 8.2f), P(-4.6f, 11.8f)),
             Use("Letter", Key.E, "PickLetter"),
+            PutLetterAway(),
             Check("the letter counted", c => c.Hands.letterPicked && GameManager.Instance.Objectives == 3),
             // The ID card: the drawer it lies in this time.
             // From a step back, so that even the bottom drawer shows its front under the rail.
@@ -193,7 +199,7 @@ public sealed class House3 : HousePlan
     public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
     [
         Enter(),
-        If("the letter is still on the desk", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter")),
+        If("the letter is still on the desk", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter"), PutLetterAway()),
         If("the card is still in its drawer", c => c.House["ID_02"].ActiveSelf, DropHeld(), GoNear("ID_02"), Use("ID_02", Key.E, "PickCard")),
         If("the heater is off and the letter not burnt", c => !c.Hands.heaterTurnedOn && Unburnt(c), DropHeld(), GoNear("Heater"), Use("Heater", Key.E, "HeaterLight")),
         If("the letter is not burnt yet", Unburnt,

@@ -25,9 +25,9 @@ public sealed class House4 : HousePlan
     };
 
     public override string Story =>
-        "A dog whimpers somewhere in the fourth house. Trap what guards the key, and burn it free.";
+        "A dog whimpers somewhere in the fourth house, guarding a key the next house needs. Trap it in its cage with meat, burn it free and take what it leaves behind.";
 
-    public override string[] Objectives => ["Put meat into the cage", "Burn the dog", "Pick up the bone key", "Open the lock"];
+    public override string[] Objectives => ["Put the meat in the dog's cage", "Burn the dog in its cage", "Take the bone key from the ashes", "Take the original key to the lock"];
 
     /// <summary>The kennel's middle along the living room's back wall, and its gate's opening.</summary>
     public const float KennelX = -2.5f, KennelFront = 5.0f, KennelBack = 6.88f, KennelWidth = 2.6f, KennelHeight = 1.4f, GateWidth = 1.4f;

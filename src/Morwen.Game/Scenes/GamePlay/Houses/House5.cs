@@ -35,9 +35,9 @@ public sealed class House5 : HousePlan
     };
 
     public override string Story =>
-        "A girl was never buried. Find her body, purify it in the coffin and take it with you.";
+        "A girl lies in this house who was never buried. Open the tool box, find her body, purify it in the coffin and take it with you.";
 
-    public override string[] Objectives => ["Open the tool box", "Find the girl's body", "Purify the body in the coffin", "Take the purified body", "Open the lock"];
+    public override string[] Objectives => ["Use the bone key on the tool box", "Find the girl's body", "Purify her body in the coffin", "Take her purified body", "Take the original key to the lock"];
 
     public override void Build(HouseKit kit)
     {

@@ -31,9 +31,16 @@ public sealed class House6 : HousePlan
     };
 
     public override string Story =>
-        "Her mother lived here. Find what she kept of her: her perfume and the photo on the wall, then the key.";
+        "Her mother lived here, and kept what little she had of her. Find the perfume and the photo on the wall, then the key to the lock.";
 
-    public override string[] Objectives => ["Find her perfume", "Find the photo", "Open the lock"];
+    public override string[] Objectives => ["Find the mother's perfume", "Take the photo from the wall", "Take the original key to the lock"];
+
+    public override LetterWords Letter { get; } = new("The last page",
+        "This was my house. The perfume was mine; she was meant to have it one day. " +
+        "The photo on the wall is the only one I have of her, and I am not in it. I was never with her.\n\n" +
+        "If you have found her and made her clean, take her to the yard at the end of the street. " +
+        "Lay her down, close the lid and pray for her.\n\n" +
+        "Then walk out through the gate and do not look back at the one who wails. It is only me, still looking.");
 
     public override void Build(HouseKit kit)
     {
@@ -204,6 +211,7 @@ public sealed class House6 : HousePlan
             Wait(0.8f),
             Check("the letters counted so far are noted", _ => (letters = SaveData.Instance!.LetterCount) >= 1),
             Use("Letter", Key.E, "PickLetter"),
+            PutLetterAway(),
             Check("the letter was counted once and taken", c => !c.House["Letter"].ActiveSelf && GameManager.Instance.Objectives == 1 && SaveData.Instance!.LetterCount == letters + 1),
             Use("Cross", Key.C),
             // The key behind the bathroom cabinet's door, to the lock.
@@ -224,7 +232,7 @@ public sealed class House6 : HousePlan
         Enter(),
         If("the photo still hangs", c => c.House["Photo"].ActiveSelf, DropHeld(), GoNear("Photo"), Use("Photo", Key.E, "PickPhoto")),
         If("the perfume still stands", c => c.House["perfume_01"].ActiveSelf, DropHeld(), GoNear("perfume_01"), Use("perfume_01", Key.E, "PickPerfume")),
-        If("the letter still lies in its drawer", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter")),
+        If("the letter still lies in its drawer", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter"), PutLetterAway()),
         Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
         If("the cross is still on the wall", c => !c.House["Cross"].IsDestroyed && !c.Hands.cross, DropHeld(), GoNear("Cross"), Press(Key.C)),
         If("the cabinet is shut", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state == ObjectStates.Closed,

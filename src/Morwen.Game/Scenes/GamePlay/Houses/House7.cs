@@ -34,9 +34,9 @@ public sealed class House7 : HousePlan
     };
 
     public override string Story =>
-        "The cemetery. Bring her to the open grave, close the coffin and say a prayer.";
+        "The cemetery at the street's end, where she can rest at last. Bring her to the open grave, bury her, close the coffin and say a prayer.";
 
-    public override string[] Objectives => ["Take her body from the cart", "Find the shovel", "Bury her in the open grave", "Close the coffin lid", "Say a prayer at her grave"];
+    public override string[] Objectives => ["Take her body from the cart", "Take the shovel from the shed", "Bury her in the open grave", "Close the coffin lid", "Say a prayer at her grave"];
 
     public override void Build(HouseKit kit)
     {

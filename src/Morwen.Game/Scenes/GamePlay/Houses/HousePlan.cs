@@ -16,6 +16,9 @@ public abstract class HousePlan
     /// <summary>The objectives, in the order the story announces them; the lock is always the last.</summary>
     public abstract string[] Objectives { get; }
 
+    /// <summary>The part of the letter found in this house, read as it is picked up; null for a house without one.</summary>
+    public virtual LetterWords? Letter => null;
+
     /// <summary>
     /// Whether the house has its contents. A house without them keeps its front door shut and says so,
     /// so that nobody is locked into an empty house.
@@ -37,3 +40,6 @@ public abstract class HousePlan
     /// </summary>
     public virtual IReadOnlyList<WalkStep> Finish(HouseContents house) => [];
 }
+
+/// <summary>What one part of the letter says, under its title.</summary>
+public sealed record LetterWords(string Title, string Text);

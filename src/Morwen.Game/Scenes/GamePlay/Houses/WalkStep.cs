@@ -68,6 +68,9 @@ public static class Walk
     /// <summary>Puts down what is held, at the player's feet.</summary>
     public static WalkStep DropHeld() => new DropStep();
 
+    /// <summary>Closes the page of the letter just picked up, with Escape, when it is open.</summary>
+    public static WalkStep PutLetterAway() => If("a page of the letter is open", c => c.Hud.LetterReader.IsOpen, Press(Key.Escape));
+
     /// <summary>Plays the steps only when the condition holds when they come.</summary>
     public static WalkStep If(string what, Func<WalkContext, bool> condition, params WalkStep[] steps) => new IfStep(what, condition, steps);
 }

@@ -1,0 +1,16 @@
+namespace Morwen.Game.Tests.Sound;
+
+/// <summary>
+/// The test assembly run as a program: the test runner never calls this, the sound check starts it
+/// in a process of its own with <c>street-sound DATA_FOLDER</c> or <c>silent-window DATA_FOLDER</c>.
+/// </summary>
+public static class TestProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args is [StreetSoundRun.Mode, var folder]) return StreetSoundRun.Run(folder, Console.Out);
+        if (args is [SilentWindowRun.Mode, var silent]) return SilentWindowRun.Run(silent, Console.Out);
+        Console.Error.WriteLine($"usage: {StreetSoundRun.Mode}|{SilentWindowRun.Mode} DATA_FOLDER");
+        return 2;
+    }
+}
