@@ -17,8 +17,8 @@ namespace Morwen.Bench.Window;
 /// looking each of eight ways; the few views whose frames took longest are measured again for longer,
 /// and the slowest of them is measured at length. Game time
 /// stands still meanwhile, so nothing but the view changes. One line per view:
-/// `view=NAME fps=X bare=Y ratio=R` (then where it is, what was drawn and the managed bytes a frame
-/// allocated). A window is not a micro-benchmark, so this is a plain measured run:
+/// `view=NAME fps=X bare=Y ratio=R`, where Y is the bare room measured just before and after the view
+/// (then where the view is, what was drawn and the managed bytes a frame allocated). A window is not a micro-benchmark, so this is a plain measured run:
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Morwen.Bench -- window`
 /// (and with `LP_NUM_THREADS=8` in front for eight rendering threads of the software renderer).
 /// </summary>
@@ -32,6 +32,7 @@ public static class WindowFrameRate
     private const int FinalistFrames = 30;
     private const int Warmup = 30;
     private const int Measured = 240;
+    private const int BareFrames = 240;
     private static readonly float[] Headings = [0, 45, 90, 135, 180, 225, 270, 315];
     /// <summary>The sweep's points lie this far apart over a house's floor and along the street.</summary>
     private const float Spacing = 3f;
@@ -120,33 +121,39 @@ public static class WindowFrameRate
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sweep took {sweep.Elapsed.TotalSeconds:0} s"));
 
-        // The bare room before and after the views, so that a machine busy with other work shows in both.
-        Place(bareView);
-        var bareBefore = Fps(host, out var bareAlloc);
-        var results = new List<(string Name, View View, double Fps, int Drawn, double Alloc)>();
+        // Each view is measured between two measures of the bare room, and compared with their mean: a
+        // machine busy with other work for a while weighs on both sides of the ratio.
+        var results = new List<(string Name, View View, double Fps, double Bare, int Drawn, double Alloc)>();
+        var bares = new List<double>();
+        var bareAlloc = 0.0;
         // MORWEN_BENCH_SHOTS=DIR keeps a picture of every view measured, to look at.
         var shots = Environment.GetEnvironmentVariable("MORWEN_BENCH_SHOTS") is { Length: > 0 } dir ? Directory.CreateDirectory(dir).FullName : null;
-        foreach (var (name, view) in heaviest)
-        {
-            Place(view);
-            var fps = Fps(host, out var alloc);
-            results.Add((name, view, fps, render.LastDrawn, alloc));
-            if (shots is null) continue;
-            host.CaptureNextFrame(Path.Combine(shots, $"view-{name}.png"));
-            host.Step();
-        }
         Place(bareView);
-        var bareAfter = Fps(host, out var bareAlloc2);
+        bares.Add(Fps(host, BareFrames, out bareAlloc));
         if (shots is not null)
         {
             host.CaptureNextFrame(Path.Combine(shots, "view-bare.png"));
             host.Step();
         }
-        var bare = (bareBefore + bareAfter) / 2;
+        foreach (var (name, view) in heaviest)
+        {
+            Place(view);
+            var fps = Fps(host, Measured, out var alloc);
+            var drawn = render.LastDrawn;
+            if (shots is not null)
+            {
+                host.CaptureNextFrame(Path.Combine(shots, $"view-{name}.png"));
+                host.Step();
+            }
+            Place(bareView);
+            bares.Add(Fps(host, BareFrames, out _));
+            results.Add((name, view, fps, (bares[^2] + bares[^1]) / 2, drawn, alloc));
+        }
+        var meanBare = bares.Average();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"view=bare fps={bare:0.0} (before {bareBefore:0.0}, after {bareAfter:0.0}) drawn={render.LastDrawn} alloc={(bareAlloc + bareAlloc2) / 2:0} B/frame"));
+            $"view=bare fps={meanBare:0.0} (from {bares.Min():0.0} to {bares.Max():0.0} over the run) drawn={render.LastDrawn} alloc={bareAlloc:0} B/frame"));
         var met = 0;
-        foreach (var (name, view, fps, drawn, alloc) in results)
+        foreach (var (name, view, fps, bare, drawn, alloc) in results)
         {
             var ratio = fps / bare;
             var ok = fps >= TargetFps && ratio >= TargetRatio;
@@ -215,15 +222,15 @@ public static class WindowFrameRate
         return ms[0];
     }
 
-    private static double Fps(WindowHost host, out double bytesPerFrame)
+    private static double Fps(WindowHost host, int frames, out double bytesPerFrame)
     {
         host.Step(Warmup);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        host.Step(Measured);
+        host.Step(frames);
         var seconds = sw.Elapsed.TotalSeconds;
-        bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Measured;
-        return Measured / seconds;
+        bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        return frames / seconds;
     }
 
     /// <summary>A room of 6 × 5 m, 3 m high, shut on all sides, with one warm lamp under its ceiling.</summary>
