@@ -1,3 +1,6 @@
+using System.Numerics;
+using Morwen.Engine.Widgets;
+
 namespace Morwen.Engine;
 
 /// <summary>
@@ -7,6 +10,10 @@ namespace Morwen.Engine;
 public sealed class Captions
 {
     public const float DefaultBackgroundOpacity = 0.6f;
+    /// <summary>The caption text's size at size 1, the spacing of its lines, the box's padding, widest box and height above the screen's bottom, in reference pixels.</summary>
+    public const float TextSize = 26f, LineSpacing = 1.35f, Padding = 12f, MaxWidth = 900f, Margin = 24f;
+
+    private readonly TextLayout layout = new();
 
     private readonly List<string> lines = [];
     private float size = 1f, background = DefaultBackgroundOpacity;
@@ -29,6 +36,33 @@ public sealed class Captions
     }
 
     public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>
+    /// How much of the canvas's bottom the caption box keeps clear at the left and at the right, in
+    /// reference pixels (a scene keeps it off its controls there); it is centred in what lies between.
+    /// </summary>
+    public float ClearLeft { get; set; } = DefaultClear;
+    public float ClearRight { get; set; } = DefaultClear;
+    public const float DefaultClear = 20f;
+
+    /// <summary>The caption text's size now, in reference pixels.</summary>
+    public float FontSize => TextSize * size;
+
+    /// <summary>The caption box for the lines now on a canvas of this size (reference pixels, y up); empty without lines.</summary>
+    public ScreenRect Box(Vector2 canvas)
+    {
+        var left = Math.Clamp(ClearLeft, 0f, canvas.X);
+        var right = Math.Clamp(canvas.X - ClearRight, left, canvas.X);
+        var w = MathF.Min(right - left, MaxWidth * MathF.Max(1f, size));
+        var rows = 0;
+        for (var i = 0; i < lines.Count; i++) rows += Wrapped(i, w).Length;
+        var x = left + (right - left - w) / 2;
+        if (rows == 0) return new ScreenRect(x, Margin, w, 0);
+        return new ScreenRect(x, Margin, w, FontSize * LineSpacing * rows + Padding);
+    }
+
+    /// <summary>Caption <paramref name="index"/> broken into the lines it takes in a box this wide.</summary>
+    public string[] Wrapped(int index, float boxWidth) => layout.LinesOf(lines[index], FontSize, MathF.Max(1f, boxWidth - 2 * Padding));
 
     public void Clear() => lines.Clear();
 

@@ -84,7 +84,10 @@ public sealed class WidgetSystem : EngineSystem
     public bool InputBlocked => input.Blocked;
 
     /// <summary>The canvas in reference pixels.</summary>
-    private Vector2 CanvasSize => input.ScreenSize / CanvasScale;
+    public Vector2 CanvasSize => input.ScreenSize / CanvasScale;
+
+    /// <summary>Where the captions' box is drawn now, in window pixels (empty without captions).</summary>
+    public ScreenRect CaptionBox => Runtime.Captions.Box(CanvasSize).Scaled(CanvasScale);
 
     private bool OverlayBlocks()
     {
@@ -266,16 +269,34 @@ public sealed class WidgetSystem : EngineSystem
 
     private void RunShortcuts(bool escapeUsed)
     {
-        foreach (var (s, alpha, rect) in shortcuts)
+        // Escape is the way back: it presses only the topmost control that takes it (a panel's close,
+        // not the pause button under the panel as well).
+        var escapeTo = escapeUsed || !input.GetKeyDown(Key.Escape) ? -1 : TopmostEscape();
+        for (var i = 0; i < shortcuts.Count; i++)
         {
-            if (!s.IsActiveAndEnabled || s.Key == Key.None || (escapeUsed && s.Key == Key.Escape && !s.Down)) continue;
-            var obj = s.SceneObject;
-            if (input.GetKeyDown(s.Key) && !s.Down && alpha > 0.01f && ControlGroup.AllowsInput(obj) &&
-                (obj.Get<Button>() is not { } b || b.CanBePressed))
+            var (s, alpha, rect) = shortcuts[i];
+            if (!s.IsActiveAndEnabled || s.Key == Key.None || (s.Key == Key.Escape && !s.Down && i != escapeTo)) continue;
+            if (input.GetKeyDown(s.Key) && !s.Down && CanPress(s, alpha))
                 PressShortcut(s, rect);
             else if (s.Down && !input.GetKey(s.Key))
                 ReleaseShortcut(s, rect);
         }
+    }
+
+    private static bool CanPress(KeyShortcut s, float alpha)
+    {
+        var obj = s.SceneObject;
+        return alpha > 0.01f && ControlGroup.AllowsInput(obj) && (obj.Get<Button>() is not { } b || b.CanBePressed);
+    }
+
+    private int TopmostEscape()
+    {
+        for (var i = shortcuts.Count - 1; i >= 0; i--)
+        {
+            var (s, alpha, _) = shortcuts[i];
+            if (s.Key == Key.Escape && s.IsActiveAndEnabled && !s.Down && CanPress(s, alpha)) return i;
+        }
+        return -1;
     }
 
     // Apart from the walk over the shortcuts, so that the handlers' closures are made only for a key
@@ -470,17 +491,21 @@ public sealed class WidgetSystem : EngineSystem
         var lines = captions.Lines;
         if (lines.Count == 0 || !captions.Shown) return;
         var s = painter.Scale;
-        var size = 26f * captions.Size * s;
-        var lineH = size * 1.35f;
-        var w = MathF.Min(input.ScreenSize.X - 40 * s, 900 * MathF.Max(1f, captions.Size) * s);
-        var h = lineH * lines.Count + 12 * s;
-        var box = new ScreenRect((input.ScreenSize.X - w) / 2, 24 * s, w, h);
+        var reference = captions.Box(CanvasSize);
+        var box = reference.Scaled(s);
+        var size = captions.FontSize * s;
+        var lineH = size * Captions.LineSpacing;
         painter.ToOverlay = true;
         if (captions.BackgroundOpacity > 0f) painter.Rect(box, new Color(0, 0, 0, captions.BackgroundOpacity), 0.2f);
+        var row = 0;
         for (var i = 0; i < lines.Count; i++)
         {
-            var r = new ScreenRect(box.X, box.Top - 6 * s - lineH * (i + 1), box.Width, lineH);
-            painter.Text(r, lines[i], size, new Color(1f, 0.95f, 0.8f), TextAlign.Center, false);
+            var wrapped = captions.Wrapped(i, reference.Width);
+            for (var k = 0; k < wrapped.Length; k++, row++)
+            {
+                var r = new ScreenRect(box.X, box.Top - Captions.Padding / 2 * s - lineH * (row + 1), box.Width, lineH);
+                painter.Text(r, wrapped[k], size, new Color(1f, 0.95f, 0.8f), TextAlign.Center, false);
+            }
         }
         painter.ToOverlay = false;
     }

@@ -5,8 +5,12 @@ using Morwen.Engine.Rendering;
 
 namespace Quillmoor;
 
-// The monsters: within 2 units, without a cross, the view zooms, the screen fades and the failure
-// panel opens 5 s later; blood overlays warn of their closeness. A revive puts the player back.
+/// <summary>Where a monster's catch is: she lunges at the player, then the view goes dark until the failure panel.</summary>
+public enum CatchStage { None, Lunge, Dark }
+
+// The monsters: within 2 units, without a cross, she lunges at the player (her face fills the view, the
+// view shakes, she screams), then the view zooms on into the dark and the failure panel opens 5 s after
+// she struck; overlays warn of their closeness. A revive puts the player back.
 public sealed partial class Interact
 {
     public const float AttackDistance = 2.0f;
@@ -28,9 +32,16 @@ public sealed partial class Interact
     /// before the revive. Without it the revive uses <see cref="PlayerNewPos"/> as it stands.
     /// </summary>
     [NotCloned] public Func<Vector3, Vector3>? SafePoint;
+    /// <summary>How long her lunge holds the view before it goes dark.</summary>
+    public float LungeSeconds = 0.6f;
 
     [NotCloned] public float distanceOutDoor, distanceInDoor;
     [NotCloned] public bool WailgauntFailScenerio;
+    [NotCloned] private CatchStage stage;
+    [NotCloned] private Vector3 shakeRest;
+
+    /// <summary>Where the catch is now.</summary>
+    public CatchStage Catch => stage;
 
     private static bool Exists(SceneObject? o) => o is { IsDestroyed: false };
 
@@ -48,9 +59,8 @@ public sealed partial class Interact
             distanceOutDoor = Vector3.Distance(WailgauntOutDoor!.Transform.Position, player);
             if (distanceOutDoor <= AttackDistance && !cross)
             {
-                Shake();
+                Struck();
                 Zoom(Time.Scale / 2.5f);
-                FadeImage?.SetActive(true);
                 AllSound?.SetActive(false);
             }
         }
@@ -61,11 +71,10 @@ public sealed partial class Interact
             distanceInDoor = Vector3.Distance(WailgauntInDoor!.Transform.Position, player);
             if (distanceInDoor <= AttackDistance && !cross)
             {
-                Shake();
+                Struck();
                 WailgauntInDoor.SetActive(false);
                 CamWailgaunt?.SetActive(true);
                 Zoom(2f * Time.Scale);
-                FadeImage?.SetActive(true);
                 AllSound?.SetActive(false);
                 if (!WailgauntFailScenerio)
                 {
@@ -79,6 +88,7 @@ public sealed partial class Interact
         // The outdoor monster's last distance counts even after it is gone.
         if (distanceOutDoor <= AttackDistance && !cross && !WailgauntFailScenerio)
         {
+            Struck();
             WailgauntSound?.SetActive(true);
             BloodSplater?.SetActive(false);
             if (Exists(WailgauntOutDoor)) WailgauntOutDoor!.SetActive(false);
@@ -103,10 +113,43 @@ public sealed partial class Interact
         if (!IsCallPending(nameof(Fai_l))) CallLater(nameof(Fai_l), 5f);
     }
 
-    /// <summary>The view shakes during an attack, unless the player asked for less motion.</summary>
-    private void Shake()
+    /// <summary>
+    /// She struck in this frame: the first time, her lunge begins and the view shakes (unless the player
+    /// asked for less motion) until it goes dark <see cref="LungeSeconds"/> later; once dark, the dark stays.
+    /// </summary>
+    private void Struck()
     {
-        if (MainCamAnimator is not null) MainCamAnimator.Enabled = !GameSettings.Current.ReduceMotion;
+        switch (stage)
+        {
+            case CatchStage.None:
+                stage = CatchStage.Lunge;
+                if (MainCamAnimator is not null)
+                {
+                    shakeRest = MainCamAnimator.Transform.LocalPosition;
+                    MainCamAnimator.Enabled = !GameSettings.Current.ReduceMotion;
+                }
+                CallLater(nameof(EndLunge), LungeSeconds);
+                break;
+            case CatchStage.Dark:
+                FadeImage?.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>The lunge is over: the shake stops with the view where it was, and the screen goes dark.</summary>
+    private void EndLunge()
+    {
+        if (stage != CatchStage.Lunge) return;
+        stage = CatchStage.Dark;
+        StopShake();
+        FadeImage?.SetActive(true);
+    }
+
+    private void StopShake()
+    {
+        if (MainCamAnimator is not { Enabled: true } shake) return;
+        shake.Enabled = false;
+        shake.Transform.LocalPosition = shakeRest;
     }
 
     /// <summary>The view zooms in during an attack; with reduced motion it stays as it is.</summary>
@@ -149,7 +192,10 @@ public sealed partial class Interact
         CamWailgaunt?.SetActive(false);
         if (Exists(WailgauntInDoor)) WailgauntInDoor!.SetActive(true);
         if (Exists(WailgauntOutDoor)) WailgauntOutDoor!.SetActive(true);
+        StopShake();
         if (MainCamAnimator is not null) MainCamAnimator.Enabled = false;
+        stage = CatchStage.None;
+        CancelCalls(nameof(EndLunge));
         if (Camera.Main is { } main) main.FieldOfView = 60f;
         if (PlayerNewPos is not null && SafePoint is not null) PlayerNewPos.Transform.Position = SafePoint(Transform.Position) with { Y = Transform.Position.Y };
         if (PlayerNewPos is not null) Transform.SetPositionAndRotation(PlayerNewPos.Transform.Position, PlayerNewPos.Transform.Rotation);

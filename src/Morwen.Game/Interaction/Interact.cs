@@ -161,8 +161,21 @@ public sealed partial class Interact : Component, ITriggerListener
         }
 
         if (body.Transform.Parent is not { } parent) return;
+        boundThisAim = false;
         if (parent.SceneObject.CompareTag(DoorTag) && playerNear) DoorRule(parent.SceneObject, collider);
         else TargetRules(body, collider);
+        // A rule that only says something offers nothing to press: an action bound for what was aimed
+        // at before must not run on this target (the letter's pick would take the sink away).
+        if (!boundThisAim && BoundAction is not null) Unbind();
+    }
+
+    private bool boundThisAim;
+
+    private void Unbind()
+    {
+        ActionClick()?.RemoveAllListeners();
+        (BoundAction, boundTarget, boundDoor) = (null, default, null);
+        ActionButton?.SetActive(false);
     }
 
     private void ShowPickButton(SceneObject body, SceneObject collider)
@@ -365,6 +378,7 @@ public sealed partial class Interact : Component, ITriggerListener
         ActionButton?.SetActive(true);
         if (ActionClick() is not { } click) return;
         click.RemoveAllListeners();
+        boundThisAim = true;
         (BoundAction, boundTarget, boundDoor) = (action, target, door);
         click.AddListener(pressAction ??= PressBound);
     }

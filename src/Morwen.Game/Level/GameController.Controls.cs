@@ -87,6 +87,16 @@ public sealed partial class GameController
         CallLater(nameof(ShowH_int), HintButtonDelay);
     }
 
+    /// <summary>Closes the open hint before its time: the hint button comes back at once.</summary>
+    public void HideHint()
+    {
+        if (mainHint is not { ActiveSelf: true }) return;
+        if (coHint is not null) StopSequence(coHint);
+        coHint = null;
+        mainHint.SetActive(false);
+        mainHintButton?.SetActive(true);
+    }
+
     /// <summary>The text widget on the child reached by the given child indices, if the panel has it.</summary>
     private static Text? HintText(Transform panel, params int[] path)
     {

@@ -79,4 +79,32 @@ public class HeldCaptionTests
         t.Step();
         Assert.Equal(["[wind]"], t.Runtime.Captions.Lines);
     }
+
+    /// <summary>The room kept clear at the bottom left and right, the caption size, the lines and where the box must fall.</summary>
+    public static TheoryData<float, float, float, string[], float, float, int> Boxes => new()
+    {
+        // Room enough: the widest box, in the middle.
+        { 20f, 20f, 1f, ["[a door slams]"], 190f, 900f, 1 },
+        // Between a stick on the left and buttons on the right.
+        { 270f, 200f, 1f, ["[a door slams]", "[wind]"], 270f, 810f, 2 },
+        // A caption too long for the box is broken between words onto two lines.
+        { 270f, 200f, 1.5f, ["[a long and unearthly wail from somewhere deep under the floor boards]"], 270f, 810f, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void The_caption_box_fits_between_what_it_keeps_clear_and_grows_with_its_lines(float left, float right, float size, string[] lines, float x, float width, int rows)
+    {
+        var captions = new Captions { ClearLeft = left, ClearRight = right, Size = size };
+        foreach (var l in lines) captions.Add(l);
+
+        var box = captions.Box(new Vector2(1280, 720));
+
+        Assert.Equal(x, box.X, 1);
+        Assert.Equal(width, box.Width, 1);
+        Assert.Equal(Captions.Margin, box.Y, 1);
+        Assert.Equal(Captions.TextSize * size * Captions.LineSpacing * rows + Captions.Padding, box.Height, 1);
+        for (var i = 0; i < lines.Length; i++)
+            Assert.All(captions.Wrapped(i, box.Width), w => Assert.True(Morwen.Engine.Widgets.TextLayout.Width(w, captions.FontSize) <= box.Width - 2 * Captions.Padding, w));
+    }
 }

@@ -1,38 +1,35 @@
 using System.Numerics;
 using System.Text;
 using Morwen.Engine.Hosts.Window;
+using Morwen.Engine.Widgets;
 
 namespace Morwen.Engine.Tests.Hosts;
 
-/// <summary>The canvas's kept text layouts, with letters of a fixed width (half the size) instead of a font.</summary>
+/// <summary>The canvas's kept text layouts, measuring drawn widths with letters of a fixed width (half the size) instead of the window's font.</summary>
 public sealed class TextLayoutsTests
 {
     private static Vector2 Measure(string text, float size) => new(text.Length * size / 2f, size);
 
     private static string[] Lines(TextLayouts.Layout laid) => [.. laid.Lines.Select(l => l.Text)];
 
-    public static TheoryData<string, float, string[]> Breaks => new()
+    public static TheoryData<string, float> Texts => new()
     {
-        // At size 10 a letter is 5 pixels wide.
-        { "one line", float.MaxValue, ["one line"] },
-        { "first\nsecond", float.MaxValue, ["first", "second"] },
-        { "a long line that is not wrapped", 20f, ["a", "long", "line", "that", "is", "not", "wrapped"] },
-        { "fits in forty", 200f, ["fits in forty"] },
-        { "the dog runs off into the night", 60f, ["the dog runs", "off into the", "night"] },
-        { "wrapped words\nand a break", 60f, ["wrapped", "words", "and a break"] },
-        { "averyveryverylongword fits nowhere", 50f, ["averyveryverylongword", "fits", "nowhere"] },
-        { "", float.MaxValue, [""] },
+        { "one line", float.MaxValue },
+        { "first\nsecond", float.MaxValue },
+        { "the dog runs off into the night and the house is dark", 60f },
+        { "wrapped words\nand a break", 80f },
+        { "", float.MaxValue },
     };
 
     [Theory]
-    [MemberData(nameof(Breaks))]
-    public void A_text_is_broken_at_its_line_breaks_and_between_words_that_overflow(string text, float width, string[] expected)
+    [MemberData(nameof(Texts))]
+    public void A_text_has_the_lines_of_the_engine_layout_each_measured_and_encoded(string text, float width)
     {
         var layouts = new TextLayouts(Measure);
 
         var laid = layouts.Get(text, 10f, width);
 
-        Assert.Equal(expected, Lines(laid));
+        Assert.Equal(TextLayout.Lines(text, 10f, width), Lines(laid));
         foreach (var line in laid.Lines)
         {
             Assert.Equal(line.Text.Length * 5f, line.Width);

@@ -214,6 +214,22 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(every.Picture.Brightness(0, 0, 1280, 720) > 0.01f, "the picture is black");
     }
 
+    [Fact]
+    public void The_text_layout_measures_lines_as_wide_as_the_window_draws_them()
+    {
+        using var host = Open(drawOnlyCaptures: true);
+        using var fonts = new Morwen.Engine.Hosts.Window.FontSet();
+        var differences = new List<string>();
+        foreach (var size in new[] { 14f, 18f, 20f, 22f, 24f, 26f, 30f, 36f, 48f, 80f })
+            foreach (var text in new[] { "Look around, walk to the house", "W A S D walk · E action", "House Time : 10:03", "[your heart pounds: she is near]", "Ünïcödé – “quotes” …" })
+            {
+                var drawn = fonts.Measure(text, size).X;
+                var laid = Morwen.Engine.Widgets.TextLayout.Width(text, size);
+                if (MathF.Abs(drawn - laid) > 0.5f) differences.Add($"\"{text}\" at {size}: drawn {drawn}, laid out {laid}");
+            }
+        Assert.Empty(differences);
+    }
+
     private static bool Near(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.06f && MathF.Abs(a.G - b.G) < 0.06f && MathF.Abs(a.B - b.B) < 0.06f;
 

@@ -145,4 +145,37 @@ public sealed class KeyShortcutTests
 
         Assert.Equal(2, clicks);
     }
+
+    /// <summary>What is shown when Escape is pressed, from the bottom up, and which of them it presses.</summary>
+    public static TheoryData<string[], string> EscapeCases => new()
+    {
+        { ["Pause"], "Pause" },
+        { ["Pause", "PanelClose"], "PanelClose" },
+        { ["Pause", "PanelClose", "DialogNo"], "DialogNo" },
+        // One that cannot be pressed now leaves Escape to the one under it.
+        { ["Pause", "PanelClose", "-DialogNo"], "PanelClose" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapeCases))]
+    public void Escape_presses_only_the_topmost_shown_control_that_takes_it(string[] stack, string expected)
+    {
+        using var t = new TestHost();
+        var pressed = new List<string>();
+        t.Load(_ =>
+        {
+            for (var i = 0; i < stack.Length; i++)
+            {
+                var name = stack[i].TrimStart('-');
+                var b = Pointer.Button(name, 100 + 40 * i, 100, 200, 90);
+                b.SceneObject.Add<KeyShortcut>().Key = Key.Escape;
+                b.Interactable = !stack[i].StartsWith('-');
+                b.OnClick.AddListener(() => pressed.Add(name));
+            }
+        });
+
+        t.PressKey(Key.Escape);
+
+        Assert.Equal([expected], pressed);
+    }
 }

@@ -79,7 +79,7 @@ public class AimGlowTests
     }
 
     [Fact]
-    public void A_button_left_shown_by_a_message_rule_makes_the_new_aim_glow_as_its_press_would_act_on_it()
+    public void A_target_that_only_speaks_and_a_miss_glow_nothing()
     {
         using var f = InteractFixture.Start();
         var letter = f.Target("Letter");
@@ -90,15 +90,18 @@ public class AimGlowTests
         f.Step();
         Assert.Equal("Letter", Glowing(outline, owners));
 
-        // The sink only says "Find a Water Bottle" and leaves the button bound as it was: a press now
-        // would run the letter's action on the sink, so the sink is what glows.
+        // The sink only says "Find a Water Bottle": nothing to press, so nothing glows.
         letter.SetActive(false);
         f.Step(2);
-        Assert.True(f.ActionButton.ActiveSelf);
-        Assert.Equal("Sink", Glowing(outline, owners));
+        Assert.False(f.ActionButton.ActiveSelf);
+        Assert.Equal("", Glowing(outline, owners));
 
         // A miss leaves the button shown, but a press would do nothing: nothing glows.
         sink.SetActive(false);
+        letter.SetActive(true);
+        f.Step();
+        Assert.Equal("Letter", Glowing(outline, owners));
+        letter.SetActive(false);
         f.Step();
         Assert.True(f.ActionButton.ActiveSelf);
         Assert.Equal("", Glowing(outline, owners));

@@ -73,7 +73,9 @@ public class MonsterTests
         Assert.Equal(attacks, s.CamAnimator.Enabled);
         Assert.Equal(!attacks, s.Indoor.ActiveSelf);
         Assert.Equal(attacks, On(s, "CamWailgaunt"));
-        Assert.Equal(attacks, On(s, "FadeImage"));
+        // Her lunge holds the view first; the dark comes after it.
+        Assert.Equal(attacks ? CatchStage.Lunge : CatchStage.None, s.P.Catch);
+        Assert.False(On(s, "FadeImage"));
         Assert.Equal(!attacks, On(s, "AllSound"));
         Assert.Equal(attacks, On(s, "WailgauntSound"));
         Assert.Equal(attacks ? 62f : 60f, s.F.Camera.FieldOfView, 3);
@@ -87,7 +89,7 @@ public class MonsterTests
         GameSettings.Of(s.F.Host.Runtime).Set(SettingRows.ReduceMotion, true);
         s.Place(s.Indoor, 1.5f);
 
-        s.F.Step(3);
+        s.F.Step(7);
         Assert.False(s.CamAnimator.Enabled);
         Assert.Equal(60f, s.F.Camera.FieldOfView, 3);
         Assert.True(On(s, "FadeImage"));

@@ -142,26 +142,52 @@ public class TargetRuleTests
         Assert.False(f.PickButton.ActiveSelf);
     }
 
+    /// <summary>What was aimed at first (its rule binds an action), then the target whose rule only says something.</summary>
+    public static TheoryData<string, string, string, string> StaleBindings => new()
+    {
+        { "Letter", "", "Sink", "Find a Water Bottle" },
+        { "Letter", "", "Dustbin", "The dustbin is used to burn things. Find something to burn" },
+        { "hand_purs_01", "", "cage", "Find something to trap dog inside the cage" },
+        { "Drawer", "Openable", "HeaterPipe", "Heater vent used to warm up the room" },
+        { "BoneKey", "", "Sink", "Find a Water Bottle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaleBindings))]
+    public void A_message_rule_offers_nothing_to_press_so_the_last_aims_action_never_runs_on_its_target(string first, string tag, string said, string message)
+    {
+        using var f = InteractFixture.Start();
+        var bound = f.Target(first, tag: tag);
+        f.Step();
+        Assert.NotNull(f.Player.BoundAction);
+        Assert.True(f.ActionButton.ActiveSelf);
+
+        var letters = SaveData.Instance!.LetterCount;
+        SceneObject.Destroy(bound);
+        var target = f.Target(said);
+        f.Step(2);
+
+        Assert.Contains(message, f.Messages);
+        Assert.False(f.ActionButton.ActiveSelf, "the Action button is still offered at a target that only speaks");
+        Assert.False(f.Action.Press());
+        f.Step();
+        Assert.True(target.ActiveSelf, $"{said} was taken away by the action bound for {first}");
+        Assert.Equal(letters, SaveData.Instance!.LetterCount);
+    }
+
     [Fact]
-    public void A_message_rule_and_a_miss_leave_the_old_binding_on_the_button_and_rule_33_hides_it()
+    public void A_miss_leaves_the_button_doing_nothing_and_rule_33_hides_it()
     {
         using var f = InteractFixture.Start();
         var drawer = f.Target("Drawer", tag: "Openable");
         f.Step();
         Assert.Equal("OpenClose", f.Player.BoundAction);
-        var handler = f.Action.OnClick.Count;
 
         SceneObject.Destroy(drawer);
-        var sink = f.Target("Sink");
-        f.Step(2);
-        Assert.Equal(["Find a Water Bottle", "Find a Water Bottle"], f.Messages);
-        Assert.True(f.ActionButton.ActiveSelf);
-        Assert.Equal(handler, f.Action.OnClick.Count);
-
-        SceneObject.Destroy(sink);
         f.Step(2);
         Assert.False(f.Player.hit.IsHit);
         Assert.True(f.ActionButton.ActiveSelf);
+        Assert.Null(f.Player.ActionTarget);
 
         f.Target("Wall");
         f.Step();

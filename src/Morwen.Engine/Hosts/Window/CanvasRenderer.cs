@@ -184,7 +184,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         var size = c.FontSize;
         var font = fonts.For(size);
         var laid = layouts.Get(c.Text!, size, c.Wrap ? c.Rect.Width : float.MaxValue);
-        var lineH = size * 1.2f;
+        var lineH = size * TextLayout.LineSpacing;
         var total = lineH * laid.Lines.Length;
         var r = c.Rect;
         var top = c.Align switch

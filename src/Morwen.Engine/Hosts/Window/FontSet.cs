@@ -9,7 +9,8 @@ namespace Morwen.Engine.Hosts.Window;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    private static readonly int[] sizes = [18, 26, 38, 56, 84];
+    // The text layout measures by the same atlases.
+    private static readonly int[] sizes = Morwen.Engine.Widgets.TextLayout.AtlasSizes;
     private readonly Font[] fonts;
 
     /// <summary>Printable ASCII, Latin-1 and the few signs the game's texts use.</summary>

@@ -73,7 +73,7 @@ public static class GamePlayWiring
         hands.FirstHouseOut = Sound(player, "FirstHouseOut", s.WolfHowl, "[a wolf howls outside]");
         hands.WalkingSound = Sound(player, "WalkingSound", s.StepsAbove, "[someone walks nearby]");
         hands.ButtonSound = Sound(player, "ButtonSound", s.Switch, "[click]");
-        hands.WailgauntSound = Sound(player, "WailgauntSound", s.WailNear, "[a wail, right here]");
+        hands.WailgauntSound = Sound(player, "WailgauntSound", s.Scream, "[she screams in your face]");
     }
 
     /// <summary>A sound that plays when its object is switched on (off until then); spatial sounds are heard where they are.</summary>
@@ -149,8 +149,9 @@ public static class GamePlayWiring
     }
 
     /// <summary>
-    /// The monsters' attack: it shakes the view, shows her face and opens the failure panel; a revive
-    /// stands the player up at a safe place of where they were caught.
+    /// The monsters' warning and attack: the vignettes and the heartbeat as she comes near; her lunge
+    /// shakes the view and fills it with her face, the view fades to black and the failure panel opens;
+    /// a revive stands the player up at a safe place of where they were caught.
     /// </summary>
     public static void Monsters(Interact hands, PlayerRig rig, GamePlayRefs refs)
     {
@@ -159,30 +160,55 @@ public static class GamePlayWiring
 
         var camera = rig.Camera.Transform;
         var shake = camera.SceneObject.Add<Animator>();
-        shake.DefaultClip = CommonClips.Shake("AttackShake", camera.LocalPosition, 0.035f, rate: 24f);
+        shake.DefaultClip = CommonClips.Shake("AttackShake", camera.LocalPosition, 0.06f, rate: 26f);
         shake.Enabled = false;
         hands.MainCamAnimator = shake;
         hands.CamWailgaunt = AttackFace(camera);
 
         var hud = refs.Hud;
         (hands.FadeImage, hands.FailFadeImage, hands.BloodSplater, hands.BloodSplater2) = (hud.FadeImage, hud.FailFadeImage, hud.BloodSplater, hud.BloodSplater2);
-        // With reduced flashing the catch's black fades in instead of cutting.
-        hud.FadeImage.Add<GentleFade>();
+        // After her lunge the view fades quickly to black; slowly with reduced flashing.
+        hud.FadeImage.Add<GentleFade>().QuickSeconds = 0.3f;
         hud.FailFadeImage.Add<GentleFade>();
+        Warning(hands, rig, hud);
         (hands.WailgauntFailPanel, hands.WailgauntContinuePanel) = (hud.WailgauntFailPanel, hud.WailgauntContinuePanel);
         hands.PlayerNewPos = Shapes.Group(rig.Player.Transform.Parent, "PlayerNewPos", rig.Player.Transform.Position);
         hands.SafePoint = new SafeRevive(refs).PointNear;
     }
 
-    /// <summary>Her face filling the view during an attack, hidden otherwise.</summary>
+    /// <summary>
+    /// The warning while a monster is near: each overlay is a vignette, and a heartbeat with its caption
+    /// beats while one shows, faster as she comes nearer.
+    /// </summary>
+    private static void Warning(Interact hands, PlayerRig rig, HudRefs hud)
+    {
+        var heart = Sound(rig.Player.Transform, "Heartbeat", SoundSet.Shared.HeartbeatTick, "[your heart pounds: she is near]", loop: true);
+        rig.Player.Add<MonsterWarning>(w =>
+        {
+            w.Hands = hands;
+            w.Indoor = hud.BloodSplater.Get<Image>();
+            w.Outdoor = hud.BloodSplater2.Get<Image>();
+            w.Heartbeat = heart.Get<SoundSource>();
+        });
+    }
+
+    /// <summary>Her face, which rushes at the camera during an attack and fills the view; hidden otherwise.</summary>
     private static SceneObject AttackFace(Transform camera)
     {
-        var face = Shapes.Group(camera, "CamWailgaunt", new(0, -0.05f, 0.55f), 180f);
+        var face = Shapes.Group(camera, "CamWailgaunt", new(0, 0.035f, 0.44f));
         var t = face.Transform;
-        Shapes.Make(t, "Head", Morwen.Engine.Rendering.Shape.Sphere, Vector3.Zero, new(0.36f, 0.46f, 0.3f), Palette.MonsterSkin, Solid.None, false);
-        Shapes.Sphere(t, "EyeL", new(-0.08f, 0.05f, -0.13f), 0.07f, Palette.MonsterEye, Solid.None, false);
-        Shapes.Sphere(t, "EyeR", new(0.08f, 0.05f, -0.13f), 0.07f, Palette.MonsterEye, Solid.None, false);
-        Shapes.Box(t, "Hair", new(0, 0.12f, 0.08f), new(0.44f, 0.5f, 0.12f), Palette.DogBack, Solid.None, false);
+        // Her features are on the side toward the camera (−z); black hair hangs behind and beside her face.
+        Shapes.Make(t, "Hair", Morwen.Engine.Rendering.Shape.Sphere, new(0, -0.02f, 0.07f), new(0.5f, 0.7f, 0.14f), Palette.MonsterCloth, Solid.None, false);
+        Shapes.Box(t, "StrandL", new(-0.19f, -0.22f, -0.02f), new(0.05f, 0.42f, 0.04f), Palette.MonsterCloth, Solid.None, false, new(0, 0, -6f));
+        Shapes.Box(t, "StrandR", new(0.19f, -0.22f, -0.02f), new(0.05f, 0.42f, 0.04f), Palette.MonsterCloth, Solid.None, false, new(0, 0, 6f));
+        Shapes.Make(t, "Head", Morwen.Engine.Rendering.Shape.Sphere, Vector3.Zero, new(0.34f, 0.46f, 0.3f), Palette.MonsterSkin, Solid.None, false);
+        Shapes.Make(t, "SocketL", Morwen.Engine.Rendering.Shape.Sphere, new(-0.07f, 0.055f, -0.115f), new(0.1f, 0.075f, 0.05f), Palette.MonsterCloth, Solid.None, false);
+        Shapes.Make(t, "SocketR", Morwen.Engine.Rendering.Shape.Sphere, new(0.07f, 0.055f, -0.115f), new(0.1f, 0.075f, 0.05f), Palette.MonsterCloth, Solid.None, false);
+        Shapes.Sphere(t, "EyeL", new(-0.07f, 0.05f, -0.135f), 0.028f, Palette.MonsterEye, Solid.None, false);
+        Shapes.Sphere(t, "EyeR", new(0.07f, 0.05f, -0.135f), 0.028f, Palette.MonsterEye, Solid.None, false);
+        // Her mouth hangs open in the scream, long and dark.
+        Shapes.Make(t, "Mouth", Morwen.Engine.Rendering.Shape.Sphere, new(0, -0.095f, -0.115f), new(0.09f, 0.14f, 0.05f), Palette.MonsterCloth, Solid.None, false);
+        face.Add<AttackLunge>();
         face.SetActive(false);
         return face;
     }
@@ -194,6 +220,10 @@ public static class GamePlayWiring
         hud.Drop.OnClick.AddListener(hands.DropObjectFunction);
         hud.CrossButton.OnClick.AddListener(hands.CrossButtonPressed);
         hud.HintButton.OnClick.AddListener(controller.ShowHint);
+        hud.HintClose.OnClick.AddListener(controller.HideHint);
+        // "?" opens how to play; from there the hint can be opened again.
+        hud.HelpButton.OnClick.AddListener(() => hud.HelpScreen.SetActive(true));
+        hud.HintAgainButton.OnClick.AddListener(() => hud.HelpScreen.SetActive(false));
         hud.HintAgainButton.OnClick.AddListener(controller.ShowHint);
 
         On(hud, "HouseCompletePanel/Continue", controller.LoadingPanelTrue);

@@ -23,7 +23,11 @@ public sealed class HudRefs
     public SceneObject TutorialPanel = null!;
     public SceneObject[] TutorialSteps = [];
     public Button Action = null!, Pick = null!, Drop = null!, Jump = null!, Sprint = null!, Flashlight = null!;
-    public Button CrossButton = null!, HintButton = null!, HintAgainButton = null!, PauseButton = null!, InventoryButton = null!;
+    public Button CrossButton = null!, HintButton = null!, PauseButton = null!, InventoryButton = null!;
+    /// <summary>"?": opens how to play, whose "Show the hint" button opens the hint again (hidden for a while after a hint).</summary>
+    public Button HelpButton = null!, HintAgainButton = null!;
+    /// <summary>Closes the open hint (H or Escape).</summary>
+    public Button HintClose = null!;
     public Image CrossFill = null!;
     public SceneObject RedKeyPng = null!, OrignalKeyPng = null!, WaterCanPng = null!, MeatPng = null!;
     /// <summary>The dot in the middle of the view and the part of it that warms when something is offered.</summary>
@@ -43,6 +47,8 @@ public sealed class HudRefs
     public SceneObject[] InventorySlots = [];
     public SceneObject InventoryPanel = null!, LoadingScreen = null!, LoadingPanel = null!;
     public SceneObject FadeImage = null!, FailFadeImage = null!, BloodSplater = null!, BloodSplater2 = null!;
+    /// <summary>The panels over the view (each dims it), in the order they are drawn.</summary>
+    public readonly List<SceneObject> Panels = [];
     /// <summary>Buttons of the panels by their label ("Continue", "Retry", "Resume", …, prefixed by the panel's name).</summary>
     public readonly Dictionary<string, Button> PanelButtons = [];
 }
@@ -65,6 +71,8 @@ internal static class HudBuilder
 
     /// <summary>Seconds of the loading screen that a retry passes through.</summary>
     public const float RetryLoadingSeconds = 3f;
+    /// <summary>The stick's distance from the left edge and its size; the Action button's distance from the right edge and its width.</summary>
+    public const float StickInset = 50f, StickSize = 200f, ActionInset = 30f, ActionWidth = 150f;
 
     /// <summary>
     /// A house's own message in the tutorial's frame, hidden until its tutorial shows it; the frame is
@@ -78,16 +86,16 @@ internal static class HudBuilder
     }
 
     /// <summary>
-    /// A progress panel under the message line with its title and a bar filling from the left; the
-    /// bar's parent is the panel. Hidden, the bar empty.
+    /// A progress panel low in the middle of the view, above the captions, with its title and a bar
+    /// filling from the left; the bar's parent is the panel. Hidden, the bar empty.
     /// </summary>
     public static Image ProgressBar(HudRefs hud, string name, string title)
     {
-        var panel = Widget(hud.Root.Transform, name, Anchors.Top, new(0, -120), new(460, 86));
+        var panel = Widget(hud.Root.Transform, name, Anchors.Bottom, new(0, 262), new(440, 86));
         panel.Add<Image>(i => { i.Color = PanelBack; i.Roundness = 0.2f; i.BlocksPointer = false; });
-        Label(panel.Transform, "Title", title, Anchors.Top, new(0, -8), new(440, 32), 22, TextAlign.Center);
-        Widget(panel.Transform, "Track", Anchors.Bottom, new(0, 14), new(420, 24)).Add<Image>(i => { i.Color = new Color(0.2f, 0.18f, 0.2f, 0.9f); i.Roundness = 0.5f; });
-        var bar = Widget(panel.Transform, "Bar", Anchors.Bottom, new(0, 14), new(420, 24)).Add<Image>();
+        Label(panel.Transform, "Title", title, Anchors.Top, new(0, -8), new(420, 32), 22, TextAlign.Center);
+        Widget(panel.Transform, "Track", Anchors.Bottom, new(0, 14), new(400, 24)).Add<Image>(i => { i.Color = new Color(0.2f, 0.18f, 0.2f, 0.9f); i.Roundness = 0.5f; });
+        var bar = Widget(panel.Transform, "Bar", Anchors.Bottom, new(0, 14), new(400, 24)).Add<Image>();
         bar.Color = new Color(0.85f, 0.82f, 0.6f, 0.95f);
         bar.Roundness = 0.5f;
         bar.Filled = true;
@@ -102,9 +110,9 @@ internal static class HudBuilder
         var hud = new HudRefs { Root = new SceneObject("HUD") };
         var root = hud.Root.Transform;
 
-        // The warnings tint the view under the controls, which stay readable through them.
-        hud.BloodSplater = Dimmer(root, "BloodSplater", new Color(0.55f, 0f, 0f, 0.22f));
-        hud.BloodSplater2 = Dimmer(root, "BloodSplater2", new Color(0.4f, 0f, 0f, 0.16f));
+        // The monsters' warnings close in from the edges of the view, under the controls.
+        hud.BloodSplater = Vignette(root, "BloodSplater");
+        hud.BloodSplater2 = Vignette(root, "BloodSplater2");
 
         var controls = new SceneObject("PlayerControls", root);
         hud.Controls = controls.Add<ControlGroup>();
@@ -115,10 +123,10 @@ internal static class HudBuilder
         hud.LookArea.Add<Image>().Color = Color.Clear;
         var look = hud.LookArea.Add<FixedTouchField>();
 
-        hud.Stick = Widget(c, "Stick", Anchors.BottomLeft, new(50, 40), new(200, 200));
+        hud.Stick = Widget(c, "Stick", Anchors.BottomLeft, new(StickInset, 40), new(StickSize, StickSize));
         hud.Stick.Add<OnScreenStick>().Color = new Color(1f, 1f, 1f, 0.18f);
 
-        hud.Action = Button(c, "ActionButton", "Action", Key.E, Anchors.BottomRight, new(-30, 30), new(150, 110), ActionBack, 30);
+        hud.Action = Button(c, "ActionButton", "Action", Key.E, Anchors.BottomRight, new(-ActionInset, 30), new(ActionWidth, 110), ActionBack, 30);
         hud.Pick = Button(c, "PickButton", "Pick", Key.F, Anchors.BottomRight, new(-30, 152), new(150, 64), ButtonBack);
         hud.Drop = Button(c, "DropButton", "Drop", Key.F, Anchors.BottomRight, new(-30, 152), new(150, 64), ButtonBack);
         hud.Jump = Button(c, "JumpButton", "Jump", Key.Space, Anchors.BottomRight, new(-30, 230), new(110, 56), ButtonBack);
@@ -149,9 +157,8 @@ internal static class HudBuilder
 
         hud.InstructionText = Label(c, "InstructionText", "", Anchors.TopLeft, new(30, -22), new(370, 84), 24, TextAlign.TopLeft);
         hud.HintButton = Button(c, "mainHintButton", "Hint", Key.H, Anchors.TopLeft, new(30, -110), new(110, 52), ButtonBack);
-        hud.HintAgainButton = Button(c, "HintBtn", "?", Key.None, Anchors.TopLeft, new(150, -110), new(52, 52), ButtonBack);
-        hud.HintAgainButton.SceneObject.Get<KeyShortcut>()!.ShowLabel = false;
-        hud.InventoryButton = Button(c, "InventoryButton", "Items", Key.I, Anchors.TopLeft, new(212, -110), new(110, 52), ButtonBack);
+        hud.HelpButton = Button(c, "HelpButton", "?", Key.F1, Anchors.TopLeft, new(150, -110), new(64, 52), ButtonBack);
+        hud.InventoryButton = Button(c, "InventoryButton", "Items", Key.I, Anchors.TopLeft, new(224, -110), new(110, 52), ButtonBack);
 
         // The house countdown and the game clock; the level controller's own clock (only for a
         // time-based house) sits under them.
@@ -161,7 +168,8 @@ internal static class HudBuilder
         hud.Timer_txt = Label(hud.Timer.Transform, "Timer_txt", "00:00", Anchors.Center, Vector2.Zero, new(260, 36), 24, TextAlign.Right);
         hud.PauseButton = Button(c, "PauseButton", "II", Key.Escape, Anchors.TopRight, new(-24, -20), new(72, 72), ButtonBack);
 
-        var line = Widget(root, "MessageLine", Anchors.Top, new(0, -22), new(440, 84));
+        // Two lines between the objective and the house time; the dog's line comes under it.
+        var line = Widget(root, "MessageLine", Anchors.Top, new(0, -22), new(440, 62));
         var lineText = line.Add<Text>();
         lineText.FontSize = 24;
         lineText.Alignment = TextAlign.Top;
@@ -171,16 +179,20 @@ internal static class HudBuilder
         hud.MessageLine = line.Add<MessageSystem>();
         lineText.Color = Ink.WithAlpha(0f);
 
-        hud.FollowText = Label(root, "FollowText", "I SHOULD FOLLOW THE DOG NOW", Anchors.Top, new(0, -90), new(720, 40), 24, TextAlign.Center).SceneObject;
+        hud.FollowText = Label(root, "FollowText", "I SHOULD FOLLOW THE DOG NOW", Anchors.Top, new(0, -90), new(440, 40), 24, TextAlign.Center).SceneObject;
         hud.FollowText.SetActive(false);
 
-        // The level controls find the hint's texts by position: child 0 the story, child 1's child 0 the objective.
-        hud.MainHint = Widget(root, "mainHint", Anchors.Center, new(0, 80), new(620, 300));
-        hud.MainHint.Add<Image>(i => { i.Color = PanelBack; i.Roundness = 0.06f; });
+        // The level controls find the hint's texts by position: child 0 the story, child 1's child 0 the
+        // objective. It opens beside the tutorial's steps and above the middle of the view, where the
+        // player aims; H (or Escape) closes it again.
+        hud.MainHint = Widget(root, "mainHint", Anchors.Top, new(130, -140), new(600, 210));
+        hud.MainHint.Add<Image>(i => { i.Color = PanelBack; i.Roundness = 0.08f; });
         hud.MainHint.Add<ControlGroup>();
-        Label(hud.MainHint.Transform, "Story", "", Anchors.Top, new(0, -20), new(580, 150), 22, TextAlign.Top);
-        var current = Widget(hud.MainHint.Transform, "Current", Anchors.Bottom, new(0, 20), new(580, 110));
-        Label(current.Transform, "Objective", "", Anchors.Center, Vector2.Zero, new(580, 110), 24, TextAlign.Center);
+        Label(hud.MainHint.Transform, "Story", "", Anchors.TopLeft, new(20, -14), new(460, 100), 20, TextAlign.TopLeft);
+        var current = Widget(hud.MainHint.Transform, "Current", Anchors.Bottom, new(0, 12), new(560, 62));
+        Label(current.Transform, "Objective", "", Anchors.Center, Vector2.Zero, new(560, 62), 22, TextAlign.Center);
+        hud.HintClose = Button(hud.MainHint.Transform, "CloseButton", "Close", Key.H, Anchors.TopRight, new(-10, -10), new(96, 40), ButtonBack, 20);
+        hud.HintClose.SceneObject.Add<KeyShortcut>(k => (k.Key, k.ShowLabel) = (Key.Escape, false));
         hud.MainHint.Add<Animator>(a => a.UnscaledTime = true).MapTrigger("In", CommonClips.Appear("HintIn"));
         hud.MainHint.SetActive(false);
 
@@ -199,13 +211,19 @@ internal static class HudBuilder
         foreach (var step in hud.TutorialSteps) step.SetActive(false);
         hud.TutorialPanel.SetActive(false);
 
+        // The captions sit between the stick and the buttons at the bottom.
+        hud.Root.Add<CaptionSpace>(s => (s.Left, s.Right) = (StickInset + StickSize + 20f, ActionInset + ActionWidth + 20f));
+
         // The fades black out the view and the controls; the panels that follow them come over them.
         hud.FadeImage = Dimmer(root, "FadeImage", Color.Black);
         hud.FailFadeImage = Dimmer(root, "FailFadeImage", Color.Black);
 
         var panels = new Dictionary<string, SceneObject>();
         foreach (var row in Panels(hud))
+        {
             panels[row.Name] = row.Build(root, (name, b) => hud.PanelButtons[name] = b);
+            hud.Panels.Add(panels[row.Name]);
+        }
         hud.InventoryPanel = panels["InventoryPanel"];
         hud.HouseCompletePanel = panels["HouseCompletePanel"];
         hud.LetterFullPanel = panels["LetterFullPanel"];
@@ -220,6 +238,7 @@ internal static class HudBuilder
         hud.PauseMenu.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER));
         hud.FinalComplete.Add<AdsCalling>();
         hud.HelpScreen = panels["HelpScreen"];
+        hud.HintAgainButton = hud.PanelButtons["HelpScreen/Show the hint"];
         hud.GameExit = panels["GameExit"];
         hud.LoadingPanel = panels["LoadingPanel"];
         // A retry brings the house back behind the timed loading screen, as Play does from the menu.
@@ -230,10 +249,15 @@ internal static class HudBuilder
         return hud;
     }
 
+    /// <summary>The keys and controls, one kind to a line.</summary>
+    public const string HowToPlay =
+        "Walk: W A S D or the stick\nLook: drag on the right half, or right-click for mouse look\n" +
+        "E: action    F: pick up or drop    C: cross    L: light\nH: hint    I: items    F1: how to play    Esc: pause or back";
+
     /// <summary>The HUD's panels, drawn in this order (later over earlier); all hidden at first.</summary>
     private static PanelRow[] Panels(HudRefs hud) =>
     [
-        new("InventoryPanel", new(760, 500), "What you have found", null, [new("Close", Key.I, new(0, 30))])
+        new("InventoryPanel", new(760, 500), "What you have found", null, [new("Close", Key.I, new(0, 30), Escapes: true)])
         {
             Fill = panel =>
             {
@@ -244,9 +268,9 @@ internal static class HudBuilder
             },
         },
         new("HouseCompletePanel", new(640, 340), "The house lets you go", "The lock gives. Follow the dog to the next house.",
-            [new("Continue", Key.Enter, new(0, 30))]),
+            [new("Continue", Key.Enter, new(0, 30), Escapes: true)]),
         // Tall, so it sits high: its Close button stays clear of the captions along the bottom.
-        new("LetterFullPanel", new(860, 530), "The letter, whole at last", null, [new("Close", Key.Enter, new(0, 20))])
+        new("LetterFullPanel", new(860, 530), "The letter, whole at last", null, [new("Close", Key.Enter, new(0, 20), Escapes: true)])
         {
             Fill = panel =>
             {
@@ -276,24 +300,26 @@ internal static class HudBuilder
         },
         new("LevelComplete", new(640, 340), "House complete", null, []),
         new("FinalComplete", new(700, 380), "You escaped Morwen", "The last grave is closed and the street is quiet at last.",
-            [new("Main menu", Key.Enter, new(0, 30))]),
+            [new("Main menu", Key.Enter, new(0, 30), Escapes: true)]),
         new("LevelFailed", new(640, 380), "The house keeps you", null,
-            [new("Retry", Key.R, new(-120, 30)), new("Main menu", Key.M, new(120, 30))])
+            [new("Retry", Key.R, new(-120, 30)), new("Main menu", Key.M, new(120, 30), Escapes: true)])
         {
             Fill = panel => FailureReason(hud, panel),
         },
         new("BeforeLevelFailed", new(640, 340), "Time is running out", "Watch a short advert for more time in this house?",
-            [new("More time", Key.Enter, new(-120, 30)), new("No thanks", Key.N, new(120, 30))]),
+            [new("More time", Key.Enter, new(-120, 30)), new("No thanks", Key.N, new(120, 30), Escapes: true)]),
         new("WailgauntFailPanel", new(640, 340), "She caught you", "Watch a short advert to get back on your feet?",
-            [new("Revive", Key.Enter, new(-120, 30)), new("Not now", Key.N, new(120, 30))]),
+            [new("Revive", Key.Enter, new(-120, 30)), new("Not now", Key.N, new(120, 30), Escapes: true)]),
         new("WailgauntContinuePanel", new(640, 340), "Not yet", "Get back on your feet after a short advert, or play the house again.",
-            [new("Continue", Key.Enter, new(-120, 30)), new("Retry", Key.R, new(120, 30))]),
+            [new("Continue", Key.Enter, new(-120, 30)), new("Retry", Key.R, new(120, 30), Escapes: true)]),
         new("PauseMenu", new(520, 480), "Paused", null,
             [new("Resume", Key.Escape, new(0, 270)), new("Settings", Key.O, new(0, 190)), new("Retry", Key.R, new(0, 110)), new("Main menu", Key.M, new(0, 30))]),
-        new("HelpScreen", new(760, 440), "How to play",
-            "W A S D walk · mouse or right half looks · E action · F pick or drop · C cross · L light · H hint · I items · Esc pause",
-            [new("Close", Key.Enter, new(0, 30))]),
-        new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.N, new(100, 30))]),
+        new("HelpScreen", new(760, 440), "How to play", null,
+            [new("Show the hint", Key.None, new(-120, 30)), new("Close", Key.Enter, new(120, 30), Escapes: true)])
+        {
+            Fill = panel => Label(BoxOf(panel), "Body", HowToPlay, Anchors.Center, new(0, 25), new(700, 200), 22, TextAlign.Center),
+        },
+        new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.N, new(100, 30), Escapes: true)]),
         new("LoadingPanel", new(1280, 720), "Loading…", null, [], Dims: false),
     ];
 
@@ -306,6 +332,19 @@ internal static class HudBuilder
         hud.GameOverLogo.Roundness = 1f;
         hud.GameOverText = Label(hud.ReasonObject.Transform, "GameOverText", "", Anchors.Right, new(-10, 0), new(440, 90), 26, TextAlign.Left);
         hud.ReasonObject.SetActive(false);
+    }
+
+    /// <summary>A monster's warning: a dark red rim at the screen's edges that lets pointers through; hidden.</summary>
+    private static SceneObject Vignette(Transform parent, string name)
+    {
+        var o = new SceneObject(name, parent);
+        o.Add<WidgetRect>().Stretch();
+        var image = o.Add<Image>();
+        image.Picture = MonsterWarning.VignettePicture;
+        image.Color = MonsterWarning.Tint(0f, 0f, steady: true);
+        image.BlocksPointer = false;
+        o.SetActive(false);
+        return o;
     }
 
     /// <summary>The icon of a held object, above the stick.</summary>

@@ -90,7 +90,7 @@ internal static class ThreatsBuilder
     {
         var box = hud.PauseMenu.Transform.Find("Box") ?? hud.PauseMenu.Transform;
         var o = new SceneObject("GameTime", box);
-        o.Add<WidgetRect>().At(Anchors.Bottom, new(0, 262), new(460, 34));
+        o.Add<WidgetRect>().At(Anchors.Bottom, new(0, 346), new(460, 34));
         var text = o.Add<Text>();
         text.FontSize = 24;
         text.Color = new Color(0.85f, 0.8f, 0.7f);

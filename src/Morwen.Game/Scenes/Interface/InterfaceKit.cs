@@ -109,8 +109,11 @@ public static class InterfaceKit
     public static string ButtonName(string label) => label.Replace(" ", "", StringComparison.Ordinal) + "Button";
 }
 
-/// <summary>A button of a panel: its label, its key and where it sits above the panel's bottom edge.</summary>
-public sealed record PanelButtonRow(string Label, Key Key, Vector2 Offset);
+/// <summary>
+/// A button of a panel: its label, its key and where it sits above the panel's bottom edge;
+/// <see cref="Escapes"/> makes Escape press it too (the panel's way out).
+/// </summary>
+public sealed record PanelButtonRow(string Label, Key Key, Vector2 Offset, bool Escapes = false);
 
 /// <summary>
 /// One panel as data: its name, size, title, body and buttons; <see cref="Fill"/> adds what a panel
@@ -130,6 +133,7 @@ public sealed record PanelRow(string Name, Vector2 Size, string? Title, string? 
         foreach (var row in Buttons)
         {
             var b = InterfaceKit.PanelButton(panel, row.Label, row.Key, row.Offset);
+            if (row.Escapes && row.Key != Key.Escape) b.SceneObject.Add<KeyShortcut>(k => (k.Key, k.ShowLabel) = (Key.Escape, false));
             button?.Invoke(Name + "/" + row.Label, b);
         }
         return panel;

@@ -1,0 +1,132 @@
+using Morwen.Engine;
+using Morwen.Engine.Audio;
+using Morwen.Engine.Widgets;
+
+namespace Quillmoor;
+
+/// <summary>
+/// The monsters' warning, drawn at the edges of the view and never as a wash over it: while a monster's
+/// overlay is on (the hands switch it on by her distance), a dark vignette closes in from the screen's
+/// edges and turns redder as she comes nearer, and it pulses with a heartbeat that beats faster. The
+/// heartbeat plays with its caption, so the warning is heard and read as well as seen.
+/// </summary>
+public sealed class MonsterWarning : Component
+{
+    /// <summary>How far the vignette reaches past the screen's edges when it is faint, as a share of the screen.</summary>
+    public const float FaintOverhang = 0.15f;
+    /// <summary>Heartbeats per second far away and when she is upon the player (the clip beats once a second).</summary>
+    public const float CalmBeats = 1.1f, PanicBeats = 2.6f;
+
+    public Interact? Hands;
+    /// <summary>The vignettes of the indoor and the outdoor monster (the hands' two overlays).</summary>
+    public Image? Indoor, Outdoor;
+    /// <summary>The looping heartbeat, switched on while a warning shows.</summary>
+    public SoundSource? Heartbeat;
+
+    [NotCloned] private float phase;
+
+    /// <summary>How strong the warning is at a distance: 0 at the edge of the warning range, 1 when she can strike.</summary>
+    public static float Strength(float distance, float range)
+    {
+        if (float.IsNaN(distance) || distance >= range) return 0f;
+        var span = range - Interact.AttackDistance;
+        if (span <= 0f) return 1f;
+        var t = Math.Clamp((range - distance) / span, 0f, 1f);
+        // Eased, so the last metres count most.
+        return t * (0.4f + 0.6f * t);
+    }
+
+    /// <summary>Heartbeats per second at a strength.</summary>
+    public static float BeatsPerSecond(float strength) => CalmBeats + (PanicBeats - CalmBeats) * Math.Clamp(strength, 0f, 1f);
+
+    /// <summary>
+    /// The vignette's colour at a strength and a point of the beat (1 on the beat, falling to 0 before the
+    /// next): from a dim dark red to a deep bright red, brighter on each beat unless
+    /// <paramref name="steady"/> (reduced flashing) holds it still.
+    /// </summary>
+    public static Color Tint(float strength, float beat, bool steady)
+    {
+        var s = Math.Clamp(strength, 0f, 1f);
+        var pulse = steady ? 0.5f : Math.Clamp(beat, 0f, 1f);
+        var red = 0.22f + 0.5f * s;
+        var alpha = (0.32f + 0.5f * s) * (0.75f + 0.25f * pulse);
+        return new Color(red, 0.01f + 0.02f * (1f - s), 0.02f, Math.Min(1f, alpha));
+    }
+
+    /// <summary>The beat's shape over one heartbeat (0 to 1 of the period): a lub, a smaller dub, then rest.</summary>
+    public static float Beat(float phase)
+    {
+        var p = phase - MathF.Floor(phase);
+        var lub = MathF.Exp(-p / 0.08f);
+        var dub = p >= 0.19f ? 0.7f * MathF.Exp(-(p - 0.19f) / 0.08f) : 0f;
+        return Math.Clamp(lub + dub, 0f, 1f);
+    }
+
+    /// <summary>The strength of the indoor and the outdoor warning now (0 while its overlay is off).</summary>
+    public (float Indoor, float Outdoor) Strengths()
+    {
+        if (Hands is null) return (0f, 0f);
+        var inside = Shown(Indoor) ? Strength(Hands.distanceInDoor, Interact.IndoorWarningOff) : 0f;
+        var outside = Shown(Outdoor) ? Strength(Hands.distanceOutDoor, Interact.OutdoorWarning) : 0f;
+        return (inside, outside);
+    }
+
+    private static bool Shown(Image? vignette) => vignette is { SceneObject.ActiveSelf: true };
+
+    protected override void OnFrame()
+    {
+        var (inside, outside) = Strengths();
+        var any = Shown(Indoor) || Shown(Outdoor);
+        var strongest = MathF.Max(inside, outside);
+        phase += BeatsPerSecond(strongest) * Time.DeltaTime;
+        if (phase >= 1f) phase -= MathF.Floor(phase);
+        var beat = Beat(phase);
+        var steady = GameSettings.Current.ReduceFlashing;
+        Paint(Indoor, inside, beat, steady);
+        Paint(Outdoor, outside, beat, steady);
+        Beating(any, strongest);
+    }
+
+    private static void Paint(Image? vignette, float strength, float beat, bool steady)
+    {
+        if (!Shown(vignette)) return;
+        vignette!.Color = Tint(strength, beat, steady);
+        // Faint, it hangs past the edges so only its dark rim shows; strong, it closes in on the view.
+        var over = FaintOverhang * (1f - strength);
+        var mx = over * WidgetSystem.ReferenceWidth;
+        var my = over * WidgetSystem.ReferenceHeight;
+        (vignette.Get<WidgetRect>() ?? vignette.SceneObject.Add<WidgetRect>()).Stretch(-mx, -my, -mx, -my);
+    }
+
+    private void Beating(bool on, float strength)
+    {
+        if (Heartbeat is null) return;
+        var o = Heartbeat.SceneObject;
+        if (o.ActiveSelf != on) o.SetActive(on);
+        if (!on) return;
+        Heartbeat.Pitch = BeatsPerSecond(strength);
+        Heartbeat.Volume = 0.45f + 0.55f * strength;
+    }
+
+    /// <summary>The vignette's picture: clear in the middle, darkening into every edge and most in the corners.</summary>
+    public static Picture VignettePicture => vignette.Value;
+
+    private static readonly Lazy<Picture> vignette = new(() => MakeVignette(128, 72));
+
+    private static Picture MakeVignette(int w, int h)
+    {
+        var pixels = new Color[w * h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var dx = MathF.Abs((x + 0.5f) / w * 2f - 1f);
+                var dy = MathF.Abs((y + 0.5f) / h * 2f - 1f);
+                // A rounded rectangle: the rim follows the screen's edges.
+                var r = MathF.Pow(MathF.Pow(dx, 4f) + MathF.Pow(dy, 4f), 0.25f);
+                var t = Math.Clamp((r - 0.55f) / 0.45f, 0f, 1f);
+                var a = t * t * (3f - 2f * t);
+                pixels[y * w + x] = new Color(1f, 1f, 1f, a);
+            }
+        return new Picture("MonsterVignette", w, h, pixels);
+    }
+}

@@ -1,0 +1,385 @@
+using Morwen.Engine;
+using Morwen.Engine.Input;
+using Morwen.Engine.Widgets;
+using Quillmoor;
+
+namespace Morwen.Game.Tests.Scenes;
+
+/// <summary>
+/// The game-play HUD on the 1280×720 canvas, laid out as the window draws it (texts by their lines):
+/// nothing shown overlaps anything else shown unless one of them is a panel over the view, no text
+/// runs out of its box or leaves a lone word on its last line, and every panel has a way out.
+/// </summary>
+public sealed class HudLayoutTests
+{
+    /// <summary>The longest lines the game writes on its message line.</summary>
+    private static readonly string[] LongMessages =
+    [
+        "No water in this house I guess. Have to find a way to get out of here",
+        "It might be a photo of her daughter but she was never with her",
+        "Lock Opened. Find more clues in the other houses",
+        "I SHOULD MOVE TO THE NEXT HOUSE NOW",
+    ];
+
+    /// <summary>Three captions at once, as when she is near in a humming house.</summary>
+    private static readonly string[] Captions = ["[your heart pounds: she is near]", "[she screams in your face]", "[the house hums]"];
+
+    private static (TestHost Host, GamePlayRefs Refs) Scene()
+    {
+        var host = new TestHost(seed: 3);
+        GameScenes.Register(host.Runtime.Scenes);
+        SceneAdverts.Start(host.Runtime, n => host.Step(n));
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        host.Step(2);
+        return (host, GamePlayScene.Current!);
+    }
+
+    /// <summary>A widget as drawn: where it is and, for a text, every place its lines can fall.</summary>
+    private sealed record Shown(SceneObject Obj, string Name, ScreenRect[] Areas)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static string PathOf(SceneObject o)
+    {
+        var names = new List<string>();
+        for (var t = o.Transform; t is not null; t = t.Parent) names.Insert(0, t.SceneObject.Name);
+        return string.Join("/", names);
+    }
+
+    private static IEnumerable<T> InChildren<T>(SceneObject root, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !root.ActiveInHierarchy) yield break;
+        if (root.Get<T>() is { } c) yield return c;
+        foreach (var child in root.Transform.Children)
+            foreach (var found in InChildren<T>(child.SceneObject, includeInactive)) yield return found;
+    }
+
+    private static bool IsAncestor(SceneObject a, SceneObject b)
+    {
+        for (var t = b.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject == a) return true;
+        return false;
+    }
+
+    private static float Alpha(SceneObject o)
+    {
+        var a = 1f;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.Get<ControlGroup>() is { Enabled: true } g) a *= g.Alpha;
+        return a;
+    }
+
+    /// <summary>A full-screen layer with a picture or tint: a panel's dimmed view, a fade, a warning.</summary>
+    private static bool CoversView(SceneObject o, ScreenRect canvas) =>
+        o.Get<Image>() is not null && o.Get<Widget>()!.ScreenRect is var r && r.X <= canvas.X && r.Y <= canvas.Y && r.Right >= canvas.Right && r.Top >= canvas.Top;
+
+    /// <summary>Every widget shown under <paramref name="root"/>, with the texts each of its texts may hold.</summary>
+    private static List<Shown> Walk(SceneObject root, Func<Text, IEnumerable<string>> texts, ScreenRect canvas, Func<SceneObject, bool> skip)
+    {
+        var shown = new List<Shown>();
+        void Visit(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy || skip(o)) return;
+            if (Alpha(o) > 0.01f && !CoversView(o, canvas))
+            {
+                if (o.Get<Text>() is { } text)
+                {
+                    var rect = text.ScreenRect;
+                    var areas = texts(text).Where(v => v.Length > 0)
+                        .Select(v => TextLayout.Ink(rect, v, text.FontSize, text.Alignment, text.Wrap)).ToArray();
+                    if (areas.Length > 0 && text.Color.A > 0.01f) shown.Add(new Shown(o, PathOf(o), areas));
+                }
+                else if (o.Get<Image>() is { Color.A: > 0.01f } or { Picture: not null } || o.Get<Button>() is not null || o.Get<OnScreenStick>() is not null)
+                {
+                    var w = (Widget?)o.Get<Image>() ?? (Widget?)o.Get<Button>() ?? o.Get<OnScreenStick>()!;
+                    shown.Add(new Shown(o, PathOf(o), [w.ScreenRect]));
+                }
+            }
+            foreach (var child in o.Transform.Children) Visit(child.SceneObject);
+        }
+        Visit(root);
+        return shown;
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Top - 0.5f && b.Y < a.Top - 0.5f;
+
+    /// <summary>A bar that fills over its own track: one control drawn in two layers.</summary>
+    private static bool FillOverTrack(Shown fill, Shown track) =>
+        fill.Obj.Get<Image>() is { Filled: true } && track.Obj.Get<Image>() is { Filled: false } &&
+        fill.Obj.Transform.Parent == track.Obj.Transform.Parent && fill.Areas[0] == track.Areas[0];
+
+    private static List<string> Overlaps(List<Shown> shown)
+    {
+        var faults = new List<string>();
+        for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i], shown[j]);
+                if (IsAncestor(a.Obj, b.Obj) || IsAncestor(b.Obj, a.Obj) || FillOverTrack(a, b) || FillOverTrack(b, a)) continue;
+                foreach (var ra in a.Areas)
+                    foreach (var rb in b.Areas)
+                        if (Overlap(ra, rb))
+                        {
+                            faults.Add($"{a} {ra} overlaps {b} {rb}");
+                            goto next;
+                        }
+                next:;
+            }
+        return faults;
+    }
+
+    /// <summary>Texts that run out of their own box, or leave a lone word on their last line.</summary>
+    private static List<string> TextFaults(SceneObject root, Func<Text, IEnumerable<string>> texts)
+    {
+        var faults = new List<string>();
+        foreach (var text in InChildren<Text>(root, false))
+        {
+            if (!text.SceneObject.ActiveInHierarchy) continue;
+            var rect = text.ScreenRect;
+            foreach (var value in texts(text).Where(v => v.Length > 0))
+            {
+                var ink = TextLayout.Ink(rect, value, text.FontSize, text.Alignment, text.Wrap);
+                var lines = TextLayout.Lines(value, text.FontSize, text.Wrap ? rect.Width : float.MaxValue);
+                if (ink.Height > rect.Height + 1f) faults.Add($"{PathOf(text.SceneObject)}: \"{value}\" takes {lines.Length} lines, {ink.Height:0} px in {rect.Height:0}");
+                if (lines.Any(l => l.Contains(' ') && TextLayout.Width(l, text.FontSize) > rect.Width + 1f)) faults.Add($"{PathOf(text.SceneObject)}: \"{value}\" is wider than {rect.Width:0}");
+                if (lines.Length > 1 && !lines[^1].Contains(' ') && lines[^2].Contains(' ')) faults.Add($"{PathOf(text.SceneObject)}: \"{value}\" leaves \"{lines[^1]}\" alone");
+            }
+        }
+        return faults;
+    }
+
+    /// <summary>The captions as the sound system would have them this frame (it fills them anew every frame).</summary>
+    private static void ShowCaptions(TestHost host, int count)
+    {
+        host.Runtime.Captions.Clear();
+        foreach (var c in Captions.Take(count)) host.Runtime.Captions.Add(c);
+    }
+
+    private static Shown CaptionBox(TestHost host) => new(new SceneObject("Captions"), "the captions", [host.Runtime.System<WidgetSystem>().CaptionBox]);
+
+    [Fact]
+    public void In_play_with_the_hint_the_tutorial_the_captions_and_every_control_nothing_overlaps_and_no_text_runs_out()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        var canvas = new ScreenRect(0, 0, 1280, 720);
+        var houses = refs.Houses.Select(h => h.Plan).ToArray();
+        var objectives = houses.SelectMany(p => p.Objectives).ToArray();
+        var stories = houses.Select(p => p.Story).ToArray();
+        var tutorial = InChildren<Text>(hud.TutorialPanel, true).Select(t => t.Value).ToArray();
+        var story = hud.MainHint.Transform.GetChild(0).SceneObject.Get<Text>()!;
+        var objective = hud.MainHint.Transform.GetChild(1).GetChild(0).SceneObject.Get<Text>()!;
+        var message = hud.MessageLine.Get<Text>();
+        IEnumerable<string> Texts(Text t) =>
+            t == hud.InstructionText || t == objective ? objectives
+            : t == story ? stories
+            : t == message ? LongMessages
+            : t.Transform.Parent == hud.TutorialPanel.Transform ? tutorial
+            : [t.Value];
+
+        // Everything the player can have on screen at once: the hint over the tutorial's step, a
+        // message and the dog's line, the house clocks, an item in hand near a cross, a progress bar.
+        refs.Controller.ShowHint();
+        MessageSystem.Send(LongMessages[0]);
+        hud.FollowText.SetActive(true);
+        hud.Timer.SetActive(true);
+        foreach (var o in new[] { hud.Drop.SceneObject, hud.Action.SceneObject, hud.CrossButton.SceneObject, hud.CrossFill.SceneObject, hud.RedKeyPng })
+            o.SetActive(true);
+        hud.ObjectName.Value = "water_can";
+        var purify = hud.Root.Transform.Find("PurifyPanel")!.SceneObject;
+        purify.SetActive(true);
+        host.Step(30);
+        ShowCaptions(host, 3);
+        Assert.True(hud.TutorialPanel.ActiveInHierarchy, "the tutorial's step is not shown");
+        Assert.True(hud.MainHint.ActiveInHierarchy, "the hint is not open");
+
+        var shown = Walk(hud.Root, Texts, canvas, _ => false);
+        shown.Add(CaptionBox(host));
+        Assert.Contains(shown, s => s.Obj == hud.Stick);
+        Assert.Contains(shown, s => s.Obj == story.SceneObject);
+        var faults = Overlaps(shown).Concat(TextFaults(hud.Root, Texts)).ToList();
+
+        // Larger captions (up to half as large again) grow up between the controls, not over them.
+        host.Runtime.Captions.Size = 1.5f;
+        var larger = Walk(hud.Root, Texts, canvas, _ => false);
+        larger.Add(CaptionBox(host));
+        faults.AddRange(Overlaps(larger).Select(f => "captions at 1.5: " + f));
+        host.Runtime.Captions.Size = 1f;
+
+        // With the hint closed its button is back in its place.
+        refs.Controller.HideHint();
+        host.Step();
+        ShowCaptions(host, 3);
+        var closed = Walk(hud.Root, Texts, canvas, _ => false);
+        closed.Add(CaptionBox(host));
+        Assert.Contains(closed, s => s.Obj == hud.HintButton.SceneObject);
+        faults.AddRange(Overlaps(closed).Select(f => "hint closed: " + f));
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_captions_sit_between_the_stick_and_the_buttons_in_play_and_back_in_the_middle_after()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var widgets = host.Runtime.System<WidgetSystem>();
+        ShowCaptions(host, 1);
+
+        var box = widgets.CaptionBox;
+        Assert.True(box.X >= refs.Hud.Stick.Get<OnScreenStick>()!.ScreenRect.Right, $"captions {box} reach the stick");
+        Assert.True(box.Right <= refs.Hud.Action.ScreenRect.X, $"captions {box} reach the Action button");
+
+        host.Runtime.Scenes.Load(GameScenes.MainMenu);
+        host.Step(2);
+        ShowCaptions(host, 1);
+        var after = widgets.CaptionBox;
+        Assert.Equal(640f, after.X + after.Width / 2, 1);
+    }
+
+    [Fact]
+    public void Each_panel_over_the_view_keeps_its_own_parts_apart_and_clear_of_the_captions()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        var canvas = new ScreenRect(0, 0, 1280, 720);
+        hud.Root.Get<InventoryManager>()!.InitializeUI();
+        hud.ReasonObject.SetActive(true);
+        hud.GameOverText.Value = "She found you before you found the way out";
+        var faults = new List<string>();
+
+        foreach (var panel in hud.Panels)
+        {
+            panel.SetActive(true);
+            host.Step();
+            // Play stops under most panels; a sound or two may still be heard.
+            ShowCaptions(host, 2);
+            // The panel's box is its background: what it holds must stay clear of the captions.
+            var inside = Walk(panel, t => [t.Value], canvas, o => false).Where(w => w.Obj.Name != "Box").ToList();
+            inside.Add(CaptionBox(host));
+            faults.AddRange(Overlaps(inside).Select(f => panel.Name + ": " + f));
+            faults.AddRange(TextFaults(panel, t => [t.Value]).Select(f => panel.Name + ": " + f));
+            panel.SetActive(false);
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Each_panel_of_the_main_menu_keeps_its_own_parts_apart_and_its_texts_in_their_boxes()
+    {
+        var host = new TestHost(seed: 3);
+        using var _ = host;
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.MainMenu);
+        host.Step(2);
+        var menu = SceneObject.FindObjectOfType<MainMenu>()!;
+        var canvas = new ScreenRect(0, 0, 1280, 720);
+        var faults = new List<string>();
+
+        void Check(SceneObject panel, string name)
+        {
+            host.Step();
+            var inside = Walk(panel, t => [t.Value], canvas, _ => false).Where(w => w.Obj.Name != "Box").ToList();
+            faults.AddRange(Overlaps(inside).Select(f => name + ": " + f));
+            faults.AddRange(TextFaults(panel, t => [t.Value]).Select(f => name + ": " + f));
+        }
+
+        foreach (var panel in new[] { menu.PrivacyPanel!, menu.RatePanel!, menu.HelpScreen!, menu.ExitDialogue!, menu.NewGamePanel! })
+        {
+            panel.SetActive(true);
+            Check(panel, panel.Name);
+            panel.SetActive(false);
+            host.Step();
+        }
+        // The settings show one section at a time.
+        var settings = menu.SettingPanel!.Get<SettingsPanel>()!;
+        settings.Open();
+        foreach (var section in SettingRows.Sections)
+        {
+            settings.ShowSection(section);
+            Check(settings.SceneObject, "Settings, " + section);
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Escape_leaves_every_panel_that_waits_for_the_player_and_presses_nothing_under_it()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        var walk = Walker.Headless(host, refs);
+        var pressed = new List<string>();
+        // Which button Escape presses is what counts here, not what the buttons then do.
+        foreach (var (name, button) in hud.PanelButtons)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => pressed.Add(name));
+        }
+        hud.PauseButton.OnClick.RemoveAllListeners();
+        hud.PauseButton.OnClick.AddListener(() => pressed.Add("pause"));
+        // A panel with no button passes by itself (a timed screen).
+        var waiting = hud.Panels.Where(p => InChildren<Button>(p, true).Any()).ToArray();
+        Assert.Contains(hud.WailgauntFailPanel, waiting);
+
+        var faults = new List<string>();
+        foreach (var panel in waiting)
+        {
+            panel.SetActive(true);
+            host.Step();
+            pressed.Clear();
+            walk.Input.Tap(Key.Escape);
+            host.Step();
+            if (pressed.Count != 1 || !pressed[0].StartsWith(panel.Name + "/", StringComparison.Ordinal))
+                faults.Add($"{panel.Name}: Escape pressed [{string.Join(", ", pressed)}]");
+            panel.SetActive(false);
+            host.Step(2);
+        }
+        // And nothing under the panels, not even the pause button, answers Escape while one is open.
+        Assert.DoesNotContain("pause", pressed);
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void H_opens_and_closes_the_hint_and_the_question_mark_opens_how_to_play_which_Escape_closes()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        var walk = Walker.Headless(host, refs);
+        host.Step(10);
+
+        walk.Press(Key.H);
+        Assert.True(hud.MainHint.ActiveSelf, "H did not open the hint");
+        walk.Press(Key.H);
+        Assert.False(hud.MainHint.ActiveSelf, "H did not close the hint");
+        Assert.True(hud.HintButton.SceneObject.ActiveSelf, "the hint button did not come back");
+        walk.Press(Key.H);
+        Assert.True(hud.MainHint.ActiveSelf, "H did not open the hint again");
+        walk.Press(Key.Escape);
+        Assert.False(hud.MainHint.ActiveSelf, "Escape did not close the hint");
+        Assert.False(hud.PauseMenu.ActiveSelf, "Escape closed the hint and paused as well");
+
+        Assert.Equal("?", InterfaceKit.LabelOf(hud.HelpButton).Value);
+        walk.Press(Key.F1);
+        Assert.True(hud.HelpScreen.ActiveSelf, "\"?\" did not open how to play");
+        walk.Press(Key.Escape);
+        Assert.False(hud.HelpScreen.ActiveSelf);
+        Assert.False(hud.PauseMenu.ActiveSelf);
+
+        // From how to play, the hint can be opened again once its button is back.
+        walk.Seconds(GameController.HintButtonDelay);
+        walk.Press(Key.F1);
+        walk.Click(hud.HintAgainButton.ScreenRect.Center);
+        Assert.False(hud.HelpScreen.ActiveSelf);
+        Assert.True(hud.MainHint.ActiveSelf);
+        host.AssertNoErrors();
+    }
+}
