@@ -31,6 +31,7 @@ public static class FrameAllocation
             for (var i = 0; i < 600; i++) frame();
             using var listener = new AllocationListener();
             var allocating = 0;
+            var largest = 0L;
             var start = GC.GetAllocatedBytesForCurrentThread();
             var last = start;
             for (var i = 0; i < frames; i++)
@@ -38,10 +39,12 @@ public static class FrameAllocation
                 frame();
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 if (now != last) allocating++;
+                largest = Math.Max(largest, now - last);
+                if (now - last > 1024 && Environment.GetEnvironmentVariable("MORWEN_ALLOC_FRAMES") is { Length: > 0 }) Console.WriteLine($"  frame {i}: {now - last} B");
                 last = now;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game-play frame{(window ? " in the window" : " headless")}: {(double)(last - start) / frames:0.00} B allocated per frame over {frames} frames; {allocating} frames allocated anything"));
+                $"game-play frame{(window ? " in the window" : " headless")}: {(double)(last - start) / frames:0.00} B allocated per frame over {frames} frames; {allocating} frames allocated anything, the most {largest} B"));
             foreach (var (type, n) in listener.Types.OrderByDescending(p => p.Value))
                 Console.WriteLine($"  sampled {n,5}x {type}");
         }

@@ -13,6 +13,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private readonly ShapePictures pictures = new();
     private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly TextLayouts layouts;
+    private byte[] pixelBytes = [];
     private float screenH;
 
     public CanvasRenderer() => layouts = new TextLayouts(fonts.Measure);
@@ -139,7 +140,11 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private Texture2D TextureOf(Picture p)
     {
         if (textures.TryGetValue(p, out var e) && e.Version == p.Version) return e.Texture;
-        var bytes = new byte[p.Width * p.Height * 4];
+        // The pixels go to the texture through one buffer, grown to the largest picture: a picture
+        // that changes while shown makes no garbage.
+        var length = p.Width * p.Height * 4;
+        if (pixelBytes.Length < length) pixelBytes = new byte[length];
+        var bytes = pixelBytes;
         for (var i = 0; i < p.Pixels.Length; i++)
         {
             var c = Mirror.Bytes(p.Pixels[i]);
