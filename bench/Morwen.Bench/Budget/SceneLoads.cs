@@ -27,19 +27,23 @@ public static class SceneLoads
             Time(host, GameScenes.MainMenu);
             var menu = new List<double>();
             var retry = new List<double>();
+            var nav = host.Runtime.System<NavigationSystem>();
+            var grids = new HashSet<NavGrid>(ReferenceEqualityComparer.Instance);
             for (var i = 0; i < rounds; i++)
             {
                 menu.Add(Time(host, GameScenes.GamePlay));
+                grids.Add(nav.Grid!);
                 host.Step(30);
                 retry.Add(Time(host, GameScenes.GamePlay));
+                grids.Add(nav.Grid!);
                 host.Step(30);
                 Time(host, GameScenes.MainMenu);
                 host.Step(30);
             }
             Print("menu to game play", menu);
             Print("retry (game play again)", retry);
+            Console.WriteLine($"walkable grids baked for the {2 * rounds} loads of game play: {grids.Count}");
             Time(host, GameScenes.GamePlay);
-            var nav = host.Runtime.System<NavigationSystem>();
             var bake = Stopwatch.StartNew();
             NavGrid.Bake(host.Runtime.System<Morwen.Engine.Physics.PhysicsWorld>(), nav.Settings, out _);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
