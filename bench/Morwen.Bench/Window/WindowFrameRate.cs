@@ -18,7 +18,9 @@ namespace Morwen.Bench.Window;
 /// and the slowest of them is measured at length. Game time
 /// stands still meanwhile, so nothing but the view changes. One line per view:
 /// `view=NAME fps=X bare=Y ratio=R`, where Y is the bare room measured just before and after the view
-/// (then where the view is, what was drawn and the managed bytes a frame allocated). A window is not a micro-benchmark, so this is a plain measured run:
+/// (then where the view is, what was drawn, the managed bytes a frame allocated, and where a frame's
+/// milliseconds went: handing the world's shapes to the drawing library, their drawing with the scale-up,
+/// the HUD, the swap, and the game's own frame). A window is not a micro-benchmark, so this is a plain measured run:
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Morwen.Bench -- window`
 /// (and with `LP_NUM_THREADS=8` in front for eight rendering threads of the software renderer).
 /// </summary>
@@ -123,13 +125,14 @@ public static class WindowFrameRate
 
         // Each view is measured between two measures of the bare room, and compared with their mean: a
         // machine busy with other work for a while weighs on both sides of the ratio.
-        var results = new List<(string Name, View View, double Fps, double Bare, int Drawn, double Alloc)>();
+        var results = new List<(string Name, View View, double Fps, double Bare, int Drawn, double Alloc, string Parts)>();
         var bares = new List<double>();
         var bareAlloc = 0.0;
         // MORWEN_BENCH_SHOTS=DIR keeps a picture of every view measured, to look at.
         var shots = Environment.GetEnvironmentVariable("MORWEN_BENCH_SHOTS") is { Length: > 0 } dir ? Directory.CreateDirectory(dir).FullName : null;
         Place(bareView);
         bares.Add(Fps(host, BareFrames, out bareAlloc));
+        var bareParts = Parts(host, bares[0]);
         if (shots is not null)
         {
             host.CaptureNextFrame(Path.Combine(shots, "view-bare.png"));
@@ -140,6 +143,7 @@ public static class WindowFrameRate
             Place(view);
             var fps = Fps(host, Measured, out var alloc);
             var drawn = render.LastDrawn;
+            var parts = Parts(host, fps);
             if (shots is not null)
             {
                 host.CaptureNextFrame(Path.Combine(shots, $"view-{name}.png"));
@@ -147,19 +151,19 @@ public static class WindowFrameRate
             }
             Place(bareView);
             bares.Add(Fps(host, BareFrames, out _));
-            results.Add((name, view, fps, (bares[^2] + bares[^1]) / 2, drawn, alloc));
+            results.Add((name, view, fps, (bares[^2] + bares[^1]) / 2, drawn, alloc, parts));
         }
         var meanBare = bares.Average();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"view=bare fps={meanBare:0.0} (from {bares.Min():0.0} to {bares.Max():0.0} over the run) drawn={render.LastDrawn} alloc={bareAlloc:0} B/frame"));
+            $"view=bare fps={meanBare:0.0} (from {bares.Min():0.0} to {bares.Max():0.0} over the run) drawn={render.LastDrawn} alloc={bareAlloc:0} B/frame {bareParts}"));
         var met = 0;
-        foreach (var (name, view, fps, bare, drawn, alloc) in results)
+        foreach (var (name, view, fps, bare, drawn, alloc, parts) in results)
         {
             var ratio = fps / bare;
             var ok = fps >= TargetFps && ratio >= TargetRatio;
             if (ok) met++;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"view={name} fps={fps:0.0} bare={bare:0.0} ratio={ratio:0.00} at=({view.Feet.X:0.0},{view.Feet.Z:0.0}) heading={view.Heading:0} drawn={drawn} alloc={alloc:0} B/frame {(ok ? "met" : "missed")}"));
+                $"view={name} fps={fps:0.0} bare={bare:0.0} ratio={ratio:0.00} at=({view.Feet.X:0.0},{view.Feet.Z:0.0}) heading={view.Heading:0} drawn={drawn} alloc={alloc:0} B/frame {parts} {(ok ? "met" : "missed")}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{met} of {results.Count} views at {TargetFps:0} fps or more and at least {TargetRatio:0.00} of the bare room"));
@@ -225,12 +229,21 @@ public static class WindowFrameRate
     private static double Fps(WindowHost host, int frames, out double bytesPerFrame)
     {
         host.Step(Warmup);
+        host.DrawTimings.Clear();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         host.Step(frames);
         var seconds = sw.Elapsed.TotalSeconds;
         bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         return frames / seconds;
+    }
+
+    /// <summary>Where the frames just measured went, in milliseconds: the rest of a frame is the game's own.</summary>
+    private static string Parts(WindowHost host, double fps)
+    {
+        var (hand, draw, hud, swap) = host.DrawTimings.PerFrame;
+        var game = 1000.0 / fps - hand - draw - hud - swap;
+        return string.Create(CultureInfo.InvariantCulture, $"ms: hand={hand:0.0} draw={draw:0.0} hud={hud:0.0} swap={swap:0.0} game={game:0.0}");
     }
 
     /// <summary>A room of 6 × 5 m, 3 m high, shut on all sides, with one warm lamp under its ceiling.</summary>
