@@ -6,12 +6,18 @@ namespace Morwen.Bench;
 public static class Program
 {
     /// <summary>
-    /// dotnet run -c Release --project bench/Morwen.Bench -- --filter '*'
-    /// (or -- window, under xvfb-run, for the window's frame rates; -- poses DIR for pictures of fixed poses)
+    /// dotnet run -c Release --project bench/Morwen.Bench -- --filter '*' for the micro-benchmarks, or one
+    /// of the plain measured modes: window and startup (under xvfb-run), frame-alloc, loads, saves, soak;
+    /// or -- poses DIR for pictures of fixed poses.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args is ["window", ..]) return WindowFrameRate.Run();
+        if (args is ["frame-alloc", ..]) return Budget.FrameAllocation.Run(args);
+        if (args is ["loads", ..]) return Budget.SceneLoads.Run(args);
+        if (args is ["soak", ..]) return Budget.Soak.Run(args);
+        if (args is ["startup", ..]) return Budget.StartAndSave.Startup(args);
+        if (args is ["saves", ..]) return Budget.StartAndSave.Saves(args);
         if (args is ["poses", var folder, ..]) return Poses.Run(folder);
         if (args is ["rooms", ..]) return RoomsFrameRate.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -9,7 +9,8 @@ namespace Morwen.Bench.Window;
 
 /// <summary>
 /// Pictures of the same poses every time, to compare the look before and after a change: the street,
-/// each room of house 1, the lock, the monster near, the catch and the inventory. The player walks
+/// each room of house 1, the lock, the inventory, a part of the letter, the water can at the sink, the
+/// monster near and the catch. The player walks
 /// there with their own controls; only the photographed frames are drawn.
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Morwen.Bench -- poses DIR`
 /// </summary>
@@ -83,6 +84,18 @@ public static class Poses
         Shot("inventory");
         walk.Press(Key.I);
         walk.Seconds(0.3f);
+
+        // A part of the letter read, then the puzzle of the house: the water can held at the sink.
+        walk.GoNear(house, house["Letter"]);
+        walk.Press(Key.E);
+        walk.Seconds(0.5f);
+        Shot("house1-letter");
+        walk.Press(Key.Escape);
+        walk.Seconds(0.3f);
+        walk.Fetch(house, house["water_can"]);
+        walk.GoNear(house, house["Sink"]);
+        walk.Seconds(0.2f);
+        Shot("house1-sink");
 
         // The monster near: from the hall, she stands in the doorway ahead, then at arm's length.
         var monster = house.IndoorMonster ?? house.Monsters.First();

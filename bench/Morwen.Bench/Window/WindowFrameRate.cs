@@ -3,19 +3,46 @@ using System.Globalization;
 using System.Numerics;
 using Morwen.Engine;
 using Morwen.Engine.Hosts;
+using Morwen.Engine.Navigation;
 using Morwen.Engine.Rendering;
+using Quillmoor;
 
 namespace Morwen.Bench.Window;
 
 /// <summary>
-/// Frames per second of the window host at 1280×720, uncapped, in one run: an empty window, then the
-/// street at several render scales. A window is not a micro-benchmark, so this is a plain measured run:
-/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Morwen.Bench -- window`.
+/// Frames per second of the game in its window at 1280×720, uncapped, at the default render scale, in
+/// one run: a bare lit room filling the screen under the game's own HUD (the floor of what a frame
+/// costs), then the heaviest view of the street and of every house. The heaviest views are found by a
+/// sweep: the player is put at points over the walkable floor of each house's rooms and along the street,
+/// looking each of eight ways; the few views whose frames took longest are measured again for longer,
+/// and the slowest of them is measured at length. Game time
+/// stands still meanwhile, so nothing but the view changes. One line per view:
+/// `view=NAME fps=X bare=Y ratio=R`, where Y is the bare room measured just before and after the view
+/// (then where the view is, what was drawn, the managed bytes a frame allocated, and where a frame's
+/// milliseconds went: handing the world's shapes to the drawing library, their drawing with the scale-up,
+/// the HUD, the swap, and the game's own frame). A window is not a micro-benchmark, so this is a plain measured run:
+/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Morwen.Bench -- window`
+/// (and with `LP_NUM_THREADS=8` in front for eight rendering threads of the software renderer).
 /// </summary>
 public static class WindowFrameRate
 {
-    private const int Warmup = 60;
-    private const int Measured = 400;
+    private const float TargetFps = 60f;
+    private const float TargetRatio = 0.60f;
+    private const int SweepFrames = 2;
+    /// <summary>The slowest few views of an area in the sweep are measured again for longer; the slowest of them is the area's view.</summary>
+    private const int Finalists = 3;
+    private const int FinalistFrames = 30;
+    private const int Warmup = 30;
+    private const int Measured = 240;
+    private const int BareFrames = 240;
+    private static readonly float[] Headings = [0, 45, 90, 135, 180, 225, 270, 315];
+    /// <summary>The sweep's points lie this far apart over a house's floor and along the street.</summary>
+    private const float Spacing = 3f;
+    private const float Pitch = 5f;
+    /// <summary>Far beyond the camera's reach from the street: nothing of the game shows in the bare room.</summary>
+    private static readonly Vector3 BareRoomAt = new(0f, -40f, -600f);
+
+    private sealed record View(string Area, Vector3 Feet, float Heading);
 
     public static int Run()
     {
@@ -24,73 +51,226 @@ public static class WindowFrameRate
             Console.Error.WriteLine("The window benchmark needs a display: run it under xvfb-run.");
             return 2;
         }
-        var data = Path.Combine(Path.GetTempPath(), "morwen-bench-window");
-        using var host = new WindowHost(new RuntimeOptions { DataFolder = data, WriteLogFile = false },
-            new WindowOptions { Uncapped = true });
+        var data = Path.Combine(Path.GetTempPath(), "morwen-bench-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new RuntimeOptions { DataFolder = data, WriteLogFile = false },
+                new WindowOptions { Uncapped = true });
+            return Measure(host);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int Measure(WindowHost host)
+    {
         var rt = host.Runtime;
         var render = rt.System<RenderSystem>();
+        render.RenderScale = RenderSystem.DefaultRenderScale;
+        GameScenes.Register(rt.Scenes);
+        rt.Scenes.Load(GameScenes.GamePlay);
+        host.Step(10);
+        var refs = GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene did not start");
+        var nav = rt.System<NavigationSystem>();
+        var player = refs.Player.Player.Transform;
+        // The player is placed by hand: its own look and walk stand aside, its hands do not reach for
+        // anything (nor meet a monster), and game time stands still.
+        refs.Player.Controller.Enabled = false;
+        refs.Hands.Enabled = false;
+        var eye = nav.NearestWalkable(player.Position, 3f, out var under) ? player.Position.Y - under.Y : 0f;
+        BuildBareRoom();
+        var bareView = new View("bare", BareRoomAt, 0f);
 
-        rt.Scenes.LoadFixture("Empty", _ => { });
-        var empty = Measure(host, null);
-        Camera camera = null!;
-        rt.Scenes.LoadFixture("Street", s => camera = StreetWorld.Build(s));
-
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"case",-28} {"fps",8} {"ms/frame",9} {"vs empty",9}"));
-        Print("empty window", empty, empty);
-        foreach (var scale in new[] { 1f, 0.75f, 0.5f })
+        void Place(View v)
         {
-            render.RenderScale = scale;
-            var fps = Measure(host, camera);
-            Print($"street, render scale {scale:0.00}", fps, empty);
+            rt.Clock.Scale = 0f;
+            player.Position = v.Feet + new Vector3(0f, eye, 0f);
+            player.LocalEulerAngles = new Vector3(0f, v.Heading, 0f);
+            refs.Player.Camera.Transform.LocalEulerAngles = new Vector3(Pitch, 0f, 0f);
         }
-        // MORWEN_BENCH_SHOT=file.png keeps a picture of the street to look at.
-        if (Environment.GetEnvironmentVariable("MORWEN_BENCH_SHOT") is { Length: > 0 } shot)
+
+        var areas = new List<(string Name, List<View> Views)> { ("street", StreetViews(refs, nav)) };
+        foreach (var house in refs.Houses) areas.Add(($"house{house.Number}", HouseViews(house, nav)));
+
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "default";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window 1280x720 uncapped, render scale {render.RenderScale:0.00}, rendering threads (LP_NUM_THREADS) {threads}; sweep of {areas.Sum(a => a.Views.Count)} views"));
+
+        var sweep = Stopwatch.StartNew();
+        var heaviest = new List<(string Name, View View)>();
+        foreach (var (name, views) in areas)
         {
-            render.RenderScale = RenderSystem.DefaultRenderScale;
-            camera.Transform.Position = new Vector3(0, 1.6f, 10);
-            camera.Transform.LocalEulerAngles = new Vector3(5, 15, 0);
-            host.CaptureNextFrame(shot);
+            var timed = new List<(View View, double Ms)>(views.Count);
+            foreach (var v in views)
+            {
+                Place(v);
+                timed.Add((v, SweepFrameTime(host)));
+            }
+            View? worst = null;
+            var worstFps = double.MaxValue;
+            foreach (var (v, _) in timed.OrderByDescending(x => x.Ms).Take(Finalists))
+            {
+                Place(v);
+                host.Step(2);
+                var sw = Stopwatch.StartNew();
+                host.Step(FinalistFrames);
+                var fps = FinalistFrames / sw.Elapsed.TotalSeconds;
+                if (fps < worstFps) (worst, worstFps) = (v, fps);
+            }
+            if (worst is not null) heaviest.Add((name, worst));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sweep took {sweep.Elapsed.TotalSeconds:0} s"));
+
+        // Each view is measured between two measures of the bare room, and compared with their mean: a
+        // machine busy with other work for a while weighs on both sides of the ratio.
+        var results = new List<(string Name, View View, double Fps, double Bare, int Drawn, double Alloc, string Parts)>();
+        var bares = new List<double>();
+        var bareAlloc = 0.0;
+        // MORWEN_BENCH_SHOTS=DIR keeps a picture of every view measured, to look at.
+        var shots = Environment.GetEnvironmentVariable("MORWEN_BENCH_SHOTS") is { Length: > 0 } dir ? Directory.CreateDirectory(dir).FullName : null;
+        Place(bareView);
+        bares.Add(Fps(host, BareFrames, out bareAlloc));
+        var bareParts = Parts(host, bares[0]);
+        if (shots is not null)
+        {
+            host.CaptureNextFrame(Path.Combine(shots, "view-bare.png"));
             host.Step();
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"street: {render.LastDrawn} shapes drawn, {render.LastCulled} culled in the last frame; default render scale {RenderSystem.DefaultRenderScale:0.00}"));
-
-        // The game's own street: the game-play scene, its viewpoint walked along the road from the start.
-        render.RenderScale = RenderSystem.DefaultRenderScale;
-        Quillmoor.GameScenes.Register(rt.Scenes);
-        rt.Scenes.Load(Quillmoor.GameScenes.GamePlay);
-        host.Step();
-        var start = Quillmoor.GamePlayScene.Current!.Street.PlayerStart.Transform;
-        var x = -20f;
-        var game = Measure(host, null, () =>
+        foreach (var (name, view) in heaviest)
         {
-            x = x > 200f ? -20f : x + 0.12f;
-            start.Position = new Vector3(x, 0, 0);
-            start.LocalEulerAngles = new Vector3(0, 90 + 40 * MathF.Sin(x * 0.05f), 0);
-        });
-        Print("game-play street", game, empty);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game-play street: {render.LastDrawn} shapes drawn, {render.LastCulled} culled in the last frame"));
+            Place(view);
+            var fps = Fps(host, Measured, out var alloc);
+            var drawn = render.LastDrawn;
+            var parts = Parts(host, fps);
+            if (shots is not null)
+            {
+                host.CaptureNextFrame(Path.Combine(shots, $"view-{name}.png"));
+                host.Step();
+            }
+            Place(bareView);
+            bares.Add(Fps(host, BareFrames, out _));
+            results.Add((name, view, fps, (bares[^2] + bares[^1]) / 2, drawn, alloc, parts));
+        }
+        var meanBare = bares.Average();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"view=bare fps={meanBare:0.0} (from {bares.Min():0.0} to {bares.Max():0.0} over the run) drawn={render.LastDrawn} alloc={bareAlloc:0} B/frame {bareParts}"));
+        var met = 0;
+        foreach (var (name, view, fps, bare, drawn, alloc, parts) in results)
+        {
+            var ratio = fps / bare;
+            var ok = fps >= TargetFps && ratio >= TargetRatio;
+            if (ok) met++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"view={name} fps={fps:0.0} bare={bare:0.0} ratio={ratio:0.00} at=({view.Feet.X:0.0},{view.Feet.Z:0.0}) heading={view.Heading:0} drawn={drawn} alloc={alloc:0} B/frame {parts} {(ok ? "met" : "missed")}"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{met} of {results.Count} views at {TargetFps:0} fps or more and at least {TargetRatio:0.00} of the bare room"));
         return 0;
     }
 
-    private static double Measure(WindowHost host, Camera? walker, Action? move = null)
+    /// <summary>Points over a house's walkable floor, inside its walls, each looking eight ways.</summary>
+    private static List<View> HouseViews(HouseContents house, NavigationSystem nav)
     {
-        var z = 0f;
-        void Walk()
+        var (min, max) = house.Shell.Inside;
+        var points = new List<Vector3>();
+        for (var x = min.X + Spacing / 2; x < max.X; x += Spacing)
+        for (var z = min.Z + Spacing / 2; z < max.Z; z += Spacing)
         {
-            move?.Invoke();
-            if (walker is null) return;
-            // Walks down the street looking a little to the side, so culling and lights change.
-            z = (z + 0.15f) % 150f;
-            walker.Transform.Position = new Vector3(0, 1.6f, z);
-            walker.Transform.LocalEulerAngles = new Vector3(5, 20 * MathF.Sin(z * 0.1f), 0);
+            if (!nav.NearestWalkable(new Vector3(x, min.Y + 0.5f, z), Spacing / 2, out var p) || !house.Shell.Contains(p)) continue;
+            if (points.Exists(q => Vector3.DistanceSquared(q, p) < 0.25f)) continue;
+            points.Add(p);
         }
-        for (var i = 0; i < Warmup; i++) { Walk(); host.Step(); }
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < Measured; i++) { Walk(); host.Step(); }
-        return Measured / sw.Elapsed.TotalSeconds;
+        return Around($"house{house.Number}", points);
     }
 
-    private static void Print(string name, double fps, double empty) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-28} {fps,8:0.0} {1000 / fps,9:0.00} {fps / empty,9:0.00}"));
+    /// <summary>Points along the road and the pavements, from before the first house to past the last.</summary>
+    private static List<View> StreetViews(GamePlayRefs refs, NavigationSystem nav)
+    {
+        var start = refs.Street.PlayerStart.Transform.Position;
+        var first = refs.Houses.Min(h => h.Shell.Origin.X);
+        var last = refs.Houses.Max(h => h.Shell.Origin.X);
+        var points = new List<Vector3>();
+        for (var x = MathF.Min(start.X, first - 10f); x <= last + 10f; x += Spacing * 2)
+        foreach (var z in new[] { start.Z - 2f, start.Z + 2f })
+        {
+            if (!nav.NearestWalkable(new Vector3(x, start.Y + 0.5f, z), Spacing, out var p)) continue;
+            if (refs.Houses.Any(h => h.Shell.Contains(p))) continue;
+            points.Add(p);
+        }
+        return Around("street", points);
+    }
+
+    private static List<View> Around(string area, List<Vector3> points)
+    {
+        var views = new List<View>(points.Count * Headings.Length);
+        foreach (var p in points)
+        foreach (var h in Headings)
+            views.Add(new View(area, p, h));
+        return views;
+    }
+
+    /// <summary>One frame to settle, then the shortest of a few frame times (the least disturbed by other work), in milliseconds.</summary>
+    private static double SweepFrameTime(WindowHost host)
+    {
+        host.Step();
+        Span<double> ms = stackalloc double[SweepFrames];
+        for (var i = 0; i < SweepFrames; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.Step();
+            ms[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        ms.Sort();
+        return ms[0];
+    }
+
+    private static double Fps(WindowHost host, int frames, out double bytesPerFrame)
+    {
+        host.Step(Warmup);
+        host.DrawTimings.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        var seconds = sw.Elapsed.TotalSeconds;
+        bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        return frames / seconds;
+    }
+
+    /// <summary>Where the frames just measured went, in milliseconds: the rest of a frame is the game's own.</summary>
+    private static string Parts(WindowHost host, double fps)
+    {
+        var (hand, draw, hud, swap) = host.DrawTimings.PerFrame;
+        var game = 1000.0 / fps - hand - draw - hud - swap;
+        return string.Create(CultureInfo.InvariantCulture, $"ms: hand={hand:0.0} draw={draw:0.0} hud={hud:0.0} swap={swap:0.0} game={game:0.0}");
+    }
+
+    /// <summary>A room of 6 × 5 m, 3 m high, shut on all sides, with one warm lamp under its ceiling.</summary>
+    private static void BuildBareRoom()
+    {
+        var root = new SceneObject("BenchBareRoom");
+        root.Transform.Position = BareRoomAt;
+        var wall = new Color(0.45f, 0.4f, 0.34f);
+        Slab(root, "Floor", new(0f, -0.05f, 0f), new(6f, 0.1f, 5f), new Color(0.3f, 0.22f, 0.16f));
+        Slab(root, "Ceiling", new(0f, 3.05f, 0f), new(6f, 0.1f, 5f), wall);
+        Slab(root, "North", new(0f, 1.5f, 2.55f), new(6.2f, 3.2f, 0.1f), wall);
+        Slab(root, "South", new(0f, 1.5f, -2.55f), new(6.2f, 3.2f, 0.1f), wall);
+        Slab(root, "East", new(3.05f, 1.5f, 0f), new(0.1f, 3.2f, 5f), wall);
+        Slab(root, "West", new(-3.05f, 1.5f, 0f), new(0.1f, 3.2f, 5f), wall);
+        var lamp = new SceneObject("Lamp", root.Transform);
+        lamp.Transform.LocalPosition = new Vector3(0f, 2.7f, 0f);
+        var light = lamp.Add<Light>();
+        light.Color = new Color(1f, 0.8f, 0.55f);
+        light.Intensity = 1.4f;
+        light.Range = 8f;
+    }
+
+    private static void Slab(SceneObject root, string name, Vector3 at, Vector3 size, Color color)
+    {
+        var o = new SceneObject(name, root.Transform);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = size;
+        o.Add<ShapeRenderer>().Material = new Material(color);
+    }
 }

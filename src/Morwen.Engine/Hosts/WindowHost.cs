@@ -42,6 +42,9 @@ public sealed class WindowHost : IDisposable
     public Runtime Runtime { get; }
     public WindowOptions Options { get; }
 
+    /// <summary>Where the drawn frames' time went (for the window benchmark).</summary>
+    internal DrawTimings DrawTimings => window.Timings;
+
     /// <summary>Frames drawn in the window so far (every frame run, unless <see cref="WindowOptions.DrawOnlyCaptures"/>).</summary>
     public int FramesDrawn => window.FramesDrawn;
 

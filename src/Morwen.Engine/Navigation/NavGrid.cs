@@ -37,6 +37,13 @@ internal sealed partial class NavGrid
     public int NodeCount => Width * Depth * MaxLayers;
     public int WalkableCount { get; private set; }
 
+    /// <summary>Whether two grids have the same cells, floors and regions.</summary>
+    public bool SameCells(NavGrid other) =>
+        Origin == other.Origin && Cell == other.Cell && Width == other.Width && Depth == other.Depth && Step == other.Step
+        && WalkableCount == other.WalkableCount && RegionCount == other.RegionCount
+        && heights.AsSpan().SequenceEqual(other.heights) && layers.AsSpan().SequenceEqual(other.layers)
+        && regions.AsSpan().SequenceEqual(other.regions);
+
     /// <summary>Samples every cell column from above: each walkable floor with room for the agent becomes a node.</summary>
     public static NavGrid? Bake(PhysicsWorld world, NavGridSettings s, out string? warning)
     {

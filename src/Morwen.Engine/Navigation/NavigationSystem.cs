@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Morwen.Engine.Physics;
 
 namespace Morwen.Engine.Navigation;
@@ -7,13 +8,21 @@ namespace Morwen.Engine.Navigation;
 /// Navigation for a running engine: the walkable grid, baked from the static colliders when a scene
 /// has loaded (and again on <see cref="Bake"/>), paths over it, and the agents that walk them after
 /// the frame's delayed calls and sequences. Reached as <c>Runtime.System&lt;NavigationSystem&gt;()</c>.
+/// A bake takes tens of milliseconds for a street, so the grids of the last few geometries are kept
+/// for the run: a scene loaded again with the same static colliders and settings gets its grid back.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
     /// <summary>How far, in cells, a point off the grid is searched for the nearest walkable cell.</summary>
     private const int SearchRings = 64;
 
+    /// <summary>How many baked grids are kept for geometries seen again.</summary>
+    internal const int KeptGrids = 4;
+
     private readonly List<NavAgent> agents = [];
+    private readonly List<float> description = [];
+    // Most recently used first.
+    private readonly List<(float[] Geometry, NavGrid? Grid, string? Warning)> kept = [];
     private NavGrid? grid;
 
     public override int Order => 300;
@@ -30,12 +39,47 @@ public sealed class NavigationSystem : EngineSystem
 
     protected internal override void OnAttached() => Runtime.System<PhysicsWorld>();
 
-    /// <summary>Bakes the walkable grid from the static colliders now in the world; agents plan again.</summary>
+    /// <summary>Bakes the walkable grid from the static colliders now in the world (or takes the one kept for them); agents plan again.</summary>
     public void Bake()
     {
-        grid = NavGrid.Bake(Runtime.System<PhysicsWorld>(), Settings, out var warning);
-        if (warning is not null) Runtime.Log.Warning(warning);
+        var world = Runtime.System<PhysicsWorld>();
+        Describe(world, Settings);
+        var at = FindKept();
+        if (at >= 0)
+        {
+            var found = kept[at];
+            kept.RemoveAt(at);
+            kept.Insert(0, found);
+        }
+        else
+        {
+            var baked = NavGrid.Bake(world, Settings, out var bakeWarning);
+            kept.Insert(0, ([.. description], baked, bakeWarning));
+            if (kept.Count > KeptGrids) kept.RemoveAt(kept.Count - 1);
+        }
+        grid = kept[0].Grid;
+        if (kept[0].Warning is { } warning) Runtime.Log.Warning(warning);
         foreach (var a in agents.ToArray()) a.Replan();
+    }
+
+    /// <summary>The static geometry and the bake's settings, as numbers compared bit for bit.</summary>
+    private void Describe(PhysicsWorld world, NavGridSettings s)
+    {
+        world.DescribeStatic(description);
+        description.Add(s.AgentRadius);
+        description.Add(s.AgentHeight);
+        description.Add(s.StepHeight);
+        description.Add(s.MaxSlope);
+        description.Add(s.CellSize);
+        description.Add(BitConverter.Int32BitsToSingle(s.MaxCells));
+    }
+
+    private int FindKept()
+    {
+        var now = MemoryMarshal.Cast<float, int>(CollectionsMarshal.AsSpan(description));
+        for (var i = 0; i < kept.Count; i++)
+            if (now.SequenceEqual(MemoryMarshal.Cast<float, int>(kept[i].Geometry))) return i;
+        return -1;
     }
 
     /// <summary>
@@ -81,6 +125,7 @@ public sealed class NavigationSystem : EngineSystem
     protected internal override void Shutdown()
     {
         agents.Clear();
+        kept.Clear();
         grid = null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -220,23 +221,44 @@ public sealed class CharacterBody : Collider
     {
         if (touches.Count == 0) return;
         var components = SceneObject.Components;
+        // A listener may move the character again (and so report again); each report keeps its own
+        // copy of what this move touched, borrowed from a pool so that walking makes no garbage.
         CharacterTouch[]? reported = null;
-        for (var i = 0; i < components.Count; i++)
+        var count = touches.Count;
+        try
         {
-            if (components[i] is not ICharacterTouchListener || !components[i].IsActiveAndEnabled) continue;
-            // A listener may move the character again; report what this move touched.
-            reported ??= touches.ToArray();
-            Report(components[i], reported);
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not ICharacterTouchListener || !components[i].IsActiveAndEnabled) continue;
+                if (reported is null)
+                {
+                    reported = ArrayPool<CharacterTouch>.Shared.Rent(count);
+                    touches.CopyTo(reported);
+                }
+                Report(components[i], reported, count);
+            }
+        }
+        finally
+        {
+            if (reported is not null) ArrayPool<CharacterTouch>.Shared.Return(reported, clearArray: true);
         }
     }
 
-    private void Report(Component listener, CharacterTouch[] reported)
+    private void Report(Component listener, CharacterTouch[] reported, int count)
     {
         var l = (ICharacterTouchListener)listener;
-        foreach (var t in reported)
+        for (var i = 0; i < count; i++)
         {
+            var t = reported[i];
             if (t.Collider.IsDestroyed) continue;
-            SceneObject.Runtime.Guard(listener, () => l.OnCharacterTouched(t), nameof(ICharacterTouchListener.OnCharacterTouched));
+            try
+            {
+                l.OnCharacterTouched(t);
+            }
+            catch (Exception e)
+            {
+                SceneObject.Runtime.ReportHookFailure(listener, nameof(ICharacterTouchListener.OnCharacterTouched), e);
+            }
             if (!listener.IsActiveAndEnabled) break;
         }
     }

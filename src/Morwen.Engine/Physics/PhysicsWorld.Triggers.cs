@@ -1,3 +1,4 @@
+using System.Buffers;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
@@ -115,13 +116,31 @@ public sealed partial class PhysicsWorld
         foreach (var c in obj.Components)
             if (c is ITriggerListener) listenerBuffer.Add(c);
         if (listenerBuffer.Count == 0) return;
-        var listeners = listenerBuffer.ToArray();
-        foreach (var c in listeners)
+        // A handler may add or remove components: the listeners found now are told, from a pooled copy.
+        var count = listenerBuffer.Count;
+        var listeners = ArrayPool<Component>.Shared.Rent(count);
+        listenerBuffer.CopyTo(listeners);
+        try
         {
-            if (!c.IsActiveAndEnabled) continue;
-            var l = (ITriggerListener)c;
-            if (entered) Runtime.Guard(c, () => l.OnTriggerEntered(other), nameof(ITriggerListener.OnTriggerEntered));
-            else Runtime.Guard(c, () => l.OnTriggerExited(other), nameof(ITriggerListener.OnTriggerExited));
+            for (var i = 0; i < count; i++)
+            {
+                var c = listeners[i];
+                if (!c.IsActiveAndEnabled) continue;
+                var l = (ITriggerListener)c;
+                try
+                {
+                    if (entered) l.OnTriggerEntered(other);
+                    else l.OnTriggerExited(other);
+                }
+                catch (Exception e)
+                {
+                    Runtime.ReportHookFailure(c, entered ? nameof(ITriggerListener.OnTriggerEntered) : nameof(ITriggerListener.OnTriggerExited), e);
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(listeners, clearArray: true);
         }
     }
 }

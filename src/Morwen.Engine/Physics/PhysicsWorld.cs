@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -299,6 +300,57 @@ public sealed partial class PhysicsWorld : EngineSystem
             any = true;
         }
         return any;
+    }
+
+    /// <summary>
+    /// Writes down what the walkable grid is baked from: every static, solid collider's kind, size, scale
+    /// and place in the world, in the world's order. Two worlds with the same description bake the same grid.
+    /// </summary>
+    internal void DescribeStatic(List<float> into)
+    {
+        into.Clear();
+        if (world is null) return;
+        EnsureSynced();
+        foreach (var c in standalone)
+        {
+            if (c.IsTrigger || c is CharacterBody) continue;
+            switch (c)
+            {
+                case BoxCollider box:
+                    into.Add(1f);
+                    Add(into, box.Size);
+                    break;
+                case SphereCollider sphere:
+                    into.Add(2f);
+                    into.Add(sphere.Radius);
+                    break;
+                case CapsuleCollider capsule:
+                    into.Add(3f);
+                    into.Add(capsule.Radius);
+                    into.Add(capsule.Height);
+                    break;
+                default:
+                    // A kind of collider not written down here: a description that never repeats.
+                    into.Add(float.NaN);
+                    into.Add(BitConverter.Int32BitsToSingle(RuntimeHelpers.GetHashCode(c)));
+                    break;
+            }
+            Add(into, c.syncedScale);
+            var body = c.ownBody!;
+            Add(into, (Vector3)body.Position);
+            var q = body.Orientation;
+            into.Add(q.X);
+            into.Add(q.Y);
+            into.Add(q.Z);
+            into.Add(q.W);
+        }
+    }
+
+    private static void Add(List<float> into, Vector3 v)
+    {
+        into.Add(v.X);
+        into.Add(v.Y);
+        into.Add(v.Z);
     }
 
     // ---- Clean-up ----

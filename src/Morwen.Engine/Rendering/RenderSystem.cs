@@ -27,6 +27,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly RoomSet rooms = new();
     private int sortedRoomsVersion;
     private readonly RenderFrame frame = new();
+    private readonly NearestCellFirst nearestFirst = new();
     private float renderScale = DefaultRenderScale;
 
     public override int Order => 100;
@@ -213,7 +214,8 @@ public sealed class RenderSystem : EngineSystem
             if (view.Sees(cell.Center, cell.Radius) && rooms.Sees(cell.Key, street)) { frame.StaticCells.Add(cell); LastDrawn += cell.Members.Count; }
             else LastCulled += cell.Members.Count;
         }
-        frame.StaticCells.Sort((a, b) => view.Depth(a.Center).CompareTo(view.Depth(b.Center)));
+        nearestFirst.View = view;
+        frame.StaticCells.Sort(nearestFirst.Comparison);
         for (var i = 0; i < frame.StaticCells.Count; i++)
         {
             var cell = frame.StaticCells[i];
@@ -350,7 +352,17 @@ public sealed class RenderSystem : EngineSystem
         foreach (var root in Runtime.Scenes.Active.Roots) CollectSources(root);
         foreach (var root in Runtime.Scenes.KeepAliveScene.Roots) CollectSources(root);
         // A failing particle system is switched off like any failing component; the frame is still drawn.
-        foreach (var s in billboardSources) Runtime.Guard((Component)s, () => s.CollectBillboards(frame.Billboards), nameof(IBillboardSource.CollectBillboards));
+        foreach (var s in billboardSources)
+        {
+            try
+            {
+                s.CollectBillboards(frame.Billboards);
+            }
+            catch (Exception e)
+            {
+                Runtime.ReportHookFailure((Component)s, nameof(IBillboardSource.CollectBillboards), e);
+            }
+        }
     }
 
     private void CollectSources(SceneObject obj)
@@ -360,4 +372,16 @@ public sealed class RenderSystem : EngineSystem
             if (c is IBillboardSource s && c.IsActiveAndEnabled) billboardSources.Add(s);
         foreach (var child in obj.Transform.Children) CollectSources(child.SceneObject);
     }
+}
+
+/// <summary>Static cells nearest to the eye first (one comparison made once: sorting makes no garbage).</summary>
+internal sealed class NearestCellFirst
+{
+    public ViewVolume View;
+
+    public NearestCellFirst() => Comparison = Compare;
+
+    public Comparison<StaticCell> Comparison { get; }
+
+    private int Compare(StaticCell a, StaticCell b) => View.Depth(a.Center).CompareTo(View.Depth(b.Center));
 }

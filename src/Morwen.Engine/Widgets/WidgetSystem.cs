@@ -34,6 +34,7 @@ public sealed class WidgetSystem : EngineSystem
     private readonly Dictionary<int, Vector2> lastTouch = [];
     private readonly List<int> released = [];
     private readonly List<IScreenOverlay> overlays = [];
+    private readonly List<IScreenOverlay> painting = [];
     private InputSystem input = null!;
     private SceneObject? hovered;
     private Dropdown? openDropdown;
@@ -465,7 +466,10 @@ public sealed class WidgetSystem : EngineSystem
         if (overlays.Count == 0) return;
         painter.ToOverlay = true;
         var canvas = new PainterCanvas(painter, CanvasSize);
-        foreach (var o in overlays.ToArray())
+        // An overlay may take itself off while it paints: the ones of this frame are painted from a copy.
+        painting.Clear();
+        painting.AddRange(overlays);
+        foreach (var o in painting)
         {
             try
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morwen.Engine;
 using Morwen.Engine.Widgets;
 
 namespace Quillmoor;
@@ -6,7 +7,9 @@ namespace Quillmoor;
 /// <summary>
 /// What the house countdown and the game clock share: the mode factor and the two text lines. The
 /// lines are written only when a whole minute, second or day changes, so a running clock formats its
-/// texts once a second instead of every frame.
+/// texts once a second instead of every frame, and the time line of every whole second up to the
+/// clock's start is written in one go the first time it is shown (kept for the run), so a running
+/// clock makes no garbage at all.
 /// </summary>
 internal sealed class ClockFace(string timePrefix)
 {
@@ -37,7 +40,7 @@ internal sealed class ClockFace(string timePrefix)
         {
             shownMinutes = m;
             shownSeconds = s;
-            if (time is not null) time.Value = timePrefix + TwoDigits(m) + ":" + TwoDigits(s);
+            if (time is not null) time.Value = TimeLine(m, s);
         }
         if (d != shownDays)
         {
@@ -45,6 +48,16 @@ internal sealed class ClockFace(string timePrefix)
             if (days is not null) days.Value = DaysPrefix + TwoDigits(d);
         }
     }
+
+    /// <summary>The time line for whole minutes and seconds: from the run's table while they are a time of day the table holds.</summary>
+    private string TimeLine(long m, long s)
+    {
+        if (m < 0 || s < 0 || s > 59) return Format(timePrefix, m, s);
+        var total = m * 60 + s;
+        return total > ClockLines.MaxSeconds ? Format(timePrefix, m, s) : Runtime.Current.Shared<ClockLines>().Line(timePrefix, (int)total);
+    }
+
+    internal static string Format(string prefix, long m, long s) => prefix + TwoDigits(m) + ":" + TwoDigits(s);
 
     /// <summary>One step of a running clock: the time left after this frame, split into whole parts.</summary>
     public static void Split(float timeCount, out float minutes, out float hour, out float days, out float seconds)
@@ -54,5 +67,35 @@ internal sealed class ClockFace(string timePrefix)
         days = MathF.Floor(hour / 24f);
         // The remainder keeps the sign of the time left.
         seconds = MathF.Floor(timeCount % 60f);
+    }
+}
+
+/// <summary>
+/// The time lines of a run's clocks, one per whole second from 0 up to the longest asked for, per
+/// prefix: a clock counting down from its start asks for its highest second first, and the table of
+/// all the seconds below is written then.
+/// </summary>
+internal sealed class ClockLines
+{
+    /// <summary>Longer clocks than this (four hours) are written as they go.</summary>
+    public const int MaxSeconds = 4 * 60 * 60;
+
+    private readonly Dictionary<string, string[]> lines = [];
+
+    public string Line(string prefix, int total)
+    {
+        if (!lines.TryGetValue(prefix, out var table) || total >= table.Length)
+        {
+            var grown = new string[total + 1];
+            var from = 0;
+            if (table is not null)
+            {
+                table.CopyTo(grown, 0);
+                from = table.Length;
+            }
+            for (var i = from; i <= total; i++) grown[i] = ClockFace.Format(prefix, i / 60, i % 60);
+            lines[prefix] = table = grown;
+        }
+        return table[total];
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morwen.Engine.Navigation;
+using Morwen.Engine.Physics;
 using Morwen.Engine.Tests.Physics;
 
 namespace Morwen.Engine.Tests.Navigation;
@@ -120,5 +121,85 @@ public class NavGridTests
         Assert.Contains(t.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("walkable grid"));
         var corners = new List<Vector3>();
         Assert.True(nav.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), corners));
+    }
+
+    // ---- Grids kept for a geometry seen again ----
+
+    private static void Yard(Scene s) => Yard(s, (_, _, _) => { });
+
+    private static void Yard(Scene s, Action<Scene, SceneObject, SceneObject> change)
+    {
+        Fixtures.Floor(0f, 20f);
+        var wall = Fixtures.Box("Wall", new Vector3(-2f, 1f, 0f), new Vector3(16f, 2f, 0.5f));
+        var crate = Fixtures.Box("Crate", new Vector3(5f, 0.5f, 5f), new Vector3(1f, 1f, 1f));
+        change(s, wall, crate);
+    }
+
+    /// <summary>The grid of the geometry now in the world, baked afresh.</summary>
+    private static NavGrid Fresh(TestHost t) =>
+        NavGrid.Bake(t.Runtime.System<PhysicsWorld>(), Nav(t).Settings, out _)!;
+
+    [Fact]
+    public void A_scene_loaded_again_gets_back_the_grid_a_fresh_bake_would_make()
+    {
+        using var t = new TestHost();
+        t.Load(Yard);
+        var first = Nav(t).Grid!;
+        t.Load(_ => Fixtures.Floor(0f, 8f), "Other");
+        Assert.NotSame(first, Nav(t).Grid);
+
+        t.Load(Yard);
+
+        Assert.Same(first, Nav(t).Grid);
+        Assert.True(Fresh(t).SameCells(Nav(t).Grid!));
+        var corners = new List<Vector3>();
+        Assert.True(Nav(t).FindPath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), corners));
+        Assert.InRange(corners[1].X, 6f + 0.4f, 7.5f);
+    }
+
+    public static TheoryData<string, Action<Scene, SceneObject, SceneObject>> ChangedYards => new()
+    {
+        { "a wall moved", (_, wall, _) => wall.Transform.Position += new Vector3(0f, 0f, 1f) },
+        { "a wall turned", (_, wall, _) => wall.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f) },
+        { "a wall scaled", (_, wall, _) => wall.Transform.LocalScale = new Vector3(0.5f, 1f, 1f) },
+        { "a wall taken away", (_, wall, _) => wall.SetActive(false) },
+        { "a crate resized", (_, _, crate) => crate.Get<BoxCollider>()!.Size = new Vector3(2f, 1f, 1f) },
+        { "a crate a ball", (_, _, crate) => { crate.Get<BoxCollider>()!.Enabled = false; crate.Add<SphereCollider>(); } },
+        { "a crate added", (_, _, _) => Fixtures.Box("Crate2", new Vector3(-5f, 0.5f, 5f), new Vector3(1f, 1f, 1f)) },
+        { "finer cells", (s, _, _) => s.Settings.Navigation.CellSize = 0.25f },
+        { "a wider agent", (s, _, _) => s.Settings.Navigation.AgentRadius = 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangedYards))]
+    public void A_scene_of_the_same_name_with_other_geometry_gets_a_grid_of_its_own(string change, Action<Scene, SceneObject, SceneObject> build)
+    {
+        using var t = new TestHost();
+        t.Load(Yard);
+        var before = Nav(t).Grid!;
+
+        t.Load(s => Yard(s, build));
+
+        Assert.NotSame(before, Nav(t).Grid);
+        Assert.True(Fresh(t).SameCells(Nav(t).Grid!), change);
+        Assert.False(before.SameCells(Nav(t).Grid!), change);
+    }
+
+    [Fact]
+    public void Only_the_last_few_geometries_are_kept()
+    {
+        using var t = new TestHost();
+        t.Load(Yard);
+        var first = Nav(t).Grid!;
+        for (var i = 1; i <= NavigationSystem.KeptGrids; i++)
+        {
+            var size = 8f + i;
+            t.Load(_ => Fixtures.Floor(0f, size), "Other");
+        }
+
+        t.Load(Yard);
+
+        Assert.NotSame(first, Nav(t).Grid);
+        Assert.True(first.SameCells(Nav(t).Grid!));
     }
 }

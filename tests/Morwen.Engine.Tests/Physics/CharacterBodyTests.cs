@@ -220,6 +220,86 @@ public class CharacterBodyTests
         Assert.True(crate.Transform.Position.Z > 2.3f, $"crate at {crate.Transform.Position.Z}");
     }
 
+    /// <summary>Moves the character down a little from inside its first touch report (once).</summary>
+    private sealed class MovesAgain : Component, ICharacterTouchListener
+    {
+        [NotCloned] private bool moved;
+
+        public void OnCharacterTouched(CharacterTouch touch)
+        {
+            if (moved) return;
+            moved = true;
+            touch.Character.Move(new Vector3(0f, -0.05f, 0f));
+        }
+    }
+
+    private sealed class Hears : Component, ICharacterTouchListener
+    {
+        [NotCloned] public readonly List<string> Heard = [];
+
+        public void OnCharacterTouched(CharacterTouch touch) => Heard.Add(touch.Collider.SceneObject.Name);
+    }
+
+    private sealed class Fails : Component, ICharacterTouchListener
+    {
+        [NotCloned] public int Calls;
+
+        public void OnCharacterTouched(CharacterTouch touch)
+        {
+            Calls++;
+            throw new InvalidOperationException("no touching");
+        }
+    }
+
+    [Fact]
+    public void A_listener_moving_the_character_again_does_not_change_what_the_others_hear_of_the_first_move()
+    {
+        using var t = new TestHost();
+        CharacterBody body = null!;
+        t.Load(_ =>
+        {
+            Fixtures.Floor();
+            Fixtures.Box("Wall", new Vector3(0, 1f, 1.2f), new Vector3(4, 2, 0.2f));
+            body = Fixtures.Character("Player", new Vector3(0, 1f, 0));
+        });
+        body.Move(new Vector3(0f, -0.05f, 0f));
+        body.SceneObject.Add<MovesAgain>();
+        var hears = body.SceneObject.Add<Hears>();
+
+        body.Move(new Vector3(0f, -0.05f, 1f));
+
+        // The move again inside the first report is heard first (the floor); then all of the first move.
+        Assert.Equal("Floor", hears.Heard[0]);
+        Assert.Contains("Wall", hears.Heard.Skip(1));
+        Assert.Contains("Floor", hears.Heard.Skip(1));
+        t.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_failing_touch_listener_is_switched_off_once_and_the_others_still_hear()
+    {
+        using var t = new TestHost();
+        CharacterBody body = null!;
+        t.Load(_ =>
+        {
+            Fixtures.Floor();
+            body = Fixtures.Character("Player", new Vector3(0, 1.2f, 0));
+        });
+        t.Step();
+        var fails = body.SceneObject.Add<Fails>();
+        var hears = body.SceneObject.Add<Hears>();
+        t.ExpectErrors("Fails on 'Player' failed in OnCharacterTouched: InvalidOperationException: no touching");
+
+        body.Move(new Vector3(0f, -0.5f, 0.1f));
+        var first = hears.Heard.Count;
+        body.Move(new Vector3(0f, -0.5f, 0.1f));
+
+        Assert.Equal(1, fails.Calls);
+        Assert.False(fails.Enabled);
+        Assert.True(first > 0 && hears.Heard.Count > first, string.Join(", ", hears.Heard));
+        Assert.Single(t.Errors);
+    }
+
     private sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

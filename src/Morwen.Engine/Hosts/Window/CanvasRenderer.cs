@@ -12,8 +12,11 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private readonly FontSet fonts = new();
     private readonly ShapePictures pictures = new();
     private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly TextLayout layout = new();
+    private readonly TextLayouts layouts;
+    private byte[] pixelBytes = [];
     private float screenH;
+
+    public CanvasRenderer() => layouts = new TextLayouts(fonts.Measure);
 
     public void Render(WidgetPainter painter, int screenW, int screenH)
     {
@@ -24,6 +27,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         Rlgl.DisableDepthTest();
         foreach (var c in painter.Commands) Draw(c);
         foreach (var c in painter.Overlay) Draw(c);
+        layouts.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -136,7 +140,11 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private Texture2D TextureOf(Picture p)
     {
         if (textures.TryGetValue(p, out var e) && e.Version == p.Version) return e.Texture;
-        var bytes = new byte[p.Width * p.Height * 4];
+        // The pixels go to the texture through one buffer, grown to the largest picture: a picture
+        // that changes while shown makes no garbage.
+        var length = p.Width * p.Height * 4;
+        if (pixelBytes.Length < length) pixelBytes = new byte[length];
+        var bytes = pixelBytes;
         for (var i = 0; i < p.Pixels.Length; i++)
         {
             var c = Mirror.Bytes(p.Pixels[i]);
@@ -180,9 +188,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     {
         var size = c.FontSize;
         var font = fonts.For(size);
-        var lines = layout.LinesOf(c.Text!, size, c.Wrap ? c.Rect.Width : float.MaxValue);
+        var laid = layouts.Get(c.Text!, size, c.Wrap ? c.Rect.Width : float.MaxValue);
         var lineH = size * TextLayout.LineSpacing;
-        var total = lineH * lines.Length;
+        var total = lineH * laid.Lines.Length;
         var r = c.Rect;
         var top = c.Align switch
         {
@@ -190,10 +198,10 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + total,
             _ => r.Y + (r.Height + total) / 2,
         };
-        for (var i = 0; i < lines.Length; i++)
+        for (var i = 0; i < laid.Lines.Length; i++)
         {
-            var text = lines[i];
-            var w = fonts.Measure(text, size).X;
+            var line = laid.Lines[i];
+            var w = line.Width;
             var x = c.Align switch
             {
                 TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
@@ -201,7 +209,8 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 _ => r.X + (r.Width - w) / 2,
             };
             var y = screenH - (top - lineH * i) + (lineH - size) / 2;
-            Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color);
+            fixed (byte* utf8 = line.Utf8)
+                Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color);
         }
     }
 

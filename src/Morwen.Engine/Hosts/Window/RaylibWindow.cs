@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Morwen.Engine.Input;
 using Morwen.Engine.Rendering;
@@ -127,13 +128,23 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         }
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
+        var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         world.Render(frame, w, h);
+        var handed = Stopwatch.GetTimestamp();
+        // The world's draws are carried out here rather than inside the HUD's, so each part is timed apart.
+        Rlgl.DrawRenderBatchActive();
+        var drawn = Stopwatch.GetTimestamp();
         canvas.Render(frame.Canvas, w, h);
+        var hud = Stopwatch.GetTimestamp();
         if (captureRequested) Capture();
         Raylib.EndDrawing();
+        Timings.Add(handed - start, drawn - handed, hud - drawn, Stopwatch.GetTimestamp() - hud);
         FramesDrawn++;
     }
+
+    /// <summary>Where the drawn frames' time went, summed since the last <see cref="DrawTimings.Clear"/>.</summary>
+    internal DrawTimings Timings { get; } = new();
 
     private void Capture()
     {
@@ -193,5 +204,38 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
         map[(int)Key.Back] = KeyboardKey.Back;
         return map;
+    }
+}
+
+/// <summary>
+/// The drawn frames' time in their parts: handing the world's shapes to the drawing library, the drawing
+/// library drawing them and scaling the picture up to the window, the HUD, and the swap (with the capture
+/// of a screenshot, when one is taken).
+/// </summary>
+internal sealed class DrawTimings
+{
+    private long handing, drawing, hud, presenting;
+
+    public int Frames { get; private set; }
+
+    public void Add(long handing, long drawing, long hud, long presenting)
+    {
+        this.handing += handing;
+        this.drawing += drawing;
+        this.hud += hud;
+        this.presenting += presenting;
+        Frames++;
+    }
+
+    public void Clear() => handing = drawing = hud = presenting = Frames = 0;
+
+    /// <summary>The mean milliseconds a frame of each part.</summary>
+    public (double Handing, double Drawing, double Hud, double Presenting) PerFrame
+    {
+        get
+        {
+            var f = Math.Max(1, Frames) * (double)Stopwatch.Frequency / 1000.0;
+            return (handing / f, drawing / f, hud / f, presenting / f);
+        }
     }
 }

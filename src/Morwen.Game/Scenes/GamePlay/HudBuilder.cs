@@ -282,11 +282,13 @@ internal static class HudBuilder
                     (ink.Color, ink.Shadow) = (LetterInk, false);
             },
         },
-        // A part of the letter, read as it is picked up; the game waits until it is put away.
-        new("LetterPartPanel", new(780, 470), "", null, [new("Close", Key.Escape, new(0, 26))])
+        // A part of the letter, read as it is picked up; the game waits until it is put away. It sits
+        // high, so the captions along the bottom stay clear of the sheet.
+        new("LetterPartPanel", new(780, 450), "", null, [new("Close", Key.Escape, new(0, 24))])
         {
             Fill = panel =>
             {
+                BoxOf(panel).SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(0, 45), new(780, 450));
                 // An old sheet of paper, written in dark ink.
                 BoxOf(panel).SceneObject.Get<Image>()!.Color = LetterPaper;
                 var reader = panel.Add<LetterReader>();

@@ -1,0 +1,76 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using Morwen.Engine;
+using Morwen.Engine.Hosts;
+using Quillmoor;
+
+namespace Morwen.Bench.Budget;
+
+/// <summary>
+/// Bytes allocated by game-play frames, headless or in the window, after ten seconds of play: the average over the run,
+/// how many frames allocated anything (events such as a sound starting or a new thing aimed at do),
+/// and what the garbage was made of (the runtime samples an allocation every 100 KB):
+/// `dotnet run -c Release --project bench/Morwen.Bench -- frame-alloc [FRAMES] [--window]` (the window
+/// under xvfb-run, as the window benchmark).
+/// </summary>
+public static class FrameAllocation
+{
+    public static int Run(string[] args)
+    {
+        var frames = args is [_, var count, ..] && int.TryParse(count, CultureInfo.InvariantCulture, out var given) ? given : 3_000;
+        var folder = Path.Combine(Path.GetTempPath(), "morwen-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var window = args.Contains("--window");
+            using var headless = window ? null : new HeadlessHost(new RuntimeOptions { DataFolder = folder, WriteLogFile = false });
+            using var shown = window ? new WindowHost(new RuntimeOptions { DataFolder = folder, WriteLogFile = false }, new WindowOptions { Uncapped = true }) : null;
+            var runtime = headless?.Runtime ?? shown!.Runtime;
+            Action frame = headless is not null ? () => headless.Runtime.Frame(HeadlessHost.DefaultFrameTime) : () => shown!.Step();
+            GameScenes.Register(runtime.Scenes);
+            runtime.Scenes.Load(GameScenes.GamePlay);
+            for (var i = 0; i < 600; i++) frame();
+            using var listener = new AllocationListener();
+            var allocating = 0;
+            var largest = 0L;
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            var last = start;
+            for (var i = 0; i < frames; i++)
+            {
+                frame();
+                var now = GC.GetAllocatedBytesForCurrentThread();
+                if (now != last) allocating++;
+                largest = Math.Max(largest, now - last);
+                if (now - last > 1024 && Environment.GetEnvironmentVariable("MORWEN_ALLOC_FRAMES") is { Length: > 0 }) Console.WriteLine($"  frame {i}: {now - last} B");
+                last = now;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"game-play frame{(window ? " in the window" : " headless")}: {(double)(last - start) / frames:0.00} B allocated per frame over {frames} frames; {allocating} frames allocated anything, the most {largest} B"));
+            foreach (var (type, n) in listener.Types.OrderByDescending(p => p.Value))
+                Console.WriteLine($"  sampled {n,5}x {type}");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        return 0;
+    }
+
+    private sealed class AllocationListener : EventListener
+    {
+        public readonly Dictionary<string, int> Types = [];
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // the GC's events, allocation ticks among them
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
+            var i = e.PayloadNames!.IndexOf("TypeName");
+            var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+            lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
+        }
+    }
+}
