@@ -167,7 +167,8 @@ internal sealed class WorldShader : IDisposable
             }
             vec3 c = fragColor.rgb * pattern() * light + fragGlow;
             float dist = length(viewPos - fragPosition);
-            float f = exp(-pow(fogDensity * dist, 2.0));
+            float fd = fogDensity * dist;
+            float f = exp(-fd * fd);
             vec3 seen = mix(fogColor, c, clamp(f, 0.0, 1.0));
             finalColor = vec4(pow(max(seen, vec3(0.0)), vec3(1.0 / brightness)), fragColor.a);
         }
