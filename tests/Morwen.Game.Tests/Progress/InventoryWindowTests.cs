@@ -17,19 +17,13 @@ public sealed class InventoryWindowTests : IDisposable
     [Fact]
     public void The_inventory_shows_found_things_in_their_colours_and_the_rest_as_shadows()
     {
-        DisplayServer.Ensure();
-        using var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 3 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
+        using var host = GameWindow.Open(folder, seed: 3);
         host.Runtime.MakeCurrent();
         // Found: the bottle, the first letter part and the purse.
         SaveData.Instance = new SaveData();
         foreach (var entry in new[] { 0, 1, 5 }) SaveData.Instance.InventoryFound[entry] = true;
         SaveLoad.SaveProgress();
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.Load(GameScenes.GamePlay);
-        host.Step(2);
-        var refs = GamePlayScene.Current!;
+        var refs = GameWindow.StartGamePlay(host);
         var walk = Walker.InWindow(host, refs);
         walk.Seconds(0.5f);
 

@@ -18,15 +18,8 @@ public sealed class HudWindowTests : IDisposable
     [Fact]
     public void The_hint_the_tutorial_the_message_and_the_captions_are_drawn_apart()
     {
-        DisplayServer.Ensure();
-        using var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 5 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
-        GameScenes.Register(host.Runtime.Scenes);
-        SceneAdverts.Start(host.Runtime, n => host.Step(n));
-        host.Runtime.Scenes.Load(GameScenes.GamePlay);
-        host.Step(2);
-        var refs = GamePlayScene.Current!;
+        using var host = GameWindow.Open(folder, seed: 5);
+        var refs = GameWindow.StartGamePlay(host, adverts: true);
         var walk = Walker.InWindow(host, refs);
         var hud = refs.Hud;
         var shots = new Dictionary<string, CapturedImage>();

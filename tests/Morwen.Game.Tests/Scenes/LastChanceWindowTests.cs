@@ -15,10 +15,7 @@ public sealed class LastChanceWindowTests : IDisposable
     [Fact]
     public void The_bug_wave_the_last_chance_panel_and_the_rewarded_advert_over_it_are_drawn()
     {
-        DisplayServer.Ensure();
-        using var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 5 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
+        using var host = GameWindow.Open(folder, seed: 5);
         GameScenes.Register(host.Runtime.Scenes);
         SceneAdverts.Start(host.Runtime, n => host.Step(n));
         SaveData.Instance = new SaveData();

@@ -19,15 +19,8 @@ public sealed class MonsterWindowTests : IDisposable
     [Fact]
     public void The_warning_darkens_the_edges_and_not_the_middle_and_her_lunge_fills_the_view_with_her_face()
     {
-        DisplayServer.Ensure();
-        using var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 5 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
-        GameScenes.Register(host.Runtime.Scenes);
-        SceneAdverts.Start(host.Runtime, n => host.Step(n));
-        host.Runtime.Scenes.Load(GameScenes.GamePlay);
-        host.Step(2);
-        var refs = GamePlayScene.Current!;
+        using var host = GameWindow.Open(folder, seed: 5);
+        var refs = GameWindow.StartGamePlay(host, adverts: true);
         var player = refs.Player.Player.Transform;
         var outdoor = refs.Houses.Select(h => h.OutdoorMonster).First(m => m is not null)!.Get<NavAgent>()!;
         var shots = new Dictionary<string, CapturedImage>();

@@ -19,10 +19,7 @@ public sealed class WalkthroughWindowTests : IDisposable
     [Fact]
     public void House_1_played_in_a_window_shows_the_street_the_bound_sink_the_key_in_its_drawer_and_the_complete_panel()
     {
-        DisplayServer.Ensure();
-        using var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
+        using var host = GameWindow.Open(folder, seed: 7);
         GameScenes.Register(host.Runtime.Scenes);
         log = new LogWatch(host.Runtime.Log);
         host.Runtime.Scenes.Load(GameScenes.GamePlay);
@@ -66,17 +63,11 @@ public sealed class WalkthroughWindowTests : IDisposable
     [MemberData(nameof(Moments))]
     public void A_later_house_played_in_a_window_shows_its_key_moments(int number, string[] moments)
     {
-        DisplayServer.Ensure();
-        using var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
+        using var host = GameWindow.Open(folder, seed: 7);
         host.Runtime.MakeCurrent();
         SaveData.Instance = new SaveData { Level = number };
         SaveLoad.SaveProgress();
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.Load(GameScenes.GamePlay);
-        host.Step(2);
-        var refs = GamePlayScene.Current!;
+        var refs = GameWindow.StartGamePlay(host);
         var house = refs.House(number);
         var walk = HouseWalk.Guarded(Walker.InWindow(host, refs), house);
         var shots = new Dictionary<string, CapturedImage>();

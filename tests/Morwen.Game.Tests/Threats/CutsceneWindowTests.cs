@@ -1,6 +1,7 @@
 using Morwen.Engine;
 using Morwen.Engine.Hosts;
 using Morwen.Game.Tests.Interaction;
+using Morwen.Game.Tests.Scenes;
 using Quillmoor;
 
 namespace Morwen.Game.Tests.Threats;
@@ -14,10 +15,7 @@ public sealed class CutsceneWindowTests : IDisposable
     [Fact]
     public void Every_frame_of_the_opening_is_drawn_in_its_turn_and_differs_from_the_one_before()
     {
-        DisplayServer.Ensure();
-        using var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
+        using var host = GameWindow.Open(folder, seed: 1);
         CutsceneRefs opening = null!;
         host.Runtime.Scenes.LoadFixture("Opening", _ => opening = CutsceneBuilder.Build());
         var shots = new List<CapturedImage>();
