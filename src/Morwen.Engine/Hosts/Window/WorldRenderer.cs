@@ -31,6 +31,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         atlas = UploadAtlas(SurfaceAtlas.Shared);
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = atlas;
         foreach (var s in Enum.GetValues<Shape>()) shapes[(int)s] = Mirror.Upload(ShapeMeshes.Of(s), mirror: false);
+        // A particle is a soft round spot, bright in the middle and fading out to its edge.
+        var spotImage = Raylib.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        spot = Raylib.LoadTextureFromImage(spotImage);
+        Raylib.UnloadImage(spotImage);
+        Raylib.SetTextureFilter(spot, TextureFilter.Bilinear);
+    }
+
+    private readonly Texture2D spot;
+    private readonly FarthestFirst farthestFirst = new();
+
+    private sealed class FarthestFirst : IComparer<Billboard>
+    {
+        public Vector3 Eye;
+        public int Compare(Billboard a, Billboard b) => Vector3.DistanceSquared(b.Position, Eye).CompareTo(Vector3.DistanceSquared(a.Position, Eye));
     }
 
     /// <summary>The surface patterns as one texture with its mip levels, read between them.</summary>
@@ -200,10 +214,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var eye = f.CameraPosition;
         sorted.Clear();
         sorted.AddRange(f.Billboards);
-        sorted.Sort((a, b) => Vector3.DistanceSquared(b.Position, eye).CompareTo(Vector3.DistanceSquared(a.Position, eye)));
+        farthestFirst.Eye = eye;
+        sorted.Sort(farthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(spot.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var b in sorted)
         {
@@ -215,18 +231,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var p = Mirror.Point(b.Position);
             var r = right * (b.Size / 2);
             var v = u * (b.Size / 2);
-            Vertex(p - r - v);
-            Vertex(p + r - v);
-            Vertex(p + r + v);
-            Vertex(p - r + v);
+            Vertex(p - r - v, 0f, 1f);
+            Vertex(p + r - v, 1f, 1f);
+            Vertex(p + r + v, 1f, 0f);
+            Vertex(p - r + v, 0f, 0f);
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
 
     public void Dispose()
     {
@@ -235,6 +256,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         uploaded.Clear();
         foreach (var m in shapes) Raylib.UnloadMesh(m);
         if (atlas.Id != 0) Raylib.UnloadTexture(atlas);
+        if (spot.Id != 0) Raylib.UnloadTexture(spot);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         shader.Dispose();
     }
