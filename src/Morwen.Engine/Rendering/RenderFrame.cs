@@ -45,6 +45,39 @@ internal readonly record struct LightData(Vector3 Position, Vector3 Direction, V
                BoxMin.Z < max.Z - touch && BoxMax.Z > min.Z + touch;
     }
 
+    /// <summary>Less than this at its brightest point on a draw, a light changes no pixel of it.</summary>
+    public const float Unseen = 1f / 255f;
+
+    /// <summary>The light's fall with distance, as the world's shader has it: exactly nothing at the range.</summary>
+    public static float Falloff(float d, float range)
+    {
+        var x = d / range;
+        var w = Math.Clamp(1f - x * x * x * x, 0f, 1f);
+        return w * w / (1f + 4f * x * x);
+    }
+
+    /// <summary>The most the light can add to a colour channel at the given distance.</summary>
+    public float Strength(float d) => MathF.Max(Color.X, MathF.Max(Color.Y, Color.Z)) * Falloff(d, Range);
+
+    /// <summary>
+    /// Whether the light brightens a sphere visibly anywhere: its strength at the sphere's nearest
+    /// point reaches a step of colour.
+    /// </summary>
+    public bool Shows(Vector3 center, float radius) =>
+        Strength(MathF.Max(0f, Vector3.Distance(Position, center) - radius)) >= Unseen;
+
+    /// <summary>
+    /// Whether the light brightens a box visibly anywhere: its strength at the nearest point of the
+    /// part of the box inside its own box reaches a step of colour.
+    /// </summary>
+    public bool Shows(Vector3 min, Vector3 max)
+    {
+        var lo = Vector3.Max(min, BoxMin);
+        var hi = Vector3.Min(max, BoxMax);
+        if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) return false;
+        return Strength(Vector3.Distance(Vector3.Clamp(Position, lo, hi), Position)) >= Unseen;
+    }
+
     /// <summary>Whether a point lies in the light's box.</summary>
     public bool InBox(Vector3 p) =>
         p.X >= BoxMin.X && p.Y >= BoxMin.Y && p.Z >= BoxMin.Z && p.X <= BoxMax.X && p.Y <= BoxMax.Y && p.Z <= BoxMax.Z;

@@ -273,7 +273,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var l = lightsNow[i];
             var ours = l.Building == building || (alsoBuilding is not null && l.Building == alsoBuilding);
-            if (ours && l.Reaches(center, radius) && !set.Add(i)) break;
+            if (ours && l.Reaches(center, radius) && l.Shows(center, radius) && !set.Add(i)) break;
         }
         return set;
     }
@@ -286,7 +286,7 @@ public sealed class RenderSystem : EngineSystem
         for (var i = 0; i < lightsNow.Count; i++)
         {
             var l = lightsNow[i];
-            if (l.Building == building && l.Reaches(min, max) && !set.Add(i)) break;
+            if (l.Building == building && l.Reaches(min, max) && l.Shows(min, max) && !set.Add(i)) break;
         }
         return set;
     }

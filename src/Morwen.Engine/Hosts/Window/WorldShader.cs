@@ -38,6 +38,7 @@ internal sealed class WorldShader : IDisposable
         flat out float fragTile;
         flat out ivec4 fragLightsA;
         flat out ivec4 fragLightsB;
+        flat out int fragLightCount;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -60,6 +61,8 @@ internal sealed class WorldShader : IDisposable
             }
             fragLightsA = lightsA;
             fragLightsB = lightsB;
+            ivec4 used = ivec4(greaterThanEqual(lightsA, ivec4(0))) + ivec4(greaterThanEqual(lightsB, ivec4(0)));
+            fragLightCount = used.x + used.y + used.z + used.w;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -74,6 +77,7 @@ internal sealed class WorldShader : IDisposable
         flat in float fragTile;
         flat in ivec4 fragLightsA;
         flat in ivec4 fragLightsB;
+        flat in int fragLightCount;
         uniform sampler2D texture0;
         uniform vec3 viewPos;
         uniform vec3 ambient;
@@ -141,29 +145,30 @@ internal sealed class WorldShader : IDisposable
         {
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
-            for (int k = 0; k < 4; k++)
+            // Tested at the end of each turn: a software rasteriser runs the body of a loop's last,
+            // empty turn too, so a test at the top would light every pixel once more for nothing.
+            if (fragLightCount > 0)
             {
-                int i = fragLightsA[k];
-                if (i < 0) break;
-                light += pointLight(i, n);
-            }
-            if (fragLightsB.x >= 0)
-            {
-                for (int k = 0; k < 4; k++)
+                int k = 0;
+                do
                 {
-                    int i = fragLightsB[k];
-                    if (i < 0) break;
-                    light += pointLight(i, n);
-                }
+                    light += pointLight(k < 4 ? fragLightsA[k] : fragLightsB[k - 4], n);
+                    k++;
+                } while (k < fragLightCount);
             }
-            for (int i = 0; i < spotCount; i++)
+            if (spotCount > 0)
             {
-                vec3 l = spotPos[i] - fragPosition;
-                float d = length(l);
-                if (d >= spotRange[i] || !inBox(fragPosition, spotMin[i], spotMax[i])) continue;
-                l /= max(d, 0.0001);
-                float cone = smoothstep(spotOuter[i], spotInner[i], dot(-l, spotDir[i]));
-                light += spotColor[i] * max(dot(n, l), 0.0) * falloff(d, spotRange[i]) * cone;
+                int i = 0;
+                do
+                {
+                    vec3 l = spotPos[i] - fragPosition;
+                    float d = length(l);
+                    l /= max(d, 0.0001);
+                    float cone = smoothstep(spotOuter[i], spotInner[i], dot(-l, spotDir[i]));
+                    float reach = d < spotRange[i] && inBox(fragPosition, spotMin[i], spotMax[i]) ? 1.0 : 0.0;
+                    light += spotColor[i] * (max(dot(n, l), 0.0) * falloff(d, spotRange[i]) * cone * reach);
+                    i++;
+                } while (i < spotCount);
             }
             vec3 c = fragColor.rgb * pattern() * light + fragGlow;
             float dist = length(viewPos - fragPosition);
