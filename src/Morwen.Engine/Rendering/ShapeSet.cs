@@ -107,7 +107,7 @@ public sealed class ShapeSet : IEquatable<ShapeSet>
         var pitch = Pitch * MathF.PI / 180f;
         // From in front and above, looking down and back at the set (+Z is the set's forward).
         var forward = Vector3.Normalize(new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)));
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var right = Vector3.Normalize(Vector3.Cross(EulerMath.WorldUp, forward));
         var up = Vector3.Cross(forward, right);
         return (forward, right, up);
     }

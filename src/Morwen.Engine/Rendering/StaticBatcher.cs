@@ -165,12 +165,12 @@ internal static class BandedBox
 
     private static readonly (Vector3 N, Vector3 U, Vector3 V)[] faces =
     [
-        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (Vector3.UnitX, Vector3.UnitZ, EulerMath.WorldUp),
+        (-Vector3.UnitX, Vector3.UnitZ, EulerMath.WorldUp),
+        (EulerMath.WorldUp, Vector3.UnitX, Vector3.UnitZ),
+        (-EulerMath.WorldUp, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, EulerMath.WorldUp),
+        (-Vector3.UnitZ, Vector3.UnitX, EulerMath.WorldUp),
     ];
 
     [ThreadStatic] private static float[]? us, vs, shade;

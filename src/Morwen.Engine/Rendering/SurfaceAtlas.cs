@@ -257,15 +257,22 @@ public sealed class SurfaceAtlas
         return new Vector3(g);
     }
 
-    private static Vector3 Brick(Noise n, float u, float v)
+    /// <summary>
+    /// Rows of pieces laid half a piece over from the row below (bricks, shingles): which piece the point
+    /// lies on (wrapped, so the pattern repeats) and where on it, 0 to 1 across and up.
+    /// </summary>
+    private static (int Row, int Col, float U, float V) Staggered(float u, float v, int rows, int perRow)
     {
-        const int rows = 8, perRow = 4;
         var row = (int)MathF.Floor(v * rows);
         var su = u * perRow + (row % 2) * 0.5f;
         var col = (int)MathF.Floor(su);
-        var fu = su - col;
-        var fv = v * rows - row;
-        (row, col) = (Wrap(row, rows), Wrap(col, perRow));
+        return (Wrap(row, rows), Wrap(col, perRow), su - col, v * rows - row);
+    }
+
+    private static Vector3 Brick(Noise n, float u, float v)
+    {
+        const int rows = 8, perRow = 4;
+        var (row, col, fu, fv) = Staggered(u, v, rows, perRow);
         var mortarU = MathF.Min(fu, 1 - fu) * TileSize / perRow;
         var mortarV = MathF.Min(fv, 1 - fv) * TileSize / rows;
         var grit = n.Fbm(u, v, 32, 2);
@@ -278,12 +285,7 @@ public sealed class SurfaceAtlas
     private static Vector3 Shingles(Noise n, float u, float v)
     {
         const int rows = 8, perRow = 6;
-        var row = (int)MathF.Floor(v * rows);
-        var su = u * perRow + (row % 2) * 0.5f;
-        var col = (int)MathF.Floor(su);
-        var fu = su - col;
-        var fv = v * rows - row;
-        (row, col) = (Wrap(row, rows), Wrap(col, perRow));
+        var (row, col, fu, fv) = Staggered(u, v, rows, perRow);
         var shade = 0.8f + 0.3f * Noise.Hash01((uint)col, (uint)row + 7u);
         // Each row lies over the next: dark under its lower edge, lighter toward the top.
         var g = shade * (0.65f + 0.35f * fv) * (0.9f + 0.1f * n.Fbm(u, v, 16, 3));
