@@ -148,8 +148,7 @@ public sealed partial class Interact : Component, ITriggerListener
         {
             PickButton?.SetActive(false);
             DropButton?.SetActive(true);
-            ActionClick()?.RemoveAllListeners();
-            ActionButton?.SetActive(false);
+            Unbind();
         }
         else
         {

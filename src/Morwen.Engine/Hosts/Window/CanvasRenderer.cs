@@ -10,13 +10,17 @@ namespace Morwen.Engine.Hosts.Window;
 internal sealed unsafe class CanvasRenderer : IDisposable
 {
     private readonly FontSet fonts = new();
-    private readonly ShapePictures pictures = new();
+    private readonly ShapePictures pictures;
     private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly TextLayouts layouts;
     private byte[] pixelBytes = [];
     private float screenH;
 
-    public CanvasRenderer() => layouts = new TextLayouts(fonts.Measure);
+    public CanvasRenderer(UnitShapes shapes)
+    {
+        layouts = new TextLayouts(fonts.Measure);
+        pictures = new ShapePictures(shapes);
+    }
 
     public void Render(WidgetPainter painter, int screenW, int screenH)
     {

@@ -10,6 +10,7 @@ namespace Morwen.Engine.Hosts.Window;
 internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisposable
 {
     private static readonly KeyboardKey[] keyMap = BuildKeyMap();
+    private readonly UnitShapes shapes;
     private readonly WorldRenderer world;
     private readonly CanvasRenderer canvas;
     private string? capturePath;
@@ -32,8 +33,9 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         Raylib.SetWindowMinSize(320, 180);
         try
         {
-            world = new WorldRenderer();
-            canvas = new CanvasRenderer();
+            shapes = new UnitShapes();
+            world = new WorldRenderer(shapes);
+            canvas = new CanvasRenderer(shapes);
         }
         catch
         {
@@ -177,6 +179,7 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         disposed = true;
         canvas.Dispose();
         world.Dispose();
+        shapes.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -52,12 +52,12 @@ internal sealed unsafe class ShapePictures : IDisposable
 
     /// <summary>By the sets' contents: the same thing seen the same way is drawn once, however often its scene is built.</summary>
     private readonly Dictionary<ShapeSet, RenderTexture2D> drawn = [];
-    private readonly Mesh[] shapes = new Mesh[5];
+    private readonly UnitShapes shapes;
     private readonly Shader shader;
     private Material material;
     private readonly int keyLoc, fillLoc, glowLoc;
 
-    public ShapePictures()
+    public ShapePictures(UnitShapes shapes)
     {
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
@@ -67,7 +67,7 @@ internal sealed unsafe class ShapePictures : IDisposable
         glowLoc = Raylib.GetShaderLocation(shader, "glow");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        foreach (var s in Enum.GetValues<Shape>()) shapes[(int)s] = Mirror.Upload(ShapeMeshes.Of(s), mirror: false);
+        this.shapes = shapes;
     }
 
     /// <summary>Draws the pictures the canvas of this frame asks for and has not got yet.</summary>
@@ -132,7 +132,7 @@ internal sealed unsafe class ShapePictures : IDisposable
         {
             material.Maps[(int)MaterialMapIndex.Diffuse].Color = Mirror.Bytes(part.Color with { A = 1f });
             Raylib.SetShaderValue(shader, glowLoc, Mirror.Rgb(part.Glow), ShaderUniformDataType.Vec3);
-            Raylib.DrawMesh(shapes[(int)part.Shape], material, Mirror.World(part.Place));
+            Raylib.DrawMesh(shapes[part.Shape], material, Mirror.World(part.Place));
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -152,7 +152,6 @@ internal sealed unsafe class ShapePictures : IDisposable
     {
         foreach (var (_, t) in drawn) Raylib.UnloadRenderTexture(t);
         drawn.Clear();
-        foreach (var m in shapes) Raylib.UnloadMesh(m);
         Raylib.UnloadShader(shader);
     }
 }

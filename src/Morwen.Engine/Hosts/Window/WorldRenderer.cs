@@ -10,7 +10,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly WorldShader shader = new();
     private Material material;
-    private readonly Mesh[] shapes = new Mesh[5];
+    private readonly UnitShapes shapes;
     private readonly Dictionary<StaticCell, (int Version, List<Mesh> Meshes)> uploaded = [];
     private readonly List<Billboard> sorted = [];
     private RenderTexture2D target;
@@ -24,13 +24,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Vector3[] sPos = new Vector3[Light.MaxSpotLights], sDir = new Vector3[Light.MaxSpotLights], sColor = new Vector3[Light.MaxSpotLights];
     private readonly float[] sRange = new float[Light.MaxSpotLights], sInner = new float[Light.MaxSpotLights], sOuter = new float[Light.MaxSpotLights];
 
-    public WorldRenderer()
+    public WorldRenderer(UnitShapes shapes)
     {
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         atlas = UploadAtlas(SurfaceAtlas.Shared);
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = atlas;
-        foreach (var s in Enum.GetValues<Shape>()) shapes[(int)s] = Mirror.Upload(ShapeMeshes.Of(s), mirror: false);
+        this.shapes = shapes;
         // A particle is a soft round spot, bright in the middle and fading out to its edge.
         var spotImage = Raylib.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
         spot = Raylib.LoadTextureFromImage(spotImage);
@@ -174,7 +174,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shader.SetGlow(item.Glow);
         shader.SetSurface(item.Tile, item.SurfaceScale);
         shader.SetLights(item.Lights);
-        Raylib.DrawMesh(shapes[(int)item.Shape], material, Mirror.World(item.World));
+        Raylib.DrawMesh(shapes[item.Shape], material, Mirror.World(item.World));
     }
 
     /// <summary>Only the grown shapes' far faces are drawn, so the shape itself covers all but its rim.</summary>
@@ -188,7 +188,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var item in f.Outlines)
         {
             shader.SetGlow(item.Glow);
-            Raylib.DrawMesh(shapes[(int)item.Shape], material, Mirror.World(item.World));
+            Raylib.DrawMesh(shapes[item.Shape], material, Mirror.World(item.World));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -254,7 +254,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var (_, e) in uploaded)
             foreach (var m in e.Meshes) Raylib.UnloadMesh(m);
         uploaded.Clear();
-        foreach (var m in shapes) Raylib.UnloadMesh(m);
         if (atlas.Id != 0) Raylib.UnloadTexture(atlas);
         if (spot.Id != 0) Raylib.UnloadTexture(spot);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
