@@ -15,10 +15,10 @@ namespace Morwen.Bench.Window;
 /// costs), then the heaviest view of the street and of every house. The heaviest views are found by a
 /// sweep: the player is put at points over the walkable floor of each house's rooms and along the street,
 /// looking each of eight ways; the few views whose frames took longest are measured again for longer,
-/// and the slowest of them is measured at length. Game time
-/// stands still meanwhile, so nothing but the view changes. One line per view:
-/// `view=NAME fps=X bare=Y ratio=R`, where Y is the bare room measured just before and after the view
-/// (then where the view is, what was drawn, the managed bytes a frame allocated, and where a frame's
+/// and the slowest of them is the area's view. The views and the bare room are then measured in
+/// interleaved rounds. Game time stands still meanwhile, so nothing but the view changes. One line per
+/// view: `view=NAME fps=X bare=Y ratio=R`, where X is the median over the rounds and R the median of the
+/// rounds' ratios to the bare room measured just before and after the view, Y = X / R (then where the view is, what was drawn, the managed bytes a frame allocated, and where a frame's
 /// milliseconds went: handing the world's shapes to the drawing library, their drawing with the scale-up,
 /// the HUD, the swap, and the game's own frame). A window is not a micro-benchmark, so this is a plain measured run:
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Morwen.Bench -- window`
@@ -32,9 +32,10 @@ public static class WindowFrameRate
     /// <summary>The slowest few views of an area in the sweep are measured again for longer; the slowest of them is the area's view.</summary>
     private const int Finalists = 3;
     private const int FinalistFrames = 30;
-    private const int Warmup = 30;
-    private const int Measured = 240;
-    private const int BareFrames = 240;
+    private const int Warmup = 10;
+    /// <summary>Each view and the bare room are measured this many times, interleaved, for this many frames.</summary>
+    private const int Rounds = 8;
+    private const int RoundFrames = 40;
     private static readonly float[] Headings = [0, 45, 90, 135, 180, 225, 270, 315];
     /// <summary>The sweep's points lie this far apart over a house's floor and along the street.</summary>
     private const float Spacing = 3f;
@@ -100,6 +101,13 @@ public static class WindowFrameRate
 
         var sweep = Stopwatch.StartNew();
         var heaviest = new List<(string Name, View View)>();
+        // MORWEN_BENCH_VIEWS="house4@95.7,12.8,90;street@130.2,-1.8,315" measures those views instead of
+        // sweeping for the heaviest: feet x and z, heading.
+        if (Environment.GetEnvironmentVariable("MORWEN_BENCH_VIEWS") is { Length: > 0 } named)
+        {
+            heaviest.AddRange(ParseViews(named, refs, nav));
+            areas.Clear();
+        }
         foreach (var (name, views) in areas)
         {
             var timed = new List<(View View, double Ms)>(views.Count);
@@ -123,39 +131,61 @@ public static class WindowFrameRate
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sweep took {sweep.Elapsed.TotalSeconds:0} s"));
 
-        // Each view is measured between two measures of the bare room, and compared with their mean: a
-        // machine busy with other work for a while weighs on both sides of the ratio.
-        var results = new List<(string Name, View View, double Fps, double Bare, int Drawn, double Alloc, string Parts)>();
-        var bares = new List<double>();
-        var bareAlloc = 0.0;
+        // The views are measured in rounds: each round the bare room, then every view with the bare room
+        // again after it, and a view's ratio in a round is against the mean of the bare room just before
+        // and after. The figures are the medians over the rounds: a machine busy with other work for a
+        // while weighs on both sides of a ratio, and a disturbed round does not move a median.
         // MORWEN_BENCH_SHOTS=DIR keeps a picture of every view measured, to look at.
         var shots = Environment.GetEnvironmentVariable("MORWEN_BENCH_SHOTS") is { Length: > 0 } dir ? Directory.CreateDirectory(dir).FullName : null;
+        var bares = new List<double>();
+        var fpsOf = heaviest.Select(_ => new List<double>()).ToArray();
+        var ratioOf = heaviest.Select(_ => new List<double>()).ToArray();
+        var partsOf = new string[heaviest.Count];
+        var drawnOf = new int[heaviest.Count];
+        var allocOf = new double[heaviest.Count];
+        var bareAlloc = 0.0;
+        var bareParts = "";
         Place(bareView);
-        bares.Add(Fps(host, BareFrames, out bareAlloc));
-        var bareParts = Parts(host, bares[0]);
+        var lastBare = Fps(host, RoundFrames, out bareAlloc);
+        bares.Add(lastBare);
+        bareParts = Parts(host, lastBare);
+        for (var round = 0; round < Rounds; round++)
+        {
+            for (var i = 0; i < heaviest.Count; i++)
+            {
+                Place(heaviest[i].View);
+                var fps = Fps(host, RoundFrames, out var alloc);
+                fpsOf[i].Add(fps);
+                if (round == 0)
+                {
+                    (drawnOf[i], allocOf[i], partsOf[i]) = (render.LastDrawn, alloc, Parts(host, fps));
+                    if (shots is not null)
+                    {
+                        host.CaptureNextFrame(Path.Combine(shots, $"view-{heaviest[i].Name}.png"));
+                        host.Step();
+                    }
+                }
+                Place(bareView);
+                var bare = Fps(host, RoundFrames, out _);
+                bares.Add(bare);
+                ratioOf[i].Add(fps / ((lastBare + bare) / 2));
+                lastBare = bare;
+            }
+        }
         if (shots is not null)
         {
             host.CaptureNextFrame(Path.Combine(shots, "view-bare.png"));
             host.Step();
         }
-        foreach (var (name, view) in heaviest)
+        var results = new List<(string Name, View View, double Fps, double Bare, int Drawn, double Alloc, string Parts)>();
+        for (var i = 0; i < heaviest.Count; i++)
         {
-            Place(view);
-            var fps = Fps(host, Measured, out var alloc);
-            var drawn = render.LastDrawn;
-            var parts = Parts(host, fps);
-            if (shots is not null)
-            {
-                host.CaptureNextFrame(Path.Combine(shots, $"view-{name}.png"));
-                host.Step();
-            }
-            Place(bareView);
-            bares.Add(Fps(host, BareFrames, out _));
-            results.Add((name, view, fps, (bares[^2] + bares[^1]) / 2, drawn, alloc, parts));
+            var fps = Median(fpsOf[i]);
+            results.Add((heaviest[i].Name, heaviest[i].View, fps, fps / Median(ratioOf[i]), drawnOf[i], allocOf[i], partsOf[i]));
         }
-        var meanBare = bares.Average();
+        var meanBare = Median(bares);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"view=bare fps={meanBare:0.0} (from {bares.Min():0.0} to {bares.Max():0.0} over the run) drawn={render.LastDrawn} alloc={bareAlloc:0} B/frame {bareParts}"));
+            $"view=bare fps={meanBare:0.0} (median; from {bares.Min():0.0} to {bares.Max():0.0} over the run) drawn={render.LastDrawn} alloc={bareAlloc:0} B/frame {bareParts}"));
         var met = 0;
         foreach (var (name, view, fps, bare, drawn, alloc, parts) in results)
         {
@@ -168,6 +198,30 @@ public static class WindowFrameRate
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{met} of {results.Count} views at {TargetFps:0} fps or more and at least {TargetRatio:0.00} of the bare room"));
         return 0;
+    }
+
+    private static IEnumerable<(string Name, View View)> ParseViews(string text, GamePlayRefs refs, NavigationSystem nav)
+    {
+        foreach (var entry in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var at = entry.IndexOf('@');
+            var n = entry[(at + 1)..].Split(',');
+            if (at <= 0 || n.Length != 3)
+                throw new ArgumentException($"A view is NAME@X,Z,HEADING, not \"{entry}\".");
+            var x = float.Parse(n[0], CultureInfo.InvariantCulture);
+            var z = float.Parse(n[1], CultureInfo.InvariantCulture);
+            var heading = float.Parse(n[2], CultureInfo.InvariantCulture);
+            var probe = new Vector3(x, refs.Street.PlayerStart.Transform.Position.Y + 0.5f, z);
+            var feet = nav.NearestWalkable(probe, 3f, out var p) ? p : probe with { Y = refs.Street.PlayerStart.Transform.Position.Y };
+            yield return (entry[..at], new View(entry[..at], feet, heading));
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        var n = sorted.Count;
+        return n == 0 ? double.NaN : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
     /// <summary>Points over a house's walkable floor, inside its walls, each looking eight ways.</summary>
