@@ -13,6 +13,8 @@ internal readonly record struct DrawItem(Shape Shape, Matrix4x4 World, Color Col
     public float SurfaceScale { get; init; } = 1f;
     public LightSet Lights { get; init; } = LightSet.None;
     public ShapeRenderer? Source { get; init; }
+    /// <summary>Where it comes in the drawing of the opaque world: see <see cref="RenderFrame.StaticOrder"/>.</summary>
+    public float Order { get; init; }
 }
 
 /// <summary>
@@ -156,8 +158,17 @@ internal sealed class RenderFrame
     /// <summary>Rims: each shape's mesh grown by the rim's width, drawn inside out in the rim's colour behind the shape.</summary>
     public readonly List<DrawItem> Outlines = [];
     public readonly List<StaticCell> StaticCells = [];
-    /// <summary>The lights of each of <see cref="StaticCells"/>, in the same order.</summary>
+    /// <summary>The pieces of <see cref="StaticCells"/> in view, nearest first: what is drawn.</summary>
+    public readonly List<StaticPiece> StaticPieces = [];
+    /// <summary>The lights of each of <see cref="StaticPieces"/>, in the same order.</summary>
     public readonly List<LightSet> StaticLights = [];
+    /// <summary>
+    /// Where each of <see cref="StaticPieces"/> comes in the drawing, in the same order: what lies in the
+    /// room the view stands in (or on the street, from the street) first, nearest first, then the rest,
+    /// nearest first, so that the walls around the view hide what is behind them before it is lit.
+    /// <see cref="Opaque"/> is sorted by the same measure, and the two are drawn merged.
+    /// </summary>
+    public readonly List<float> StaticOrder = [];
     public readonly List<LightData> PointLights = [];
     public readonly List<LightData> SpotLights = [];
     public readonly List<Billboard> Billboards = [];
@@ -170,7 +181,9 @@ internal sealed class RenderFrame
         Transparent.Clear();
         Outlines.Clear();
         StaticCells.Clear();
+        StaticPieces.Clear();
         StaticLights.Clear();
+        StaticOrder.Clear();
         PointLights.Clear();
         SpotLights.Clear();
         Billboards.Clear();

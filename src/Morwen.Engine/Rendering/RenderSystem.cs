@@ -27,7 +27,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly RoomSet rooms = new();
     private int sortedRoomsVersion;
     private readonly RenderFrame frame = new();
-    private readonly NearestCellFirst nearestFirst = new();
+    private readonly PieceOrder pieceOrder = new();
     private float renderScale = DefaultRenderScale;
 
     public override int Order => 100;
@@ -177,6 +177,7 @@ public sealed class RenderSystem : EngineSystem
             statics.Resort();
         }
         var street = ChooseVisible(eye, view);
+        var eyeRoom = rooms.RoomAt(eye);
         GatherLights(eye, rot, view, street);
 
         for (var i = 0; i < dynamic.Count; i++)
@@ -197,12 +198,13 @@ public sealed class RenderSystem : EngineSystem
                 // A shape of the street that stands in a building's wall (a front door) is lit from both sides.
                 Lights = LightsFor(center, radius, BuildingOf(zone), zone.IsStreet ? rooms.BuildingTouching(center, radius)?.Name : null),
                 Source = r,
+                Order = OrderOf(view.Depth(center), zone.Room == eyeRoom),
             };
             (color.A < 0.999f ? frame.Transparent : frame.Opaque).Add(item);
             if (r.Outline.A > 0.001f) frame.Outlines.Add(OutlineOf(r, t, item.Depth));
             LastDrawn++;
         }
-        frame.Opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        frame.Opaque.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         frame.Transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
 
         statics.RebuildDirty(rooms);
@@ -214,12 +216,19 @@ public sealed class RenderSystem : EngineSystem
             if (view.Sees(cell.Center, cell.Radius) && rooms.Sees(cell.Key, street)) { frame.StaticCells.Add(cell); LastDrawn += cell.Members.Count; }
             else LastCulled += cell.Members.Count;
         }
-        nearestFirst.View = view;
-        frame.StaticCells.Sort(nearestFirst.Comparison);
         for (var i = 0; i < frame.StaticCells.Count; i++)
         {
-            var cell = frame.StaticCells[i];
-            frame.StaticLights.Add(LightsFor(cell.BoundsMin, cell.BoundsMax, BuildingOf(cell.Key)));
+            var pieces = frame.StaticCells[i].Pieces;
+            for (var j = 0; j < pieces.Count; j++)
+                if (view.Sees(pieces[j].Center, pieces[j].Radius)) frame.StaticPieces.Add(pieces[j]);
+        }
+        (pieceOrder.View, pieceOrder.EyeRoom) = (view, eyeRoom);
+        frame.StaticPieces.Sort(pieceOrder.Comparison);
+        for (var i = 0; i < frame.StaticPieces.Count; i++)
+        {
+            var piece = frame.StaticPieces[i];
+            frame.StaticLights.Add(LightsFor(piece.BoundsMin, piece.BoundsMax, BuildingOf(piece.Cell.Key)));
+            frame.StaticOrder.Add(pieceOrder.Of(piece));
         }
 
         GatherBillboards();
@@ -227,6 +236,9 @@ public sealed class RenderSystem : EngineSystem
     }
 
     private static readonly Atmosphere DefaultLook = new();
+
+    /// <summary>What shares the view's room is drawn before everything else; each part nearest first.</summary>
+    internal static float OrderOf(float depth, bool viewsRoom) => viewsRoom ? depth : depth + 1e5f;
 
     /// <summary>The shape grown by the rim's width on every side, whatever its size.</summary>
     private static DrawItem OutlineOf(ShapeRenderer r, Transform t, float depth)
@@ -374,14 +386,17 @@ public sealed class RenderSystem : EngineSystem
     }
 }
 
-/// <summary>Static cells nearest to the eye first (one comparison made once: sorting makes no garbage).</summary>
-internal sealed class NearestCellFirst
+/// <summary>The order static pieces are drawn in (one comparison made once: sorting makes no garbage).</summary>
+internal sealed class PieceOrder
 {
     public ViewVolume View;
+    public Room? EyeRoom;
 
-    public NearestCellFirst() => Comparison = Compare;
+    public PieceOrder() => Comparison = Compare;
 
-    public Comparison<StaticCell> Comparison { get; }
+    public Comparison<StaticPiece> Comparison { get; }
 
-    private int Compare(StaticCell a, StaticCell b) => View.Depth(a.Center).CompareTo(View.Depth(b.Center));
+    public float Of(StaticPiece p) => RenderSystem.OrderOf(View.Depth(p.Center), p.Facing == EyeRoom);
+
+    private int Compare(StaticPiece a, StaticPiece b) => Of(a).CompareTo(Of(b));
 }

@@ -56,7 +56,7 @@ internal sealed class RoomSet
         }
     }
 
-    private BuildingRooms? Find(string name)
+    public BuildingRooms? Find(string name)
     {
         foreach (var b in Buildings)
             if (b.Name == name) return b;

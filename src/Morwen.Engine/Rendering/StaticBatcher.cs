@@ -5,13 +5,17 @@ namespace Morwen.Engine.Rendering;
 /// <summary>
 /// The static renderers of one zone merged into as few meshes as the vertex limit allows: a room, the
 /// walls between a building's rooms, or a square of the street. It is merged again when a member comes
-/// or goes (a house switched on or off) or changes.
+/// or goes (a house switched on or off) or changes. Inside a building the merged surfaces are kept in
+/// pieces by the room they face (a wall's two faces, a lining that runs on past a room's end), each with
+/// its own bounds, so that each piece is drawn with the lamps of the room it faces and no others.
 /// </summary>
 internal sealed class StaticCell(ZoneKey key)
 {
     public ZoneKey Key { get; } = key;
     public readonly List<ShapeRenderer> Members = [];
+    /// <summary>All of the cell's meshes, piece after piece.</summary>
     public readonly List<MeshData> Meshes = [];
+    public readonly List<StaticPiece> Pieces = [];
     public bool Dirty = true;
     /// <summary>Bumped by every merge, so a backend knows to upload the meshes again.</summary>
     public int Version;
@@ -20,40 +24,94 @@ internal sealed class StaticCell(ZoneKey key)
     public Vector3 Center => (BoundsMin + BoundsMax) / 2;
     public float Radius => (BoundsMax - BoundsMin).Length() / 2;
 
-    public void Rebuild(Occluders occluders)
+    /// <summary>The building whose rooms the cell's surfaces are cut and sorted by, or null on the street.</summary>
+    private RoomSet.BuildingRooms? building;
+
+    public void Rebuild(Occluders occluders, RoomSet rooms)
     {
         Dirty = false;
         Version++;
         Meshes.Clear();
-        BoundsMin = new Vector3(float.MaxValue);
-        BoundsMax = new Vector3(float.MinValue);
-        MeshData? current = null;
+        Pieces.Clear();
+        var name = Key.Room?.Building ?? Key.Building;
+        building = name is null ? null : rooms.Find(name);
         foreach (var r in Members)
         {
-            var shape = ShapeMeshes.Of(r.Shape);
-            // A banded box has at most 16 vertices a face.
-            var most = r.Shape == Shape.Box ? 96 : shape.VertexCount;
-            if (current is null || current.VertexCount + most > MeshData.MaxVertices)
-                Meshes.Add(current = new MeshData());
             var m = r.Look;
-            var first = current.VertexCount;
             var t = r.Transform;
             var glow = new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B);
             var color = m.BaseColor with { A = 1f };
             var tile = SurfaceAtlas.TileOf(m);
-            if (r.Shape == Shape.Box) BandedBox.Append(current, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, occluders, r);
+            if (r.Shape == Shape.Box) BandedBox.Append(this, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, occluders, r);
             else
             {
-                current.Append(shape, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, worldAnchored: r.Shape == Shape.Plane);
-                occluders.Shade(current, first, r);
-            }
-            for (var i = first; i < current.VertexCount; i++)
-            {
-                BoundsMin = Vector3.Min(BoundsMin, current.Positions[i]);
-                BoundsMax = Vector3.Max(BoundsMax, current.Positions[i]);
+                var shape = ShapeMeshes.Of(r.Shape);
+                var mesh = MeshFor(Facing(t.Position), shape.VertexCount);
+                var first = mesh.VertexCount;
+                mesh.Append(shape, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, worldAnchored: r.Shape == Shape.Plane);
+                occluders.Shade(mesh, first, r);
             }
         }
-        if (Members.Count == 0) BoundsMin = BoundsMax = Vector3.Zero;
+        BoundsMin = new Vector3(float.MaxValue);
+        BoundsMax = new Vector3(float.MinValue);
+        foreach (var piece in Pieces)
+        {
+            piece.Measure();
+            Meshes.AddRange(piece.Meshes);
+            BoundsMin = Vector3.Min(BoundsMin, piece.BoundsMin);
+            BoundsMax = Vector3.Max(BoundsMax, piece.BoundsMax);
+        }
+        if (Pieces.Count == 0) BoundsMin = BoundsMax = Vector3.Zero;
+    }
+
+    /// <summary>The room of the cell's building a surface at <paramref name="p"/> looks into, if any.</summary>
+    internal Room? Facing(Vector3 p)
+    {
+        if (building is null) return null;
+        foreach (var r in building.Rooms)
+            if (r.Contains(p)) return r;
+        return null;
+    }
+
+    /// <summary>The walls of the cell's building run along these lines of x and of z: surfaces are cut there.</summary>
+    internal RoomSet.BuildingRooms? Building => building;
+
+    /// <summary>A mesh of the piece facing <paramref name="room"/> with room for <paramref name="vertices"/> more.</summary>
+    internal MeshData MeshFor(Room? room, int vertices)
+    {
+        StaticPiece? piece = null;
+        foreach (var p in Pieces)
+            if (p.Facing == room) piece = p;
+        if (piece is null) Pieces.Add(piece = new StaticPiece(this, room, Pieces.Count));
+        var meshes = piece.Meshes;
+        if (meshes.Count == 0 || meshes[^1].VertexCount + vertices > MeshData.MaxVertices) meshes.Add(new MeshData());
+        return meshes[^1];
+    }
+}
+
+/// <summary>The part of a cell's surfaces that faces one room (or none): drawn, and lit, on its own.</summary>
+internal sealed class StaticPiece(StaticCell cell, Room? facing, int index)
+{
+    public StaticCell Cell { get; } = cell;
+    /// <summary>Its place among its cell's pieces.</summary>
+    public int Index { get; } = index;
+    public Room? Facing { get; } = facing;
+    public readonly List<MeshData> Meshes = [];
+    public Vector3 BoundsMin, BoundsMax;
+
+    public Vector3 Center => (BoundsMin + BoundsMax) / 2;
+    public float Radius => (BoundsMax - BoundsMin).Length() / 2;
+
+    internal void Measure()
+    {
+        BoundsMin = new Vector3(float.MaxValue);
+        BoundsMax = new Vector3(float.MinValue);
+        foreach (var m in Meshes)
+            foreach (var p in m.Positions)
+            {
+                BoundsMin = Vector3.Min(BoundsMin, p);
+                BoundsMax = Vector3.Max(BoundsMax, p);
+            }
     }
 }
 
@@ -148,7 +206,7 @@ internal sealed class StaticBatcher
         foreach (var c in list)
         {
             if (!c.Dirty) continue;
-            c.Rebuild(occluders);
+            c.Rebuild(occluders, rooms);
             LastMerged++;
         }
     }
@@ -173,22 +231,30 @@ internal static class BandedBox
         (-Vector3.UnitZ, Vector3.UnitX, EulerMath.WorldUp),
     ];
 
+    /// <summary>The most cuts across one side of a face: its two ends, two bands and the walls of a building's rooms.</summary>
+    private const int MostCuts = 16;
+
     [ThreadStatic] private static float[]? us, vs, shade;
     [ThreadStatic] private static Vector3[]? points;
+    [ThreadStatic] private static Room?[]? facing;
 
-    public static void Append(MeshData m, Matrix4x4 toWorld, Vector3 scale, Color color, Vector3 glow, int tile, float surfaceScale, Occluders occluders, ShapeRenderer owner)
+    public static void Append(StaticCell cell, Matrix4x4 toWorld, Vector3 scale, Color color, Vector3 glow, int tile, float surfaceScale, Occluders occluders, ShapeRenderer owner)
     {
-        us ??= new float[4];
-        vs ??= new float[4];
-        shade ??= new float[16];
-        points ??= new Vector3[16];
+        us ??= new float[MostCuts];
+        vs ??= new float[MostCuts];
+        shade ??= new float[MostCuts * MostCuts];
+        points ??= new Vector3[MostCuts * MostCuts];
+        facing ??= new Room?[MostCuts * MostCuts];
         scale = Vector3.Abs(scale);
         var normalMatrix = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
         var repeat = 1f / MathF.Max(0.01f, surfaceScale);
         foreach (var (n, u, v) in faces)
         {
-            var nu = Cuts(us, Vector3.Dot(scale, u));
-            var nv = Cuts(vs, Vector3.Dot(scale, v));
+            var middle = Vector3.Transform(n * 0.5f, toWorld);
+            var alongU = Vector3.TransformNormal(u, toWorld);
+            var alongV = Vector3.TransformNormal(v, toWorld);
+            var nu = Cuts(us, Vector3.Dot(scale, u), bands: true, cell, middle, alongU);
+            var nv = Cuts(vs, Vector3.Dot(scale, v), bands: true, cell, middle, alongV);
             var wn = Vector3.TransformNormal(n, normalMatrix);
             wn = wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : EulerMath.WorldUp;
             var shaded = false;
@@ -203,42 +269,99 @@ internal static class BandedBox
                 }
             if (!shaded && nu * nv > 4)
             {
-                // Nothing meets this face: its corners are enough.
-                points[1] = points[nu - 1];
-                points[2] = points[(nv - 1) * nu];
-                points[3] = points[nv * nu - 1];
-                nu = nv = 2;
+                // Nothing meets this face: its ends, and the lines where it passes from room to room, are enough.
+                nu = Cuts(us, Vector3.Dot(scale, u), bands: false, cell, middle, alongU);
+                nv = Cuts(vs, Vector3.Dot(scale, v), bands: false, cell, middle, alongV);
+                for (var j = 0; j < nv; j++)
+                    for (var i = 0; i < nu; i++)
+                        points[j * nu + i] = Vector3.Transform(n * 0.5f + u * us[i] + v * vs[j], toWorld);
             }
-            var first = m.VertexCount;
-            for (var i = 0; i < nu * nv; i++)
+            // The room each square of the face looks into: one piece for the whole face, or a piece a square.
+            var one = true;
+            for (var j = 0; j < nv - 1; j++)
+                for (var i = 0; i < nu - 1; i++)
+                {
+                    var a = j * nu + i;
+                    var centre = (points[a] + points[a + 1] + points[a + nu] + points[a + nu + 1]) / 4;
+                    var room = facing[j * (nu - 1) + i] = cell.Facing(centre + wn * 0.05f);
+                    one &= room == facing[0];
+                }
+            if (one)
             {
-                var k = shaded ? shade[i] : 1f;
-                var p = points[i];
-                m.Add(p, wn, new Color(color.R * k, color.G * k, color.B * k, color.A), glow, MeshData.WorldUv(p, wn) * repeat, new Vector2(tile, -1f));
+                var m = cell.MeshFor(facing[0], nu * nv);
+                var first = m.VertexCount;
+                for (var i = 0; i < nu * nv; i++) Vertex(m, points[i], wn, shaded ? shade[i] : 1f, color, glow, tile, repeat);
+                for (var j = 0; j < nv - 1; j++)
+                    for (var i = 0; i < nu - 1; i++)
+                    {
+                        var a = first + j * nu + i;
+                        Triangle(m, a, a + 1, a + nu + 1);
+                        Triangle(m, a, a + nu + 1, a + nu);
+                    }
+                continue;
             }
             for (var j = 0; j < nv - 1; j++)
                 for (var i = 0; i < nu - 1; i++)
                 {
-                    var a = first + j * nu + i;
-                    Triangle(m, a, a + 1, a + nu + 1);
-                    Triangle(m, a, a + nu + 1, a + nu);
+                    var m = cell.MeshFor(facing[j * (nu - 1) + i], 4);
+                    var first = m.VertexCount;
+                    var a = j * nu + i;
+                    foreach (var c in (ReadOnlySpan<int>)[a, a + 1, a + nu, a + nu + 1])
+                        Vertex(m, points[c], wn, shaded ? shade[c] : 1f, color, glow, tile, repeat);
+                    Triangle(m, first, first + 1, first + 3);
+                    Triangle(m, first, first + 3, first + 2);
                 }
         }
     }
 
-    private static int Cuts(float[] into, float size)
+    private static void Vertex(MeshData m, Vector3 p, Vector3 n, float k, Color color, Vector3 glow, int tile, float repeat) =>
+        m.Add(p, n, new Color(color.R * k, color.G * k, color.B * k, color.A), glow, MeshData.WorldUv(p, n) * repeat, new Vector2(tile, -1f));
+
+    /// <summary>
+    /// The cuts across one side of a face, from −0.5 to 0.5 of its length, in order: its ends, a band in
+    /// from each end (when asked and long enough), and where a line between the rooms of the cell's
+    /// building crosses it (for a side that runs along the world's x or z).
+    /// </summary>
+    private static int Cuts(float[] into, float size, bool bands, StaticCell cell, Vector3 middle, Vector3 along)
     {
-        into[0] = -0.5f;
-        if (size <= 2.5f * Band)
+        var count = 0;
+        into[count++] = -0.5f;
+        if (bands && size > 2.5f * Band)
         {
-            into[1] = 0.5f;
-            return 2;
+            var b = Band / size;
+            into[count++] = -0.5f + b;
+            into[count++] = 0.5f - b;
         }
-        var b = Band / size;
-        into[1] = -0.5f + b;
-        into[2] = 0.5f - b;
-        into[3] = 0.5f;
-        return 4;
+        if (cell.Building is { } building && size > 0.01f)
+        {
+            var length = along.Length();
+            // A millimetre from an end or another cut is no cut.
+            var least = 0.001f / MathF.Max(length, 1e-6f);
+            if (MathF.Abs(along.X) > 0.999f * length)
+                foreach (var r in building.Rooms)
+                {
+                    count = Add(into, count, (r.Min.X - middle.X) / along.X, least);
+                    count = Add(into, count, (r.Max.X - middle.X) / along.X, least);
+                }
+            else if (MathF.Abs(along.Z) > 0.999f * length)
+                foreach (var r in building.Rooms)
+                {
+                    count = Add(into, count, (r.Min.Z - middle.Z) / along.Z, least);
+                    count = Add(into, count, (r.Max.Z - middle.Z) / along.Z, least);
+                }
+        }
+        into[count++] = 0.5f;
+        Array.Sort(into, 0, count);
+        return count;
+    }
+
+    private static int Add(float[] into, int count, float at, float least)
+    {
+        if (at <= -0.5f + least || at >= 0.5f - least || count >= MostCuts - 1) return count;
+        for (var i = 0; i < count; i++)
+            if (MathF.Abs(into[i] - at) < least) return count;
+        into[count] = at;
+        return count + 1;
     }
 
     /// <summary>Adds a triangle turned so that its front faces along its normals.</summary>

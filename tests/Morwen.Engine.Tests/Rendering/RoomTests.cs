@@ -30,6 +30,8 @@ public sealed class RoomTests
             Room("Back", new(2f, 1.5f, 0f), entrance: false);
             Shape(h, "InnerWall", new(0f, 1.5f, 0f), new(0.2f, 3f, 4f), isStatic: true);
             Shape(h, "FrontWall", new(0f, 1.5f, -2f), new(8f, 3f, 0.2f), isStatic: true);
+            // Paper on the back wall, hung from the front room and running on into the back room.
+            Shape(h, "Lining", new(-0.5f, 1.5f, 1.9f), new(6f, 3f, 0.02f), isStatic: true);
             Shape(h, "Chair", new(-1.6f, 0.5f, 0f), new(0.4f, 1f, 0.4f), isStatic: false);
             Shape(h, "Table", new(1.2f, 0.5f, 0f), new(0.4f, 1f, 0.4f), isStatic: true);
             Shape(h, "Stool", new(1.3f, 0.8f, 1f), new(0.3f, 0.3f, 0.3f), isStatic: false);
@@ -81,11 +83,24 @@ public sealed class RoomTests
         return t.Runtime.System<RenderSystem>().Gather(new Vector2(1280, 720));
     }
 
-    /// <summary>The lights of the draw that holds a shape, or null when it is not drawn.</summary>
-    private static LightSet? LightsOf(RenderFrame f, ShapeRenderer r)
+    /// <summary>
+    /// The lights of the draw that holds a shape (for a merged shape, of its piece nearest to the point
+    /// given, the tightest of those that hold it, as a merged shape's faces are drawn with the room they
+    /// face), or null when it is not drawn.
+    /// </summary>
+    private static LightSet? LightsOf(RenderFrame f, ShapeRenderer r, Vector3? at = null)
     {
-        for (var i = 0; i < f.StaticCells.Count; i++)
-            if (f.StaticCells[i].Members.Contains(r)) return f.StaticLights[i];
+        LightSet? best = null;
+        var nearest = float.MaxValue;
+        for (var i = 0; i < f.StaticPieces.Count; i++)
+        {
+            var piece = f.StaticPieces[i];
+            if (!piece.Cell.Members.Contains(r)) continue;
+            var size = piece.BoundsMax - piece.BoundsMin;
+            var d = (at is { } p ? Vector3.Distance(Vector3.Clamp(p, piece.BoundsMin, piece.BoundsMax), p) : 0f) + 1e-3f * size.X * size.Y * size.Z;
+            if (d < nearest) (best, nearest) = (f.StaticLights[i], d);
+        }
+        if (best is not null) return best;
         foreach (var item in f.Opaque)
             if (item.Source == r) return item.Lights;
         return null;
@@ -118,7 +133,7 @@ public sealed class RoomTests
         // From the front room's corner, looking across both rooms toward the street.
         var f = LookFrom(t, h, new(-3.5f, 1.6f, 1.8f), 120f);
 
-        var lights = LightsOf(f, h.Shapes[probe.Shape]);
+        var lights = LightsOf(f, h.Shapes[probe.Shape], probe.Point);
         Assert.NotNull(lights);
         // The surface faces the lamp and lies within its range: only the rooms decide.
         var normal = Vector3.Normalize(LampAt - probe.Point);
@@ -128,6 +143,73 @@ public sealed class RoomTests
         var ambient = new Vector3(Ambient.R, Ambient.G, Ambient.B);
         if (probe.Lit) Assert.True(light.X > ambient.X + 0.1f, $"{probe.Where}: {light}");
         else Assert.Equal(ambient, light);
+    }
+
+    public static TheoryData<string, string, Vector3, bool> Faces => new()
+    {
+        { "the lining in the lamp's room", "Lining", new(-2f, 1.5f, 1.89f), true },
+        { "the lining where it runs on into the next room", "Lining", new(1.5f, 1.5f, 1.89f), false },
+        { "the wall's face on the lamp's side", "InnerWall", new(-0.1f, 1.5f, 0.5f), true },
+        { "the wall's face on the next room's side", "InnerWall", new(0.1f, 1.5f, 0.5f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void A_merged_surface_is_drawn_with_the_lamps_of_the_room_it_faces_and_no_others(string where, string shape, Vector3 at, bool withLamp)
+    {
+        using var t = new TestHost();
+        var h = Build(t);
+        var f = LookFrom(t, h, new(-3.5f, 1.6f, 1.8f), 120f);
+
+        var lamp = Assert.Single(f.PointLights);
+        Assert.Equal(LampAt, lamp.Position);
+        var lights = LightsOf(f, h.Shapes[shape], at);
+        Assert.NotNull(lights);
+        Assert.True(withLamp == lights.Value.Contains(0), where);
+    }
+
+    [Fact]
+    public void Cutting_surfaces_where_they_pass_from_room_to_room_keeps_every_bit_of_them()
+    {
+        using var t = new TestHost();
+        var h = Build(t);
+        var f = LookFrom(t, h, new(-3.5f, 1.6f, 1.8f), 120f);
+
+        // The lining is the front room's only static shape: its pieces hold all of its faces, once.
+        var cell = Assert.Single(f.StaticCells, c => c.Members.Contains(h.Shapes["Lining"]));
+        Assert.Single(cell.Members);
+        Assert.True(cell.Pieces.Count >= 2, "the lining is drawn in one piece for each room it faces");
+        var area = 0f;
+        foreach (var m in cell.Meshes)
+            for (var i = 0; i < m.Indices.Count; i += 3)
+            {
+                var a = m.Positions[m.Indices[i]];
+                area += Vector3.Cross(m.Positions[m.Indices[i + 1]] - a, m.Positions[m.Indices[i + 2]] - a).Length() / 2;
+            }
+        Assert.Equal(2 * (6f * 3f + 6f * 0.02f + 3f * 0.02f), area, 0.01f);
+    }
+
+    [Fact]
+    public void What_shares_the_view_s_room_is_drawn_before_what_lies_beyond_its_walls()
+    {
+        using var t = new TestHost();
+        var h = Build(t);
+        var render = t.Runtime.System<RenderSystem>();
+        // In the back room by the wall, looking along it: the wall's far face (in the front room) lies
+        // nearer than the back room's own paper.
+        var eye = new Vector3(0.4f, 1.6f, -1.2f);
+        var f = LookFrom(t, h, eye, 0f);
+        var room = render.RoomAt(eye);
+
+        // The frame's two lists, merged as the window draws them: each entry is whether it lies in the view's room.
+        var own = new List<(float Order, bool Own)>();
+        foreach (var item in f.Opaque) own.Add((item.Order, render.RoomAt(item.World.Translation) == room));
+        for (var i = 0; i < f.StaticPieces.Count; i++) own.Add((f.StaticOrder[i], f.StaticPieces[i].Facing == room));
+        own.Sort((a, b) => a.Order.CompareTo(b.Order));
+        Assert.Contains(own, e => e.Own);
+        Assert.Contains(own, e => !e.Own);
+        var firstOther = own.FindIndex(e => !e.Own);
+        Assert.All(own.Skip(firstOther), e => Assert.False(e.Own));
     }
 
     public sealed record View(string Where, Vector3 Eye, float Yaw, string[] Drawn, string[] Hidden)

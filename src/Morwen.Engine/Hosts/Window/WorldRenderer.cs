@@ -1,7 +1,6 @@
 using System.Numerics;
 using Morwen.Engine.Rendering;
 using Raylib_cs;
-using Material = Raylib_cs.Material;
 
 namespace Morwen.Engine.Hosts.Window;
 
@@ -9,9 +8,8 @@ namespace Morwen.Engine.Hosts.Window;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly WorldShader shader = new();
-    private Material material;
     private readonly UnitShapes shapes;
-    private readonly Dictionary<StaticCell, (int Version, List<Mesh> Meshes)> uploaded = [];
+    private readonly Dictionary<StaticCell, (int Version, List<Mesh>[] Pieces)> uploaded = [];
     private readonly List<Billboard> sorted = [];
     private RenderTexture2D target;
     private int targetW, targetH;
@@ -26,10 +24,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer(UnitShapes shapes)
     {
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
         atlas = UploadAtlas(SurfaceAtlas.Shared);
-        material.Maps[(int)MaterialMapIndex.Diffuse].Texture = atlas;
         this.shapes = shapes;
         // A particle is a soft round spot, bright in the middle and fading out to its edge.
         var spotImage = Raylib.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
@@ -118,7 +113,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var l = f.PointLights[i];
             pPos[i] = Mirror.Point(l.Position);
             pColor[i] = l.Color;
-            pRange[i] = l.Range;
+            pRange[i] = 1f / (l.Range * l.Range);
             (pMin[i], pMax[i]) = MirrorBox(l);
         }
         shader.SetPointLights(pPos, pColor, pRange, pMin, pMax, n);
@@ -129,7 +124,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             sPos[i] = Mirror.Point(l.Position);
             sDir[i] = Mirror.Point(l.Direction);
             sColor[i] = l.Color;
-            sRange[i] = l.Range;
+            sRange[i] = 1f / (l.Range * l.Range);
             sInner[i] = l.CosInner;
             sOuter[i] = l.CosOuter;
             (sMin[i], sMax[i]) = MirrorBox(l);
@@ -139,27 +134,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(f.Near, f.Far);
         Raylib.BeginMode3D(camera);
 
-        // Single shapes first, nearest first: they are mostly near (doors, props, hands), so the merged
-        // rooms and street behind them are mostly hidden before they are lit. A rim's far faces lie
-        // behind its shape, so only the rim shows, whichever comes first.
-        foreach (var item in f.Opaque) DrawItem(item);
-        if (f.Outlines.Count > 0) DrawOutlines(f);
-
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.White;
-        shader.SetGlow(Vector3.Zero);
-        for (var c = 0; c < f.StaticCells.Count; c++)
+        // Single shapes and merged pieces together, in the frame's order (the view's own room first, each
+        // part nearest first), so that what stands in front is mostly drawn before what it hides and the
+        // hidden part is never lit. A rim's far faces lie behind its shape, so only the rim shows.
+        BeginDraws();
+        var items = f.Opaque;
+        var pieces = f.StaticPieces;
+        for (int i = 0, c = 0; i < items.Count || c < pieces.Count;)
         {
-            shader.SetLights(f.StaticLights[c]);
-            foreach (var mesh in MeshesOf(f.StaticCells[c]))
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            if (c >= pieces.Count || (i < items.Count && items[i].Order <= f.StaticOrder[c])) DrawItem(items[i++]);
+            else DrawPiece(pieces[c], f.StaticLights[c++]);
         }
+        if (f.Outlines.Count > 0) DrawOutlines(f);
         if (f.Transparent.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var item in f.Transparent) DrawItem(item);
             Rlgl.EnableDepthMask();
         }
+        EndDraws();
         if (f.Billboards.Count > 0) DrawBillboards(f, forward, up);
         Raylib.EndMode3D();
     }
@@ -168,42 +161,120 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static (Vector3 Min, Vector3 Max) MirrorBox(in LightData l) =>
         (new Vector3(l.BoxMin.X, l.BoxMin.Y, -l.BoxMax.Z), new Vector3(l.BoxMax.X, l.BoxMax.Y, -l.BoxMin.Z));
 
+    // The world's shapes are drawn straight through the drawing library's lower layer: the shader and the
+    // atlas are bound once a frame and each draw sets only what changed (its matrices, colour, glow,
+    // pattern and lights), which in a software renderer is far cheaper than binding them again per draw.
+    private Matrix4x4 view, viewProjection;
+    private Raylib_cs.Color drawColor;
+    private bool identityModel;
+
+    private void BeginDraws()
+    {
+        Rlgl.DrawRenderBatchActive();
+        view = Rlgl.GetMatrixModelview();
+        viewProjection = Raymath.MatrixMultiply(view, Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(shader.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(atlas.Id);
+        var slot = 0;
+        Rlgl.SetUniform(shader.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        drawColor = new Raylib_cs.Color(1, 2, 3, 4);
+        SetColor(Raylib_cs.Color.White);
+        identityModel = false;
+    }
+
+    private void EndDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private void SetColor(Raylib_cs.Color c)
+    {
+        if (c.R == drawColor.R && c.G == drawColor.G && c.B == drawColor.B && c.A == drawColor.A) return;
+        drawColor = c;
+        var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(shader.Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    /// <summary>Draws a mesh placed by <paramref name="model"/> (null: as it stands, in world coordinates).</summary>
+    private void Draw(in Mesh mesh, Matrix4x4? model)
+    {
+        var locs = shader.Shader.Locs;
+        if (model is { } m)
+        {
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], m);
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(m)));
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(m, viewProjection));
+            identityModel = false;
+        }
+        else if (!identityModel)
+        {
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+            identityModel = true;
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
     private void DrawItem(in DrawItem item)
     {
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = Mirror.Bytes(item.Color);
+        SetColor(Mirror.Bytes(item.Color));
         shader.SetGlow(item.Glow);
         shader.SetSurface(item.Tile, item.SurfaceScale);
         shader.SetLights(item.Lights);
-        Raylib.DrawMesh(shapes[item.Shape], material, Mirror.World(item.World));
+        Draw(shapes[item.Shape], Mirror.World(item.World));
+    }
+
+    private void DrawPiece(StaticPiece piece, in LightSet lights)
+    {
+        SetColor(Raylib_cs.Color.White);
+        shader.SetGlow(Vector3.Zero);
+        shader.SetLights(lights);
+        var meshes = MeshesOf(piece);
+        for (var i = 0; i < meshes.Count; i++) Draw(meshes[i], null);
     }
 
     /// <summary>Only the grown shapes' far faces are drawn, so the shape itself covers all but its rim.</summary>
     private void DrawOutlines(RenderFrame f)
     {
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.Black;
+        SetColor(Raylib_cs.Color.Black);
         shader.SetSurface(-1, 1f);
         shader.SetLights(LightSet.None);
         foreach (var item in f.Outlines)
         {
             shader.SetGlow(item.Glow);
-            Raylib.DrawMesh(shapes[item.Shape], material, Mirror.World(item.World));
+            Draw(shapes[item.Shape], Mirror.World(item.World));
         }
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
     }
 
-    private List<Mesh> MeshesOf(StaticCell cell)
+    /// <summary>A piece's meshes, uploaded with all its cell's pieces whenever the cell was merged again.</summary>
+    private List<Mesh> MeshesOf(StaticPiece piece)
     {
-        if (uploaded.TryGetValue(cell, out var entry) && entry.Version == cell.Version) return entry.Meshes;
-        if (entry.Meshes is not null)
-            foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
-        var meshes = new List<Mesh>(cell.Meshes.Count);
-        foreach (var data in cell.Meshes)
-            if (data.VertexCount > 0) meshes.Add(Mirror.Upload(data, mirror: true));
-        uploaded[cell] = (cell.Version, meshes);
-        return meshes;
+        var cell = piece.Cell;
+        if (!uploaded.TryGetValue(cell, out var entry) || entry.Version != cell.Version)
+        {
+            if (entry.Pieces is not null)
+                foreach (var list in entry.Pieces)
+                    foreach (var m in list) Raylib.UnloadMesh(m);
+            var pieces = new List<Mesh>[cell.Pieces.Count];
+            for (var i = 0; i < pieces.Length; i++)
+            {
+                pieces[i] = new List<Mesh>(cell.Pieces[i].Meshes.Count);
+                foreach (var data in cell.Pieces[i].Meshes)
+                    if (data.VertexCount > 0) pieces[i].Add(Mirror.Upload(data, mirror: true));
+            }
+            uploaded[cell] = entry = (cell.Version, pieces);
+        }
+        return entry.Pieces[piece.Index];
     }
 
     /// <summary>Particles glow by themselves (no lighting), fade into the fog like the rest, and blend farthest first.</summary>
@@ -252,7 +323,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         foreach (var (_, e) in uploaded)
-            foreach (var m in e.Meshes) Raylib.UnloadMesh(m);
+            foreach (var list in e.Pieces)
+                foreach (var m in list) Raylib.UnloadMesh(m);
         uploaded.Clear();
         if (atlas.Id != 0) Raylib.UnloadTexture(atlas);
         if (spot.Id != 0) Raylib.UnloadTexture(spot);

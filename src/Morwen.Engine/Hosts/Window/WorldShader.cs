@@ -86,14 +86,14 @@ internal sealed class WorldShader : IDisposable
         uniform float brightness;
         uniform vec3 pointPos[16];
         uniform vec3 pointColor[16];
-        uniform float pointRange[16];
+        uniform float pointInvRange2[16];
         uniform vec3 pointMin[16];
         uniform vec3 pointMax[16];
         uniform int spotCount;
         uniform vec3 spotPos[4];
         uniform vec3 spotDir[4];
         uniform vec3 spotColor[4];
-        uniform float spotRange[4];
+        uniform float spotInvRange2[4];
         uniform float spotInner[4];
         uniform float spotOuter[4];
         uniform vec3 spotMin[4];
@@ -106,26 +106,27 @@ internal sealed class WorldShader : IDisposable
         const float COLUMNS = @COLUMNS.0;
         const vec2 ATLAS = vec2(@WIDTH.0, @HEIGHT.0);
 
-        // Bright near the light, a long soft tail, and exactly nothing at the range.
-        float falloff(float d, float range)
+        // Bright near the light, a long soft tail, and exactly nothing at the range; from the squared
+        // distance over the squared range, so no square root is needed for it.
+        float falloff(float x2)
         {
-            float x = d / range;
-            float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-            return w * w / (1.0 + 4.0 * x * x);
+            float w = clamp(1.0 - x2 * x2, 0.0, 1.0);
+            return w * w / (1.0 + 4.0 * x2);
         }
 
-        bool inBox(vec3 p, vec3 lo, vec3 hi)
+        // 1 inside a light's box, 0 outside, without a branch.
+        float inBox(vec3 p, vec3 lo, vec3 hi)
         {
-            return all(greaterThanEqual(p, lo)) && all(lessThanEqual(p, hi));
+            vec3 s = step(lo, p) * step(p, hi);
+            return s.x * s.y * s.z;
         }
 
         vec3 pointLight(int i, vec3 n)
         {
             vec3 l = pointPos[i] - fragPosition;
-            float d = length(l);
-            if (d >= pointRange[i] || !inBox(fragPosition, pointMin[i], pointMax[i])) return vec3(0.0);
-            l /= max(d, 0.0001);
-            return pointColor[i] * max(dot(n, l), 0.0) * falloff(d, pointRange[i]);
+            float d2 = dot(l, l);
+            float facing = max(dot(n, l), 0.0) * inversesqrt(max(d2, 1e-8));
+            return pointColor[i] * (facing * falloff(d2 * pointInvRange2[i]) * inBox(fragPosition, pointMin[i], pointMax[i]));
         }
 
         // The pattern over the colour: 1 on average; the mip level from how fast the pattern runs on screen.
@@ -162,11 +163,10 @@ internal sealed class WorldShader : IDisposable
                 do
                 {
                     vec3 l = spotPos[i] - fragPosition;
-                    float d = length(l);
-                    l /= max(d, 0.0001);
+                    float d2 = dot(l, l);
+                    l *= inversesqrt(max(d2, 1e-8));
                     float cone = smoothstep(spotOuter[i], spotInner[i], dot(-l, spotDir[i]));
-                    float reach = d < spotRange[i] && inBox(fragPosition, spotMin[i], spotMax[i]) ? 1.0 : 0.0;
-                    light += spotColor[i] * (max(dot(n, l), 0.0) * falloff(d, spotRange[i]) * cone * reach);
+                    light += spotColor[i] * (max(dot(n, l), 0.0) * falloff(d2 * spotInvRange2[i]) * cone * inBox(fragPosition, spotMin[i], spotMax[i]));
                     i++;
                 } while (i < spotCount);
             }
@@ -207,14 +207,14 @@ internal sealed class WorldShader : IDisposable
         brightnessLoc = Loc("brightness");
         pointPosLoc = Loc("pointPos");
         pointColorLoc = Loc("pointColor");
-        pointRangeLoc = Loc("pointRange");
+        pointRangeLoc = Loc("pointInvRange2");
         pointMinLoc = Loc("pointMin");
         pointMaxLoc = Loc("pointMax");
         spotCountLoc = Loc("spotCount");
         spotPosLoc = Loc("spotPos");
         spotDirLoc = Loc("spotDir");
         spotColorLoc = Loc("spotColor");
-        spotRangeLoc = Loc("spotRange");
+        spotRangeLoc = Loc("spotInvRange2");
         spotInnerLoc = Loc("spotInner");
         spotOuterLoc = Loc("spotOuter");
         spotMinLoc = Loc("spotMin");
