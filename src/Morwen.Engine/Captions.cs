@@ -55,7 +55,7 @@ public sealed class Captions
         var right = Math.Clamp(canvas.X - ClearRight, left, canvas.X);
         var w = MathF.Min(right - left, MaxWidth * MathF.Max(1f, size));
         var rows = 0;
-        for (var i = 0; i < lines.Count; i++) rows += Wrapped(i, w).Length;
+        for (var i = 0; i < lines.Count; i++) rows += WrappedRanges(i, w).Length;
         var x = left + (right - left - w) / 2;
         if (rows == 0) return new ScreenRect(x, Margin, w, 0);
         return new ScreenRect(x, Margin, w, FontSize * LineSpacing * rows + Padding);
@@ -63,6 +63,10 @@ public sealed class Captions
 
     /// <summary>Caption <paramref name="index"/> broken into the lines it takes in a box this wide.</summary>
     public string[] Wrapped(int index, float boxWidth) => layout.LinesOf(lines[index], FontSize, MathF.Max(1f, boxWidth - 2 * Padding));
+
+    /// <summary>The lines of <see cref="Wrapped"/> as ranges (start, end) of caption <paramref name="index"/>, made without garbage; they hold until the next call.</summary>
+    internal ReadOnlySpan<(int Start, int End)> WrappedRanges(int index, float boxWidth) =>
+        layout.RangesOf(lines[index], FontSize, MathF.Max(1f, boxWidth - 2 * Padding));
 
     public void Clear() => lines.Clear();
 

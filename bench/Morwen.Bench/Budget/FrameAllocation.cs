@@ -29,6 +29,10 @@ public static class FrameAllocation
             GameScenes.Register(runtime.Scenes);
             runtime.Scenes.Load(GameScenes.GamePlay);
             for (var i = 0; i < 600; i++) frame();
+            // Frames over 1 KB are listed after the run: writing them out as they come would be counted in the next frame.
+            var listed = Environment.GetEnvironmentVariable("MORWEN_ALLOC_FRAMES") is { Length: > 0 };
+            var over = new (int Frame, long Bytes)[frames];
+            var overCount = 0;
             using var listener = new AllocationListener();
             var allocating = 0;
             var largest = 0L;
@@ -40,11 +44,13 @@ public static class FrameAllocation
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 if (now != last) allocating++;
                 largest = Math.Max(largest, now - last);
-                if (now - last > 1024 && Environment.GetEnvironmentVariable("MORWEN_ALLOC_FRAMES") is { Length: > 0 }) Console.WriteLine($"  frame {i}: {now - last} B");
+                if (now - last > 1024) over[overCount++] = (i, now - last);
                 last = now;
             }
+            if (listed)
+                for (var i = 0; i < overCount; i++) Console.WriteLine($"  frame {over[i].Frame}: {over[i].Bytes} B");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game-play frame{(window ? " in the window" : " headless")}: {(double)(last - start) / frames:0.00} B allocated per frame over {frames} frames; {allocating} frames allocated anything, the most {largest} B"));
+                $"game-play frame{(window ? " in the window" : " headless")}: {(double)(last - start) / frames:0.00} B allocated per frame over {frames} frames; {allocating} frames allocated anything, {overCount} over 1 KB, the most {largest} B"));
             foreach (var (type, n) in listener.Types.OrderByDescending(p => p.Value))
                 Console.WriteLine($"  sampled {n,5}x {type}");
         }

@@ -92,12 +92,19 @@ public sealed class ShapeSet : IEquatable<ShapeSet>
     /// <summary>The corners of every shape's box, in the set's space.</summary>
     public IEnumerable<Vector3> Corners()
     {
-        foreach (var p in Parts)
-        {
-            var h = ShapeRenderer.HalfExtents(p.Shape);
-            for (var i = 0; i < 8; i++)
-                yield return Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), p.Place);
-        }
+        for (var k = 0; k < CornerCount; k++) yield return Corner(k);
+    }
+
+    /// <summary>How many corners <see cref="Corners"/> gives: eight a shape.</summary>
+    internal int CornerCount => Parts.Count * 8;
+
+    /// <summary>Corner <paramref name="k"/> of <see cref="Corners"/>, for a walk that makes no iterator.</summary>
+    internal Vector3 Corner(int k)
+    {
+        var p = Parts[k / 8];
+        var h = ShapeRenderer.HalfExtents(p.Shape);
+        var i = k % 8;
+        return Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), p.Place);
     }
 
     /// <summary>The direction the picture looks along, and its right and up, in the set's space.</summary>

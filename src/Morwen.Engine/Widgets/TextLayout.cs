@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Morwen.Engine.Widgets;
 
@@ -18,8 +19,14 @@ public sealed class TextLayout
     internal static readonly int[] AtlasSizes = [18, 26, 38, 56, 84];
     private const int MaxKept = 512;
 
+    /// <summary>Line ranges kept at most; past it (or <see cref="MaxKept"/> texts) the kept ranges start over.</summary>
+    private const int MaxKeptRanges = 2048;
+
     private readonly Dictionary<(string Text, float Size, float Width), string[]> kept = [];
     private readonly List<(int Start, int End)> scratch = [];
+    // Made at their full size at once, so that a new text laid out later makes nothing.
+    private readonly Dictionary<(string Text, float Size, float Width), (int First, int Count)> keptRanges = new(MaxKept);
+    private readonly List<(int Start, int End)> ranges = new(MaxKeptRanges);
 
     /// <summary>The atlas a size is drawn from.</summary>
     internal static int AtlasFor(float size)
@@ -66,6 +73,27 @@ public sealed class TextLayout
     }
 
     /// <summary>
+    /// The lines of a text as <see cref="Lines"/> makes them, as ranges of the text (start, end), kept for
+    /// the next call with the same text, size and width; nothing is made for them. The span holds until the next call.
+    /// </summary>
+    public ReadOnlySpan<(int Start, int End)> RangesOf(string text, float size, float width)
+    {
+        var key = (text, size, width);
+        if (!keptRanges.TryGetValue(key, out var at))
+        {
+            if (keptRanges.Count >= MaxKept || ranges.Count >= MaxKeptRanges / 2)
+            {
+                keptRanges.Clear();
+                ranges.Clear();
+            }
+            var first = ranges.Count;
+            Break(text, size, width, ranges);
+            keptRanges[key] = at = (first, ranges.Count - first);
+        }
+        return CollectionsMarshal.AsSpan(ranges).Slice(at.First, at.Count);
+    }
+
+    /// <summary>
     /// Where the lines of a text fall in its rectangle (y up), as the window draws them: the box from the
     /// top of the first line to the bottom of the last and as wide as the widest line, placed by the alignment.
     /// </summary>
@@ -98,13 +126,20 @@ public sealed class TextLayout
     }
 
     /// <summary>Adds the lines of a text as ranges of it.</summary>
-    private static void Break(string text, float size, float width, List<(int Start, int End)> into)
+    private static void Break(string text, float size, float width, List<(int Start, int End)> into) =>
+        Break(text, 0, text.Length, size, width, into);
+
+    /// <summary>
+    /// Adds the lines of the part of a text from <paramref name="from"/> to <paramref name="to"/> as ranges
+    /// of the text, as <see cref="Lines"/> breaks that part on its own; nothing is made on the way.
+    /// </summary>
+    internal static void Break(string text, int from, int to, float size, float width, List<(int Start, int End)> into)
     {
-        var start = 0;
+        var start = from;
         while (true)
         {
-            var end = text.IndexOf('\n', start);
-            var paraEnd = end < 0 ? text.Length : end;
+            var end = text.IndexOf('\n', start, to - start);
+            var paraEnd = end < 0 ? to : end;
             BreakParagraph(text, start, paraEnd, size, width, into);
             if (end < 0) return;
             start = end + 1;

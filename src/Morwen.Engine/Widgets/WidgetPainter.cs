@@ -15,7 +15,10 @@ internal struct PaintCommand
     public ShapeSet? Shapes;
     public FillMethod FillMethod;
     public float Fill;
+    /// <summary>The text drawn is the part of <see cref="Text"/> from <see cref="TextStart"/>, <see cref="TextLength"/> letters long.</summary>
     public string? Text;
+    public int TextStart;
+    public int TextLength;
     public float FontSize;
     public TextAlign Align;
     public bool Wrap;
@@ -61,10 +64,19 @@ internal sealed class WidgetPainter
         Target.Add(new PaintCommand { Kind = PaintKind.Shapes, Rect = r, Color = c, Shapes = shapes });
     }
 
-    public void Text(ScreenRect r, string text, float size, Color c, TextAlign align, bool wrap)
+    public void Text(ScreenRect r, string text, float size, Color c, TextAlign align, bool wrap) =>
+        Text(r, text, 0, text?.Length ?? 0, size, c, align, wrap);
+
+    /// <summary>A part of a text, <paramref name="length"/> letters from <paramref name="start"/>, drawn as a text of its own.</summary>
+    public void Text(ScreenRect r, string text, int start, int length, float size, Color c, TextAlign align, bool wrap)
     {
-        if (c.A <= 0.001f || string.IsNullOrEmpty(text) || size <= 0) return;
-        Target.Add(new PaintCommand { Kind = PaintKind.Text, Rect = r, Text = text, FontSize = size, Color = c, Align = align, Wrap = wrap });
+        if (c.A <= 0.001f || string.IsNullOrEmpty(text) || length <= 0 || size <= 0) return;
+        ArgumentOutOfRangeException.ThrowIfNegative(start);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(length, text.Length - start);
+        Target.Add(new PaintCommand
+        {
+            Kind = PaintKind.Text, Rect = r, Text = text, TextStart = start, TextLength = length, FontSize = size, Color = c, Align = align, Wrap = wrap,
+        });
     }
 
     public void Circle(Vector2 center, float radius, Color c)

@@ -500,11 +500,13 @@ public sealed class WidgetSystem : EngineSystem
         var row = 0;
         for (var i = 0; i < lines.Count; i++)
         {
-            var wrapped = captions.Wrapped(i, reference.Width);
+            // Each line is drawn as the part of the caption it holds: a new caption makes no strings.
+            var wrapped = captions.WrappedRanges(i, reference.Width);
             for (var k = 0; k < wrapped.Length; k++, row++)
             {
                 var r = new ScreenRect(box.X, box.Top - Captions.Padding / 2 * s - lineH * (row + 1), box.Width, lineH);
-                painter.Text(r, wrapped[k], size, new Color(1f, 0.95f, 0.8f), TextAlign.Center, false);
+                var (start, end) = wrapped[k];
+                painter.Text(r, lines[i], start, end - start, size, new Color(1f, 0.95f, 0.8f), TextAlign.Center, false);
             }
         }
         painter.ToOverlay = false;

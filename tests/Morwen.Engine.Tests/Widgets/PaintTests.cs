@@ -94,6 +94,53 @@ public sealed class PaintTests
     }
 
     [Fact]
+    public void A_long_caption_is_painted_line_under_line_as_the_parts_of_it_the_box_wraps()
+    {
+        using var t = new TestHost();
+        t.Load(_ => { });
+        var captions = t.Runtime.Captions;
+        (captions.Size, captions.ClearLeft, captions.ClearRight) = (1.5f, 270f, 200f);
+        captions.Add("[a long and unearthly wail from somewhere deep under the floor boards]");
+
+        var texts = Paint(t).Overlay.Where(c => c.Kind == PaintKind.Text).ToList();
+
+        var reference = captions.Box(t.Runtime.System<WidgetSystem>().CanvasSize);
+        var lines = captions.Wrapped(0, reference.Width);
+        Assert.True(lines.Length > 1);
+        Assert.Equal(lines, texts.Select(c => c.Text!.Substring(c.TextStart, c.TextLength)));
+        for (var i = 1; i < texts.Count; i++)
+            Assert.Equal(captions.FontSize * Captions.LineSpacing, texts[i - 1].Rect.Y - texts[i].Rect.Y, 3);
+    }
+
+    [Fact]
+    public void Painting_captions_not_shown_before_makes_no_garbage()
+    {
+        using var t = new TestHost();
+        t.Load(_ => Pointer.Place("Full", 0, 0, 1280, 720).Add<Image>());
+        var captions = t.Runtime.Captions;
+        string Caption(int i) => i % 2 == 0 ? $"[a door slams somewhere upstairs, {i}]" : $"[a long and unearthly wail from somewhere deep under the floor boards of room {i}]";
+        var painter = new WidgetPainter();
+        void Frame(string a, string b)
+        {
+            captions.Clear();
+            captions.Add(a);
+            captions.Add(b);
+            t.Runtime.System<WidgetSystem>().Paint(painter);
+        }
+        var warm = Enumerable.Range(0, 4).Select(Caption).ToArray();
+        for (var i = 0; i < 50; i++) Frame(warm[i % 4], warm[(i + 1) % 4]);
+        var fresh = Enumerable.Range(100, 200).Select(Caption).ToArray();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i + 1 < fresh.Length; i += 2) Frame(fresh[i], fresh[i + 1]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 256, $"painting {fresh.Length} new captions allocated {allocated} B");
+        var width = captions.Box(t.Runtime.System<WidgetSystem>().CanvasSize).Width;
+        Assert.Equal(captions.Wrapped(0, width).Length + captions.Wrapped(1, width).Length, painter.Overlay.Count(c => c.Kind == PaintKind.Text));
+    }
+
+    [Fact]
     public void A_widget_that_cannot_paint_is_switched_off_and_the_others_still_paint()
     {
         using var t = new TestHost();

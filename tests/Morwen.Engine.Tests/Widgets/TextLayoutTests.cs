@@ -34,8 +34,10 @@ public class TextLayoutTests
     public void Lines_break_at_spaces_where_a_word_would_overflow(string text, float width, string[] expected)
     {
         var lines = TextLayout.Lines(text, 24, width);
+        var ranges = new TextLayout().RangesOf(text, 24, width).ToArray();
 
         Assert.Equal(expected, lines);
+        Assert.Equal(expected, ranges.Select(r => text[r.Start..r.End]));
         foreach (var line in lines)
             if (line.Contains(' ')) Assert.True(TextLayout.Width(line, 24) <= width, $"\"{line}\" overflows {width}");
     }

@@ -11,15 +11,26 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 {
     private readonly FontSet fonts = new();
     private readonly ShapePictures pictures;
-    private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Pictures the canvas keeps textures for before the table grows; a screen shows a handful.</summary>
+    private const int StartPictures = 64;
+    /// <summary>The pixel buffer is made at the start for pictures up to this many pixels (a 256 × 256 one).</summary>
+    private const int StartPixels = 256 * 256;
+
+    private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(StartPictures, ReferenceEqualityComparer.Instance);
     private readonly TextLayouts layouts;
-    private byte[] pixelBytes = [];
+    // The pixels go to a texture through one buffer outside the managed heap, made at the start and
+    // grown (rarely) to the largest picture: a picture shown the first time, or one that changes while
+    // shown, makes no garbage in its frame.
+    private byte* pixelBytes;
+    private nuint pixelCapacity;
     private float screenH;
 
     public CanvasRenderer(UnitShapes shapes)
     {
-        layouts = new TextLayouts(fonts.Measure);
+        layouts = new TextLayouts((_, utf8, size) => fonts.Measure(utf8, size).X);
         pictures = new ShapePictures(shapes);
+        pixelCapacity = StartPixels * 4;
+        pixelBytes = (byte*)NativeMemory.Alloc(pixelCapacity);
     }
 
     public void Render(WidgetPainter painter, int screenW, int screenH)
@@ -144,10 +155,12 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private Texture2D TextureOf(Picture p)
     {
         if (textures.TryGetValue(p, out var e) && e.Version == p.Version) return e.Texture;
-        // The pixels go to the texture through one buffer, grown to the largest picture: a picture
-        // that changes while shown makes no garbage.
-        var length = p.Width * p.Height * 4;
-        if (pixelBytes.Length < length) pixelBytes = new byte[length];
+        var length = (nuint)p.Width * (nuint)p.Height * 4;
+        if (pixelCapacity < length)
+        {
+            pixelBytes = (byte*)NativeMemory.Realloc(pixelBytes, length);
+            pixelCapacity = length;
+        }
         var bytes = pixelBytes;
         for (var i = 0; i < p.Pixels.Length; i++)
         {
@@ -164,26 +177,18 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             return e.Texture;
         }
         if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
-        var handle = GCHandle.Alloc(bytes, GCHandleType.Pinned);
-        try
+        var image = new Raylib_cs.Image
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = (void*)handle.AddrOfPinnedObject(),
-                Width = p.Width,
-                Height = p.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            textures[p] = (p.Version, tex);
-            return tex;
-        }
-        finally
-        {
-            handle.Free();
-        }
+            Data = bytes,
+            Width = p.Width,
+            Height = p.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        textures[p] = (p.Version, tex);
+        return tex;
     }
 
     // ---- Text ----
@@ -192,9 +197,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     {
         var size = c.FontSize;
         var font = fonts.For(size);
-        var laid = layouts.Get(c.Text!, size, c.Wrap ? c.Rect.Width : float.MaxValue);
+        var laid = layouts.Get(c.Text!, c.TextStart, c.TextLength, size, c.Wrap ? c.Rect.Width : float.MaxValue);
         var lineH = size * TextLayout.LineSpacing;
-        var total = lineH * laid.Lines.Length;
+        var total = lineH * laid.Count;
         var r = c.Rect;
         var top = c.Align switch
         {
@@ -202,9 +207,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + total,
             _ => r.Y + (r.Height + total) / 2,
         };
-        for (var i = 0; i < laid.Lines.Length; i++)
+        for (var i = 0; i < laid.Count; i++)
         {
-            var line = laid.Lines[i];
+            var line = laid[i];
             var w = line.Width;
             var x = c.Align switch
             {
@@ -222,6 +227,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     {
         foreach (var (_, e) in textures) Raylib.UnloadTexture(e.Texture);
         textures.Clear();
+        NativeMemory.Free(pixelBytes);
+        pixelBytes = null;
+        pixelCapacity = 0;
         pictures.Dispose();
         fonts.Dispose();
     }

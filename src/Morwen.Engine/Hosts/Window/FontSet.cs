@@ -58,6 +58,13 @@ internal sealed class FontSet : IDisposable
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(For(size), text, size, 0);
 
+    /// <summary>The size of a line given as zero-terminated UTF-8, measured without making anything.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<byte> utf8, float size)
+    {
+        if (utf8.IsEmpty || utf8[^1] != 0) throw new ArgumentException("The text must end with a zero.", nameof(utf8));
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(For(size), (sbyte*)p, size, 0);
+    }
+
     public void Dispose()
     {
         foreach (var f in fonts) Raylib.UnloadFont(f);

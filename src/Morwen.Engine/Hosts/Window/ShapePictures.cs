@@ -51,7 +51,8 @@ internal sealed unsafe class ShapePictures : IDisposable
         """;
 
     /// <summary>By the sets' contents: the same thing seen the same way is drawn once, however often its scene is built.</summary>
-    private readonly Dictionary<ShapeSet, RenderTexture2D> drawn = [];
+    // Made large enough at once for every item's picture: a picture drawn the first time makes no garbage.
+    private readonly Dictionary<ShapeSet, RenderTexture2D> drawn = new(128);
     private readonly UnitShapes shapes;
     private readonly Shader shader;
     private Material material;
@@ -101,9 +102,9 @@ internal sealed unsafe class ShapePictures : IDisposable
 
         // Fit the view to the shapes as seen along it, with a margin.
         float minR = float.MaxValue, maxR = float.MinValue, minU = float.MaxValue, maxU = float.MinValue, minF = float.MaxValue, maxF = float.MinValue;
-        foreach (var corner in set.Corners())
+        for (var k = 0; k < set.CornerCount; k++)
         {
-            var p = Mirror.Point(corner);
+            var p = Mirror.Point(set.Corner(k));
             var (dr, du, df) = (Vector3.Dot(p, r), Vector3.Dot(p, u), Vector3.Dot(p, f));
             (minR, maxR) = (MathF.Min(minR, dr), MathF.Max(maxR, dr));
             (minU, maxU) = (MathF.Min(minU, du), MathF.Max(maxU, du));
@@ -128,8 +129,9 @@ internal sealed unsafe class ShapePictures : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Raylib.BeginMode3D(camera);
-        foreach (var part in set.Parts)
+        for (var k = 0; k < set.Parts.Count; k++)
         {
+            var part = set.Parts[k];
             material.Maps[(int)MaterialMapIndex.Diffuse].Color = Mirror.Bytes(part.Color with { A = 1f });
             Raylib.SetShaderValue(shader, glowLoc, Mirror.Rgb(part.Glow), ShaderUniformDataType.Vec3);
             Raylib.DrawMesh(shapes[part.Shape], material, Mirror.World(part.Place));
