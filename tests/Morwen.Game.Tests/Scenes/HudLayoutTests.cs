@@ -432,6 +432,84 @@ public sealed class HudLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_closes_the_tutorials_box_when_nothing_over_it_takes_Escape_and_the_next_Escape_pauses(bool hintOpen)
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        var walk = Walker.Headless(host, refs);
+        host.Step(10);
+        Assert.True(hud.TutorialPanel.ActiveInHierarchy && hud.TutorialSteps[0].ActiveSelf, "the tutorial's first box is not shown");
+
+        if (hintOpen)
+        {
+            // The hint is over the box: Escape closes the hint alone.
+            walk.Press(Key.H);
+            Assert.True(hud.MainHint.ActiveSelf, "H did not open the hint");
+            walk.Press(Key.Escape);
+            Assert.False(hud.MainHint.ActiveSelf, "Escape did not close the hint");
+            Assert.True(hud.TutorialPanel.ActiveSelf, "Escape closed the tutorial's box with the hint");
+        }
+        walk.LockPointer();
+        walk.Press(Key.Escape);
+        Assert.False(hud.TutorialPanel.ActiveSelf, "Escape did not close the tutorial's box");
+        Assert.False(hud.PauseMenu.ActiveSelf, "Escape closed the tutorial's box and paused as well");
+        Assert.True(InputKit.PointerLocked, "closing the tutorial's box freed the mouse look");
+        walk.Press(Key.Escape);
+        Assert.True(hud.PauseMenu.ActiveSelf, "the next Escape did not pause");
+        Assert.False(InputKit.PointerLocked, "the pause menu came with the pointer locked");
+        host.AssertNoErrors();
+    }
+
+    /// <summary>The houses with a tutorial in the frame, and its boxes in the order they come.</summary>
+    public static TheoryData<int, string[]> TutorialHouses => new()
+    {
+        { 1, ["Step1", "Step2", "Step3"] },
+        // The prayer at the grave: the house's last step, and the one that ends the game.
+        { 7, ["PrayerStep"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TutorialHouses))]
+    public void With_every_tutorial_box_closed_by_Escape_as_it_comes_the_tutorial_still_counts_and_the_house_is_won(int number, string[] boxes)
+    {
+        var (host, refs) = WalkthroughTests.StartAt(number);
+        using var _ = host;
+        var hud = refs.Hud;
+        var house = refs.House(number);
+        var walk = HouseWalk.Guarded(Walker.Headless(host, refs), house);
+        var closed = new List<string>();
+        var escapeDown = false;
+        walk.AfterFrame = () =>
+        {
+            Assert.False(hud.PauseMenu.ActiveSelf, "an Escape for the tutorial's box paused the game");
+            // The box as the player sees it come up: Escape pressed at once, let go the frame after.
+            if (escapeDown)
+            {
+                Assert.False(hud.TutorialPanel.ActiveSelf, "Escape did not close the tutorial's box");
+                walk.Input.KeyUp(Key.Escape);
+                escapeDown = false;
+            }
+            else if (hud.TutorialPanel.ActiveSelf)
+            {
+                closed.Add(string.Join("+", hud.TutorialPanel.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name)));
+                walk.Input.KeyDown(Key.Escape);
+                escapeDown = true;
+            }
+        };
+
+        // The house's own walk checks its steps as it goes, to the opened lock or the final panel.
+        HouseWalk.Play(walk, house);
+
+        Assert.Equal(boxes, closed);
+        var tutorial = house.LevelObject.Transform.Find("GameTutorial")!.SceneObject.Get<GameTutorial>()!;
+        Assert.True(tutorial.Done, "the tutorial did not finish");
+        host.AssertNoErrors();
+    }
+
     [Fact]
     public void H_opens_and_closes_the_hint_and_the_question_mark_opens_how_to_play_which_Escape_closes()
     {

@@ -182,6 +182,23 @@ internal static class HudBuilder
         hud.FollowText = Label(root, "FollowText", "I SHOULD FOLLOW THE DOG NOW", Anchors.Top, new(0, -90), new(440, 40), 24, TextAlign.Center).SceneObject;
         hud.FollowText.SetActive(false);
 
+        // The tutorial's steps under the objective, in the order the player meets them. Drawn under the
+        // hint: with both shown, Escape closes the hint first and the tutorial's box next.
+        hud.TutorialPanel = Widget(root, "TutorialPanel", Anchors.TopLeft, new(30, -176), new(420, 70));
+        hud.TutorialPanel.Add<Image>(i => { i.Color = PanelBack.WithAlpha(0.7f); i.Roundness = 0.2f; i.BlocksPointer = false; });
+        hud.TutorialSteps =
+        [
+            .. new[]
+            {
+                "Look around: drag on the right half, or right-click for mouse look",
+                "Walk to the lit house with the stick or W A S D",
+                "Aim at something you can carry and press Pick (F)",
+            }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
+        ];
+        foreach (var step in hud.TutorialSteps) step.SetActive(false);
+        TutorialBoxClose.On(hud.TutorialPanel);
+        hud.TutorialPanel.SetActive(false);
+
         // The level controls find the hint's texts by position: child 0 the story, child 1's child 0 the
         // objective. It opens beside the tutorial's steps and above the middle of the view, where the
         // player aims; H (or Escape) closes it again.
@@ -195,21 +212,6 @@ internal static class HudBuilder
         hud.HintClose.SceneObject.Add<KeyShortcut>(k => (k.Key, k.ShowLabel) = (Key.Escape, false));
         hud.MainHint.Add<Animator>(a => a.UnscaledTime = true).MapTrigger("In", CommonClips.Appear("HintIn"));
         hud.MainHint.SetActive(false);
-
-        // The tutorial's steps under the objective, in the order the player meets them.
-        hud.TutorialPanel = Widget(root, "TutorialPanel", Anchors.TopLeft, new(30, -176), new(420, 70));
-        hud.TutorialPanel.Add<Image>(i => { i.Color = PanelBack.WithAlpha(0.7f); i.Roundness = 0.2f; i.BlocksPointer = false; });
-        hud.TutorialSteps =
-        [
-            .. new[]
-            {
-                "Look around: drag on the right half, or right-click for mouse look",
-                "Walk to the lit house with the stick or W A S D",
-                "Aim at something you can carry and press Pick (F)",
-            }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
-        ];
-        foreach (var step in hud.TutorialSteps) step.SetActive(false);
-        hud.TutorialPanel.SetActive(false);
 
         // The captions sit between the stick and the buttons at the bottom, under the row of Light,
         // Sprint and Jump and what is held above the stick.
