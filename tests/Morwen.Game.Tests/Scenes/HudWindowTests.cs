@@ -42,7 +42,10 @@ public sealed class HudWindowTests : IDisposable
         walk.Press(Key.F1);
         walk.Seconds(0.3f);
         Shot("how-to-play");
+        // Escape closes how to play, then the tutorial's box, then pauses.
         walk.Press(Key.Escape);
+        walk.Press(Key.Escape);
+        Assert.False(hud.TutorialPanel.ActiveSelf, "Escape did not close the tutorial's box");
         walk.Press(Key.Escape);
         walk.Seconds(0.3f);
         Shot("pause");
