@@ -45,20 +45,68 @@ public sealed class Captions
     public float ClearRight { get; set; } = DefaultClear;
     public const float DefaultClear = 20f;
 
+    /// <summary>
+    /// The highest the box may reach above the canvas's bottom, in reference pixels (a scene keeps it
+    /// under its controls there). The lines come most important first: those that no longer fit under
+    /// it wait, and a first line too long for it shows the rows that fit.
+    /// </summary>
+    public float Ceiling
+    {
+        get => ceiling;
+        set => ceiling = float.IsNaN(value) ? float.PositiveInfinity : value;
+    }
+
+    private float ceiling = float.PositiveInfinity;
+
     /// <summary>The caption text's size now, in reference pixels.</summary>
     public float FontSize => TextSize * size;
 
     /// <summary>The caption box for the lines now on a canvas of this size (reference pixels, y up); empty without lines.</summary>
     public ScreenRect Box(Vector2 canvas)
     {
+        var (x, w) = Span(canvas);
+        Fitting(canvas, out var rows);
+        if (rows == 0) return new ScreenRect(x, Margin, w, 0);
+        return new ScreenRect(x, Margin, w, FontSize * LineSpacing * rows + Padding);
+    }
+
+    /// <summary>Rows of text the box can hold on this canvas under its ceiling; always at least one.</summary>
+    public int MaxRows(Vector2 canvas)
+    {
+        var top = MathF.Min(ceiling, canvas.Y - Margin);
+        return Math.Max(1, (int)MathF.Floor((top - Margin - Padding) / (FontSize * LineSpacing) + 1e-4f));
+    }
+
+    /// <summary>How many of the lines, from the first, the box shows on this canvas.</summary>
+    public int Fitting(Vector2 canvas) => Fitting(canvas, out _);
+
+    /// <summary>How many of the lines, from the first, the box shows, and the rows of text they take in it.</summary>
+    public int Fitting(Vector2 canvas, out int rows)
+    {
+        var w = Span(canvas).Width;
+        var max = MaxRows(canvas);
+        rows = 0;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var n = WrappedRanges(i, w).Length;
+            if (rows + n > max)
+            {
+                if (i > 0) return i;
+                rows = max;
+                return 1;
+            }
+            rows += n;
+        }
+        return lines.Count;
+    }
+
+    /// <summary>Where the box starts and how wide it is: centred in what the sides leave, no wider than its widest.</summary>
+    private (float X, float Width) Span(Vector2 canvas)
+    {
         var left = Math.Clamp(ClearLeft, 0f, canvas.X);
         var right = Math.Clamp(canvas.X - ClearRight, left, canvas.X);
         var w = MathF.Min(right - left, MaxWidth * MathF.Max(1f, size));
-        var rows = 0;
-        for (var i = 0; i < lines.Count; i++) rows += WrappedRanges(i, w).Length;
-        var x = left + (right - left - w) / 2;
-        if (rows == 0) return new ScreenRect(x, Margin, w, 0);
-        return new ScreenRect(x, Margin, w, FontSize * LineSpacing * rows + Padding);
+        return (left + (right - left - w) / 2, w);
     }
 
     /// <summary>Caption <paramref name="index"/> broken into the lines it takes in a box this wide.</summary>

@@ -497,12 +497,14 @@ public sealed class WidgetSystem : EngineSystem
         var lineH = size * Captions.LineSpacing;
         painter.ToOverlay = true;
         if (captions.BackgroundOpacity > 0f) painter.Rect(box, new Color(0, 0, 0, captions.BackgroundOpacity), 0.2f);
+        // Only what fits under the box's ceiling, the most important lines first.
+        var count = captions.Fitting(CanvasSize, out var rows);
         var row = 0;
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             // Each line is drawn as the part of the caption it holds: a new caption makes no strings.
             var wrapped = captions.WrappedRanges(i, reference.Width);
-            for (var k = 0; k < wrapped.Length; k++, row++)
+            for (var k = 0; k < wrapped.Length && row < rows; k++, row++)
             {
                 var r = new ScreenRect(box.X, box.Top - Captions.Padding / 2 * s - lineH * (row + 1), box.Width, lineH);
                 var (start, end) = wrapped[k];

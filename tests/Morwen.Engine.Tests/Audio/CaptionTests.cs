@@ -108,3 +108,45 @@ public class HeldCaptionTests
             Assert.All(captions.Wrapped(i, box.Width), w => Assert.True(Morwen.Engine.Widgets.TextLayout.Width(w, captions.FontSize) <= box.Width - 2 * Captions.Padding, w));
     }
 }
+
+public class CaptionBoxTests
+{
+    private static readonly Vector2 Canvas = new(1280, 720);
+
+    public static TheoryData<float, float, string[], int, int> Ceilings => new()
+    {
+        // size, ceiling, lines, lines shown, rows
+        { 1f, float.PositiveInfinity, ["[wind]", "[a door slams]", "[ticking]"], 3, 3 },
+        // 26 px at size 2 is 70.2 px a row: two rows fit under 220 (24 below, 12 of padding).
+        { 2f, 220f, ["[wind]", "[a door slams]", "[ticking]"], 2, 2 },
+        { 1f, 220f, ["[wind]", "[a door slams]", "[ticking]"], 3, 3 },
+        // A first line longer than the room keeps the rows that fit; what comes after it waits.
+        { 2f, 120f, ["[a very long caption that takes more than one row of the box at this size]", "[wind]"], 1, 1 },
+        // A ceiling below a single row still shows one.
+        { 1f, 30f, ["[wind]"], 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ceilings))]
+    public void The_box_stays_under_its_ceiling_keeping_the_first_lines(float size, float ceiling, string[] lines, int shown, int rows)
+    {
+        var captions = new Captions { Size = size, Ceiling = ceiling, ClearLeft = 270, ClearRight = 200 };
+        foreach (var line in lines) captions.Add(line);
+
+        Assert.Equal(shown, captions.Fitting(Canvas, out var taken));
+        Assert.Equal(rows, taken);
+        var box = captions.Box(Canvas);
+        Assert.Equal(captions.FontSize * Captions.LineSpacing * rows + Captions.Padding, box.Height, 2);
+        if (rows > 1) Assert.True(box.Top <= ceiling, $"the box {box} reaches over {ceiling}");
+    }
+
+    [Fact]
+    public void Without_a_ceiling_the_box_stops_below_the_top_of_the_canvas()
+    {
+        var captions = new Captions { Size = 3f };
+        for (var i = 0; i < 20; i++) captions.Add($"[sound {i}]");
+
+        Assert.True(captions.Box(Canvas).Top <= Canvas.Y - Captions.Margin);
+        Assert.True(captions.Fitting(Canvas) < 20);
+    }
+}

@@ -45,7 +45,7 @@ public sealed class FrontendFlowTests : IDisposable
             run.StepSeconds(1f);
 
             // Pause asks for an interstitial behind its loading overlay; the player closes it and leaves for the menu.
-            run.Tap(Key.Escape);
+            run.PauseWithEscape();
             var hud = GamePlayScene.Current!.Hud;
             Assert.True(hud.PauseMenu.ActiveInHierarchy);
             run.CloseAdvert();
@@ -68,7 +68,7 @@ public sealed class FrontendFlowTests : IDisposable
             run.StepSeconds(0.5f);
 
             // The player leaves through the menu's exit question.
-            run.Tap(Key.Escape);
+            run.PauseWithEscape();
             run.CloseAdvert();
             run.Click(GamePlayScene.Current!.Hud.PanelButtons["PauseMenu/Main menu"]);
             run.WaitForScene(GameScenes.MainMenu, 2f);

@@ -265,7 +265,7 @@ public sealed class FrontendScreensTests : IDisposable
         r.PassOpening();
         Assert.Equal(1, FakeLoadingScript.adCount);
         r.StepSeconds(1f);
-        r.Tap(Key.Escape);
+        r.PauseWithEscape();
         r.CloseAdvert();
         var first = GamePlayScene.Current!;
         r.Click(first.Hud.PanelButtons["PauseMenu/Retry"]);

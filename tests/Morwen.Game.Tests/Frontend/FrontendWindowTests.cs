@@ -79,7 +79,7 @@ public sealed class FrontendWindowTests : IDisposable
             run.StepSeconds(1f);
             Shot("gameplay");
 
-            run.Tap(Key.Escape);
+            run.PauseWithEscape();
             Shot("pause");
             run.StepUntil(() => run.Adverts.FullScreen is not null, "the interstitial after the pause", 5f);
             Shot("interstitial");

@@ -6,7 +6,8 @@ using Quillmoor;
 namespace Morwen.Game.Tests.Scenes;
 
 /// <summary>
-/// The game-play HUD on the 1280×720 canvas, laid out as the window draws it (texts by their lines):
+/// The game-play HUD on the canvas of every window the game can have, in reference pixels, laid out as
+/// the window draws it (texts by their lines):
 /// nothing shown overlaps anything else shown unless one of them is a panel over the view, no text
 /// runs out of its box or leaves a lone word on its last line, and every panel has a way out.
 /// </summary>
@@ -72,7 +73,7 @@ public sealed class HudLayoutTests
 
     /// <summary>A full-screen layer with a picture or tint: a panel's dimmed view, a fade, a warning.</summary>
     private static bool CoversView(SceneObject o, ScreenRect canvas) =>
-        o.Get<Image>() is not null && o.Get<Widget>()!.ScreenRect is var r && r.X <= canvas.X && r.Y <= canvas.Y && r.Right >= canvas.Right && r.Top >= canvas.Top;
+        o.Get<Image>() is not null && Placed(o.Get<Widget>()!) is var r && r.X <= canvas.X && r.Y <= canvas.Y && r.Right >= canvas.Right && r.Top >= canvas.Top;
 
     /// <summary>Every widget shown under <paramref name="root"/>, with the texts each of its texts may hold.</summary>
     private static List<Shown> Walk(SceneObject root, Func<Text, IEnumerable<string>> texts, ScreenRect canvas, Func<SceneObject, bool> skip)
@@ -85,7 +86,7 @@ public sealed class HudLayoutTests
             {
                 if (o.Get<Text>() is { } text)
                 {
-                    var rect = text.ScreenRect;
+                    var rect = Placed(text);
                     var areas = texts(text).Where(v => v.Length > 0)
                         .Select(v => TextLayout.Ink(rect, v, text.FontSize, text.Alignment, text.Wrap)).ToArray();
                     if (areas.Length > 0 && text.Color.A > 0.01f) shown.Add(new Shown(o, PathOf(o), areas));
@@ -93,7 +94,7 @@ public sealed class HudLayoutTests
                 else if (o.Get<Image>() is { Color.A: > 0.01f } or { Picture: not null } || o.Get<Button>() is not null || o.Get<OnScreenStick>() is not null)
                 {
                     var w = (Widget?)o.Get<Image>() ?? (Widget?)o.Get<Button>() ?? o.Get<OnScreenStick>()!;
-                    shown.Add(new Shown(o, PathOf(o), [w.ScreenRect]));
+                    shown.Add(new Shown(o, PathOf(o), [Placed(w)]));
                 }
             }
             foreach (var child in o.Transform.Children) Visit(child.SceneObject);
@@ -101,6 +102,11 @@ public sealed class HudLayoutTests
         Visit(root);
         return shown;
     }
+
+    /// <summary>Where a widget lies on the canvas, in reference pixels (as its texts are sized), whatever the window.</summary>
+    private static ScreenRect Placed(Widget w) => w.ScreenRect.Scaled(1f / Runtime.Current.System<WidgetSystem>().CanvasScale);
+
+    private static ScreenRect Canvas(TestHost host) => host.Runtime.System<WidgetSystem>().CanvasSize is var c ? new ScreenRect(0, 0, c.X, c.Y) : default;
 
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Top - 0.5f && b.Y < a.Top - 0.5f;
@@ -137,7 +143,7 @@ public sealed class HudLayoutTests
         foreach (var text in InChildren<Text>(root, false))
         {
             if (!text.SceneObject.ActiveInHierarchy) continue;
-            var rect = text.ScreenRect;
+            var rect = Placed(text);
             foreach (var value in texts(text).Where(v => v.Length > 0))
             {
                 var ink = TextLayout.Ink(rect, value, text.FontSize, text.Alignment, text.Wrap);
@@ -157,15 +163,48 @@ public sealed class HudLayoutTests
         foreach (var c in Captions.Take(count)) host.Runtime.Captions.Add(c);
     }
 
-    private static Shown CaptionBox(TestHost host) => new(new SceneObject("Captions"), "the captions", [host.Runtime.System<WidgetSystem>().CaptionBox]);
+    private static Shown CaptionBox(TestHost host) =>
+        new(new SceneObject("Captions"), "the captions", [host.Runtime.Captions.Box(host.Runtime.System<WidgetSystem>().CanvasSize)]);
 
-    [Fact]
-    public void In_play_with_the_hint_the_tutorial_the_captions_and_every_control_nothing_overlaps_and_no_text_runs_out()
+    /// <summary>
+    /// What the captions must still show: the first (most important) line whole at every size, and
+    /// every line up to half as large again.
+    /// </summary>
+    private static IEnumerable<string> Readable(TestHost host, float size)
+    {
+        var captions = host.Runtime.Captions;
+        var canvas = host.Runtime.System<WidgetSystem>().CanvasSize;
+        var count = captions.Fitting(canvas, out var rows);
+        if (captions.Lines.Count > 0 && rows < captions.Wrapped(0, captions.Box(canvas).Width).Length)
+            yield return $"the first caption is cut to {rows} rows";
+        if (size <= 1.5f && count < captions.Lines.Count) yield return $"only {count} of {captions.Lines.Count} captions are shown";
+    }
+
+    /// <summary>Every caption size the settings offer, as a share of the normal size.</summary>
+    private static IEnumerable<float> CaptionSizes()
+    {
+        var row = SettingRows.CaptionSize;
+        for (var v = row.Min; v <= row.Max; v += row.Step) yield return v / 100f;
+    }
+
+    /// <summary>Windows the game may be given: the usual one, the smallest the window allows, a squarer and a wider one.</summary>
+    public static TheoryData<int, int> WindowSizes => new() { { 1280, 720 }, { 320, 180 }, { 1024, 768 }, { 2560, 1080 } };
+
+    private static void SetWindow(TestHost host, int width, int height)
+    {
+        host.Runtime.System<InputSystem>().Headless!.ScreenSize = new(width, height);
+        host.Step();
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void In_play_with_the_hint_the_tutorial_the_captions_and_every_control_nothing_overlaps_and_no_text_runs_out(int width, int height)
     {
         var (host, refs) = Scene();
         using var _ = host;
+        SetWindow(host, width, height);
         var hud = refs.Hud;
-        var canvas = new ScreenRect(0, 0, 1280, 720);
+        var canvas = Canvas(host);
         var houses = refs.Houses.Select(h => h.Plan).ToArray();
         var objectives = houses.SelectMany(p => p.Objectives).ToArray();
         var stories = houses.Select(p => p.Story).ToArray();
@@ -192,33 +231,75 @@ public sealed class HudLayoutTests
         var purify = hud.Root.Transform.Find("PurifyPanel")!.SceneObject;
         purify.SetActive(true);
         host.Step(30);
-        ShowCaptions(host, 3);
         Assert.True(hud.TutorialPanel.ActiveInHierarchy, "the tutorial's step is not shown");
         Assert.True(hud.MainHint.ActiveInHierarchy, "the hint is not open");
+        var faults = TextFaults(hud.Root, Texts);
 
-        var shown = Walk(hud.Root, Texts, canvas, _ => false);
-        shown.Add(CaptionBox(host));
-        Assert.Contains(shown, s => s.Obj == hud.Stick);
-        Assert.Contains(shown, s => s.Obj == story.SceneObject);
-        var faults = Overlaps(shown).Concat(TextFaults(hud.Root, Texts)).ToList();
-
-        // Larger captions (up to half as large again) grow up between the controls, not over them.
-        host.Runtime.Captions.Size = 1.5f;
-        var larger = Walk(hud.Root, Texts, canvas, _ => false);
-        larger.Add(CaptionBox(host));
-        faults.AddRange(Overlaps(larger).Select(f => "captions at 1.5: " + f));
-        host.Runtime.Captions.Size = 1f;
-
-        // With the hint closed its button is back in its place.
-        refs.Controller.HideHint();
-        host.Step();
-        ShowCaptions(host, 3);
-        var closed = Walk(hud.Root, Texts, canvas, _ => false);
-        closed.Add(CaptionBox(host));
-        Assert.Contains(closed, s => s.Obj == hud.HintButton.SceneObject);
-        faults.AddRange(Overlaps(closed).Select(f => "hint closed: " + f));
+        // At every caption size the box grows up between the controls, never over them, and shows at
+        // least the first (most important) caption whole; with the hint open and closed.
+        foreach (var hintOpen in new[] { true, false })
+        {
+            if (!hintOpen)
+            {
+                refs.Controller.HideHint();
+                host.Step();
+            }
+            foreach (var size in CaptionSizes())
+            {
+                host.Runtime.Captions.Size = size;
+                ShowCaptions(host, Captions.Length);
+                var shown = Walk(hud.Root, Texts, canvas, _ => false);
+                shown.Add(CaptionBox(host));
+                Assert.Contains(shown, s => s.Obj == hud.Stick);
+                Assert.Contains(shown, s => s.Obj == (hintOpen ? story.SceneObject : hud.HintButton.SceneObject));
+                var at = $"captions at {size}, hint {(hintOpen ? "open" : "closed")}: ";
+                faults.AddRange(Overlaps(shown).Select(f => at + f));
+                faults.AddRange(Readable(host, size).Select(f => at + f));
+            }
+        }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_space_shown_last_places_the_captions_whichever_closes_first_and_the_sides_come_back_after_the_last()
+    {
+        using var host = new TestHost();
+        SceneObject hud = null!, panel = null!, row = null!, button = null!;
+        host.Load(_ =>
+        {
+            hud = new SceneObject("Hud");
+            row = InterfaceKit.Widget(hud.Transform, "Row", Anchors.BottomRight, new(-30, 230), new(110, 56));
+            hud.Add<CaptionSpace>(s => (s.Left, s.Right, s.Under) = (270, 200, [row]));
+            panel = new SceneObject("Panel");
+            button = InterfaceKit.Widget(panel.Transform, "Button", Anchors.Bottom, new(0, 140), new(200, 64));
+            panel.Add<CaptionSpace>(s => s.Under = [button]);
+            panel.SetActive(false);
+        });
+        host.Step();
+        var captions = host.Runtime.Captions;
+        (float, float, float) Now() => (captions.ClearLeft, captions.ClearRight, captions.Ceiling);
+
+        Assert.Equal((270f, 200f, 230f - CaptionSpace.Gap), Now());
+        panel.SetActive(true);
+        host.Step();
+        Assert.Equal((Morwen.Engine.Captions.DefaultClear, Morwen.Engine.Captions.DefaultClear, 140f - CaptionSpace.Gap), Now());
+        // The screen under the panel goes first: the panel still decides.
+        hud.SetActive(false);
+        host.Step();
+        Assert.Equal((Morwen.Engine.Captions.DefaultClear, Morwen.Engine.Captions.DefaultClear, 140f - CaptionSpace.Gap), Now());
+        // A widget it stays under that moves takes the ceiling with it.
+        button.Get<WidgetRect>()!.Offset = new(0, 180);
+        host.Step();
+        Assert.Equal(180f - CaptionSpace.Gap, captions.Ceiling);
+        panel.SetActive(false);
+        host.Step();
+        Assert.Equal((Morwen.Engine.Captions.DefaultClear, Morwen.Engine.Captions.DefaultClear, float.PositiveInfinity), Now());
+        // Back to the screen alone, then nothing.
+        hud.SetActive(true);
+        panel.SetActive(true);
+        panel.SetActive(false);
+        Assert.Equal((270f, 200f, 230f - CaptionSpace.Gap), Now());
     }
 
     [Fact]
@@ -246,7 +327,7 @@ public sealed class HudLayoutTests
         var (host, refs) = Scene();
         using var _ = host;
         var hud = refs.Hud;
-        var canvas = new ScreenRect(0, 0, 1280, 720);
+        var canvas = Canvas(host);
         hud.Root.Get<InventoryManager>()!.InitializeUI();
         hud.ReasonObject.SetActive(true);
         hud.GameOverText.Value = "She found you before you found the way out";
@@ -256,13 +337,17 @@ public sealed class HudLayoutTests
         {
             panel.SetActive(true);
             host.Step();
-            // Play stops under most panels; a sound or two may still be heard.
-            ShowCaptions(host, 2);
-            // The panel's box is its background: what it holds must stay clear of the captions.
-            var inside = Walk(panel, t => [t.Value], canvas, o => false).Where(w => w.Obj.Name != "Box").ToList();
-            inside.Add(CaptionBox(host));
-            faults.AddRange(Overlaps(inside).Select(f => panel.Name + ": " + f));
             faults.AddRange(TextFaults(panel, t => [t.Value]).Select(f => panel.Name + ": " + f));
+            foreach (var size in CaptionSizes())
+            {
+                // Play stops under most panels; a sound or two may still be heard.
+                host.Runtime.Captions.Size = size;
+                ShowCaptions(host, 2);
+                // The panel's box is its background: what it holds must stay clear of the captions.
+                var inside = Walk(panel, t => [t.Value], canvas, o => false).Where(w => w.Obj.Name != "Box").ToList();
+                inside.Add(CaptionBox(host));
+                faults.AddRange(Overlaps(inside).Concat(Readable(host, size)).Select(f => $"{panel.Name}, captions at {size}: {f}"));
+            }
             panel.SetActive(false);
         }
 
@@ -278,7 +363,7 @@ public sealed class HudLayoutTests
         host.Runtime.Scenes.Load(GameScenes.MainMenu);
         host.Step(2);
         var menu = SceneObject.FindObjectOfType<MainMenu>()!;
-        var canvas = new ScreenRect(0, 0, 1280, 720);
+        var canvas = Canvas(host);
         var faults = new List<string>();
 
         void Check(SceneObject panel, string name)
@@ -345,6 +430,84 @@ public sealed class HudLayoutTests
         Assert.DoesNotContain("pause", pressed);
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_closes_the_tutorials_box_when_nothing_over_it_takes_Escape_and_the_next_Escape_pauses(bool hintOpen)
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        var walk = Walker.Headless(host, refs);
+        host.Step(10);
+        Assert.True(hud.TutorialPanel.ActiveInHierarchy && hud.TutorialSteps[0].ActiveSelf, "the tutorial's first box is not shown");
+
+        if (hintOpen)
+        {
+            // The hint is over the box: Escape closes the hint alone.
+            walk.Press(Key.H);
+            Assert.True(hud.MainHint.ActiveSelf, "H did not open the hint");
+            walk.Press(Key.Escape);
+            Assert.False(hud.MainHint.ActiveSelf, "Escape did not close the hint");
+            Assert.True(hud.TutorialPanel.ActiveSelf, "Escape closed the tutorial's box with the hint");
+        }
+        walk.LockPointer();
+        walk.Press(Key.Escape);
+        Assert.False(hud.TutorialPanel.ActiveSelf, "Escape did not close the tutorial's box");
+        Assert.False(hud.PauseMenu.ActiveSelf, "Escape closed the tutorial's box and paused as well");
+        Assert.True(InputKit.PointerLocked, "closing the tutorial's box freed the mouse look");
+        walk.Press(Key.Escape);
+        Assert.True(hud.PauseMenu.ActiveSelf, "the next Escape did not pause");
+        Assert.False(InputKit.PointerLocked, "the pause menu came with the pointer locked");
+        host.AssertNoErrors();
+    }
+
+    /// <summary>The houses with a tutorial in the frame, and its boxes in the order they come.</summary>
+    public static TheoryData<int, string[]> TutorialHouses => new()
+    {
+        { 1, ["Step1", "Step2", "Step3"] },
+        // The prayer at the grave: the house's last step, and the one that ends the game.
+        { 7, ["PrayerStep"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TutorialHouses))]
+    public void With_every_tutorial_box_closed_by_Escape_as_it_comes_the_tutorial_still_counts_and_the_house_is_won(int number, string[] boxes)
+    {
+        var (host, refs) = WalkthroughTests.StartAt(number);
+        using var _ = host;
+        var hud = refs.Hud;
+        var house = refs.House(number);
+        var walk = HouseWalk.Guarded(Walker.Headless(host, refs), house);
+        var closed = new List<string>();
+        var escapeDown = false;
+        walk.AfterFrame = () =>
+        {
+            Assert.False(hud.PauseMenu.ActiveSelf, "an Escape for the tutorial's box paused the game");
+            // The box as the player sees it come up: Escape pressed at once, let go the frame after.
+            if (escapeDown)
+            {
+                Assert.False(hud.TutorialPanel.ActiveSelf, "Escape did not close the tutorial's box");
+                walk.Input.KeyUp(Key.Escape);
+                escapeDown = false;
+            }
+            else if (hud.TutorialPanel.ActiveSelf)
+            {
+                closed.Add(string.Join("+", hud.TutorialPanel.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name)));
+                walk.Input.KeyDown(Key.Escape);
+                escapeDown = true;
+            }
+        };
+
+        // The house's own walk checks its steps as it goes, to the opened lock or the final panel.
+        HouseWalk.Play(walk, house);
+
+        Assert.Equal(boxes, closed);
+        var tutorial = house.LevelObject.Transform.Find("GameTutorial")!.SceneObject.Get<GameTutorial>()!;
+        Assert.True(tutorial.Done, "the tutorial did not finish");
+        host.AssertNoErrors();
     }
 
     [Fact]

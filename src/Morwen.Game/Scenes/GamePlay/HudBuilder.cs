@@ -182,6 +182,23 @@ internal static class HudBuilder
         hud.FollowText = Label(root, "FollowText", "I SHOULD FOLLOW THE DOG NOW", Anchors.Top, new(0, -90), new(440, 40), 24, TextAlign.Center).SceneObject;
         hud.FollowText.SetActive(false);
 
+        // The tutorial's steps under the objective, in the order the player meets them. Drawn under the
+        // hint: with both shown, Escape closes the hint first and the tutorial's box next.
+        hud.TutorialPanel = Widget(root, "TutorialPanel", Anchors.TopLeft, new(30, -176), new(420, 70));
+        hud.TutorialPanel.Add<Image>(i => { i.Color = PanelBack.WithAlpha(0.7f); i.Roundness = 0.2f; i.BlocksPointer = false; });
+        hud.TutorialSteps =
+        [
+            .. new[]
+            {
+                "Look around: drag on the right half, or right-click for mouse look",
+                "Walk to the lit house with the stick or W A S D",
+                "Aim at something you can carry and press Pick (F)",
+            }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
+        ];
+        foreach (var step in hud.TutorialSteps) step.SetActive(false);
+        TutorialBoxClose.On(hud.TutorialPanel);
+        hud.TutorialPanel.SetActive(false);
+
         // The level controls find the hint's texts by position: child 0 the story, child 1's child 0 the
         // objective. It opens beside the tutorial's steps and above the middle of the view, where the
         // player aims; H (or Escape) closes it again.
@@ -196,23 +213,11 @@ internal static class HudBuilder
         hud.MainHint.Add<Animator>(a => a.UnscaledTime = true).MapTrigger("In", CommonClips.Appear("HintIn"));
         hud.MainHint.SetActive(false);
 
-        // The tutorial's steps under the objective, in the order the player meets them.
-        hud.TutorialPanel = Widget(root, "TutorialPanel", Anchors.TopLeft, new(30, -176), new(420, 70));
-        hud.TutorialPanel.Add<Image>(i => { i.Color = PanelBack.WithAlpha(0.7f); i.Roundness = 0.2f; i.BlocksPointer = false; });
-        hud.TutorialSteps =
-        [
-            .. new[]
-            {
-                "Look around: drag on the right half, or right-click for mouse look",
-                "Walk to the lit house with the stick or W A S D",
-                "Aim at something you can carry and press Pick (F)",
-            }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
-        ];
-        foreach (var step in hud.TutorialSteps) step.SetActive(false);
-        hud.TutorialPanel.SetActive(false);
-
-        // The captions sit between the stick and the buttons at the bottom.
-        hud.Root.Add<CaptionSpace>(s => (s.Left, s.Right) = (StickInset + StickSize + 20f, ActionInset + ActionWidth + 20f));
+        // The captions sit between the stick and the buttons at the bottom, under the row of Light,
+        // Sprint and Jump and what is held above the stick.
+        SceneObject[] above = [hud.Flashlight.SceneObject, hud.Sprint.SceneObject, hud.Jump.SceneObject, hud.CrossButton.SceneObject, gauge,
+            hud.ObjectName.SceneObject, hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng];
+        hud.Root.Add<CaptionSpace>(s => (s.Left, s.Right, s.Under) = (StickInset + StickSize + 20f, ActionInset + ActionWidth + 20f, above));
 
         // The fades black out the view and the controls; the panels that follow them come over them.
         hud.FadeImage = Dimmer(root, "FadeImage", Color.Black);
@@ -221,8 +226,15 @@ internal static class HudBuilder
         var panels = new Dictionary<string, SceneObject>();
         foreach (var row in Panels(hud))
         {
-            panels[row.Name] = row.Build(root, (name, b) => hud.PanelButtons[name] = b);
+            var buttons = new List<SceneObject>();
+            panels[row.Name] = row.Build(root, (name, b) =>
+            {
+                hud.PanelButtons[name] = b;
+                buttons.Add(b.SceneObject);
+            });
             hud.Panels.Add(panels[row.Name]);
+            // Over the view the captions take the width of the screen, under the panel's buttons.
+            if (buttons.Count > 0) panels[row.Name].Add<CaptionSpace>(s => s.Under = [.. buttons]);
         }
         hud.InventoryPanel = panels["InventoryPanel"];
         hud.HouseCompletePanel = panels["HouseCompletePanel"];
@@ -257,10 +269,12 @@ internal static class HudBuilder
     /// <summary>The HUD's panels, drawn in this order (later over earlier); all hidden at first.</summary>
     private static PanelRow[] Panels(HudRefs hud) =>
     [
+        // Raised, as the pause menu and how to play are: large captions fit under their buttons.
         new("InventoryPanel", new(760, 500), "What you have found", null, [new("Close", Key.I, new(0, 30), Escapes: true)])
         {
             Fill = panel =>
             {
+                Raise(panel, 50f);
                 var count = Label(BoxOf(panel), "Count", "", Anchors.Top, new(0, -90), new(400, 26), 20, TextAlign.Center);
                 count.Color = DimInk;
                 panel.Add<InventoryCount>().Line = count;
@@ -315,15 +329,25 @@ internal static class HudBuilder
         new("WailgauntContinuePanel", new(640, 340), "Not yet", "Get back on your feet after a short advert, or play the house again.",
             [new("Continue", Key.Enter, new(-120, 30)), new("Retry", Key.R, new(120, 30), Escapes: true)]),
         new("PauseMenu", new(520, 480), "Paused", null,
-            [new("Resume", Key.Escape, new(0, 270)), new("Settings", Key.O, new(0, 190)), new("Retry", Key.R, new(0, 110)), new("Main menu", Key.M, new(0, 30))]),
+            [new("Resume", Key.Escape, new(0, 270)), new("Settings", Key.O, new(0, 190)), new("Retry", Key.R, new(0, 110)), new("Main menu", Key.M, new(0, 30))])
+        {
+            Fill = panel => Raise(panel, 50f),
+        },
         new("HelpScreen", new(760, 440), "How to play", null,
             [new("Show the hint", Key.None, new(-120, 30)), new("Close", Key.Enter, new(120, 30), Escapes: true)])
         {
-            Fill = panel => Label(BoxOf(panel), "Body", HowToPlay, Anchors.Center, new(0, 25), new(700, 200), 22, TextAlign.Center),
+            Fill = panel =>
+            {
+                Raise(panel, 40f);
+                Label(BoxOf(panel), "Body", HowToPlay, Anchors.Center, new(0, 25), new(700, 200), 22, TextAlign.Center);
+            },
         },
         new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.N, new(100, 30), Escapes: true)]),
         new("LoadingPanel", new(1280, 720), "Loading…", null, [], Dims: false),
     ];
+
+    /// <summary>Moves a panel's box up from the middle of the view by this many reference pixels.</summary>
+    private static void Raise(SceneObject panel, float by) => BoxOf(panel).SceneObject.Get<WidgetRect>()!.Offset = new(0, by);
 
     /// <summary>Where the failure panel says why the house was lost: a mark and a line of text.</summary>
     private static void FailureReason(HudRefs hud, SceneObject panel)
