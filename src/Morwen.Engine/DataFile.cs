@@ -35,7 +35,10 @@ public static partial class DataFile
     /// Writes the text to a temporary file in the same folder, flushes it to disk and renames it over
     /// the target, so a crash mid-write leaves either the old file or the new one.
     /// </summary>
-    public static void WriteAtomic(string path, string text)
+    public static void WriteAtomic(string path, string text) => WriteAtomic(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <inheritdoc cref="WriteAtomic(string, string)"/>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -45,7 +48,6 @@ public static partial class DataFile
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }

@@ -16,7 +16,8 @@ public sealed class SaveFileTests : IDisposable
 
     private readonly TestHost host = new();
 
-    private string SavePath => Path.Combine(host.DataFolder, SaveLoad.FileName);
+    /// <summary>The save's path, once what this run saved so far is on disk: the tests read and change the file through it.</summary>
+    private string SavePath => host.OnDisk(Path.Combine(host.DataFolder, SaveLoad.FileName));
     private string RejectedPath => Path.Combine(host.DataFolder, SaveLoad.RejectedFileName);
 
     public void Dispose() => GamePlayFixture.EndRun(host);
@@ -522,16 +523,26 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_be_written_is_logged_and_keeps_the_record()
+    public void A_save_that_cannot_be_written_is_told_on_the_game_thread_and_keeps_the_record()
     {
+        // A folder where the file should be: the rename over it fails, whoever runs the game.
         Directory.CreateDirectory(SavePath);
         SaveData.Instance = Played();
         host.ExpectErrors("Save file could not be written");
 
         SaveLoad.SaveProgress();
+        _ = SavePath;
 
+        // The writer's thread only hands the failure back; the next frame tells it.
+        Assert.Empty(host.Runtime.Notices.Lines);
+        host.Step();
         Assert.Contains(host.Errors, l => l.Text.StartsWith("Save file could not be written", StringComparison.Ordinal));
         Assert.Equal(4, SaveData.Instance.Level);
         Assert.Contains(host.Runtime.Notices.Lines, l => l.StartsWith("Your progress could not be saved", StringComparison.Ordinal));
+        // The next save that can be written is.
+        Directory.Delete(SavePath);
+        SaveData.Instance.Coins = 77;
+        SaveLoad.SaveProgress();
+        Assert.Equal(77, (int)ReadFile()["Coins"]!);
     }
 }
