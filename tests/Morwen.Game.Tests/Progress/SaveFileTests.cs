@@ -523,6 +523,78 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_load_right_after_a_save_reads_the_save_still_on_its_way_to_the_disk()
+    {
+        Reload();
+        var onDisk = File.ReadAllText(SavePath);
+        using (host.Runtime.Files.Hold())
+        {
+            SaveData.Instance = Played();
+            SaveLoad.SaveProgress();
+
+            Assert.Equal(4, Reload().Level);
+            Assert.False(Warned);
+            Assert.Equal(onDisk, File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)));
+            // A delete on its way reads as no save: a new game.
+            SaveLoad.DeleteProgress();
+            Assert.Equal(1, Reload().Level);
+        }
+
+        Assert.Equal(1, (int)ReadFile()["Level"]!);
+        Assert.False(Warned);
+    }
+
+    [Fact]
+    public void Many_saves_in_a_row_end_with_the_last_in_fewer_writes()
+    {
+        Reload();
+        _ = SavePath;
+        var before = host.Runtime.Files.Written;
+        using (host.Runtime.Files.Hold())
+        {
+            SaveData.Instance = Played();
+            for (var i = 0; i < 30; i++)
+            {
+                SaveData.Instance.Coins = i;
+                SaveLoad.SaveProgress();
+            }
+        }
+
+        Assert.Equal(29, (int)ReadFile()["Coins"]!);
+        Assert.Equal(1, host.Runtime.Files.Written - before);
+        Assert.Equal(29, Reload().Coins);
+        Assert.False(Warned);
+    }
+
+    [Fact]
+    public void Saves_made_as_the_run_ends_are_on_disk_after_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "morwen-last-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var last = new TestHost(dataFolder: folder);
+            SaveData.Instance = Played();
+            for (var i = 0; i < 30; i++)
+            {
+                SaveData.Instance.Coins = i;
+                SaveLoad.SaveProgress();
+            }
+            last.Dispose();
+            // Nothing is left on its way once the run has ended.
+            Assert.True(last.Runtime.Files.Idle);
+
+            using var next = new TestHost(dataFolder: folder);
+            Assert.Equal((4, 29), (Reload().Level, SaveData.Instance!.Coins));
+            Assert.False(next.Runtime.Log.Contains(SaveLoad.ResetWarning));
+        }
+        finally
+        {
+            host.Runtime.MakeCurrent();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_save_that_cannot_be_written_is_told_on_the_game_thread_and_keeps_the_record()
     {
         // A folder where the file should be: the rename over it fails, whoever runs the game.
