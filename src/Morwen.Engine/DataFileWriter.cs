@@ -25,6 +25,8 @@ public sealed class DataFileWriter : IDisposable
     private readonly Queue<string> order = new();
     private readonly Queue<(Request Request, string Error)> failed = new();
     private readonly ManualResetEventSlim idle = new(initialState: true);
+    // Set, outside the lock, when the writer may have something to do: the game thread never waits for the writer's thread.
+    private readonly ManualResetEventSlim work = new(initialState: false);
     private Request? inFlight;
     private Thread? thread;
     private volatile bool anyFailed;
@@ -52,8 +54,10 @@ public sealed class DataFileWriter : IDisposable
 
     private void Enqueue(Request request)
     {
+        bool closedNow;
         lock (gate)
         {
+            closedNow = closed;
             if (!closed)
             {
                 if (queued.ContainsKey(request.Path)) coalesced++;
@@ -65,9 +69,12 @@ public sealed class DataFileWriter : IDisposable
                     thread = new Thread(Loop) { IsBackground = true, Name = "Data file writer" };
                     thread.Start();
                 }
-                else Monitor.PulseAll(gate);
-                return;
             }
+        }
+        if (!closedNow)
+        {
+            work.Set();
+            return;
         }
         if (Perform(request) is { } error) request.OnFailure(request.Path, error);
     }
@@ -129,8 +136,8 @@ public sealed class DataFileWriter : IDisposable
         lock (gate)
         {
             held = false;
-            Monitor.PulseAll(gate);
         }
+        work.Set();
     }
 
     private sealed class Release(DataFileWriter writer) : IDisposable
@@ -151,8 +158,8 @@ public sealed class DataFileWriter : IDisposable
         {
             closed = true;
             left = done ? 0 : queued.Count + (inFlight is null ? 0 : 1);
-            Monitor.PulseAll(gate);
         }
+        work.Set();
         return left;
     }
 
@@ -166,13 +173,16 @@ public sealed class DataFileWriter : IDisposable
     {
         while (true)
         {
+            work.Wait();
             Request request;
             lock (gate)
             {
-                while (order.Count == 0 || held)
+                if (order.Count == 0 || held)
                 {
                     if (closed && order.Count == 0) return;
-                    Monitor.Wait(gate);
+                    // Asleep until the next hand-over, a let-go or the close sets it again.
+                    work.Reset();
+                    continue;
                 }
                 var path = order.Dequeue();
                 request = queued[path];
