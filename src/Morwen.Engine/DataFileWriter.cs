@@ -88,9 +88,11 @@ public sealed class DataFileWriter : IDisposable
         var full = Path.GetFullPath(path);
         lock (gate)
         {
-            if (queued.TryGetValue(full, out var waiting) || (inFlight is { } busy && busy.Path == full && (waiting = busy) is not null))
+            // The queued request is newer than the one being written.
+            var newest = queued.TryGetValue(full, out var waiting) ? waiting : inFlight is { } busy && busy.Path == full ? busy : null;
+            if (newest is not null)
             {
-                bytes = waiting.Bytes;
+                bytes = newest.Bytes;
                 return true;
             }
         }
