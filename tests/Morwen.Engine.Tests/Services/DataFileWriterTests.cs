@@ -73,6 +73,32 @@ public sealed class DataFileWriterTests : IDisposable
         Assert.Empty(failures);
     }
 
+    [Fact]
+    public async Task Closing_waits_for_what_was_handed_over_and_later_writes_happen_at_once()
+    {
+        var hold = writer.Hold();
+        for (var i = 1; i <= 20; i++) Write("save.json", $"save {i}");
+        using var closing = new ManualResetEventSlim();
+        // The end of the run on a thread of its own; the writer is let go only once it has begun.
+        var end = Task.Run(() =>
+        {
+            closing.Set();
+            var left = writer.Close(TestHost.FileWait);
+            return (left, writer.Idle, File.Exists(At("save.json")) ? File.ReadAllText(At("save.json")) : "none");
+        });
+        Assert.True(closing.Wait(TestHost.FileWait));
+        hold.Dispose();
+        var result = await end.WaitAsync(TestHost.FileWait);
+
+        Assert.Equal((0, true, "save 20"), result);
+        // Once closed, a write is done on the calling thread, and so is the telling of a failure.
+        Write("save.json", "after the end");
+        Assert.Equal("after the end", File.ReadAllText(At("save.json")));
+        Directory.CreateDirectory(At("folder.json"));
+        Write("folder.json", "lost");
+        Assert.Equal(At("folder.json"), Assert.Single(failures).Path);
+    }
+
     public static TheoryData<string, Action<string>, string> FailingWrites => new()
     {
         // Neither is stopped by a file's permissions, so both hold when the game runs as root.
