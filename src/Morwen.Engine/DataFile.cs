@@ -7,6 +7,9 @@ namespace Morwen.Engine;
 /// <summary>What is found at a path of the data folder.</summary>
 public enum FileKind { Missing, Regular, Directory, Special }
 
+/// <summary>Which file a path leads to, whatever its name: the device it is on and its number there.</summary>
+public readonly record struct FileIdentity(uint DeviceMajor, uint DeviceMinor, ulong Node);
+
 /// <summary>How a bounded read went.</summary>
 public enum ReadOutcome
 {
@@ -35,7 +38,10 @@ public static partial class DataFile
     /// Writes the text to a temporary file in the same folder, flushes it to disk and renames it over
     /// the target, so a crash mid-write leaves either the old file or the new one.
     /// </summary>
-    public static void WriteAtomic(string path, string text)
+    public static void WriteAtomic(string path, string text) => WriteAtomic(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <inheritdoc cref="WriteAtomic(string, string)"/>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -45,7 +51,6 @@ public static partial class DataFile
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -103,6 +108,13 @@ public static partial class DataFile
             _ => FileKind.Special,
         };
     }
+
+    /// <summary>
+    /// Which file is at the path, following links; null when nothing is there or the system cannot say.
+    /// Two names with the same identity are the same file: a hard link has no other mark.
+    /// </summary>
+    public static FileIdentity? IdentityOf(string path) =>
+        !OperatingSystem.IsWindows() && Native.Available && Native.TryStatIdentity(path, out var identity) ? identity : null;
 
     private static FileKind ByExistence(string path) =>
         Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
@@ -221,15 +233,17 @@ public static partial class DataFile
     }
 
     /// <summary>
-    /// The file's type from the system's extended status call, whose record is laid out the same on
-    /// every processor (the type sits in the 16-bit mode at byte 28). Where the call is missing the
-    /// type is only told apart from a folder.
+    /// The file's type and identity from the system's extended status call, whose record is laid out the
+    /// same on every processor (the type sits in the 16-bit mode at byte 28, the file's number at 32, its
+    /// device's two numbers at 136 and 140). Where the call is missing the type is only told apart from a
+    /// folder, and files have no identity.
     /// </summary>
     private static unsafe partial class Native
     {
         public const int TypeMask = 0xF000, RegularType = 0x8000, DirectoryType = 0x4000;
 
-        private const int CurrentFolder = -100, WantType = 0x1, ModeOffset = 28, RecordBytes = 256;
+        private const int CurrentFolder = -100, WantType = 0x1, WantNode = 0x100, ModeOffset = 28, NodeOffset = 32,
+            DeviceMajorOffset = 136, DeviceMinorOffset = 140, RecordBytes = 256;
 
         [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
         private static partial int StatX(int folder, string path, int flags, uint mask, byte* record);
@@ -250,6 +264,25 @@ public static partial class DataFile
                 return false;
             }
             mode = *(ushort*)(record + ModeOffset);
+            return true;
+        }
+
+        public static bool TryStatIdentity(string path, out FileIdentity identity)
+        {
+            identity = default;
+            var record = stackalloc byte[RecordBytes];
+            try
+            {
+                if (StatX(CurrentFolder, path, 0, WantType | WantNode, record) != 0) return false;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Available = false;
+                return false;
+            }
+            // The first field says which asked-for values the system filled in.
+            if ((*(uint*)record & WantNode) == 0) return false;
+            identity = new FileIdentity(*(uint*)(record + DeviceMajorOffset), *(uint*)(record + DeviceMinorOffset), *(ulong*)(record + NodeOffset));
             return true;
         }
     }

@@ -58,7 +58,7 @@ public sealed class Runtime : IDisposable
         Clock = new Clock();
         Scheduler = new Scheduler(this);
         Scenes = new SceneDirector(this);
-        Settings = new SettingsStore(Path.Combine(Options.DataFolder, SettingsStore.FileName), Log, Notices, writable: DataLock.Held);
+        Settings = new SettingsStore(Path.Combine(Options.DataFolder, SettingsStore.FileName), Log, Notices, writable: DataLock.Held, Files);
         App = new AppServices(this, Options);
     }
 
@@ -91,6 +91,8 @@ public sealed class Runtime : IDisposable
     public DataFolderLock DataLock { get; }
     /// <summary>What the player must be told about the game's files.</summary>
     public Notices Notices { get; } = new();
+    /// <summary>Writes the progress and the settings off the game thread; the end of the run waits for it.</summary>
+    public DataFileWriter Files { get; } = new();
     public Clock Clock { get; }
     public Logger Log { get; }
     public SceneDirector Scenes { get; }
@@ -157,6 +159,7 @@ public sealed class Runtime : IDisposable
     {
         current = this;
         Clock.BeginFrame(realSeconds);
+        Files.ReportFailures();
         foreach (var s in systemPass) s.ReadInput();
         Scenes.ApplyPending();
         RunStarts();
@@ -485,6 +488,11 @@ public sealed class Runtime : IDisposable
         }
         finally
         {
+            // What the last frames saved reaches the disk before the folder is let go.
+            var left = Files.Close(Options.FileWriteWait);
+            if (left > 0)
+                Log.Warning($"{left} file write{(left == 1 ? " was" : "s were")} still not on disk after {Options.FileWriteWait.TotalSeconds:0.#} s; the run ends without waiting longer.");
+            Files.ReportFailures();
             Log.Info("Engine stopped.");
             Log.Dispose();
             DataLock.Dispose();

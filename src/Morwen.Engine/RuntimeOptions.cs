@@ -13,6 +13,8 @@ public sealed record RuntimeOptions
     public bool LogToConsole { get; init; }
     /// <summary>Whether the log also goes to "morwen.log" in the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
+    /// <summary>How long the end of the run waits for saves still on their way to disk before it gives up on them.</summary>
+    public TimeSpan FileWriteWait { get; init; } = DataFileWriter.ExitWait;
     /// <summary>Opens links; the headless host only logs them.</summary>
     public IUrlOpener? UrlOpener { get; init; }
     public string PackageIdentifier { get; init; } = "com.quillmoor.morwen";

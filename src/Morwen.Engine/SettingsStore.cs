@@ -23,12 +23,20 @@ public sealed class SettingsStore
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly Logger log;
     private readonly Notices? notices;
+    private readonly DataFileWriter? writer;
+    private readonly DataFileWriter.Failure writeFailed;
 
-    public SettingsStore(string path, Logger log, Notices? notices = null, bool writable = true)
+    /// <summary>
+    /// Reads the file at <paramref name="path"/>. Changes are written by <paramref name="writer"/> off the
+    /// calling thread when one is given, else on it.
+    /// </summary>
+    public SettingsStore(string path, Logger log, Notices? notices = null, bool writable = true, DataFileWriter? writer = null)
     {
         Path = path;
         this.log = log;
         this.notices = notices;
+        this.writer = writer;
+        writeFailed = WriteFailed;
         Writable = writable;
         Read();
         ReportRejected();
@@ -170,15 +178,28 @@ public sealed class SettingsStore
         if (!Writable) return;
         var obj = new JsonObject();
         foreach (var (k, v) in values) obj[k] = v;
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, WriterOptions);
+        if (writer is not null)
+        {
+            writer.Write(Path, bytes, writeFailed);
+            return;
+        }
         try
         {
-            DataFile.WriteAtomic(Path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            DataFile.WriteAtomic(Path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Stored settings could not be written: {e.Message}");
-            notices?.Add($"Your settings could not be saved: {e.Message}");
+            WriteFailed(Path, e.Message);
         }
+    }
+
+    private static readonly JsonSerializerOptions WriterOptions = new() { WriteIndented = true };
+
+    private void WriteFailed(string path, string error)
+    {
+        log.Error($"Stored settings could not be written: {error}");
+        notices?.Add($"Your settings could not be saved: {error}");
     }
 }
 

@@ -73,8 +73,22 @@ public static class DataFolders
         var inDataFolder = SameFolder(Path.GetDirectoryName(full), dataFolder);
         if (IsProgressOrSettings(name) || (inDataFolder && IsKeptByTheGame(name)))
             return $"{option} '{path}' is one of the game's own files ({name}); give it a name of its own.";
+        // A hard link is the same file under a name of its own: only the file's identity gives it away.
+        if (DataFile.IdentityOf(full) is { } identity)
+        {
+            foreach (var own in OwnFiles(dataFolder))
+                if (DataFile.IdentityOf(own) == identity)
+                    return $"{option} '{path}' is another name of one of the game's own files ({Path.GetFileName(own)}); give it a name of its own.";
+        }
         return null;
     }
+
+    /// <summary>The files the game keeps in the data folder.</summary>
+    private static IEnumerable<string> OwnFiles(string dataFolder) =>
+        DataFile.RefusedNames(SaveLoad.RejectedFileName).Append(SaveLoad.FileName)
+            .Concat(DataFile.RefusedNames(SettingsStore.RejectedFileName)).Append(SettingsStore.FileName)
+            .Append(DataFolderLock.FileName).Append(Runtime.LogFileName).Append(Runtime.LogFileName + ".1")
+            .Select(name => Path.Combine(dataFolder, name));
 
     private static bool IsProgressOrSettings(string name) =>
         DataFile.RefusedNames(SaveLoad.RejectedFileName).Append(SaveLoad.FileName)

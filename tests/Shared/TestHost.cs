@@ -38,6 +38,22 @@ public sealed class TestHost : IDisposable
     public IReadOnlyList<LogLine> Log => Runtime.Log.Lines;
     public IEnumerable<LogLine> Errors => Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error);
 
+    /// <summary>How long a test waits for the data file writer before it fails.</summary>
+    public static readonly TimeSpan FileWait = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Returns <paramref name="path"/> once every file write this run handed to its writer so far is on
+    /// disk (waiting on the writer's own signal): a test reads or changes the data folder's files through it.
+    /// </summary>
+    public string OnDisk(string path)
+    {
+        Assert.True(Runtime.Files.WaitForWrites(FileWait), $"The data file writer did not finish within {FileWait.TotalSeconds} s.");
+        return path;
+    }
+
+    /// <summary>The text of a file of the data folder once the writes handed over so far are on disk.</summary>
+    public string ReadFile(string name) => File.ReadAllText(OnDisk(Path.Combine(DataFolder, name)));
+
     /// <summary>Fails if any component failed or anything logged an error.</summary>
     public void AssertNoErrors() => Assert.Empty(Errors.Select(e => e.Text));
 

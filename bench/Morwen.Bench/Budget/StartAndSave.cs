@@ -79,8 +79,10 @@ public static class StartAndSave
     }
 
     /// <summary>
-    /// Saves the progress many times one by one, each timed, and prints the median, the 99th percentile
-    /// and the worst: `dotnet run -c Release --project bench/Morwen.Bench -- saves [COUNT]`.
+    /// Saves the progress many times and prints the median, the 99th percentile and the worst of: the save's
+    /// call on the game thread (what a frame pays), and the time from the call until the data file writer
+    /// says the bytes are on disk (written, flushed and renamed). Then saves back to back without waiting,
+    /// as a burst of saves would: `dotnet run -c Release --project bench/Morwen.Bench -- saves [COUNT]`.
     /// </summary>
     public static int Saves(string[] args)
     {
@@ -90,29 +92,51 @@ public static class StartAndSave
         {
             using var host = new HeadlessHost(new RuntimeOptions { DataFolder = folder, WriteLogFile = false });
             host.Runtime.Log.Enabled = false;
+            var files = host.Runtime.Files;
             SaveData.Instance = new SaveData();
             SaveLoad.LoadProgress();
             for (var i = 0; i < 50; i++) SaveLoad.SaveProgress();
-            var ms = new double[count];
+            files.WaitForWrites(TimeSpan.FromSeconds(30));
+            var call = new double[count];
+            var disk = new double[count];
             for (var i = 0; i < count; i++)
             {
-                // Each save carries a change, as saves in play do.
+                // Each save carries a change, as saves in play do; each waits for the one before to be on disk.
                 SaveData.Instance!.Coins = i;
                 var sw = Stopwatch.StartNew();
                 SaveLoad.SaveProgress();
-                ms[i] = sw.Elapsed.TotalMilliseconds;
+                call[i] = sw.Elapsed.TotalMilliseconds;
+                if (!files.WaitForWrites(TimeSpan.FromSeconds(30))) throw new TimeoutException("a save was not on disk after 30 s");
+                disk[i] = sw.Elapsed.TotalMilliseconds;
             }
-            Print("save of the progress", ms, "(target: 99th percentile under 1 ms)");
-            // The part of a save that is not the disk's: the record's check text, its digest and the file's text.
+            Print("save of the progress, the game thread's call", call, "saves one at a time (target: 99th percentile under 1 ms)");
+            Print("save of the progress, from the call until the writer says it is on disk", disk, "saves one at a time (written, flushed to disk, renamed; on the writer's thread)");
+
+            // A burst: saves back to back, none waited for; queued ones give way to the newest.
+            var writesBefore = files.Written;
+            var burst = Stopwatch.StartNew();
+            for (var i = 0; i < count; i++)
+            {
+                SaveData.Instance!.Coins = count + i;
+                var sw = Stopwatch.StartNew();
+                SaveLoad.SaveProgress();
+                call[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            files.WaitForWrites(TimeSpan.FromSeconds(30));
+            var burstMs = burst.Elapsed.TotalMilliseconds;
+            Print("save of the progress in a burst, the game thread's call", call,
+                string.Create(CultureInfo.InvariantCulture, $"saves back to back; {files.Written - writesBefore} writes reached the disk, the last {burstMs:0.0} ms after the first call"));
+
+            // The part of the call that is the record's check text, its digest and the file's text.
             for (var i = 0; i < count; i++)
             {
                 SaveData.Instance!.Coins = i;
                 var sw = Stopwatch.StartNew();
                 SaveLoad.HashGenerator(SaveLoad.SaveObjectJSON());
                 SaveLoad.SaveObjectJSON();
-                ms[i] = sw.Elapsed.TotalMilliseconds;
+                call[i] = sw.Elapsed.TotalMilliseconds;
             }
-            Print("of which the texts and the digest, without the disk", ms, "(the rest is the write, its flush to the disk and the rename)");
+            Print("of which the texts and the digest", call, "(the rest of the call is the bytes and the hand-over to the writer)");
         }
         finally
         {

@@ -6,8 +6,8 @@ using Quillmoor;
 namespace Morwen.Bench.Progress;
 
 /// <summary>
-/// The progress file is written whole, synchronously, after every change during play, so one save
-/// is time taken out of a frame.
+/// The progress file is written whole after every change during play; the game thread builds the bytes
+/// and the data file writer puts them on disk, so the call is the part of a save taken out of a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveFileBenchmarks
@@ -36,14 +36,23 @@ public class SaveFileBenchmarks
     [Benchmark]
     public string HashOfRecord() => SaveLoad.HashGenerator(SaveLoad.SaveObjectJSON());
 
-    /// <summary>A whole save: hash, format, write to a temporary file, flush and rename.</summary>
+    /// <summary>The game thread's part of a save: hash, format, bytes and the hand-over to the writer.</summary>
     [Benchmark]
     public void SaveProgress() => SaveLoad.SaveProgress();
 
-    /// <summary>The reload most components do when they start: read, overlay, check.</summary>
+    /// <summary>A whole save waited for: the call, then the temporary file, flush and rename on the writer's thread.</summary>
+    [Benchmark]
+    public void SaveProgressToDisk()
+    {
+        SaveLoad.SaveProgress();
+        host.Runtime.Files.WaitForWrites(TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>The reload most components do when they start: read (the file, with no save on its way), overlay, check.</summary>
     [Benchmark]
     public void Reload()
     {
+        host.Runtime.Files.WaitForWrites(TimeSpan.FromSeconds(30));
         SaveData.Instance = new SaveData();
         SaveLoad.LoadProgress();
     }

@@ -41,16 +41,32 @@ public static class SaveLoad
             state.Unsaved = text;
             return;
         }
-        var path = GetSavePath();
-        try
+        // The bytes go to the data file writer: the write, its flush and the rename happen off the game thread.
+        Runtime.Current.Files.Write(GetSavePath(), Encoding.UTF8.GetBytes(text), WriteFailed);
+    }
+
+    private static readonly DataFileWriter.Failure WriteFailed = static (path, error) =>
+    {
+        Log.Error($"Save file could not be written to {path}: {error}");
+        Runtime.Current.Notices.Add($"Your progress could not be saved: {error}");
+    };
+
+    private static readonly DataFileWriter.Failure DeleteFailed = static (path, error) =>
+        Log.Error($"Save file {path} could not be deleted: {error}");
+
+    /// <summary>
+    /// The save as this run last handed it to the writer while it is not on disk yet (a delete not yet done
+    /// reads as a missing file); otherwise the file as it is.
+    /// </summary>
+    private static ReadOutcome ReadNewest(string path, out byte[] bytes, out string? problem)
+    {
+        if (Runtime.Current.Files.TryGetPending(path, out var pending))
         {
-            DataFile.WriteAtomic(path, text);
+            bytes = pending ?? [];
+            problem = null;
+            return pending is null ? ReadOutcome.Missing : ReadOutcome.Read;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Save file could not be written to {path}: {e.Message}");
-            Runtime.Current.Notices.Add($"Your progress could not be saved: {e.Message}");
-        }
+        return DataFile.ReadLimited(path, MaxFileBytes, out bytes, out problem);
     }
 
     /// <summary>
@@ -69,7 +85,7 @@ public static class SaveLoad
             return;
         }
         string? fault;
-        switch (DataFile.ReadLimited(path, MaxFileBytes, out var bytes, out var problem))
+        switch (ReadNewest(path, out var bytes, out var problem))
         {
             case ReadOutcome.Missing:
                 Log.Info("New Game Creation Successful --> " + path);
@@ -113,15 +129,8 @@ public static class SaveLoad
             state.Unsaved = null;
             return;
         }
-        var path = GetSavePath();
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Save file {path} could not be deleted: {e.Message}");
-        }
+        // After any write still on its way, so the file does not come back.
+        Runtime.Current.Files.Delete(GetSavePath(), DeleteFailed);
     }
 
     /// <summary>Why this run does not write the save file, or null while it does.</summary>
@@ -173,6 +182,8 @@ public static class SaveLoad
             Log.Info($"The refused save file is left as it is: {fault}.");
             return;
         }
+        // The refused bytes may still be on their way to the file: what is set aside is what was read.
+        Runtime.Current.Files.WaitForWrites(DataFileWriter.ExitWait);
         var kept = DataFile.SetAside(path, RejectedFileName, out var error);
         if (kept is null)
         {

@@ -27,7 +27,7 @@ public sealed class DataFolderTests : IDisposable
     {
         using var first = new TestHost(dataFolder: folder);
         first.Runtime.Settings.SetInt("Privacy", 1);
-        var before = File.ReadAllText(SettingsPath);
+        var before = first.ReadFile(SettingsStore.FileName);
 
         using (var second = new TestHost(dataFolder: folder))
         {
@@ -40,7 +40,7 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(first.Runtime.DataLock.Held);
         Assert.Empty(first.Runtime.Notices.Lines);
-        Assert.Equal(before, File.ReadAllText(SettingsPath));
+        Assert.Equal(before, first.ReadFile(SettingsStore.FileName));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(next.Runtime.DataLock.Held);
         next.Runtime.Settings.SetInt("GDPR", 0);
-        Assert.Contains("GDPR", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        Assert.Contains("GDPR", next.ReadFile(SettingsStore.FileName), StringComparison.Ordinal);
     }
 
     // ---- What killed saves leave ----

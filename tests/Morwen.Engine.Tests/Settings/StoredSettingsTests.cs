@@ -49,7 +49,7 @@ public class StoredSettingsTests
             Assert.Equal(content, File.ReadAllText(Path.Combine(folder, SettingsStore.RejectedFileName)));
 
             t.Runtime.Settings.SetInt("Privacy", 1);
-            Assert.Equal(1, new SettingsStore(Path.Combine(folder, SettingsStore.FileName), new Logger()).GetInt("Privacy"));
+            Assert.Equal(1, new SettingsStore(t.OnDisk(Path.Combine(folder, SettingsStore.FileName)), new Logger()).GetInt("Privacy"));
         }
         finally
         {

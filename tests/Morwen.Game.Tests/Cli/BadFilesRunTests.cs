@@ -40,48 +40,76 @@ public sealed class BadFilesRunTests : IDisposable
         File.WriteAllText(Path.Combine(Data, "settings.json"), """{ "Privacy": 1 }""");
     }
 
+    /// <summary>The ways an output path can lead to a file: its own name, a symbolic link, a hard link (a second name).</summary>
+    public static readonly string[] Ways = ["directly", "through a symbolic link", "through a hard link"];
+
+    public static TheoryData<string, string> LogTargets => Targets(SaveLoad.FileName, "settings.json", "morwen.lock", "morwen.log");
+    public static TheoryData<string, string> PictureTargets => Targets(SaveLoad.FileName, "settings.json");
+
+    private static TheoryData<string, string> Targets(params string[] names)
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var name in names)
+            foreach (var way in Ways) cases.Add(name, way);
+        return cases;
+    }
+
+    /// <summary>The path an option is given to reach the data file <paramref name="name"/> the way asked.</summary>
+    private string Reach(string name, string way)
+    {
+        var target = Path.Combine(Data, name);
+        var other = Path.Combine(dir, "innocent.log");
+        switch (way)
+        {
+            case "directly":
+                return target;
+            case "through a symbolic link":
+                File.CreateSymbolicLink(other, target);
+                return other;
+            default:
+                Assert.Equal(0, HardLink.Make(target, other));
+                return other;
+        }
+    }
+
     [Theory]
-    [InlineData(SaveLoad.FileName)]
-    [InlineData("settings.json")]
-    [InlineData("morwen.lock")]
-    [InlineData("morwen.log")]
-    public void A_log_aimed_at_one_of_the_data_files_is_refused_and_the_file_is_left_whole(string name)
+    [MemberData(nameof(LogTargets))]
+    public void A_log_aimed_at_one_of_the_data_files_is_refused_and_the_file_is_left_whole(string name, string way)
     {
         PlayOnce();
         var target = Path.Combine(Data, name);
         var before = File.ReadAllText(target);
 
-        AssertRefusedInOneLine(Run("--headless", "--frames", "2", "--data-dir", Data, "--log", target), name);
+        AssertRefusedInOneLine(Run("--headless", "--frames", "2", "--data-dir", Data, "--log", Reach(name, way)), name);
 
         Assert.Equal(before, File.ReadAllText(target));
     }
 
     [Theory]
-    [InlineData(SaveLoad.FileName)]
-    [InlineData("settings.json")]
-    public void A_picture_aimed_at_one_of_the_data_files_is_refused_and_the_file_is_left_whole(string name)
+    [MemberData(nameof(PictureTargets))]
+    public void A_picture_aimed_at_one_of_the_data_files_is_refused_and_the_file_is_left_whole(string name, string way)
     {
         PlayOnce();
         var target = Path.Combine(Data, name);
         var before = File.ReadAllText(target);
 
-        AssertRefusedInOneLine(Run("--frames", "2", "--data-dir", Data, "--screenshot", "1:" + target), name);
+        AssertRefusedInOneLine(Run("--frames", "2", "--data-dir", Data, "--screenshot", "1:" + Reach(name, way)), name);
 
         Assert.Equal(before, File.ReadAllText(target));
     }
 
     [Fact]
-    public void A_log_reaching_the_save_through_a_link_is_refused()
+    public void A_log_that_is_a_file_of_its_own_is_taken_even_beside_the_data_files()
     {
         PlayOnce();
-        var save = Path.Combine(Data, SaveLoad.FileName);
-        var before = File.ReadAllText(save);
-        var link = Path.Combine(dir, "innocent.log");
-        File.CreateSymbolicLink(link, save);
+        // A copy is not the save: only the same file under another name is refused.
+        var copy = Path.Combine(dir, "copy-of-save.log");
+        File.Copy(Path.Combine(Data, SaveLoad.FileName), copy);
 
-        AssertRefusedInOneLine(Run("--headless", "--frames", "2", "--data-dir", Data, "--log", link), SaveLoad.FileName);
+        var run = Run("--headless", "--frames", "2", "--data-dir", Data, "--log", copy);
 
-        Assert.Equal(before, File.ReadAllText(save));
+        Assert.Equal(0, run.Code);
+        Assert.Contains("Engine stopped.", File.ReadAllText(copy), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, Func<string, string>, string> BadDataFolders => new()

@@ -60,6 +60,13 @@ internal sealed class FrontendRun : IDisposable
     public ScreenModel Adverts => Runtime.System<OrveskService>().Screen;
     public T Refs<T>() where T : class => BuiltRefs.Current<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in scene {Scene}.");
 
+    /// <summary>The text of a file of the data folder once the writes handed over so far are on disk.</summary>
+    public string ReadFile(string name)
+    {
+        Assert.True(Runtime.Files.WaitForWrites(TestHost.FileWait), "The data file writer did not finish in time.");
+        return File.ReadAllText(Path.Combine(Runtime.Options.DataFolder, name));
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++) step();

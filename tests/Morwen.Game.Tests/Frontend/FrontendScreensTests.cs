@@ -100,7 +100,7 @@ public sealed class FrontendScreensTests : IDisposable
         r.Click(menu.Buttons["MainTitleScreen/Play"]);
         r.Click(menu.Buttons["NewGamePanel/New game"]);
 
-        var file = File.ReadAllText(Path.Combine(folder, SaveLoad.FileName));
+        var file = r.ReadFile(SaveLoad.FileName);
         Assert.Contains("\"Level\": 1,", file, StringComparison.Ordinal);
         Assert.Contains("\"Modes\": \"Practice\"", file, StringComparison.Ordinal);
         Assert.True(menu.Loading.SceneObject.ActiveInHierarchy);
@@ -120,7 +120,7 @@ public sealed class FrontendScreensTests : IDisposable
         var saved = SaveData.Instance!;
         Assert.Equal((defaults.Level, defaults.Modes, defaults.ModeSelected, defaults.SavedSessionStatus), (saved.Level, saved.Modes, saved.ModeSelected, saved.SavedSessionStatus));
         Assert.Equal(defaults.HouseTime, saved.HouseTime);
-        Assert.Contains("\"Level\": 1,", File.ReadAllText(Path.Combine(folder, SaveLoad.FileName)), StringComparison.Ordinal);
+        Assert.Contains("\"Level\": 1,", r.ReadFile(SaveLoad.FileName), StringComparison.Ordinal);
 
         menu.Dropdown_IndexChanged(3);
         menu.ResetValue();

@@ -21,7 +21,7 @@ public sealed class LevelControlsTests : IDisposable
         SaveLoad.SaveProgress();
     }
 
-    private JsonObject SaveFile() => JsonNode.Parse(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)))!.AsObject();
+    private JsonObject SaveFile() => JsonNode.Parse(host.ReadFile(SaveLoad.FileName))!.AsObject();
 
     /// <summary>The game's scene list, with the fixture standing in for "GamePlay" at its index.</summary>
     private GamePlayFixture StartInSceneList(HouseSetup[]? houses = null, Action<GamePlayFixture>? configure = null)

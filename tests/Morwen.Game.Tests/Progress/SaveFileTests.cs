@@ -16,7 +16,8 @@ public sealed class SaveFileTests : IDisposable
 
     private readonly TestHost host = new();
 
-    private string SavePath => Path.Combine(host.DataFolder, SaveLoad.FileName);
+    /// <summary>The save's path, once what this run saved so far is on disk: the tests read and change the file through it.</summary>
+    private string SavePath => host.OnDisk(Path.Combine(host.DataFolder, SaveLoad.FileName));
     private string RejectedPath => Path.Combine(host.DataFolder, SaveLoad.RejectedFileName);
 
     public void Dispose() => GamePlayFixture.EndRun(host);
@@ -522,16 +523,98 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_be_written_is_logged_and_keeps_the_record()
+    public void A_load_right_after_a_save_reads_the_save_still_on_its_way_to_the_disk()
     {
+        Reload();
+        var onDisk = File.ReadAllText(SavePath);
+        using (host.Runtime.Files.Hold())
+        {
+            SaveData.Instance = Played();
+            SaveLoad.SaveProgress();
+
+            Assert.Equal(4, Reload().Level);
+            Assert.False(Warned);
+            Assert.Equal(onDisk, File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)));
+            // A delete on its way reads as no save: a new game.
+            SaveLoad.DeleteProgress();
+            Assert.Equal(1, Reload().Level);
+        }
+
+        Assert.Equal(1, (int)ReadFile()["Level"]!);
+        Assert.False(Warned);
+    }
+
+    [Fact]
+    public void Many_saves_in_a_row_end_with_the_last_in_fewer_writes()
+    {
+        Reload();
+        _ = SavePath;
+        var before = host.Runtime.Files.Written;
+        using (host.Runtime.Files.Hold())
+        {
+            SaveData.Instance = Played();
+            for (var i = 0; i < 30; i++)
+            {
+                SaveData.Instance.Coins = i;
+                SaveLoad.SaveProgress();
+            }
+        }
+
+        Assert.Equal(29, (int)ReadFile()["Coins"]!);
+        Assert.Equal(1, host.Runtime.Files.Written - before);
+        Assert.Equal(29, Reload().Coins);
+        Assert.False(Warned);
+    }
+
+    [Fact]
+    public void Saves_made_as_the_run_ends_are_on_disk_after_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "morwen-last-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var last = new TestHost(dataFolder: folder);
+            SaveData.Instance = Played();
+            for (var i = 0; i < 30; i++)
+            {
+                SaveData.Instance.Coins = i;
+                SaveLoad.SaveProgress();
+            }
+            last.Dispose();
+            // Nothing is left on its way once the run has ended.
+            Assert.True(last.Runtime.Files.Idle);
+
+            using var next = new TestHost(dataFolder: folder);
+            Assert.Equal((4, 29), (Reload().Level, SaveData.Instance!.Coins));
+            Assert.False(next.Runtime.Log.Contains(SaveLoad.ResetWarning));
+        }
+        finally
+        {
+            host.Runtime.MakeCurrent();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_told_on_the_game_thread_and_keeps_the_record()
+    {
+        // A folder where the file should be: the rename over it fails, whoever runs the game.
         Directory.CreateDirectory(SavePath);
         SaveData.Instance = Played();
         host.ExpectErrors("Save file could not be written");
 
         SaveLoad.SaveProgress();
+        _ = SavePath;
 
+        // The writer's thread only hands the failure back; the next frame tells it.
+        Assert.Empty(host.Runtime.Notices.Lines);
+        host.Step();
         Assert.Contains(host.Errors, l => l.Text.StartsWith("Save file could not be written", StringComparison.Ordinal));
         Assert.Equal(4, SaveData.Instance.Level);
         Assert.Contains(host.Runtime.Notices.Lines, l => l.StartsWith("Your progress could not be saved", StringComparison.Ordinal));
+        // The next save that can be written is.
+        Directory.Delete(SavePath);
+        SaveData.Instance.Coins = 77;
+        SaveLoad.SaveProgress();
+        Assert.Equal(77, (int)ReadFile()["Coins"]!);
     }
 }

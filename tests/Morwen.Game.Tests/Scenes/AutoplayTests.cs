@@ -28,7 +28,7 @@ public sealed class AutoplayTests
             HouseWon = house =>
             {
                 var saved = new SaveData();
-                Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
+                Assert.Null(SaveFormat.Overlay(host.ReadFile(SaveLoad.FileName), saved));
                 saves[house] = new Saved(saved.Level, saved.LetterCount, [.. saved.InventoryFound]);
             },
             WalkOf = walkOf ?? (house => house.Plan.Walk(house)),

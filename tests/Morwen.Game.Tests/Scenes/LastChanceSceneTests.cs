@@ -153,7 +153,7 @@ public sealed class LastChanceSceneTests
     private static float CountdownFile(TestHost host)
     {
         var saved = new SaveData();
-        Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
+        Assert.Null(SaveFormat.Overlay(host.ReadFile(SaveLoad.FileName), saved));
         return saved.HouseTime[0];
     }
 }

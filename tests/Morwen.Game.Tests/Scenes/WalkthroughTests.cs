@@ -56,7 +56,7 @@ public sealed class WalkthroughTests
         HouseWalk.Play(walk, house);
 
         var saved = new SaveData();
-        Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
+        Assert.Null(SaveFormat.Overlay(host.ReadFile(SaveLoad.FileName), saved));
         // A fresh record starts its letter count at 1: each letter's part found marks the next entry.
         var (letters, found) = Found[number];
         Assert.Equal(1 + letters, saved.LetterCount);

@@ -213,7 +213,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void A_damaged_setting_is_named_on_the_panel()
     {
         host.Runtime.Settings.SetInt("Brightness", 7);
-        using var again = new TestHost(dataFolder: host.DataFolder);
+        using var again = new TestHost(dataFolder: host.OnDisk(host.DataFolder));
         SettingsPanel shown = null!;
         again.Load(_ => shown = SettingsPanel.Build(new SceneObject("Canvas").Transform));
         shown.Open();

@@ -52,7 +52,7 @@ internal sealed class CountdownWorld
     public static SaveData Saved(TestHost host)
     {
         var saved = new SaveData();
-        Assert.Null(SaveFormat.Overlay(File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)), saved));
+        Assert.Null(SaveFormat.Overlay(host.ReadFile(SaveLoad.FileName), saved));
         return saved;
     }
 }

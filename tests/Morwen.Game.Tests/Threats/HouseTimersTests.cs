@@ -180,7 +180,7 @@ public sealed class HouseTimersTests : IDisposable
     public void A_house_without_a_stored_time_gets_no_countdown_and_a_warning(int house)
     {
         CountdownWorld.WriteProgress(host, "Easy", 1, 100f);
-        var before = File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName));
+        var before = host.ReadFile(SaveLoad.FileName);
         var w = CountdownWorld.Load(host, house);
         var raised = 0;
         void Count() => raised++;
@@ -198,7 +198,7 @@ public sealed class HouseTimersTests : IDisposable
         Assert.Equal(0, raised);
         Assert.Equal(0f, w.Countdown.timeCount);
         Assert.Single(host.Log, l => l.Level == LogLevel.Warning && l.Text.StartsWith("HouseTimers: house " + house, StringComparison.Ordinal));
-        Assert.Equal(before, File.ReadAllText(Path.Combine(host.DataFolder, SaveLoad.FileName)));
+        Assert.Equal(before, host.ReadFile(SaveLoad.FileName));
         host.AssertNoErrors();
     }
 
