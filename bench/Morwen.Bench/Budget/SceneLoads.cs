@@ -8,21 +8,31 @@ using Quillmoor;
 namespace Morwen.Bench.Budget;
 
 /// <summary>
-/// How long the game's scene changes take headless, each from the load asked for to the end of the
-/// first frame of the new scene: the main menu to game play, and a retry (game play loaded again),
-/// several rounds in one run so that the first (with the walkable grid's bake and the first use of
-/// everything) stands apart from the rest:
-/// `dotnet run -c Release --project bench/Morwen.Bench -- loads [ROUNDS]`.
+/// How long the game's scene changes take, each from the load asked for to the end of the first frame
+/// of the new scene: the main menu to game play, and a retry (game play loaded again), several rounds in
+/// one run so that the first (with the walkable grid's bake and the first use of everything) stands
+/// apart from the rest. Headless by default; with `--window` in the game's window, where the first frame
+/// also merges the world's static shapes and hands them to the drawing library:
+/// `dotnet run -c Release --project bench/Morwen.Bench -- loads [ROUNDS] [--window]` (the window under xvfb-run).
 /// </summary>
 public static class SceneLoads
 {
     public static int Run(string[] args)
     {
-        var rounds = args is [_, var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : 8;
+        var window = args.Contains("--window");
+        var numbers = args.Skip(1).Where(a => a != "--window").ToList();
+        var rounds = numbers is [var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : 8;
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("The loads benchmark in the window needs a display: run it under xvfb-run.");
+            return 2;
+        }
         var folder = Path.Combine(Path.GetTempPath(), "morwen-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new RuntimeOptions { DataFolder = folder, WriteLogFile = false });
+            var options = new RuntimeOptions { DataFolder = folder, WriteLogFile = false };
+            using var host = window ? Host.Of(new WindowHost(options, new WindowOptions { Uncapped = true })) : Host.Of(new HeadlessHost(options));
+            Console.WriteLine(window ? "in the window" : "headless");
             GameScenes.Register(host.Runtime.Scenes);
             Time(host, GameScenes.MainMenu);
             var menu = new List<double>();
@@ -56,7 +66,17 @@ public static class SceneLoads
         return 0;
     }
 
-    private static double Time(HeadlessHost host, string scene)
+    /// <summary>Either host, stepped the same way.</summary>
+    private sealed class Host(Runtime runtime, Func<int, int> step, IDisposable owner) : IDisposable
+    {
+        public Runtime Runtime { get; } = runtime;
+        public void Step(int frames = 1) => step(frames);
+        public void Dispose() => owner.Dispose();
+        public static Host Of(HeadlessHost h) => new(h.Runtime, h.Step, h);
+        public static Host Of(WindowHost h) => new(h.Runtime, h.Step, h);
+    }
+
+    private static double Time(Host host, string scene)
     {
         var sw = Stopwatch.StartNew();
         host.Runtime.Scenes.Load(scene);
