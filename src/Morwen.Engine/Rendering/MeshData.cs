@@ -84,19 +84,41 @@ internal sealed class MeshData
 /// <summary>The unit shapes, made once.</summary>
 internal static class ShapeMeshes
 {
-    private static readonly MeshData[] shapes = new MeshData[5];
+    /// <summary>Round shapes come in this many levels of detail, the finest first.</summary>
+    public const int Details = 3;
 
-    public static MeshData Of(Shape shape)
+    private static readonly MeshData[] shapes = new MeshData[5 * Details];
+
+    /// <summary>The unit mesh of a shape at its finest.</summary>
+    public static MeshData Of(Shape shape) => Of(shape, 0);
+
+    /// <summary>The unit mesh of a shape at a level of detail (0 the finest; boxes and planes have one).</summary>
+    public static MeshData Of(Shape shape, int detail)
     {
-        lock (shapes) return shapes[(int)shape] ??= Build(shape);
+        var d = Math.Clamp(detail, 0, Details - 1);
+        lock (shapes) return shapes[(int)shape * Details + d] ??= Build(shape, d);
     }
 
-    private static MeshData Build(Shape s) => s switch
+    /// <summary>
+    /// The level of detail a round shape of this size (its width across, in metres) needs: a thin bar or
+    /// a cord is as round with ten sides as with twenty-four, and costs a third.
+    /// </summary>
+    public static int DetailFor(Shape shape, Vector3 size)
+    {
+        if (shape is Shape.Box or Shape.Plane) return 0;
+        var across = shape == Shape.Sphere ? MathF.Max(size.X, MathF.Max(size.Y, size.Z)) : MathF.Max(size.X, size.Z);
+        return across >= 0.6f ? 0 : across >= 0.15f ? 1 : 2;
+    }
+
+    private static readonly (int Segments, int Rings)[] rounds = [(20, 12), (14, 8), (10, 6)];
+    private static readonly int[] sides = [24, 16, 10];
+
+    private static MeshData Build(Shape s, int detail) => s switch
     {
         Shape.Box => Box(),
-        Shape.Sphere => Capsule(0.5f, 0f, 20, 12),
-        Shape.Cylinder => Cylinder(24),
-        Shape.Capsule => Capsule(0.5f, 0.5f, 20, 12),
+        Shape.Sphere => Capsule(0.5f, 0f, rounds[detail].Segments, rounds[detail].Rings),
+        Shape.Cylinder => Cylinder(sides[detail]),
+        Shape.Capsule => Capsule(0.5f, 0.5f, rounds[detail].Segments, rounds[detail].Rings),
         Shape.Plane => Plane(),
         _ => Box(),
     };

@@ -15,6 +15,8 @@ internal readonly record struct DrawItem(Shape Shape, Matrix4x4 World, Color Col
     public ShapeRenderer? Source { get; init; }
     /// <summary>Where it comes in the drawing of the opaque world: see <see cref="RenderFrame.StaticOrder"/>.</summary>
     public float Order { get; init; }
+    /// <summary>The level of detail its shape is drawn at (see <see cref="ShapeMeshes.DetailFor"/>).</summary>
+    public int Detail { get; init; }
 }
 
 /// <summary>

@@ -199,6 +199,7 @@ public sealed class RenderSystem : EngineSystem
                 Lights = LightsFor(center, radius, BuildingOf(zone), zone.IsStreet ? rooms.BuildingTouching(center, radius)?.Name : null),
                 Source = r,
                 Order = OrderOf(view.Depth(center), zone.Room == eyeRoom),
+                Detail = ShapeMeshes.DetailFor(r.Shape, Vector3.Abs(t.LossyScale)),
             };
             (color.A < 0.999f ? frame.Transparent : frame.Opaque).Add(item);
             if (r.Outline.A > 0.001f) frame.Outlines.Add(OutlineOf(r, t, item.Depth));
@@ -212,7 +213,7 @@ public sealed class RenderSystem : EngineSystem
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Members.Count == 0) continue;
+            if (cell.Pieces.Count == 0) continue;
             if (view.Sees(cell.Center, cell.Radius) && rooms.Sees(cell.Key, street)) { frame.StaticCells.Add(cell); LastDrawn += cell.Members.Count; }
             else LastCulled += cell.Members.Count;
         }
@@ -247,7 +248,7 @@ public sealed class RenderSystem : EngineSystem
         static float Grow(float h) => h > 1e-4f ? 1f + ShapeRenderer.OutlineWidth / h : 1f;
         var grow = Matrix4x4.CreateScale(Grow(half.X), r.Shape == Shape.Plane ? 1f : Grow(half.Y), Grow(half.Z));
         var c = r.Outline;
-        return new DrawItem(r.Shape, grow * t.LocalToWorld, c, new Vector3(c.R, c.G, c.B), depth);
+        return new DrawItem(r.Shape, grow * t.LocalToWorld, c, new Vector3(c.R, c.G, c.B), depth) { Detail = ShapeMeshes.DetailFor(r.Shape, Vector3.Abs(t.LossyScale)) };
     }
 
     /// <summary>

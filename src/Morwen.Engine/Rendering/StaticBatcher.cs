@@ -6,8 +6,9 @@ namespace Morwen.Engine.Rendering;
 /// The static renderers of one zone merged into as few meshes as the vertex limit allows: a room, the
 /// walls between a building's rooms, or a square of the street. It is merged again when a member comes
 /// or goes (a house switched on or off) or changes. Inside a building the merged surfaces are kept in
-/// pieces by the room they face (a wall's two faces, a lining that runs on past a room's end), each with
-/// its own bounds, so that each piece is drawn with the lamps of the room it faces and no others.
+/// pieces by the room they face (a wall's two faces, a lining that runs on past a room's end), on the
+/// street by the square of the street they lie in (a road runs through many), each with its own bounds,
+/// so that each piece is drawn with the lamps near it and in the room it faces, and no others.
 /// </summary>
 internal sealed class StaticCell(ZoneKey key)
 {
@@ -27,7 +28,15 @@ internal sealed class StaticCell(ZoneKey key)
     /// <summary>The building whose rooms the cell's surfaces are cut and sorted by, or null on the street.</summary>
     private RoomSet.BuildingRooms? building;
 
+    /// <summary>Merges the cell's members again (on the street see <see cref="StaticBatcher"/>: they are merged all together).</summary>
     public void Rebuild(Occluders occluders, RoomSet rooms)
+    {
+        Begin(rooms);
+        Emit(occluders);
+        Finish();
+    }
+
+    internal void Begin(RoomSet rooms)
     {
         Dirty = false;
         Version++;
@@ -35,6 +44,10 @@ internal sealed class StaticCell(ZoneKey key)
         Pieces.Clear();
         var name = Key.Room?.Building ?? Key.Building;
         building = name is null ? null : rooms.Find(name);
+    }
+
+    internal void Emit(Occluders occluders)
+    {
         foreach (var r in Members)
         {
             var m = r.Look;
@@ -45,13 +58,17 @@ internal sealed class StaticCell(ZoneKey key)
             if (r.Shape == Shape.Box) BandedBox.Append(this, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, occluders, r);
             else
             {
-                var shape = ShapeMeshes.Of(r.Shape);
-                var mesh = MeshFor(Facing(t.Position), shape.VertexCount);
+                var shape = ShapeMeshes.Of(r.Shape, ShapeMeshes.DetailFor(r.Shape, Vector3.Abs(t.LossyScale)));
+                var mesh = MeshFor(t.Position, shape.VertexCount, r);
                 var first = mesh.VertexCount;
                 mesh.Append(shape, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, worldAnchored: r.Shape == Shape.Plane);
                 occluders.Shade(mesh, first, r);
             }
         }
+    }
+
+    internal void Finish()
+    {
         BoundsMin = new Vector3(float.MaxValue);
         BoundsMax = new Vector3(float.MinValue);
         foreach (var piece in Pieces)
@@ -64,6 +81,9 @@ internal sealed class StaticCell(ZoneKey key)
         if (Pieces.Count == 0) BoundsMin = BoundsMax = Vector3.Zero;
     }
 
+    /// <summary>On the street: the cell of the square a surface lies in, which draws it (set by the batcher).</summary>
+    internal Func<int, int, StaticCell>? StreetSquare;
+
     /// <summary>The room of the cell's building a surface at <paramref name="p"/> looks into, if any.</summary>
     internal Room? Facing(Vector3 p)
     {
@@ -73,20 +93,45 @@ internal sealed class StaticCell(ZoneKey key)
         return null;
     }
 
-    /// <summary>The walls of the cell's building run along these lines of x and of z: surfaces are cut there.</summary>
+    /// <summary>The building whose rooms' walls the cell's surfaces are cut along; null on the street.</summary>
     internal RoomSet.BuildingRooms? Building => building;
 
-    /// <summary>A mesh of the piece facing <paramref name="room"/> with room for <paramref name="vertices"/> more.</summary>
-    internal MeshData MeshFor(Room? room, int vertices)
+    /// <summary>The street's surfaces are cut along the lines between its squares, and each square's part drawn by that square's cell.</summary>
+    internal bool CutsBySquare => Key.IsStreet;
+
+    /// <summary>
+    /// A mesh, with room for <paramref name="vertices"/> more, of the piece a surface at <paramref name="p"/>
+    /// belongs to: inside a building the one facing the room <paramref name="p"/> lies in, on the street
+    /// the one of its square.
+    /// </summary>
+    internal MeshData MeshFor(Vector3 p, int vertices, ShapeRenderer source)
+    {
+        if (CutsBySquare && StreetSquare is { } square)
+        {
+            var (x, z) = (Square(p.X), Square(p.Z));
+            var owner = x == Key.X && z == Key.Z ? this : square(x, z);
+            return owner.MeshOf(null, vertices, source);
+        }
+        return MeshOf(Facing(p), vertices, source);
+    }
+
+    private MeshData MeshOf(Room? room, int vertices, ShapeRenderer source)
     {
         StaticPiece? piece = null;
-        foreach (var p in Pieces)
-            if (p.Facing == room) piece = p;
+        foreach (var candidate in Pieces)
+            if (candidate.Facing == room) piece = candidate;
         if (piece is null) Pieces.Add(piece = new StaticPiece(this, room, Pieces.Count));
+        if (piece.Sources.Count == 0 || piece.Sources[^1] != source) piece.Sources.Add(source);
         var meshes = piece.Meshes;
         if (meshes.Count == 0 || meshes[^1].VertexCount + vertices > MeshData.MaxVertices) meshes.Add(new MeshData());
         return meshes[^1];
     }
+
+    /// <summary>Whether surfaces at the two points belong to one piece.</summary>
+    internal bool SamePiece(Vector3 a, Vector3 b) =>
+        Facing(a) == Facing(b) && (!CutsBySquare || (Square(a.X) == Square(b.X) && Square(a.Z) == Square(b.Z)));
+
+    private static int Square(float v) => (int)MathF.Floor(v / StaticBatcher.CellSize);
 }
 
 /// <summary>The part of a cell's surfaces that faces one room (or none): drawn, and lit, on its own.</summary>
@@ -95,6 +140,8 @@ internal sealed class StaticPiece(StaticCell cell, Room? facing, int index)
     public StaticCell Cell { get; } = cell;
     /// <summary>Its place among its cell's pieces.</summary>
     public int Index { get; } = index;
+    /// <summary>The renderers whose surfaces it holds (a renderer's may lie in several pieces).</summary>
+    public readonly List<ShapeRenderer> Sources = [];
     public Room? Facing { get; } = facing;
     public readonly List<MeshData> Meshes = [];
     public Vector3 BoundsMin, BoundsMax;
@@ -176,6 +223,22 @@ internal sealed class StaticBatcher
         }
     }
 
+    private StaticCell CellOf(ZoneKey key)
+    {
+        if (cells.TryGetValue(key, out var cell)) return cell;
+        cells[key] = cell = new StaticCell(key);
+        list.Add(cell);
+        if (key.IsStreet)
+        {
+            cell.StreetSquare = streetSquare ??= (x, z) => CellOf(new ZoneKey(null, null, x, z));
+            // A square that only receives what runs into it from its neighbours is merged with them.
+            cell.Dirty = false;
+        }
+        return cell;
+    }
+
+    private Func<int, int, StaticCell>? streetSquare;
+
     /// <summary>Zones merged again by the last <see cref="RebuildDirty"/>.</summary>
     public int LastMerged { get; private set; }
 
@@ -185,11 +248,7 @@ internal sealed class StaticBatcher
         foreach (var r in unsorted)
         {
             var key = rooms.ZoneOf(r.Transform.Position);
-            if (!cells.TryGetValue(key, out var cell))
-            {
-                cells[key] = cell = new StaticCell(key);
-                list.Add(cell);
-            }
+            var cell = CellOf(key);
             cell.Members.Add(r);
             cell.Dirty = true;
             r.Cell = cell;
@@ -203,10 +262,28 @@ internal sealed class StaticBatcher
             occluders.Collect(list);
             occludersStale = false;
         }
-        foreach (var c in list)
+        // The street is merged all together, as a surface of one square's cell (a road, a fence) lies in
+        // many squares and each square's cell draws what lies in it.
+        var street = false;
+        foreach (var c in list) street |= c.Dirty && c.Key.IsStreet;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (!c.Dirty) continue;
-            c.Rebuild(occluders, rooms);
+            var c = list[i];
+            if (c.Key.IsStreet && street) c.Begin(rooms);
+            else if (c.Dirty && !c.Key.IsStreet)
+            {
+                c.Rebuild(occluders, rooms);
+                LastMerged++;
+            }
+        }
+        if (!street) return;
+        for (var i = 0; i < count; i++)
+            if (list[i].Key.IsStreet) list[i].Emit(occluders);
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!list[i].Key.IsStreet) continue;
+            list[i].Finish();
             LastMerged++;
         }
     }
@@ -231,12 +308,12 @@ internal static class BandedBox
         (-Vector3.UnitZ, Vector3.UnitX, EulerMath.WorldUp),
     ];
 
-    /// <summary>The most cuts across one side of a face: its two ends, two bands and the walls of a building's rooms.</summary>
-    private const int MostCuts = 16;
+    /// <summary>The most cuts across one side of a face: its two ends, two bands, the walls of a building's rooms or the lines between the street's squares.</summary>
+    private const int MostCuts = 64;
 
     [ThreadStatic] private static float[]? us, vs, shade;
     [ThreadStatic] private static Vector3[]? points;
-    [ThreadStatic] private static Room?[]? facing;
+    [ThreadStatic] private static Vector3[]? centres;
 
     public static void Append(StaticCell cell, Matrix4x4 toWorld, Vector3 scale, Color color, Vector3 glow, int tile, float surfaceScale, Occluders occluders, ShapeRenderer owner)
     {
@@ -244,7 +321,7 @@ internal static class BandedBox
         vs ??= new float[MostCuts];
         shade ??= new float[MostCuts * MostCuts];
         points ??= new Vector3[MostCuts * MostCuts];
-        facing ??= new Room?[MostCuts * MostCuts];
+        centres ??= new Vector3[MostCuts * MostCuts];
         scale = Vector3.Abs(scale);
         var normalMatrix = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
         var repeat = 1f / MathF.Max(0.01f, surfaceScale);
@@ -276,19 +353,18 @@ internal static class BandedBox
                     for (var i = 0; i < nu; i++)
                         points[j * nu + i] = Vector3.Transform(n * 0.5f + u * us[i] + v * vs[j], toWorld);
             }
-            // The room each square of the face looks into: one piece for the whole face, or a piece a square.
+            // Where each part of the face looks: one piece for the whole face, or a piece a part.
             var one = true;
             for (var j = 0; j < nv - 1; j++)
                 for (var i = 0; i < nu - 1; i++)
                 {
                     var a = j * nu + i;
-                    var centre = (points[a] + points[a + 1] + points[a + nu] + points[a + nu + 1]) / 4;
-                    var room = facing[j * (nu - 1) + i] = cell.Facing(centre + wn * 0.05f);
-                    one &= room == facing[0];
+                    var at = centres[j * (nu - 1) + i] = (points[a] + points[a + 1] + points[a + nu] + points[a + nu + 1]) / 4 + wn * 0.05f;
+                    one &= cell.SamePiece(at, centres[0]);
                 }
             if (one)
             {
-                var m = cell.MeshFor(facing[0], nu * nv);
+                var m = cell.MeshFor(centres[0], nu * nv, owner);
                 var first = m.VertexCount;
                 for (var i = 0; i < nu * nv; i++) Vertex(m, points[i], wn, shaded ? shade[i] : 1f, color, glow, tile, repeat);
                 for (var j = 0; j < nv - 1; j++)
@@ -303,7 +379,7 @@ internal static class BandedBox
             for (var j = 0; j < nv - 1; j++)
                 for (var i = 0; i < nu - 1; i++)
                 {
-                    var m = cell.MeshFor(facing[j * (nu - 1) + i], 4);
+                    var m = cell.MeshFor(centres[j * (nu - 1) + i], 4, owner);
                     var first = m.VertexCount;
                     var a = j * nu + i;
                     foreach (var c in (ReadOnlySpan<int>)[a, a + 1, a + nu, a + nu + 1])
@@ -320,7 +396,7 @@ internal static class BandedBox
     /// <summary>
     /// The cuts across one side of a face, from −0.5 to 0.5 of its length, in order: its ends, a band in
     /// from each end (when asked and long enough), and where a line between the rooms of the cell's
-    /// building crosses it (for a side that runs along the world's x or z).
+    /// building, or between the street's squares, crosses it (for a side that runs along the world's x or z).
     /// </summary>
     private static int Cuts(float[] into, float size, bool bands, StaticCell cell, Vector3 middle, Vector3 along)
     {
@@ -349,6 +425,21 @@ internal static class BandedBox
                     count = Add(into, count, (r.Min.Z - middle.Z) / along.Z, least);
                     count = Add(into, count, (r.Max.Z - middle.Z) / along.Z, least);
                 }
+        }
+        if (cell.CutsBySquare && size > 0.01f)
+        {
+            var length = along.Length();
+            var least = 0.001f / MathF.Max(length, 1e-6f);
+            var axis = MathF.Abs(along.X) > 0.999f * length ? 0 : MathF.Abs(along.Z) > 0.999f * length ? 2 : -1;
+            if (axis >= 0)
+            {
+                var from = axis == 0 ? middle.X : middle.Z;
+                var step = axis == 0 ? along.X : along.Z;
+                var lo = MathF.Min(from - step / 2, from + step / 2);
+                var hi = MathF.Max(from - step / 2, from + step / 2);
+                for (var line = MathF.Ceiling(lo / StaticBatcher.CellSize) * StaticBatcher.CellSize; line < hi; line += StaticBatcher.CellSize)
+                    count = Add(into, count, (line - from) / step, least);
+            }
         }
         into[count++] = 0.5f;
         Array.Sort(into, 0, count);
@@ -413,9 +504,11 @@ internal sealed class Occluders
                 var box = new Box(r, m.Translation, Vector3.Normalize(ax), Vector3.Normalize(ay), Vector3.Normalize(az), half);
                 var index = boxes.Count;
                 boxes.Add(box);
-                var reach = half.Length() + 0.45f;
-                var lo = Cell(box.Center - new Vector3(reach));
-                var hi = Cell(box.Center + new Vector3(reach));
+                // Into every square of the grid that the box, grown by the reach of its shade, overlaps:
+                // its extent along the world's axes, not a sphere round it (a road would fill a cube).
+                var extent = Vector3.Abs(box.X) * half.X + Vector3.Abs(box.Y) * half.Y + Vector3.Abs(box.Z) * half.Z + new Vector3(0.45f);
+                var lo = Cell(box.Center - extent);
+                var hi = Cell(box.Center + extent);
                 for (var x = lo.Item1; x <= hi.Item1; x++)
                     for (var y = lo.Item2; y <= hi.Item2; y++)
                         for (var z = lo.Item3; z <= hi.Item3; z++)

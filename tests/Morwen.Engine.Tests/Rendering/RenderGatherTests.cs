@@ -74,19 +74,22 @@ public sealed class RenderGatherTests
     public void A_large_shape_centred_out_of_view_but_reaching_into_it_is_drawn()
     {
         using var t = new TestHost();
+        ShapeRenderer road = null!;
         t.Load(_ =>
         {
             Cam(at: new(0, 1.6f, 0));
             var street = Shape3("Street", new(0, 0, -60));
             street.Transform.LocalScale = new Vector3(10, 0.1f, 200);
-            var road = Shape3("StaticRoad", new(20, 0, -60), isStatic: true);
+            road = Shape3("StaticRoad", new(20, 0, -60), isStatic: true);
             road.Transform.LocalScale = new Vector3(10, 0.1f, 200);
         });
 
         var f = Gather(t);
 
         Assert.Single(f.Opaque);
-        Assert.Single(f.StaticCells);
+        // The road is drawn by the squares of it in view, and nothing else is drawn.
+        Assert.NotEmpty(f.StaticPieces);
+        Assert.All(f.StaticPieces, p => Assert.Equal([road], p.Sources));
     }
 
     [Fact]

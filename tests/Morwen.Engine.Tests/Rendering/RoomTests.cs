@@ -95,7 +95,7 @@ public sealed class RoomTests
         for (var i = 0; i < f.StaticPieces.Count; i++)
         {
             var piece = f.StaticPieces[i];
-            if (!piece.Cell.Members.Contains(r)) continue;
+            if (!piece.Sources.Contains(r)) continue;
             var size = piece.BoundsMax - piece.BoundsMin;
             var d = (at is { } p ? Vector3.Distance(Vector3.Clamp(p, piece.BoundsMin, piece.BoundsMax), p) : 0f) + 1e-3f * size.X * size.Y * size.Z;
             if (d < nearest) (best, nearest) = (f.StaticLights[i], d);

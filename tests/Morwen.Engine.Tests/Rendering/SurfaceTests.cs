@@ -97,7 +97,17 @@ public sealed class SurfaceTests
         cam.Transform.Position = new Vector3(3f, 1.6f, -6f);
         cam.Add<Camera>();
         var f = t.Runtime.System<RenderSystem>().Gather(new Vector2(1280, 720));
-        return Assert.Single(Assert.Single(f.StaticCells).Meshes);
+        // Everything merged, whichever cells of the street drew it.
+        var all = new MeshData();
+        foreach (var cell in f.StaticCells)
+            foreach (var m in cell.Meshes)
+            {
+                var first = all.VertexCount;
+                for (var i = 0; i < m.VertexCount; i++) all.Add(m.Positions[i], m.Normals[i], m.Colors[i], m.Glow[i], m.Uvs[i], m.Surfaces[i]);
+                foreach (var index in m.Indices) all.Indices.Add((ushort)(first + index));
+            }
+        Assert.NotEqual(0, all.VertexCount);
+        return all;
     }
 
     [Fact]

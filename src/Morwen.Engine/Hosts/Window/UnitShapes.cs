@@ -3,17 +3,22 @@ using Raylib_cs;
 
 namespace Morwen.Engine.Hosts.Window;
 
-/// <summary>The unit mesh of every shape, uploaded once for the window and drawn by the world and the item pictures alike.</summary>
+/// <summary>The unit mesh of every shape at each level of detail, uploaded once for the window and drawn by the world and the item pictures alike.</summary>
 internal sealed class UnitShapes : IDisposable
 {
-    private readonly Mesh[] meshes = new Mesh[Enum.GetValues<Shape>().Length];
+    private readonly Mesh[] meshes = new Mesh[Enum.GetValues<Shape>().Length * ShapeMeshes.Details];
 
     public UnitShapes()
     {
-        foreach (var s in Enum.GetValues<Shape>()) meshes[(int)s] = Mirror.Upload(ShapeMeshes.Of(s), mirror: false);
+        foreach (var s in Enum.GetValues<Shape>())
+            for (var d = 0; d < ShapeMeshes.Details; d++)
+                meshes[(int)s * ShapeMeshes.Details + d] = Mirror.Upload(ShapeMeshes.Of(s, d), mirror: false);
     }
 
-    public Mesh this[Shape shape] => meshes[(int)shape];
+    /// <summary>A shape at its finest.</summary>
+    public Mesh this[Shape shape] => meshes[(int)shape * ShapeMeshes.Details];
+
+    public Mesh this[Shape shape, int detail] => meshes[(int)shape * ShapeMeshes.Details + Math.Clamp(detail, 0, ShapeMeshes.Details - 1)];
 
     public void Dispose()
     {

@@ -229,7 +229,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shader.SetGlow(item.Glow);
         shader.SetSurface(item.Tile, item.SurfaceScale);
         shader.SetLights(item.Lights);
-        Draw(shapes[item.Shape], Mirror.World(item.World));
+        Draw(shapes[item.Shape, item.Detail], Mirror.World(item.World));
     }
 
     private void DrawPiece(StaticPiece piece, in LightSet lights)
@@ -251,7 +251,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var item in f.Outlines)
         {
             shader.SetGlow(item.Glow);
-            Draw(shapes[item.Shape], Mirror.World(item.World));
+            Draw(shapes[item.Shape, item.Detail], Mirror.World(item.World));
         }
         Rlgl.SetCullFace(1);
     }

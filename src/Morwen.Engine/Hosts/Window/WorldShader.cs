@@ -6,7 +6,7 @@ namespace Morwen.Engine.Hosts.Window;
 
 /// <summary>
 /// The world's one shader: per-pixel light from the ambient colour, the few point lights of each draw
-/// (indices into the frame's 16, each light only inside its room's box) and the spotlights, a pattern
+/// (indices into the frame's 16, four bits each, each light only inside its room's box) and the spotlights, a pattern
 /// from the surface atlas over the colour, then exp² fog. Colour, glow, pattern and light choice are
 /// read in the vertex stage (per vertex for merged meshes, from uniforms for single shapes) and handed
 /// on, because per-draw fragment uniforms are slow in software.
@@ -28,28 +28,27 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 glow;
         // A single shape's pattern: its tile (-1 for none) and the metres of one repeat.
         uniform vec2 surface;
-        uniform ivec4 lightsA;
-        uniform ivec4 lightsB;
+        // The draw's lights, four bits an index: x holds the first seven, y the eighth, then their count.
+        uniform ivec2 lights;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragGlow;
         out vec2 fragUv;
-        flat out float fragTile;
-        flat out ivec4 fragLightsA;
-        flat out ivec4 fragLightsB;
-        flat out int fragLightCount;
+        // The lights as given, and the pattern's tile (+1, 0 for none) above them in y.
+        flat out ivec2 fragLights;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor * colDiffuse;
             fragGlow = vertexTangent.rgb + glow;
+            float tile;
             if (vertexTexCoord2.y < 0.0)
             {
                 // A merged mesh: its coordinates and tile are final.
                 fragUv = vertexTexCoord;
-                fragTile = vertexTexCoord2.x;
+                tile = vertexTexCoord2.x;
             }
             else
             {
@@ -57,12 +56,9 @@ internal sealed class WorldShader : IDisposable
                 vec3 s = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
                 vec4 axes = vec4(s, 0.5 * (s.x + s.z));
                 fragUv = vertexTexCoord * vec2(axes[int(vertexTexCoord2.x)], axes[int(vertexTexCoord2.y)]) / max(surface.y, 0.01);
-                fragTile = surface.x;
+                tile = surface.x;
             }
-            fragLightsA = lightsA;
-            fragLightsB = lightsB;
-            ivec4 used = ivec4(greaterThanEqual(lightsA, ivec4(0))) + ivec4(greaterThanEqual(lightsB, ivec4(0)));
-            fragLightCount = used.x + used.y + used.z + used.w;
+            fragLights = ivec2(lights.x, lights.y | (max(int(floor(tile + 0.5)) + 1, 0) << 8));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -74,10 +70,7 @@ internal sealed class WorldShader : IDisposable
         in vec4 fragColor;
         in vec3 fragGlow;
         in vec2 fragUv;
-        flat in float fragTile;
-        flat in ivec4 fragLightsA;
-        flat in ivec4 fragLightsB;
-        flat in int fragLightCount;
+        flat in ivec2 fragLights;
         uniform sampler2D texture0;
         uniform vec3 viewPos;
         uniform vec3 ambient;
@@ -132,8 +125,9 @@ internal sealed class WorldShader : IDisposable
         // The pattern over the colour: 1 on average; the mip level from how fast the pattern runs on screen.
         vec3 pattern()
         {
-            if (fragTile < -0.5) return vec3(1.0);
-            float t = floor(fragTile + 0.5);
+            int tile = (fragLights.y >> 8) - 1;
+            if (tile < 0) return vec3(1.0);
+            float t = float(tile);
             vec2 cell = vec2(mod(t, COLUMNS), floor(t / COLUMNS));
             vec2 texel = fragUv * TILE;
             vec2 dx = dFdx(texel), dy = dFdy(texel);
@@ -148,14 +142,15 @@ internal sealed class WorldShader : IDisposable
             vec3 light = ambient;
             // Tested at the end of each turn: a software rasteriser runs the body of a loop's last,
             // empty turn too, so a test at the top would light every pixel once more for nothing.
-            if (fragLightCount > 0)
+            int count = (fragLights.y >> 4) & 15;
+            if (count > 0)
             {
                 int k = 0;
                 do
                 {
-                    light += pointLight(k < 4 ? fragLightsA[k] : fragLightsB[k - 4], n);
+                    light += pointLight(k < 7 ? (fragLights.x >> (4 * k)) & 15 : fragLights.y & 15, n);
                     k++;
-                } while (k < fragLightCount);
+                } while (k < count);
             }
             if (spotCount > 0)
             {
@@ -179,12 +174,12 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    private readonly int glowLoc, surfaceLoc, lightsALoc, lightsBLoc, ambientLoc, fogColorLoc, fogDensityLoc, brightnessLoc;
+    private readonly int glowLoc, surfaceLoc, lightsLoc, ambientLoc, fogColorLoc, fogDensityLoc, brightnessLoc;
     private readonly int pointPosLoc, pointColorLoc, pointRangeLoc, pointMinLoc, pointMaxLoc;
     private readonly int spotCountLoc, spotPosLoc, spotDirLoc, spotColorLoc, spotRangeLoc, spotInnerLoc, spotOuterLoc, spotMinLoc, spotMaxLoc;
     private Vector3 lastGlow = new(-1);
     private Vector2 lastSurface = new(-9);
-    private Int4 lastA = new() { X = -9 }, lastB = new() { X = -9 };
+    private (int X, int Y) lastLights = (-1, -1);
 
     public unsafe WorldShader()
     {
@@ -199,8 +194,7 @@ internal sealed class WorldShader : IDisposable
         Shader.Locs[(int)ShaderLocationIndex.VertexTexcoord02] = Raylib.GetShaderLocationAttrib(Shader, "vertexTexCoord2");
         glowLoc = Loc("glow");
         surfaceLoc = Loc("surface");
-        lightsALoc = Loc("lightsA");
-        lightsBLoc = Loc("lightsB");
+        lightsLoc = Loc("lights");
         ambientLoc = Loc("ambient");
         fogColorLoc = Loc("fogColor");
         fogDensityLoc = Loc("fogDensity");
@@ -260,22 +254,28 @@ internal sealed class WorldShader : IDisposable
         Raylib.SetShaderValueV(Shader, spotMaxLoc, max, ShaderUniformDataType.Vec3, count);
     }
 
-    /// <summary>The point lights of the next draws; skipped when unchanged.</summary>
-    public void SetLights(in LightSet lights)
+    /// <summary>The point lights of the next draws, packed four bits an index; skipped when unchanged.</summary>
+    public unsafe void SetLights(in LightSet lights)
     {
-        if (!Same(lights.A, lastA))
-        {
-            lastA = lights.A;
-            Raylib.SetShaderValue(Shader, lightsALoc, lights.A, ShaderUniformDataType.IVec4);
-        }
-        if (!Same(lights.B, lastB))
-        {
-            lastB = lights.B;
-            Raylib.SetShaderValue(Shader, lightsBLoc, lights.B, ShaderUniformDataType.IVec4);
-        }
+        var packed = Pack(lights);
+        if (packed == lastLights) return;
+        lastLights = packed;
+        var v = stackalloc int[2] { packed.X, packed.Y };
+        Raylib.SetShaderValue(Shader, lightsLoc, v, ShaderUniformDataType.IVec2);
     }
 
-    private static bool Same(Int4 a, Int4 b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+    /// <summary>Up to eight indices below 16: the first seven in x, the eighth and the count in y.</summary>
+    internal static (int X, int Y) Pack(in LightSet lights)
+    {
+        int x = 0, y = 0;
+        for (var k = 0; k < lights.Count; k++)
+        {
+            var index = lights[k] & 15;
+            if (k < 7) x |= index << (4 * k);
+            else y |= index;
+        }
+        return (x, y | (lights.Count << 4));
+    }
 
     /// <summary>The pattern of the next single shapes (tile −1 for none); skipped when unchanged.</summary>
     public void SetSurface(int tile, float scale)
