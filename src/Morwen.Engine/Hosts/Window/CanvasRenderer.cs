@@ -177,16 +177,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             return e.Texture;
         }
         if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
-        var image = new Raylib_cs.Image
-        {
-            Data = bytes,
-            Width = p.Width,
-            Height = p.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        var tex = Textures.FromRgba(bytes, p.Width, p.Height);
         textures[p] = (p.Version, tex);
         return tex;
     }

@@ -47,15 +47,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         fixed (byte* pixels = a.Pixels)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = SurfaceAtlas.Width,
-                Height = SurfaceAtlas.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
+            var texture = Textures.FromRgba(pixels, SurfaceAtlas.Width, SurfaceAtlas.Height);
             Raylib.GenTextureMipmaps(ref texture);
             // Bilinear within the nearest mip level: half the reads of blending two levels, which costs in software.
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
