@@ -48,6 +48,25 @@ public sealed class HouseRoomsTests(GamePlaySceneFixture scene) : IClassFixture<
     }
 
     [Fact]
+    public void The_cemetery_shed_is_a_room_that_keeps_its_lamp_in_and_the_yard_s_lanterns_out()
+    {
+        var house = scene.Refs.House(7);
+        var shed = Assert.Single(house.Shell.Building.GetAllInChildren<Room>(includeInactive: true));
+        var lamps = house.Shell.Building.GetAllInChildren<Light>(includeInactive: true)
+            .Where(l => l.Type == LightType.Point).ToList();
+        var inside = lamps.Where(l => shed.Contains(l.Transform.Position)).Select(l => l.Transform.Parent!.SceneObject.Name).ToList();
+        Assert.Equal(["ShedLamp"], inside);
+        Assert.Contains(lamps, l => l.Transform.Parent!.SceneObject.Name == "Lantern");
+        // The doorway in its west wall is the way in, and the way the yard is seen from within.
+        Assert.True(shed.Entrance);
+        var doorway = shed.Transform.Position + shed.Opening;
+        var west = house.Shell.Building.GetAllInChildren<ShapeRenderer>(includeInactive: true)
+            .Where(r => r.SceneObject.Name == "ShedWest").Select(r => r.Transform).ToList();
+        Assert.Equal(2, west.Count);
+        Assert.All(west, w => Assert.True(MathF.Abs(w.Position.X - doorway.X) < 0.01f && MathF.Abs(w.Position.Z - doorway.Z) > w.LossyScale.Z / 2 + 0.6f, "the doorway lies in the wall's gap"));
+    }
+
+    [Fact]
     public void The_front_room_is_closed_to_the_street_while_its_door_stands_shut()
     {
         using var own = new GamePlaySceneFixture();

@@ -170,12 +170,7 @@ internal static class HouseShell
                 Shapes.Box(t, "Gravestone", new(x, 0.5f, 5f + row * 4f), new(0.7f, 1f, 0.18f), Palette.Moss, euler: new(tilt, 0, 0));
             }
         }
-        Shapes.Box(t, "ShedFloor", new(8f, 0.05f, 16f), new(5f, 0.1f, 5f), Palette.PaleWood);
-        WallX(t, "ShedBack", 18.4f, 5.6f, 10.4f, [], Palette.FenceWood, 2.4f);
-        // The shed's doorway stands high enough for the step up onto its floor.
-        WallZ(t, "ShedWest", 5.6f, 13.6f, 18.4f, [(15f, 1.4f, 2.3f)], Palette.FenceWood, 2.4f);
-        WallX(t, "ShedFront", 13.6f, 5.6f, 10.4f, [], Palette.FenceWood, 2.4f);
-        Shapes.Box(t, "ShedRoof", new(8f, 2.5f, 16f), new(5.4f, 0.15f, 5.4f), Palette.Roof, Solid.None);
+        Shed(t, house);
         Shapes.Box(t, "GraveMound", new(-5f, 0.2f, 16f), new(1.4f, 0.4f, 2.6f), Palette.Earth);
         Shapes.Box(t, "GraveEdge", new(-2.2f, 0.05f, 16f), new(1.3f, 0.1f, 2.4f), Palette.Earth, Solid.None);
 
@@ -184,6 +179,40 @@ internal static class HouseShell
     }
 
     /// <summary>A wall along x at local z, from x0 to x1, with openings (centre x, width, height).</summary>
+    /// <summary>The shed's walls, roof and doorway (x and z, in the yard's plan).</summary>
+    private const float ShedX0 = 5.6f, ShedX1 = 10.4f, ShedZ0 = 13.6f, ShedZ1 = 18.4f, ShedHeight = 2.4f, ShedDoorZ = 15f;
+
+    /// <summary>
+    /// The shed in the yard's back corner: a room of its own, so that its lamp lights only the shed and
+    /// the yard's lanterns do not light it through its walls. Its walls count as the yard's, so they are
+    /// lined inside, and the doorway lets the yard be seen from within.
+    /// </summary>
+    private static void Shed(Transform t, int house)
+    {
+        const float doorWidth = 1.4f, doorHeight = 2.3f, roofY = 2.5f;
+        Shapes.Box(t, "ShedFloor", new(8f, 0.05f, 16f), new(5f, 0.1f, 5f), Palette.PaleWood);
+        WallX(t, "ShedBack", ShedZ1, ShedX0, ShedX1, [], Palette.FenceWood, ShedHeight);
+        // The shed's doorway stands high enough for the step up onto its floor.
+        WallZ(t, "ShedWest", ShedX0, ShedZ0, ShedZ1, [(ShedDoorZ, doorWidth, doorHeight)], Palette.FenceWood, ShedHeight);
+        WallX(t, "ShedFront", ShedZ0, ShedX0, ShedX1, [], Palette.FenceWood, ShedHeight);
+        WallZ(t, "ShedEast", ShedX1, ShedZ0, ShedZ1, [], Palette.FenceWood, ShedHeight);
+        Shapes.Box(t, "ShedRoof", new(8f, roofY, 16f), new(5.4f, 0.15f, 5.4f), Palette.Roof, Solid.None);
+
+        const float below = 0.2f, lining = Wall / 2 + 0.011f;
+        var centre = new Vector3((ShedX0 + ShedX1) / 2, (roofY - below) / 2, (ShedZ0 + ShedZ1) / 2);
+        var room = Shapes.Group(t, "Shed", centre).Add<Room>();
+        room.Size = new Vector3(ShedX1 - ShedX0, roofY + below, ShedZ1 - ShedZ0);
+        room.Building = "Building" + house;
+        room.Entrance = true;
+        room.Opening = new Vector3(ShedX0, doorHeight / 2, ShedDoorZ) - centre;
+        room.OpeningRadius = MathF.Sqrt(doorWidth * doorWidth + doorHeight * doorHeight) / 2 + 0.3f;
+        WallX(t, "ShedLining", ShedZ1 - lining, ShedX0 + lining, ShedX1 - lining, [], Palette.FenceWood, ShedHeight, Lining);
+        WallX(t, "ShedLining", ShedZ0 + lining, ShedX0 + lining, ShedX1 - lining, [], Palette.FenceWood, ShedHeight, Lining);
+        WallZ(t, "ShedLining", ShedX0 + lining, ShedZ0 + lining, ShedZ1 - lining, [(ShedDoorZ, doorWidth, doorHeight)], Palette.FenceWood, ShedHeight, Lining);
+        WallZ(t, "ShedLining", ShedX1 - lining, ShedZ0 + lining, ShedZ1 - lining, [], Palette.FenceWood, ShedHeight, Lining);
+        Shapes.Box(t, "ShedCeiling", new(centre.X, roofY - 0.075f - 0.011f, centre.Z), new(ShedX1 - ShedX0 - 2 * lining, Lining, ShedZ1 - ShedZ0 - 2 * lining), Palette.Roof, Solid.None);
+    }
+
     private static void WallX(Transform t, string name, float z, float x0, float x1, (float At, float Width, float Height)[] gaps, Material look, float height = WallHeight, float thickness = Wall)
     {
         var x = x0;
