@@ -121,7 +121,7 @@ internal sealed class StaticCell(ZoneKey key)
         foreach (var candidate in Pieces)
             if (candidate.Facing == room) piece = candidate;
         if (piece is null) Pieces.Add(piece = new StaticPiece(this, room, Pieces.Count));
-        if (piece.Sources.Count == 0 || piece.Sources[^1] != source) piece.Sources.Add(source);
+        if ((piece.Sources.Count == 0 || piece.Sources[^1] != source) && !piece.Sources.Contains(source)) piece.Sources.Add(source);
         var meshes = piece.Meshes;
         if (meshes.Count == 0 || meshes[^1].VertexCount + vertices > MeshData.MaxVertices) meshes.Add(new MeshData());
         return meshes[^1];
@@ -134,7 +134,7 @@ internal sealed class StaticCell(ZoneKey key)
     private static int Square(float v) => (int)MathF.Floor(v / StaticBatcher.CellSize);
 }
 
-/// <summary>The part of a cell's surfaces that faces one room (or none): drawn, and lit, on its own.</summary>
+/// <summary>The part of a cell's surfaces that faces one room (or none; on the street, all its square holds): drawn, and lit, on its own.</summary>
 internal sealed class StaticPiece(StaticCell cell, Room? facing, int index)
 {
     public StaticCell Cell { get; } = cell;
