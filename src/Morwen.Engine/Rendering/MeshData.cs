@@ -21,8 +21,21 @@ internal sealed class MeshData
     public readonly List<Vector2> Uvs = [];
     public readonly List<Vector2> Surfaces = [];
     public readonly List<ushort> Indices = [];
+    /// <summary>
+    /// The street's lamps that may light each vertex's face, as <see cref="StreetLamps"/> codes them, or
+    /// <see cref="DrawsLamps"/>: lit by the lights its draw chooses.
+    /// </summary>
+    public readonly List<float> Lamps = [];
+
+    public const float DrawsLamps = -1f;
 
     public int VertexCount => Positions.Count;
+
+    /// <summary>Sets the lamps of the vertices from <paramref name="first"/> on.</summary>
+    public void SetLamps(int first, float code)
+    {
+        for (var i = first; i < Lamps.Count; i++) Lamps[i] = code;
+    }
 
     /// <summary>
     /// Appends a unit mesh moved by a matrix, with a colour and glow for all its vertices and its pattern's
@@ -46,6 +59,7 @@ internal sealed class MeshData
             Glow.Add(glow);
             Uvs.Add((worldAnchored ? WorldUv(p, n) : ScaledUv(shape.Uvs[i], shape.Surfaces[i], scale)) * repeat);
             Surfaces.Add(new Vector2(tile, -1f));
+            Lamps.Add(DrawsLamps);
         }
         foreach (var ix in shape.Indices) Indices.Add((ushort)(first + ix));
     }
@@ -78,6 +92,7 @@ internal sealed class MeshData
         Glow.Add(glow);
         Uvs.Add(uv);
         Surfaces.Add(surface);
+        Lamps.Add(DrawsLamps);
     }
 }
 

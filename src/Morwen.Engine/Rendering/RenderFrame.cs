@@ -30,6 +30,8 @@ internal readonly record struct LightData(Vector3 Position, Vector3 Direction, V
     public Vector3 BoxMax { get; init; } = new(Everywhere);
     /// <summary>The building whose room the light stands in; null for a light of the street, which lights only the street.</summary>
     public string? Building { get; init; }
+    /// <summary>The light it comes from.</summary>
+    public Light? Source { get; init; }
 
     /// <summary>Whether the light may reach a sphere: within range and touching its box.</summary>
     public bool Reaches(Vector3 center, float radius) =>
@@ -165,6 +167,15 @@ internal sealed class RenderFrame
     /// <summary>The lights of each of <see cref="StaticPieces"/>, in the same order.</summary>
     public readonly List<LightSet> StaticLights = [];
     /// <summary>
+    /// The same without the street's lamps that the merged faces name themselves (see
+    /// <see cref="StreetLamps"/>): what a face that names its lamps is lit by besides them.
+    /// </summary>
+    public readonly List<LightSet> StaticOtherLights = [];
+    /// <summary>Where each of the street's lamps stands among <see cref="PointLights"/> (−1: left to the draws).</summary>
+    public readonly int[] LampSlots = new int[StreetLamps.Most + 1];
+    /// <summary>Which of <see cref="PointLights"/> the faces' own lamps cover.</summary>
+    public readonly bool[] LampCovered = new bool[Light.MaxPointLights];
+    /// <summary>
     /// Where each of <see cref="StaticPieces"/> comes in the drawing, in the same order: what lies in the
     /// room the view stands in (or on the street, from the street) first, nearest first, then the rest,
     /// nearest first, so that the walls around the view hide what is behind them before it is lit.
@@ -185,6 +196,7 @@ internal sealed class RenderFrame
         StaticCells.Clear();
         StaticPieces.Clear();
         StaticLights.Clear();
+        StaticOtherLights.Clear();
         StaticOrder.Clear();
         PointLights.Clear();
         SpotLights.Clear();

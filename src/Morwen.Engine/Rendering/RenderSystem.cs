@@ -72,6 +72,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Zones of static shapes merged again in the last frame (0 on a steady frame).</summary>
     public int LastMerged => statics.LastMerged;
 
+    /// <summary>The street's lamps as the last merge of the street took them.</summary>
+    internal StreetLamps StreetLamps => statics.Lamps;
+
     protected internal override void OnAttached()
     {
         Runtime.System<InputSystem>();
@@ -208,7 +211,8 @@ public sealed class RenderSystem : EngineSystem
         frame.Opaque.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         frame.Transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
 
-        statics.RebuildDirty(rooms);
+        statics.RebuildDirty(rooms, lights);
+        statics.Lamps.Place(frame.PointLights, frame.LampSlots, frame.LampCovered);
         var cells = statics.Cells;
         for (var i = 0; i < cells.Count; i++)
         {
@@ -228,7 +232,9 @@ public sealed class RenderSystem : EngineSystem
         for (var i = 0; i < frame.StaticPieces.Count; i++)
         {
             var piece = frame.StaticPieces[i];
-            frame.StaticLights.Add(LightsFor(piece.BoundsMin, piece.BoundsMax, BuildingOf(piece.Cell.Key)));
+            var all = LightsFor(piece.BoundsMin, piece.BoundsMax, BuildingOf(piece.Cell.Key));
+            frame.StaticLights.Add(all);
+            frame.StaticOtherLights.Add(piece.Cell.Key.IsStreet ? Without(all, frame.LampCovered) : all);
             frame.StaticOrder.Add(pieceOrder.Of(piece));
         }
 
@@ -304,6 +310,14 @@ public sealed class RenderSystem : EngineSystem
         return set;
     }
 
+    private static LightSet Without(in LightSet set, bool[] covered)
+    {
+        var rest = LightSet.None;
+        for (var k = 0; k < set.Count; k++)
+            if (!covered[set[k]]) rest.Add(set[k]);
+        return rest;
+    }
+
     /// <summary>Where a light may shine: its room's box, the building's between its rooms, everywhere on the street.</summary>
     private (Vector3 Min, Vector3 Max, bool Seen, string? Building) BoxOf(Vector3 p, bool street)
     {
@@ -330,7 +344,7 @@ public sealed class RenderSystem : EngineSystem
             var p = l.Transform.Position;
             var (min, max, seen, building) = BoxOf(p, street);
             if (!seen) continue;
-            frame.PointLights.Add(new LightData(p, Vector3.Zero, Rgb(l.Color) * l.Intensity, l.Range, 0, 0) { BoxMin = min, BoxMax = max, Building = building });
+            frame.PointLights.Add(new LightData(p, Vector3.Zero, Rgb(l.Color) * l.Intensity, l.Range, 0, 0) { BoxMin = min, BoxMax = max, Building = building, Source = l });
         }
 
         candidates.Clear();

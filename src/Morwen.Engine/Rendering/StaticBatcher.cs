@@ -63,6 +63,7 @@ internal sealed class StaticCell(ZoneKey key)
                 var first = mesh.VertexCount;
                 mesh.Append(shape, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, worldAnchored: r.Shape == Shape.Plane);
                 occluders.Shade(mesh, first, r);
+                if (Lamps is { } lamps) mesh.SetLamps(first, lamps.CodeFor(mesh.Positions, first, Vector3.Zero));
             }
         }
     }
@@ -83,6 +84,8 @@ internal sealed class StaticCell(ZoneKey key)
 
     /// <summary>On the street: the cell of the square a surface lies in, which draws it (set by the batcher).</summary>
     internal Func<int, int, StaticCell>? StreetSquare;
+    /// <summary>On the street: its lamps, which each merged face names the few of that may light it (set by the batcher).</summary>
+    internal StreetLamps? Lamps;
 
     /// <summary>The room of the cell's building a surface at <paramref name="p"/> looks into, if any.</summary>
     internal Room? Facing(Vector3 p)
@@ -231,6 +234,7 @@ internal sealed class StaticBatcher
         if (key.IsStreet)
         {
             cell.StreetSquare = streetSquare ??= (x, z) => CellOf(new ZoneKey(null, null, x, z));
+            cell.Lamps = Lamps;
             // A square that only receives what runs into it from its neighbours is merged with them.
             cell.Dirty = false;
         }
@@ -242,7 +246,11 @@ internal sealed class StaticBatcher
     /// <summary>Zones merged again by the last <see cref="RebuildDirty"/>.</summary>
     public int LastMerged { get; private set; }
 
-    public void RebuildDirty(RoomSet rooms)
+    /// <summary>The street's lamps as they stood at its last merge.</summary>
+    public readonly StreetLamps Lamps = new();
+
+    /// <summary>Merges again what changed; <paramref name="lights"/> are the world's lights as they stand.</summary>
+    public void RebuildDirty(RoomSet rooms, IReadOnlyList<Light> lights)
     {
         LastMerged = 0;
         foreach (var r in unsorted)
@@ -278,6 +286,7 @@ internal sealed class StaticBatcher
             }
         }
         if (!street) return;
+        Lamps.Take(lights, rooms);
         for (var i = 0; i < count; i++)
             if (list[i].Key.IsStreet) list[i].Emit(occluders);
         for (var i = 0; i < list.Count; i++)
@@ -367,6 +376,7 @@ internal static class BandedBox
                 var m = cell.MeshFor(centres[0], nu * nv, owner);
                 var first = m.VertexCount;
                 for (var i = 0; i < nu * nv; i++) Vertex(m, points[i], wn, shaded ? shade[i] : 1f, color, glow, tile, repeat);
+                if (cell.Lamps is { } lamps) m.SetLamps(first, lamps.CodeFor(m.Positions, first, wn));
                 for (var j = 0; j < nv - 1; j++)
                     for (var i = 0; i < nu - 1; i++)
                     {
@@ -384,6 +394,7 @@ internal static class BandedBox
                     var a = j * nu + i;
                     foreach (var c in (ReadOnlySpan<int>)[a, a + 1, a + nu, a + nu + 1])
                         Vertex(m, points[c], wn, shaded ? shade[c] : 1f, color, glow, tile, repeat);
+                    if (cell.Lamps is { } lamps) m.SetLamps(first, lamps.CodeFor(m.Positions, first, wn));
                     Triangle(m, first, first + 1, first + 3);
                     Triangle(m, first, first + 3, first + 2);
                 }

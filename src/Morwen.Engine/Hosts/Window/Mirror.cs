@@ -50,7 +50,7 @@ internal static class Mirror
             n[i] = mirror ? Point(data.Normals[i]) : data.Normals[i];
             c[i] = Bytes(data.Colors[i]);
             var glow = data.Glow[i];
-            g[i] = new Vector4(glow, 0);
+            g[i] = new Vector4(glow, data.Lamps[i]);
             uv[i] = data.Uvs[i];
             uv2[i] = data.Surfaces[i];
         }

@@ -122,6 +122,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             (sMin[i], sMax[i]) = MirrorBox(l);
         }
         shader.SetSpotLights(sPos, sDir, sColor, sRange, sInner, sOuter, sMin, sMax, n);
+        shader.SetLampSlots(f.LampSlots);
 
         Rlgl.SetClipPlanes(f.Near, f.Far);
         Raylib.BeginMode3D(camera);
@@ -135,7 +136,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0, c = 0; i < items.Count || c < pieces.Count;)
         {
             if (c >= pieces.Count || (i < items.Count && items[i].Order <= f.StaticOrder[c])) DrawItem(items[i++]);
-            else DrawPiece(pieces[c], f.StaticLights[c++]);
+            else
+            {
+                DrawPiece(pieces[c], f.StaticLights[c], f.StaticOtherLights[c]);
+                c++;
+            }
         }
         if (f.Outlines.Count > 0) DrawOutlines(f);
         if (f.Transparent.Count > 0)
@@ -220,15 +225,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetColor(Mirror.Bytes(item.Color));
         shader.SetGlow(item.Glow);
         shader.SetSurface(item.Tile, item.SurfaceScale);
-        shader.SetLights(item.Lights);
+        shader.SetLights(item.Lights, item.Lights);
         Draw(shapes[item.Shape, item.Detail], Mirror.World(item.World));
     }
 
-    private void DrawPiece(StaticPiece piece, in LightSet lights)
+    private void DrawPiece(StaticPiece piece, in LightSet lights, in LightSet others)
     {
         SetColor(Raylib_cs.Color.White);
         shader.SetGlow(Vector3.Zero);
-        shader.SetLights(lights);
+        shader.SetLights(lights, others);
         var meshes = MeshesOf(piece);
         for (var i = 0; i < meshes.Count; i++) Draw(meshes[i], null);
     }
@@ -239,7 +244,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0);
         SetColor(Raylib_cs.Color.Black);
         shader.SetSurface(-1, 1f);
-        shader.SetLights(LightSet.None);
+        shader.SetLights(LightSet.None, LightSet.None);
         foreach (var item in f.Outlines)
         {
             shader.SetGlow(item.Glow);

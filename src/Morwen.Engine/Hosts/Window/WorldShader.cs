@@ -28,8 +28,11 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 glow;
         // A single shape's pattern: its tile (-1 for none) and the metres of one repeat.
         uniform vec2 surface;
-        // The draw's lights, four bits an index: x holds the first seven, y the eighth, then their count.
-        uniform ivec2 lights;
+        // The draw's lights, four bits an index: x holds the first seven, y the eighth, then their count;
+        // z and w the same for the lights besides the street's lamps that a face names itself.
+        uniform ivec4 lights;
+        // Where each of the street's lamps stands among the frame's lights (-1: left to the draws).
+        uniform int lampSlot[64];
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -58,7 +61,30 @@ internal sealed class WorldShader : IDisposable
                 fragUv = vertexTexCoord * vec2(axes[int(vertexTexCoord2.x)], axes[int(vertexTexCoord2.y)]) / max(surface.y, 0.01);
                 tile = surface.x;
             }
-            fragLights = ivec2(lights.x, lights.y | (max(int(floor(tile + 0.5)) + 1, 0) << 8));
+            ivec2 chosen = lights.xy;
+            if (vertexTangent.w >= 0.0)
+            {
+                // A face of the street that names its own lamps (six bits each, 63 for none), besides
+                // the draw's other lights. The code is a whole number below 2^24, exact as it stands:
+                // rounding it by adding a half would move it in the float's last place.
+                int code = int(vertexTangent.w);
+                int x = lights.z;
+                int y = lights.w & 15;
+                int count = (lights.w >> 4) & 15;
+                for (int j = 0; j < 4; j++)
+                {
+                    int id = (code >> (6 * j)) & 63;
+                    int slot = id < 63 ? lampSlot[id] : -1;
+                    if (slot >= 0 && count < 8)
+                    {
+                        if (count < 7) x |= slot << (4 * count);
+                        else y |= slot;
+                        count++;
+                    }
+                }
+                chosen = ivec2(x, y | (count << 4));
+            }
+            fragLights = ivec2(chosen.x, chosen.y | (max(int(floor(tile + 0.5)) + 1, 0) << 8));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -179,7 +205,8 @@ internal sealed class WorldShader : IDisposable
     private readonly int spotCountLoc, spotPosLoc, spotDirLoc, spotColorLoc, spotRangeLoc, spotInnerLoc, spotOuterLoc, spotMinLoc, spotMaxLoc;
     private Vector3 lastGlow = new(-1);
     private Vector2 lastSurface = new(-9);
-    private (int X, int Y) lastLights = (-1, -1);
+    private (int X, int Y, int Z, int W) lastLights = (-1, -1, -1, -1);
+    private readonly int lampSlotLoc;
 
     public unsafe WorldShader()
     {
@@ -195,6 +222,7 @@ internal sealed class WorldShader : IDisposable
         glowLoc = Loc("glow");
         surfaceLoc = Loc("surface");
         lightsLoc = Loc("lights");
+        lampSlotLoc = Loc("lampSlot");
         ambientLoc = Loc("ambient");
         fogColorLoc = Loc("fogColor");
         fogDensityLoc = Loc("fogDensity");
@@ -254,15 +282,22 @@ internal sealed class WorldShader : IDisposable
         Raylib.SetShaderValueV(Shader, spotMaxLoc, max, ShaderUniformDataType.Vec3, count);
     }
 
-    /// <summary>The point lights of the next draws, packed four bits an index; skipped when unchanged.</summary>
-    public unsafe void SetLights(in LightSet lights)
+    /// <summary>
+    /// The point lights of the next draws, packed four bits an index, and those besides the street's
+    /// lamps that the faces name themselves; skipped when unchanged.
+    /// </summary>
+    public unsafe void SetLights(in LightSet all, in LightSet other)
     {
-        var packed = Pack(lights);
-        if (packed == lastLights) return;
-        lastLights = packed;
-        var v = stackalloc int[2] { packed.X, packed.Y };
-        Raylib.SetShaderValue(Shader, lightsLoc, v, ShaderUniformDataType.IVec2);
+        var (x, y) = Pack(all);
+        var (z, w) = Pack(other);
+        if ((x, y, z, w) == lastLights) return;
+        lastLights = (x, y, z, w);
+        var v = stackalloc int[4] { x, y, z, w };
+        Raylib.SetShaderValue(Shader, lightsLoc, v, ShaderUniformDataType.IVec4);
     }
+
+    /// <summary>Where each of the street's lamps stands among the frame's lights, once a frame.</summary>
+    public void SetLampSlots(int[] slots) => Raylib.SetShaderValueV(Shader, lampSlotLoc, slots, ShaderUniformDataType.Int, slots.Length);
 
     /// <summary>Up to eight indices below 16: the first seven in x, the eighth and the count in y.</summary>
     internal static (int X, int Y) Pack(in LightSet lights)
