@@ -63,7 +63,7 @@ internal sealed class StaticCell(ZoneKey key)
                 var first = mesh.VertexCount;
                 mesh.Append(shape, t.LocalToWorld, t.LossyScale, color, glow, tile, m.SurfaceScale, worldAnchored: r.Shape == Shape.Plane);
                 occluders.Shade(mesh, first, r);
-                if (Lamps is { } lamps) mesh.SetLamps(first, lamps.CodeFor(mesh.Positions, first, Vector3.Zero));
+                NameLamps(mesh, first, Vector3.Zero);
             }
         }
     }
@@ -82,10 +82,17 @@ internal sealed class StaticCell(ZoneKey key)
         if (Pieces.Count == 0) BoundsMin = BoundsMax = Vector3.Zero;
     }
 
-    /// <summary>On the street: the cell of the square a surface lies in, which draws it (set by the batcher).</summary>
-    internal Func<int, int, StaticCell>? StreetSquare;
-    /// <summary>On the street: its lamps, which each merged face names the few of that may light it (set by the batcher).</summary>
-    internal StreetLamps? Lamps;
+    /// <summary>
+    /// On the street, the batcher it belongs to: the cell of each square a surface lies in draws it, and
+    /// each merged face names the few of the street's lamps that may light it.
+    /// </summary>
+    internal StaticBatcher? Street;
+
+    /// <summary>On the street, has the face just added (from <paramref name="first"/> on) name its lamps.</summary>
+    internal void NameLamps(MeshData mesh, int first, Vector3 normal)
+    {
+        if (Street is { } street) mesh.SetLamps(first, street.Lamps.CodeFor(mesh.Positions, first, normal));
+    }
 
     /// <summary>The room of the cell's building a surface at <paramref name="p"/> looks into, if any.</summary>
     internal Room? Facing(Vector3 p)
@@ -109,10 +116,10 @@ internal sealed class StaticCell(ZoneKey key)
     /// </summary>
     internal MeshData MeshFor(Vector3 p, int vertices, ShapeRenderer source)
     {
-        if (CutsBySquare && StreetSquare is { } square)
+        if (CutsBySquare && Street is { } street)
         {
             var (x, z) = (Square(p.X), Square(p.Z));
-            var owner = x == Key.X && z == Key.Z ? this : square(x, z);
+            var owner = x == Key.X && z == Key.Z ? this : street.SquareCell(x, z);
             return owner.MeshOf(null, vertices, source);
         }
         return MeshOf(Facing(p), vertices, source);
@@ -233,15 +240,15 @@ internal sealed class StaticBatcher
         list.Add(cell);
         if (key.IsStreet)
         {
-            cell.StreetSquare = streetSquare ??= (x, z) => CellOf(new ZoneKey(null, null, x, z));
-            cell.Lamps = Lamps;
+            cell.Street = this;
             // A square that only receives what runs into it from its neighbours is merged with them.
             cell.Dirty = false;
         }
         return cell;
     }
 
-    private Func<int, int, StaticCell>? streetSquare;
+    /// <summary>The cell of a square of the street, made when first wanted.</summary>
+    internal StaticCell SquareCell(int x, int z) => CellOf(new ZoneKey(null, null, x, z));
 
     /// <summary>Zones merged again by the last <see cref="RebuildDirty"/>.</summary>
     public int LastMerged { get; private set; }
@@ -376,7 +383,7 @@ internal static class BandedBox
                 var m = cell.MeshFor(centres[0], nu * nv, owner);
                 var first = m.VertexCount;
                 for (var i = 0; i < nu * nv; i++) Vertex(m, points[i], wn, shaded ? shade[i] : 1f, color, glow, tile, repeat);
-                if (cell.Lamps is { } lamps) m.SetLamps(first, lamps.CodeFor(m.Positions, first, wn));
+                cell.NameLamps(m, first, wn);
                 for (var j = 0; j < nv - 1; j++)
                     for (var i = 0; i < nu - 1; i++)
                     {
@@ -394,7 +401,7 @@ internal static class BandedBox
                     var a = j * nu + i;
                     foreach (var c in (ReadOnlySpan<int>)[a, a + 1, a + nu, a + nu + 1])
                         Vertex(m, points[c], wn, shaded ? shade[c] : 1f, color, glow, tile, repeat);
-                    if (cell.Lamps is { } lamps) m.SetLamps(first, lamps.CodeFor(m.Positions, first, wn));
+                    cell.NameLamps(m, first, wn);
                     Triangle(m, first, first + 1, first + 3);
                     Triangle(m, first, first + 3, first + 2);
                 }
@@ -419,33 +426,23 @@ internal static class BandedBox
             into[count++] = -0.5f + b;
             into[count++] = 0.5f - b;
         }
-        if (cell.Building is { } building && size > 0.01f)
+        // Lines between rooms or squares run along the world's x and z: only a side along one of them meets them.
+        var length = along.Length();
+        var axis = size <= 0.01f ? -1 : MathF.Abs(along.X) > 0.999f * length ? 0 : MathF.Abs(along.Z) > 0.999f * length ? 2 : -1;
+        if (axis >= 0)
         {
-            var length = along.Length();
+            var from = axis == 0 ? middle.X : middle.Z;
+            var step = axis == 0 ? along.X : along.Z;
             // A millimetre from an end or another cut is no cut.
-            var least = 0.001f / MathF.Max(length, 1e-6f);
-            if (MathF.Abs(along.X) > 0.999f * length)
+            var least = 0.001f / length;
+            if (cell.Building is { } building)
                 foreach (var r in building.Rooms)
                 {
-                    count = Add(into, count, (r.Min.X - middle.X) / along.X, least);
-                    count = Add(into, count, (r.Max.X - middle.X) / along.X, least);
+                    count = Add(into, count, ((axis == 0 ? r.Min.X : r.Min.Z) - from) / step, least);
+                    count = Add(into, count, ((axis == 0 ? r.Max.X : r.Max.Z) - from) / step, least);
                 }
-            else if (MathF.Abs(along.Z) > 0.999f * length)
-                foreach (var r in building.Rooms)
-                {
-                    count = Add(into, count, (r.Min.Z - middle.Z) / along.Z, least);
-                    count = Add(into, count, (r.Max.Z - middle.Z) / along.Z, least);
-                }
-        }
-        if (cell.CutsBySquare && size > 0.01f)
-        {
-            var length = along.Length();
-            var least = 0.001f / MathF.Max(length, 1e-6f);
-            var axis = MathF.Abs(along.X) > 0.999f * length ? 0 : MathF.Abs(along.Z) > 0.999f * length ? 2 : -1;
-            if (axis >= 0)
+            if (cell.CutsBySquare)
             {
-                var from = axis == 0 ? middle.X : middle.Z;
-                var step = axis == 0 ? along.X : along.Z;
                 var lo = MathF.Min(from - step / 2, from + step / 2);
                 var hi = MathF.Max(from - step / 2, from + step / 2);
                 for (var line = MathF.Ceiling(lo / StaticBatcher.CellSize) * StaticBatcher.CellSize; line < hi; line += StaticBatcher.CellSize)

@@ -86,11 +86,7 @@ internal static class HouseShell
         WallZ(t, "WallBath", BathWallX, Wall, 7f, [(4.5f, 1.4f, OpeningHeight)], inside);
         WallZ(t, "WallBedroom", 0f, 7f, Depth - Wall, [], inside);
         // Wallpaper on the inner faces of the outer walls: the rooms are darker than the street side.
-        const float paper = Wall / 2 + 0.011f;
-        WallX(t, "PaperFront", paper, -Width / 2 + paper, Width / 2 - paper, [(DoorX, doorWidth, DoorHeight)], inside, h, Lining);
-        WallX(t, "PaperBack", Depth - paper, -Width / 2 + paper, Width / 2 - paper, [], inside, h, Lining);
-        WallZ(t, "PaperWest", -Width / 2 + paper, paper, Depth - paper, [], inside, h, Lining);
-        WallZ(t, "PaperEast", Width / 2 - paper, paper, Depth - paper, [], inside, h, Lining);
+        LineInside(t, "Paper", -Width / 2, Width / 2, 0f, Depth, front: [(DoorX, doorWidth, DoorHeight)], west: [], inside, h);
 
         var slope = 30f;
         var run = Depth / 2 / MathF.Cos(slope * MathF.PI / 180f) + 0.5f;
@@ -198,7 +194,7 @@ internal static class HouseShell
         WallZ(t, "ShedEast", ShedX1, ShedZ0, ShedZ1, [], Palette.FenceWood, ShedHeight);
         Shapes.Box(t, "ShedRoof", new(8f, roofY, 16f), new(5.4f, 0.15f, 5.4f), Palette.Roof, Solid.None);
 
-        const float below = 0.2f, lining = Wall / 2 + 0.011f;
+        const float below = 0.2f;
         var centre = new Vector3((ShedX0 + ShedX1) / 2, (roofY - below) / 2, (ShedZ0 + ShedZ1) / 2);
         var room = Shapes.Group(t, "Shed", centre).Add<Room>();
         room.Size = new Vector3(ShedX1 - ShedX0, roofY + below, ShedZ1 - ShedZ0);
@@ -206,11 +202,25 @@ internal static class HouseShell
         room.Entrance = true;
         room.Opening = new Vector3(ShedX0, doorHeight / 2, ShedDoorZ) - centre;
         room.OpeningRadius = MathF.Sqrt(doorWidth * doorWidth + doorHeight * doorHeight) / 2 + 0.3f;
-        WallX(t, "ShedLining", ShedZ1 - lining, ShedX0 + lining, ShedX1 - lining, [], Palette.FenceWood, ShedHeight, Lining);
-        WallX(t, "ShedLining", ShedZ0 + lining, ShedX0 + lining, ShedX1 - lining, [], Palette.FenceWood, ShedHeight, Lining);
-        WallZ(t, "ShedLining", ShedX0 + lining, ShedZ0 + lining, ShedZ1 - lining, [(ShedDoorZ, doorWidth, doorHeight)], Palette.FenceWood, ShedHeight, Lining);
-        WallZ(t, "ShedLining", ShedX1 - lining, ShedZ0 + lining, ShedZ1 - lining, [], Palette.FenceWood, ShedHeight, Lining);
-        Shapes.Box(t, "ShedCeiling", new(centre.X, roofY - 0.075f - 0.011f, centre.Z), new(ShedX1 - ShedX0 - 2 * lining, Lining, ShedZ1 - ShedZ0 - 2 * lining), Palette.Roof, Solid.None);
+        LineInside(t, "ShedLining", ShedX0, ShedX1, ShedZ0, ShedZ1, front: [], west: [(ShedDoorZ, doorWidth, doorHeight)], Palette.FenceWood, ShedHeight);
+        Shapes.Box(t, "ShedCeiling", new(centre.X, roofY - 0.075f - 0.011f, centre.Z), new(ShedX1 - ShedX0 - 2 * LiningInset, Lining, ShedZ1 - ShedZ0 - 2 * LiningInset), Palette.Roof, Solid.None);
+    }
+
+    /// <summary>How far in from the middle of a wall its lining stands: just clear of the wall's face.</summary>
+    private const float LiningInset = Wall / 2 + 0.011f;
+
+    /// <summary>
+    /// Lines the inside of the walls round x0..x1 and z0..z1 (to the middle of the walls) with a thin
+    /// layer, openings left where the front (low z) and west (low x) walls have them.
+    /// </summary>
+    private static void LineInside(Transform t, string name, float x0, float x1, float z0, float z1,
+        (float At, float Width, float Height)[] front, (float At, float Width, float Height)[] west, Material look, float height)
+    {
+        const float i = LiningInset;
+        WallX(t, name + "Front", z0 + i, x0 + i, x1 - i, front, look, height, Lining);
+        WallX(t, name + "Back", z1 - i, x0 + i, x1 - i, [], look, height, Lining);
+        WallZ(t, name + "West", x0 + i, z0 + i, z1 - i, west, look, height, Lining);
+        WallZ(t, name + "East", x1 - i, z0 + i, z1 - i, [], look, height, Lining);
     }
 
     private static void WallX(Transform t, string name, float z, float x0, float x1, (float At, float Width, float Height)[] gaps, Material look, float height = WallHeight, float thickness = Wall)
