@@ -48,6 +48,28 @@ public sealed class HeadlessInput : IInputBackend
     public Vector2 ScreenSize { get => state.ScreenSize; set => state.ScreenSize = value; }
     public Vector2 MousePosition => state.MousePosition;
 
+    /// <summary>Plugs a gamepad in (the first press or stick of a pad does so by itself) or pulls it out.</summary>
+    public void ConnectPad(bool connected = true)
+    {
+        state.PadConnected = connected;
+        if (connected) return;
+        Array.Clear(state.PadButtons);
+        state.LeftStick = state.RightStick = Vector2.Zero;
+    }
+
+    public void PadDown(PadButton button) => (state.PadConnected, state.PadButtons[(int)button]) = (true, true);
+    public void PadUp(PadButton button) => state.PadButtons[(int)button] = false;
+
+    /// <summary>Holds a pad's button for one frame.</summary>
+    public void TapPad(PadButton button)
+    {
+        script.Enqueue(() => PadDown(button));
+        script.Enqueue(() => PadUp(button));
+    }
+
+    /// <summary>Holds the pad's sticks where given (x right, y up, −1..1) until moved again.</summary>
+    public void Sticks(Vector2 left, Vector2 right) => (state.PadConnected, state.LeftStick, state.RightStick) = (true, left, right);
+
     public void KeyDown(Key key) => state.Keys[(int)key] = true;
     public void KeyUp(Key key) => state.Keys[(int)key] = false;
 
@@ -104,6 +126,13 @@ public sealed class HeadlessInput : IInputBackend
         foreach (var t in state.Touches)
             if (!device.Touches.Exists(d => d.Id == t.Id)) device.Touches.Add(t);
         device.Typed.AddRange(state.Typed);
+        if (state.PadConnected)
+        {
+            device.PadConnected = true;
+            for (var b = 0; b < InputState.PadButtonCount; b++) device.PadButtons[b] |= state.PadButtons[b];
+            if (state.LeftStick != Vector2.Zero) device.LeftStick = state.LeftStick;
+            if (state.RightStick != Vector2.Zero) device.RightStick = state.RightStick;
+        }
         state.Wheel = 0;
         state.Typed.Clear();
     }

@@ -24,6 +24,14 @@ public sealed class InputState
     public readonly List<char> Typed = [];
     public Vector2 ScreenSize = new(1280, 720);
 
+    public const int PadButtonCount = (int)PadButton.RightStickPress + 1;
+
+    /// <summary>Whether a gamepad is plugged in; its buttons and sticks read as untouched otherwise.</summary>
+    public bool PadConnected;
+    public readonly bool[] PadButtons = new bool[PadButtonCount];
+    /// <summary>The pad's sticks, −1..1 each way, x right and y up.</summary>
+    public Vector2 LeftStick, RightStick;
+
     public bool IsDown(Key key) => key != Key.None && Keys[(int)key];
 
     public void CopyTo(InputState other)
@@ -38,5 +46,9 @@ public sealed class InputState
         other.Typed.Clear();
         other.Typed.AddRange(Typed);
         other.ScreenSize = ScreenSize;
+        other.PadConnected = PadConnected;
+        Array.Copy(PadButtons, other.PadButtons, PadButtonCount);
+        other.LeftStick = LeftStick;
+        other.RightStick = RightStick;
     }
 }

@@ -27,6 +27,7 @@ public sealed class InputSystem : EngineSystem
     private readonly Key[] physicalOf = new Key[InputState.KeyCount];
     private readonly bool[] deviceNow = new bool[InputState.KeyCount];
     private readonly bool[] deviceBefore = new bool[InputState.KeyCount];
+    private readonly bool[] keyed = new bool[InputState.KeyCount];
     private bool remapped;
 
     public InputSystem()
@@ -88,13 +89,23 @@ public sealed class InputSystem : EngineSystem
 
     // ---- Remapped keys ----
 
-    /// <summary>The key of the device that plays <paramref name="key"/> for the game.</summary>
+    /// <summary>The key of the device that plays <paramref name="key"/> for the game; None when a remap took its key away.</summary>
     public Key PhysicalKeyOf(Key key) => key is > Key.None and <= Key.Back ? physicalOf[(int)key] : key;
 
     /// <summary>
-    /// Lets the device's <paramref name="physical"/> key play the game's <paramref name="key"/>. The keys
-    /// stay one to one: the key that <paramref name="physical"/> played before takes over the old key
-    /// of <paramref name="key"/> (a swap), so no key of the game is left without one.
+    /// The game keys that must always keep a key of their own (the player's actions): a remap onto the
+    /// key of one of them swaps the two. Any other game key simply loses its key to the remap.
+    /// </summary>
+    public void KeepKeyed(Key key)
+    {
+        if (key is > Key.None and <= Key.Back) keyed[(int)key] = true;
+    }
+
+    /// <summary>
+    /// Lets the device's <paramref name="physical"/> key play the game's <paramref name="key"/> instead of
+    /// the key it had, which then plays nothing in the game. If <paramref name="physical"/> was the key of
+    /// another kept game key (<see cref="KeepKeyed"/>), that one takes the old key (a swap); any other
+    /// game key that <paramref name="physical"/> played is left without a key. No device key plays two.
     /// </summary>
     public void SetPhysicalKey(Key key, Key physical)
     {
@@ -104,7 +115,8 @@ public sealed class InputSystem : EngineSystem
         if (old == physical) return;
         var other = Array.IndexOf(physicalOf, physical);
         physicalOf[(int)key] = physical;
-        physicalOf[other] = old;
+        if (other > 0) physicalOf[other] = keyed[other] ? old : Key.None;
+        KeyNamesVersion++;
         remapped = false;
         for (var k = 1; k < physicalOf.Length; k++) remapped |= physicalOf[k] != (Key)k;
     }
@@ -113,8 +125,12 @@ public sealed class InputSystem : EngineSystem
     public void ResetKeyMap()
     {
         for (var k = 0; k < physicalOf.Length; k++) physicalOf[k] = (Key)k;
+        KeyNamesVersion++;
         remapped = false;
     }
+
+    /// <summary>Counts the changes of what keys are called (a remap, a switch to or from the pad): texts that name keys redo themselves when it moves.</summary>
+    public int KeyNamesVersion { get; private set; }
 
     /// <summary>A key of the device that went down in this frame, before any remapping; None when there is none.</summary>
     public Key DeviceKeyPressed
@@ -132,12 +148,111 @@ public sealed class InputSystem : EngineSystem
     public bool GetDeviceKeyDown(Key key) =>
         !Blocked && key is > Key.None and <= Key.Back && deviceNow[(int)key] && !deviceBefore[(int)key];
 
+    /// <summary>Whether the device's own key is held now, whatever it plays for the game.</summary>
+    public bool GetDeviceKey(Key key) => !Blocked && key is > Key.None and <= Key.Back && deviceNow[(int)key];
+
     private void ApplyKeyMap()
     {
         Array.Copy(deviceNow, deviceBefore, deviceNow.Length);
         Array.Copy(now.Keys, deviceNow, deviceNow.Length);
         if (!remapped) return;
-        for (var k = 1; k < physicalOf.Length; k++) now.Keys[k] = deviceNow[(int)physicalOf[k]];
+        for (var k = 1; k < physicalOf.Length; k++) now.Keys[k] = physicalOf[k] != Key.None && deviceNow[(int)physicalOf[k]];
+    }
+
+    // ---- The gamepad ----
+
+    /// <summary>How far a stick must lean before it counts; less is the drift of a resting stick.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>
+    /// What each button of the pad presses: the device's menu keys (the d-pad's arrows, South's Enter,
+    /// Start's Escape), read by the menus as keys of the keyboard are; and the game's own keys for play,
+    /// which a remap of the keyboard does not move.
+    /// </summary>
+    public static readonly IReadOnlyList<(PadButton Button, Key MenuKey, Key PlayKey)> PadKeys =
+    [
+        (PadButton.South, Key.Enter, Key.Space),
+        (PadButton.West, Key.None, Key.E),
+        (PadButton.North, Key.None, Key.F),
+        (PadButton.East, Key.None, Key.C),
+        (PadButton.RightTrigger, Key.None, Key.LeftShift),
+        (PadButton.LeftShoulder, Key.None, Key.L),
+        (PadButton.RightShoulder, Key.None, Key.H),
+        (PadButton.Select, Key.None, Key.I),
+        (PadButton.Start, Key.Escape, Key.None),
+        (PadButton.DpadUp, Key.Up, Key.None),
+        (PadButton.DpadDown, Key.Down, Key.None),
+        (PadButton.DpadLeft, Key.Left, Key.None),
+        (PadButton.DpadRight, Key.Right, Key.None),
+    ];
+
+    /// <summary>The pad button that plays a game key in play, if any (prompts name it while the pad is in use).</summary>
+    public static PadButton? PadButtonFor(Key playKey)
+    {
+        foreach (var (b, _, k) in PadKeys)
+            if (k == playKey && k != Key.None) return b;
+        return null;
+    }
+
+    /// <summary>The right stick beyond its dead zone, −1..1 each way (x right, y up): the look of a pad.</summary>
+    public Vector2 LookStick => Blocked ? Vector2.Zero : DeadZoned(now.RightStick);
+
+    /// <summary>The left stick beyond its dead zone: the walk of a pad.</summary>
+    public Vector2 WalkStick => Blocked ? Vector2.Zero : DeadZoned(now.LeftStick);
+
+    public bool GetPadButton(PadButton b) => !Blocked && now.PadConnected && now.PadButtons[(int)b];
+
+    /// <summary>What the player used last: a key or the mouse, a finger, or the pad.</summary>
+    public InputDevice LastDevice
+    {
+        get => lastDevice;
+        private set
+        {
+            if (lastDevice == value) return;
+            lastDevice = value;
+            KeyNamesVersion++;
+        }
+    }
+
+    private InputDevice lastDevice = InputDevice.KeyboardMouse;
+
+    private static Vector2 DeadZoned(Vector2 v)
+    {
+        var len = v.Length();
+        if (len <= StickDeadZone) return Vector2.Zero;
+        // Rescaled so that the edge of the dead zone is 0 and a full lean still 1.
+        var scaled = Math.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return v / len * scaled;
+    }
+
+    private void PadMenuKeys()
+    {
+        if (!now.PadConnected) return;
+        foreach (var (b, menu, _) in PadKeys)
+            if (menu != Key.None && now.PadButtons[(int)b]) now.Keys[(int)menu] = true;
+    }
+
+    private void PadPlayKeys()
+    {
+        if (!now.PadConnected) return;
+        foreach (var (b, _, play) in PadKeys)
+            if (play != Key.None && now.PadButtons[(int)b]) now.Keys[(int)play] = true;
+    }
+
+    private void NoteDevice()
+    {
+        if (now.Touches.Count > 0) { LastDevice = InputDevice.Touch; return; }
+        if (now.PadConnected)
+        {
+            var pad = now.LeftStick.LengthSquared() > 0.25f || now.RightStick.LengthSquared() > 0.25f;
+            for (var b = 0; b < InputState.PadButtonCount && !pad; b++) pad = now.PadButtons[b] && !before.PadButtons[b];
+            if (pad) { LastDevice = InputDevice.Gamepad; return; }
+        }
+        var keyboard = now.MouseDelta.LengthSquared() > 4f || now.Wheel != 0f;
+        for (var b = 0; b < now.MouseButtons.Length && !keyboard; b++) keyboard = now.MouseButtons[b] && !before.MouseButtons[b];
+        // Read before the pad's keys are added: the device's keys of the last frame are still in deviceNow.
+        for (var k = 1; k < InputState.KeyCount && !keyboard; k++) keyboard = now.Keys[k] && !deviceNow[k];
+        if (keyboard) LastDevice = InputDevice.KeyboardMouse;
     }
 
     /// <summary>Set by the widgets when a key shortcut took Escape, which then does not read as back.</summary>
@@ -174,6 +289,8 @@ public sealed class InputSystem : EngineSystem
     {
         if (Blocked) return 0f;
         var v = axisFeeds.GetValueOrDefault(axis);
+        if (axis == Horizontal) v += WalkStick.X;
+        else if (axis == Vertical) v += WalkStick.Y;
         if (axisKeys.TryGetValue(axis, out var pairs))
         {
             foreach (var (neg, pos) in pairs)
@@ -218,7 +335,10 @@ public sealed class InputSystem : EngineSystem
 
         Backend.Poll(now);
         if (injected is not null && Backend != injected) injected.MergeInto(now);
+        NoteDevice();
+        PadMenuKeys();
         ApplyKeyMap();
+        PadPlayKeys();
 
         if (RightButtonTogglesPointerLock && GetMouseButtonDown(MouseButton.Right))
             PointerLocked = !PointerLocked;

@@ -15,3 +15,16 @@ public enum Key
 }
 
 public enum MouseButton { Left, Right, Middle }
+
+/// <summary>The buttons of a gamepad, by their place on the pad (South is the lowest face button).</summary>
+public enum PadButton
+{
+    South, East, West, North,
+    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger,
+    Start, Select,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    LeftStickPress, RightStickPress,
+}
+
+/// <summary>What the player used last: the layout and the prompts follow it.</summary>
+public enum InputDevice { KeyboardMouse, Touch, Gamepad }

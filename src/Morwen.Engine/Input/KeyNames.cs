@@ -8,6 +8,25 @@ public static class KeyNames
     /// <summary>Every key's name, made once: the key badges ask for them every frame.</summary>
     private static readonly string[] names = [.. Enumerable.Range(0, Enum.GetValues<Key>().Max(k => (int)k) + 1).Select(k => Name((Key)k))];
 
+    private static readonly string[] padNames = ["A", "B", "X", "Y", "LB", "RB", "LT", "RT", "Start", "Back", "Pad Up", "Pad Down", "Pad Left", "Pad Right", "L3", "R3"];
+
+    /// <summary>The short name of a pad's button as prompts show it.</summary>
+    public static string Of(PadButton button) => padNames[(int)button];
+
+    /// <summary>
+    /// What a prompt or a button's badge names for a key: while the pad is in use, the pad's button that
+    /// presses it; else, for a key of play, the keyboard key that plays it now, and for a menu's key the key itself.
+    /// </summary>
+    public static string Badge(InputSystem input, Key key, bool playKey)
+    {
+        if (input.LastDevice == InputDevice.Gamepad)
+        {
+            foreach (var (b, menu, play) in InputSystem.PadKeys)
+                if ((playKey ? play : menu) == key && key != Key.None) return Of(b);
+        }
+        return Of(playKey ? input.PhysicalKeyOf(key) : key);
+    }
+
     public static string Of(Key key) => (uint)key < (uint)names.Length ? names[(int)key] : Name(key);
 
     private static string Name(Key key) => key switch

@@ -5,7 +5,9 @@ namespace Morwen.Engine.Widgets;
 /// <summary>
 /// A key that presses the on-screen control of its object, through that control's own handlers,
 /// only while it is shown (active, not faded out) and interactable: key down is a pointer down and a
-/// click, key up the pointer up. The key's name is drawn in the control's corner.
+/// click, key up the pointer up. The key's name is drawn in the control's corner. A menu's shortcut
+/// answers the device's own key whatever the player remapped; a <see cref="PlayKey"/> answers the key
+/// that plays that game key now (and its pad button), and its badge names that key.
 /// </summary>
 public sealed class KeyShortcut : Widget
 {
@@ -14,13 +16,15 @@ public sealed class KeyShortcut : Widget
     /// <summary>The text shown; the key's name when null.</summary>
     public string? Label;
     public float LabelSize = 16f;
+    /// <summary>A key of play that the player may move to another key (Action, Jump…), not a menu's.</summary>
+    public bool PlayKey;
 
     [NotCloned] internal bool Down;
 
     public KeyShortcut() => BlocksPointer = false;
 
     /// <summary>The label drawn: the name of the key that presses the control now (remapped keys show the key to press).</summary>
-    public string LabelText => Label ?? KeyNames.Of(SceneObject.Runtime.System<InputSystem>().PhysicalKeyOf(Key));
+    public string LabelText => Label ?? KeyNames.Badge(SceneObject.Runtime.System<InputSystem>(), Key, PlayKey);
 
     internal override void Released() => Down = false;
 

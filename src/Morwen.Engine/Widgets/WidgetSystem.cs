@@ -276,12 +276,16 @@ public sealed class WidgetSystem : EngineSystem
         {
             var (s, alpha, rect) = shortcuts[i];
             if (!s.IsActiveAndEnabled || s.Key == Key.None || (s.Key == Key.Escape && !s.Down && i != escapeTo)) continue;
-            if (input.GetKeyDown(s.Key) && !s.Down && CanPress(s, alpha))
+            if (KeyDown(s) && !s.Down && CanPress(s, alpha))
                 PressShortcut(s, rect);
-            else if (s.Down && !input.GetKey(s.Key))
+            else if (s.Down && !KeyHeld(s))
                 ReleaseShortcut(s, rect);
         }
     }
+
+    // A menu's shortcut reads the device's own key, so it stays where it is when a key of play moves.
+    private bool KeyDown(KeyShortcut s) => s.PlayKey ? input.GetKeyDown(s.Key) : input.GetDeviceKeyDown(s.Key);
+    private bool KeyHeld(KeyShortcut s) => s.PlayKey ? input.GetKey(s.Key) : input.GetDeviceKey(s.Key);
 
     private static bool CanPress(KeyShortcut s, float alpha)
     {

@@ -165,13 +165,13 @@ public static class PlayerBuilder
             t.FontSize = 17;
             t.Color = new Color(0.8f, 0.8f, 0.85f, 0.7f);
         });
-        keys.Add<KeysLabel>().Keys = [Key.W, Key.A, Key.S, Key.D];
+        keys.Add<KeysLabel>().Template = "{W} {A} {S} {D}";
 
         var jump = ControlButton(root.Transform, "Jump", "Jump", new Vector2(-50, 50), new Vector2(140, 140), Key.Space);
         jump.Add<VirtualButton>(v => v.ButtonName = InputSystem.Jump);
 
         var sprint = ControlButton(root.Transform, "Sprint", "Sprint", new Vector2(-210, 50), new Vector2(130, 120), Key.LeftShift);
-        sprint.Add<KeyShortcut>(k => (k.Key, k.ShowLabel) = (Key.RightShift, false));
+        sprint.Add<KeyShortcut>(k => (k.Key, k.ShowLabel, k.PlayKey) = (Key.RightShift, false, true));
         sprint.Add<HoldButton>();
 
         var flashlight = ControlButton(root.Transform, "Flashlight", "Light", new Vector2(-50, 210), new Vector2(140, 80), Key.L);
@@ -188,7 +188,7 @@ public static class PlayerBuilder
             b.Color = ButtonColor;
             b.Roundness = 0.5f;
         });
-        o.Add<KeyShortcut>(k => k.Key = key);
+        o.Add<KeyShortcut>(k => (k.Key, k.PlayKey) = (key, true));
         var text = new SceneObject("Label", o.Transform);
         text.Add<WidgetRect>().Stretch(6, 6, 6, 22);
         text.Add<Text>(t =>

@@ -22,6 +22,8 @@ public sealed class GameSettings
     private GameSettings(Runtime runtime)
     {
         this.runtime = runtime;
+        // Every action keeps a key: a remap onto another action's key swaps the two.
+        foreach (var row in SettingRows.KeyBindings) Input.KeepKeyed(row.GameKey);
         Load();
         runtime.Settings.Changed += key =>
         {
@@ -80,8 +82,8 @@ public sealed class GameSettings
     public void Set(SettingRow row, bool on) => Set(row, on ? 1 : 0);
 
     /// <summary>
-    /// Moves a game key to a keyboard key. A key the menus need is refused (false); a key already used by
-    /// another action swaps with it, so every action keeps a key.
+    /// Moves a game key to a keyboard key; its old key then plays nothing in play. A key the menus need is
+    /// refused (false); a key already used by another action swaps with it, so every action keeps a key.
     /// </summary>
     public bool BindKey(SettingRow row, Key device)
     {

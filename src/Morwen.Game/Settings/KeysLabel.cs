@@ -1,17 +1,29 @@
+using System.Text;
 using Morwen.Engine;
 using Morwen.Engine.Input;
 using Morwen.Engine.Widgets;
 
 namespace Quillmoor;
 
-/// <summary>A text that names keys of the game by the keys that press them now, so a remapped key reads right.</summary>
+/// <summary>
+/// A text that names keys of play by the keys that press them now: each "{Key}" of <see cref="Template"/>
+/// (a key's name, as in "{E}: action") becomes the keyboard key that plays it after the player's remaps,
+/// or the pad's button while the pad is in use. It is written again only when the names change.
+/// </summary>
 public sealed class KeysLabel : Component
 {
-    public Key[] Keys = [];
-    public string Separator = " ";
+    public string Template = "";
 
     [NotCloned] private Text? text;
-    [NotCloned] private Key[] shown = [];
+    [NotCloned] private int shownVersion = -1;
+    [NotCloned] private string shownTemplate = "";
+
+    /// <summary>Puts a keyed text on the label, written at once with the keys as they are made.</summary>
+    public static KeysLabel On(Text label, string template)
+    {
+        label.Value = Fill(template, KeyNames.Of);
+        return label.SceneObject.Add<KeysLabel>(k => k.Template = template);
+    }
 
     protected override void OnStarted() => text = Get<Text>();
 
@@ -19,13 +31,25 @@ public sealed class KeysLabel : Component
     {
         if (text is null) return;
         var input = Runtime.Current.System<InputSystem>();
-        if (shown.Length == Keys.Length)
+        if (shownVersion == input.KeyNamesVersion && ReferenceEquals(shownTemplate, Template)) return;
+        (shownVersion, shownTemplate) = (input.KeyNamesVersion, Template);
+        text.Value = Fill(Template, k => KeyNames.Badge(input, k, playKey: true));
+    }
+
+    /// <summary>The template with each "{Key}" named by <paramref name="name"/>; anything else in braces stays as written.</summary>
+    public static string Fill(string template, Func<Key, string> name)
+    {
+        var sb = new StringBuilder(template.Length);
+        for (var i = 0; i < template.Length; i++)
         {
-            var same = true;
-            for (var i = 0; i < Keys.Length && same; i++) same = shown[i] == input.PhysicalKeyOf(Keys[i]);
-            if (same) return;
+            var close = template[i] == '{' ? template.IndexOf('}', i + 1) : -1;
+            if (close > i && Enum.TryParse<Key>(template.AsSpan(i + 1, close - i - 1), out var key) && key != Key.None)
+            {
+                sb.Append(name(key));
+                i = close;
+            }
+            else sb.Append(template[i]);
         }
-        shown = [.. Keys.Select(input.PhysicalKeyOf)];
-        text.Value = string.Join(Separator, shown.Select(KeyNames.Of));
+        return sb.ToString();
     }
 }

@@ -5,6 +5,7 @@ using Morwen.Engine.Physics;
 using Morwen.Engine.Rendering;
 using Morwen.Engine.Widgets;
 using Morwen.Game.Tests.Interaction;
+using Morwen.Game.Tests.Scenes;
 using Quillmoor;
 
 namespace Morwen.Game.Tests.Settings;
@@ -223,5 +224,50 @@ public sealed class ToggleSprintTests
         w.Input.KeyUp(Key.LeftShift);
         w.Host.Step(3);
         Assert.Equal(4f, Speed());
+    }
+}
+
+public sealed class RemapInPlayTests
+{
+    [Fact]
+    public void A_remapped_action_answers_its_new_key_only_and_the_badges_help_and_tutorial_name_the_new_keys()
+    {
+        using var host = new TestHost(seed: 3);
+        GameScenes.Register(host.Runtime.Scenes);
+        SceneAdverts.Start(host.Runtime, n => host.Step(n));
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        host.Step(2);
+        var hud = GamePlayScene.Current!.Hud;
+        var input = host.Runtime.System<InputSystem>().Headless!;
+        var settings = GameSettings.Of(host.Runtime);
+        var lights = 0;
+        hud.Flashlight.OnClick.AddListener(() => lights++);
+
+        Assert.True(settings.BindKey(SettingRows.KeyBindings.Single(r => r.Key == "Key.Flashlight"), Key.K));
+        Assert.True(settings.BindKey(SettingRows.KeyBindings.Single(r => r.Key == "Key.Action"), Key.Q));
+        Assert.True(settings.BindKey(SettingRows.KeyBindings.Single(r => r.Key == "Key.PickDrop"), Key.G));
+        host.Step();
+        foreach (var (key, expected) in new[] { (Key.L, 0), (Key.K, 1) })
+        {
+            input.KeyDown(key);
+            host.Step();
+            input.KeyUp(key);
+            host.Step();
+            Assert.Equal(expected, lights);
+        }
+        Assert.Equal("K", hud.Flashlight.SceneObject.Get<KeyShortcut>()!.LabelText);
+        Assert.Equal("Q", hud.Action.SceneObject.Get<KeyShortcut>()!.LabelText);
+        Assert.Equal("G", hud.Pick.SceneObject.Get<KeyShortcut>()!.LabelText);
+
+        hud.HelpScreen.SetActive(true);
+        host.Step();
+        var help = InterfaceKit.BoxOf(hud.HelpScreen).Find("Body")!.SceneObject.Get<Text>()!.Value;
+        Assert.Contains("Q: action", help);
+        Assert.Contains("G: pick up or drop", help);
+        Assert.DoesNotContain("E: action", help);
+        hud.TutorialPanel.SetActive(true);
+        hud.TutorialSteps[2].SetActive(true);
+        host.Step();
+        Assert.EndsWith("Pick (G)", hud.TutorialSteps[2].Get<Text>()!.Value);
     }
 }

@@ -108,9 +108,38 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
             s.Touches.Add(new Touch(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y)));
         }
         s.Touches.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        PollPad(s);
         s.Typed.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) s.Typed.Add((char)c);
+    }
+
+    // The pad's buttons by our names, in the order of PadButton.
+    private static readonly GamepadButton[] padMap =
+    [
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2,
+        GamepadButton.MiddleRight, GamepadButton.MiddleLeft,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.LeftThumb, GamepadButton.RightThumb,
+    ];
+
+    /// <summary>The first gamepad: its buttons, its sticks (y turned to point up) and its triggers as buttons.</summary>
+    private static void PollPad(InputState s)
+    {
+        s.PadConnected = Raylib.IsGamepadAvailable(0);
+        if (!s.PadConnected)
+        {
+            Array.Clear(s.PadButtons);
+            s.LeftStick = s.RightStick = Vector2.Zero;
+            return;
+        }
+        for (var b = 0; b < padMap.Length; b++) s.PadButtons[b] = Raylib.IsGamepadButtonDown(0, padMap[b]);
+        // Triggers are axes from −1 (free) to 1 (pulled) on most pads: half way counts as pressed.
+        s.PadButtons[(int)PadButton.LeftTrigger] |= Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0f;
+        s.PadButtons[(int)PadButton.RightTrigger] |= Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f;
+        s.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        s.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
     }
 
     public void SetPointerLocked(bool locked)

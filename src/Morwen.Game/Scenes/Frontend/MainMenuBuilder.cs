@@ -182,10 +182,11 @@ public static class MainMenuBuilder
             "Agree, and the test adverts may be chosen for you; decline, and they are not. Your progress never leaves this computer.",
             [new("Read policy", Key.P, new(-230, 110)), new("Back", Key.Escape, new(230, 110)), new("Agree", Key.Enter, new(-120, 30)), new("Decline", Key.D, new(120, 30))]),
         new("LoadingPrivicyPolicy", new(560, 260), "Thank you", "Your choice is saved.", []),
-        new("HelpScreen", new(820, 460), "How to play",
-            "Find what each house hides and open its lock with the right key. W A S D walk · mouse looks (right-click locks it) · "
-            + "E action · F pick or drop · C cross · L light · H hint · I items · Esc pause.",
-            [new("Close", Key.Escape, new(0, 30))]),
+        new("HelpScreen", new(820, 460), "How to play", null, [new("Close", Key.Escape, new(0, 30))])
+        {
+            Fill = panel => KeysLabel.On(Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 20), new(760, 240), 22, TextAlign.Center),
+                "Find what each house hides and open its lock with the right key.\n" + HudBuilder.HowToPlay),
+        },
         new("ExitDialogue", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.Escape, new(100, 30))]),
     ];
 }

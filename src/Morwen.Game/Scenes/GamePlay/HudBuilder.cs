@@ -152,6 +152,9 @@ internal static class HudBuilder
         hud.AimDot = Widget(c, "AimDot", Anchors.Center, Vector2.Zero, new(11, 11));
         hud.AimDot.Add<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.45f); i.Roundness = 1f; i.BlocksPointer = false; });
         hud.AimDotCore = Widget(hud.AimDot.Transform, "Core", Anchors.Center, Vector2.Zero, new(6, 6)).Add<Image>(i => { i.Color = AimDot.Idle; i.Roundness = 1f; i.BlocksPointer = false; });
+        // The keys of play follow the player's remaps (and the pad); the menus' keys never move.
+        foreach (var b in (Button[])[hud.Action, hud.Pick, hud.Drop, hud.Jump, hud.Sprint, hud.Flashlight, hud.CrossButton])
+            PlayKeys(b);
         hud.PlayerControls = new PlayerControlSet(hud.Controls, hud.Stick.Get<OnScreenStick>()!, look, hud.Jump.SceneObject, hud.Sprint.SceneObject, hud.Flashlight.SceneObject);
         hud.ObjectName = Label(c, "ObjectName", "", Anchors.BottomLeft, new(120, 272), new(300, 36), 22, TextAlign.Left);
 
@@ -159,6 +162,8 @@ internal static class HudBuilder
         hud.HintButton = Button(c, "mainHintButton", "Hint", Key.H, Anchors.TopLeft, new(30, -110), new(110, 52), ButtonBack);
         hud.HelpButton = Button(c, "HelpButton", "?", Key.F1, Anchors.TopLeft, new(150, -110), new(64, 52), ButtonBack);
         hud.InventoryButton = Button(c, "InventoryButton", "Items", Key.I, Anchors.TopLeft, new(224, -110), new(110, 52), ButtonBack);
+        PlayKeys(hud.HintButton);
+        PlayKeys(hud.InventoryButton);
 
         // The house countdown and the game clock; the level controller's own clock (only for a
         // time-based house) sits under them.
@@ -191,9 +196,9 @@ internal static class HudBuilder
             .. new[]
             {
                 "Look around: drag on the right half, or right-click for mouse look",
-                "Walk to the lit house with the stick or W A S D",
-                "Aim at something you can carry and press Pick (F)",
-            }.Select((text, i) => Label(hud.TutorialPanel.Transform, "Step" + (i + 1), text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject),
+                "Walk to the lit house with the stick or {W} {A} {S} {D}",
+                "Aim at something you can carry and press Pick ({F})",
+            }.Select((text, i) => KeysLabel.On(Label(hud.TutorialPanel.Transform, "Step" + (i + 1), "", Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center), text).SceneObject),
         ];
         foreach (var step in hud.TutorialSteps) step.SetActive(false);
         TutorialBoxClose.On(hud.TutorialPanel);
@@ -210,6 +215,7 @@ internal static class HudBuilder
         Label(current.Transform, "Objective", "", Anchors.Center, Vector2.Zero, new(560, 62), 22, TextAlign.Center);
         hud.HintClose = Button(hud.MainHint.Transform, "CloseButton", "Close", Key.H, Anchors.TopRight, new(-10, -10), new(96, 40), ButtonBack, 20);
         hud.HintClose.SceneObject.Add<KeyShortcut>(k => (k.Key, k.ShowLabel) = (Key.Escape, false));
+        PlayKeys(hud.HintClose);
         hud.MainHint.Add<Animator>(a => a.UnscaledTime = true).MapTrigger("In", CommonClips.Appear("HintIn"));
         hud.MainHint.SetActive(false);
 
@@ -237,6 +243,8 @@ internal static class HudBuilder
             if (buttons.Count > 0) panels[row.Name].Add<CaptionSpace>(s => s.Under = [.. buttons]);
         }
         hud.InventoryPanel = panels["InventoryPanel"];
+        // The Items key that opened the list closes it, wherever the player moved it.
+        PlayKeys(BoxOf(hud.InventoryPanel).Find("CloseButton")!.SceneObject.Get<Button>()!);
         hud.HouseCompletePanel = panels["HouseCompletePanel"];
         hud.LetterFullPanel = panels["LetterFullPanel"];
         hud.LevelComplete = panels["LevelComplete"];
@@ -262,9 +270,12 @@ internal static class HudBuilder
     }
 
     /// <summary>The keys and controls, one kind to a line.</summary>
+    /// <summary>How to play, with the keys of play named as the player has them ("{E}" is the key of Action).</summary>
     public const string HowToPlay =
-        "Walk: W A S D or the stick\nLook: drag on the right half, or right-click for mouse look\n" +
-        "E: action    F: pick up or drop    C: cross    L: light\nH: hint    I: items    F1: how to play    Esc: pause or back";
+        "Walk: {W} {A} {S} {D} or the stick    Sprint: {LeftShift}    Jump: {Space}\n" +
+        "Look: the mouse (click into the view to capture it, Esc frees it), or drag on the right half\n" +
+        "{E}: action    {F}: pick up or drop    {C}: cross    {L}: light    {H}: hint    {I}: items\n" +
+        "House Time: what is left of this house's countdown; at zero she comes for you. Days: whole days of it left.";
 
     /// <summary>The HUD's panels, drawn in this order (later over earlier); all hidden at first.</summary>
     private static PanelRow[] Panels(HudRefs hud) =>
@@ -339,7 +350,7 @@ internal static class HudBuilder
             Fill = panel =>
             {
                 Raise(panel, 40f);
-                Label(BoxOf(panel), "Body", HowToPlay, Anchors.Center, new(0, 25), new(700, 200), 22, TextAlign.Center);
+                KeysLabel.On(Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 25), new(720, 200), 21, TextAlign.Center), HowToPlay);
             },
         },
         new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.N, new(100, 30), Escapes: true)]),

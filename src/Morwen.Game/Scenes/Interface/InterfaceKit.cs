@@ -51,6 +51,13 @@ public static class InterfaceKit
         return button;
     }
 
+    /// <summary>Marks a button's keys as keys of play: they follow the player's remaps, and their badge names the key to press now.</summary>
+    public static void PlayKeys(Button button)
+    {
+        foreach (var c in button.SceneObject.Components)
+            if (c is KeyShortcut k && k.Key != Key.Escape) k.PlayKey = true;
+    }
+
     /// <summary>The text of a button made by <see cref="Button"/>.</summary>
     public static Text LabelOf(Button button) => button.Transform.Find("Label")!.SceneObject.Get<Text>()!;
 
