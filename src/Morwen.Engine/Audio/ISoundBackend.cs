@@ -16,6 +16,8 @@ public interface ISoundBackend : IDisposable
     void Resume(int voice);
     /// <summary>Cuts the voice off now.</summary>
     void Stop(int voice);
+    /// <summary>Stops the voice over <paramref name="seconds"/> (a backend without fades cuts it off).</summary>
+    void FadeOut(int voice, float seconds) => Stop(voice);
     /// <summary>The voice reached the end of its clip: what the device still holds of it may play out.</summary>
     void Finish(int voice);
     void SetMasterVolume(float volume);

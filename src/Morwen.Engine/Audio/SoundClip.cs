@@ -28,6 +28,8 @@ public sealed class SoundClip
     public string? Caption { get; init; }
     /// <summary>Which of the player's volumes it follows: effects, or the ambience of the places.</summary>
     public SoundGroup Group { get; init; }
+    /// <summary>A scare: while it sounds, the rest of the mix is pulled down by this many dB (0 ducks nothing).</summary>
+    public float Duck { get; init; }
 
     public override string ToString() => Name;
 }

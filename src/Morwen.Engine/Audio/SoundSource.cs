@@ -22,6 +22,8 @@ public sealed class SoundSource : Component
     public float MaxDistance = 30f;
     /// <summary>Shown at the bottom of the screen while this source plays; null uses the clip's caption, if any.</summary>
     public string? Caption;
+    /// <summary>Seconds its sounds take to fade away when it stops or is switched off (a short fade, so nothing clicks).</summary>
+    public float FadeOut = Mixer.StopFade;
     /// <summary>Goes on through the listener's pause (the pause menu's own clicks).</summary>
     public bool IgnoreListenerPause;
 

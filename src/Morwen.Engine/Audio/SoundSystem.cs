@@ -73,7 +73,7 @@ public sealed class SoundSystem : EngineSystem
         if (v.Started)
         {
             if (finished) backend.Finish(v.Id);
-            else backend.Stop(v.Id);
+            else backend.FadeOut(v.Id, v.Source.FadeOut);
         }
         voices.Remove(v);
         v.Source.Ended(v);

@@ -188,9 +188,9 @@ public sealed class GameSettings
     private void ApplyEngine()
     {
         var sound = runtime.System<SoundSystem>();
-        sound.MasterVolume = values[SettingRows.MasterVolume.Index] / 100f;
-        sound.SetGroupVolume(SoundGroup.Effects, values[SettingRows.EffectsVolume.Index] / 100f);
-        sound.SetGroupVolume(SoundGroup.Ambience, values[SettingRows.AmbienceVolume.Index] / 100f);
+        sound.MasterVolume = VolumeCurve.Gain(values[SettingRows.MasterVolume.Index] / 100f);
+        sound.SetGroupVolume(SoundGroup.Effects, VolumeCurve.Gain(values[SettingRows.EffectsVolume.Index] / 100f));
+        sound.SetGroupVolume(SoundGroup.Ambience, VolumeCurve.Gain(values[SettingRows.AmbienceVolume.Index] / 100f));
         var captions = runtime.Captions;
         captions.Shown = values[SettingRows.Captions.Index] != 0;
         captions.Size = values[SettingRows.CaptionSize.Index] / 100f;

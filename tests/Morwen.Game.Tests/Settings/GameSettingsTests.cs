@@ -17,8 +17,9 @@ public sealed class GameSettingsTests
 
     public static TheoryData<Effect> Effects() =>
     [
-        new(SettingRows.MasterVolume, 40, r => r.System<SoundSystem>().MasterVolume, 0.4f),
-        new(SettingRows.EffectsVolume, 30, r => r.System<SoundSystem>().GroupVolume(SoundGroup.Effects), 0.3f),
+        // The sliders step evenly in decibels: half way is -10 dB (heard as half as loud), 30 % is -14 dB.
+        new(SettingRows.MasterVolume, 50, r => r.System<SoundSystem>().MasterVolume, 0.3162f),
+        new(SettingRows.EffectsVolume, 30, r => r.System<SoundSystem>().GroupVolume(SoundGroup.Effects), 0.1995f),
         new(SettingRows.AmbienceVolume, 0, r => r.System<SoundSystem>().GroupVolume(SoundGroup.Ambience), 0f),
         new(SettingRows.Captions, 0, r => r.Captions.Shown, false),
         new(SettingRows.CaptionSize, 150, r => r.Captions.Size, 1.5f),

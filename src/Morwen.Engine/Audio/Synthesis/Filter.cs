@@ -87,6 +87,33 @@ public sealed class Biquad
 
     public void SetBandPass(float hz, float q, int rate) => Set(hz, q, rate, kind: 2);
 
+    /// <summary>Lifts (or lowers) everything above <paramref name="hz"/> by <paramref name="gainDb"/>.</summary>
+    public static Biquad HighShelf(float hz, float gainDb, float q, int rate = Signal.DefaultRate)
+    {
+        var f = new Biquad();
+        var a = MathF.Pow(10f, gainDb / 40f);
+        var w = MathF.Tau * Math.Clamp(hz, 1f, rate * 0.45f) / rate;
+        var cos = MathF.Cos(w);
+        var alpha = MathF.Sin(w) / (2f * MathF.Max(0.05f, q));
+        var root = 2f * MathF.Sqrt(a) * alpha;
+        var a0 = (a + 1f) - (a - 1f) * cos + root;
+        f.b0 = a * ((a + 1f) + (a - 1f) * cos + root) / a0;
+        f.b1 = -2f * a * ((a - 1f) + (a + 1f) * cos) / a0;
+        f.b2 = a * ((a + 1f) + (a - 1f) * cos - root) / a0;
+        f.a1 = 2f * ((a - 1f) - (a + 1f) * cos) / a0;
+        f.a2 = ((a + 1f) - (a - 1f) * cos - root) / a0;
+        return f;
+    }
+
+    /// <summary>One sample through the filter.</summary>
+    public float Next(float x)
+    {
+        var y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+        x2 = x1; x1 = x;
+        y2 = y1; y1 = y;
+        return y;
+    }
+
     public float[] Process(float[] s)
     {
         Process(s.AsSpan());

@@ -1,0 +1,52 @@
+using Morwen.Engine;
+using Morwen.Engine.Hosts;
+using Quillmoor;
+using Quillmoor.Content;
+
+namespace Morwen.Bench.Audio;
+
+/// <summary>
+/// The figures of the game's mix, rendered headless from the synthesis: loudness (momentary, integrated,
+/// range), true peak and full-scale samples of an idle start, a catch and the whole walkthrough:
+/// `dotnet run -c Release --project bench/Morwen.Bench -- mix [idle|catch|walk ...] [--plain]`
+/// (--plain mixes as the device did before the game's own mix: no fades, ducking or limiter).
+/// </summary>
+public static class MixFigures
+{
+    public static int Run(string[] args)
+    {
+        var plain = args.Contains("--plain");
+        var chosen = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        if (chosen.Length == 0) chosen = ["idle", "catch", "walk"];
+        Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Trim()}; {(plain ? "plain device mix" : "the game's mix")}");
+        foreach (var name in chosen)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "morwen-mix-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                using var host = new HeadlessHost(new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 7 });
+                var runtime = host.Runtime;
+                GameScenes.Register(runtime.Scenes);
+                var meter = MixCheck.Listen(runtime, plain);
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                switch (name)
+                {
+                    case "idle": MixCheck.Idle(runtime, host.StepSeconds); break;
+                    case "catch": MixCheck.Catch(runtime, () => host.Step()); break;
+                    case "walk":
+                        var input = runtime.System<Morwen.Engine.Input.InputSystem>();
+                        var code = new Autoplay(new AutoplayHost(runtime, () => host.Step(), input.Headless ?? input.Injected)).Run();
+                        if (code != 0) Console.WriteLine($"  the walkthrough ended with {code}");
+                        break;
+                    default: Console.WriteLine($"no mix check '{name}' (idle, catch, walk)"); return 2;
+                }
+                Console.WriteLine(meter.Summary(name) + $" (made in {watch.Elapsed.TotalSeconds:0.0} s)");
+            }
+            finally
+            {
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            }
+        }
+        return 0;
+    }
+}
