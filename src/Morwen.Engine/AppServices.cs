@@ -25,9 +25,7 @@ public sealed class AppServices
         Random = new SharedRandom(options.Seed);
         UrlOpener = options.UrlOpener ?? new LoggingUrlOpener();
         Links = new LinkPolicy(options.PagesFolder);
-        Platform = OperatingSystem.IsWindows() ? AppPlatform.Windows
-            : OperatingSystem.IsMacOS() ? AppPlatform.MacOS
-            : AppPlatform.Linux;
+        Platform = RuntimeOptions.CurrentPlatform;
     }
 
     public AppPlatform Platform { get; set; }

@@ -43,6 +43,8 @@ public sealed class Runtime : IDisposable
         if (logKind is not (FileKind.Missing or FileKind.Regular)) logFile = null;
         else if (logFile is not null && DataLock.Held) RollOver(logFile);
         Log = new Logger(Options.LogToConsole, logFile, Options.LogFile);
+        // The first line of every run says which game wrote what follows (a bug report starts here).
+        Log.Info($"{RuntimeOptions.GameName} {GameVersion.Text} on {GameVersion.System}.");
         if (logKind is not (FileKind.Missing or FileKind.Regular))
             Log.Warning($"{Path.Combine(Options.DataFolder, LogFileName)} is not a regular file; the log is not written there.");
         if (DataLock.Held)

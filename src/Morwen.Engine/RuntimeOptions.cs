@@ -21,11 +21,34 @@ public sealed record RuntimeOptions
     /// <summary>The folder of the pages shipped with the game (file links may point only inside it).</summary>
     public string PagesFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "pages");
 
-    public static string DefaultDataFolder()
+    /// <summary>Where this system keeps the game's progress, settings and log.</summary>
+    public static string DefaultDataFolder() =>
+        DataFolderFor(CurrentPlatform, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// The data folder by the platform's own rules: <c>%APPDATA%\Morwen</c> on Windows,
+    /// <c>~/Library/Application Support/Morwen</c> on macOS, <c>$XDG_DATA_HOME/Morwen</c> (else
+    /// <c>~/.local/share/Morwen</c>) elsewhere. Paths are joined by the platform's own separator.
+    /// </summary>
+    public static string DataFolderFor(AppPlatform platform, Func<string, string?> environment, string home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Morwen");
+        string? root = platform switch
+        {
+            AppPlatform.Windows => Usable(environment("APPDATA")) ?? (home.Length > 0 ? Path.Combine(home, "AppData", "Roaming") : null),
+            AppPlatform.MacOS => home.Length > 0 ? Path.Combine(home, "Library", "Application Support") : null,
+            _ => Usable(environment("XDG_DATA_HOME")) ?? (home.Length > 0 ? Path.Combine(home, ".local", "share") : null),
+        };
+        // No home at all (a service account): the folder beside the working folder still works.
+        return Path.Combine(root ?? Path.GetFullPath("."), GameName);
+
+        // Relative values are ignored, as the desktop's rules say: they would move with the working folder.
+        static string? Usable(string? value) => !string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value) ? value : null;
     }
+
+    /// <summary>The name of the data folder (and of the game).</summary>
+    public const string GameName = "Morwen";
+
+    public static AppPlatform CurrentPlatform =>
+        OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.MacOS : AppPlatform.Linux;
 }

@@ -7,7 +7,7 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: Morwen [--headless] [--frames N] [--data-dir DIR] [--scene NAME] [--seed N] [--autoplay] " +
-        "[--screenshot FRAME:PATH]... [--log FILE] [--offline] [--ads FILE]";
+        "[--screenshot FRAME:PATH]... [--log FILE] [--offline] [--ads FILE] [--version]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -20,6 +20,8 @@ public sealed record CommandLine
     public bool Offline { get; init; }
     public string? AdsFile { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the game's version and stop.</summary>
+    public bool Version { get; init; }
 
     /// <summary>Reads the arguments; a bad one throws <see cref="CommandLineException"/> saying which.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -54,6 +56,7 @@ public sealed record CommandLine
                 "--offline" => result with { Offline = true },
                 "--ads" => result with { AdsFile = Value() },
                 "--help" or "-h" => result with { Help = true },
+                "--version" => result with { Version = true },
                 _ => throw new CommandLineException($"unknown option '{arg}'"),
             };
         }

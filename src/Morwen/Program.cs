@@ -21,6 +21,11 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(VersionLine);
+            return 0;
+        }
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -28,6 +33,9 @@ public static class Program
         }
         return Run(options);
     }
+
+    /// <summary>What --version prints.</summary>
+    public static string VersionLine => $"{RuntimeOptions.GameName} {GameVersion.Text}";
 
     /// <summary>The game's window: the full-size picture, with the sound device (silent when none opens).</summary>
     public static WindowOptions Window => new() { Sound = true };

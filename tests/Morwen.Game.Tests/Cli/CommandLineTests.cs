@@ -52,6 +52,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Version_names_the_builds_version_and_starts_nothing()
+    {
+        Assert.Matches(@"^Morwen \d+\.\d+\.\d+$", Program.VersionLine);
+        // The version comes from the build's properties, the same for every project of the game.
+        Assert.Equal(typeof(Program).Assembly.GetName().Version!.ToString(3), Morwen.Engine.GameVersion.Text);
+        Assert.True(Morwen.CommandLine.Parse(["--version"]).Version);
+        Assert.Equal(0, Program.Main(["--version"]));
+    }
+
+    [Fact]
     public void An_unknown_scene_is_a_bad_argument()
     {
         Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--scene", "Attic", "--data-dir", Path.GetTempPath()]));

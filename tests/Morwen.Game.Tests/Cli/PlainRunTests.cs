@@ -18,7 +18,9 @@ public sealed class PlainRunTests
             Assert.Equal(0, Morwen.Program.Run(options));
 
             var lines = File.ReadAllLines(log);
-            Assert.Equal("[Info] Scene 'SplashScreen' loaded.", lines[0]);
+            // The first line names the game and its version; the first scene is the splash.
+            Assert.StartsWith($"[Info] Morwen {Morwen.Engine.GameVersion.Text} on ", lines[0]);
+            Assert.Equal("[Info] Scene 'SplashScreen' loaded.", lines.First(l => l.StartsWith("[Info] Scene '", StringComparison.Ordinal)));
             Assert.Equal($"[Info] Scene '{last}' loaded.", lines.Last(l => l.StartsWith("[Info] Scene '", StringComparison.Ordinal)));
             Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.Contains("has no content yet", StringComparison.Ordinal));
             // Headless runs never reach for the sound device, not even to find there is none.

@@ -71,6 +71,10 @@ public static class MainMenuBuilder
         selected.Color = DimInk;
         var detail = Label(card.Transform, "ModeDetailText", "", Anchors.Bottom, new(0, 16), new(480, 66), 22, TextAlign.Center);
 
+        // Which build this is, for a player's bug report.
+        var version = Label(m, "Version", $"Version {GameVersion.Text}", Anchors.TopLeft, new(24, -22), new(260, 26), 18, TextAlign.TopLeft);
+        version.Color = DimInk;
+
         var soundOn = Button(m, "SoundMuteButton", "Sound: on", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
         var soundOff = Button(m, "SoundPlayButton", "Sound: off", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
 
