@@ -37,8 +37,17 @@ public static class Program
     /// <summary>What --version prints.</summary>
     public static string VersionLine => $"{RuntimeOptions.GameName} {GameVersion.Text}";
 
-    /// <summary>The game's window: the full-size picture, with the sound device (silent when none opens).</summary>
-    public static WindowOptions Window => new() { Sound = true };
+    /// <summary>
+    /// The game's window: the full-size picture with the sound device (silent when none opens), its icon,
+    /// and the size and place it had when the last run closed.
+    /// </summary>
+    public static WindowOptions Window => new()
+    {
+        Sound = true,
+        Title = $"{RuntimeOptions.GameName} {GameVersion.Text}",
+        Icon = Quillmoor.Content.GameIcon.Paint(),
+        RememberPlacement = true,
+    };
 
     /// <summary>
     /// Runs the game as the options say. Exit code 0, 2 for a request that cannot be met, 1 on an unexpected

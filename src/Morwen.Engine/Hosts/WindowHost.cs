@@ -37,6 +37,29 @@ public sealed class WindowHost : IDisposable
         Runtime.App.RefreshRate = this.window.RefreshRate;
         // The sound system closes the device again as the runtime shuts down.
         if (Options.Sound) Runtime.System<SoundSystem>().OpenDevice();
+        if (Options.RememberPlacement) RestorePlacement();
+    }
+
+    /// <summary>The window's place and size on the desktop.</summary>
+    public ScreenArea Placement
+    {
+        get => window.Placement;
+        set => window.Placement = value;
+    }
+
+    private void RestorePlacement()
+    {
+        if (WindowPlacement.Stored(Runtime.Settings) is not { } stored) return;
+        if (WindowPlacement.Restore(stored, window.Monitors) is { } placed) window.Placement = placed;
+    }
+
+    /// <summary>A window that fills the screen keeps the place it had before, for the next windowed run.</summary>
+    private void KeepPlacement()
+    {
+        if (!Options.RememberPlacement || window.FillsScreen) return;
+        var now = window.Placement;
+        if (now.Width >= WindowPlacement.MinWidth && now.Height >= WindowPlacement.MinHeight && WindowPlacement.Stored(Runtime.Settings) != now)
+            WindowPlacement.Store(Runtime.Settings, now);
     }
 
     public Runtime Runtime { get; }
@@ -156,6 +179,15 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
+            try
+            {
+                KeepPlacement();
+            }
+            catch (Exception e)
+            {
+                // Losing the window's place is no reason to lose the progress saved next.
+                Runtime.Log.Warning($"The window's place could not be kept: {e.Message}");
+            }
             Runtime.Shutdown();
         }
         finally

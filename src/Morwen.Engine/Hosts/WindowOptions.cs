@@ -22,6 +22,21 @@ public sealed record WindowOptions
     /// checks leave it off, so a test run never sounds through the desk's speakers).
     /// </summary>
     public bool Sound { get; init; }
+    /// <summary>The window's icon, or none (the desktop's default).</summary>
+    public WindowIcon? Icon { get; init; }
+    /// <summary>
+    /// Opens where the window was when the last run closed, and keeps its size and place in the stored
+    /// settings as the run ends (the game's window; checks leave it off).
+    /// </summary>
+    public bool RememberPlacement { get; init; }
+}
+
+/// <summary>A picture for the window's icon: RGBA bytes, rows from the top.</summary>
+public sealed record WindowIcon(int Width, int Height, byte[] Rgba)
+{
+    public WindowIcon Checked() => Rgba.Length == Width * Height * 4 && Width > 0 && Height > 0
+        ? this
+        : throw new ArgumentException($"An icon of {Width}×{Height} needs {Width * Height * 4} bytes, not {Rgba.Length}.");
 }
 
 /// <summary>A picture of the window read back: RGBA bytes, rows from the top.</summary>

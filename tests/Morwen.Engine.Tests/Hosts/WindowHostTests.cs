@@ -72,6 +72,36 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
+    public void A_remembering_window_opens_where_the_last_run_left_it_with_its_icon()
+    {
+        DisplayServer.Ensure();
+        var icon = new WindowIcon(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 0]);
+        WindowHost Remembering() => new(
+            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
+            new WindowOptions { Width = 640, Height = 360, FixedFrameTime = 1f / 60f, Icon = icon, RememberPlacement = true });
+        var moved = new ScreenArea(120, 90, 800, 450);
+        using (var first = Remembering())
+        {
+            first.Runtime.Scenes.LoadFixture("Empty", _ => { });
+            first.Step(2);
+            first.Placement = moved;
+            first.Step(2);
+            Assert.Equal(moved, first.Placement);
+        }
+        using var second = Remembering();
+        second.Runtime.Scenes.LoadFixture("Empty", _ => { });
+        second.Step(2);
+        Assert.Equal(moved, second.Placement);
+        Assert.Equal(moved, WindowPlacement.Stored(second.Runtime.Settings));
+    }
+
+    [Fact]
+    public void An_icon_of_the_wrong_size_is_refused_before_the_window_opens()
+    {
+        Assert.Throws<ArgumentException>(() => new WindowIcon(4, 4, new byte[10]).Checked());
+    }
+
+    [Fact]
     public void Widgets_scale_with_the_window()
     {
         using var host = Open(640, 360);

@@ -30,7 +30,8 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened: no display server answered (set DISPLAY, or run under xvfb-run).");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (options.Icon is { } icon) SetIcon(icon.Checked());
         try
         {
             shapes = new UnitShapes();
@@ -69,6 +70,46 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         set
         {
             if (value != FillsScreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private static void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* pixels = icon.Rgba)
+        {
+            // The desktop copies the pixels, so they need to stay put only for the call.
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>The window's place and size on the desktop, in screen pixels.</summary>
+    public ScreenArea Placement
+    {
+        get
+        {
+            var p = Raylib.GetWindowPosition();
+            return new ScreenArea((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        set
+        {
+            Raylib.SetWindowSize(value.Width, value.Height);
+            Raylib.SetWindowPosition(value.X, value.Y);
+        }
+    }
+
+    /// <summary>The desktop's monitors, each where it stands on the desktop.</summary>
+    public IReadOnlyList<ScreenArea> Monitors
+    {
+        get
+        {
+            var list = new List<ScreenArea>();
+            for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                var p = Raylib.GetMonitorPosition(i);
+                list.Add(new ScreenArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+            return list;
         }
     }
 
