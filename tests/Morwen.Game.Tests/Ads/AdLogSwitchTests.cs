@@ -82,7 +82,9 @@ public class AdLogSwitchTests
     public async Task With_debug_off_only_the_app_services_line_is_left()
     {
         var lines = await RunEverything(debugAllowed: false);
-        var left = lines.Where(l => !l.Text.StartsWith("Scene '", StringComparison.Ordinal)).Select(l => l.ToString());
+        // The run's first line (the game and its version) is written before any scene could switch the log off.
+        var left = lines.Where(l => !l.Text.StartsWith("Scene '", StringComparison.Ordinal) && !l.Text.StartsWith($"Morwen {Morwen.Engine.GameVersion.Text} on ", StringComparison.Ordinal))
+            .Select(l => l.ToString());
         Assert.Equal(["[Info] Corvane Initlized"], left);
     }
 
