@@ -67,6 +67,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The engine running on this thread (the one a host made).</summary>
     public static Runtime Current => current ?? primary ?? throw new InvalidOperationException("No engine is running.");
 
+    /// <summary>Whether an engine is running on this thread (or at all): whether <see cref="Current"/> may be asked.</summary>
+    public static bool IsRunning => (current ?? primary) is not null;
+
     /// <summary>Makes this engine the current one on the calling thread (tests that switch between hosts).</summary>
     public void MakeCurrent() => current = this;
 

@@ -11,11 +11,10 @@ namespace Quillmoor;
 // heaters, the burnings, the burial and the locks, with the three timed sequences that finish some.
 public sealed partial class Interact
 {
-    public const string LockOpenedMessage = "Lock Opened. Find more clues in the other houses";
+    public const string LockOpenedMessage = HouseLock.Opened;
     /// <summary>The inventory's letter parts are its entries 1 to 4.</summary>
     public const int LastLetterEntry = 4;
 
-    public SceneObject? DummyDoor1, DummyDoor2, DummyDoor3, AnimatedDoor1, AnimatedDoor2, AnimatedDoor3;
     /// <summary>Shown when the original key opens a house's lock.</summary>
     public SceneObject? CompletePanel;
     /// <summary>Active exactly while the house-3 heater is on.</summary>
@@ -25,7 +24,7 @@ public sealed partial class Interact
     public SceneObject? letterClone, letterFullPannel, sinkBloodParticle;
     /// <summary>The panel in which a picked part of the letter is read.</summary>
     public LetterReader? LetterReader;
-    public SceneObject? dog4, extraDogPoint, cageDoor4, meat4, boneKey, DogClone, cover;
+    public SceneObject? cageDoor4, meat4, boneKey, DogClone, cover;
     public SceneObject? purifyBody, purifiedBody, purifiedBody71, buryBody;
     /// <summary>The purification bar; its parent is the bar's panel.</summary>
     public Image? purifyBar;
@@ -38,6 +37,11 @@ public sealed partial class Interact
     /// <summary>Runs the named action of the catalogue on <paramref name="obj"/>; an unknown name does nothing.</summary>
     public void ActionFunction(string? action, SceneObject obj)
     {
+        if (LockOf(action) is { } house)
+        {
+            OpenLock(obj, house);
+            return;
+        }
         switch (action)
         {
             case "RotateDoorLeft": Swing(obj, static d => d.RotateDoorLeft(), DoorStates.OpenedLeft); break;
@@ -109,12 +113,6 @@ public sealed partial class Interact
                 hit.BodyObject?.Get<Animator>()?.SetTrigger("Close");
                 Objective();
                 break;
-            case "OpenLock1": OpenLock1(obj); break;
-            case "OpenLock2": OpenLock2Or3(obj, doors2, DummyDoor2, AnimatedDoor2, LockOpenedMessage); break;
-            case "OpenLock3": OpenLock2Or3(obj, doors3, DummyDoor3, AnimatedDoor3, "Lock Opened. Go deep to look for more clues"); break;
-            case "OpenLock4": OpenLockLater(obj, doors4); break;
-            case "OpenLock5": OpenLockLater(obj, doors5); break;
-            case "OpenLock6": OpenLockLater(obj, doors6); break;
             // "PourBlood2" is offered at the house-2 sink but does nothing yet.
         }
     }
@@ -314,59 +312,47 @@ public sealed partial class Interact
 
     private bool HoldsOriginalKey => Hand is { Name: "OriginalKey" };
 
-    private void OpenLock1(SceneObject lockObject)
+    /// <summary>The action that opens house <paramref name="house"/>'s lock: "OpenLock1", "OpenLock2" and so on.</summary>
+    public static string LockAction(int house) => "OpenLock" + house;
+
+    /// <summary>The house whose lock the named action opens; null for any other action.</summary>
+    private HouseHands? LockOf(string? action) =>
+        action is not null && action.StartsWith("OpenLock", StringComparison.Ordinal) && int.TryParse(action.AsSpan(8), out var n) && HouseOf(n) is { Lock: not null } house ? house : null;
+
+    /// <summary>
+    /// The original key opens the house's lock: the house is won (the complete panel, the game held,
+    /// the key put down, the stand-in door shown wide open where there is one), the front door swings
+    /// open, and the lock says so.
+    /// </summary>
+    private void OpenLock(SceneObject lockObject, HouseHands house)
     {
+        var rule = house.Lock!;
         lockObject.SetActive(false);
         if (HoldsOriginalKey)
         {
             CompletePanel?.SetActive(true);
             Time.Scale = 0f;
             DropObjectFunction();
-            DummyDoor1?.SetActive(true);
-            AnimatedDoor1?.SetActive(false);
+            if (house.DummyDoor is not null)
+            {
+                house.DummyDoor.SetActive(true);
+                house.AnimatedDoor?.SetActive(false);
+            }
             Log.Info("Dropped");
         }
-        Door(doors1, 0)?.RotateDoorRight();
-        Log.Info("yes its in");
-        FirstHouseOut?.SetActive(true);
-        CallLater(nameof(DoorCloseSoundOff), 9f);
-        Door(doors1, 1)?.RotateDoorRight();
-        MessageSystem.Send(LockOpenedMessage);
-        Objective();
-    }
-
-    private void OpenLock2Or3(SceneObject lockObject, DoorController[] doors, SceneObject? dummy, SceneObject? animated, string message)
-    {
-        lockObject.SetActive(false);
-        if (HoldsOriginalKey)
+        for (var i = 0; i < Math.Max(1, house.Doors.Length); i++)
         {
-            CompletePanel?.SetActive(true);
-            Time.Scale = 0f;
-            DropObjectFunction();
-            dummy?.SetActive(true);
-            animated?.SetActive(false);
-            Time.Scale = 0f;
-            Log.Info("Dropped");
+            if (!rule.SwingsOpenLocked) UnLockDoor(house.Doors, i);
+            Door(house.Doors, i)?.RotateDoorRight();
         }
-        UnLockDoor(doors, 0);
-        Door(doors, 0)?.RotateDoorRight();
-        MessageSystem.Send(message);
-        Objective();
-    }
-
-    private void OpenLockLater(SceneObject lockObject, DoorController[] doors)
-    {
-        lockObject.SetActive(false);
-        if (HoldsOriginalKey)
+        if (rule.HowlOutside)
         {
-            CompletePanel?.SetActive(true);
-            Time.Scale = 0f;
-            DropObjectFunction();
+            FirstHouseOut?.SetActive(true);
+            CallLater(nameof(DoorCloseSoundOff), 9f);
         }
-        UnLockDoor(doors, 0);
-        Door(doors, 0)?.RotateDoorRight();
-        MessageSystem.Send(LockOpenedMessage);
+        MessageSystem.Send(rule.Message);
         Objective();
+        if (!rule.HoldsAfterCounting) return;
         DropObjectFunction();
         Time.Scale = 0f;
     }

@@ -10,10 +10,7 @@ public sealed partial class Interact
 {
     public const string DoorCloseTriggerName = "DoorCloseTrigger";
 
-    /// <summary>The doors of houses 1 to 6; entry 0 is the entrance, house 1 also has entry 1.</summary>
-    public DoorController[] doors1 = [], doors2 = [], doors3 = [], doors4 = [], doors5 = [], doors6 = [];
     public SceneObject? DoorOpenSound, DoorCloseSound, AfterDoorCloseSound, FirstHouseOut, WalkingSound, ButtonSound, ScreamSound;
-    public SceneObject? BloodParticless;
 
     /// <summary>Shuts an open door and locks it; a shut one just locks.</summary>
     public void LockDoor(DoorController[] houseDoor, int index)
@@ -38,7 +35,8 @@ public sealed partial class Interact
         return null;
     }
 
-    public void BloodParticelStart() => BloodParticless?.SetActive(true);
+    /// <summary>Blood drips over the doorway of the house being played.</summary>
+    public void BloodParticelStart() => Current?.Blood?.SetActive(true);
 
     public void Button_Sound() => ButtonSound?.SetActive(false);
 
@@ -77,41 +75,22 @@ public sealed partial class Interact
         }
     }
 
+    /// <summary>
+    /// The player is in past the door: as the house's entry says, its door slams and locks behind them,
+    /// the screen says so, the slam's sounds stop a while on, the street's monster may leave for good,
+    /// the dog may run on ahead, and blood drips over the doorway.
+    /// </summary>
     private void EnterHouse(SceneObject volume)
     {
-        const string Again = "Not Again! door got locked. Find a way to get out";
-        CallLater(nameof(BloodParticelStart), 7f);
-        switch (GameManager.Instance.CurrentLevel)
-        {
-            case 1:
-                LockDoor(doors1, 0);
-                LockDoor(doors1, 1);
-                DoorSlam(volume);
-                CallLater(nameof(DoorCloseSoundOff), 9f);
-                SceneObject.Destroy(WailgauntOutDoor);
-                MessageSystem.Send("Oh no! door got locked. Find a way to get out");
-                break;
-            case 2 or 3 or 5:
-                LockDoor(GameManager.Instance.CurrentLevel switch { 2 => doors2, 3 => doors3, _ => doors5 }, 0);
-                DoorSlam(volume);
-                CallLater(nameof(DoorCloseSoundOff), 9f);
-                MessageSystem.Send(Again);
-                break;
-            case 6:
-                LockDoor(doors6, 0);
-                DoorSlam(volume);
-                CallLater(nameof(DoorCloseSoundOff), 7f);
-                MessageSystem.Send(Again);
-                break;
-            case 4:
-                LockDoor(doors4, 0);
-                DoorSlam(volume);
-                // The slam is cut off at once; the after-slam ambience still comes at 1.5 s and stays.
-                CallLater(nameof(DoorCloseSoundOff), 0f);
-                SendDogToExtraPoint();
-                MessageSystem.Send(Again);
-                break;
-        }
+        CallLater(nameof(BloodParticelStart), HouseEntry.BloodAfter);
+        if (Current is not { Entry: { Slams: true } entry } house) return;
+        for (var i = 0; i < house.Doors.Length; i++) LockDoor(house.Doors, i);
+        if (house.Doors.Length == 0) LockDoor(house.Doors, 0);
+        DoorSlam(volume);
+        CallLater(nameof(DoorCloseSoundOff), entry.SoundsOffAfter);
+        if (entry.SendsStreetMonsterAway) SceneObject.Destroy(WailgauntOutDoor);
+        if (entry.DogJumpsTo is not null) SendDogOn(house);
+        MessageSystem.Send(entry.Message);
     }
 
     private void DoorSlam(SceneObject volume)
@@ -121,13 +100,14 @@ public sealed partial class Interact
         CallLater(nameof(AfterDoorClose), 1.5f);
     }
 
-    private void SendDogToExtraPoint()
+    /// <summary>The house's dog is put at the point its entry names and walks on to its companion point 1.</summary>
+    private static void SendDogOn(HouseHands house)
     {
-        if (dog4 is null || extraDogPoint is null) return;
-        var point = extraDogPoint.Transform;
-        dog4.Transform.Rotation = point.Rotation;
-        if (dog4.Get<NavAgent>() is { } agent) agent.PlaceAt(point.Position);
-        else dog4.Transform.Position = point.Position;
-        dog4.Get<CompanionMovement>()?.ChangePosition(1);
+        if (house.Dog is not { } dog || house.DogJumpPoint is not { } jump) return;
+        var point = jump.Transform;
+        dog.Transform.Rotation = point.Rotation;
+        if (dog.Get<NavAgent>() is { } agent) agent.PlaceAt(point.Position);
+        else dog.Transform.Position = point.Position;
+        dog.Get<CompanionMovement>()?.ChangePosition(1);
     }
 }

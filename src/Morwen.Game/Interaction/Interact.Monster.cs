@@ -21,7 +21,7 @@ public sealed partial class Interact
     public SceneObject? WailgauntOutDoor, WailgauntInDoor;
     /// <summary>The field of view during an attack; it only grows.</summary>
     public float CamField = 60f;
-    public SceneObject? WailgauntSound, AllSound, FadeImage, BloodSplater, BloodSplater2, CamWailgaunt;
+    public SceneObject? WailgauntSound, FadeImage, BloodSplater, BloodSplater2, CamWailgaunt;
     public SceneObject? WailgauntFailPanel, WailgauntContinuePanel, FailFadeImage;
     /// <summary>The main camera's animator: on during an attack, off after a revive.</summary>
     public Animator? MainCamAnimator;
@@ -61,7 +61,7 @@ public sealed partial class Interact
             {
                 Struck();
                 Zoom(Time.Scale / 2.5f);
-                AllSound?.SetActive(false);
+                SilenceHouse();
             }
         }
 
@@ -75,7 +75,7 @@ public sealed partial class Interact
                 WailgauntInDoor.SetActive(false);
                 CamWailgaunt?.SetActive(true);
                 Zoom(2f * Time.Scale);
-                AllSound?.SetActive(false);
+                SilenceHouse();
                 if (!WailgauntFailScenerio)
                 {
                     WailgauntSound?.SetActive(true);

@@ -4,7 +4,7 @@ using Morwen.Engine.Widgets;
 namespace Quillmoor;
 
 /// <summary>
-/// The ten collectibles of the game-play scene, in slot order, and the inventory panel that shows
+/// The collectibles of the game-play scene (the houses' inventory entries), in slot order, and the inventory panel that shows
 /// each one's name, dimmed until it is found.
 /// </summary>
 public sealed class InventoryManager : Component
@@ -22,8 +22,7 @@ public sealed class InventoryManager : Component
         SaveData.Instance = new SaveData();
         SaveLoad.LoadProgress();
         Log.Info("Initializing new items");
-        items.AddRange([new Bottle(), new Letter1(), new Letter2(), new Letter3(), new Letter(),
-            new Purse(), new Card(), new Perfume(), new BoneKey(), new Shovel()]);
+        items.AddRange(HousePlans.Inventory.Select(e => e.Make()));
         foreach (var item in items) item.Initialize();
     }
 

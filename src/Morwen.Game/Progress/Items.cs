@@ -1,11 +1,14 @@
 namespace Quillmoor;
 
 /// <summary>
-/// The shared behaviour of the ten collectibles: each owns one slot of
+/// The shared behaviour of the collectibles: each owns one slot of
 /// <see cref="SaveData.InventoryFound"/> and has a display name once initialized.
 /// </summary>
 public abstract class CollectibleItem(string displayName, int slot) : IItem
 {
+    /// <summary>The name shown once initialized.</summary>
+    public string DisplayName => displayName;
+
     private string Name = "";
 
     /// <summary>The slot of <see cref="SaveData.InventoryFound"/> this item owns, also its place in the inventory list.</summary>
@@ -30,6 +33,9 @@ public abstract class CollectibleItem(string displayName, int slot) : IItem
 
     private static SaveData Record() => SaveData.Instance ?? throw new InvalidOperationException("No progress record is loaded.");
 }
+
+/// <summary>A thing a house's plan lists in its inventory.</summary>
+public sealed class HouseItem(string displayName, int slot) : CollectibleItem(displayName, slot);
 
 public sealed class Bottle() : CollectibleItem("Bottle", 0);
 public sealed class Letter1() : CollectibleItem("Letter Part I", 1);

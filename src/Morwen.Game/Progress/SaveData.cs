@@ -13,8 +13,10 @@ public sealed class SaveData
         set => RunState.Current.Save = value;
     }
 
-    public const int HouseCount = 7;
-    public const int InventorySlots = 10;
+    /// <summary>The houses of the street, each with its countdowns.</summary>
+    public static int HouseCount => HousePlans.Count;
+    /// <summary>The found flags kept, one for each entry of the houses' inventory.</summary>
+    public static int InventorySlots => HousePlans.Inventory.Length;
 
     /// <summary>The house reached, from 1.</summary>
     public int Level;
@@ -48,9 +50,10 @@ public sealed class SaveData
         Coins = 0;
         GameTime = 2705f;
         ExtraTime = 905f;
-        HouseFixedTime = [905f, 905f, 950f, 930f, 930f, 330f, 330f];
-        // A first visit of houses 1 and 2 gets less time than a retry does.
-        HouseTime = [605f, 305f, 950f, 930f, 930f, 330f, 330f];
+        var plans = HousePlans.All;
+        HouseFixedTime = [.. plans.Select(p => p.Times.Full)];
+        // A first visit may get less time than a retry does.
+        HouseTime = [.. plans.Select(p => p.Times.First)];
         SavedSessionStatus = 0;
         InventoryInitialized = false;
         InventoryFound = new bool[InventorySlots];

@@ -113,7 +113,7 @@ internal static class SaveFormat
     /// <summary>Values of the right kind that no play can produce: a file holding them was made by hand.</summary>
     private static string? OutOfRange(SaveData d)
     {
-        if (d.Level is < 1 or > SaveData.HouseCount) return $"Level {d.Level} is outside 1 to {SaveData.HouseCount}";
+        if (d.Level < 1 || d.Level > SaveData.HouseCount) return $"Level {d.Level} is outside 1 to {SaveData.HouseCount}";
         if (d.Coins < 0) return $"Coins {d.Coins} is below 0";
         if (d.LetterCount is < 1 or > MaxLetterCount) return $"LetterCount {d.LetterCount} is outside 1 to {MaxLetterCount}";
         if (d.SavedSessionStatus is not (0 or 1)) return $"SavedSessionStatus {d.SavedSessionStatus} is neither 0 nor 1";

@@ -18,8 +18,8 @@ public sealed class CompanionMovement : Component
     protected override void OnActivated()
     {
         agent = Get<NavAgent>();
-        var house = GameManager.Instance.CurrentLevel;
-        if (house >= 1 && house <= 6) ChangePosition(0);
+        // From each won house the dog leads on to the next, the last one's gate included.
+        if (HousePlans.Has(GameManager.Instance.CurrentLevel)) ChangePosition(0);
     }
 
     /// <summary>Sends the companion to companion point <paramref name="pointIndex"/> of the current house.</summary>

@@ -21,9 +21,8 @@ public sealed class SpawnDeath : Component
     public const int FullBugs = 20, FullEvils = 10;
     public const float SpawnInterval = 0.2f, EndSeconds = 10f;
 
-    /// <summary>The threat of each house, house h at element h − 1; any other house has none.</summary>
-    public static readonly HouseThreat[] Threats =
-        [HouseThreat.Bugs, HouseThreat.Evils, HouseThreat.Water, HouseThreat.Bugs, HouseThreat.Evils, HouseThreat.Evils, HouseThreat.Evils];
+    /// <summary>The threat of each house, house h at element h − 1, as its plan says; any other house has none.</summary>
+    public static HouseThreat[] Threats => [.. HousePlans.All.Select(p => p.Threat)];
 
     // ---- Designer settings ----
     public Transform[] EnemyPositions = [];
@@ -58,7 +57,7 @@ public sealed class SpawnDeath : Component
         remove => ThreatEvents.Current.onEnemiesFinished -= value;
     }
 
-    public static HouseThreat ThreatOf(int house) => house >= 1 && house <= Threats.Length ? Threats[house - 1] : HouseThreat.None;
+    public static HouseThreat ThreatOf(int house) => HousePlans.Has(house) ? HousePlans.Of(house).Threat : HouseThreat.None;
 
     protected override void OnActivated()
     {

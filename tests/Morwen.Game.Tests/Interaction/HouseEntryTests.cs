@@ -145,24 +145,22 @@ public class HouseEntryTests
     }
 
     [Fact]
-    public void On_level_7_the_door_close_trigger_only_starts_the_blood_and_fires_again_on_the_next_entry()
+    public void The_cemeterys_open_gate_locks_nothing_and_starts_no_other_houses_blood_on_any_entry()
     {
         using var f = Start(level: 7);
         var trigger = Volume(Interact.DoorCloseTriggerName);
         f.Step();
 
-        Enter(f, trigger);
-        Assert.True(trigger.ActiveSelf);
-        Assert.Empty(f.Messages);
-        Assert.False(f["DoorCloseSound"].ActiveSelf);
-        f.StepSeconds(7.1f);
-        Assert.True(f["BloodParticless"].ActiveSelf);
-
-        f.Player.BloodParticless!.SetActive(false);
-        Leave(f, trigger);
-        Enter(f, trigger);
-        f.StepSeconds(7.1f);
-        Assert.True(f["BloodParticless"].ActiveSelf);
+        for (var entry = 0; entry < 2; entry++)
+        {
+            Enter(f, trigger);
+            Assert.True(trigger.ActiveSelf);
+            Assert.Empty(f.Messages);
+            Assert.False(f["DoorCloseSound"].ActiveSelf);
+            f.StepSeconds(7.1f);
+            Assert.False(f["BloodParticless"].ActiveSelf);
+            Leave(f, trigger);
+        }
     }
 
     [Theory]

@@ -60,21 +60,25 @@ public class CompanionTests
         Assert.True(clips.IsPlaying("Simple Idle"));
     }
 
-    [Fact]
-    public void A_companion_activated_in_house_7_stands_until_it_is_sent_to_a_point()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_companion_walks_to_point_0_of_the_last_house_too_but_stands_in_a_house_the_street_does_not_have(int house)
     {
         using var host = new TestHost();
         var w = Start(host, CompanionMovement.DogName);
-        GameManager.Instance.CurrentLevel = 7;
+        GameManager.Instance.CurrentLevel = house;
         var start = w.Dog.Transform.Position;
 
         w.Dog.SetActive(true);
+        if (house <= HousePlans.Count)
+        {
+            WalkUntilArrived(host, w, 0);
+            return;
+        }
         host.StepSeconds(2f);
         Assert.Equal(start, w.Dog.Transform.Position);
         Assert.True(w.Dog.Get<ClipPlayer>()!.IsPlaying("Simple Idle"));
-
-        w.Dog.Get<CompanionMovement>()!.ChangePosition(2);
-        WalkUntilArrived(host, w, 2);
     }
 
     [Fact]
@@ -133,13 +137,14 @@ public class CompanionTests
         var w = Start(host, CompanionMovement.DogName);
         GameManager.Instance.CurrentLevel = 7;
         w.Dog.SetActive(true);
+        WalkUntilArrived(host, w, 0);
         host.ExpectErrors("Companion point 5 of Level->7 has not been assigned in the inspector !");
 
         w.Dog.Get<CompanionMovement>()!.ChangePosition(5);
         host.Step(30);
 
         Assert.Contains(host.Errors, e => e.Text.Contains("Companion point 5", StringComparison.Ordinal));
-        Assert.Equal(new Vector3(0, 0, -6), w.Dog.Transform.Position);
+        Assert.Equal(w.Points[0].Position, w.Dog.Transform.Position, new Interaction.Vector3Comparer(0.1f));
     }
 
     [Fact]

@@ -42,16 +42,18 @@ public static class NightPictures
         return new Picture("Street " + mood.Name, Width, Height, pixels);
     }
 
-    /// <summary>Seven roofs along the bottom, a street in front, a few warm windows.</summary>
+    /// <summary>A roof for each house of the street along the bottom, a street in front, a few warm windows.</summary>
     private static void Houses(Color[] pixels, Mood mood)
     {
         var ink = new Color(0.012f, 0.012f, 0.02f);
         var ground = Height - 22;
         var lit = 0;
-        for (var h = 0; h < 7; h++)
+        var count = HousePlans.Count;
+        var step = (Width - 8) / count;
+        for (var h = 0; h < count; h++)
         {
-            var left = 8 + h * 44;
-            var width = 36;
+            var left = 8 + h * step;
+            var width = step - 8;
             var wall = ground - 34 - (h * 7 % 3) * 6;
             var peak = wall - 18 - (h % 2) * 6;
             for (var x = left; x < left + width; x++)

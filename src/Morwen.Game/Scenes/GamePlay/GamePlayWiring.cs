@@ -101,8 +101,8 @@ public static class GamePlayWiring
     /// </summary>
     public static void Doors(Interact hands, HouseContents[] houses)
     {
-        var doors = houses.Select(h => h.Shell.FrontDoor.Select(leaf => leaf.Leaf.Add<DoorController>(d => d.canOpenOnLevels = h.Plan.Furnished ? leaf.CanOpenOnLevels : [])).ToArray()).ToArray();
-        (hands.doors1, hands.doors2, hands.doors3, hands.doors4, hands.doors5, hands.doors6) = (doors[0], doors[1], doors[2], doors[3], doors[4], doors[5]);
+        foreach (var h in houses)
+            hands.HouseOf(h.Number)!.Doors = [.. h.Shell.FrontDoor.Select(leaf => leaf.Leaf.Add<DoorController>(d => d.canOpenOnLevels = h.Plan.Furnished ? leaf.CanOpenOnLevels : []))];
     }
 
     /// <summary>
@@ -131,13 +131,43 @@ public static class GamePlayWiring
             drone.Transform.LocalPosition = new Vector3(0f, 1.5f, HouseShell.Depth / 2);
             drone.Get<SoundSource>()!.MinDistance = 9f;
             drone.SetActive(true);
-            // The drone the attack cuts is the first house's; the others hum on.
-            hands.AllSound ??= drone;
+            hands.HouseOf(house.Number)!.Drone = drone;
         }
         // The house's part of the letter is written on its letter, to be read as it is picked up.
         if (house.Plan.Letter is { } words && house.Has("Letter"))
             house["Letter"].Add<LetterPage>(p => (p.Title, p.Text) = (words.Title, words.Text));
+        var own = hands.HouseOf(house.Number)!;
+        if (house.DummyDoor is { } dummy)
+        {
+            // Won, the house shows its door wide open in place of the working one.
+            var leaf = house.Shell.FrontDoor[0].Leaf;
+            (own.DummyDoor, own.AnimatedDoor) = (dummy, house.Shell.Look.DoubleDoor ? leaf.Transform.Parent!.SceneObject : leaf);
+        }
+        if (house.Plan.Entry.Slams) own.Blood = DoorBlood(house);
+        if (house.Plan.Entry.DogJumpsTo is { } jump) (own.Dog, own.DogJumpPoint) = (house.Dog, house[jump]);
         house.Plan.Wire(hands, hud, house);
+        // What plays in the house as it starts falls silent when she attacks there.
+        own.Ambience = [.. Playing(house.LevelObject).Where(o => o != own.Drone)];
+    }
+
+    /// <summary>The looping sounds switched on under a house's level: the house's own ambience.</summary>
+    private static IEnumerable<SceneObject> Playing(SceneObject level)
+    {
+        foreach (var source in level.GetAllInChildren<SoundSource>(includeInactive: true))
+            if (source.Loop && source.PlayOnActivation && ActiveUnder(source.Transform, level.Transform)) yield return source.SceneObject;
+    }
+
+    private static bool ActiveUnder(Transform t, Transform root)
+    {
+        for (var at = t; at is not null && at != root; at = at.Parent)
+            if (!at.SceneObject.ActiveSelf) return false;
+        return true;
+    }
+
+    /// <summary>Blood dripping over a house's doorway a while after its door slams, off until then.</summary>
+    private static SceneObject DoorBlood(HouseContents house)
+    {
+        return house.Has("BloodParticless") ? house["BloodParticless"] : ParticlePresets.DoorwayBlood(house.LevelObject.Transform, house.Shell.DoorX);
     }
 
     /// <summary>The loose objects of every house that trade places, dealt out by one spawner when the scene starts.</summary>
@@ -156,6 +186,7 @@ public static class GamePlayWiring
     public static void Monsters(Interact hands, PlayerRig rig, GamePlayRefs refs)
     {
         hands.WailgauntOutDoor = refs.Houses.Select(h => h.OutdoorMonster).FirstOrDefault(m => m is not null)?.SceneObject;
+        // The house played first; as each house starts, the hands look for its own.
         hands.WailgauntInDoor = refs.Houses[0].IndoorMonster?.SceneObject;
 
         var camera = rig.Camera.Transform;

@@ -289,7 +289,7 @@ internal static class HudBuilder
                 var count = Label(BoxOf(panel), "Count", "", Anchors.Top, new(0, -90), new(400, 26), 20, TextAlign.Center);
                 count.Color = DimInk;
                 panel.Add<InventoryCount>().Line = count;
-                hud.InventorySlots = [.. Enumerable.Range(0, 10).Select(i => InventorySlot(panel, i))];
+                hud.InventorySlots = [.. Enumerable.Range(0, HousePlans.Inventory.Length).Select(i => InventorySlot(panel, i))];
             },
         },
         new("HouseCompletePanel", new(640, 340), "The house lets you go", "The lock gives. Follow the dog to the next house.",

@@ -10,13 +10,8 @@ namespace Quillmoor;
 /// </summary>
 public static class ItemPictures
 {
-    /// <summary>Where each inventory entry's thing lies, in entry order: its house and its name there.</summary>
-    public static readonly (int House, string Name)[] Inventory =
-    [
-        (1, "water_can"),
-        (1, "Letter"), (2, "Letter"), (3, "Letter"), (6, "Letter"),
-        (2, "hand_purs_01"), (3, "ID_02"), (6, "perfume_01"), (4, "BoneKey"), (7, "Shovel"),
-    ];
+    /// <summary>Where each inventory entry's thing lies, in entry order: its house and its name there, as the houses' plans list them.</summary>
+    public static (int House, string Name)[] Inventory => [.. HousePlans.Inventory.Select(e => (HousePlans.HouseOfSlot(e.Slot), e.Thing))];
 
     /// <summary>The held-object icons of the HUD by the name of the thing each shows.</summary>
     public static (string Name, SceneObject Icon)[] Held(HudRefs hud) =>

@@ -13,7 +13,9 @@ public sealed record StreetRefs(SceneObject PlayerStart, Light[] Lamps, Atmosphe
 /// </summary>
 internal static class StreetBuilder
 {
-    public const float West = -30f, East = 220f;
+    public const float West = -30f;
+    /// <summary>The street's east end: past the last house's plot, whatever number that is.</summary>
+    public static float East => HouseShell.OriginOf(HousePlans.Count).X + 28f;
     public static readonly Vector3 StartPosition = new(-20f, 0f, 0f);
     /// <summary>From the start, toward house 1's front door.</summary>
     public static readonly float StartYaw = MathF.Atan2(HouseShell.DoorX - StartPosition.X, HouseShell.OriginOf(1).Z - StartPosition.Z) * 180f / MathF.PI;
@@ -39,10 +41,12 @@ internal static class StreetBuilder
             Shapes.Box(street, "RoadLine", new(x, 0.012f, 0f), new(2.5f, 0.005f, 0.15f), Palette.RoadLine, Solid.None);
         Shapes.Box(street, "Pavement", new(mid, 0.06f, 5f), new(length, 0.12f, 2f), Palette.Pavement);
         Shapes.Box(street, "Kerb", new(mid, 0.04f, -4.25f), new(length, 0.08f, 0.5f), Palette.Pavement);
-        for (var h = 1; h <= 6; h++)
+        // A path across the pavement to each house's front door (a yard opens straight onto the pavement).
+        foreach (var plan in HousePlans.All)
         {
-            var o = HouseShell.OriginOf(h);
-            Shapes.Box(street, "Path" + h, new(o.X + HouseShell.DoorX, 0.125f, 5f), new(2f, 0.01f, 2f), Palette.Path, Solid.None);
+            if (plan.Look.Kind != HouseKind.Home) continue;
+            var o = HouseShell.OriginOf(plan.Number);
+            Shapes.Box(street, "Path" + plan.Number, new(o.X + HouseShell.DoorX, 0.125f, 5f), new(2f, 0.01f, 2f), Palette.Path, Solid.None);
         }
 
         // The edges of the world: fences behind and across the ends, a hedge of iron on the south side.

@@ -59,7 +59,9 @@ internal static class ThreatsBuilder
         var bug = Bug(templates);
         var evil = Evil(templates);
         var enemies = Shapes.Group(root.Transform, "Enemies", Vector3.Zero).Transform;
-        var water = Water(refs.Houses[2].LevelObject.Transform);
+        // The water rises in the house whose threat it is.
+        var flooding = refs.Houses.FirstOrDefault(h => h.Plan.Threat == HouseThreat.Water);
+        var water = Water(flooding?.LevelObject.Transform ?? root.Transform);
         var blood = BloodSplatter(hud);
 
         var waves = new SceneObject("SpawnDeath", root.Transform).Add<SpawnDeath>(s =>
@@ -153,24 +155,14 @@ internal static class ThreatsBuilder
         return evil;
     }
 
-    /// <summary>House 3 floods: dark water at ankle height over every room, and a spout where it comes in.</summary>
-    private static SceneObject Water(Transform house3)
+    /// <summary>A house floods: dark water at ankle height over every room, and a spout where it comes in.</summary>
+    private static SceneObject Water(Transform house)
     {
-        var water = Shapes.Group(house3, "water", Vector3.Zero);
+        var water = Shapes.Group(house, "water", Vector3.Zero);
         var t = water.Transform;
         Shapes.Box(t, "Surface", new(0, 0.09f, HouseShell.Depth / 2), new(HouseShell.Width - 0.4f, 0.04f, HouseShell.Depth - 0.4f), WaterLook, Solid.None, false);
         var spout = Shapes.Group(t, "Spout", new(4.6f, 2.8f, 13.4f));
-        var spray = spout.Add<ParticleSystem>();
-        spray.Direction = -EulerMath.WorldUp;
-        spray.Spread = 12f;
-        spray.StartSpeed = 1.2f;
-        spray.Gravity = 1f;
-        spray.Rate = 60f;
-        spray.Lifetime = 0.9f;
-        spray.StartSize = 0.06f;
-        spray.EndSize = 0.12f;
-        spray.StartColor = new Color(0.35f, 0.5f, 0.55f, 0.8f);
-        spray.EndColor = new Color(0.2f, 0.3f, 0.35f, 0f);
+        ParticlePresets.WaterSpray.AddTo(spout);
         water.SetActive(false);
         return water;
     }

@@ -18,6 +18,12 @@ public sealed class House1 : HousePlan
 {
     public override int Number => 1;
 
+    public override HouseTimes Times { get; } = new(First: 605f, Full: 905f);
+    public override HouseThreat Threat => HouseThreat.Bugs;
+    public override HouseEntry Entry { get; } = new(true, "Oh no! door got locked. Find a way to get out") { SendsStreetMonsterAway = true };
+    public override HouseLock Lock { get; } = new() { HowlOutside = true, SwingsOpenLocked = true };
+    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Bottle>("water_can"), InventoryEntry.Of<Letter1>("Letter")];
+
     public override HouseLook Look { get; } = new(Palette.Flat(0.33f, 0.3f, 0.26f), Palette.Flat(0.27f, 0.2f, 0.22f), Palette.Flat(0.2f, 0.15f, 0.12f))
     {
         DoubleDoor = true,
@@ -96,7 +102,6 @@ public sealed class House1 : HousePlan
             Shapes.Box(spider.Transform, "Legs", Vector3.Zero, new(2.6f, 0.08f, 0.12f), Palette.Spider, Solid.None, false, new(0, 45f * i, 0));
         Shapes.Box(l, "Web", new(7.6f, 2.7f, 13.6f), new(0.7f, 0.5f, 0.01f), new Material(new Color(0.8f, 0.8f, 0.8f), opacity: 0.25f), Solid.None, false, new(0, 45f, 0));
         kit.Named(Skeleton(l, skeletonChair));
-        kit.Named(DrippingDoorway(l, kit.DoorX));
         kit.DummyDoor();
 
         // The indoor monster walks between the bedroom and the living room; the second stalker of
@@ -118,35 +123,8 @@ public sealed class House1 : HousePlan
     private static SceneObject SinkBlood(Transform level)
     {
         var sinkBlood = Shapes.Group(level, "SinkBlood", new(4.6f, 1.2f, 13.52f));
-        var blood = sinkBlood.Add<ParticleSystem>();
-        blood.PlayOnActivation = false;
-        blood.Direction = -EulerMath.WorldUp;
-        blood.Spread = 6f;
-        blood.StartSpeed = 0.8f;
-        blood.Gravity = 1f;
-        blood.Rate = 40f;
-        blood.Lifetime = 0.5f;
-        blood.StartSize = 0.05f;
-        blood.EndSize = 0.03f;
-        blood.StartColor = new Color(0.55f, 0.02f, 0.02f);
-        blood.EndColor = new Color(0.3f, 0f, 0f, 0f);
+        ParticlePresets.SinkBlood.AddTo(sinkBlood);
         return sinkBlood;
-    }
-
-    /// <summary>Blood dripping over the doorway a while after the door slams.</summary>
-    private static SceneObject DrippingDoorway(Transform level, float doorX)
-    {
-        var bloodEffect = Shapes.Group(level, "BloodParticless", new(doorX, 2.2f, 0.5f));
-        var drip = bloodEffect.Add<ParticleSystem>();
-        drip.Direction = -EulerMath.WorldUp;
-        drip.EmitRadius = 0.9f;
-        drip.Rate = 18f;
-        drip.Gravity = 1f;
-        drip.StartSpeed = 0.2f;
-        drip.StartColor = new Color(0.5f, 0.02f, 0.02f);
-        drip.EndColor = new Color(0.25f, 0f, 0f, 0f);
-        bloodEffect.SetActive(false);
-        return bloodEffect;
     }
 
     /// <summary>The skeleton slumped in the bedroom chair; one body tagged "Skeleton" the ray can hit.</summary>
@@ -182,9 +160,6 @@ public sealed class House1 : HousePlan
         o.Add<TutorialSteps>(s => (s.Tutorial, s.Player) = (tutorial, hands));
 
         hands.sinkBloodParticle = house["SinkBlood"];
-        hands.BloodParticless = house["BloodParticless"];
-        hands.DummyDoor1 = house.DummyDoor;
-        hands.AnimatedDoor1 = house.Shell.FrontDoor[0].Leaf.Transform.Parent!.SceneObject;
         var s = Content.SoundSet.Shared;
         // Being the house's, they are not played again when the player is switched off and on as the next house starts.
         hands.ScreamSound = GamePlayWiring.Sound(house["Sink"].Transform, "ScreamSound", s.Scream, "[a scream]", spatial: true);

@@ -17,6 +17,10 @@ public sealed class House2 : HousePlan
 {
     public override int Number => 2;
 
+    public override HouseTimes Times { get; } = new(First: 305f, Full: 905f);
+    public override HouseThreat Threat => HouseThreat.Evils;
+    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter2>("Letter"), InventoryEntry.Of<Purse>("hand_purs_01")];
+
     public override HouseLook Look { get; } = new(Palette.Flat(0.26f, 0.3f, 0.3f), Palette.Flat(0.2f, 0.25f, 0.22f), Palette.Flat(0.15f, 0.17f, 0.16f))
     {
         Floor = Palette.Flat(0.2f, 0.17f, 0.13f),
@@ -137,13 +141,6 @@ public sealed class House2 : HousePlan
         Shapes.Box(t, "MinuteHand", new(0, 1.79f, 0.22f), new(0.012f, 0.17f, 0.005f), Palette.Iron, Solid.None);
         Shapes.Box(t, "Window", new(0, 0.95f, 0.202f), new(0.3f, 0.8f, 0.005f), Palette.Window, Solid.None);
         Shapes.Cylinder(t, "Pendulum", new(0.04f, 0.85f, 0.19f), new(0.12f, 0.02f, 0.12f), Palette.Brass, Solid.None, euler: new(90f, 0, 0));
-    }
-
-    /// <summary>The stand-in door and the sink's sound; the sink stays dry.</summary>
-    public override void Wire(Interact hands, HudRefs hud, HouseContents house)
-    {
-        hands.DummyDoor2 = house.DummyDoor;
-        hands.AnimatedDoor2 = house.Shell.FrontDoor[0].Leaf;
     }
 
     public override IReadOnlyList<WalkStep> Walk(HouseContents house)

@@ -17,6 +17,11 @@ public sealed class House3 : HousePlan
 {
     public override int Number => 3;
 
+    public override HouseTimes Times { get; } = new(950f);
+    public override HouseThreat Threat => HouseThreat.Water;
+    public override HouseLock Lock { get; } = new("Lock Opened. Go deep to look for more clues");
+    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter3>("Letter"), InventoryEntry.Of<Card>("ID_02")];
+
     public override HouseLook Look { get; } = new(Palette.Flat(0.35f, 0.26f, 0.22f), Palette.Flat(0.3f, 0.22f, 0.16f), Palette.Flat(0.2f, 0.12f, 0.1f))
     {
         Floor = Palette.Flat(0.24f, 0.15f, 0.1f),
@@ -139,8 +144,6 @@ public sealed class House3 : HousePlan
         hands.letterClone = house["BurningLetter"];
         hands.letterFullPannel = hud.LetterFullPanel;
         hud.PanelButtons["LetterFullPanel/Close"].OnClick.AddListener(() => hud.LetterFullPanel.SetActive(false));
-        hands.DummyDoor3 = house.DummyDoor;
-        hands.AnimatedDoor3 = house.Shell.FrontDoor[0].Leaf;
     }
 
     public override IReadOnlyList<WalkStep> Walk(HouseContents house)

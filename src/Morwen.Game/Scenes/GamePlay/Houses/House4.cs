@@ -19,6 +19,13 @@ public sealed class House4 : HousePlan
 {
     public override int Number => 4;
 
+    public override HouseTimes Times { get; } = new(930f);
+    public override HouseThreat Threat => HouseThreat.Bugs;
+    public override HouseLock Lock { get; } = new() { HoldsAfterCounting = true };
+    /// <summary>The slam is cut off at once (the after-slam hum still comes and stays); the dog runs ahead into the house.</summary>
+    public override HouseEntry Entry { get; } = new(true, SoundsOffAfter: 0f) { DogJumpsTo = "ExtraDogPoint" };
+    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<BoneKey>("BoneKey")];
+
     public override HouseLook Look { get; } = new(Palette.Flat(0.28f, 0.27f, 0.33f), Palette.Flat(0.22f, 0.2f, 0.28f), Palette.Flat(0.14f, 0.13f, 0.18f))
     {
         Floor = Palette.Flat(0.17f, 0.16f, 0.17f),

@@ -28,6 +28,10 @@ public sealed class House5 : HousePlan
 
     public override int Number => 5;
 
+    public override HouseTimes Times { get; } = new(930f);
+    public override HouseThreat Threat => HouseThreat.Evils;
+    public override HouseLock Lock { get; } = new() { HoldsAfterCounting = true };
+
     public override HouseLook Look { get; } = new(Palette.Flat(0.3f, 0.33f, 0.3f), Palette.Flat(0.3f, 0.26f, 0.32f), Palette.Flat(0.16f, 0.18f, 0.16f))
     {
         LitWindows = true,
@@ -139,16 +143,7 @@ public sealed class House5 : HousePlan
         var body = Shapes.Group(level, "PurifyingBody", CoffinAt + new Vector3(0, 0.15f, 0));
         Shapes.Box(body.Transform, "Glow", Vector3.Zero, new(1.55f, 0.2f, 0.42f), Glowing, Solid.None, false);
         Shapes.Sphere(body.Transform, "GlowHead", new(-0.75f, 0.04f, 0), 0.24f, Glowing, Solid.None, false);
-        var motes = body.Add<ParticleSystem>();
-        motes.Direction = EulerMath.WorldUp;
-        motes.EmitRadius = 0.6f;
-        motes.Rate = 30f;
-        motes.StartSpeed = 0.4f;
-        motes.Lifetime = 2f;
-        motes.StartSize = 0.05f;
-        motes.EndSize = 0.01f;
-        motes.StartColor = new Color(0.8f, 0.9f, 1f);
-        motes.EndColor = new Color(0.6f, 0.8f, 1f, 0f);
+        ParticlePresets.Motes.AddTo(body);
         Shapes.PointLight(body.Transform, "Light", new(0, 0.4f, 0), new Color(0.7f, 0.85f, 1f), 1.2f, 4f);
         body.SetActive(false);
         return body;

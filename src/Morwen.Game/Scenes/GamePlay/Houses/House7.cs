@@ -26,6 +26,14 @@ public sealed class House7 : HousePlan
 
     public override int Number => 7;
 
+    public override HouseTimes Times { get; } = new(330f);
+    public override HouseThreat Threat => HouseThreat.Evils;
+    /// <summary>The cemetery's gate stays open behind the player.</summary>
+    public override HouseEntry Entry => HouseEntry.Open;
+    /// <summary>The cemetery is won at her grave, not at a lock.</summary>
+    public override HouseLock? Lock => null;
+    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Shovel>("Shovel")];
+
     public override HouseLook Look { get; } = new(Palette.Flat(0.34f, 0.34f, 0.35f), Palette.Flat(0.3f, 0.3f, 0.3f), Palette.Flat(0.22f, 0.22f, 0.22f))
     {
         Kind = HouseKind.Yard,

@@ -16,6 +16,21 @@ public abstract class HousePlan
     /// <summary>The objectives, in the order the story announces them; the lock is always the last.</summary>
     public abstract string[] Objectives { get; }
 
+    /// <summary>The house's countdowns.</summary>
+    public abstract HouseTimes Times { get; }
+
+    /// <summary>What turns on the player when the countdown runs out.</summary>
+    public abstract HouseThreat Threat { get; }
+
+    /// <summary>How the house takes the player in at its door.</summary>
+    public virtual HouseEntry Entry => HouseEntry.Slam;
+
+    /// <summary>The lock the original key opens; null for a house won another way.</summary>
+    public virtual HouseLock? Lock => new();
+
+    /// <summary>The things of this house the inventory keeps, each in its slot.</summary>
+    public virtual InventoryEntry[] Inventory => [];
+
     /// <summary>The part of the letter found in this house, read as it is picked up; null for a house without one.</summary>
     public virtual LetterWords? Letter => null;
 
