@@ -5,7 +5,8 @@ namespace Morwen.Testing;
 
 /// <summary>
 /// A display for the window tests: the one in DISPLAY (xvfb-run sets it), or else an Xvfb started
-/// here for the test run. Without either the window tests fail and say how to get one; they never skip.
+/// here for the test run; either way one connection is held open for the whole run. Without either the
+/// window tests fail and say how to get one; they never skip.
 /// </summary>
 internal static class DisplayServer
 {
@@ -23,7 +24,16 @@ internal static class DisplayServer
     {
         lock (gate)
         {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+            if (keeper != 0) return;
+            if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } given)
+            {
+                // A server that resets when its last client leaves (xvfb-run's) would reset between two
+                // windows and turn the next one away: one connection held for the run keeps it up.
+                keeper = OpenDisplay(given);
+                if (keeper == 0)
+                    throw new InvalidOperationException($"No display server answers at DISPLAY={given}; the window tests need one (or leave DISPLAY unset so they start their own).");
+                return;
+            }
             var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException(
                 "The window tests need a display: run them under xvfb-run, or install the xvfb package so they can start one.");
             // Xvfb picks a free display and writes its number once it accepts clients. It ends when its

@@ -21,12 +21,15 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
     public RaylibWindow(WindowOptions options)
     {
         drawOnlyCaptures = options.DrawOnlyCaptures;
-        DisplayCheck.EnsureDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // The check's connection keeps the display server from resetting until the window has its own.
+        using (DisplayCheck.Hold())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened: no display server answered (set DISPLAY, or run under xvfb-run).");
         Raylib.SetExitKey(KeyboardKey.Null);
