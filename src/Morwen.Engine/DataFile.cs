@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -36,23 +37,26 @@ public static partial class DataFile
 
     /// <summary>
     /// Writes the text to a temporary file in the same folder, flushes it to disk and renames it over
-    /// the target, so a crash mid-write leaves either the old file or the new one.
+    /// the target, so a crash mid-write leaves either the old file or the new one. A write or a flush
+    /// that fails throws, and the old file is left as it was.
     /// </summary>
     public static void WriteAtomic(string path, string text) => WriteAtomic(path, new UTF8Encoding(false).GetBytes(text));
 
     /// <inheritdoc cref="WriteAtomic(string, string)"/>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, FileCalls? calls = null)
     {
+        calls ??= FileCalls.Real;
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var file = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                calls.Write(file, bytes, 0);
+                // Only bytes known to be on the disk may replace the old file.
+                calls.Flush(file);
             }
             File.Move(temp, full, overwrite: true);
         }
@@ -68,6 +72,34 @@ public static partial class DataFile
             }
         }
     }
+
+    /// <summary>
+    /// Flushes the file to the disk. The system's answer is checked: the runtime's own flush lets a
+    /// failed one pass in silence.
+    /// </summary>
+    public static void FlushToDisk(SafeFileHandle file)
+    {
+        if (OperatingSystem.IsWindows() || !Native.Available)
+        {
+            var stream = new FileStream(file, FileAccess.Write, 1);
+            stream.Flush(flushToDisk: true);
+            // The stream does not own the handle's end: the caller closes it.
+            GC.SuppressFinalize(stream);
+            return;
+        }
+        if (Native.Sync(file) is { } errno) throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
+    }
+
+    /// <summary>
+    /// The reason a file operation failed, in the system's words and without the path the runtime adds
+    /// (a temporary file's name says nothing to the player, and differs at every try).
+    /// </summary>
+    public static string Reason(Exception e) => e switch
+    {
+        IOException { HResult: > 0 and < 4096 } io when !OperatingSystem.IsWindows() => Marshal.GetPInvokeErrorMessage(io.HResult),
+        UnauthorizedAccessException => "Permission denied",
+        _ => e.Message,
+    };
 
     [GeneratedRegex(@"^\..+\.\d+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
     private static partial Regex TemporaryName();
@@ -174,6 +206,13 @@ public static partial class DataFile
             problem = e.Message;
             return ReadOutcome.Unreadable;
         }
+    }
+
+    /// <summary>A UTF-8 text's bytes without the byte order mark some editors put in front of it.</summary>
+    public static ArraySegment<byte> WithoutByteOrderMark(byte[] bytes)
+    {
+        var skip = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        return new ArraySegment<byte>(bytes, skip, bytes.Length - skip);
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ namespace Morwen.Engine;
 /// <summary>
 /// Writes the data folder's files on a thread of its own, so a save costs the game thread only the
 /// building of its bytes. Each write is the same whole-file write as <see cref="DataFile.WriteAtomic(string, ReadOnlySpan{byte})"/>
-/// (temporary file, flush to disk, rename over the old one): a process killed mid-write still leaves
+/// (temporary file, flush to disk, rename over the old one; a failed flush keeps the old one): a process killed mid-write still leaves
 /// the old file or the new one. Writes to one path that queue up while another is on its way to disk
 /// give way to the newest, which is the only one written next. A write that fails is reported back on
 /// the game thread (<see cref="ReportFailures"/>, run every frame); nothing thrown on the writer's
@@ -17,6 +17,11 @@ public sealed class DataFileWriter : IDisposable
 
     /// <summary>What to tell when a write failed; run on the game thread with the path and the reason.</summary>
     public delegate void Failure(string path, string error);
+
+    private readonly FileCalls calls;
+
+    /// <summary>A writer whose writes go through <paramref name="calls"/> (the system's own unless given).</summary>
+    public DataFileWriter(FileCalls? calls = null) => this.calls = calls ?? FileCalls.Real;
 
     private sealed record Request(string Path, byte[]? Bytes, Failure OnFailure);
 
@@ -76,7 +81,7 @@ public sealed class DataFileWriter : IDisposable
             work.Set();
             return;
         }
-        if (Perform(request) is { } error) request.OnFailure(request.Path, error);
+        if (Perform(request, calls) is { } error) request.OnFailure(request.Path, error);
     }
 
     /// <summary>
@@ -191,7 +196,7 @@ public sealed class DataFileWriter : IDisposable
                 queued.Remove(path);
                 inFlight = request;
             }
-            var error = Perform(request);
+            var error = Perform(request, calls);
             lock (gate)
             {
                 inFlight = null;
@@ -207,17 +212,17 @@ public sealed class DataFileWriter : IDisposable
     }
 
     /// <summary>The write or delete itself; returns why it failed, or null. Nothing it meets is thrown on.</summary>
-    private static string? Perform(Request request)
+    private static string? Perform(Request request, FileCalls calls)
     {
         try
         {
-            if (request.Bytes is { } bytes) DataFile.WriteAtomic(request.Path, bytes);
+            if (request.Bytes is { } bytes) DataFile.WriteAtomic(request.Path, bytes, calls);
             else if (File.Exists(request.Path)) File.Delete(request.Path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            return DataFile.Reason(e);
         }
         catch (Exception e)
         {

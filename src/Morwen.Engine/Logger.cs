@@ -1,3 +1,6 @@
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
 namespace Morwen.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -10,9 +13,11 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 /// <summary>
 /// The engine log: information, warning and error lines to the console and to a file in the data
 /// folder (and to one more file if asked). Files are appended to, never emptied: a log path may name
-/// a file the game did not make. A file that can no longer be written (a full disk) is reported once
-/// and left alone from then on; the run goes on. One switch turns all of it off. The last lines are
-/// kept in memory for tests. Safe to call from any thread.
+/// a file the game did not make. Each line reaches a file in one append, so two copies of the game
+/// writing the same log never write over each other's lines. Only regular files are written; the data
+/// folder's log is never written through a symbolic link. A file that cannot be opened, or can no
+/// longer be written (a full disk), is reported once and left alone from then on; the run goes on. One
+/// switch turns all of it off. The last lines are kept in memory for tests. Safe to call from any thread.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -21,25 +26,48 @@ public sealed class Logger : IDisposable
     private readonly object gate = new();
     private readonly Queue<LogLine> lines = new();
     private readonly bool console;
-    private readonly List<(string Path, StreamWriter Writer)> files = [];
+    private readonly List<(string Path, SafeFileHandle File)> files = [];
+    private byte[] encoded = new byte[256];
 
-    public Logger(bool console = false, params string?[] filePaths)
+    /// <summary>
+    /// A log to the console (when asked), to <paramref name="folderLog"/>, never through a link, and to
+    /// <paramref name="extraLog"/>, wherever a link leads; either file may be null.
+    /// </summary>
+    public Logger(bool console = false, string? folderLog = null, string? extraLog = null)
     {
         this.console = console;
-        foreach (var path in filePaths)
+        foreach (var (path, followLinks) in new[] { (folderLog, false), (extraLog, true) })
         {
             if (string.IsNullOrEmpty(path)) continue;
+            string? problem;
             try
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                files.Add((path, new StreamWriter(path, append: true) { AutoFlush = true }));
+                var opened = DataFile.OpenInPlace(path, append: true, followLinks);
+                if (opened.Handle is { } file)
+                {
+                    files.Add((path, file));
+                    continue;
+                }
+                problem = opened.Problem;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (console) Console.Error.WriteLine($"Log file '{path}' cannot be written: {e.Message}");
+                problem = DataFile.Reason(e);
             }
+            (unopened ??= []).Add($"Log file '{path}' cannot be written ({problem}); the log is not written there.");
         }
+    }
+
+    private List<string>? unopened;
+
+    /// <summary>Logs a warning for each file that could not be opened (once; the caller's first lines may come before).</summary>
+    public void TellUnopened()
+    {
+        var lines = unopened;
+        unopened = null;
+        foreach (var line in lines ?? []) Warning(line);
     }
 
     /// <summary>While false nothing is written or kept.</summary>
@@ -65,15 +93,19 @@ public sealed class Logger : IDisposable
                 if (level == LogLevel.Info) Console.Out.WriteLine(formatted);
                 else Console.Error.WriteLine(formatted);
             }
-            for (var i = files.Count - 1; i >= 0; i--)
+            if (files.Count > 0)
             {
-                try
+                var bytes = Encoded(formatted);
+                for (var i = files.Count - 1; i >= 0; i--)
                 {
-                    files[i].Writer.WriteLine(formatted);
-                }
-                catch (IOException e)
-                {
-                    failure = Drop(i, e);
+                    try
+                    {
+                        DataFile.Append(files[i].File, bytes);
+                    }
+                    catch (IOException e)
+                    {
+                        failure = Drop(i, e);
+                    }
                 }
             }
         }
@@ -87,33 +119,31 @@ public sealed class Logger : IDisposable
         if (lines.Count > KeptLines) lines.Dequeue();
     }
 
+    /// <summary>The line and its line end as UTF-8, in a buffer kept for the next line.</summary>
+    private ReadOnlySpan<byte> Encoded(string formatted)
+    {
+        var most = Encoding.UTF8.GetMaxByteCount(formatted.Length) + 1;
+        if (encoded.Length < most) encoded = new byte[Math.Max(most, encoded.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(formatted, encoded);
+        encoded[n] = (byte)'\n';
+        return encoded.AsSpan(0, n + 1);
+    }
+
     /// <summary>Stops writing a file that failed; says so on the console and in the lines kept.</summary>
     private LogLine Drop(int index, IOException e)
     {
-        var (path, writer) = files[index];
+        var (path, file) = files[index];
         files.RemoveAt(index);
-        Close(writer);
-        var line = new LogLine(LogLevel.Warning, $"Log file '{path}' can no longer be written ({e.Message}); the log goes on without it.");
+        file.Dispose();
+        var line = new LogLine(LogLevel.Warning, $"Log file '{path}' can no longer be written ({DataFile.Reason(e)}); the log goes on without it.");
         Keep(line);
         if (console) Console.Error.WriteLine(line.ToString());
+        var bytes = Encoded(line.ToString());
         foreach (var (_, other) in files)
         {
-            try { other.WriteLine(line.ToString()); } catch (IOException) { }
+            try { DataFile.Append(other, bytes); } catch (IOException) { }
         }
         return line;
-    }
-
-    /// <summary>Closes a writer whose last bytes may not fit on the disk any more: they are given up, not thrown.</summary>
-    private static void Close(StreamWriter writer)
-    {
-        try
-        {
-            writer.Dispose();
-        }
-        catch (IOException)
-        {
-            // The writer closes its file even when the last flush fails.
-        }
     }
 
     /// <summary>The lines kept so far, oldest first.</summary>
@@ -137,7 +167,7 @@ public sealed class Logger : IDisposable
     {
         lock (gate)
         {
-            foreach (var (_, writer) in files) Close(writer);
+            foreach (var (_, file) in files) file.Dispose();
             files.Clear();
         }
     }

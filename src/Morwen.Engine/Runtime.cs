@@ -36,17 +36,15 @@ public sealed class Runtime : IDisposable
         current = this;
         primary = this;
         Directory.CreateDirectory(Options.DataFolder);
-        DataLock = DataFolderLock.Take(Options.DataFolder);
+        DataLock = DataFolderLock.Take(Options.DataFolder, Options.FileCalls);
+        Files = new DataFileWriter(Options.FileCalls);
         var logFile = Options.WriteLogFile ? Path.Combine(Options.DataFolder, LogFileName) : null;
-        // Something else in the log's place (a pipe would hold the start until someone reads it) is left alone.
-        var logKind = logFile is null ? FileKind.Missing : DataFile.KindOf(logFile);
-        if (logKind is not (FileKind.Missing or FileKind.Regular)) logFile = null;
-        else if (logFile is not null && DataLock.Held) RollOver(logFile);
+        if (logFile is not null && DataLock.Held) RollOver(logFile);
+        // Something else in the log's place (a pipe, a link) is left alone, and the log says so.
         Log = new Logger(Options.LogToConsole, logFile, Options.LogFile);
         // The first line of every run says which game wrote what follows (a bug report starts here).
         Log.Info($"{RuntimeOptions.GameName} {GameVersion.Text} on {GameVersion.System}.");
-        if (logKind is not (FileKind.Missing or FileKind.Regular))
-            Log.Warning($"{Path.Combine(Options.DataFolder, LogFileName)} is not a regular file; the log is not written there.");
+        Log.TellUnopened();
         if (DataLock.Held)
         {
             var cleared = DataFile.ClearStaleTemporaries(Options.DataFolder);
@@ -82,7 +80,7 @@ public sealed class Runtime : IDisposable
     {
         try
         {
-            if (DataFile.KindOf(logFile) == FileKind.Regular && new FileInfo(logFile).Length > LogFileLimit)
+            if (!DataFile.IsSymbolicLink(logFile) && DataFile.KindOf(logFile) == FileKind.Regular && new FileInfo(logFile).Length > LogFileLimit)
                 File.Move(logFile, logFile + ".1", overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -97,7 +95,7 @@ public sealed class Runtime : IDisposable
     /// <summary>What the player must be told about the game's files.</summary>
     public Notices Notices { get; } = new();
     /// <summary>Writes the progress and the settings off the game thread; the end of the run waits for it.</summary>
-    public DataFileWriter Files { get; } = new();
+    public DataFileWriter Files { get; }
     public Clock Clock { get; }
     public Logger Log { get; }
     public SceneDirector Scenes { get; }

@@ -15,6 +15,8 @@ public sealed record RuntimeOptions
     public bool WriteLogFile { get; init; } = true;
     /// <summary>How long the end of the run waits for saves still on their way to disk before it gives up on them.</summary>
     public TimeSpan FileWriteWait { get; init; } = DataFileWriter.ExitWait;
+    /// <summary>The system calls the data folder's writes go through (tests give them a disk's faults).</summary>
+    public FileCalls FileCalls { get; init; } = FileCalls.Real;
     /// <summary>Opens links; the headless host only logs them.</summary>
     public IUrlOpener? UrlOpener { get; init; }
     public string PackageIdentifier { get; init; } = "com.quillmoor.morwen";

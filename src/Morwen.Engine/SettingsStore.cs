@@ -100,7 +100,7 @@ public sealed class SettingsStore
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes, ReaderOptions);
+            using var doc = JsonDocument.Parse(DataFile.WithoutByteOrderMark(bytes), ReaderOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
             foreach (var member in doc.RootElement.EnumerateObject())
             {
@@ -190,7 +190,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            WriteFailed(Path, e.Message);
+            WriteFailed(Path, DataFile.Reason(e));
         }
     }
 
@@ -199,7 +199,7 @@ public sealed class SettingsStore
     private void WriteFailed(string path, string error)
     {
         log.Error($"Stored settings could not be written: {error}");
-        notices?.Add($"Your settings could not be saved: {error}");
+        notices?.Add($"Your settings could not be saved: {error}", kind: "settings write");
     }
 }
 

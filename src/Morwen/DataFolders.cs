@@ -27,7 +27,7 @@ public static class DataFolders
         {
             case FileKind.Directory:
                 folder = full;
-                return null;
+                return RefuseOwnFiles(full);
             case FileKind.Regular:
             case FileKind.Special:
                 return $"the data folder '{full}' is a file, not a folder.";
@@ -50,6 +50,70 @@ public static class DataFolders
         return null;
     }
 
+    /// <summary>The files of the folder that are written in place or replaced whole, in the order they are told of.</summary>
+    private static readonly string[] InPlace = [DataFolderLock.FileName, Runtime.LogFileName, SaveLoad.FileName, SettingsStore.FileName, Runtime.LogFileName + ".1"];
+
+    /// <summary>
+    /// Why the game's own files in the folder cannot be used as they stand, or null: a lock that is a
+    /// link, a folder, a pipe or a device (the lock is written in place), or one of the files that leads
+    /// to another of them — a symbolic link to it, or a second name of the same file (a hard link) — so
+    /// that writing one would write into the other. Nothing is changed: the player removes the odd file.
+    /// </summary>
+    public static string? RefuseOwnFiles(string folder)
+    {
+        var lockPath = Path.Combine(folder, DataFolderLock.FileName);
+        if (DataFile.IsSymbolicLink(lockPath))
+            return $"the data folder's {DataFolderLock.FileName} is a symbolic link; remove it and start again.";
+        switch (DataFile.KindOf(lockPath))
+        {
+            case FileKind.Directory:
+                return $"the data folder's {DataFolderLock.FileName} is a folder; remove it and start again.";
+            case FileKind.Special:
+                return $"the data folder's {DataFolderLock.FileName} is not a regular file (a pipe or a device); remove it and start again.";
+        }
+        var own = OwnFiles(folder).ToArray();
+        foreach (var name in InPlace)
+        {
+            var path = Path.Combine(folder, name);
+            if (!DataFile.IsSymbolicLink(path)) continue;
+            if (OtherOwnFile(path, own) is { } other)
+                return $"the data folder's {name} is a symbolic link to {other}, another of the game's own files; remove the link and start again.";
+        }
+        for (var i = 0; i < InPlace.Length; i++)
+        {
+            var path = Path.Combine(folder, InPlace[i]);
+            if (DataFile.IsSymbolicLink(path) || DataFile.IdentityOf(path) is not { } identity) continue;
+            foreach (var other in own)
+            {
+                if (other == path || DataFile.IsSymbolicLink(other) || DataFile.IdentityOf(other) != identity) continue;
+                return $"the data folder's {InPlace[i]} and {Path.GetFileName(other)} are one file under two names (a hard link); remove one of them and start again.";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The name of the game's own file other than <paramref name="link"/> it leads to, or null.</summary>
+    private static string? OtherOwnFile(string link, string[] own)
+    {
+        string target;
+        try
+        {
+            target = new FileInfo(link).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? link;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var identity = DataFile.IdentityOf(target);
+        foreach (var other in own)
+        {
+            if (other == link) continue;
+            if (string.Equals(Path.GetFullPath(target), other, StringComparison.Ordinal) || (identity is not null && DataFile.IdentityOf(other) == identity))
+                return Path.GetFileName(other);
+        }
+        return null;
+    }
+
     /// <summary>
     /// Why the file an option writes (the log, a picture) may not be <paramref name="path"/>, or null. A
     /// log is only ever appended to, but lines added to the progress, the settings or the lock would still
@@ -68,7 +132,14 @@ public static class DataFolders
         {
             return $"{option} '{path}' is not a usable path ({e.Message}).";
         }
-        if (DataFile.KindOf(full) == FileKind.Directory) return $"{option} '{path}' is a folder; give it the name of a file.";
+        switch (DataFile.KindOf(full))
+        {
+            case FileKind.Directory:
+                return $"{option} '{path}' is a folder; give it the name of a file.";
+            case FileKind.Special:
+                // A pipe would hold the start until someone reads it; a device is no file to keep.
+                return $"{option} '{path}' is not a regular file (a pipe, a device or a socket); give it the name of a file.";
+        }
         var name = Path.GetFileName(full);
         var inDataFolder = SameFolder(Path.GetDirectoryName(full), dataFolder);
         if (IsProgressOrSettings(name) || (inDataFolder && IsKeptByTheGame(name)))

@@ -108,6 +108,12 @@ internal static class SaveFormat
     /// </summary>
     public const float LowestTime = -1f;
 
+    /// <summary>
+    /// The longest time a clock takes: two days. Play only counts down from times of under an hour; far
+    /// longer ones the clock can neither run (a frame's time no longer changes a float that large) nor show.
+    /// </summary>
+    public const float HighestTime = 2 * 24 * 60 * 60;
+
     private static readonly string[] ModeNames = Enum.GetNames<GameMode>();
 
     /// <summary>Values of the right kind that no play can produce: a file holding them was made by hand.</summary>
@@ -129,8 +135,11 @@ internal static class SaveFormat
 
     private static string? BadTime(string name, float value) =>
         !float.IsFinite(value) ? $"{name} is not a finite number"
-        : value < LowestTime ? $"{name} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is below {LowestTime.ToString(System.Globalization.CultureInfo.InvariantCulture)}"
+        : value < LowestTime ? $"{name} {Text(value)} is below {Text(LowestTime)}"
+        : value > HighestTime ? $"{name} {Text(value)} is above {Text(HighestTime)}"
         : null;
+
+    private static string Text(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Describe(JsonElement v) => v.ValueKind switch
     {

@@ -48,7 +48,7 @@ public static class SaveLoad
     private static readonly DataFileWriter.Failure WriteFailed = static (path, error) =>
     {
         Log.Error($"Save file could not be written to {path}: {error}");
-        Runtime.Current.Notices.Add($"Your progress could not be saved: {error}");
+        Runtime.Current.Notices.Add($"Your progress could not be saved: {error}", kind: "save write");
     };
 
     private static readonly DataFileWriter.Failure DeleteFailed = static (path, error) =>
@@ -156,11 +156,7 @@ public static class SaveLoad
 
     private static bool Saving(RunState state) => state.SavingOff is null && Runtime.Current.DataLock.Held;
 
-    private static string Text(byte[] bytes)
-    {
-        var skip = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-        return StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
-    }
+    private static string Text(byte[] bytes) => StrictUtf8.GetString(DataFile.WithoutByteOrderMark(bytes));
 
     /// <summary>The file stays as it is; this run keeps its progress in memory, and the player is told.</summary>
     private static void StopSaving(RunState state, string why, string notice)

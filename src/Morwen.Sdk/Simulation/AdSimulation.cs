@@ -56,7 +56,7 @@ public sealed record AdSimulation
         string text;
         try
         {
-            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(Morwen.Engine.DataFile.WithoutByteOrderMark(bytes));
         }
         catch (System.Text.DecoderFallbackException)
         {

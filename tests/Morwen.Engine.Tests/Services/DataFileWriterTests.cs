@@ -106,6 +106,28 @@ public sealed class DataFileWriterTests : IDisposable
         { "a file in the folder's place", dir => File.WriteAllText(Path.Combine(dir, "sub"), "a file"), Path.Combine("sub", "save.json") },
     };
 
+    /// <summary>A disk whose device refuses every flush, as a failing one does.</summary>
+    private sealed class FlushRefused : FileCalls
+    {
+        public override void Flush(Microsoft.Win32.SafeHandles.SafeFileHandle file) => throw new IOException("Input/output error", 5);
+    }
+
+    [Fact]
+    public void A_write_whose_flush_fails_keeps_the_old_file_and_is_told_like_any_failed_write()
+    {
+        using var refusing = new DataFileWriter(new FlushRefused());
+        File.WriteAllText(At("save.json"), "old");
+
+        refusing.Write(At("save.json"), Encoding.UTF8.GetBytes("new"), Failed);
+        Assert.True(refusing.WaitForWrites(TestHost.FileWait));
+        refusing.ReportFailures();
+
+        Assert.Equal("old", File.ReadAllText(At("save.json")));
+        var failure = Assert.Single(failures);
+        Assert.Equal((At("save.json"), "Input/output error"), (failure.Path, failure.Error));
+        Assert.Empty(Directory.GetFiles(folder, ".*.tmp"));
+    }
+
     [Theory]
     [MemberData(nameof(FailingWrites))]
     public void A_failed_write_is_told_on_the_thread_that_asks_and_the_writer_goes_on(string what, Action<string> make, string name)

@@ -69,6 +69,31 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("GDPR", next.ReadFile(SettingsStore.FileName), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> FoldersThatCannotBeWritten => new()
+    {
+        { "on a read-only disk", "read-only" },
+        { "on a disk with no free files", "no room for a new file" },
+        { "in the system's process folder", "cannot hold the game's files" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FoldersThatCannotBeWritten))]
+    public void A_folder_that_cannot_be_written_runs_without_saving_and_says_why(string what, string why)
+    {
+        using var disk = new SmallDisk();
+        var data = what == "in the system's process folder" ? "/proc" : Directory.CreateDirectory(disk.At("data")).FullName;
+        if (what == "on a read-only disk") disk.MakeReadOnly();
+        if (what == "on a disk with no free files") disk.FillFiles();
+
+        using var t = new TestHost(dataFolder: data);
+
+        Assert.False(t.Runtime.DataLock.Held);
+        Assert.Contains(why, t.Runtime.DataLock.Problem, StringComparison.Ordinal);
+        var notice = Assert.Single(t.Runtime.Notices.Lines);
+        Assert.Contains(why, notice, StringComparison.Ordinal);
+        Assert.DoesNotContain("another copy", notice, StringComparison.Ordinal);
+    }
+
     // ---- What killed saves leave ----
 
     [Fact]
@@ -217,9 +242,55 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_link_in_the_place_of_the_folder_log_is_not_written_through()
+    {
+        var elsewhere = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "kept\n");
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        File.CreateSymbolicLink(Path.Combine(data, Runtime.LogFileName), elsewhere);
+
+        using (var run = new HeadlessHost(new RuntimeOptions { DataFolder = data }))
+        {
+            run.Step();
+            Assert.Contains(run.Runtime.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("symbolic link", StringComparison.Ordinal));
+        }
+
+        Assert.Equal("kept\n", File.ReadAllText(elsewhere));
+    }
+
+    [Fact]
+    public void Two_copies_writing_one_log_keep_every_line_of_both()
+    {
+        var path = Path.Combine(folder, Runtime.LogFileName);
+        File.WriteAllText(path, "an older run\n");
+        // What two copies of the game on one folder do: each opens the log once, then both write, turn about.
+        using var first = new Logger(folderLog: path);
+        using var second = new Logger(folderLog: path);
+
+        for (var i = 0; i < 50; i++)
+        {
+            first.Info($"first {i} " + new string('a', i * 7));
+            second.Info($"second {i} " + new string('b', 300 - i * 5));
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(101, lines.Length);
+        Assert.Equal("an older run", lines[0]);
+        for (var i = 0; i < 50; i++)
+        {
+            Assert.Contains($"[Info] first {i} " + new string('a', i * 7), lines);
+            Assert.Contains($"[Info] second {i} " + new string('b', 300 - i * 5), lines);
+        }
+    }
+
+    [Fact]
     public void A_log_file_on_a_full_disk_is_reported_once_and_never_fails_the_run()
     {
-        var log = new Logger(false, "/dev/full");
+        using var disk = new SmallDisk();
+        var path = disk.At("full.log");
+        File.WriteAllText(path, "");
+        disk.FillBlocks();
+        var log = new Logger(false, folderLog: path);
 
         log.Info("one");
         log.Info("two");

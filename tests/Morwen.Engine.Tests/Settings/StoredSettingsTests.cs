@@ -32,6 +32,26 @@ public class StoredSettingsTests
         }
     }
 
+    [Fact]
+    public void A_settings_file_with_a_byte_order_mark_is_read_whole()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "morwen-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // As an editor that marks its UTF-8 files saves it.
+            File.WriteAllBytes(Path.Combine(folder, SettingsStore.FileName), [0xEF, 0xBB, 0xBF, .. "{ \"Privacy\": 1, \"GDPR\": 0 }"u8]);
+            using var t = new TestHost(dataFolder: folder);
+            Assert.Equal(new Dictionary<string, int> { ["GDPR"] = 0, ["Privacy"] = 1 }, t.Runtime.Settings.Values);
+            Assert.True(t.Runtime.Settings.Writable);
+            Assert.False(File.Exists(Path.Combine(folder, SettingsStore.RejectedFileName)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("{\"Privacy\": 1,")]
     [InlineData("not json at all")]

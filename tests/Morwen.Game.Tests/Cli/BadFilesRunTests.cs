@@ -98,6 +98,39 @@ public sealed class BadFilesRunTests : IDisposable
         Assert.Equal(before, File.ReadAllText(target));
     }
 
+    /// <summary>
+    /// One of the game's own files made a link to another: the lock and the log are written in place, so
+    /// through such a link the progress or the settings would take a process ID or log lines.
+    /// </summary>
+    public static TheoryData<string, string, string> LinkedOwnFiles()
+    {
+        var cases = new TheoryData<string, string, string>();
+        (string Link, string Target)[] pairs =
+        [
+            ("morwen.lock", SaveLoad.FileName), ("morwen.lock", "settings.json"), ("morwen.log", SaveLoad.FileName),
+            ("morwen.log", "settings.json"), (SaveLoad.FileName, "settings.json"), ("settings.json", "morwen.log"),
+        ];
+        foreach (var (link, target) in pairs)
+            foreach (var way in Ways[1..]) cases.Add(link, target, way);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(LinkedOwnFiles))]
+    public void A_data_file_that_leads_to_another_is_refused_in_one_line_and_both_are_left_whole(string link, string target, string way)
+    {
+        Directory.CreateDirectory(Data);
+        var targetPath = Path.Combine(Data, target);
+        File.WriteAllText(targetPath, "what the player keeps\n");
+        if (way == "through a symbolic link") File.CreateSymbolicLink(Path.Combine(Data, link), targetPath);
+        else Assert.Equal(0, HardLink.Make(targetPath, Path.Combine(Data, link)));
+
+        AssertRefusedInOneLine(Run("--headless", "--frames", "2", "--data-dir", Data, "--scene", "GamePlay"), link);
+
+        Assert.Equal("what the player keeps\n", File.ReadAllText(targetPath));
+        Assert.Equal(["what the player keeps"], File.ReadAllLines(Path.Combine(Data, link)));
+    }
+
     [Fact]
     public void A_log_that_is_a_file_of_its_own_is_taken_even_beside_the_data_files()
     {
@@ -117,7 +150,18 @@ public sealed class BadFilesRunTests : IDisposable
         { "empty", _ => "", "--data-dir" },
         { "a file", d => Touch(Path.Combine(d, "file")), "is a file" },
         { "under a file", d => Path.Combine(Touch(Path.Combine(d, "file")), "inside", "data"), "is a file" },
+        { "its lock a pipe", d => WithLock(d, lockPath => Assert.Equal(0, Fifo.Make(lockPath))), "morwen.lock" },
+        { "its lock a folder", d => WithLock(d, lockPath => Directory.CreateDirectory(lockPath)), "morwen.lock" },
+        { "its lock a link out of it", d => WithLock(d, lockPath => File.CreateSymbolicLink(lockPath, Touch(Path.Combine(d, "elsewhere")))), "morwen.lock" },
     };
+
+    /// <summary>A data folder whose lock file <paramref name="make"/> puts in place.</summary>
+    private static string WithLock(string dir, Action<string> make)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(dir, "locked")).FullName;
+        make(Path.Combine(data, "morwen.lock"));
+        return data;
+    }
 
     private static string Touch(string path)
     {
@@ -172,13 +216,53 @@ public sealed class BadFilesRunTests : IDisposable
         AssertRefusedInOneLine(Run("--headless", "--frames", "1", "--data-dir", Data, "--ads", make(dir)), fragment);
     }
 
+    public static TheoryData<string, string> OutputsThatAreNoFiles => new()
+    {
+        { "--log", "a pipe" }, { "--log", "a device" }, { "--screenshot", "a pipe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutputsThatAreNoFiles))]
+    public async Task An_output_that_is_not_a_regular_file_is_refused_in_one_line_and_holds_up_nothing(string option, string what)
+    {
+        var path = what == "a device" ? "/dev/zero" : Pipe(Path.Combine(dir, "out.pipe"));
+        var value = option == "--log" ? path : "1:" + path;
+        string[] args = option == "--log" ? ["--headless", "--frames", "2", "--data-dir", Data, option, value] : ["--frames", "2", "--data-dir", Data, option, value];
+
+        // A pipe opened to write waits for a reader: the run must not.
+        var run = await Task.Run(() => Run(args)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        AssertRefusedInOneLine(run, "not a regular file");
+    }
+
     [Fact]
     public void A_log_on_a_full_disk_is_reported_and_the_run_still_ends_well()
     {
-        var run = Run("--headless", "--frames", "30", "--data-dir", Data, "--scene", "GamePlay", "--log", "/dev/full");
+        using var disk = new SmallDisk();
+        var log = disk.At("extra.log");
+        File.WriteAllText(log, "");
+        disk.FillBlocks();
+
+        var run = Run("--headless", "--frames", "30", "--data-dir", Data, "--scene", "GamePlay", "--log", log);
 
         Assert.Equal(0, run.Code);
         Assert.Empty(run.Lines);
         Assert.Contains("can no longer be written", File.ReadAllText(Path.Combine(Data, "morwen.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_first_start_on_a_full_disk_plays_and_ends_well_without_saving()
+    {
+        using var disk = new SmallDisk();
+        var data = Directory.CreateDirectory(disk.At("data")).FullName;
+        disk.FillBlocks();
+
+        var run = Run("--headless", "--frames", "30", "--data-dir", data, "--scene", "GamePlay");
+
+        Assert.Equal(0, run.Code);
+        Assert.Empty(run.Lines);
+        // Nothing half-written is left: the lock is there, empty, and no temporary file.
+        Assert.Equal(0, new FileInfo(Path.Combine(data, "morwen.lock")).Length);
+        Assert.Empty(Directory.GetFiles(data, ".*.tmp"));
     }
 }

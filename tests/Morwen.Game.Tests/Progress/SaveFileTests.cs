@@ -239,6 +239,10 @@ public sealed class SaveFileTests : IDisposable
         { "a HouseTime -100", d => d.HouseTime[3] = -100f },
         { "ExtraTime -905", d => d.ExtraTime = -905f },
         { "a HouseFixedTime -2", d => d.HouseFixedTime[6] = -2f },
+        { "GameTime 3e38", d => d.GameTime = 3e38f },
+        { "a HouseTime 3e38", d => d.HouseTime[2] = 3e38f },
+        { "ExtraTime past a day", d => d.ExtraTime = SaveFormat.HighestTime + 1f },
+        { "a HouseFixedTime 3e38", d => d.HouseFixedTime[0] = 3e38f },
         { "Modes unknown", d => d.Modes = "Impossible" },
         { "Modes in lower case", d => d.Modes = "hard" },
         { "Modes empty", d => d.Modes = "" },
@@ -270,6 +274,7 @@ public sealed class SaveFileTests : IDisposable
         // A countdown stored in the frame it ran out is a frame's time below zero.
         SaveData.Instance.HouseTime[0] = -1f / 60f;
         SaveData.Instance.GameTime = 0f;
+        SaveData.Instance.HouseTime[1] = SaveFormat.HighestTime;
         SaveData.Instance.Modes = "Practice";
         SaveData.Instance.ModeIndexValue = 0;
         SaveLoad.SaveProgress();
@@ -591,6 +596,40 @@ public sealed class SaveFileTests : IDisposable
         {
             host.Runtime.MakeCurrent();
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Saves_on_a_disk_that_fills_up_mid_run_keep_the_last_good_file_and_are_told_once_with_a_count()
+    {
+        using var disk = new SmallDisk();
+        var folder = Directory.CreateDirectory(disk.At("data")).FullName;
+        try
+        {
+            using var run = new TestHost(dataFolder: folder);
+            Reload();
+            SaveData.Instance!.Coins = 5;
+            SaveLoad.SaveProgress();
+            var good = run.ReadFile(SaveLoad.FileName);
+            disk.FillBlocks();
+            run.ExpectErrors("Save file could not be written");
+
+            for (var i = 0; i < 9; i++)
+            {
+                SaveData.Instance.Coins = 10 + i;
+                SaveLoad.SaveProgress();
+                run.OnDisk(Path.Combine(folder, SaveLoad.FileName));
+                run.Step();
+            }
+
+            Assert.Equal(good, File.ReadAllText(Path.Combine(folder, SaveLoad.FileName)));
+            var notice = Assert.Single(run.Runtime.Notices.Lines);
+            Assert.Equal("Your progress could not be saved: No space left on device (9 times)", notice);
+            Assert.Empty(Directory.GetFiles(folder, ".*.tmp"));
+        }
+        finally
+        {
+            host.Runtime.MakeCurrent();
         }
     }
 

@@ -6,6 +6,8 @@ public class AdsOptionTests
     [InlineData("{ \"units\": { \"a\": { \"fill\": 3 } } }", 2)]
     [InlineData("not json", 2)]
     [InlineData("{ \"units\": { \"a\": { \"fill\": false } } }", 0)]
+    // The byte order mark some editors write in front of a UTF-8 file.
+    [InlineData("\uFEFF{ \"units\": { \"a\": { \"fill\": false } } }", 0)]
     public void The_ads_option_loads_the_simulation_and_refuses_a_bad_file(string content, int exitCode)
     {
         var folder = Path.Combine(Path.GetTempPath(), "morwen-ads-" + Guid.NewGuid().ToString("N"));

@@ -12,7 +12,7 @@ namespace Morwen.Engine.Hosts.Window;
 internal static partial class DisplayCheck
 {
     /// <summary>How long a server that turns the check away is tried again: it may be in the middle of a reset.</summary>
-    private static readonly TimeSpan RetryFor = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan RetryFor = TimeSpan.FromSeconds(1);
 
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
     private static partial nint XOpenDisplay(nint name);
