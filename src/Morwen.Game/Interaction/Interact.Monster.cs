@@ -54,7 +54,10 @@ public sealed partial class Interact
     private void MonsterProximity()
     {
         var player = Transform.Position;
-        if (Exists(WailgauntOutDoor))
+        // A street monster of a house not being played (house 1's, once the night has moved on by a
+        // resume or a retry) neither warns nor strikes: only the current house's threats count.
+        if (Exists(WailgauntOutDoor) && !IsThere(WailgauntOutDoor)) distanceOutDoor = float.MaxValue;
+        else if (Exists(WailgauntOutDoor))
         {
             distanceOutDoor = Vector3.Distance(WailgauntOutDoor!.Transform.Position, player);
             if (distanceOutDoor <= AttackDistance && !cross)
@@ -98,7 +101,7 @@ public sealed partial class Interact
 
         // The warning is for a monster out there: once it is gone for good its last distance would
         // keep the view tinted for the rest of the game.
-        BloodSplater2?.SetActive(Exists(WailgauntOutDoor) && distanceOutDoor <= OutdoorWarning);
+        BloodSplater2?.SetActive(IsThere(WailgauntOutDoor) && distanceOutDoor <= OutdoorWarning);
         if (distanceInDoor <= IndoorWarningOn) BloodSplater?.SetActive(true);
         if (distanceInDoor >= IndoorWarningOff) BloodSplater?.SetActive(false);
     }

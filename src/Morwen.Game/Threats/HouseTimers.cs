@@ -132,7 +132,7 @@ public sealed class HouseTimers : Component
     /// which starts no other) or lost, its countdown stands still: no wave comes over the final or the
     /// failure panel.
     /// </summary>
-    private static bool InPlay()
+    internal static bool InPlay()
     {
         if (GameController.instance is null) return true;
         var manager = GameManager.Instance;

@@ -21,15 +21,15 @@ internal sealed class FrontendRun : IDisposable
     private readonly IDisposable host;
     private readonly Action step;
 
-    /// <summary>Headless, as the tests run it.</summary>
-    public FrontendRun(string dataFolder, string start = GameScenes.SplashScreen)
+    /// <summary>Headless, as the tests run it; <paramref name="prepare"/> runs before the first scene loads (a save written, say).</summary>
+    public FrontendRun(string dataFolder, string start = GameScenes.SplashScreen, Action<FrontendRun>? prepare = null, int seed = 1)
     {
-        var test = new TestHost(dataFolder: dataFolder);
+        var test = new TestHost(dataFolder: dataFolder, seed: seed);
         host = test;
         Runtime = test.Runtime;
         step = () => test.Step();
         Input = Runtime.System<InputSystem>().Headless!;
-        Begin(start);
+        Begin(start, prepare);
     }
 
     /// <summary>In a window: the same clicks, added to the window's own input.</summary>
@@ -43,12 +43,13 @@ internal sealed class FrontendRun : IDisposable
         Begin(start);
     }
 
-    private void Begin(string start)
+    private void Begin(string start, Action<FrontendRun>? prepare = null)
     {
         Runtime.App.IsNetworkReachable = true;
         AdSimulationSetup.Apply(Runtime, AdSimulation.Parse(FastAds));
         GameScenes.Register(Runtime.Scenes);
         Runtime.MakeCurrent();
+        prepare?.Invoke(this);
         Runtime.Scenes.LoadNow(start);
         Step();
     }

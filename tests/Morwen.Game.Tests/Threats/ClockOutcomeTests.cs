@@ -15,7 +15,7 @@ public sealed class ClockOutcomeTests : IDisposable
     private static void WithReasons(GamePlayFixture f)
     {
         f.Controller.ReasonBased = true;
-        f.Controller.States = [new GameOver { Reason = "Your time ran out" }, new GameOver { Reason = "You gave up" }];
+        f.Controller.States = [new GameOver { Reason = "Your time ran out" }, new GameOver { Reason = "You gave up" }, new GameOver { Reason = "The night is over" }];
         f.Controller.GameLooseDelay = 1f;
     }
 
@@ -47,13 +47,13 @@ public sealed class ClockOutcomeTests : IDisposable
     }
 
     [Fact]
-    public void The_game_clock_running_out_loses_the_house_with_reason_0_reported_once()
+    public void The_game_clock_running_out_ends_the_night_reported_once()
     {
         var f = Start(_ => new SceneObject("Timer").Add<Timer>());
 
         host.StepSeconds(3f);
 
-        Assert.Equal("Your time ran out", f.Ui.GameOverText!.Value);
+        Assert.Equal("The night is over", f.Ui.GameOverText!.Value);
         Assert.True(f.Ui.LevelFailed!.ActiveSelf);
         Assert.Equal(["LevelFailed"], f.OneShots);
         Assert.DoesNotContain(host.Log, l => l.Text == "Game loose being called multiple times !");

@@ -5,6 +5,7 @@ internal static class GamePlayLevels
 {
     public static int PlayableLevels => HousePlans.Count;
     public const float GameLooseDelay = 3f;
+    public const string NightOverReason = "The night is over";
 
     public static Level_Data[] Build(HouseContents[] houses)
     {
@@ -38,6 +39,8 @@ internal static class GamePlayLevels
     [
         new GameOver { Reason = "Your time ran out", Icon = Badge("ClockIcon", new Morwen.Engine.Color(0.75f, 0.55f, 0.2f)) },
         new GameOver { Reason = "You gave up", Icon = Badge("FlagIcon", new Morwen.Engine.Color(0.6f, 0.1f, 0.08f)) },
+        // The game clock: the night ran out; a retry plays the house again in a new night.
+        new GameOver { Reason = NightOverReason, Icon = Badge("MoonIcon", new Morwen.Engine.Color(0.35f, 0.4f, 0.6f)) },
     ];
 
     /// <summary>A plain round badge: the loss reasons' icons, drawn in code.</summary>

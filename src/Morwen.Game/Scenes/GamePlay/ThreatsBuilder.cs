@@ -16,7 +16,7 @@ public sealed record ThreatsRefs(
 
 /// <summary>
 /// The threats of the game-play scene: the house countdown on the HUD's two lines with the tick of its
-/// last seconds, the game clock on the pause menu, the waves with their bug and evil templates made of
+/// last seconds, the game clock under them, the waves with their bug and evil templates made of
 /// shapes, every house's spawn points, the water of house 3, the blood splatter over the view, the hurt
 /// sounds, the last-chance panel's two controls, and the cutscene manager with the opening's frames over
 /// the HUD (switched off as play begins).
@@ -87,14 +87,15 @@ internal static class ThreatsBuilder
         return made;
     }
 
-    /// <summary>The game clock is read on the pause menu, between its title and its buttons.</summary>
+    /// <summary>The game clock is read in play, under the house's countdown and its days, where the night's end is seen coming.</summary>
     private static Text GameTimeLine(HudRefs hud)
     {
-        var box = hud.PauseMenu.Transform.Find("Box") ?? hud.PauseMenu.Transform;
-        var o = new SceneObject("GameTime", box);
-        o.Add<WidgetRect>().At(Anchors.Bottom, new(0, 346), new(460, 34));
+        var o = new SceneObject("GameTime", hud.HouseTimeText.Transform.Parent);
+        o.Add<WidgetRect>().At(Anchors.TopRight, new(-110, -96), new(260, 32));
         var text = o.Add<Text>();
-        text.FontSize = 24;
+        text.Value = Timer.TimePrefix + "--:--";
+        text.FontSize = 22;
+        text.Alignment = TextAlign.Right;
         text.Color = new Color(0.85f, 0.8f, 0.7f);
         text.Shadow = true;
         return text;

@@ -1,0 +1,143 @@
+using Morwen.Engine;
+using Morwen.Engine.Audio;
+using Morwen.Engine.Input;
+using Morwen.Game.Tests.Frontend;
+using Quillmoor;
+
+namespace Morwen.Game.Tests.Scenes;
+
+/// <summary>
+/// The states a player's session reaches beyond a fresh start: a game clock that ran out, a won game
+/// left on its final panel, a house entered by Resume or a retry.
+/// </summary>
+public sealed class SessionStateTests
+{
+    private static float FullNight => new SaveData().GameTime;
+
+    /// <summary>The house is being played: not lost, the player's controls answer and no loss is on its way.</summary>
+    private static void AssertPlayable(FrontendRun run, string when)
+    {
+        var refs = GamePlayScene.Current!;
+        Assert.True(GameManager.Instance.GameStatus != GameManager.Lost, $"{when}: the house is lost");
+        Assert.False(refs.Hud.LevelFailed.ActiveSelf, $"{when}: the failure panel is up");
+        Assert.True(ThreatsBuilder.Current!.GameClock.timeCount > 60f, $"{when}: the game clock has {ThreatsBuilder.Current.GameClock.timeCount} s");
+        _ = run;
+    }
+
+    [Theory]
+    [InlineData("Normal", 0f, 2)]
+    [InlineData("Hard", 0f, 4)]
+    [InlineData("Easy", 0f, 1)]
+    public void A_save_whose_game_clock_ran_out_starts_a_new_night_at_the_house_reached(string mode, float gameTime, int house)
+    {
+        using var session = new SessionRun();
+        var run = session.Launch(save: s => (s.Level, s.GameTime, s.Modes, s.SavedSessionStatus) = (house, gameTime, mode, 1));
+        run.StepSeconds(10f);
+        AssertPlayable(run, "ten seconds into the relaunch");
+        Assert.Equal(house, GameManager.Instance.CurrentLevel);
+        var clock = ThreatsBuilder.Current!.GameClock;
+        Assert.InRange(clock.timeCount, FullNight * ClockFace.ModeFactor(mode)!.Value - 11f, FullNight * ClockFace.ModeFactor(mode)!.Value);
+    }
+
+    [Fact]
+    public void Running_out_of_the_game_clock_ends_the_night_and_a_retry_plays_the_house_again_with_a_whole_night()
+    {
+        using var session = new SessionRun();
+        var run = session.Launch(save: s => (s.Level, s.GameTime, s.Modes, s.SavedSessionStatus) = (3, 4f, "Normal", 1));
+        var refs = GamePlayScene.Current!;
+        // The clock the night is measured by is where the player sees it while playing.
+        var line = ThreatsBuilder.Current!.GameTimeText;
+        Assert.True(line.SceneObject.ActiveInHierarchy, "the game clock is not on screen in play");
+        Assert.StartsWith(Quillmoor.Timer.TimePrefix + "00:0", line.Value);
+
+        run.StepUntil(() => refs.Hud.LevelFailed.ActiveSelf, "the failure panel after the night ran out", 8f);
+        Assert.Equal(GamePlayLevels.NightOverReason, refs.Hud.GameOverText.Value);
+        run.Click(refs.Hud.PanelButtons["LevelFailed/Retry"]);
+        run.StepUntil(() => GamePlayScene.Current is { } again && again != refs, "the house comes back", 10f);
+        run.StepUntil(() => SceneAdverts.FullScreen(run.Runtime) is null && Time.Scale > 0f, "the retry's advert closes", 10f);
+        if (SceneAdverts.FullScreen(run.Runtime) is not null) run.CloseAdvert();
+        run.StepSeconds(10f);
+        AssertPlayable(run, "ten seconds into the retry");
+        Assert.Equal(3, GameManager.Instance.CurrentLevel);
+        Assert.True(session.SavedFile().GameTime > FullNight * 0.9f - 20f, "the new night is not stored");
+    }
+
+    [Theory]
+    [InlineData("Hard", 1500f, 1500f)]
+    [InlineData("Normal", 1000f, 1000f)]
+    [InlineData("Hard", 2705f, 2705f * 0.75f)]
+    public void The_mode_takes_its_share_of_the_night_once_as_it_begins_not_at_every_start(string mode, float stored, float expected)
+    {
+        using var session = new SessionRun();
+        var run = session.Launch(save: s => (s.Level, s.GameTime, s.Modes, s.SavedSessionStatus) = (2, stored, mode, 1));
+        Assert.InRange(ThreatsBuilder.Current!.GameClock.timeCount, expected - 0.5f, expected);
+        // Played a second, left and launched again, the night goes on from where it was left.
+        run.StepSeconds(1f);
+        session.Launch();
+        Assert.InRange(ThreatsBuilder.Current!.GameClock.timeCount, expected - 2f, expected - 0.9f);
+    }
+
+    [Fact]
+    public void A_won_game_stays_won_on_its_final_panel_whatever_the_game_clock_had_left()
+    {
+        using var session = new SessionRun();
+        var run = session.Launch(save: s => (s.Level, s.GameTime, s.SavedSessionStatus) = (7, 20f, 1));
+        var refs = GamePlayScene.Current!;
+        // The house's last objective done: the game is won.
+        GameManager.Instance.Objectives = 1;
+        GameManager.Instance.TaskComplete();
+        run.Step();
+        Assert.True(refs.Hud.FinalComplete.ActiveSelf);
+        run.StepSeconds(30f);
+        if (SceneAdverts.FullScreen(run.Runtime) is not null) run.CloseAdvert();
+        run.StepSeconds(5f);
+        Assert.True(refs.Hud.FinalComplete.ActiveSelf, "the final panel went");
+        Assert.False(refs.Hud.LevelFailed.ActiveSelf, "a failure panel came over the final panel");
+        Assert.NotEqual(GameManager.Lost, GameManager.Instance.GameStatus);
+    }
+
+    public static TheoryData<int, bool> LaterHouses()
+    {
+        var data = new TheoryData<int, bool>();
+        for (var h = 2; h <= HousePlans.Count; h++) data.Add(h, false);
+        data.Add(2, true);
+        data.Add(5, true);
+        return data;
+    }
+
+    /// <summary>Entered at a later house by a relaunch (Resume) or by a retry, only that house's threats warn or catch.</summary>
+    [Theory]
+    [MemberData(nameof(LaterHouses))]
+    public void A_house_entered_by_resume_or_retry_is_threatened_only_by_its_own_monsters(int house, bool retry)
+    {
+        using var session = new SessionRun();
+        var run = session.Launch(save: s => (s.Level, s.SavedSessionStatus) = (house, 1));
+        if (retry)
+        {
+            var first = GamePlayScene.Current!;
+            run.PauseWithEscape();
+            run.StepUntil(() => SceneAdverts.FullScreen(run.Runtime) is not null, "the pause's advert", 5f);
+            run.CloseAdvert();
+            run.Click(first.Hud.PanelButtons["PauseMenu/Retry"]);
+            run.StepUntil(() => GamePlayScene.Current is { } again && again != first, "the retried house", 10f);
+            run.StepUntil(() => SceneAdverts.FullScreen(run.Runtime) is not null || first.Hud.LoadingScreen.IsDestroyed, "", 5f);
+            if (SceneAdverts.FullScreen(run.Runtime) is not null) run.CloseAdvert();
+        }
+        var refs = GamePlayScene.Current!;
+        var hands = refs.Hands;
+        var heart = refs.Player.Player.Transform.Find("Heartbeat")!.SceneObject.Get<SoundSource>()!;
+        var own = refs.House(house).Monsters.Select(m => m.SceneObject).ToHashSet();
+        for (var i = 0; i < 3 * 60; i++)
+        {
+            run.Step();
+            var nearOther = refs.Houses.Where(h => h.Plan.Number != house).SelectMany(h => h.Monsters)
+                .Any(m => System.Numerics.Vector3.Distance(m.Transform.Position, refs.Player.Player.Transform.Position) <= Interact.OutdoorWarning);
+            if (!nearOther) continue;
+            Assert.False(refs.Hud.BloodSplater2.ActiveSelf, $"house {house}: another house's monster warns");
+            Assert.False(heart.IsPlaying && !own.Any(m => System.Numerics.Vector3.Distance(m.Transform.Position, refs.Player.Player.Transform.Position) <= Interact.OutdoorWarning),
+                $"house {house}: the heart pounds for another house's monster");
+        }
+        Assert.Equal(CatchStage.None, hands.Catch);
+        Assert.False(refs.Hud.WailgauntFailPanel.ActiveSelf);
+    }
+}
