@@ -16,6 +16,15 @@ public sealed class Clock
     private float scale = 1f;
     private float frameDelta;
 
+    /// <summary>
+    /// Asked once at the start of every frame: while it answers true the world is held, and the frame's
+    /// scaled time is zero whatever the time scale (real time runs on). The scale a component set is kept
+    /// and applies again once the hold ends.
+    /// </summary>
+    public Func<bool>? HoldWhile { get; set; }
+    /// <summary>Whether this frame is held.</summary>
+    public bool Held { get; private set; }
+
     public float Scale
     {
         get => scale;
@@ -24,6 +33,8 @@ public sealed class Clock
 
     /// <summary>Scaled seconds of this frame (the fixed step during a physics step).</summary>
     public float DeltaTime => InPhysicsStep ? FixedStep : frameDelta;
+    /// <summary>Scaled seconds of this frame as if nothing held the world: for what goes on over a held world (a hint read, a loading screen), yet stands still in a pause.</summary>
+    public float UnheldDeltaTime => UnscaledDeltaTime * scale;
     /// <summary>Real seconds of this frame, whatever the time scale.</summary>
     public float UnscaledDeltaTime { get; private set; }
     public float FixedDeltaTime => FixedStep;
@@ -43,7 +54,8 @@ public sealed class Clock
         var real = (float)Math.Clamp(realSeconds, 0, MaxFrameTime);
         UnscaledDeltaTime = real;
         RealTime += realSeconds;
-        frameDelta = real * scale;
+        Held = HoldWhile?.Invoke() == true;
+        frameDelta = Held ? 0f : real * scale;
         Time += frameDelta;
         PhysicsAccumulator += frameDelta;
     }
@@ -53,8 +65,11 @@ public sealed class Clock
 public static class Time
 {
     public static float Scale { get => Runtime.Current.Clock.Scale; set => Runtime.Current.Clock.Scale = value; }
+    /// <summary>Whether the world is held in this frame (see <see cref="Clock.HoldWhile"/>).</summary>
+    public static bool Held => Runtime.Current.Clock.Held;
     public static float DeltaTime => Runtime.Current.Clock.DeltaTime;
     public static float UnscaledDeltaTime => Runtime.Current.Clock.UnscaledDeltaTime;
+    public static float UnheldDeltaTime => Runtime.Current.Clock.UnheldDeltaTime;
     public static float FixedDeltaTime => Clock.FixedStep;
     public static float Now => (float)Runtime.Current.Clock.Time;
     public static float RealNow => (float)Runtime.Current.Clock.RealTime;

@@ -192,7 +192,7 @@ public sealed class Runtime : IDisposable
     private void RunPhysics()
     {
         var steps = 0;
-        while (Clock.PhysicsAccumulator >= Clock.FixedStep - 1e-7 && Clock.Scale > 0f)
+        while (Clock.PhysicsAccumulator >= Clock.FixedStep - 1e-7 && Clock.Scale > 0f && !Clock.Held)
         {
             if (steps++ == MaxPhysicsStepsPerFrame) { Clock.PhysicsAccumulator = 0; break; }
             Clock.PhysicsAccumulator -= Clock.FixedStep;

@@ -14,6 +14,7 @@ public sealed class AdLoadingHandler : Component
 
     protected override void OnActivated()
     {
+        FullScreenWatch.Current.OverlayOn();
         currentLoadingProgress = loadingTime;
         isLoadingDone = false;
     }
@@ -26,5 +27,9 @@ public sealed class AdLoadingHandler : Component
         SceneObject.Destroy(SceneObject);
     }
 
-    protected override void OnDeactivated() => AdManager.instance?.ShowInterstitial();
+    protected override void OnDeactivated()
+    {
+        FullScreenWatch.Current.OverlayOff();
+        AdManager.instance?.ShowInterstitial();
+    }
 }

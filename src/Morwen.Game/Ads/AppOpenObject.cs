@@ -46,7 +46,10 @@ public sealed class AppOpenObject
     public void ShowAppOpen()
     {
         if (appOpenAd is not null && appOpenAd.CanShow() && LocalClock.Now < _expireTime)
+        {
+            FullScreenWatch.Current.Shown(appOpenAd);
             appOpenAd.Show();
+        }
         else
             AdLog.Error("App open ad is not ready yet.");
     }

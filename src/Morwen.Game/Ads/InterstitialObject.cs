@@ -39,7 +39,9 @@ public sealed class InterstitialObject : IAdUnit
 
     public void Show()
     {
-        if (IsLoaded()) interstitial!.Show();
+        if (!IsLoaded()) return;
+        FullScreenWatch.Current.Shown(interstitial!);
+        interstitial!.Show();
     }
 
     public void RegisterEventHandlers(InterstitialAd ad)

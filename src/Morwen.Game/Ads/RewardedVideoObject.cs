@@ -47,6 +47,7 @@ public sealed class RewardedVideoObject : IAdUnit
         if (IsLoaded())
         {
             AdLog.Info("Showing rewarded ad.");
+            FullScreenWatch.Current.Shown(rewardBasedVideo!);
             rewardBasedVideo!.Show(reward =>
             {
                 AdLog.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type));

@@ -83,7 +83,8 @@ public sealed class FakeLoadingScript : Component
     protected override void OnFrame()
     {
         if (stop) return;
-        remainingTime -= Time.DeltaTime;
+        // The game waits behind a loading screen, the screen does not (a pause still stops it).
+        remainingTime -= Time.UnheldDeltaTime;
         // A screen without a length finishes on its first frame.
         var left = maxLoadingTime > 0f ? Math.Max(0f, remainingTime) / maxLoadingTime : 0f;
         if (loadingSlider is not null) loadingSlider.Value = 1f - left;

@@ -259,7 +259,16 @@ public sealed partial class Interact
         co = StartSequence(StopLetterBurn());
     }
 
-    public void LetterShow() => letterFullPannel?.SetActive(true);
+    /// <summary>The whole letter; a player being caught reads it once back on their feet.</summary>
+    public void LetterShow()
+    {
+        if (stage != CatchStage.None || WailgauntFailScenerio)
+        {
+            CallLater(nameof(LetterShow), 1f);
+            return;
+        }
+        letterFullPannel?.SetActive(true);
+    }
 
     private IEnumerator StopLetterBurn()
     {

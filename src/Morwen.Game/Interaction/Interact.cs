@@ -126,7 +126,8 @@ public sealed partial class Interact : Component, ITriggerListener
         }
 
         if (CastRay()) Aim();
-        MonsterProximity();
+        // While the world is held she neither comes nearer nor strikes.
+        if (!Time.Held) MonsterProximity();
         CrossCountdown();
     }
 

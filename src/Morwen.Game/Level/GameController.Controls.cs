@@ -111,8 +111,8 @@ public sealed partial class GameController
 
     private IEnumerator HintFadeOut()
     {
-        yield return Wait.Seconds(HintOpenSeconds);
-        yield return Wait.Seconds(HintCloseSeconds);
+        // The world waits while the hint is read; the hint's own time stops only in a pause.
+        for (var left = HintOpenSeconds + HintCloseSeconds; left > 1e-4f; left -= Time.UnheldDeltaTime) yield return Wait.Frame;
         mainHintButton?.SetActive(true);
         mainHint?.SetActive(false);
         StopSequence(coHint);

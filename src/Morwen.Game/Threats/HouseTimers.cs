@@ -207,6 +207,8 @@ public sealed class HouseTimers : Component
     public void DontRewardExtraTime()
     {
         RewardedClaims.Current.Withdraw(RewardExtraTime);
+        // The choice is made: the panel goes, and the failure panel that follows takes the input.
+        SceneObject.FindObjectOfType<GameController>()?.Game_Elements.BeforeLevelFailed?.SetActive(false);
         GameManager.Instance.GameLoose(1);
     }
 }

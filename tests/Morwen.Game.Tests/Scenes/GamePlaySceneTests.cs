@@ -280,7 +280,7 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         Assert.Equal(7, c.Levels.Length);
         Assert.Equal(7, c.PlayableLevels);
         Assert.All(c.Levels, l => Assert.False(l.isTimeBased));
-        Assert.Equal(["Your time ran out", "You gave up"], c.States.Select(s => s.Reason));
+        Assert.Equal(["Your time ran out", "You gave up", "The night is over"], c.States.Select(s => s.Reason));
         Assert.Equal(1f, Refs.Hud.Controls.Alpha);
         Assert.False(Refs.Hud.HouseCompletePanel.ActiveSelf);
     }

@@ -273,8 +273,12 @@ public static class GamePlayWiring
             settings.Open();
         });
         settings.OnClosed.AddListener(() => hud.PauseMenu.SetActive(true));
+        // The panels that stop play, in the order they are drawn: the hint under the HUD's panels, the settings and the retry's loading screen over them.
+        hud.Root.Add<WorldHold>(w => (w.Panels, w.Controls) = ([hud.MainHint, .. hud.Panels, settings.SceneObject, hud.LoadingScreen], hud.Controls));
         On(hud, "LevelFailed/Retry", controller.RetryLevel);
         On(hud, "LevelFailed/Main menu", controller.MainMenu);
+        // The interstitial of the game's end comes as the player leaves its final panel, not over it.
+        On(hud, "FinalComplete/Main menu", () => AdManager.instance?.ShowInterstitial());
         On(hud, "FinalComplete/Main menu", controller.MainMenu);
         On(hud, "GameExit/Yes", controller.MainMenu);
         On(hud, "GameExit/No", () => hud.GameExit.SetActive(false));

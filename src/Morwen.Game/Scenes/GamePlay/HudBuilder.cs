@@ -254,9 +254,8 @@ internal static class HudBuilder
         hud.WailgauntFailPanel = panels["WailgauntFailPanel"];
         hud.WailgauntContinuePanel = panels["WailgauntContinuePanel"];
         hud.PauseMenu = panels["PauseMenu"];
-        // A banner under the pause menu while it is open; an interstitial shortly after the final panel.
+        // A banner under the pause menu while it is open.
         hud.PauseMenu.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER));
-        hud.FinalComplete.Add<AdsCalling>();
         hud.HelpScreen = panels["HelpScreen"];
         hud.HintAgainButton = hud.PanelButtons["HelpScreen/Show the hint"];
         hud.GameExit = panels["GameExit"];
@@ -321,7 +320,7 @@ internal static class HudBuilder
                 reader.BodyText = Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 4), new(680, 270), 22, TextAlign.TopLeft);
                 foreach (var ink in new[] { reader.TitleText!, reader.BodyText })
                     (ink.Color, ink.Shadow) = (LetterInk, false);
-                panel.Add<PanelHold>(h => h.Controls = hud.Controls);
+                panel.Add<PanelHold>();
                 hud.LetterReader = reader;
             },
         },

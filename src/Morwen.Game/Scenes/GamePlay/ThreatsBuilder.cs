@@ -81,17 +81,18 @@ internal static class ThreatsBuilder
             m.Opening = opening.Player;
         });
         opening.Skip.OnClick.AddListener(cutscenes.EndOpening);
+        if (hud.Root.Get<WorldHold>() is { } hold) hold.Cutscenes = cutscenes;
 
         var made = new ThreatsRefs(countdown, clock, gameTime, waves, bug, evil, water, blood, enemies, cutscenes, opening);
         root.Add<ThreatsObjects>().Refs = made;
         return made;
     }
 
-    /// <summary>The game clock is read in play, under the house's countdown and its days, where the night's end is seen coming.</summary>
+    /// <summary>The game clock is read in play, beside the house's days, under its countdown, where the night's end is seen coming.</summary>
     private static Text GameTimeLine(HudRefs hud)
     {
         var o = new SceneObject("GameTime", hud.HouseTimeText.Transform.Parent);
-        o.Add<WidgetRect>().At(Anchors.TopRight, new(-110, -96), new(260, 32));
+        o.Add<WidgetRect>().At(Anchors.TopRight, new(-240, -62), new(200, 32));
         var text = o.Add<Text>();
         text.Value = Timer.TimePrefix + "--:--";
         text.FontSize = 22;
