@@ -67,7 +67,7 @@ internal static class HudBuilder
     private static readonly Color SlotBack = new(0.35f, 0.3f, 0.28f);
 
     /// <summary>The page of the letter: yellowed paper and brown-black ink.</summary>
-    private static readonly Color LetterPaper = new(0.78f, 0.72f, 0.58f, 0.98f), LetterInk = new(0.16f, 0.11f, 0.08f);
+    internal static readonly Color LetterPaper = new(0.78f, 0.72f, 0.58f, 0.98f), LetterInk = new(0.16f, 0.11f, 0.08f);
 
     /// <summary>Seconds of the loading screen that a retry passes through.</summary>
     public const float RetryLoadingSeconds = 3f;
@@ -117,6 +117,26 @@ internal static class HudBuilder
         var controls = new SceneObject("PlayerControls", root);
         hud.Controls = controls.Add<ControlGroup>();
         var c = controls.Transform;
+        PlayControls(hud, c);
+        TopLeft(hud, c);
+        Clocks(hud, c);
+        Lines(hud, root);
+        Tutorial(hud, root);
+        Hint(hud, root);
+        Captions(hud);
+        // The fades black out the view and the controls; the panels that follow them come over them.
+        hud.FadeImage = Dimmer(root, "FadeImage", Color.Black);
+        hud.FailFadeImage = Dimmer(root, "FailFadeImage", Color.Black);
+        PanelsOf(hud, root);
+
+        foreach (var hidden in new[] { hud.Drop.SceneObject, hud.Action.SceneObject, hud.Pick.SceneObject, hud.CrossButton.SceneObject, hud.CrossFill.SceneObject, hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng })
+            hidden.SetActive(false);
+        return hud;
+    }
+
+    /// <summary>The controls of play: the look area, the stick, the buttons, the cross with its gauge, the held-object icons and name, the aim dot.</summary>
+    private static void PlayControls(HudRefs hud, Transform c)
+    {
 
         hud.LookArea = Widget(c, "LookArea", Anchors.BottomRight, new(0, 0), new(640, 720));
         // Unseen, but it catches the pointers that fall between the buttons and turns the view.
@@ -158,13 +178,21 @@ internal static class HudBuilder
         hud.PlayerControls = new PlayerControlSet(hud.Controls, hud.Stick.Get<OnScreenStick>()!, look, hud.Jump.SceneObject, hud.Sprint.SceneObject, hud.Flashlight.SceneObject);
         hud.ObjectName = Label(c, "ObjectName", "", Anchors.BottomLeft, new(120, 272), new(300, 36), 22, TextAlign.Left);
 
+    }
+
+    /// <summary>The objective at the top left, with the hint, how-to-play and items buttons under it.</summary>
+    private static void TopLeft(HudRefs hud, Transform c)
+    {
         hud.InstructionText = Label(c, "InstructionText", "", Anchors.TopLeft, new(30, -22), new(370, 84), 24, TextAlign.TopLeft);
         hud.HintButton = Button(c, "mainHintButton", "Hint", Key.H, Anchors.TopLeft, new(30, -110), new(110, 52), ButtonBack);
         hud.HelpButton = Button(c, "HelpButton", "?", Key.F1, Anchors.TopLeft, new(150, -110), new(64, 52), ButtonBack);
         hud.InventoryButton = Button(c, "InventoryButton", "Items", Key.I, Anchors.TopLeft, new(224, -110), new(110, 52), ButtonBack);
         PlayKeys(hud.HintButton);
         PlayKeys(hud.InventoryButton);
+    }
 
+    private static void Clocks(HudRefs hud, Transform c)
+    {
         // The house countdown and the game clock; the level controller's own clock (only for a
         // time-based house) sits under them.
         hud.HouseTimeText = Label(c, "HouseTime", "House Time --:--", Anchors.TopRight, new(-110, -20), new(260, 40), 26, TextAlign.Right);
@@ -172,7 +200,10 @@ internal static class HudBuilder
         hud.Timer = Widget(c, "Timer", Anchors.TopRight, new(-110, -98), new(260, 36));
         hud.Timer_txt = Label(hud.Timer.Transform, "Timer_txt", "00:00", Anchors.Center, Vector2.Zero, new(260, 36), 24, TextAlign.Right);
         hud.PauseButton = Button(c, "PauseButton", "II", Key.Escape, Anchors.TopRight, new(-24, -20), new(72, 72), ButtonBack);
+    }
 
+    private static void Lines(HudRefs hud, Transform root)
+    {
         // Two lines between the objective and the house time; the dog's line comes under it.
         var line = Widget(root, "MessageLine", Anchors.Top, new(0, -22), new(440, 62));
         var lineText = line.Add<Text>();
@@ -186,7 +217,10 @@ internal static class HudBuilder
 
         hud.FollowText = Label(root, "FollowText", "I SHOULD FOLLOW THE DOG NOW", Anchors.Top, new(0, -90), new(440, 40), 24, TextAlign.Center).SceneObject;
         hud.FollowText.SetActive(false);
+    }
 
+    private static void Tutorial(HudRefs hud, Transform root)
+    {
         // The tutorial's steps under the objective, in the order the player meets them. Drawn under the
         // hint: with both shown, Escape closes the hint first and the tutorial's box next.
         hud.TutorialPanel = Widget(root, "TutorialPanel", Anchors.TopLeft, new(30, -176), new(420, 70));
@@ -203,7 +237,10 @@ internal static class HudBuilder
         foreach (var step in hud.TutorialSteps) step.SetActive(false);
         TutorialBoxClose.On(hud.TutorialPanel);
         hud.TutorialPanel.SetActive(false);
+    }
 
+    private static void Hint(HudRefs hud, Transform root)
+    {
         // The level controls find the hint's texts by position: child 0 the story, child 1's child 0 the
         // objective. It opens beside the tutorial's steps and above the middle of the view, where the
         // player aims; H (or Escape) closes it again.
@@ -218,17 +255,20 @@ internal static class HudBuilder
         PlayKeys(hud.HintClose);
         hud.MainHint.Add<Animator>(a => a.UnscaledTime = true).MapTrigger("In", CommonClips.Appear("HintIn"));
         hud.MainHint.SetActive(false);
+    }
 
+    private static void Captions(HudRefs hud)
+    {
         // The captions sit between the stick and the buttons at the bottom, under the row of Light,
         // Sprint and Jump and what is held above the stick.
-        SceneObject[] above = [hud.Flashlight.SceneObject, hud.Sprint.SceneObject, hud.Jump.SceneObject, hud.CrossButton.SceneObject, gauge,
+        SceneObject[] above = [hud.Flashlight.SceneObject, hud.Sprint.SceneObject, hud.Jump.SceneObject, hud.CrossButton.SceneObject, hud.CrossFill.SceneObject,
             hud.ObjectName.SceneObject, hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng];
         hud.Root.Add<CaptionSpace>(s => (s.Left, s.Right, s.Under) = (StickInset + StickSize + 20f, ActionInset + ActionWidth + 20f, above));
+    }
 
-        // The fades black out the view and the controls; the panels that follow them come over them.
-        hud.FadeImage = Dimmer(root, "FadeImage", Color.Black);
-        hud.FailFadeImage = Dimmer(root, "FailFadeImage", Color.Black);
-
+    /// <summary>The panels of the panel table, each with its buttons registered by "Panel/Button".</summary>
+    private static void PanelsOf(HudRefs hud, Transform root)
+    {
         var panels = new Dictionary<string, SceneObject>();
         foreach (var row in Panels(hud))
         {
@@ -262,10 +302,6 @@ internal static class HudBuilder
         hud.LoadingPanel = panels["LoadingPanel"];
         // A retry brings the house back behind the timed loading screen, as Play does from the menu.
         hud.LoadingScreen = FrontendKit.TimedLoadingScreen(root, RetryLoadingSeconds).SceneObject;
-
-        foreach (var hidden in new[] { hud.Drop.SceneObject, hud.Action.SceneObject, hud.Pick.SceneObject, hud.CrossButton.SceneObject, gauge, hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng })
-            hidden.SetActive(false);
-        return hud;
     }
 
     /// <summary>The keys and controls, one kind to a line.</summary>
@@ -293,19 +329,8 @@ internal static class HudBuilder
         },
         new("HouseCompletePanel", new(640, 340), "The house lets you go", "The lock gives. Follow the dog to the next house.",
             [new("Continue", Key.Enter, new(0, 30), Escapes: true)]),
-        // Tall, so it sits high: its Close button stays clear of the captions along the bottom.
-        new("LetterFullPanel", new(860, 530), "The letter, whole at last", null, [new("Close", Key.Enter, new(0, 20), Escapes: true)])
-        {
-            Fill = panel =>
-            {
-                BoxOf(panel).SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(0, 65), new(860, 530));
-                // The same sheet and ink as its parts.
-                BoxOf(panel).SceneObject.Get<Image>()!.Color = LetterPaper;
-                var body = Label(BoxOf(panel), "Body", House3.FullLetter, Anchors.Center, new(0, 15), new(780, 350), 20, TextAlign.Left);
-                foreach (var ink in new[] { body, BoxOf(panel).Find("Title")!.SceneObject.Get<Text>()! })
-                    (ink.Color, ink.Shadow) = (LetterInk, false);
-            },
-        },
+        // The houses' own panels (the whole letter), over the house's panel and under the letter's page.
+        .. HousePlans.All.SelectMany(p => p.Panels(hud)),
         // A part of the letter, read as it is picked up; the game waits until it is put away. It sits
         // high, so the captions along the bottom stay clear of the sheet.
         new("LetterPartPanel", new(780, 450), "", null, [new("Close", Key.Escape, new(0, 24))])

@@ -241,10 +241,10 @@ public sealed class House1 : HousePlan
             // The sink, while its collider still takes the water can.
             If("the sink is still dry", c => c.House["Sink"].Get<Morwen.Engine.Physics.Collider>()!.Enabled,
                 Fetch("water_can"), GoNear("Sink"), Use("Sink", Key.E, "PourBlood1")),
-            If("the letter is still there", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter"), PutLetterAway()),
+            Act("the letter is still there", c => c.House["Letter"].ActiveSelf, "Letter", "PickLetter", PutLetterAway()),
             Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
             // The cross keeps her off while the key is fetched from her side of the house.
-            If("the cross is still on the wall", c => !c.House["Cross"].IsDestroyed && !c.Hands.cross, DropHeld(), GoNear("Cross"), Press(Key.C)),
+            TakeCross(),
             Fetch("OriginalKey"),
             GoNear("Lock"),
             Use("Lock", Key.E, "OpenLock1"),

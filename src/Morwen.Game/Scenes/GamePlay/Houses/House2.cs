@@ -188,10 +188,9 @@ public sealed class House2 : HousePlan
     public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
     [
         Enter(),
-        If("the purse is still on the sofa", c => c.House["hand_purs_01"].ActiveSelf, DropHeld(), GoNear("hand_purs_01"), Use("hand_purs_01", Key.E, "PickPurse")),
-        If("the letter is still on the bedside table", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter"), PutLetterAway()),
-        If("the cabinet is shut", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state != ObjectStates.Opened,
-            DropHeld(), GoNear("CabinetDoor"), Use("CabinetDoor", Key.E, "OpenCabinetDoor"), Wait(0.8f)),
+        Act("the purse is still on the sofa", c => c.House["hand_purs_01"].ActiveSelf, "hand_purs_01", "PickPurse"),
+        Act("the letter is still on the bedside table", c => c.House["Letter"].ActiveSelf, "Letter", "PickLetter", PutLetterAway()),
+        Act("the cabinet is shut", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state != ObjectStates.Opened, "CabinetDoor", "OpenCabinetDoor", Wait(0.8f)),
         Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
         Fetch("OriginalKey"),
         GoNear("Lock"),

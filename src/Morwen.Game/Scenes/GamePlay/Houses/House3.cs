@@ -2,6 +2,8 @@ using System.Numerics;
 using Morwen.Engine;
 using Morwen.Engine.Input;
 using Morwen.Engine.Rendering;
+using Morwen.Engine.Widgets;
+using static Quillmoor.InterfaceKit;
 using static Quillmoor.Walk;
 
 namespace Quillmoor;
@@ -136,6 +138,24 @@ public sealed class House3 : HousePlan
     }
 
     /// <summary>The heater's lamps and glow, the burning letter and its panel.</summary>
+    /// <summary>The whole letter, shown once its last part has burnt.</summary>
+    internal override IEnumerable<PanelRow> Panels(HudRefs hud) =>
+    [
+        // Tall, so it sits high: its Close button stays clear of the captions along the bottom.
+        new("LetterFullPanel", new(860, 530), "The letter, whole at last", null, [new("Close", Key.Enter, new(0, 20), Escapes: true)])
+        {
+            Fill = panel =>
+            {
+                BoxOf(panel).SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(0, 65), new(860, 530));
+                // The same sheet and ink as its parts.
+                BoxOf(panel).SceneObject.Get<Image>()!.Color = HudBuilder.LetterPaper;
+                var body = Label(BoxOf(panel), "Body", FullLetter, Anchors.Center, new(0, 15), new(780, 350), 20, TextAlign.Left);
+                foreach (var ink in new[] { body, BoxOf(panel).Find("Title")!.SceneObject.Get<Text>()! })
+                    (ink.Color, ink.Shadow) = (HudBuilder.LetterInk, false);
+            },
+        },
+    ];
+
     public override void Wire(Interact hands, HudRefs hud, HouseContents house)
     {
         var stand = house["Heater"].Transform.Parent!;
@@ -202,11 +222,10 @@ public sealed class House3 : HousePlan
     public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
     [
         Enter(),
-        If("the letter is still on the desk", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter"), PutLetterAway()),
-        If("the card is still in its drawer", c => c.House["ID_02"].ActiveSelf, DropHeld(), GoNear("ID_02"), Use("ID_02", Key.E, "PickCard")),
-        If("the heater is off and the letter not burnt", c => !c.Hands.heaterTurnedOn && Unburnt(c), DropHeld(), GoNear("Heater"), Use("Heater", Key.E, "HeaterLight")),
-        If("the letter is not burnt yet", Unburnt,
-            DropHeld(), GoNear("Dustbin"), Use("Dustbin", Key.E, "BurnLetter"), Until("the whole letter is shown", 4f, c => c.Hud.LetterFullPanel.ActiveSelf)),
+        Act("the letter is still on the desk", c => c.House["Letter"].ActiveSelf, "Letter", "PickLetter", PutLetterAway()),
+        Act("the card is still in its drawer", c => c.House["ID_02"].ActiveSelf, "ID_02", "PickCard"),
+        Act("the heater is off and the letter not burnt", c => !c.Hands.heaterTurnedOn && Unburnt(c), "Heater", "HeaterLight"),
+        Act("the letter is not burnt yet", Unburnt, "Dustbin", "BurnLetter", Until("the whole letter is shown", 4f, c => c.Hud.LetterFullPanel.ActiveSelf)),
         If("the letter's panel is open", c => c.Hud.LetterFullPanel.ActiveSelf, Press(Key.Enter)),
         Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
         Fetch("OriginalKey"),

@@ -303,7 +303,7 @@ public sealed class House4 : HousePlan
     public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
     [
         Enter(),
-        If("the kennel's gate is shut", c => !c.Hands.heaterTurnedOn && c.House.Dog!.ActiveSelf, DropHeld(), GoNear("Heater"), Use("Heater", Key.E, "HeaterLight4")),
+        Act("the kennel's gate is shut", c => !c.Hands.heaterTurnedOn && c.House.Dog!.ActiveSelf, "Heater", "HeaterLight4"),
         If("the bait is not in the kennel yet", c => !c.Hands.meatPlaced,
             Fetch("Meat"), Reach(KennelX, 3.4f), Go(0.2f, P(KennelX, KennelFront - 0.3f)), Press(Key.F), Until("the bait counted", 3f, c => c.Hands.meatPlaced)),
         If("the dog is not burnt yet", c => c.House.Dog!.ActiveSelf,
@@ -311,7 +311,7 @@ public sealed class House4 : HousePlan
             Until("the dog is in the cage", 25f, c => Near(c.House.Dog!, c.House.CompanionPoints[2].Position, 0.6f)),
             DropHeld(), GoNear("cage"), Use("cage", Key.E, "BurnDog")),
         Until("the fire has died", 17f, c => !c.House["DogClone"].ActiveSelf),
-        If("the bone key is still in the kennel", c => c.House["BoneKey"].ActiveSelf, DropHeld(), GoNear("BoneKey"), Use("BoneKey", Key.E, "PickBoneKey")),
+        Act("the bone key is still in the kennel", c => c.House["BoneKey"].ActiveSelf, "BoneKey", "PickBoneKey"),
         Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
         Fetch("OriginalKey"),
         GoNear("Lock"),

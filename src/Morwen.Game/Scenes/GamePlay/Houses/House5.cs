@@ -233,13 +233,13 @@ public sealed class House5 : HousePlan
     public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
     [
         Enter(),
-        If("the tool box is shut", c => c.House["tool_box_Cover"].ActiveSelf, DropHeld(), GoNear("tool_box_Cover"), Use("tool_box_Cover", Key.E, "OpenToolBox")),
-        If("she still lies on the bedroom floor", c => c.House["GirlBodyZombie1"].ActiveSelf, DropHeld(), GoNear("GirlBodyZombie1"), Use("GirlBodyZombie1", Key.E, "PickBody")),
-        If("the coffin has not been used", c => c.House["Coffin"].Get<Collider>()!.Enabled, DropHeld(), GoNear("Coffin"), Use("Coffin", Key.E, "PurifyBody")),
+        Act("the tool box is shut", c => c.House["tool_box_Cover"].ActiveSelf, "tool_box_Cover", "OpenToolBox"),
+        Act("she still lies on the bedroom floor", c => c.House["GirlBodyZombie1"].ActiveSelf, "GirlBodyZombie1", "PickBody"),
+        Act("the coffin has not been used", c => c.House["Coffin"].Get<Collider>()!.Enabled, "Coffin", "PurifyBody"),
         Until("the purification is over", 14f, c => c.Hands.co6 is null),
-        If("the purified body lies in the coffin", c => c.House["PurifiedBody"].ActiveSelf, DropHeld(), GoNear("PurifiedBody"), Use("PurifiedBody", Key.E, "PickPurifiedBody")),
+        Act("the purified body lies in the coffin", c => c.House["PurifiedBody"].ActiveSelf, "PurifiedBody", "PickPurifiedBody"),
         Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
-        If("the cross is still on the wall", c => !c.House["Cross"].IsDestroyed && !c.Hands.cross, DropHeld(), GoNear("Cross"), Press(Key.C)),
+        TakeCross(),
         Fetch("OriginalKey"),
         GoNear("Lock"),
         Use("Lock", Key.E, "OpenLock5"),

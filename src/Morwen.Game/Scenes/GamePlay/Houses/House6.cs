@@ -236,13 +236,12 @@ public sealed class House6 : HousePlan
     public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
     [
         Enter(),
-        If("the photo still hangs", c => c.House["Photo"].ActiveSelf, DropHeld(), GoNear("Photo"), Use("Photo", Key.E, "PickPhoto")),
-        If("the perfume still stands", c => c.House["perfume_01"].ActiveSelf, DropHeld(), GoNear("perfume_01"), Use("perfume_01", Key.E, "PickPerfume")),
-        If("the letter still lies in its drawer", c => c.House["Letter"].ActiveSelf, DropHeld(), GoNear("Letter"), Use("Letter", Key.E, "PickLetter"), PutLetterAway()),
+        Act("the photo still hangs", c => c.House["Photo"].ActiveSelf, "Photo", "PickPhoto"),
+        Act("the perfume still stands", c => c.House["perfume_01"].ActiveSelf, "perfume_01", "PickPerfume"),
+        Act("the letter still lies in its drawer", c => c.House["Letter"].ActiveSelf, "Letter", "PickLetter", PutLetterAway()),
         Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
-        If("the cross is still on the wall", c => !c.House["Cross"].IsDestroyed && !c.Hands.cross, DropHeld(), GoNear("Cross"), Press(Key.C)),
-        If("the cabinet is shut", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state == ObjectStates.Closed,
-            DropHeld(), GoNear("CabinetDoor"), Use("CabinetDoor", Key.E, "OpenCabinetDoor"), Wait(0.8f)),
+        TakeCross(),
+        Act("the cabinet is shut", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state == ObjectStates.Closed, "CabinetDoor", "OpenCabinetDoor", Wait(0.8f)),
         Fetch("OriginalKey"),
         GoNear("Lock"),
         Use("Lock", Key.E, "OpenLock6"),

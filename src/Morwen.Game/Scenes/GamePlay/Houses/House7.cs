@@ -211,11 +211,11 @@ public sealed class House7 : HousePlan
     public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
     [
         Enter(),
-        If("her body is still on the cart", c => c.House["PurifiedBody71"].ActiveSelf, DropHeld(), GoNear("PurifiedBody71"), Use("PurifiedBody71", Key.E, "PickPurifiedBody71")),
-        If("the shovel is still in the shed", c => c.House["Shovel"].ActiveSelf, DropHeld(), GoNear("Shovel"), Use("Shovel", Key.E, "PickShovel")),
+        Act("her body is still on the cart", c => c.House["PurifiedBody71"].ActiveSelf, "PurifiedBody71", "PickPurifiedBody71"),
+        Act("the shovel is still in the shed", c => c.House["Shovel"].ActiveSelf, "Shovel", "PickShovel"),
         Until("the burial can begin", 8f, _ => GameManager.Instance.Objectives <= 3),
-        If("she is not yet in the coffin", c => !c.House["BuriedBody"].ActiveSelf, DropHeld(), GoNear("coffinEnd"), Use("coffinEnd", Key.E, "BuryPurifiedBody72")),
-        If("the lid still stands open", c => c.House["coffinLid"].Get<Collider>()!.Enabled, DropHeld(), GoNear("coffinLid"), Use("coffinLid", Key.E, "CloseCoffinLid")),
+        Act("she is not yet in the coffin", c => !c.House["BuriedBody"].ActiveSelf, "coffinEnd", "BuryPurifiedBody72"),
+        Act("the lid still stands open", c => c.House["coffinLid"].Get<Collider>()!.Enabled, "coffinLid", "CloseCoffinLid"),
         // At the grave the prayer is said.
         Reach(-0.55f, 16f),
         Until("the final panel is shown", 8f, c => c.Hud.FinalComplete.ActiveSelf),

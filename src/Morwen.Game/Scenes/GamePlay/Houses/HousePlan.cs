@@ -43,6 +43,9 @@ public abstract class HousePlan
     /// <summary>Furnishes the building and places the puzzle objects, the monsters and the dog.</summary>
     public abstract void Build(HouseKit kit);
 
+    /// <summary>The HUD panels this house has of its own, rows of the HUD's panel table.</summary>
+    internal virtual IEnumerable<PanelRow> Panels(HudRefs hud) => [];
+
     /// <summary>Gives the player's hands the objects of this house that they act on by field.</summary>
     public virtual void Wire(Interact hands, HudRefs hud, HouseContents house) { }
 

@@ -71,6 +71,18 @@ public static class Walk
     /// <summary>Closes the page of the letter just picked up, with Escape, when it is open.</summary>
     public static WalkStep PutLetterAway() => If("a page of the letter is open", c => c.Hud.LetterReader.IsOpen, Press(Key.Escape));
 
+    /// <summary>
+    /// A finisher's step: while the condition holds when it comes, puts down what is held, walks to the
+    /// named object wherever it is now, and presses the Action button on it bound to <paramref name="action"/>;
+    /// then the steps after.
+    /// </summary>
+    public static WalkStep Act(string what, Func<WalkContext, bool> condition, string target, string action, params WalkStep[] after) =>
+        If(what, condition, [DropHeld(), GoNear(target), Use(target, Key.E, action), .. after]);
+
+    /// <summary>A finisher's step: the house's cross taken from its wall while it hangs there and no cross protects.</summary>
+    public static WalkStep TakeCross() =>
+        If("the cross is still on the wall", c => !c.House["Cross"].IsDestroyed && !c.Hands.cross, DropHeld(), GoNear("Cross"), Press(Key.C));
+
     /// <summary>Plays the steps only when the condition holds when they come.</summary>
     public static WalkStep If(string what, Func<WalkContext, bool> condition, params WalkStep[] steps) => new IfStep(what, condition, steps);
 }

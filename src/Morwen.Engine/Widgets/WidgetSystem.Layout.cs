@@ -1,0 +1,87 @@
+using System.Numerics;
+using Morwen.Engine.Input;
+
+namespace Morwen.Engine.Widgets;
+
+// The layout walk: every tracked widget tree, laid out on the canvas in drawing order, with its opacity and whether it takes pointers.
+public sealed partial class WidgetSystem
+{
+    /// <summary>An active widget (or on-screen control): its tree is walked each frame.</summary>
+    internal void Track(Component c) => tracked.Add(c);
+
+    internal void Untrack(Component c)
+    {
+        var i = tracked.LastIndexOf(c);
+        if (i < 0) return;
+        tracked[i] = tracked[^1];
+        tracked.RemoveAt(tracked.Count - 1);
+    }
+
+    private void Walk()
+    {
+        nodes.Clear();
+        sticks.Clear();
+        virtualButtons.Clear();
+        shortcuts.Clear();
+        // Only the trees that hold widgets are walked: the world's thousands of shapes are skipped.
+        roots.Clear();
+        foreach (var c in tracked)
+        {
+            var t = c.Transform;
+            while (t.Parent is { } p) t = p;
+            roots.Add(t.SceneObject);
+        }
+        if (roots.Count == 0) return;
+        var scale = CanvasScale;
+        var canvas = new ScreenRect(0, 0, input.ScreenSize.X / scale, input.ScreenSize.Y / scale);
+        foreach (var root in Runtime.Scenes.Active.Roots)
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, scale);
+        foreach (var root in Runtime.Scenes.KeepAliveScene.Roots)
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, scale);
+    }
+
+    private void Visit(SceneObject obj, ScreenRect parent, float alpha, bool touches, float scale)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var rect = parent;
+        var any = false;
+        var blocks = false;
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case WidgetRect r when r.Enabled:
+                    rect = r.Place(parent);
+                    break;
+                case ControlGroup g when g.Enabled:
+                    alpha *= g.Alpha;
+                    touches &= g.TakesTouches;
+                    break;
+            }
+        }
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case KeyShortcut k:
+                    shortcuts.Add((k, alpha, rect.Scaled(scale)));
+                    any = true;
+                    break;
+                case OnScreenStick s:
+                    sticks.Add(s);
+                    break;
+                case VirtualButton v:
+                    virtualButtons.Add(v);
+                    break;
+            }
+            if (c is Widget w)
+            {
+                any = true;
+                blocks |= w.BlocksPointer;
+            }
+        }
+        if (any) nodes.Add(new Node { Obj = obj, Rect = rect.Scaled(scale), Alpha = alpha, Touches = touches, Blocks = blocks });
+        foreach (var child in obj.Transform.Children) Visit(child.SceneObject, rect, alpha, touches, scale);
+    }
+}
