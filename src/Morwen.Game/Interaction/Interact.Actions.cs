@@ -42,6 +42,11 @@ public sealed partial class Interact
             OpenLock(obj, house);
             return;
         }
+        if (ClueActed(action) is { } clue)
+        {
+            PickClue(clue.Slot);
+            return;
+        }
         switch (action)
         {
             case "RotateDoorLeft": Swing(obj, static d => d.RotateDoorLeft(), DoorStates.OpenedLeft); break;
@@ -51,9 +56,6 @@ public sealed partial class Interact
             case "OpenClose": OpenClose(); break;
             case "OpenCabinetDoor": hit.BodyObject?.Get<OpenCloseController>()?.Execute(); break;
             case "PickLetter": PickLetter(obj); break;
-            case "PickPurse": PickClue(5); break;
-            case "PickCard": PickClue(6); break;
-            case "PickPerfume": PickClue(7); break;
             case "PickPhoto":
                 SwitchOffHitCollider();
                 hit.BodyObject?.SetActive(false);
@@ -170,6 +172,25 @@ public sealed partial class Interact
         items[save.LetterCount].Found();
         save.LetterCount++;
         SaveLoad.SaveProgress();
+    }
+
+    /// <summary>The clue of any house with that thing's name; null when none has it.</summary>
+    private static HouseClue? ClueNamed(string thing)
+    {
+        foreach (var plan in HousePlans.All)
+            foreach (var clue in plan.Clues)
+                if (clue.Thing == thing) return clue;
+        return null;
+    }
+
+    /// <summary>The clue of any house picked by the named action; null for any other action.</summary>
+    private static HouseClue? ClueActed(string? action)
+    {
+        if (action is null) return null;
+        foreach (var plan in HousePlans.All)
+            foreach (var clue in plan.Clues)
+                if (clue.Action == action) return clue;
+        return null;
     }
 
     private void PickClue(int entry)

@@ -271,9 +271,7 @@ public sealed partial class Interact : Component, ITriggerListener
             Bind("PickLetter", Target.Body);
             return;
         }
-        if (body.Name == "hand_purs_01" && near) { Bind("PickPurse", Target.Body); return; }
-        if (body.Name == "ID_02" && near) { Bind("PickCard", Target.Body); return; }
-        if (body.Name == "perfume_01" && near) { Bind("PickPerfume", Target.Body); return; }
+        if (near && ClueNamed(body.Name) is { } clue) { Bind(clue.Action, Target.Body); return; }
         if (body.Name == "BoneKey" && near) { Bind("PickBoneKey", Target.Body); return; }
 
         // 7 to 9: the water can and the sink.

@@ -19,6 +19,7 @@ public sealed class House2 : HousePlan
 
     public override HouseTimes Times { get; } = new(First: 305f, Full: 905f);
     public override HouseThreat Threat => HouseThreat.Evils;
+    public override HouseClue[] Clues { get; } = [new("hand_purs_01", "PickPurse", 5)];
     public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter2>("Letter"), InventoryEntry.Of<Purse>("hand_purs_01")];
 
     public override HouseLook Look { get; } = new(Palette.Flat(0.26f, 0.3f, 0.3f), Palette.Flat(0.2f, 0.25f, 0.22f), Palette.Flat(0.15f, 0.17f, 0.16f))

@@ -22,6 +22,7 @@ public sealed class House3 : HousePlan
     public override HouseTimes Times { get; } = new(950f);
     public override HouseThreat Threat => HouseThreat.Water;
     public override HouseLock Lock { get; } = new("Lock Opened. Go deep to look for more clues");
+    public override HouseClue[] Clues { get; } = [new("ID_02", "PickCard", 6)];
     public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter3>("Letter"), InventoryEntry.Of<Card>("ID_02")];
 
     public override HouseLook Look { get; } = new(Palette.Flat(0.35f, 0.26f, 0.22f), Palette.Flat(0.3f, 0.22f, 0.16f), Palette.Flat(0.2f, 0.12f, 0.1f))

@@ -28,6 +28,7 @@ public sealed class House6 : HousePlan
     public override HouseThreat Threat => HouseThreat.Evils;
     public override HouseLock Lock { get; } = new() { HoldsAfterCounting = true };
     public override HouseEntry Entry { get; } = new(true, SoundsOffAfter: 7f);
+    public override HouseClue[] Clues { get; } = [new("perfume_01", "PickPerfume", 7)];
     public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter>("Letter"), InventoryEntry.Of<Perfume>("perfume_01")];
 
     public override HouseLook Look { get; } = new(Rose, Teal, Palette.Flat(0.25f, 0.17f, 0.17f))

@@ -28,6 +28,9 @@ public abstract class HousePlan
     /// <summary>The lock the original key opens; null for a house won another way.</summary>
     public virtual HouseLock? Lock => new();
 
+    /// <summary>The clues of this house picked with the Action button.</summary>
+    public virtual HouseClue[] Clues => [];
+
     /// <summary>The things of this house the inventory keeps, each in its slot.</summary>
     public virtual InventoryEntry[] Inventory => [];
 

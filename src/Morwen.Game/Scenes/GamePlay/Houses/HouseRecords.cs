@@ -43,6 +43,12 @@ public sealed record HouseLock(string Message = HouseLock.Opened)
 }
 
 /// <summary>
+/// A clue of a house picked with the Action button: the named thing aimed at, the action bound for it,
+/// and the inventory slot it marks found. Picking it counts an objective and says "Clue Picked".
+/// </summary>
+public sealed record HouseClue(string Thing, string Action, int Slot);
+
+/// <summary>
 /// One entry of the inventory: its slot (the place of its found flag in the save, kept whatever house
 /// comes), the name shown, the named thing of the house its picture is taken from, and the item that
 /// keeps its found flag.
