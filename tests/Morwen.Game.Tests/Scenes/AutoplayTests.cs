@@ -13,6 +13,9 @@ public sealed class AutoplayTests
 {
     public static TheoryData<string> Modes => ["Normal", "Hard"];
 
+    /// <summary>The modes a whole game is played in: "Normal" in the usual run, "Hard" too in a soak (its last houses are played in the usual run).</summary>
+    public static TheoryData<string> WholeGameModes => Soak.On ? ["Normal", "Hard"] : ["Normal"];
+
     private sealed record Saved(int Level, int LetterCount, bool[] Found);
 
     private static (int Code, List<int> Won, Dictionary<int, Saved> Saves, TestHost Host) Play(string mode, int fromHouse,
@@ -41,7 +44,7 @@ public sealed class AutoplayTests
     private static IEnumerable<string> Lines(TestHost host) => host.Log.Select(l => l.Text);
 
     [Theory]
-    [MemberData(nameof(Modes))]
+    [MemberData(nameof(WholeGameModes))]
     public void From_a_fresh_save_it_wins_every_house_in_turn_to_the_final_panel(string mode)
     {
         var (code, won, saves, host) = Play(mode, fromHouse: 1);

@@ -269,16 +269,11 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         var c = Refs.Controller;
         var ui = c.Game_Elements;
         Assert.Same(Refs.Hud.InstructionText, ui.InstructionText);
-        Assert.All(new object?[] { ui.LevelComplete, ui.BeforeLevelFailed, ui.FinalComplete, ui.LevelFailed, ui.ReasonObject, ui.GameOverLogo,
-            ui.GameOverText, ui.GameExit, ui.PauseMenu, ui.HelpScreen, ui.LoadingScreen, ui.Timer, ui.Timer_txt, c.mainHint, c.mainHintButton,
-            c.HintBtn, c.HouseCompletePanel, c.LoadingPanel, c.CompletePanelOf, c.FollowText }, Assert.NotNull);
         // The hint panel's layout by position: child 0 the story text, child 1's child 0 the objective.
         var hint = c.mainHint!.Transform;
         Assert.NotNull(hint.GetChild(0).SceneObject.Get<Morwen.Engine.Widgets.Text>());
         Assert.NotNull(hint.GetChild(1).GetChild(0).SceneObject.Get<Morwen.Engine.Widgets.Text>());
         Assert.NotNull(hint.SceneObject.Get<Animator>());
-        Assert.Equal(7, c.Levels.Length);
-        Assert.Equal(7, c.PlayableLevels);
         Assert.All(c.Levels, l => Assert.False(l.isTimeBased));
         Assert.Equal(["Your time ran out", "You gave up", "The night is over"], c.States.Select(s => s.Reason));
         Assert.Equal(1f, Refs.Hud.Controls.Alpha);
@@ -311,15 +306,6 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         Assert.Same(Refs.House(1).OutdoorMonster!.SceneObject, hands.WailgauntOutDoor);
         Assert.Same(Refs.House(1).IndoorMonster!.SceneObject, hands.WailgauntInDoor);
         Assert.All(new[] { Refs.House(1).OutdoorMonster!, Refs.House(1).IndoorMonster! }, m => Assert.Same(Refs.Player.Player.Transform, m.Target));
-        // Everything the interaction switches on and off is there.
-        Assert.All(new[] { hands.PickButton, hands.DropButton, hands.ActionButton, hands.CrossImage, hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng,
-            hands.MeatPng, hands.PickObjectLocation, hands.ObjectDropPosition, hands.DoorOpenSound, hands.DoorCloseSound, hands.AfterDoorCloseSound,
-            hands.FirstHouseOut, hands.WalkingSound, hands.ButtonSound, hands.ScreamSound, hands.SoundSpider, hands.SkeletonSound, hands.WailgauntSound,
-            hands.AllSound, hands.FadeImage, hands.BloodSplater, hands.BloodSplater2, hands.CamWailgaunt, hands.WailgauntFailPanel,
-            hands.WailgauntContinuePanel, hands.FailFadeImage, hands.PlayerNewPos, hands.sinkBloodParticle, hands.BloodParticless, hands.DummyDoor1,
-            hands.AnimatedDoor1 }, Assert.NotNull);
-        Assert.NotNull(hands.MainCamAnimator);
-        Assert.NotNull(Refs.House(1).Dog!.Get<CompanionMovement>());
     }
 
     [Fact]

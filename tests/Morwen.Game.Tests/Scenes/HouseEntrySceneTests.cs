@@ -19,9 +19,14 @@ public sealed class HouseEntrySceneTests
     private static IEnumerable<SoundSource> HouseSounds(HouseContents house) =>
         house.LevelObject.GetAllInChildren<SoundSource>().Where(s => s.Loop && s.IsPlaying);
 
+    /// <summary>
+    /// One play of each house: the dog sets off for its porch as the screen says to follow it; past the
+    /// door, blood drips over a doorway whose door slammed (and nowhere else); her attack there silences
+    /// the house's own sounds.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Houses))]
-    public void The_dog_leads_to_the_house_when_the_screen_says_to_follow_it(int number)
+    public void The_dog_leads_to_the_house_its_slam_is_followed_by_blood_and_her_attack_silences_it(int number)
     {
         var (host, refs) = WalkthroughTests.StartAt(number);
         using var _ = host;
@@ -30,51 +35,27 @@ public sealed class HouseEntrySceneTests
         var start = dog.Transform.Position;
 
         host.StepSeconds(3.2f);
-
         Assert.True(refs.Hud.FollowText.ActiveInHierarchy, "the screen says to follow the dog");
-        var porch = house.CompanionPoints[0].Position;
-        Assert.Equal(porch, dog.Get<NavAgent>()!.Destination);
+        Assert.Equal(house.CompanionPoints[0].Position, dog.Get<NavAgent>()!.Destination);
         var walked = Vector2.Distance(new(start.X, start.Z), new(dog.Transform.Position.X, dog.Transform.Position.Z));
         Assert.True(walked > 1f, $"the dog walked {walked:0.00} m toward house {number}'s porch");
-    }
-
-    [Theory]
-    [MemberData(nameof(Houses))]
-    public void Past_the_door_blood_drips_over_the_doorway_of_a_house_whose_door_slams(int number)
-    {
-        var (host, refs) = WalkthroughTests.StartAt(number);
-        using var _ = host;
-        var house = refs.House(number);
-        host.StepSeconds(0.5f);
 
         refs.Hands.OnTriggerEntered(house.DoorCloseTrigger.Get<Collider>()!);
         host.StepSeconds(HouseEntry.BloodAfter - 0.2f);
         var blood = house.LevelObject.Transform.Find("BloodParticless")?.SceneObject;
         Assert.False(blood?.ActiveSelf ?? false);
         host.StepSeconds(0.3f);
-
         if (house.Plan.Entry.Slams) Assert.True(blood is { ActiveInHierarchy: true }, $"blood drips over house {number}'s doorway");
         else Assert.Null(blood);
         Assert.All(refs.Houses.Where(h => h != house), h => Assert.False(h.LevelObject.Transform.Find("BloodParticless")?.SceneObject.ActiveSelf ?? false));
-    }
 
-    [Theory]
-    [MemberData(nameof(Houses))]
-    public void Her_attack_silences_the_sounds_of_the_house_she_attacks_in(int number)
-    {
-        var (host, refs) = WalkthroughTests.StartAt(number);
-        using var _ = host;
-        var house = refs.House(number);
-        host.StepSeconds(0.5f);
         Assert.NotEmpty(HouseSounds(house));
-
         var monster = house.IndoorMonster!.Get<NavAgent>()!;
         for (var i = 0; i < 10; i++)
         {
             monster.PlaceAt(refs.Player.Player.Transform.Position + new Vector3(1f, 0, 0));
             host.Step();
         }
-
         Assert.NotEqual(CatchStage.None, refs.Hands.Catch);
         Assert.Empty(HouseSounds(house).Select(s => s.SceneObject.Name));
     }

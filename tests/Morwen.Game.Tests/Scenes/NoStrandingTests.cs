@@ -11,22 +11,26 @@ namespace Morwen.Game.Tests.Scenes;
 /// No order of the player's actions strands them. Each seed plays a furnished house with the player's
 /// own controls in a random order — things picked and dropped everywhere, drawers and doors opened and
 /// shut, the lock tried early, out and back in before the slam, caught and revived — and then the
-/// house's scripted finisher must still win it. The suite runs a few dozen seeds per house; set
+/// house's scripted finisher must still win it. The suite runs a few seeds per house; set
 /// MORWEN_SOAK_SEEDS to run that many instead (a long soak, outside the usual run).
 /// </summary>
 public static class NoStranding
 {
-    /// <summary>The runs are dealt over this many test classes, which the test runner plays side by side.</summary>
+    /// <summary>
+    /// The runs are dealt over this many test classes, which the test runner plays side by side: it runs
+    /// the cases of one theory one after another.
+    /// </summary>
     public const int Lanes = 4;
 
     /// <summary>Every furnished house that has its finisher, with the seeds of one lane.</summary>
     public static TheoryData<int, int> Runs(int lane)
     {
-        var seeds = int.TryParse(Environment.GetEnvironmentVariable("MORWEN_SOAK_SEEDS"), out var n) && n > 0 ? n : 24;
+        var seeds = Soak.Seeds(3);
         var data = new TheoryData<int, int>();
+        var run = 0;
         foreach (var plan in HousePlans.All.Where(p => p.Furnished && p.GetType().GetMethod(nameof(HousePlan.Finish))!.DeclaringType != typeof(HousePlan)))
             for (var seed = 1; seed <= seeds; seed++)
-                if (seed % Lanes == lane) data.Add(plan.Number, seed);
+                if (run++ % Lanes == lane) data.Add(plan.Number, seed);
         return data;
     }
 

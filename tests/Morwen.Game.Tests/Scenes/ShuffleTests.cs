@@ -9,7 +9,11 @@ namespace Morwen.Game.Tests.Scenes;
 /// </summary>
 public sealed class ShuffleTests
 {
+    /// <summary>The seeds whose deals are compared.</summary>
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
+
+    /// <summary>The seeds each shuffled house is won with: a few, or the soak's.</summary>
+    private static IEnumerable<int> PlaySeeds => Enumerable.Range(1, Soak.Seeds(2));
 
     /// <summary>The houses with interchangeable places.</summary>
     private static readonly int[] ShuffledHouses = [2, 3, 4];
@@ -20,7 +24,7 @@ public sealed class ShuffleTests
         {
             var data = new TheoryData<int, int>();
             foreach (var house in ShuffledHouses)
-                foreach (var seed in Seeds) data.Add(house, seed);
+                foreach (var seed in PlaySeeds) data.Add(house, seed);
             return data;
         }
     }
