@@ -69,6 +69,17 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
         throw new WalkFailed($"{what}: not after {seconds} s (frame {Frames}, player at {Body.Position})");
     }
 
+    /// <summary>The right mouse button frees a locked pointer, to click something on the screen.</summary>
+    public void FreePointer()
+    {
+        if (!InputKit.PointerLocked) return;
+        Input.MouseDown(MouseButton.Right);
+        Step();
+        Input.MouseUp(MouseButton.Right);
+        Step(2);
+        if (InputKit.PointerLocked) throw new WalkFailed("the right mouse button did not free the pointer");
+    }
+
     /// <summary>The right mouse button locks the pointer for mouse look.</summary>
     public void LockPointer()
     {
@@ -245,7 +256,7 @@ public class WalkPlayer(Runtime runtime, Action step, HeadlessInput input, GameP
 
     private bool WayIsClear((Vector3 Point, float Stay)[] way)
     {
-        var patrols = Threats().Where(m => m is { IsDestroyed: false } && m.SceneObject.ActiveInHierarchy).Select(Patrol).ToList();
+        var patrols = Threats().Where(m => m is { IsDestroyed: false, Catches: true } && m.SceneObject.ActiveInHierarchy).Select(Patrol).ToList();
         bool Safe(Vector3 at, float from, float to)
         {
             for (var t = from; t <= to; t += 0.2f)

@@ -32,7 +32,12 @@ public sealed class DoorController : Component
 
     public void RotateDoorCloseRight() => Fire(CloseRightTrigger);
 
-    internal void Fire(string trigger) => Get<Animator>()?.SetTrigger(trigger);
+    internal void Fire(string trigger)
+    {
+        Get<Animator>()?.SetTrigger(trigger);
+        // A door swung is heard about the house.
+        Noises.Make(Transform.Position, Noises.DoorReach);
+    }
 
     public bool IsLocked => state == DoorStates.Locked;
 

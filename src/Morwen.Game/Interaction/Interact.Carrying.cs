@@ -76,6 +76,7 @@ public sealed partial class Interact
         }
         ObjectInHandCheck = false;
         if (Hand is not null && ObjectDropPosition is not null) LayDown(Hand, ObjectDropPosition.Transform.Position);
+        Noises.Make(Transform.Position, Noises.DropReach);
         if (ObjectName is not null) ObjectName.Value = "";
         DropButton?.SetActive(false);
         LockDoor(doors1, 0);

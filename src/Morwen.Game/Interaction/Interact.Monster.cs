@@ -51,16 +51,27 @@ public sealed partial class Interact
     /// </summary>
     private static bool IsThere(SceneObject? o) => Exists(o) && o!.Transform.Parent?.SceneObject.ActiveInHierarchy != false;
 
+    /// <summary>The second stalker of the house being played, which hunts and catches where her mode sends her.</summary>
+    [NotCloned] public SceneObject? WailgauntSecond;
+    [NotCloned] public float distanceSecond = float.MaxValue;
+
+    /// <summary>A monster that walks in this mode; a plain object (a fixture's) always counts.</summary>
+    private static bool InMode(SceneObject? o) => o?.Get<WailgauntStalker>() is not { Present: false };
+
+    /// <summary>A monster whose reach is a catch in this mode (not an asleep one); a plain object always counts.</summary>
+    private static bool CatchesInMode(SceneObject o) => o.Get<WailgauntStalker>() is not { Catches: false };
+
     private void MonsterProximity()
     {
         var player = Transform.Position;
         // A street monster of a house not being played (house 1's, once the night has moved on by a
-        // resume or a retry) neither warns nor strikes: only the current house's threats count.
-        if (Exists(WailgauntOutDoor) && !IsThere(WailgauntOutDoor)) distanceOutDoor = float.MaxValue;
+        // resume or a retry), or one this mode has not, neither warns nor strikes: only the current
+        // house's threats count.
+        if (Exists(WailgauntOutDoor) && (!IsThere(WailgauntOutDoor) || !InMode(WailgauntOutDoor))) distanceOutDoor = float.MaxValue;
         else if (Exists(WailgauntOutDoor))
         {
             distanceOutDoor = Vector3.Distance(WailgauntOutDoor!.Transform.Position, player);
-            if (distanceOutDoor <= AttackDistance && !cross)
+            if (distanceOutDoor <= AttackDistance && !cross && CatchesInMode(WailgauntOutDoor))
             {
                 Struck();
                 Zoom(Time.Scale / 2.5f);
@@ -68,30 +79,14 @@ public sealed partial class Interact
             }
         }
 
-        if (!IsThere(WailgauntInDoor)) distanceInDoor = float.MaxValue;
-        else
-        {
-            distanceInDoor = Vector3.Distance(WailgauntInDoor!.Transform.Position, player);
-            if (distanceInDoor <= AttackDistance && !cross)
-            {
-                Struck();
-                WailgauntInDoor.SetActive(false);
-                CamWailgaunt?.SetActive(true);
-                Zoom(2f * Time.Scale);
-                SilenceHouse();
-                if (!WailgauntFailScenerio)
-                {
-                    WailgauntSound?.SetActive(true);
-                    BloodSplater?.SetActive(false);
-                    FailLater();
-                }
-            }
-        }
+        distanceInDoor = IndoorStrike(WailgauntInDoor, player);
+        distanceSecond = IndoorStrike(WailgauntSecond, player);
 
         // The outdoor monster's last distance counts even after it is gone.
-        if (distanceOutDoor <= AttackDistance && !cross && !WailgauntFailScenerio)
+        if (distanceOutDoor <= AttackDistance && !cross && !WailgauntFailScenerio && (!Exists(WailgauntOutDoor) || CatchesInMode(WailgauntOutDoor!)))
         {
             Struck();
+            CountCatch("the street's monster");
             WailgauntSound?.SetActive(true);
             BloodSplater?.SetActive(false);
             if (Exists(WailgauntOutDoor)) WailgauntOutDoor!.SetActive(false);
@@ -102,8 +97,41 @@ public sealed partial class Interact
         // The warning is for a monster out there: once it is gone for good its last distance would
         // keep the view tinted for the rest of the game.
         BloodSplater2?.SetActive(IsThere(WailgauntOutDoor) && distanceOutDoor <= OutdoorWarning);
-        if (distanceInDoor <= IndoorWarningOn) BloodSplater?.SetActive(true);
-        if (distanceInDoor >= IndoorWarningOff) BloodSplater?.SetActive(false);
+        var inside = MathF.Min(distanceInDoor, distanceSecond);
+        if (inside <= IndoorWarningOn) BloodSplater?.SetActive(true);
+        if (inside >= IndoorWarningOff) BloodSplater?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A monster of the house: her distance, and her attack when she is within reach without a cross
+    /// (she vanishes into her lunge, the view zooms, the house goes quiet, the failure follows).
+    /// Returns the distance, or the largest float while she is not there.
+    /// </summary>
+    private float IndoorStrike(SceneObject? monster, Vector3 player)
+    {
+        if (!IsThere(monster) || !InMode(monster)) return float.MaxValue;
+        var distance = Vector3.Distance(monster!.Transform.Position, player);
+        if (distance > AttackDistance || cross || !CatchesInMode(monster)) return distance;
+        Struck();
+        monster.SetActive(false);
+        CamWailgaunt?.SetActive(true);
+        Zoom(2f * Time.Scale);
+        SilenceHouse();
+        if (!WailgauntFailScenerio)
+        {
+            CountCatch(monster.Name);
+            WailgauntSound?.SetActive(true);
+            BloodSplater?.SetActive(false);
+            FailLater();
+        }
+        return distance;
+    }
+
+    /// <summary>Each catch is logged once, as it begins, with the house and its time.</summary>
+    private void CountCatch(string by)
+    {
+        if (stage != CatchStage.Lunge || IsCallPending(nameof(Fai_l))) return;
+        NightLog.Caught(by);
     }
 
     /// <summary>
@@ -193,8 +221,13 @@ public sealed partial class Interact
         WailgauntFailPanel?.SetActive(false);
         FadeImage?.SetActive(false);
         CamWailgaunt?.SetActive(false);
-        if (Exists(WailgauntInDoor)) WailgauntInDoor!.SetActive(true);
-        if (Exists(WailgauntOutDoor)) WailgauntOutDoor!.SetActive(true);
+        foreach (var monster in (ReadOnlySpan<SceneObject?>)[WailgauntInDoor, WailgauntOutDoor, WailgauntSecond])
+        {
+            if (!Exists(monster) || !InMode(monster)) continue;
+            monster!.SetActive(true);
+            // Back on their feet, the player is left alone for a while: she keeps away meanwhile.
+            monster.Get<WailgauntStalker>()?.Hold(StalkerSenses.ReviveGrace, keepAway: true);
+        }
         StopShake();
         if (MainCamAnimator is not null) MainCamAnimator.Enabled = false;
         stage = CatchStage.None;
@@ -203,6 +236,7 @@ public sealed partial class Interact
         if (PlayerNewPos is not null && SafePoint is not null) PlayerNewPos.Transform.Position = SafePoint(Transform.Position) with { Y = Transform.Position.Y };
         if (PlayerNewPos is not null) Transform.SetPositionAndRotation(PlayerNewPos.Transform.Position, PlayerNewPos.Transform.Rotation);
         WailgauntFailScenerio = false;
+        NightLog.Revived();
     }
 
     /// <summary>The player declines the revive.</summary>
@@ -221,6 +255,12 @@ public sealed partial class Interact
 
     private void ab()
     {
-        if (SceneObject.FindWithTag(IndoorMonsterTag) is { } monster) WailgauntInDoor = monster;
+        if (SceneObject.FindWithTag(IndoorMonsterTag) is not { } monster) return;
+        WailgauntInDoor = monster;
+        // Her house's second stalker stands beside her in the house's level.
+        WailgauntSecond = null;
+        if (monster.Transform.Parent is not { } level) return;
+        for (var i = 0; i < level.ChildCount; i++)
+            if (level.GetChild(i).SceneObject.Get<WailgauntStalker>() is { Role: StalkerRole.Second } second) WailgauntSecond = second.SceneObject;
     }
 }

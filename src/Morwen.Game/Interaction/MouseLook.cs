@@ -71,13 +71,12 @@ public sealed class MouseLook : ICloneable
 
     /// <summary>
     /// The kit switches the locked pointer with the right mouse button; Escape frees it so the pause
-    /// menu can be clicked, unless it only closed something in play (<see cref="EscapeInPlay"/>). The
-    /// look only follows and remembers the mode.
+    /// menu can be clicked. The look only follows and remembers the mode.
     /// </summary>
     public void UpdateCursorLock()
     {
         if (!lockCursor) return;
-        if (InputKit.PointerLocked && InputKit.GetKeyDown(Key.Escape) && !EscapeInPlay.Now) InputKit.PointerLocked = false;
+        if (InputKit.PointerLocked && InputKit.GetKeyDown(Key.Escape)) InputKit.PointerLocked = false;
         m_cursorIsLocked = InputKit.PointerLocked;
     }
 
@@ -105,17 +104,4 @@ public sealed class MouseLook : ICloneable
 
     /// <summary>A copy for a cloned player; it is set up again when the copy starts.</summary>
     public object Clone() => MemberwiseClone();
-}
-
-/// <summary>
-/// An Escape that closed something shown over play (the tutorial's box) rather than opening a menu:
-/// the look keeps its locked pointer in that frame.
-/// </summary>
-public sealed class EscapeInPlay
-{
-    private int frame = -1;
-
-    public static void Mark() => Runtime.Current.Shared<EscapeInPlay>().frame = Time.FrameCount;
-
-    public static bool Now => Runtime.Current.Shared<EscapeInPlay>().frame == Time.FrameCount;
 }

@@ -42,6 +42,7 @@ public sealed partial class GameController
         StopAllSequences();
         CancelCalls();
         Time.Scale = 1f;
+        NightLog.Retry();
         var h = GameManager.Instance.CurrentLevel;
         if (SaveData.Instance is { } save && h >= 1 && h <= save.HouseTime.Length && h <= save.HouseFixedTime.Length)
         {

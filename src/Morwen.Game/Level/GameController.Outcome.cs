@@ -63,12 +63,14 @@ public sealed partial class GameController
         }
         if (left > 0)
         {
+            NightLog.Lost(reasonIndex >= 0 && reasonIndex < States.Length ? States[reasonIndex].Reason : "reason " + reasonIndex);
             DisableAudio();
             if (ReasonBased) SetGameOverReason(reasonIndex);
             clip = SFX_Elements.LevelFailedSFX;
         }
         else
         {
+            NightLog.Won();
             if (hasObjectives) ActivateFinishPoint();
             else Log.Warning("No Objectives have been defined in the inspector !");
             if (house.GiveReward) GiveRewards();

@@ -103,6 +103,7 @@ public sealed partial class GameController : Component
         FX_SoundSource = SceneObject.Find(EffectsSourceName);
         SpawnPlayers();
         ActivateLevel();
+        NightLog.Started(currentLevel);
         if (house.Objectives.Length > 0) ActivateFinishPoint();
         if (isTimerEnabled) CallRepeating(nameof(GameTimer), 0f, 1f);
         CallLater(nameof(TextHiding), 10f);

@@ -198,6 +198,7 @@ public sealed class HouseTimers : Component
         minutes = MathF.Floor(timeCount / 60f);
         hour = MathF.Floor(minutes / 60f);
         Log.Info(RewardLine);
+        NightLog.ExtraTime();
         SceneObject.FindObjectOfType<GameController>()?.Game_Elements.BeforeLevelFailed?.SetActive(false);
         ThreatEvents.Current.OnAfterRewardTime?.Invoke();
         TimeOverOneTime = true;

@@ -22,6 +22,8 @@ public sealed class MonsterWarning : Component
     public Image? Indoor, Outdoor;
     /// <summary>The looping heartbeat, switched on while a warning shows.</summary>
     public SoundSource? Heartbeat;
+    /// <summary>The monsters whose hunt the heart beats for, wherever she is.</summary>
+    public WailgauntStalker[] Stalkers = [];
 
     [NotCloned] private float phase;
 
@@ -71,12 +73,20 @@ public sealed class MonsterWarning : Component
         return (inside, outside);
     }
 
+    /// <summary>Whether one of the monsters hunts the player now: the heart races before she is seen near.</summary>
+    private bool Hunted()
+    {
+        for (var i = 0; i < Stalkers.Length; i++)
+            if (Stalkers[i] is { IsDestroyed: false, Hunting: true }) return true;
+        return false;
+    }
+
     private static bool Shown(Image? vignette) => vignette is { SceneObject.ActiveSelf: true };
 
     protected override void OnFrame()
     {
         var (inside, outside) = Strengths();
-        var any = Shown(Indoor) || Shown(Outdoor);
+        var any = Shown(Indoor) || Shown(Outdoor) || Hunted();
         var strongest = MathF.Max(inside, outside);
         phase += BeatsPerSecond(strongest) * Time.DeltaTime;
         if (phase >= 1f) phase -= MathF.Floor(phase);

@@ -127,17 +127,11 @@ internal sealed class FrontendRun : IDisposable
         ClickAt(at);
     }
 
-    /// <summary>Pauses the game with Escape as a player does: the first Escape closes the tutorial's box when it is up, the next pauses.</summary>
+    /// <summary>Pauses the game with Escape as a player does, whatever tip box shows.</summary>
     public void PauseWithEscape()
     {
-        var hud = GamePlayScene.Current!.Hud;
-        if (hud.TutorialPanel.ActiveInHierarchy)
-        {
-            Tap(Key.Escape);
-            Assert.False(hud.TutorialPanel.ActiveInHierarchy, "Escape did not close the tutorial's box");
-            Assert.False(hud.PauseMenu.ActiveInHierarchy, "Escape closed the tutorial's box and paused as well");
-        }
         Tap(Key.Escape);
+        Assert.True(GamePlayScene.Current!.Hud.PauseMenu.ActiveInHierarchy, "Escape did not pause");
     }
 
     public void Tap(Key key)

@@ -15,6 +15,7 @@ public sealed class GamePlaySceneFixture : IDisposable
 
     public GamePlaySceneFixture()
     {
+        PlayedMode.Save(GameMode.Normal);
         GameScenes.Register(Host.Runtime.Scenes);
         Host.Runtime.Scenes.Load(GameScenes.GamePlay);
         Host.Step(3);
@@ -243,7 +244,7 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         }
         Assert.All(walked, w => Assert.True(w > 3f, $"walked only {w} m in 4 s"));
         Assert.Equal(StalkerState.Patrol, outdoor.State);
-        // The saved mode of a fresh game is "Easy": no second stalker.
+        // In "Normal" one hunts: no second stalker.
         Assert.False(Refs.House(1).SecondStalker!.SceneObject.ActiveSelf);
         Assert.All(new[] { outdoor, indoor }, m => Assert.True(m.Get<NavAgent>()!.PathReachesDestination));
     }

@@ -16,8 +16,9 @@ public static class GameWindow
     }
 
     /// <summary>Loads the game-play scene (with the adverts' simulated player running, when asked) and steps into it.</summary>
-    public static GamePlayRefs StartGamePlay(WindowHost host, bool adverts = false)
+    public static GamePlayRefs StartGamePlay(WindowHost host, bool adverts = false, GameMode? mode = null)
     {
+        if (mode is { } m) PlayedMode.Save(m);
         GameScenes.Register(host.Runtime.Scenes);
         if (adverts) SceneAdverts.Start(host.Runtime, n => host.Step(n));
         host.Runtime.Scenes.Load(GameScenes.GamePlay);

@@ -435,7 +435,7 @@ public sealed class HudLayoutTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Escape_closes_the_tutorials_box_when_nothing_over_it_takes_Escape_and_the_next_Escape_pauses(bool hintOpen)
+    public void Escape_pauses_at_once_whatever_tip_box_shows_and_the_box_closes_by_its_own_control(bool hintOpen)
     {
         var (host, refs) = Scene();
         using var _ = host;
@@ -443,24 +443,26 @@ public sealed class HudLayoutTests
         var walk = Walker.Headless(host, refs);
         host.Step(10);
         Assert.True(hud.TutorialPanel.ActiveInHierarchy && hud.TutorialSteps[0].ActiveSelf, "the tutorial's first box is not shown");
-
+        // The box's own close control, clicked with the mouse.
+        var close = hud.TutorialPanel.Transform.Find("CloseTip")!.SceneObject.Get<Button>()!;
+        var hit = host.Runtime.System<WidgetSystem>().ObjectAt(close.ScreenRect.Center);
+        Assert.True(hit is not null && (hit == close.SceneObject || hit.Transform.IsChildOf(close.Transform)), $"the × is covered by {hit?.Name ?? "nothing"}");
+        walk.Click(close.ScreenRect.Center);
+        Assert.False(hud.TutorialPanel.ActiveSelf, "the box's × did not close it");
+        // The step is done all the same; the next box comes, and goes by itself once its step is done.
+        walk.Turn(120f);
+        walk.Until(() => hud.TutorialPanel.ActiveSelf && hud.TutorialSteps[1].ActiveSelf, 5f, "the next box");
         if (hintOpen)
         {
-            // The hint is over the box: Escape closes the hint alone.
             walk.Press(Key.H);
             Assert.True(hud.MainHint.ActiveSelf, "H did not open the hint");
-            walk.Press(Key.Escape);
-            Assert.False(hud.MainHint.ActiveSelf, "Escape did not close the hint");
-            Assert.True(hud.TutorialPanel.ActiveSelf, "Escape closed the tutorial's box with the hint");
         }
         walk.LockPointer();
         walk.Press(Key.Escape);
-        Assert.False(hud.TutorialPanel.ActiveSelf, "Escape did not close the tutorial's box");
-        Assert.False(hud.PauseMenu.ActiveSelf, "Escape closed the tutorial's box and paused as well");
-        Assert.True(InputKit.PointerLocked, "closing the tutorial's box freed the mouse look");
-        walk.Press(Key.Escape);
-        Assert.True(hud.PauseMenu.ActiveSelf, "the next Escape did not pause");
+        Assert.True(hud.PauseMenu.ActiveSelf, "Escape did not pause with a tip box showing");
         Assert.False(InputKit.PointerLocked, "the pause menu came with the pointer locked");
+        Assert.Equal(0f, Morwen.Engine.Time.Scale);
+        Assert.True(hud.TutorialPanel.ActiveSelf, "pausing closed the tutorial's box");
         host.AssertNoErrors();
     }
 
@@ -474,7 +476,7 @@ public sealed class HudLayoutTests
 
     [Theory]
     [MemberData(nameof(TutorialHouses))]
-    public void With_every_tutorial_box_closed_by_Escape_as_it_comes_the_tutorial_still_counts_and_the_house_is_won(int number, string[] boxes)
+    public void With_every_tutorial_box_closed_by_its_control_as_it_comes_the_tutorial_still_counts_and_the_house_is_won(int number, string[] boxes)
     {
         var (host, refs) = WalkthroughTests.StartAt(number);
         using var _ = host;
@@ -482,23 +484,14 @@ public sealed class HudLayoutTests
         var house = refs.House(number);
         var walk = HouseWalk.Guarded(Walker.Headless(host, refs), house);
         var closed = new List<string>();
-        var escapeDown = false;
+        var close = hud.TutorialPanel.Transform.Find("CloseTip")!.SceneObject.Get<Button>()!;
         walk.AfterFrame = () =>
         {
-            Assert.False(hud.PauseMenu.ActiveSelf, "an Escape for the tutorial's box paused the game");
-            // The box as the player sees it come up: Escape pressed at once, let go the frame after.
-            if (escapeDown)
-            {
-                Assert.False(hud.TutorialPanel.ActiveSelf, "Escape did not close the tutorial's box");
-                walk.Input.KeyUp(Key.Escape);
-                escapeDown = false;
-            }
-            else if (hud.TutorialPanel.ActiveSelf)
-            {
-                closed.Add(string.Join("+", hud.TutorialPanel.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name)));
-                walk.Input.KeyDown(Key.Escape);
-                escapeDown = true;
-            }
+            // The box as the player sees it come up: its × pressed at once.
+            if (!hud.TutorialPanel.ActiveSelf) return;
+            closed.Add(string.Join("+", hud.TutorialPanel.Transform.Children.Where(c => c.SceneObject.ActiveSelf && c.SceneObject.Name != "CloseTip").Select(c => c.SceneObject.Name)));
+            close.OnClick.Invoke();
+            Assert.False(hud.TutorialPanel.ActiveSelf, "the × did not close the tutorial's box");
         };
 
         // The house's own walk checks its steps as it goes, to the opened lock or the final panel.
@@ -526,9 +519,8 @@ public sealed class HudLayoutTests
         Assert.True(hud.HintButton.SceneObject.ActiveSelf, "the hint button did not come back");
         walk.Press(Key.H);
         Assert.True(hud.MainHint.ActiveSelf, "H did not open the hint again");
-        walk.Press(Key.Escape);
-        Assert.False(hud.MainHint.ActiveSelf, "Escape did not close the hint");
-        Assert.False(hud.PauseMenu.ActiveSelf, "Escape closed the hint and paused as well");
+        walk.Press(Key.H);
+        Assert.False(hud.MainHint.ActiveSelf, "H did not close the hint");
 
         Assert.Equal("?", InterfaceKit.LabelOf(hud.HelpButton).Value);
         walk.Press(Key.F1);

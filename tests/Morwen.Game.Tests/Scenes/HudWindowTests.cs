@@ -42,10 +42,9 @@ public sealed class HudWindowTests : IDisposable
         walk.Press(Key.F1);
         walk.Seconds(0.3f);
         Shot("how-to-play");
-        // Escape closes how to play, then the tutorial's box, then pauses.
+        // Escape closes how to play, then pauses over the tutorial's box.
         walk.Press(Key.Escape);
-        walk.Press(Key.Escape);
-        Assert.False(hud.TutorialPanel.ActiveSelf, "Escape did not close the tutorial's box");
+        Assert.True(hud.TutorialPanel.ActiveSelf, "Escape closed the tutorial's box");
         walk.Press(Key.Escape);
         walk.Seconds(0.3f);
         Shot("pause");

@@ -20,6 +20,7 @@ public sealed class MonsterCatchSceneTests
     private static (TestHost Host, GamePlayRefs Refs) Street(bool reduceMotion = false)
     {
         var host = new TestHost(frameTime: FrameTime, seed: 3);
+        PlayedMode.Save(GameMode.Normal);
         GameScenes.Register(host.Runtime.Scenes);
         SceneAdverts.Start(host.Runtime, n => host.Step(n));
         if (reduceMotion) GameSettings.Of(host.Runtime).Set(SettingRows.ReduceMotion, true);

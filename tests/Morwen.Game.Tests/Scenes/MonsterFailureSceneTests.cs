@@ -12,6 +12,7 @@ public sealed class MonsterFailureSceneTests
     private static (TestHost Host, GamePlayRefs Refs, Walker Walk) Caught()
     {
         var host = new TestHost(seed: 3);
+        PlayedMode.Save(GameMode.Normal);
         GameScenes.Register(host.Runtime.Scenes);
         SceneAdverts.Start(host.Runtime, n => host.Step(n));
         host.Runtime.Scenes.Load(GameScenes.GamePlay);

@@ -20,7 +20,7 @@ public sealed class MonsterWindowTests : IDisposable
     public void The_warning_darkens_the_edges_and_not_the_middle_and_her_lunge_fills_the_view_with_her_face()
     {
         using var host = GameWindow.Open(folder, seed: 5);
-        var refs = GameWindow.StartGamePlay(host, adverts: true);
+        var refs = GameWindow.StartGamePlay(host, adverts: true, mode: GameMode.Normal);
         var player = refs.Player.Player.Transform;
         var outdoor = refs.Houses.Select(h => h.OutdoorMonster).First(m => m is not null)!.Get<NavAgent>()!;
         var shots = new Dictionary<string, CapturedImage>();

@@ -137,7 +137,7 @@ public sealed class StreetSceneTests
     [InlineData("inside house 1", 1, true)]
     public void A_caught_player_is_revived_at_a_safe_place_of_where_they_were_caught(string where, int number, bool inside)
     {
-        var (host, refs) = WalkthroughTests.StartAt(number, adverts: true);
+        var (host, refs) = WalkthroughTests.StartAt(number, adverts: true, mode: GameMode.Normal);
         using var run = host;
         var house = refs.House(number);
         var walk = Walker.Headless(host, refs);

@@ -242,9 +242,8 @@ public sealed class PauseSettingsTests
             host.Step(3);
         }
 
-        // The tutorial's box is up at the start: the first Escape closes it, the next pauses.
-        Tap(Key.Escape);
-        Assert.False(refs.Hud.TutorialPanel.ActiveSelf);
+        // The tutorial's box is up at the start: Escape pauses all the same.
+        Assert.True(refs.Hud.TutorialPanel.ActiveSelf);
         Tap(Key.Escape);
         Assert.True(refs.Hud.PauseMenu.ActiveSelf);
         Tap(Key.O);

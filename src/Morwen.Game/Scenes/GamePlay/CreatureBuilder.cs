@@ -36,6 +36,11 @@ internal static class CreatureBuilder
         agent.TurningSpeed = 200f;
         var stalker = root.Add<WailgauntStalker>();
         stalker.Waypoints = waypoints;
+        // She is heard before she is near: a shriek as she starts to hunt, her steps as she comes to listen.
+        var sounds = Quillmoor.Content.SoundSet.Shared;
+        stalker.Cry = GamePlayWiring.Sound(t, "Cry", sounds.WailNear, "[a shriek: she has seen you]", spatial: true);
+        stalker.Stir = GamePlayWiring.Sound(t, "Stir", sounds.StepsAbove, "[slow steps: she heard you]", spatial: true);
+        foreach (var s in new[] { stalker.Cry, stalker.Stir }) s.Get<Morwen.Engine.Audio.SoundSource>()!.MaxDistance = 30f;
         return stalker;
     }
 

@@ -201,7 +201,7 @@ public static class GamePlayWiring
         // After her lunge the view fades quickly to black; slowly with reduced flashing.
         hud.FadeImage.Add<GentleFade>().QuickSeconds = 0.3f;
         hud.FailFadeImage.Add<GentleFade>();
-        Warning(hands, rig, hud);
+        Warning(hands, rig, hud, [.. refs.Houses.SelectMany(h => h.Monsters)]);
         (hands.WailgauntFailPanel, hands.WailgauntContinuePanel) = (hud.WailgauntFailPanel, hud.WailgauntContinuePanel);
         hands.PlayerNewPos = Shapes.Group(rig.Player.Transform.Parent, "PlayerNewPos", rig.Player.Transform.Position);
         hands.SafePoint = new SafeRevive(refs).PointNear;
@@ -211,7 +211,7 @@ public static class GamePlayWiring
     /// The warning while a monster is near: each overlay is a vignette, and a heartbeat with its caption
     /// beats while one shows, faster as she comes nearer.
     /// </summary>
-    private static void Warning(Interact hands, PlayerRig rig, HudRefs hud)
+    private static void Warning(Interact hands, PlayerRig rig, HudRefs hud, WailgauntStalker[] stalkers)
     {
         var heart = Sound(rig.Player.Transform, "Heartbeat", SoundSet.Shared.HeartbeatTick, "[your heart pounds: she is near]", loop: true);
         rig.Player.Add<MonsterWarning>(w =>
@@ -220,6 +220,7 @@ public static class GamePlayWiring
             w.Indoor = hud.BloodSplater.Get<Image>();
             w.Outdoor = hud.BloodSplater2.Get<Image>();
             w.Heartbeat = heart.Get<SoundSource>();
+            w.Stalkers = stalkers;
         });
     }
 
@@ -291,6 +292,9 @@ public static class GamePlayWiring
         On(hud, "WailgauntContinuePanel/Continue", hands.WatchVideoAd);
         On(hud, "WailgauntContinuePanel/Continue", () => RewardedClaims.Current.Claim(hands, () => { hud.WailgauntContinuePanel.SetActive(false); hands.VideoReward(); }));
         On(hud, "WailgauntContinuePanel/Retry", controller.RetryLevel);
+        // Caught, a player may also call it a night.
+        On(hud, "WailgauntFailPanel/Main menu", controller.MainMenu);
+        On(hud, "WailgauntContinuePanel/Main menu", controller.MainMenu);
 
         hud.InventoryButton.OnClick.AddListener(() =>
         {

@@ -78,9 +78,12 @@ internal static class HudBuilder
     /// A house's own message in the tutorial's frame, hidden until its tutorial shows it; the frame is
     /// shared with the first house's steps.
     /// </summary>
+    /// <summary>A tutorial step's text in its box, left of the box's own close control.</summary>
+    private static readonly Vector2 TutorialTextAt = Anchors.Center, TutorialTextSize = new(376, 64);
+
     public static SceneObject TutorialMessage(HudRefs hud, string name, string text)
     {
-        var message = Label(hud.TutorialPanel.Transform, name, text, Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center).SceneObject;
+        var message = Label(hud.TutorialPanel.Transform, name, text, TutorialTextAt, new(-14, 0), TutorialTextSize, 20, TextAlign.Center).SceneObject;
         message.SetActive(false);
         return message;
     }
@@ -221,8 +224,8 @@ internal static class HudBuilder
 
     private static void Tutorial(HudRefs hud, Transform root)
     {
-        // The tutorial's steps under the objective, in the order the player meets them. Drawn under the
-        // hint: with both shown, Escape closes the hint first and the tutorial's box next.
+        // The tutorial's steps under the objective, in the order the player meets them, drawn under the
+        // hint. The box closes by its own × or a click on it, or by itself once its step is done.
         hud.TutorialPanel = Widget(root, "TutorialPanel", Anchors.TopLeft, new(30, -176), new(420, 70));
         hud.TutorialPanel.Add<Image>(i => { i.Color = PanelBack.WithAlpha(0.7f); i.Roundness = 0.2f; i.BlocksPointer = false; });
         hud.TutorialSteps =
@@ -232,10 +235,12 @@ internal static class HudBuilder
                 "Look around: drag on the right half, or right-click for mouse look",
                 "Walk to the lit house with the stick or {W} {A} {S} {D}",
                 "Aim at something you can carry and press Pick ({F})",
-            }.Select((text, i) => KeysLabel.On(Label(hud.TutorialPanel.Transform, "Step" + (i + 1), "", Anchors.Center, Vector2.Zero, new(400, 64), 20, TextAlign.Center), text).SceneObject),
+            }.Select((text, i) => KeysLabel.On(Label(hud.TutorialPanel.Transform, "Step" + (i + 1), "", TutorialTextAt, new(-14, 0), TutorialTextSize, 20, TextAlign.Center), text).SceneObject),
         ];
         foreach (var step in hud.TutorialSteps) step.SetActive(false);
         TutorialBoxClose.On(hud.TutorialPanel);
+        Button(hud.TutorialPanel.Transform, "CloseTip", "×", Key.None, Anchors.TopRight, new(-4, -4), new(28, 28), ButtonBack, 18)
+            .OnClick.AddListener(() => hud.TutorialPanel.SetActive(false));
         hud.TutorialPanel.SetActive(false);
     }
 
@@ -243,7 +248,7 @@ internal static class HudBuilder
     {
         // The level controls find the hint's texts by position: child 0 the story, child 1's child 0 the
         // objective. It opens beside the tutorial's steps and above the middle of the view, where the
-        // player aims; H (or Escape) closes it again.
+        // player aims; H or its Close button closes it again (Escape always pauses).
         hud.MainHint = Widget(root, "mainHint", Anchors.Top, new(130, -140), new(600, 210));
         hud.MainHint.Add<Image>(i => { i.Color = PanelBack; i.Roundness = 0.08f; });
         hud.MainHint.Add<ControlGroup>();
@@ -251,7 +256,6 @@ internal static class HudBuilder
         var current = Widget(hud.MainHint.Transform, "Current", Anchors.Bottom, new(0, 12), new(560, 62));
         Label(current.Transform, "Objective", "", Anchors.Center, Vector2.Zero, new(560, 62), 22, TextAlign.Center);
         hud.HintClose = Button(hud.MainHint.Transform, "CloseButton", "Close", Key.H, Anchors.TopRight, new(-10, -10), new(96, 40), ButtonBack, 20);
-        hud.HintClose.SceneObject.Add<KeyShortcut>(k => (k.Key, k.ShowLabel) = (Key.Escape, false));
         PlayKeys(hud.HintClose);
         hud.MainHint.Add<Animator>(a => a.UnscaledTime = true).MapTrigger("In", CommonClips.Appear("HintIn"));
         hud.MainHint.SetActive(false);
@@ -359,10 +363,10 @@ internal static class HudBuilder
         },
         new("BeforeLevelFailed", new(640, 340), "Time is running out", "Watch a short advert for more time in this house?",
             [new("More time", Key.Enter, new(-120, 30)), new("No thanks", Key.N, new(120, 30), Escapes: true)]),
-        new("WailgauntFailPanel", new(640, 340), "She caught you", "Watch a short advert to get back on your feet?",
-            [new("Revive", Key.Enter, new(-120, 30)), new("Not now", Key.N, new(120, 30), Escapes: true)]),
-        new("WailgauntContinuePanel", new(640, 340), "Not yet", "Get back on your feet after a short advert, or play the house again.",
-            [new("Continue", Key.Enter, new(-120, 30)), new("Retry", Key.R, new(120, 30), Escapes: true)]),
+        new("WailgauntFailPanel", new(680, 340), "She caught you", "Watch a short advert to get back on your feet?",
+            [new("Revive", Key.Enter, new(-220, 30)), new("Not now", Key.N, new(0, 30), Escapes: true), new("Main menu", Key.M, new(220, 30))]),
+        new("WailgauntContinuePanel", new(680, 340), "Not yet", "Get back on your feet after a short advert, play the house again, or leave for the main menu.",
+            [new("Continue", Key.Enter, new(-220, 30)), new("Retry", Key.R, new(0, 30), Escapes: true), new("Main menu", Key.M, new(220, 30))]),
         new("PauseMenu", new(520, 480), "Paused", null,
             [new("Resume", Key.Escape, new(0, 270)), new("Settings", Key.O, new(0, 190)), new("Retry", Key.R, new(0, 110)), new("Main menu", Key.M, new(0, 30))])
         {

@@ -111,7 +111,7 @@ public sealed class House1 : HousePlan
         // is a matter of timing, never of luck.
         kit.IndoorMonster(new(-6f, 0, 11f), new(-3f, 0, 8.8f), new(-5f, 0, 6f), new(-1f, 0, 5.2f));
         kit.SecondStalker("GrandPa", new(5.5f, 0, 11.5f), new(1f, 0, 9f), new(4.5f, 0, 5f));
-        var road = kit.Waypoints("RoadPath", [.. new Vector3[] { new(-10f, 0, -1.5f), new(15f, 0, 2.5f), new(40f, 0, -1.5f), new(15f, 0, -2.5f) }.Select(p => p - kit.House.Shell.Origin)]);
+        var road = kit.Waypoints("RoadPath", [.. new Vector3[] { new(7f, 0, -1.5f), new(20f, 0, 2.5f), new(40f, 0, -1.5f), new(20f, 0, -2.5f) }.Select(p => p - kit.House.Shell.Origin)]);
         kit.House.OutdoorMonster = CreatureBuilder.Monster(l, "WailgauntOutDoor", new Vector3(12f, 0, -2f) - kit.House.Shell.Origin, 90f, road);
 
         kit.Dog();
@@ -158,6 +158,8 @@ public sealed class House1 : HousePlan
         var o = new SceneObject("GameTutorial", house.LevelObject.Transform);
         var tutorial = o.Add<GameTutorial>(t => (t.Instruction, t.MsgPanel) = (hud.TutorialSteps, hud.TutorialPanel));
         o.Add<TutorialSteps>(s => (s.Tutorial, s.Player) = (tutorial, hands));
+        // The street is where a new player learns: she hunts only once they have looked around and walked.
+        if (house.OutdoorMonster is { } street) street.TutorialDone = () => tutorial.Done || tutorial.NextStep > 2;
 
         hands.sinkBloodParticle = house["SinkBlood"];
         var s = Content.SoundSet.Shared;
