@@ -28,7 +28,8 @@ public sealed class HouseEntrySceneTests
     [MemberData(nameof(Houses))]
     public void The_dog_leads_to_the_house_its_slam_is_followed_by_blood_and_her_attack_silences_it(int number)
     {
-        var (host, refs) = WalkthroughTests.StartAt(number);
+        // In "Normal", where she catches.
+        var (host, refs) = WalkthroughTests.StartAt(number, mode: GameMode.Normal);
         using var _ = host;
         var house = refs.House(number);
         var dog = house.Dog!;
