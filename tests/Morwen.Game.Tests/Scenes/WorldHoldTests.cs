@@ -87,7 +87,8 @@ public sealed class WorldHoldTests
     public void The_revive_bought_with_an_advert_is_not_lost_under_it_she_waits_until_the_advert_is_closed()
     {
         using var session = new SessionRun();
-        var run = session.Launch(save: s => (s.Level, s.SavedSessionStatus) = (2, 1));
+        // In "Normal", where she catches.
+        var run = session.Launch(save: s => (s.Level, s.SavedSessionStatus, s.Modes, s.ModeIndexValue) = (2, 1, "Normal", 2));
         var refs = GamePlayScene.Current!;
         var monster = refs.House(2).IndoorMonster!;
         run.StepSeconds(1f);

@@ -260,6 +260,7 @@ public static class GamePlayWiring
 
         On(hud, "HouseCompletePanel/Continue", controller.LoadingPanelTrue);
 
+        hud.MainHint.Transform.Find(HudBuilder.HintPauseKey)!.SceneObject.Get<Button>()!.OnClick.AddListener(() => hud.PauseButton.OnClick.Invoke());
         hud.PauseButton.OnClick.AddListener(() => hud.PauseMenu.SetActive(true));
         hud.PauseButton.OnClick.AddListener(controller.PauseGame);
         On(hud, "PauseMenu/Resume", () => hud.PauseMenu.SetActive(false));

@@ -78,6 +78,9 @@ internal static class HudBuilder
     /// A house's own message in the tutorial's frame, hidden until its tutorial shows it; the frame is
     /// shared with the first house's steps.
     /// </summary>
+    /// <summary>The hint's hidden control that Escape presses: it pauses, as Escape does everywhere in play.</summary>
+    public const string HintPauseKey = "PauseKey";
+
     /// <summary>A tutorial step's text in its box, left of the box's own close control.</summary>
     private static readonly Vector2 TutorialTextAt = Anchors.Center, TutorialTextSize = new(376, 64);
 
@@ -257,6 +260,10 @@ internal static class HudBuilder
         Label(current.Transform, "Objective", "", Anchors.Center, Vector2.Zero, new(560, 62), 22, TextAlign.Center);
         hud.HintClose = Button(hud.MainHint.Transform, "CloseButton", "Close", Key.H, Anchors.TopRight, new(-10, -10), new(96, 40), ButtonBack, 20);
         PlayKeys(hud.HintClose);
+        // The hint holds the world and takes the keys while it shows, but Escape still pauses from it.
+        var pauseKey = Widget(hud.MainHint.Transform, HintPauseKey, Anchors.BottomLeft, Vector2.Zero, new(1, 1));
+        pauseKey.Add<Button>();
+        pauseKey.Add<KeyShortcut>(k => (k.Key, k.ShowLabel) = (Key.Escape, false));
         hud.MainHint.Add<Animator>(a => a.UnscaledTime = true).MapTrigger("In", CommonClips.Appear("HintIn"));
         hud.MainHint.SetActive(false);
     }
