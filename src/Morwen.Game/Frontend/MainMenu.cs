@@ -32,7 +32,7 @@ public sealed class MainMenu : Component
     public SceneObject? MainTitleScreen, LoadingPrivicyPolicy;
 
     public List<string> names = ["Practice", "Easy", "Normal", "Hard"];
-    /// <summary>The mode chosen in the drop-down; "Normal" whenever the menu is made.</summary>
+    /// <summary>The mode chosen in the drop-down; it starts at the saved mode, so the drop-down, the line under it and Play agree.</summary>
     [NotCloned] public int IndexValue = 2;
 
     /// <summary>Whether the opening cutscene has had its turn in this run: the one flag the cutscene manager keeps.</summary>
@@ -49,6 +49,8 @@ public sealed class MainMenu : Component
         Time.Scale = 1f;
         Listener.Paused = false;
         if (!GameManager.Instance.Initialized) InitializeGame();
+        var saved = names.IndexOf(SaveData.Instance!.Modes);
+        if (saved >= 0) IndexValue = saved;
         InitializeUI();
         PopulateList();
         var save = SaveData.Instance!;

@@ -148,11 +148,12 @@ public sealed class FrontendScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_drop_down_starts_on_normal_and_each_mode_shows_its_own_description()
+    public void The_drop_down_starts_on_the_saved_mode_as_the_line_under_it_says_and_each_mode_shows_its_own_description()
     {
         var r = Start(GameScenes.MainMenu);
         var menu = r.Refs<MainMenuRefs>().Menu;
-        Assert.Equal(("Normal", MainMenu.ModeDescriptions[2]), (menu.dropDown!.ShownText, menu.ModeDetailText!.Value));
+        // A fresh record's mode.
+        Assert.Equal(("Easy", MainMenu.ModeDescriptions[1]), (menu.dropDown!.ShownText, menu.ModeDetailText!.Value));
         Assert.Equal(MainMenu.SelectedModePrefix + "Easy", menu.SelectName!.Value);
         for (var i = 0; i < menu.names.Count; i++)
         {

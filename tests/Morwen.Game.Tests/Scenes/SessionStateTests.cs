@@ -78,7 +78,7 @@ public sealed class SessionStateTests
     }
 
     [Fact]
-    public void A_won_game_stays_won_on_its_final_panel_whatever_the_game_clock_had_left()
+    public void A_won_game_stays_won_on_its_final_panel_whatever_the_game_clock_had_left_and_no_advert_covers_it()
     {
         using var session = new SessionRun();
         var run = session.Launch(save: s => (s.Level, s.GameTime, s.SavedSessionStatus) = (7, 20f, 1));
@@ -88,9 +88,12 @@ public sealed class SessionStateTests
         GameManager.Instance.TaskComplete();
         run.Step();
         Assert.True(refs.Hud.FinalComplete.ActiveSelf);
-        run.StepSeconds(30f);
-        if (SceneAdverts.FullScreen(run.Runtime) is not null) run.CloseAdvert();
-        run.StepSeconds(5f);
+        // No advert comes over it by itself, and nothing else either.
+        for (var i = 0; i < 35 * 60; i++)
+        {
+            run.Step();
+            Assert.Null(SceneAdverts.FullScreen(run.Runtime));
+        }
         Assert.True(refs.Hud.FinalComplete.ActiveSelf, "the final panel went");
         Assert.False(refs.Hud.LevelFailed.ActiveSelf, "a failure panel came over the final panel");
         Assert.NotEqual(GameManager.Lost, GameManager.Instance.GameStatus);
@@ -139,5 +142,43 @@ public sealed class SessionStateTests
         }
         Assert.Equal(CatchStage.None, hands.Catch);
         Assert.False(refs.Hud.WailgauntFailPanel.ActiveSelf);
+    }
+}
+
+/// <summary>The mode the player chooses is the one the drop-down shows, the line under it says and the save keeps.</summary>
+public sealed class ChosenModeTests
+{
+    [Theory]
+    [InlineData("Easy", 0)]
+    [InlineData("Hard", 0)]
+    [InlineData("Practice", 3)]
+    [InlineData("Normal", 1)]
+    public void A_new_game_over_one_in_progress_is_played_and_saved_in_the_mode_chosen(string saved, int chosen)
+    {
+        using var session = new SessionRun();
+        var run = session.Launch(GameScenes.MainMenu, s => (s.Level, s.Modes, s.ModeIndexValue, s.ModeSelected, s.SavedSessionStatus) =
+            (3, saved, (int)Enum.Parse<GameMode>(saved), false, 1));
+        var menu = run.Refs<MainMenuRefs>();
+        var drop = menu.Menu.dropDown!;
+        // The drop-down starts at the saved mode, and agrees with the line under it.
+        Assert.Equal(saved, drop.ShownText);
+        Assert.Equal(MainMenu.SelectedModePrefix + saved, menu.Menu.SelectName!.Value);
+
+        run.Choose(drop, chosen);
+        var name = menu.Menu.names[chosen];
+        Assert.Equal(name, drop.ShownText);
+        run.Click(menu.Buttons["MainTitleScreen/Play"]);
+        run.Click(menu.Buttons["NewGamePanel/New game"]);
+        run.WaitForScene(GameScenes.GamePlay, 10f);
+        run.PassOpening();
+        run.StepSeconds(1f);
+        Assert.Equal(name, SaveData.Instance!.Modes);
+        Assert.Equal(1, GameManager.Instance.CurrentLevel);
+        Assert.Equal(name, session.SavedFile().Modes);
+        Assert.Equal(chosen, session.SavedFile().ModeIndexValue);
+
+        // Back at the menu after a relaunch, the drop-down shows it too.
+        run = session.Launch(GameScenes.MainMenu);
+        Assert.Equal(name, run.Refs<MainMenuRefs>().Menu.dropDown!.ShownText);
     }
 }
