@@ -81,7 +81,7 @@ internal static class ThreatsBuilder
             m.Opening = opening.Player;
         });
         opening.Skip.OnClick.AddListener(cutscenes.EndOpening);
-        if (hud.Root.Get<WorldHold>() is { } hold) hold.Cutscenes = cutscenes;
+        if (refs.Controller.SceneObject.Get<WorldHold>() is { } hold) hold.Cutscenes = cutscenes;
 
         var made = new ThreatsRefs(countdown, clock, gameTime, waves, bug, evil, water, blood, enemies, cutscenes, opening);
         root.Add<ThreatsObjects>().Refs = made;
