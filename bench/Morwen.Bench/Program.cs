@@ -7,7 +7,7 @@ public static class Program
 {
     /// <summary>
     /// dotnet run -c Release --project bench/Morwen.Bench -- --filter '*' for the micro-benchmarks, or one
-    /// of the plain measured modes: window and startup (under xvfb-run), frame-alloc, loads, saves, soak, mix;
+    /// of the plain measured modes: window and startup (under xvfb-run), window-starts, frame-alloc, loads, saves, soak, mix;
     /// or -- poses DIR for pictures of fixed poses.
     /// </summary>
     public static int Main(string[] args)
@@ -20,6 +20,7 @@ public static class Program
         if (args is ["saves", ..]) return Budget.StartAndSave.Saves(args);
         if (args is ["poses", var folder, ..]) return Poses.Run(folder);
         if (args is ["rooms", ..]) return RoomsFrameRate.Run();
+        if (args is ["window-starts", ..]) return WindowStarts.Run(args);
         if (args is ["mix", ..]) return Audio.MixFigures.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -68,7 +68,7 @@ public static class StartAndSave
         return 0;
     }
 
-    private static string? FindGame()
+    internal static string? FindGame()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -22,8 +22,13 @@ internal sealed record ChildRun(int Code, string Said)
         Lines("mark").Select(l => l.Split(' ')).Where(p => p.Length == 2)
             .ToDictionary(p => p[0], p => long.Parse(p[1], CultureInfo.InvariantCulture));
 
-    public static ChildRun Start(string mode, string dataFolder, IReadOnlyDictionary<string, string> environment)
+    public static ChildRun Start(string mode, string dataFolder, IReadOnlyDictionary<string, string> environment) =>
+        Start([mode, dataFolder], environment);
+
+    /// <summary>Runs the test program with these arguments; an empty value in <paramref name="environment"/> takes the variable away.</summary>
+    public static ChildRun Start(string[] args, IReadOnlyDictionary<string, string> environment)
     {
+        var mode = args[0];
         DisplayServer.Ensure();
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -31,9 +36,13 @@ internal sealed record ChildRun(int Code, string Said)
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "exec", typeof(TestProgram).Assembly.Location, mode, dataFolder }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "exec", typeof(TestProgram).Assembly.Location }.Concat(args)) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
-        foreach (var (name, value) in environment) info.Environment[name] = value;
+        foreach (var (name, value) in environment)
+        {
+            if (value.Length == 0) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         var said = new StringBuilder();
         void Said(string? line)
         {
