@@ -64,13 +64,7 @@ public static class DataFolders
         var lockPath = Path.Combine(folder, DataFolderLock.FileName);
         if (DataFile.IsSymbolicLink(lockPath))
             return $"the data folder's {DataFolderLock.FileName} is a symbolic link; remove it and start again.";
-        switch (DataFile.KindOf(lockPath))
-        {
-            case FileKind.Directory:
-                return $"the data folder's {DataFolderLock.FileName} is a folder; remove it and start again.";
-            case FileKind.Special:
-                return $"the data folder's {DataFolderLock.FileName} is not a regular file (a pipe or a device); remove it and start again.";
-        }
+        if (NotAFile(lockPath) is { } odd) return $"the data folder's {DataFolderLock.FileName} {odd}; remove it and start again.";
         var own = OwnFiles(folder).ToArray();
         foreach (var name in InPlace)
         {
@@ -132,14 +126,8 @@ public static class DataFolders
         {
             return $"{option} '{path}' is not a usable path ({e.Message}).";
         }
-        switch (DataFile.KindOf(full))
-        {
-            case FileKind.Directory:
-                return $"{option} '{path}' is a folder; give it the name of a file.";
-            case FileKind.Special:
-                // A pipe would hold the start until someone reads it; a device is no file to keep.
-                return $"{option} '{path}' is not a regular file (a pipe, a device or a socket); give it the name of a file.";
-        }
+        // A pipe would hold the start until someone reads it; a device is no file to keep.
+        if (NotAFile(full) is { } what) return $"{option} '{path}' {what}; give it the name of a file.";
         var name = Path.GetFileName(full);
         var inDataFolder = SameFolder(Path.GetDirectoryName(full), dataFolder);
         if (IsProgressOrSettings(name) || (inDataFolder && IsKeptByTheGame(name)))
@@ -153,6 +141,14 @@ public static class DataFolders
         }
         return null;
     }
+
+    /// <summary>What stands at a path a file is to be written at, when it is neither a regular file nor nothing.</summary>
+    private static string? NotAFile(string path) => DataFile.KindOf(path) switch
+    {
+        FileKind.Directory => "is a folder",
+        FileKind.Special => "is not a regular file (a pipe, a device or a socket)",
+        _ => null,
+    };
 
     /// <summary>The files the game keeps in the data folder.</summary>
     private static IEnumerable<string> OwnFiles(string dataFolder) =>
