@@ -29,18 +29,29 @@ public static class MixFigures
                 GameScenes.Register(runtime.Scenes);
                 var meter = MixCheck.Listen(runtime, plain);
                 var watch = System.Diagnostics.Stopwatch.StartNew();
+                // What plays at each tenth of a second, to name the loudest moments.
+                var heard = new List<string>();
+                var frames = 0;
+                void Note()
+                {
+                    if (frames++ % 6 == 0) heard.Add(string.Join(" ", runtime.Captions.Lines));
+                }
+                var step = () => { host.Step(); Note(); };
                 switch (name)
                 {
-                    case "idle": MixCheck.Idle(runtime, host.StepSeconds); break;
-                    case "catch": MixCheck.Catch(runtime, () => host.Step()); break;
+                    case "idle": MixCheck.Idle(runtime, seconds => { for (var i = 0; i < seconds * 60f; i++) step(); return 0; }); break;
+                    case "catch": MixCheck.Catch(runtime, step); break;
                     case "walk":
                         var input = runtime.System<Morwen.Engine.Input.InputSystem>();
-                        var code = new Autoplay(new AutoplayHost(runtime, () => host.Step(), input.Headless ?? input.Injected)).Run();
+                        var code = new Autoplay(new AutoplayHost(runtime, step, input.Headless ?? input.Injected)).Run();
                         if (code != 0) Console.WriteLine($"  the walkthrough ended with {code}");
                         break;
                     default: Console.WriteLine($"no mix check '{name}' (idle, catch, walk)"); return 2;
                 }
                 Console.WriteLine(meter.Summary(name) + $" (made in {watch.Elapsed.TotalSeconds:0.0} s)");
+                if (args.Contains("--loudest"))
+                    foreach (var (lufs, i) in meter.Momentary.Select((l, i) => (l, i)).OrderByDescending(p => p.l).Take(8))
+                        Console.WriteLine($"  {lufs,6:0.0} LUFS at {(i + 4) / 10.0,6:0.0} s: {heard.ElementAtOrDefault(i + 2)}");
             }
             finally
             {

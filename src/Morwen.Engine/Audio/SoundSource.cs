@@ -20,7 +20,7 @@ public sealed class SoundSource : Component
     public float SpatialBlend;
     public float MinDistance = 1f;
     public float MaxDistance = 30f;
-    /// <summary>Shown at the bottom of the screen while this source plays; null uses the clip's caption, if any.</summary>
+    /// <summary>Shown at the bottom of the screen while this source plays; null uses the clip's caption, if any, and an empty one shows nothing.</summary>
     public string? Caption;
     /// <summary>Seconds its sounds take to fade away when it stops or is switched off (a short fade, so nothing clicks).</summary>
     public float FadeOut = Mixer.StopFade;
@@ -47,11 +47,12 @@ public sealed class SoundSource : Component
         main = system.Begin(this, Clip, oneShot: false, 1f);
     }
 
-    /// <summary>Plays a clip once over whatever this source plays, at <paramref name="volumeScale"/> of its volume.</summary>
-    public void PlayOnce(SoundClip clip, float volumeScale = 1f)
+    /// <summary>Plays a clip once over whatever this source plays, at <paramref name="volumeScale"/> of its volume and <paramref name="pitchScale"/> of its pitch.</summary>
+    public void PlayOnce(SoundClip clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         if (clip is null || !CanPlay(clip)) return;
-        shots.Add(SceneObject.Runtime.System<SoundSystem>().Begin(this, clip, oneShot: true, Math.Clamp(volumeScale, 0f, 1f)));
+        var pitch = float.IsFinite(pitchScale) ? Math.Clamp(pitchScale, MinPitch, MaxPitch) : 1f;
+        shots.Add(SceneObject.Runtime.System<SoundSystem>().Begin(this, clip, oneShot: true, Math.Clamp(volumeScale, 0f, 1f), pitch));
     }
 
     /// <summary>Stops its clip and every one-shot.</summary>

@@ -59,9 +59,9 @@ public sealed class SoundSystem : EngineSystem
     /// <summary>For the window's run: plays through the sound device when one opens, else stays silent (and says so in the log).</summary>
     public void OpenDevice() => UseBackend(SoundDevice.OpenOrSilent(Runtime.Log));
 
-    internal Voice Begin(SoundSource source, SoundClip clip, bool oneShot, float volumeScale)
+    internal Voice Begin(SoundSource source, SoundClip clip, bool oneShot, float volumeScale, float pitchScale = 1f)
     {
-        var v = new Voice(nextId++, source, clip, oneShot, volumeScale);
+        var v = new Voice(nextId++, source, clip, oneShot, volumeScale, pitchScale);
         voices.Add(v);
         return v;
     }
@@ -99,7 +99,7 @@ public sealed class SoundSystem : EngineSystem
             var v = ranked[i];
             Hand(v, audible: i < MaxAudibleVoices);
             // A sound held by the pause is not heard, so it is not captioned either.
-            if (v.Gain >= CaptionThreshold && !Held(v) && v.Caption is { } line) captions.Add(line);
+            if (v.Gain >= CaptionThreshold && !Held(v) && v.Caption is { Length: > 0 } line) captions.Add(line);
         }
         backend.EndFrame(real);
     }
@@ -108,8 +108,7 @@ public sealed class SoundSystem : EngineSystem
     private bool Advance(Voice v, float real)
     {
         var s = v.Source;
-        var pitch = Math.Clamp(s.Pitch, SoundSource.MinPitch, SoundSource.MaxPitch);
-        if (!Held(v)) v.Position += real * pitch;
+        if (!Held(v)) v.Position += real * PitchOf(v);
         var length = v.Clip.Length;
         if (v.Loop && length > 0f)
         {
@@ -151,8 +150,10 @@ public sealed class SoundSystem : EngineSystem
             if (held) backend.Pause(v.Id); else backend.Resume(v.Id);
             v.PausedOnBackend = held;
         }
-        backend.Update(v.Id, audible ? v.Gain : 0f, Math.Clamp(v.Source.Pitch, SoundSource.MinPitch, SoundSource.MaxPitch), v.Pan);
+        backend.Update(v.Id, audible ? v.Gain : 0f, PitchOf(v), v.Pan);
     }
+
+    private static float PitchOf(Voice v) => Math.Clamp(v.Source.Pitch * v.PitchScale, SoundSource.MinPitch, SoundSource.MaxPitch);
 
     private void FollowListener()
     {

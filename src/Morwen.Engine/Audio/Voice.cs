@@ -1,13 +1,15 @@
 namespace Morwen.Engine.Audio;
 
 /// <summary>One clip playing on one source: the source's clip, or a one-shot layered over it.</summary>
-internal sealed class Voice(int id, SoundSource source, SoundClip clip, bool oneShot, float volumeScale)
+internal sealed class Voice(int id, SoundSource source, SoundClip clip, bool oneShot, float volumeScale, float pitchScale = 1f)
 {
     public int Id { get; } = id;
     public SoundSource Source { get; } = source;
     public SoundClip Clip { get; } = clip;
     public bool OneShot { get; } = oneShot;
     public float VolumeScale { get; } = volumeScale;
+    /// <summary>A one-shot's own pitch over its source's (a step a little higher or lower than the last).</summary>
+    public float PitchScale { get; } = pitchScale;
     public bool Loop => !OneShot && Source.Loop;
     /// <summary>Seconds into the clip.</summary>
     public double Position { get; set; }

@@ -58,6 +58,6 @@ internal static class CreatureSounds
         Mix.Add(s, Oscillator.Tone(Waveform.Sine, length, t => 3f * Pitch(t), R), 0.08f);
         Envelope.Adsr(s, 0.35f, 0.2f, 0.85f, 0.9f, R);
         Mix.Echo(s, 0.21f, 0.35f, 2, R);
-        return Envelope.Fade(Mix.Normalize(s, 0.5f), 0.01f, 0.08f, R);
+        return Envelope.Fade(Mix.Normalize(s, 0.32f), 0.01f, 0.08f, R);
     }
 }

@@ -1,3 +1,4 @@
+using Morwen.Engine;
 using Morwen.Engine.Audio.Synthesis;
 
 namespace Quillmoor.Content;
@@ -20,6 +21,45 @@ internal static class MovementSounds
         var s = Mix.Add(Mix.Scale(body, 0.9f), knock, 0.7f);
         Mix.Add(s, scuff, 0.25f, 0.004f, R);
         return Envelope.Fade(Mix.Normalize(s, 0.45f + 0.04f * variant), 0.0005f, 0.03f, R);
+    }
+
+    /// <summary>A step on a floor of its kind: boards knock, tiles click hard, grass swishes and crunches, stone scuffs with grit.</summary>
+    public static float[] Step(StepSurface surface, uint seed, int variant) => surface switch
+    {
+        StepSurface.Tiles => Hard(seed, variant, knockHz: 2600f + 250f * variant, body: 0.35f, grit: 0.15f),
+        StepSurface.Stone => Hard(seed, variant, knockHz: 1300f + 150f * variant, body: 0.7f, grit: 0.6f),
+        StepSurface.Grass => Grass(seed, variant),
+        _ => Footstep(seed, variant),
+    };
+
+    private static float[] Hard(uint seed, int variant, float knockHz, float body, float grit)
+    {
+        var length = 0.18f + 0.015f * variant;
+        var heel = Filter.BandPass(Noise.White(length, seed, R), knockHz, 5f, R);
+        Envelope.Decay(heel, 0.0005f, 0.008f, R);
+        var thud = Filter.LowPass(Noise.Brown(length, seed + 1u, R), 500f + 60f * variant, R);
+        Envelope.Decay(thud, 0.002f, 0.02f, R);
+        var scuff = Filter.HighPass(Noise.White(length, seed + 2u, R), 3000f, R);
+        Envelope.Adsr(scuff, 0.01f, 0.04f, 0.2f, 0.08f, R);
+        var s = Mix.Add(Mix.Normalize(heel, 1f), Mix.Normalize(thud, 1f), body);
+        Mix.Add(s, Mix.Normalize(scuff, 1f), 0.12f * grit, 0.01f, R);
+        return Envelope.Fade(Mix.Normalize(s, 0.42f + 0.04f * variant), 0.0005f, 0.03f, R);
+    }
+
+    private static float[] Grass(uint seed, int variant)
+    {
+        var length = 0.28f + 0.02f * variant;
+        var swish = Filter.BandPassSweep(Noise.Pink(length, seed, R), 2400f + 200f * variant, 1200f, 1.3f, R);
+        Envelope.Adsr(swish, 0.03f, 0.08f, 0.35f, 0.12f, R);
+        var crunch = Noise.White(length, seed + 1u, R);
+        var rnd = new FastRandom(seed + 2u);
+        Envelope.Shape(crunch, t => t < 0.15f && rnd.Next() < 0.02f ? 1f : 0.05f, R);
+        Filter.BandPass(crunch, 3500f, 2f, R);
+        var thud = Filter.LowPass(Noise.Brown(length, seed + 3u, R), 220f, R);
+        Envelope.Decay(thud, 0.005f, 0.03f, R);
+        var s = Mix.Add(Mix.Normalize(swish, 1f), Mix.Normalize(crunch, 1f), 0.3f);
+        Mix.Add(s, Mix.Normalize(thud, 1f), 0.5f);
+        return Envelope.Fade(Mix.Normalize(s, 0.32f + 0.03f * variant), 0.002f, 0.04f, R);
     }
 
     /// <summary>The rush of air and clothes as the body leaves the floor, with the push-off step under it.</summary>
@@ -47,3 +87,6 @@ internal static class MovementSounds
         return Envelope.Fade(Mix.Normalize(s, 0.7f), 0.0005f, 0.05f, R);
     }
 }
+
+/// <summary>What a step lands on, as heard.</summary>
+public enum StepSurface { Boards, Tiles, Grass, Stone }

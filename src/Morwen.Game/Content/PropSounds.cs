@@ -26,6 +26,54 @@ internal static class PropSounds
         return Mix.Normalize(Mix.Loopable(s, overlap, R), 0.4f);
     }
 
+    /// <summary>
+    /// A fire in a grate: the low roar of the flames breathing, a soft hiss, and crackles and snaps at
+    /// random, now sparse, now thick; long enough (9.7 s) that its turns are not heard. Loops.
+    /// </summary>
+    public static float[] Fire(uint seed)
+    {
+        const float length = 9.7f, overlap = 0.4f;
+        const float total = length + overlap;
+        var roar = Filter.LowPass(Noise.Brown(total, seed, R), 240f, R);
+        var flicker = Filter.LowPass(Noise.White(total, seed + 1u, R), 3f, R);
+        Mix.Normalize(flicker, 1f);
+        Envelope.Shape(roar, t => 0.65f + 0.35f * flicker[Math.Min(flicker.Length - 1, (int)(t * R))], R);
+        var s = Mix.Normalize(roar, 0.7f);
+        var hiss = Filter.HighPass(Noise.Pink(total, seed + 2u, R), 2500f, R);
+        Mix.Add(s, Mix.Normalize(hiss, 1f), 0.05f);
+        var rnd = new FastRandom(seed + 3u);
+        var t0 = 0f;
+        var i = 0u;
+        while (t0 < length)
+        {
+            // Crackles come in clusters: short gaps within one, longer between.
+            t0 += rnd.Next() < 0.7f ? rnd.Range(0.015f, 0.12f) : rnd.Range(0.25f, 0.9f);
+            var snap = rnd.Next() < 0.12f;
+            var pop = Filter.BandPass(Noise.White(snap ? 0.03f : 0.012f, seed + 100u + i++, R), rnd.Range(snap ? 1200f : 2500f, snap ? 2500f : 6000f), snap ? 1.5f : 3f, R);
+            Envelope.Decay(pop, 0.0003f, snap ? 0.006f : 0.0015f, R);
+            Mix.Add(s, Mix.Normalize(pop, 1f), rnd.Range(0.1f, snap ? 0.9f : 0.45f), t0, R);
+        }
+        return Mix.Normalize(Mix.Loopable(s, overlap, R), 0.4f);
+    }
+
+    /// <summary>A music box winding down: a slow tune in a minor key on small bright tines, each note ringing. Loops.</summary>
+    public static float[] MusicBox(uint seed)
+    {
+        const float length = 7.2f;
+        var s = Signal.Silence(length, R);
+        // A, C, E, D, C, B, G#, A: a lullaby gone wrong, its notes a little late.
+        float[] notes = [880f, 1046.5f, 1318.5f, 1174.7f, 1046.5f, 987.8f, 830.6f, 880f];
+        var rnd = new FastRandom(seed);
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var tine = Oscillator.Tone(Waveform.Sine, 1.2f, notes[i], R);
+            Mix.Add(tine, Oscillator.Tone(Waveform.Sine, 1.2f, notes[i] * 4.2f, R), 0.15f);
+            Envelope.Decay(tine, 0.001f, 0.22f, R);
+            Mix.Add(s, tine, 0.8f + 0.2f * rnd.Next(), i * 0.8f + i * i * 0.01f, R);
+        }
+        return Envelope.Fade(Mix.Normalize(s, 0.35f), 0.001f, 0.3f, R);
+    }
+
     /// <summary>Tyres screeching down in pitch over a rumble.</summary>
     public static float[] CarBrake(uint seed)
     {

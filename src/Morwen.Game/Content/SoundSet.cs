@@ -20,8 +20,13 @@ public sealed class SoundSet
 
     public IReadOnlyCollection<SoundClip> All => byName.Values;
 
-    /// <summary>Several, so that no step sounds like the one before.</summary>
-    public SoundClip[] Footsteps { get; private init; } = [];
+    /// <summary>Several, so that no step sounds like the one before: the steps on boards.</summary>
+    public SoundClip[] Footsteps => StepsOn(StepSurface.Boards);
+
+    /// <summary>The steps on a surface, several of each.</summary>
+    public SoundClip[] StepsOn(StepSurface surface) => steps[(int)surface];
+
+    private SoundClip[][] steps = [];
     public SoundClip Jump => this["Jump"];
     public SoundClip Land => this["Land"];
     public SoundClip DoorCreak => this["DoorCreak"];
@@ -30,7 +35,25 @@ public sealed class SoundSet
     public SoundClip DroneHouse => this["DroneHouse"];
     /// <summary>Wind on the street; loops.</summary>
     public SoundClip DroneWind => this["DroneWind"];
+    /// <summary>Wind in three layers of lengths that never line up; loop all three together.</summary>
+    public SoundClip[] Wind => [this["DroneWind"], this["WindHigh"], this["WindGusts"]];
+    /// <summary>The dread under the night, to rise with danger; loops.</summary>
+    public SoundClip Dread => this["Dread"];
+    /// <summary>The countdown's clock, tick and tock once a second; loops.</summary>
+    public SoundClip Tick => this["Tick"];
+    /// <summary>A woman's scream (the sink of the first house).</summary>
     public SoundClip Scream => this["Scream"];
+    /// <summary>Her shriek as she catches the player.</summary>
+    public SoundClip CatchShriek => this["CatchShriek"];
+    /// <summary>The dog's cry of pain.</summary>
+    public SoundClip DogYelp => this["DogYelp"];
+    /// <summary>Her breath and low moan, heard from her body; loops.</summary>
+    public SoundClip HerBreath => this["HerBreath"];
+    /// <summary>Her dragging feet while she moves; loops.</summary>
+    public SoundClip HerDrag => this["HerDrag"];
+    /// <summary>A fire burning; loops.</summary>
+    public SoundClip Fire => this["Fire"];
+    public SoundClip MusicBox => this["MusicBox"];
     public SoundClip WailNear => this["WailNear"];
     public SoundClip WailFar => this["WailFar"];
     /// <summary>Two, as the enemy waves pick between them.</summary>
@@ -67,7 +90,7 @@ public sealed class SoundSet
         var clips = made.ToDictionary(c => c.Name);
         return new SoundSet(clips)
         {
-            Footsteps = [.. made.Where(c => c.Name.StartsWith("Footstep", StringComparison.Ordinal))],
+            steps = [.. Enum.GetValues<StepSurface>().Select(surface => Enumerable.Range(0, SoundRecipes.FootstepCount).Select(v => clips[SoundRecipes.StepName(surface, v)]).ToArray())],
             Hurt = [.. made.Where(c => c.Name.StartsWith("Hurt", StringComparison.Ordinal))],
             Loops = [.. SoundRecipes.Loops.Select(n => clips[n])],
         };

@@ -30,7 +30,8 @@ internal static class VoiceSounds
         // The grit of saturation reaches the top of hearing as a fizz; a throat does not.
         Filter.LowPass(s, 6000f, R);
         Envelope.Adsr(s, 0.04f, 0.25f, 0.85f, 0.45f, R);
-        return Envelope.Fade(Mix.Normalize(s, 0.9f), 0.002f, 0.05f, R);
+        // Dense and bright, it is loud well under full scale: kept to a scare's level over the night's bed.
+        return Envelope.Fade(Mix.Normalize(s, 0.36f), 0.002f, 0.05f, R);
     }
 
     /// <summary>A hollow tone that slides up and sinks away with a slow vibrato; the far one darker and more echoed.</summary>

@@ -38,8 +38,14 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
     public LandingBob m_JumpBob = new();
     /// <summary>Step-cycle distance between two footsteps.</summary>
     public float m_StepInterval = 3.4f;
-    /// <summary>Entry 0 holds the last one played.</summary>
+    /// <summary>The steps of the surface underfoot; entry 0 holds the last one played.</summary>
     public SoundClip[] m_FootstepSounds = [];
+    /// <summary>The steps of each surface (by <see cref="Quillmoor.Content.StepSurface"/>); the one underfoot becomes <see cref="m_FootstepSounds"/>.</summary>
+    public SoundClip[][] m_StepsBySurface = [];
+    /// <summary>Each step a little louder or softer, higher or lower than the last, within these.</summary>
+    public const float StepVolumeLow = 0.7f, StepPitchSpread = 0.08f;
+    /// <summary>The volume and pitch the last step was given.</summary>
+    [NotCloned] internal (float Volume, float Pitch) m_LastStep;
     public SoundClip? m_JumpSound;
     public SoundClip? m_LandSound;
 
@@ -197,13 +203,17 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
         PlayFootStepAudio();
     }
 
-    /// <summary>A random step other than the last one, which then moves to entry 0.</summary>
+    /// <summary>A random step of the surface underfoot other than the last one (which then moves to entry 0), at its own level and pitch.</summary>
     private void PlayFootStepAudio()
     {
-        if (!m_CharacterController!.IsGrounded || m_FootstepSounds.Length < 2) return;
+        if (!m_CharacterController!.IsGrounded) return;
+        var surface = (int)Content.StepSurfaces.Under(Transform.Position, m_CharacterController.Height);
+        if (surface < m_StepsBySurface.Length && m_StepsBySurface[surface].Length >= 2) m_FootstepSounds = m_StepsBySurface[surface];
+        if (m_FootstepSounds.Length < 2) return;
         var n = App.Random.Range(1, m_FootstepSounds.Length);
         var clip = m_FootstepSounds[n];
-        if (clip is not null) m_SoundSource!.PlayOnce(clip);
+        m_LastStep = (App.Random.Range(StepVolumeLow, 1f), 1f + App.Random.Range(-StepPitchSpread, StepPitchSpread));
+        if (clip is not null) m_SoundSource!.PlayOnce(clip, m_LastStep.Volume, m_LastStep.Pitch);
         (m_FootstepSounds[n], m_FootstepSounds[0]) = (m_FootstepSounds[0], clip!);
     }
 

@@ -87,7 +87,7 @@ public static class PlayerBuilder
         });
 
         var torch = BuildFlashlight(cameraObject.Transform);
-        var wails = BuildDistantWails(player.Transform, sounds);
+        var wails = BuildDistantWails(sounds);
 
         // The look input comes from the look area; the controller below reads it every frame.
         player.Add<MyScripts>(m => m.TouchField = controls.Look);
@@ -104,7 +104,8 @@ public static class PlayerBuilder
             // A look drag is in screen pixels: a fifth of a degree a pixel turns half a turn across the look area.
             c.m_MouseLook.XSensitivity = 0.2f;
             c.m_MouseLook.YSensitivity = 0.2f;
-            c.m_FootstepSounds = [.. sounds.Footsteps];
+            c.m_StepsBySurface = [.. Enum.GetValues<StepSurface>().Select(surface => sounds.StepsOn(surface).ToArray())];
+            c.m_FootstepSounds = c.m_StepsBySurface[(int)StepSurface.Boards];
             c.m_JumpSound = sounds.Jump;
             c.m_LandSound = sounds.Land;
             c.WailgauntSounds = wails;
@@ -237,26 +238,27 @@ public static class PlayerBuilder
     }
 
     /// <summary>
-    /// The monster's wails somewhere out in the dark behind the player, wherever they go; the controller
-    /// takes turns with them. Half spatial: they lean to one side without swinging round as the player turns.
+    /// The monster's wails out in the dark; the controller takes turns with them. Each is called from a
+    /// place in the world (hers when she is near enough) and stays there, heard from there as the player turns.
     /// </summary>
-    private static SceneObject[] BuildDistantWails(Transform player, SoundSet sounds)
+    private static SceneObject[] BuildDistantWails(SoundSet sounds)
     {
-        SceneObject Wail(string name, Vector3 at, SoundClip clip)
+        SceneObject Wail(string name, SoundClip clip)
         {
-            var o = new SceneObject(name, player);
-            o.Transform.LocalPosition = at;
+            var o = new SceneObject(name);
+            o.Add<DistantCall>();
             o.Add<SoundSource>(s =>
             {
                 s.Clip = clip;
                 s.PlayOnActivation = true;
-                s.SpatialBlend = 0.5f;
-                s.MinDistance = 4f;
-                s.MaxDistance = 40f;
+                s.SpatialBlend = 1f;
+                s.MinDistance = 6f;
+                s.MaxDistance = 60f;
+                s.FadeOut = 0.6f;
             });
             o.SetActive(false);
             return o;
         }
-        return [Wail("WailgauntFar", new Vector3(-14f, 2f, -10f), sounds.WailFar), Wail("WailgauntNear", new Vector3(9f, 1.5f, -7f), sounds.WailNear)];
+        return [Wail("WailgauntFar", sounds.WailFar), Wail("WailgauntNear", sounds.WailNear)];
     }
 }

@@ -25,7 +25,11 @@ public sealed class MonsterWarning : Component
     /// <summary>The monsters whose hunt the heart beats for, wherever she is.</summary>
     public WailgauntStalker[] Stalkers = [];
 
+    /// <summary>Seconds the heartbeat takes to come in, and to fade away once she is gone (never stopping mid-beat).</summary>
+    public const float HeartIn = 0.4f, HeartOut = 1.5f;
+
     [NotCloned] private float phase;
+    [NotCloned] private float heart, heartStrength;
 
     /// <summary>How strong the warning is at a distance: 0 at the edge of the warning range, 1 when she can strike.</summary>
     public static float Strength(float distance, float range)
@@ -111,11 +115,16 @@ public sealed class MonsterWarning : Component
     private void Beating(bool on, float strength)
     {
         if (Heartbeat is null) return;
+        var dt = Time.UnscaledDeltaTime;
+        heart = on ? MathF.Min(1f, heart + dt / HeartIn) : MathF.Max(0f, heart - dt / HeartOut);
         var o = Heartbeat.SceneObject;
-        if (o.ActiveSelf != on) o.SetActive(on);
-        if (!on) return;
-        Heartbeat.Pitch = BeatsPerSecond(strength);
-        Heartbeat.Volume = 0.45f + 0.55f * strength;
+        var sounding = heart > 0f;
+        if (o.ActiveSelf != sounding) o.SetActive(sounding);
+        if (!sounding) return;
+        // Fading, it keeps the pace it had.
+        if (on) heartStrength = strength;
+        Heartbeat.Pitch = BeatsPerSecond(heartStrength);
+        Heartbeat.Volume = (0.3f + 0.7f * heartStrength) * heart;
     }
 
     /// <summary>The vignette's picture: clear in the middle, darkening into every edge and most in the corners.</summary>

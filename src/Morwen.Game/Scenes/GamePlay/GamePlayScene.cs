@@ -67,23 +67,28 @@ public static class GamePlayScene
     {
         var parent = new SceneObject(GameController.SoundParentName);
         var sounds = SoundSet.Shared;
-        // The wind of the street; each house's own drones belong to its ambience.
-        foreach (var (name, clip) in new[] { ("BGMusic1", sounds.DroneWind) })
+        // The wind of the street in its three layers (a low moan, a whistle, gusts) that never line up;
+        // each house's own drones belong to its ambience.
+        var wind = sounds.Wind;
+        float[] levels = [0.45f, 0.35f, 0.4f];
+        for (var i = 0; i < wind.Length; i++)
         {
-            var music = new SceneObject(name, parent.Transform);
+            var (clip, level) = (wind[i], levels[i]);
+            var music = new SceneObject($"BGMusic{i + 1}", parent.Transform);
             music.Add<SoundSource>(s =>
             {
                 s.Clip = clip;
                 s.Loop = true;
-                s.Volume = 0.45f;
+                s.Volume = level;
                 s.PlayOnActivation = true;
-                s.Caption = "[wind]";
+                // One caption for the three.
+                s.Caption = i == 0 ? "[wind]" : "";
             });
         }
         var tick = new SceneObject("CountDown", parent.Transform);
         tick.Add<SoundSource>(s =>
         {
-            s.Clip = sounds.HeartbeatTick;
+            s.Clip = sounds.Tick;
             s.Loop = true;
             s.PlayOnActivation = true;
             s.Caption = "[ticking]";

@@ -73,8 +73,11 @@ public static class GamePlayWiring
         hands.FirstHouseOut = Sound(player, "FirstHouseOut", s.WolfHowl, "[a wolf howls outside]");
         hands.WalkingSound = Sound(player, "WalkingSound", s.StepsAbove, "[someone walks nearby]");
         hands.ButtonSound = Sound(player, "ButtonSound", s.Switch, "[click]");
-        hands.WailgauntSound = Sound(player, "WailgauntSound", s.Scream, "[she screams in your face]");
+        hands.WailgauntSound = Sound(player, "WailgauntSound", s.CatchShriek, "[she screams in your face]");
     }
+
+    /// <summary>Seconds a looping sound takes to fade away when it is switched off.</summary>
+    public const float LoopFadeOut = 0.8f;
 
     /// <summary>A sound that plays when its object is switched on (off until then); spatial sounds are heard where they are.</summary>
     internal static SceneObject Sound(Transform parent, string name, SoundClip clip, string caption, bool loop = false, bool spatial = false)
@@ -86,6 +89,8 @@ public static class GamePlayWiring
             src.Loop = loop;
             src.PlayOnActivation = true;
             src.Caption = caption;
+            // Switched off (a house won, an attack that silences it), a loop fades away rather than stops.
+            src.FadeOut = loop ? LoopFadeOut : 0.25f;
             if (!spatial) return;
             src.SpatialBlend = 1f;
             src.MinDistance = 2f;
@@ -202,6 +207,7 @@ public static class GamePlayWiring
         hud.FadeImage.Add<GentleFade>().QuickSeconds = 0.3f;
         hud.FailFadeImage.Add<GentleFade>();
         Warning(hands, rig, hud, [.. refs.Houses.SelectMany(h => h.Monsters)]);
+        Her(rig, refs);
         (hands.WailgauntFailPanel, hands.WailgauntContinuePanel) = (hud.WailgauntFailPanel, hud.WailgauntContinuePanel);
         hands.PlayerNewPos = Shapes.Group(rig.Player.Transform.Parent, "PlayerNewPos", rig.Player.Transform.Position);
         hands.SafePoint = new SafeRevive(refs).PointNear;
@@ -221,6 +227,29 @@ public static class GamePlayWiring
             w.Outdoor = hud.BloodSplater2.Get<Image>();
             w.Heartbeat = heart.Get<SoundSource>();
             w.Stalkers = stalkers;
+        });
+    }
+
+    /// <summary>
+    /// Her sound: each monster breathes and drags her feet from where she is; the distant wails call from
+    /// her when she is out on the street within earshot, else from somewhere in the dark; and the dread
+    /// under the night rises with her nearness and the countdown's last minutes.
+    /// </summary>
+    private static void Her(PlayerRig rig, GamePlayRefs refs)
+    {
+        var monsters = refs.Houses.SelectMany(h => h.Monsters).ToArray();
+        foreach (var her in monsters) HerVoice.Give(her);
+        var outdoor = refs.Houses.Select(h => h.OutdoorMonster).FirstOrDefault(m => m is not null)?.Transform;
+        foreach (var wail in rig.Controller.WailgauntSounds)
+            if (wail?.Get<DistantCall>() is { } call) (call.Player, call.Her) = (rig.Player.Transform, outdoor);
+        var dread = Sound(rig.Player.Transform, "Dread", SoundSet.Shared.Dread, DreadBed.Caption, loop: true);
+        dread.Get<SoundSource>()!.Priority = 48;
+        dread.SetActive(true);
+        rig.Player.Add<DreadBed>(d =>
+        {
+            d.Bed = dread.Get<SoundSource>();
+            d.Player = rig.Player.Transform;
+            d.Monsters = [.. monsters.Select(m => m.Transform)];
         });
     }
 

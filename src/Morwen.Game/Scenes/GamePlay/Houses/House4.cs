@@ -222,7 +222,7 @@ public sealed class House4 : HousePlan
         // The dog is heard before it is seen, and heard again while it burns.
         var whimper = GamePlayWiring.Sound(house.Dog!.Transform, "DogWhimper", s.WailFar, "[a dog whimpers]", loop: true, spatial: true);
         whimper.SetActive(true);
-        GamePlayWiring.Sound(house["DogClone"].Transform, "DogYelp", s.Scream, "[the dog yelps in the flames]", spatial: true).SetActive(true);
+        GamePlayWiring.Sound(house["DogClone"].Transform, "DogYelp", s.DogYelp, "[the dog yelps in the flames]", spatial: true).SetActive(true);
 
         // Two children's voices as the house starts, one after the other, each fading as it is said.
         var voices = new SceneObject("Voices", house.LevelObject.Transform).Add<Talking>();

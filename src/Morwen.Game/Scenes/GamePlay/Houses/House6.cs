@@ -183,7 +183,7 @@ public sealed class House6 : HousePlan
     public override void Wire(Interact hands, HudRefs hud, HouseContents house)
     {
         var s = Content.SoundSet.Shared;
-        GamePlayWiring.Sound(house["perfume_01"].Transform.Parent!, "MusicBoxSound", s.RadioStatic, "[a music box plays faintly]", loop: true, spatial: true).SetActive(true);
+        GamePlayWiring.Sound(house["perfume_01"].Transform.Parent!, "MusicBoxSound", s.MusicBox, "[a music box plays faintly]", loop: true, spatial: true).SetActive(true);
         var sob = GamePlayWiring.Sound(house.LevelObject.Transform, "SobbingSound", s.Breathing, "[a woman sobs in the bedroom]", loop: true, spatial: true);
         sob.Transform.LocalPosition = new Vector3(-6f, 1.5f, 11f);
         house.LevelObject.Add<HouseOwnFields>().Take = () => hands.SkeletonSound = sob;

@@ -16,7 +16,7 @@ public sealed partial class HouseKit
         ParticlePresets.Smoke(radius).AddTo(Shapes.Group(fire.Transform, "Smoke", new(0, 0.6f, 0)));
         var light = Shapes.PointLight(fire.Transform, "FireLight", new(0, 0.4f, 0), new Color(1f, 0.55f, 0.2f), 2.2f, 6f);
         light.SceneObject.Add<LampFlicker>().Seed = (uint)(House.Number * 131 + name.Length);
-        var crackle = GamePlayWiring.Sound(fire.Transform, "FireSound", Content.SoundSet.Shared.RadioStatic, "[fire crackles]", loop: true, spatial: true);
+        var crackle = GamePlayWiring.Sound(fire.Transform, "FireSound", Content.SoundSet.Shared.Fire, "[fire crackles]", loop: true, spatial: true);
         crackle.SetActive(true);
         fire.SetActive(false);
         return fire;
