@@ -1,5 +1,6 @@
 using Morwen.Engine;
 using Morwen.Engine.Audio;
+using Morwen.Engine.Audio.Synthesis;
 
 namespace Morwen.Testing;
 
@@ -52,6 +53,29 @@ public sealed class MixRecording
         var most = 0f;
         for (var i = Math.Max(1, a); i < b; i++)
             most = MathF.Max(most, MathF.Max(MathF.Abs(left[i] - left[i - 1]), MathF.Abs(right[i] - right[i - 1])));
+        return most;
+    }
+
+    /// <summary>
+    /// The loudest of the mix above 6 kHz over a stretch. A sound cut off (a step in the wave) rings
+    /// there at about the height of the step; the night's sounds are dark and put little there, and a
+    /// fade puts nothing.
+    /// </summary>
+    public float HighBand(double from, double to)
+    {
+        var (a, b) = Span(from - 0.01, to);
+        var skip = Span(from, to).Item1;
+        var most = 0f;
+        foreach (var channel in new[] { left, right })
+        {
+            var f1 = Biquad.HighPass(6000f, 0.7f, Mixer.Rate);
+            var f2 = Biquad.HighPass(6000f, 0.7f, Mixer.Rate);
+            for (var i = a; i < b; i++)
+            {
+                var y = f2.Next(f1.Next(channel[i]));
+                if (i >= skip) most = MathF.Max(most, MathF.Abs(y));
+            }
+        }
         return most;
     }
 

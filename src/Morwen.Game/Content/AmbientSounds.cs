@@ -35,7 +35,7 @@ internal static class AmbientSounds
     {
         var (loop, centre, swing, q, gain) = layer switch
         {
-            1 => (17.9f, 1500f, 500f, 9f, 0.07f),
+            1 => (17.9f, 1500f, 500f, 9f, 0.12f),
             2 => (23.7f, 700f, 300f, 1.4f, 0.16f),
             _ => (11.3f, 420f, 220f, 2.2f, 0.2f),
         };

@@ -34,7 +34,7 @@ public sealed class HerVoice : Component
             return o.Add<SoundSource>(s =>
             {
                 (s.Clip, s.Loop, s.PlayOnActivation, s.Caption) = (clip, true, true, caption);
-                (s.SpatialBlend, s.MinDistance, s.MaxDistance) = (1f, 2.5f, reach);
+                (s.SpatialBlend, s.MinDistance, s.MaxDistance) = (1f, 5f, reach);
                 s.Priority = 40;
                 s.FadeOut = 0.5f;
                 s.Volume = 0f;
@@ -64,7 +64,7 @@ public sealed class HerVoice : Component
         hunting += ((stalker?.State == StalkerState.Chase ? 1f : 0f) - hunting) * k;
         if (Breath is not null)
         {
-            Breath.Volume = 0.6f + 0.4f * hunting;
+            Breath.Volume = 0.8f + 0.2f * hunting;
             Breath.Pitch = 1f + 0.06f * hunting;
         }
         if (Drag is not null)

@@ -124,7 +124,8 @@ public sealed class MonsterWarning : Component
         // Fading, it keeps the pace it had.
         if (on) heartStrength = strength;
         Heartbeat.Pitch = BeatsPerSecond(heartStrength);
-        Heartbeat.Volume = (0.3f + 0.7f * heartStrength) * heart;
+        // Under her own sound, so that she is heard from where she is over it.
+        Heartbeat.Volume = (0.15f + 0.35f * heartStrength) * heart;
     }
 
     /// <summary>The vignette's picture: clear in the middle, darkening into every edge and most in the corners.</summary>

@@ -52,6 +52,12 @@ public class SoundSetTests
     [InlineData("WolfHowl", 1.5f, 6f)]
     [InlineData("Pickup", 0.05f, 0.4f)]
     [InlineData("StepsAbove", 2f, 10f)]
+    [InlineData("Fire", 8f, 20f)]
+    [InlineData("Tick", 0.9f, 1.1f)]
+    [InlineData("Dread", 10f, 30f)]
+    [InlineData("CatchShriek", 0.8f, 3f)]
+    [InlineData("DogYelp", 0.3f, 1.2f)]
+    [InlineData("StepGrass1", 0.1f, 0.4f)]
     public void Clips_last_a_sensible_time(string name, float min, float max) =>
         Assert.InRange(Set[name].Length, min, max);
 
@@ -80,6 +86,28 @@ public class SoundSetTests
             Assert.True(Signal.Peak(drone.Samples) <= 0.25f, drone.Name);
             Assert.True(Signal.Rms(drone.Samples) < Signal.Rms(Set.DoorSlam.Samples) / 2f, drone.Name);
         }
+    }
+
+    [Fact]
+    public void The_wind_layers_never_come_round_together_within_a_night()
+    {
+        // Played together, the three loops line up again only after the least common multiple of their lengths.
+        var lengths = Set.Wind.Select(c => (long)c.Samples.Length).ToArray();
+        Assert.Equal(3, lengths.Distinct().Count());
+        static long Gcd(long a, long b) => b == 0 ? a : Gcd(b, a % b);
+        var period = lengths.Aggregate((a, b) => a / Gcd(a, b) * b);
+        Assert.True(period / (double)Set.Wind[0].SampleRate > 3600.0, $"the wind comes round after {period / (double)Set.Wind[0].SampleRate:0} s");
+        Assert.All(Set.Wind, c => Assert.True(c.Length > 10f, $"{c.Name} goes round every {c.Length:0.0} s"));
+    }
+
+    [Fact]
+    public void Steps_on_each_surface_differ_from_those_on_the_others()
+    {
+        var surfaces = Enum.GetValues<StepSurface>();
+        foreach (var a in surfaces)
+            foreach (var b in surfaces.Where(b => b != a))
+                Assert.NotEqual(Set.StepsOn(a)[0].Samples, Set.StepsOn(b)[0].Samples);
+        Assert.All(surfaces, s => Assert.True(Set.StepsOn(s).Length >= 2, $"{s} has one step"));
     }
 
     [Theory]

@@ -50,11 +50,18 @@ public sealed class WalkthroughTests
     {
         var (host, refs) = StartAt(number);
         using var _ = host;
+        // Heard as the device would play it: the whole walk's mix, house by house.
+        var mix = Quillmoor.Content.MixCheck.Listen(host.Runtime);
         var house = refs.House(number);
         var messages = HouseWalk.RecordMessages(refs);
         var walk = HouseWalk.Guarded(Walker.Headless(host, refs), house);
 
         HouseWalk.Play(walk, house);
+
+        // Its scares and stacked sounds stay under the ceiling: no sample at full scale, the true peak at most -1 dBFS.
+        Assert.True(mix.Seconds > 5.0, $"only {mix.Seconds:0.0} s of the walk were mixed");
+        Assert.Equal(0, mix.FullScaleSamples);
+        Assert.True(mix.TruePeakDb <= -1f, $"the walk of house {number} reaches a true peak of {mix.TruePeakDb:0.00} dBFS");
 
         var saved = new SaveData();
         Assert.Null(SaveFormat.Overlay(host.ReadFile(SaveLoad.FileName), saved));

@@ -64,9 +64,9 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
 
         output.WriteLine($"the wind reached the recording {Reached(recording, At("street-start"), At("street-end"), Heard):0.000} s after its moment began, rang on {Rang(recording, At("hushed-start"), At("hushed-end")):0.000} s after it was turned down; the slam reached it after {Reached(recording, At("slam-start"), At("slam-end"), Bang):0.000} s");
 
-        // Before any scene plays, and after the game-play scene is gone: nothing.
+        // Before any scene plays, and after the game-play scene is gone (and its loops have faded away): nothing.
         AssertSilent(recording, At("quiet-start"), At("quiet-end"), "before anything plays", said);
-        AssertSilent(recording, At("after-start") + Lag, At("after-end"), "after the scene is gone", said);
+        AssertSilent(recording, At("after-start") + Lag + Quillmoor.GamePlayWiring.LoopFadeOut, At("after-end"), "after the scene is gone", said);
 
         // The street at the start of play: the wind, all through.
         var street = recording.Blocks(At("street-start") + Lag, At("street-end"));
@@ -74,8 +74,9 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
         var heard = street.Count(l => l > Heard);
         Assert.True(heard >= street.Length * 9 / 10, $"the street's wind is heard in only {heard} of {street.Length} blocks (quietest {Recording.Db(street.Min())})\n{said}");
 
-        // The ambience turned down to nothing: the wind and the houses' hum fall silent on the device too.
-        AssertSilent(recording, At("hushed-start") + Lag, At("hushed-end"), "with the ambience turned down", said);
+        // The ambience turned down to nothing (and no monster about to breathe or set the heart beating):
+        // the wind and the houses' hum fall silent on the device too, once what was playing has faded.
+        AssertSilent(recording, At("hushed-start") + Lag + Quillmoor.MonsterWarning.HeartOut, At("hushed-end"), "with the ambience turned down", said);
 
         // The first house's door slams behind the player: a loud bang where nothing else plays.
         var slam = recording.Blocks(At("slam-start"), At("after-start"));

@@ -12,7 +12,7 @@ namespace Morwen.Game.Tests.Sound;
 /// What the sound check plays, in a process of its own (the sound library reads the server's address
 /// from the process's environment, which only a new process can be given): the game's window with its
 /// sound device, a quiet moment, the street at the start of play, the street with the ambience turned
-/// down, the first house's door slamming behind the player, and a quiet moment after the scene is gone.
+/// down and no monster about, the first house's door slamming behind the player, and a quiet moment after the scene is gone.
 /// Each moment's start and end are written to standard output on the machine's steady clock as
 /// "mark NAME TICKS", for the recording to be cut by.
 /// </summary>
@@ -24,7 +24,7 @@ internal static class StreetSoundRun
     /// <summary>The moments in the order they play, with their length in frames of 1/60 s.</summary>
     public static readonly (string Name, int Frames)[] Moments =
     [
-        ("quiet", 36), ("street", 60), ("hushed", 60), ("slam", 60), ("after", 60),
+        ("quiet", 36), ("street", 60), ("hushed", 150), ("slam", 60), ("after", 120),
     ];
 
     public static int Run(string dataFolder, TextWriter output)
@@ -63,7 +63,12 @@ internal static class StreetSoundRun
 
         Moment(host, output, "quiet", null);
         Moment(host, output, "street", () => runtime.Scenes.Load(GameScenes.GamePlay));
-        Moment(host, output, "hushed", () => GameSettings.Of(runtime).Set(SettingRows.AmbienceVolume, 0));
+        // The ambience turned down, and she (whose breath is an effect, heard from the street) sent away.
+        Moment(host, output, "hushed", () =>
+        {
+            GameSettings.Of(runtime).Set(SettingRows.AmbienceVolume, 0);
+            foreach (var monster in (GamePlayScene.Current?.Houses ?? []).SelectMany(h => h.Monsters)) monster.SceneObject.SetActive(false);
+        });
         var refs = GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene is not running");
         var house = refs.House(1);
         Moment(host, output, "slam", () =>

@@ -70,7 +70,7 @@ public static class GamePlayScene
         // The wind of the street in its three layers (a low moan, a whistle, gusts) that never line up;
         // each house's own drones belong to its ambience.
         var wind = sounds.Wind;
-        float[] levels = [0.45f, 0.35f, 0.4f];
+        float[] levels = [0.45f, 0.2f, 0.4f];
         for (var i = 0; i < wind.Length; i++)
         {
             var (clip, level) = (wind[i], levels[i]);
@@ -83,6 +83,8 @@ public static class GamePlayScene
                 s.PlayOnActivation = true;
                 // One caption for the three.
                 s.Caption = i == 0 ? "[wind]" : "";
+                // A won house's wind fades away rather than stops.
+                s.FadeOut = GamePlayWiring.LoopFadeOut;
             });
         }
         var tick = new SceneObject("CountDown", parent.Transform);
