@@ -57,7 +57,11 @@ public sealed class NullSoundBackend : ISoundBackend
         if (Find(voice) is { } v) v.Paused = false;
     }
 
-    public void Stop(int voice) => voices.RemoveAll(v => v.Id == voice);
+    public void Stop(int voice)
+    {
+        for (var i = voices.Count - 1; i >= 0; i--)
+            if (voices[i].Id == voice) voices.RemoveAt(i);
+    }
 
     public void Finish(int voice) => Stop(voice);
 
