@@ -64,8 +64,10 @@ public sealed class HerVoice : Component
         hunting += ((stalker?.State == StalkerState.Chase ? 1f : 0f) - hunting) * k;
         if (Breath is not null)
         {
-            Breath.Volume = 0.8f + 0.2f * hunting;
-            Breath.Pitch = 1f + 0.06f * hunting;
+            // Asleep she breathes slow and low; hunting, hard and a little higher.
+            var asleep = stalker?.State == StalkerState.Asleep;
+            Breath.Volume = asleep ? 0.5f : 0.8f + 0.2f * hunting;
+            Breath.Pitch = asleep ? 0.85f : 1f + 0.06f * hunting;
         }
         if (Drag is not null)
         {
