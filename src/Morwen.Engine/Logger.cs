@@ -15,7 +15,7 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 /// folder (and to one more file if asked). Files are appended to, never emptied: a log path may name
 /// a file the game did not make. Each line reaches a file in one append, so two copies of the game
 /// writing the same log never write over each other's lines. Only regular files are written; the data
-/// folder's log is never written through a symbolic link. A file that cannot be opened, or can no
+/// folder's log is never written through a symbolic link, nor when it has other names (a hard link). A file that cannot be opened, or can no
 /// longer be written (a full disk), is reported once and left alone from then on; the run goes on. One
 /// switch turns all of it off. The last lines are kept in memory for tests. Safe to call from any thread.
 /// </summary>
@@ -45,12 +45,14 @@ public sealed class Logger : IDisposable
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 var opened = DataFile.OpenInPlace(path, append: true, followLinks);
-                if (opened.Handle is { } file)
+                if (opened.Handle is { } file && (followLinks || opened.Links <= 1))
                 {
                     files.Add((path, file));
                     continue;
                 }
-                problem = opened.Problem;
+                // The folder's log with other names would write into the file behind them.
+                opened.Handle?.Dispose();
+                problem = opened.Handle is null ? opened.Problem : "it is a second name of another file (a hard link)";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -241,18 +241,28 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(FileKind.Special, DataFile.KindOf(Path.Combine(folder, Runtime.LogFileName)));
     }
 
-    [Fact]
-    public void A_link_in_the_place_of_the_folder_log_is_not_written_through()
+    public static TheoryData<string, string> LinksOutOfTheFolder => new()
+    {
+        { Runtime.LogFileName, "symbolic" }, { Runtime.LogFileName, "hard" }, { DataFolderLock.FileName, "hard" },
+    };
+
+    /// <summary>The lock and the log are written in place: through a link they would write into a file outside the folder.</summary>
+    [Theory]
+    [MemberData(nameof(LinksOutOfTheFolder))]
+    public void A_file_outside_the_folder_linked_in_as_one_of_its_own_is_not_written_through(string name, string link)
     {
         var elsewhere = Path.Combine(folder, "elsewhere.txt");
         File.WriteAllText(elsewhere, "kept\n");
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
-        File.CreateSymbolicLink(Path.Combine(data, Runtime.LogFileName), elsewhere);
+        if (link == "symbolic") File.CreateSymbolicLink(Path.Combine(data, name), elsewhere);
+        else Assert.Equal(0, HardLink.Make(elsewhere, Path.Combine(data, name)));
 
         using (var run = new HeadlessHost(new RuntimeOptions { DataFolder = data }))
         {
             run.Step();
-            Assert.Contains(run.Runtime.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("symbolic link", StringComparison.Ordinal));
+            Assert.True(run.Runtime.DataLock.Held);
+            if (name == Runtime.LogFileName)
+                Assert.Contains(run.Runtime.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains($"{link} link", StringComparison.Ordinal));
         }
 
         Assert.Equal("kept\n", File.ReadAllText(elsewhere));
