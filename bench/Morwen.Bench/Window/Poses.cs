@@ -105,6 +105,27 @@ public static class Poses
         monster.Get<NavAgent>()!.PlaceAt(house.At(0f, 6.5f));
         walk.Seconds(0.5f);
         Shot("monster-near");
+        // She stands before the player, held there: calm, then noticing them, then hunting.
+        var agent = monster.Get<NavAgent>()!;
+        var stalker = monster.Get<WailgauntStalker>()!;
+        var gait = monster.Get<HerGait>()!;
+        stalker.Enabled = false;
+        agent.Held = true;
+        agent.PlaceAt(house.At(0f, 4.1f));
+        var toPlayer = body.Position - monster.Transform.Position;
+        monster.Transform.Rotation = EulerMath.LookRotation(new Vector3(toPlayer.X, 0f, toPlayer.Z), EulerMath.WorldUp);
+        foreach (var (mood, name) in new[] { (HerMood.Calm, "her-calm"), (HerMood.Noticed, "her-noticed"), (HerMood.Hunting, "her-hunting") })
+        {
+            gait.Mood = mood;
+            walk.Seconds(0.8f);
+            Shot(name);
+            Console.WriteLine($"  {gait.Mood} {gait.Pose}");
+        }
+        monster.Transform.Rotation = EulerMath.LookRotation(new Vector3(toPlayer.Z, 0f, -toPlayer.X), EulerMath.WorldUp);
+        walk.Seconds(0.1f);
+        Shot("her-hunting-side");
+        stalker.Enabled = true;
+        agent.Held = false;
         monster.Get<NavAgent>()!.PlaceAt(body.Position + body.Forward * 1.5f);
         walk.Seconds(0.25f);
         Shot("catch-0.25s");

@@ -5,8 +5,8 @@ using Morwen.Engine.Navigation;
 namespace Quillmoor;
 
 /// <summary>
-/// The monsters and the dog, made of shapes. A monster is tall and thin, in rags, with a pale face and
-/// glowing eyes; it walks the walkable grid with a <see cref="NavAgent"/> driven by its <see cref="WailgauntStalker"/>.
+/// The monsters and the dog, made of shapes. A monster is her figure (<see cref="HerFigure"/>): tall and
+/// thin, in a long tattered shroud, long dark hair over a pale face with hollow eyes; it walks the walkable grid with a <see cref="NavAgent"/> driven by its <see cref="WailgauntStalker"/>.
 /// Neither carries a collider: nothing of theirs is baked into the grid or stops the camera ray.
 /// </summary>
 internal static class CreatureBuilder
@@ -15,20 +15,7 @@ internal static class CreatureBuilder
     {
         var root = Shapes.Group(parent, name, at, yaw);
         var t = root.Transform;
-        var k = height / 2.4f;
-        var cloth = Palette.MonsterCloth;
-        Shapes.Cylinder(t, "LegL", new(-0.12f * k, 0.55f * k, 0), new(0.1f * k, 1.1f * k, 0.1f * k), cloth, Solid.None, false);
-        Shapes.Cylinder(t, "LegR", new(0.12f * k, 0.55f * k, 0), new(0.1f * k, 1.1f * k, 0.1f * k), cloth, Solid.None, false);
-        Shapes.Make(t, "Body", Morwen.Engine.Rendering.Shape.Capsule, new(0, 1.55f * k, 0), new(0.42f * k, 0.5f * k, 0.28f * k), cloth, Solid.None, false);
-        Shapes.Cylinder(t, "ArmL", new(-0.3f * k, 1.4f * k, 0.05f), new(0.07f * k, 1.2f * k, 0.07f * k), cloth, Solid.None, false, new(-8f, 0, 6f));
-        Shapes.Cylinder(t, "ArmR", new(0.3f * k, 1.4f * k, 0.05f), new(0.07f * k, 1.2f * k, 0.07f * k), cloth, Solid.None, false, new(-8f, 0, -6f));
-        Shapes.Sphere(t, "HandL", new(-0.36f * k, 0.8f * k, 0.12f), 0.1f * k, Palette.MonsterSkin, Solid.None, false);
-        Shapes.Sphere(t, "HandR", new(0.36f * k, 0.8f * k, 0.12f), 0.1f * k, Palette.MonsterSkin, Solid.None, false);
-        Shapes.Cylinder(t, "Neck", new(0, 2.1f * k, 0), new(0.08f * k, 0.2f * k, 0.08f * k), Palette.MonsterSkin, Solid.None, false);
-        Shapes.Make(t, "Head", Morwen.Engine.Rendering.Shape.Sphere, new(0, 2.27f * k, 0.02f), new(0.24f * k, 0.3f * k, 0.24f * k), Palette.MonsterSkin, Solid.None, false);
-        Shapes.Sphere(t, "EyeL", new(-0.05f * k, 2.3f * k, 0.13f * k), 0.045f * k, Palette.MonsterEye, Solid.None, false);
-        Shapes.Sphere(t, "EyeR", new(0.05f * k, 2.3f * k, 0.13f * k), 0.045f * k, Palette.MonsterEye, Solid.None, false);
-        Shapes.Box(t, "Hair", new(0, 2.2f * k, -0.08f), new(0.28f * k, 0.45f * k, 0.1f), Palette.DogBack, Solid.None, false);
+        HerFigure.Build(t, height);
 
         var agent = root.Add<NavAgent>();
         agent.Speed = 1.4f;

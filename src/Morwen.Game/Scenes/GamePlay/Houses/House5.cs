@@ -19,7 +19,6 @@ public sealed class House5 : HousePlan
 {
     /// <summary>The coffin's middle (its bottom board) and its size, in the house's plan.</summary>
     private static readonly Vector3 CoffinAt = new(-5.8f, 0.6f, 3.4f), CoffinSize = new(2.0f, 0.45f, 0.72f);
-    private static readonly Material Shroud = Palette.Flat(0.78f, 0.78f, 0.74f);
     private static readonly Material Skin = Palette.Flat(0.55f, 0.6f, 0.55f);
     private static readonly Material Dress = Palette.Flat(0.3f, 0.32f, 0.38f);
     private static readonly Material Hair = Palette.Flat(0.06f, 0.05f, 0.05f);
@@ -141,8 +140,7 @@ public sealed class House5 : HousePlan
     private static SceneObject PurifyingBody(Transform level)
     {
         var body = Shapes.Group(level, "PurifyingBody", CoffinAt + new Vector3(0, 0.15f, 0));
-        Shapes.Box(body.Transform, "Glow", Vector3.Zero, new(1.55f, 0.2f, 0.42f), Glowing, Solid.None, false);
-        Shapes.Sphere(body.Transform, "GlowHead", new(-0.75f, 0.04f, 0), 0.24f, Glowing, Solid.None, false);
+        HerFigure.Shrouded(body.Transform, new(0, -0.1f, 0), look: Glowing);
         ParticlePresets.Motes.AddTo(body);
         Shapes.PointLight(body.Transform, "Light", new(0, 0.4f, 0), new Color(0.7f, 0.85f, 1f), 1.2f, 4f);
         body.SetActive(false);
@@ -152,8 +150,8 @@ public sealed class House5 : HousePlan
     /// <summary>"PurifiedBody": her body wrapped in a clean shroud, lying in the coffin once the purification is over.</summary>
     private static SceneObject PurifiedBody(Transform level)
     {
-        var body = Shapes.Box(level, "PurifiedBody", CoffinAt + new Vector3(0.05f, 0.14f, 0), new(1.5f, 0.2f, 0.4f), Shroud, isStatic: false);
-        Shapes.Sphere(body.Transform, "Head", new(-0.53f, 0.1f, 0), 0.16f, Shroud, Solid.None, false);
+        var body = Shapes.Box(level, "PurifiedBody", CoffinAt + new Vector3(0.05f, 0.14f, 0), new(1.5f, 0.2f, 0.4f), null, isStatic: false);
+        HerFigure.Shrouded(body.Transform, new(0, -0.5f, 0));
         body.SetActive(false);
         return body;
     }

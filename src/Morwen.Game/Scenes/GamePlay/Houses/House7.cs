@@ -20,7 +20,6 @@ public sealed class House7 : HousePlan
     /// <summary>The open grave's middle in the yard's plan; the coffin lies in it along z.</summary>
     private static readonly Vector3 GraveAt = new(-2.2f, 0f, 16f);
     private static readonly Vector3 CoffinSize = new(0.7f, 0.3f, 2.0f);
-    private static readonly Material Shroud = Palette.Flat(0.8f, 0.8f, 0.76f);
     private static readonly Material Pit = Palette.Flat(0.03f, 0.02f, 0.02f);
     private static readonly Material Statue = Palette.Flat(0.46f, 0.47f, 0.47f);
 
@@ -65,8 +64,8 @@ public sealed class House7 : HousePlan
 
         // ---- What belongs to playing the house ----
         var cart = Cart(b, new(4.6f, 0f, 3.2f));
-        kit.Named(Shapes.Box(l, "PurifiedBody71", cart + new Vector3(0, 0.13f, 0), new(0.45f, 0.22f, 1.5f), Shroud, isStatic: false));
-        Shapes.Sphere(kit.House["PurifiedBody71"].Transform, "Head", new(0, 0.4f, -0.4f), 0.4f, Shroud, Solid.None, false);
+        kit.Named(Shapes.Box(l, "PurifiedBody71", cart + new Vector3(0, 0.13f, 0), new(0.45f, 0.22f, 1.5f), null, isStatic: false));
+        HerFigure.Shrouded(kit.House["PurifiedBody71"].Transform, new(0, -0.5f, 0), -90f);
         kit.Shovel(new(9.4f, 0f, 18.05f), new(-10f, 0, 0));
         OpenGrave(kit);
         foreach (var (dx, dz) in new[] { (-0.9f, -1.4f), (-0.9f, 1.4f) })
@@ -130,7 +129,8 @@ public sealed class House7 : HousePlan
 
         var coffin = kit.Named(Shapes.Box(l, "coffinEnd", g + new Vector3(0, 0.02f + CoffinSize.Y / 2, 0), CoffinSize, Palette.DarkWood, isStatic: false));
         Shapes.Box(coffin.Transform, "Inside", new(0, 0.49f, 0), new(0.86f, 0.02f, 0.94f), Palette.Cloth, Solid.None, false);
-        var buried = kit.Named(Shapes.Box(l, "BuriedBody", g + new Vector3(0, CoffinSize.Y, 0.05f), new(0.42f, 0.1f, 1.5f), Shroud, Solid.None, isStatic: false));
+        var buried = kit.Named(Shapes.Box(l, "BuriedBody", g + new Vector3(0, CoffinSize.Y, 0.05f), new(0.42f, 0.1f, 1.5f), null, Solid.None, isStatic: false));
+        HerFigure.Shrouded(buried.Transform, new(0, -1.5f, 0), -90f);
         buried.SetActive(false);
 
         // The lid hangs from a hinge on the far edge of the coffin's top, standing up while open.
