@@ -149,13 +149,15 @@ internal static class HerFigure
     /// <summary>
     /// Her body wrapped in a shroud, lying down: the head, the shoulders and chest, the hips, the bound
     /// legs narrowing to the feet, and bands of cloth tied round, about 1.5 m long with the head toward
-    /// −x turned by <paramref name="yaw"/>. It undoes <paramref name="parent"/>'s own scale, so it keeps its
+    /// −x turned by <paramref name="yaw"/> (a whole number of quarter turns). It undoes <paramref name="parent"/>'s own scale, so it keeps its
     /// size on a scaled shape; <paramref name="at"/> is where its underside's middle lies, in the parent's frame.
     /// </summary>
     public static SceneObject Shrouded(Transform parent, Vector3 at, float yaw = 0f, Material? look = null, Material? bands = null)
     {
         var form = Shapes.Group(parent, "Shrouded", at, yaw);
         var inherited = parent.LossyScale;
+        // The scale applies along the form's own axes: turned a quarter, its x runs along the parent's z.
+        if (MathF.Abs(MathF.Sin(yaw * EulerMath.Deg2Rad)) > 0.5f) inherited = new Vector3(inherited.Z, inherited.Y, inherited.X);
         form.Transform.LocalScale = new Vector3(1f / inherited.X, 1f / inherited.Y, 1f / inherited.Z);
         var t = form.Transform;
         var cloth = look ?? Wrapping;

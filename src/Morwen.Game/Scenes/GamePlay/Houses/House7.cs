@@ -130,7 +130,7 @@ public sealed class House7 : HousePlan
         var coffin = kit.Named(Shapes.Box(l, "coffinEnd", g + new Vector3(0, 0.02f + CoffinSize.Y / 2, 0), CoffinSize, Palette.DarkWood, isStatic: false));
         Shapes.Box(coffin.Transform, "Inside", new(0, 0.49f, 0), new(0.86f, 0.02f, 0.94f), Palette.Cloth, Solid.None, false);
         var buried = kit.Named(Shapes.Box(l, "BuriedBody", g + new Vector3(0, CoffinSize.Y, 0.05f), new(0.42f, 0.1f, 1.5f), null, Solid.None, isStatic: false));
-        HerFigure.Shrouded(buried.Transform, new(0, -1.5f, 0), -90f);
+        HerFigure.Shrouded(buried.Transform, new(0, -0.2f, 0), -90f);
         buried.SetActive(false);
 
         // The lid hangs from a hinge on the far edge of the coffin's top, standing up while open.
