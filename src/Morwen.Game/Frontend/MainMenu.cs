@@ -184,7 +184,12 @@ public sealed class MainMenu : Component
     public void ShowRateUs() => InformationProvider.OpenRateUs();
     public void SettingOpen() => Swap(SettingPanel, MainTitleScreen);
     public void SettingClose() => Swap(MainTitleScreen, SettingPanel);
-    public void Agreed() => Swap(LoadingPrivicyPolicy, PrivacyPanel);
+    /// <summary>The thank-you panel takes the privacy panel's place (the privacy panel goes first, so the main screen stays hidden under the thanks).</summary>
+    public void Agreed()
+    {
+        PrivacyPanel?.SetActive(false);
+        LoadingPrivicyPolicy?.SetActive(true);
+    }
     public void Privacy_Open() => InformationProvider.OpenPrivacyPolicy();
     public void PrivicyPolicy() => InformationProvider.OpenPrivacyPolicy();
     public void Privacy_No() => Swap(MainTitleScreen, PrivacyPanel);

@@ -44,12 +44,33 @@ public sealed partial class Interact
             Hand.Transform.SetParent(anchor.Transform, keepWorld: true);
             if (anchor.Transform.ChildCount > 0) anchor.Transform.GetChild(0).LocalScale = new Vector3(0.2f);
         }
-        MessageSystem.Send("Drop bottle to pick other things");
+        MessageSystem.Send(HeldMessage(Hand.Name));
         Log.Info("water can position " + Hand.Transform.Position + "  water can rotation " + Hand.Transform.Rotation +
                  "water can position " + Hand.Transform.Parent?.SceneObject.Name);
         if (body is not null) body.IsKinematic = true;
         ObjectInHandCheck = true;
         if (ObjectName is not null) ObjectName.Value = hit.ColliderObject?.Name ?? "";
+    }
+
+    /// <summary>What the message line says as something is picked: the thing held by its name, whatever it is.</summary>
+    public static string HeldMessage(string objectName) => "Drop the " + Words(objectName) + " to pick other things";
+
+    /// <summary>"water_can" and "OriginalKey" read as "water can" and "original key".</summary>
+    internal static string Words(string objectName)
+    {
+        var words = new System.Text.StringBuilder(objectName.Length + 4);
+        for (var i = 0; i < objectName.Length; i++)
+        {
+            var ch = objectName[i];
+            if (ch is '_' or '-' or ' ')
+            {
+                if (words.Length > 0 && words[^1] != ' ') words.Append(' ');
+                continue;
+            }
+            if (char.IsUpper(ch) && i > 0 && char.IsLower(objectName[i - 1]) && words[^1] != ' ') words.Append(' ');
+            words.Append(char.ToLowerInvariant(ch));
+        }
+        return words.ToString().Trim();
     }
 
     /// <summary>

@@ -206,18 +206,26 @@ public sealed class FrontendScreensTests : IDisposable
     }
 
     [Fact]
-    public void Agreeing_on_the_privacy_panel_records_consent_and_comes_back_to_the_main_screen()
+    public void Agreeing_on_the_privacy_panel_records_consent_for_the_next_launch_too_and_comes_back_to_the_main_screen()
     {
         var r = Start(GameScenes.MainMenu);
         var menu = r.Refs<MainMenuRefs>();
         r.StepSeconds(1f);
+        // As if the splash screen's question had been closed for now.
+        StoredSettings.SetInt(SplashNew.PrivacyKey, 0);
         r.Click(menu.Buttons["MainTitleScreen/Privacy"]);
         r.Click(menu.Buttons["PrivacyPanel/Decline"]);
         Assert.Equal(0, StoredSettings.GetInt(AdManager.GdprKey, 1));
         r.Click(menu.Buttons["MainTitleScreen/Privacy"]);
         r.Click(menu.Buttons["PrivacyPanel/Agree"]);
         Assert.Equal(1, StoredSettings.GetInt(AdManager.GdprKey, 0));
+        // Agreed here counts as agreed on the splash screen: the next launch does not ask again.
+        Assert.Equal(1, StoredSettings.GetInt(SplashNew.PrivacyKey, 0));
         Assert.True(menu.Menu.LoadingPrivicyPolicy!.ActiveInHierarchy);
+        // The thank-you panel is the screen now: the main screen's keys do not reach under it.
+        Assert.False(menu.Menu.MainTitleScreen!.ActiveInHierarchy);
+        r.Tap(Key.G);
+        Assert.True(menu.Menu.LoadingPrivicyPolicy.ActiveInHierarchy);
         r.StepSeconds(1.6f);
         Assert.False(menu.Menu.LoadingPrivicyPolicy.ActiveSelf);
         Assert.True(menu.Menu.MainTitleScreen!.ActiveInHierarchy);

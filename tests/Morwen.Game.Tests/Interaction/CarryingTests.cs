@@ -27,12 +27,12 @@ public class CarryingTests
     private static readonly string[] Icons = ["RedKeyPng", "OrignalKeyPng", "WaterCanPng", "MeatPng"];
 
     [Theory]
-    [InlineData("Key", "RedKeyPng")]
-    [InlineData("OriginalKey", "OrignalKeyPng")]
-    [InlineData("water_can", "WaterCanPng")]
-    [InlineData("Meat", "MeatPng")]
-    [InlineData("Vase", null)]
-    public void Picking_hides_the_object_in_the_hand_and_shows_only_its_icon(string name, string? icon)
+    [InlineData("Key", "RedKeyPng", "key")]
+    [InlineData("OriginalKey", "OrignalKeyPng", "original key")]
+    [InlineData("water_can", "WaterCanPng", "water can")]
+    [InlineData("Meat", "MeatPng", "meat")]
+    [InlineData("Vase", null, "vase")]
+    public void Picking_hides_the_object_in_the_hand_shows_only_its_icon_and_names_it(string name, string? icon, string said)
     {
         var (f, sounds) = Start();
         using var _ = f;
@@ -43,7 +43,7 @@ public class CarryingTests
         f.Player.PickObjectFunction();
 
         Assert.All(Icons, i => Assert.Equal(i == icon, f[i].ActiveSelf));
-        Assert.Equal(["Drop bottle to pick other things"], f.Messages);
+        Assert.Equal(["Drop the " + said + " to pick other things"], f.Messages);
         Assert.Equal(name, f.NameLabel.Value);
         Assert.True(f.Player.ObjectInHandCheck);
         Assert.Same(item, f.Player.Hand);

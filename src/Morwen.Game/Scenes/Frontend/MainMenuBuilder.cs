@@ -89,7 +89,8 @@ public static class MainMenuBuilder
         foreach (var row in Panels()) panels[row.Name] = row.Build(root, Keep);
         var settings = SettingsPanel.Build(root);
         panels["SettingPanel"] = settings.SceneObject;
-        foreach (var name in new[] { "PrivacyPanel", "HelpScreen", "ExitDialogue", "NewGamePanel" })
+        // The thank-you panel after agreeing is the screen while it shows: the main screen's keys wait under it.
+        foreach (var name in new[] { "PrivacyPanel", "HelpScreen", "ExitDialogue", "NewGamePanel", "LoadingPrivicyPolicy" })
             panels[name].Add<MainMenuActiveDeactive>().MainMenuPanel = main;
         FrontendKit.LinkStatus(BoxOf(panels["RatePanel"]), Anchors.Bottom, new(0, 104), new(560, 28));
         FrontendKit.LinkStatus(BoxOf(panels["PrivacyPanel"]), Anchors.Bottom, new(0, 184), new(620, 28));
@@ -161,6 +162,8 @@ public static class MainMenuBuilder
         On("PrivacyPanel/Agree", () =>
         {
             AdManager.instance?.SetGDPRConsent(true);
+            // Agreed here is agreed: the splash screen does not ask again at the next launch.
+            StoredSettings.SetInt(SplashNew.PrivacyKey, 1);
             menu.Agreed();
         });
         On("PrivacyPanel/Decline", () =>
