@@ -133,7 +133,12 @@ public sealed partial class GameController
         CallLater(nameof(LoadingPanelOff), LoadingPanelOffDelay);
     }
 
-    private void LoadingPanelOff() => MessageSystem.Send(FollowDogMessage);
+    /// <summary>The reminder, on the same line: the follow-the-dog text under it gives way.</summary>
+    private void LoadingPanelOff()
+    {
+        FollowText?.SetActive(false);
+        MessageSystem.Send(FollowDogMessage);
+    }
 
     public void Conitnue() => CompletePanelOf?.SetActive(false);
 }

@@ -5,7 +5,7 @@ using Quillmoor;
 
 namespace Morwen.Game.Tests.Level;
 
-/// <summary>The prayer at the grave: asked for as its house starts, said where the player stands once one objective is left.</summary>
+/// <summary>The prayer at the grave: asked for once it is the one objective left (not beside the ones before it), said where the player stands.</summary>
 public sealed class GravePrayerTests : IDisposable
 {
     private readonly TestHost host = new();
@@ -36,17 +36,17 @@ public sealed class GravePrayerTests : IDisposable
     [InlineData("standing at the grave before the lid is closed", true, false)]
     [InlineData("coming to the grave once it is", false, false)]
     [InlineData("at the grave early, away, and back", true, true)]
-    public void The_prayer_is_asked_for_at_once_and_said_at_the_grave_with_one_objective_left(string how, bool early, bool leaves)
+    public void The_prayer_is_asked_for_once_it_is_left_to_do_and_said_at_the_grave(string how, bool early, bool leaves)
     {
         var f = Start();
         host.Step(2);
-        Assert.True(message.ActiveSelf && panel.ActiveSelf, how);
+        Assert.False(message.ActiveSelf || panel.ActiveSelf, $"{how}: the prayer's box shows beside the objectives before it");
 
         player.Transform.Position = early ? AtGrave : Away;
         host.StepSeconds(1f);
         f.Manager.TaskComplete();
         host.StepSeconds(1f);
-        Assert.True(message.ActiveSelf, $"{how}: said with two objectives left");
+        Assert.False(message.ActiveSelf, $"{how}: asked for or said with two objectives left");
         f.Manager.TaskComplete();
         if (leaves) player.Transform.Position = Away;
         host.StepSeconds(1f);

@@ -182,3 +182,36 @@ public sealed class ChosenModeTests
         Assert.Equal(name, run.Refs<MainMenuRefs>().Menu.dropDown!.ShownText);
     }
 }
+
+/// <summary>What the screen says is about now: said once where it is said, and gone with its step.</summary>
+public sealed class StaleMessageTests
+{
+    [Fact]
+    public void After_a_house_is_won_follow_the_dog_is_said_on_one_line_at_a_time_with_its_reminder()
+    {
+        using var session = new SessionRun();
+        var run = session.Launch(save: s => (s.Level, s.SavedSessionStatus) = (2, 1));
+        var refs = GamePlayScene.Current!;
+        // The house's last objective done, its lock's panel up as the lock opens it.
+        GameManager.Instance.Objectives = 1;
+        GameManager.Instance.TaskComplete();
+        refs.Hud.HouseCompletePanel.SetActive(true);
+        Time.Scale = 0f;
+        run.Step(2);
+        run.Click(refs.Hud.PanelButtons["HouseCompletePanel/Continue"]);
+        if (run.Adverts.FullScreen is not null) run.CloseAdvert();
+
+        var line = refs.Hud.MessageLine.Get<Morwen.Engine.Widgets.Text>()!;
+        var said = 0;
+        var wasShown = false;
+        for (var i = 0; i < 12 * 60; i++)
+        {
+            run.Step();
+            var shown = line.Value == GameController.FollowDogMessage && line.Color.A > 0.01f;
+            if (shown && !wasShown) said++;
+            wasShown = shown;
+            Assert.False(shown && refs.Hud.FollowText.ActiveInHierarchy, $"the dog's words are shown twice, one under the other, {i / 60f:0.0} s after Continue");
+        }
+        Assert.True(said >= 1, "the message line never said to follow the dog");
+    }
+}

@@ -27,7 +27,8 @@ public sealed class GravePrayer : Component
     protected override void OnFrame()
     {
         if (Tutorial is null || GameManager.Instance.CurrentLevel != House) return;
-        if (!Tutorial.SceneObject.ActiveSelf) Tutorial.SceneObject.SetActive(true);
+        // The prayer's box is asked for once the prayer is what is left to do, not beside the objectives before it.
+        if (!Tutorial.SceneObject.ActiveSelf && GameManager.Instance.Objectives == 1) Tutorial.SceneObject.SetActive(true);
         if (said || !Tutorial.WaitsForStep || GameManager.Instance.Objectives != 1 || !StandsAtGrave()) return;
         said = true;
         Tutorial.ShowInstruction(1);
