@@ -22,14 +22,21 @@ public sealed class GravePrayer : Component
     /// <summary>The yard's monsters: at rest once the prayer is said, so the final panel is not followed by an attack.</summary>
     public WailgauntStalker[] Monsters = [];
 
+    /// <summary>Seconds the prayer's box is up before a player already standing at the grave says it.</summary>
+    public const float AskedSeconds = 0.5f;
+
     [NotCloned] private bool said;
+    [NotCloned] private float asked = -1f;
 
     protected override void OnFrame()
     {
         if (Tutorial is null || GameManager.Instance.CurrentLevel != House) return;
         // The prayer's box is asked for once the prayer is what is left to do, not beside the objectives before it.
         if (!Tutorial.SceneObject.ActiveSelf && GameManager.Instance.Objectives == 1) Tutorial.SceneObject.SetActive(true);
-        if (said || !Tutorial.WaitsForStep || GameManager.Instance.Objectives != 1 || !StandsAtGrave()) return;
+        if (said || !Tutorial.WaitsForStep || GameManager.Instance.Objectives != 1) return;
+        // The box is seen before the prayer is said, even by a player who is at the grave already.
+        if (asked < 0f) asked = Time.Now;
+        if (Time.Now - asked < AskedSeconds || !StandsAtGrave()) return;
         said = true;
         Tutorial.ShowInstruction(1);
         foreach (var monster in Monsters)
