@@ -142,15 +142,15 @@ public sealed partial class Interact
 
     private void PickLetter(SceneObject letter)
     {
-        var level = GameManager.Instance.CurrentLevel;
-        if (level is 1 or 2)
+        var use = Current?.Plan?.Uses.Letter ?? LetterUse.Taken;
+        if (use == LetterUse.Counts)
         {
             Log.Info("Show letter panel here");
             MessageSystem.Send("Find THE NEXT PART OF THE LETTER");
             letter.SetActive(false);
             Objective();
         }
-        else if (level == 3)
+        else if (use == LetterUse.ToBurn)
         {
             Log.Info("Show Full letter panel here");
             letter.SetActive(false);

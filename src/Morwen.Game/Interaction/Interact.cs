@@ -260,6 +260,7 @@ public sealed partial class Interact : Component, ITriggerListener
         var near = playerNear;
         var name = collider.Name;
         var level = GameManager.Instance.CurrentLevel;
+        var uses = Current?.Plan?.Uses ?? HouseUses.None;
         var left = GameManager.Instance.Objectives;
         var held = ObjectInHandCheck ? Hand?.Name : null;
 
@@ -277,8 +278,7 @@ public sealed partial class Interact : Component, ITriggerListener
         // 7 to 9: the water can and the sink.
         if (name == "Sink" && held == "water_can" && near)
         {
-            if (level == 1) Bind("PourBlood1", Target.Collider);
-            else if (level == 2) Bind("PourBlood2", Target.Collider);
+            if (uses.Sink is { } pour) Bind(pour, Target.Collider);
             return;
         }
         if (held == "water_can" && near)
@@ -293,8 +293,7 @@ public sealed partial class Interact : Component, ITriggerListener
         // 10 to 15: heaters, the dustbin and the cage.
         if (name == "Heater" && near)
         {
-            if (level == 4) Bind("HeaterLight4", Target.Collider);
-            else if (level == 3) Bind("HeaterLight", Target.Collider);
+            if (uses.Heater is { } heater) Bind(heater, Target.Collider);
             return;
         }
         if (name == "Dustbin" && near && heaterTurnedOn && letterPicked) { Bind("BurnLetter", Target.Collider); return; }
@@ -310,8 +309,8 @@ public sealed partial class Interact : Component, ITriggerListener
             Bind("OpenToolBox", Target.Collider);
             return;
         }
-        if (name == "Shovel" && near && level == 7) { Bind("PickShovel", Target.Collider); return; }
-        if (name == "Shovel" && near && level == 5) { MessageSystem.Send("Find the girl's body first"); return; }
+        if (name == "Shovel" && near && uses.Shovel == ShovelUse.Taken) { Bind("PickShovel", Target.Collider); return; }
+        if (name == "Shovel" && near && uses.Shovel == ShovelUse.TooEarly) { MessageSystem.Send("Find the girl's body first"); return; }
         if (name == "CabinetDoor" && near) { Bind("OpenCabinetDoor", Target.Collider); return; }
         if (name == "GirlBodyZombie1" && near)
         {

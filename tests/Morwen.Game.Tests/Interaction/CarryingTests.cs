@@ -53,7 +53,7 @@ public class CarryingTests
         var body = item.Get<PhysicsBody>()!;
         Assert.True(body.IsKinematic);
         Assert.False(body.CollisionDetection);
-        Assert.Equal(["Player"], sounds);
+        Assert.Equal(["PickUpSound"], sounds);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class CarryingTests
 
         f.Player.PickObjectFunction();
 
-        Assert.Equal(["Player"], sounds);
+        Assert.Equal(["PickUpSound"], sounds);
         Assert.False(f.Player.ObjectInHandCheck);
         Assert.Empty(f.Messages);
     }
@@ -103,7 +103,7 @@ public class CarryingTests
         var body = can.Get<PhysicsBody>()!;
         Assert.True(body.IsKinematic);
         Assert.True(body.CollisionDetection);
-        Assert.Equal(["Player", "Player"], sounds);
+        Assert.Equal(["PickUpSound", "PickUpSound"], sounds);
 
         // It stays where it was laid.
         var laid = can.Transform.Position;

@@ -41,7 +41,7 @@ public sealed class InteractFixture : IDisposable
     public static InteractFixture Start(int level = 1, int objectives = 5, float frameTime = 1f / 60f, Action<InteractFixture>? configure = null)
     {
         var f = new InteractFixture(frameTime);
-        var houses = Enumerable.Range(0, 7).Select(_ => new HouseSetup(Objectives: 9, Timed: false)).ToArray();
+        var houses = Enumerable.Range(0, HousePlans.Count).Select(_ => new HouseSetup(Objectives: 9, Timed: false)).ToArray();
         f.Game = GamePlayFixture.Start(f.Host, players: 1, houses: houses, configure: g =>
         {
             f.Build();
@@ -88,7 +88,6 @@ public sealed class InteractFixture : IDisposable
         Camera = view.Add<Camera>();
         Anchor = new SceneObject("PickObjectLocation", view.Transform) { Transform = { LocalPosition = new Vector3(0.3f, -0.3f, 0.6f) } };
         DropPoint = new SceneObject("ObjectDropPosition") { Transform = { Position = new Vector3(0, 1f, 1.5f) } };
-        PickUpSound = player.Add<SoundSource>();
         Props = new SceneObject("Props");
         Inventory = new SceneObject("Inventory").Add<InventoryManager>();
 
@@ -101,7 +100,6 @@ public sealed class InteractFixture : IDisposable
         p.CrossImage = CrossButton;
         p.CrossFillImage = CrossGauge;
         p.ObjectName = NameLabel;
-        p.PickUpSound = PickUpSound;
         p.PickObjectLocation = Anchor;
         p.ObjectDropPosition = DropPoint;
         p.RedKeyPng = Hidden("RedKeyPng", hud.Transform);
@@ -110,12 +108,11 @@ public sealed class InteractFixture : IDisposable
         p.MeatPng = Hidden("MeatPng", hud.Transform);
         p.SoundSpider = Hidden("SoundSpider");
         p.SkeletonSound = Hidden("SkeletonSound");
-        p.DoorOpenSound = Hidden("DoorOpenSound");
-        p.DoorCloseSound = Hidden("DoorCloseSound");
-        p.AfterDoorCloseSound = Hidden("AfterDoorCloseSound");
-        p.FirstHouseOut = Hidden("FirstHouseOut");
-        p.WalkingSound = Hidden("WalkingSound");
-        p.ButtonSound = Hidden("ButtonSound");
+        // The player's own sounds, as the game wires them.
+        GamePlayWiring.Sounds(p, player.Transform);
+        PickUpSound = p.PickUpSound!;
+        foreach (var sound in (string[])["DoorOpenSound", "DoorCloseSound", "AfterDoorCloseSound", "FirstHouseOut", "WalkingSound", "ButtonSound", "WailgauntSound"])
+            named[sound] = player.Transform.Find(sound)!.SceneObject;
         p.ScreamSound = Hidden("ScreamSound");
         p.BloodParticless = Hidden("BloodParticless");
         p.CompletePanel = Hidden("CompletePanel", hud.Transform);

@@ -20,6 +20,7 @@ public sealed class House1 : HousePlan
 
     public override HouseTimes Times { get; } = new(First: 605f, Full: 905f);
     public override HouseThreat Threat => HouseThreat.Bugs;
+    public override HouseUses Uses { get; } = new() { Sink = "PourBlood1", Letter = LetterUse.Counts };
     public override HouseEntry Entry { get; } = new(true, "Oh no! door got locked. Find a way to get out") { SendsStreetMonsterAway = true };
     public override HouseLock Lock { get; } = new() { HowlOutside = true, SwingsOpenLocked = true };
     public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Bottle>("water_can"), InventoryEntry.Of<Letter1>("Letter")];

@@ -19,6 +19,7 @@ public sealed class House2 : HousePlan
 
     public override HouseTimes Times { get; } = new(First: 305f, Full: 905f);
     public override HouseThreat Threat => HouseThreat.Evils;
+    public override HouseUses Uses { get; } = new() { Sink = "PourBlood2", Letter = LetterUse.Counts };
     public override HouseClue[] Clues { get; } = [new("hand_purs_01", "PickPurse", 5)];
     public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter2>("Letter"), InventoryEntry.Of<Purse>("hand_purs_01")];
 

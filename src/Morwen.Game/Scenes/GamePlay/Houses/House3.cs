@@ -21,6 +21,7 @@ public sealed class House3 : HousePlan
 
     public override HouseTimes Times { get; } = new(950f);
     public override HouseThreat Threat => HouseThreat.Water;
+    public override HouseUses Uses { get; } = new() { Heater = "HeaterLight", Letter = LetterUse.ToBurn };
     public override HouseLock Lock { get; } = new("Lock Opened. Go deep to look for more clues");
     public override HouseClue[] Clues { get; } = [new("ID_02", "PickCard", 6)];
     public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter3>("Letter"), InventoryEntry.Of<Card>("ID_02")];

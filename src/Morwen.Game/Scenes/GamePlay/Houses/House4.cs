@@ -21,6 +21,7 @@ public sealed class House4 : HousePlan
 
     public override HouseTimes Times { get; } = new(930f);
     public override HouseThreat Threat => HouseThreat.Bugs;
+    public override HouseUses Uses { get; } = new() { Heater = "HeaterLight4" };
     public override HouseLock Lock { get; } = new() { HoldsAfterCounting = true };
     /// <summary>The slam is cut off at once (the after-slam hum still comes and stays); the dog runs ahead into the house.</summary>
     public override HouseEntry Entry { get; } = new(true, SoundsOffAfter: 0f) { DogJumpsTo = "ExtraDogPoint" };

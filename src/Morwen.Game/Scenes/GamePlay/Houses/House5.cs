@@ -29,6 +29,7 @@ public sealed class House5 : HousePlan
 
     public override HouseTimes Times { get; } = new(930f);
     public override HouseThreat Threat => HouseThreat.Evils;
+    public override HouseUses Uses { get; } = new() { Shovel = ShovelUse.TooEarly };
     public override HouseLock Lock { get; } = new() { HoldsAfterCounting = true };
 
     public override HouseLook Look { get; } = new(Palette.Flat(0.3f, 0.33f, 0.3f), Palette.Flat(0.3f, 0.26f, 0.32f), Palette.Flat(0.16f, 0.18f, 0.16f))

@@ -27,6 +27,7 @@ public sealed class House7 : HousePlan
 
     public override HouseTimes Times { get; } = new(330f);
     public override HouseThreat Threat => HouseThreat.Evils;
+    public override HouseUses Uses { get; } = new() { Shovel = ShovelUse.Taken };
     /// <summary>The cemetery's gate stays open behind the player.</summary>
     public override HouseEntry Entry => HouseEntry.Open;
     /// <summary>The cemetery is won at her grave, not at a lock.</summary>

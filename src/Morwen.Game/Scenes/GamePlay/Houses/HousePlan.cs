@@ -28,6 +28,9 @@ public abstract class HousePlan
     /// <summary>The lock the original key opens; null for a house won another way.</summary>
     public virtual HouseLock? Lock => new();
 
+    /// <summary>What the house's sink, heater, letter and shovel do under the Action button.</summary>
+    public virtual HouseUses Uses => HouseUses.None;
+
     /// <summary>The clues of this house picked with the Action button.</summary>
     public virtual HouseClue[] Clues => [];
 

@@ -42,6 +42,34 @@ public sealed record HouseLock(string Message = HouseLock.Opened)
     public bool HoldsAfterCounting { get; init; }
 }
 
+/// <summary>What the letter of a house does as it is picked up.</summary>
+public enum LetterUse
+{
+    /// <summary>It is only taken (and saved as the next part found).</summary>
+    Taken,
+    /// <summary>It counts an objective, and the screen sends the player on for the next part.</summary>
+    Counts,
+    /// <summary>It counts an objective and is kept in hand to be burnt.</summary>
+    ToBurn,
+}
+
+/// <summary>What a shovel of the house does when aimed at.</summary>
+public enum ShovelUse { Nothing, TooEarly, Taken }
+
+/// <summary>
+/// What the house's shared kinds of things do under the Action button: the action the water can binds
+/// at its sink, its heater's action, its letter's and its shovel's use. A house without them has none.
+/// </summary>
+public sealed record HouseUses
+{
+    public static readonly HouseUses None = new();
+
+    public string? Sink { get; init; }
+    public string? Heater { get; init; }
+    public LetterUse Letter { get; init; }
+    public ShovelUse Shovel { get; init; }
+}
+
 /// <summary>
 /// A clue of a house picked with the Action button: the named thing aimed at, the action bound for it,
 /// and the inventory slot it marks found. Picking it counts an objective and says "Clue Picked".
