@@ -66,10 +66,7 @@ internal static class HerSounds
         // A growl under it: the cry ring-modulated at a throat's rattle.
         Mix.Multiply(a, Oscillator.Tone(Waveform.Sine, length, t => 55f + 30f * t, R).Select(x => 0.55f + 0.45f * x).ToArray());
         Mix.Add(a, Noise.White(length, seed, R), 0.35f);
-        var s = Signal.Silence(length, R);
-        Mix.Add(s, Filter.BandPass((float[])a.Clone(), 700f, 3f, R), 1f);
-        Mix.Add(s, Filter.BandPass((float[])a.Clone(), 1900f, 4f, R), 0.6f);
-        Mix.Add(s, Filter.BandPass(a, 3100f, 5f, R), 0.25f);
+        var s = VoiceSounds.Formants(a, (700f, 3f, 1f), (1900f, 4f, 0.6f), (3100f, 5f, 0.25f));
         Mix.Saturate(Mix.Normalize(s, 1f), 3f);
         Filter.LowPass(s, 5000f, R);
         Envelope.Adsr(s, 0.015f, 0.3f, 0.8f, 0.5f, R);
@@ -86,8 +83,7 @@ internal static class HerSounds
         {
             var cry = Oscillator.Sweep(Waveform.Saw, len, top, top * 0.5f, R);
             Mix.Add(cry, Noise.White(len, seed, R), 0.2f);
-            var voiced = Filter.BandPass((float[])cry.Clone(), 1600f, 2.5f, R);
-            Mix.Add(voiced, Filter.BandPass(cry, 2900f, 4f, R), 0.5f);
+            var voiced = VoiceSounds.Formants(cry, (1600f, 2.5f, 1f), (2900f, 4f, 0.5f));
             Envelope.Adsr(voiced, 0.008f, 0.06f, 0.6f, len * 0.5f, R);
             Mix.Add(s, Mix.Normalize(voiced, 1f), 1f, at, R);
         }

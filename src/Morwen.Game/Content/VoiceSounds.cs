@@ -22,10 +22,7 @@ internal static class VoiceSounds
             return rise * shake;
         }, R);
         Mix.Add(voice, Noise.White(length, seed + 2u, R), 0.25f + 0.05f * rnd.Next());
-        var s = Signal.Silence(length, R);
-        Mix.Add(s, Filter.BandPass((float[])voice.Clone(), 1000f, 4f, R), 1f);
-        Mix.Add(s, Filter.BandPass((float[])voice.Clone(), 2600f, 5f, R), 0.7f);
-        Mix.Add(s, Filter.BandPass(voice, 3500f, 6f, R), 0.35f);
+        var s = Formants(voice, (1000f, 4f, 1f), (2600f, 5f, 0.7f), (3500f, 6f, 0.35f));
         Mix.Saturate(Mix.Normalize(s, 1f), 2.5f);
         // The grit of saturation reaches the top of hearing as a fizz; a throat does not.
         Filter.LowPass(s, 6000f, R);
@@ -70,6 +67,14 @@ internal static class VoiceSounds
         Filter.ResonantLowPass(s, 2200f, 0.7f, R);
         Envelope.Adsr(s, 0.012f, 0.08f, 0.7f, 0.22f, R);
         return Envelope.Fade(Mix.Normalize(s, 0.8f), 0.001f, 0.03f, R);
+    }
+
+    /// <summary>A buzzing source through the resonances of a throat and mouth: the sum of its band passes at those centres.</summary>
+    public static float[] Formants(float[] source, params (float Hz, float Q, float Gain)[] formants)
+    {
+        var s = new float[source.Length];
+        foreach (var (hz, q, gain) in formants) Mix.Add(s, Filter.BandPass((float[])source.Clone(), hz, q, R), gain);
+        return s;
     }
 
     private static float Easing(float t) => 0.5f - 0.5f * MathF.Cos(MathF.PI * Math.Clamp(t, 0f, 1f));
