@@ -10,7 +10,7 @@ namespace Morwen.Bench.Budget;
 /// Bytes allocated by game-play frames, headless or in the window, after ten seconds of play: the average over the run,
 /// how many frames allocated anything (events such as a sound starting or a new thing aimed at do),
 /// and what the garbage was made of (the runtime samples an allocation every 100 KB):
-/// `dotnet run -c Release --project bench/Morwen.Bench -- frame-alloc [FRAMES] [--window]` (the window
+/// `dotnet run -c Release --project bench/Morwen.Bench -- frame-alloc [FRAMES] [--window] [--mixed]` (the window
 /// under xvfb-run, as the window benchmark).
 /// </summary>
 public static class FrameAllocation
@@ -27,6 +27,9 @@ public static class FrameAllocation
             var runtime = headless?.Runtime ?? shown!.Runtime;
             Action frame = headless is not null ? () => headless.Runtime.Frame(HeadlessHost.DefaultFrameTime) : () => shown!.Step();
             GameScenes.Register(runtime.Scenes);
+            // --mixed: the frames also make the game's mix, as the window's sound device has them do.
+            var mixed = args.Contains("--mixed");
+            if (mixed) runtime.System<Morwen.Engine.Audio.SoundSystem>().UseBackend(new Morwen.Engine.Audio.Mixer { Sink = static _ => { } });
             runtime.Scenes.Load(GameScenes.GamePlay);
             for (var i = 0; i < 600; i++) frame();
             // Frames over 1 KB are listed after the run: writing them out as they come would be counted in the next frame.
@@ -50,7 +53,7 @@ public static class FrameAllocation
             if (listed)
                 for (var i = 0; i < overCount; i++) Console.WriteLine($"  frame {over[i].Frame}: {over[i].Bytes} B");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game-play frame{(window ? " in the window" : " headless")}: {(double)(last - start) / frames:0.00} B allocated per frame over {frames} frames; {allocating} frames allocated anything, {overCount} over 1 KB, the most {largest} B"));
+                $"game-play frame{(window ? " in the window" : " headless")}{(mixed ? ", mixed" : "")}: {(double)(last - start) / frames:0.00} B allocated per frame over {frames} frames; {allocating} frames allocated anything, {overCount} over 1 KB, the most {largest} B"));
             foreach (var (type, n) in listener.Types.OrderByDescending(p => p.Value))
                 Console.WriteLine($"  sampled {n,5}x {type}");
         }
