@@ -32,8 +32,10 @@ public static class MixFigures
                 // What plays at each tenth of a second, to name the loudest moments.
                 var heard = new List<string>();
                 var frames = 0;
+                var most = 0;
                 void Note()
                 {
+                    most = Math.Max(most, runtime.System<Morwen.Engine.Audio.SoundSystem>().VoiceCount);
                     if (frames++ % 6 == 0) heard.Add(string.Join(" ", runtime.Captions.Lines));
                 }
                 var step = () => { host.Step(); Note(); };
@@ -48,7 +50,7 @@ public static class MixFigures
                         break;
                     default: Console.WriteLine($"no mix check '{name}' (idle, catch, walk)"); return 2;
                 }
-                Console.WriteLine(meter.Summary(name) + $" (made in {watch.Elapsed.TotalSeconds:0.0} s)");
+                Console.WriteLine(meter.Summary(name) + $"; at most {most} voices at once (made in {watch.Elapsed.TotalSeconds:0.0} s)");
                 if (args.Contains("--loudest"))
                     foreach (var (lufs, i) in meter.Momentary.Select((l, i) => (l, i)).OrderByDescending(p => p.l).Take(8))
                         Console.WriteLine($"  {lufs,6:0.0} LUFS at {(i + 4) / 10.0,6:0.0} s: {heard.ElementAtOrDefault(i + 2)}");

@@ -84,6 +84,33 @@ public sealed class MixSceneTests
         Assert.True(right > 0 ? facing > 1.1f : facing < 1f / 1.1f, $"at {right} m to the right her sound is {l:0.0000} left and {r:0.0000} right");
     }
 
+    [Fact]
+    public void A_distant_wail_stays_where_it_was_called_from_as_the_player_turns()
+    {
+        var (host, refs, mix) = Street(ambience: 0);
+        using var _ = host;
+        foreach (var m in refs.Houses.SelectMany(h => h.Monsters)) m.SceneObject.SetActive(false);
+        host.StepSeconds(2f);
+        var wail = refs.Player.Controller.WailgauntSounds[0];
+        wail.SetActive(true);
+        var placed = wail.Transform.Position;
+        // The player turns to have it on the right (wherever in the dark it was called from).
+        var player = refs.Player.Player.Transform;
+        var to = placed - player.Position;
+        var right = Vector3.Transform(Vector3.UnitX, player.Rotation);
+        Turn(refs, (MathF.Atan2(-to.Z, to.X) - MathF.Atan2(-right.Z, right.X)) * 180f / MathF.PI);
+        host.StepSeconds(0.9f);
+        var (l, r) = mix.Level(mix.Now - 0.4, mix.Now);
+        Turn(refs, 180f);
+        host.StepSeconds(0.6f);
+        var (l2, r2) = mix.Level(mix.Now - 0.4, mix.Now);
+
+        Assert.Equal(placed, wail.Transform.Position);
+        Assert.True(MathF.Max(l, r) > 0.001f, "the wail is not heard");
+        // On the right it is louder in the right ear; turned round, in the left one.
+        Assert.True(r > 1.5f * l && l2 > 1.5f * r2, $"the wail does not stay where it was: {l:0.0000}/{r:0.0000} with it on the right, {l2:0.0000}/{r2:0.0000} turned round");
+    }
+
     public static TheoryData<string, bool> Moments => new()
     {
         { "pause", false }, { "house won", false }, { "heartbeat stops", false }, { "leaving for the menu", false },
