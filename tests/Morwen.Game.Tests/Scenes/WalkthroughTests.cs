@@ -28,9 +28,11 @@ public sealed class WalkthroughTests
 
     /// <summary>The real game-play scene started at <paramref name="house"/>, as a saved game resumed there.</summary>
     /// <param name="adverts">With the run's ad manager, started as the first scene leaves it (a revive needs its rewarded advert).</param>
-    public static (TestHost Host, GamePlayRefs Refs) StartAt(int house, int seed = 7, bool adverts = false, GameMode? mode = null)
+    /// <param name="plans">The street's row of plans for this run, when not the game's own.</param>
+    public static (TestHost Host, GamePlayRefs Refs) StartAt(int house, int seed = 7, bool adverts = false, GameMode? mode = null, HousePlan[]? plans = null)
     {
         var host = new TestHost(seed: seed);
+        if (plans is not null) HousePlans.UseForThisRun(plans);
         if (mode is { } m) PlayedMode.Save(m, house);
         else if (house > 1)
         {

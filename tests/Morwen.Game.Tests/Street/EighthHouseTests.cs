@@ -13,17 +13,7 @@ public sealed class EighthHouseTests
     private static HousePlan[] Eight => [.. HousePlans.Street, new SmallHouse8()];
 
     /// <summary>The real game-play scene on the given row of plans, resumed at <paramref name="house"/>.</summary>
-    private static (TestHost Host, GamePlayRefs Refs) StartAt(HousePlan[] plans, int house)
-    {
-        var host = new TestHost(seed: 7);
-        HousePlans.UseForThisRun(plans);
-        SaveData.Instance = new SaveData { Level = house };
-        SaveLoad.SaveProgress();
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.Load(GameScenes.GamePlay);
-        host.Step(2);
-        return (host, GamePlayScene.Current!);
-    }
+    private static (TestHost Host, GamePlayRefs Refs) StartAt(HousePlan[] plans, int house) => WalkthroughTests.StartAt(house, plans: plans);
 
     [Fact]
     public void An_eighth_house_is_reached_by_the_street_and_the_dog_locks_behind_the_player_counts_and_is_won_and_saved()
