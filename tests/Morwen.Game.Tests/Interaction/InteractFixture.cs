@@ -86,26 +86,16 @@ public sealed class InteractFixture : IDisposable
         var player = new SceneObject("Player") { Transform = { Position = Eye } };
         var view = new SceneObject("PlayerCamera", player.Transform) { Tag = Camera.MainCameraTag };
         Camera = view.Add<Camera>();
-        Anchor = new SceneObject("PickObjectLocation", view.Transform) { Transform = { LocalPosition = new Vector3(0.3f, -0.3f, 0.6f) } };
-        DropPoint = new SceneObject("ObjectDropPosition") { Transform = { Position = new Vector3(0, 1f, 1.5f) } };
         Props = new SceneObject("Props");
         Inventory = new SceneObject("Inventory").Add<InventoryManager>();
 
         Player = player.Add<Interact>();
         var p = Player;
-        p.cam = Camera;
-        p.PickButton = PickButton;
-        p.DropButton = DropButton;
-        p.ActionButton = ActionButton;
-        p.CrossImage = CrossButton;
-        p.CrossFillImage = CrossGauge;
-        p.ObjectName = NameLabel;
-        p.PickObjectLocation = Anchor;
-        p.ObjectDropPosition = DropPoint;
-        p.RedKeyPng = Hidden("RedKeyPng", hud.Transform);
-        p.OrignalKeyPng = Hidden("OrignalKeyPng", hud.Transform);
-        p.WaterCanPng = Hidden("WaterCanPng", hud.Transform);
-        p.MeatPng = Hidden("MeatPng", hud.Transform);
+        // The camera ray, the hand and the drop point, and the widgets, as the game wires them.
+        GamePlayWiring.Aiming(p, Camera, new GamePlayWiring.AimWidgets(PickButton, DropButton, ActionButton, NameLabel,
+            [Hidden("RedKeyPng", hud.Transform), Hidden("OrignalKeyPng", hud.Transform), Hidden("WaterCanPng", hud.Transform), Hidden("MeatPng", hud.Transform)],
+            CrossButton, CrossGauge));
+        (Anchor, DropPoint) = (p.PickObjectLocation!, p.ObjectDropPosition!);
         p.SoundSpider = Hidden("SoundSpider");
         p.SkeletonSound = Hidden("SkeletonSound");
         // The player's own sounds, as the game wires them.

@@ -46,19 +46,24 @@ public static class GamePlayWiring
     /// <summary>The camera ray, the hand anchor and the drop point in front of it, and the HUD that shows what is aimed at and held.</summary>
     public static void Aiming(Interact hands, PlayerRig rig, HudRefs hud)
     {
-        var camera = rig.Camera.Transform;
-        hands.cam = rig.Camera;
-        hands.PickObjectLocation = Shapes.Group(camera, "PickObjectLocation", HandAnchor);
-        hands.ObjectDropPosition = Shapes.Group(camera, "ObjectDropPosition", DropPoint);
-        hands.PickButton = hud.Pick.SceneObject;
-        hands.DropButton = hud.Drop.SceneObject;
-        hands.ActionButton = hud.Action.SceneObject;
-        hands.ObjectName = hud.ObjectName;
-        (hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng, hands.MeatPng) = (hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng);
+        Aiming(hands, rig.Camera, new AimWidgets(hud.Pick.SceneObject, hud.Drop.SceneObject, hud.Action.SceneObject, hud.ObjectName,
+            [hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng], hud.CrossButton.SceneObject, hud.CrossFill));
         hands.CompletePanel = hud.HouseCompletePanel;
         hands.LetterReader = hud.LetterReader;
-        hands.CrossImage = hud.CrossButton.SceneObject;
-        hands.CrossFillImage = hud.CrossFill;
+    }
+
+    /// <summary>The widgets the hands show what they aim at and hold on: the buttons, the held thing's name and icons (red key, original key, water can, meat), the cross and its gauge.</summary>
+    public sealed record AimWidgets(SceneObject Pick, SceneObject Drop, SceneObject Action, Text ObjectName, SceneObject[] HeldIcons, SceneObject Cross, Image CrossFill);
+
+    /// <summary>The camera ray, the hand anchor and the drop point in front of it, and the widgets that show what is aimed at and held.</summary>
+    public static void Aiming(Interact hands, Morwen.Engine.Rendering.Camera camera, AimWidgets widgets)
+    {
+        hands.cam = camera;
+        hands.PickObjectLocation = Shapes.Group(camera.Transform, "PickObjectLocation", HandAnchor);
+        hands.ObjectDropPosition = Shapes.Group(camera.Transform, "ObjectDropPosition", DropPoint);
+        (hands.PickButton, hands.DropButton, hands.ActionButton, hands.ObjectName) = (widgets.Pick, widgets.Drop, widgets.Action, widgets.ObjectName);
+        (hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng, hands.MeatPng) = (widgets.HeldIcons[0], widgets.HeldIcons[1], widgets.HeldIcons[2], widgets.HeldIcons[3]);
+        (hands.CrossImage, hands.CrossFillImage) = (widgets.Cross, widgets.CrossFill);
     }
 
     /// <summary>The sounds the interaction switches on and off; each plays when its object is switched on.</summary>
