@@ -7,7 +7,7 @@ public static class Program
 {
     /// <summary>
     /// dotnet run -c Release --project bench/Morwen.Bench -- --filter '*' for the micro-benchmarks, or one
-    /// of the plain measured modes: window and startup (under xvfb-run), window-starts, frame-alloc, loads, saves, soak, mix;
+    /// of the plain measured modes: window and startup (under xvfb-run), window-starts, frame-alloc, loads, memory, saves, soak, mix;
     /// or -- poses DIR for pictures of fixed poses.
     /// </summary>
     public static int Main(string[] args)
@@ -15,6 +15,7 @@ public static class Program
         if (args is ["window", ..]) return WindowFrameRate.Run();
         if (args is ["frame-alloc", ..]) return Budget.FrameAllocation.Run(args);
         if (args is ["loads", ..]) return Budget.SceneLoads.Run(args);
+        if (args is ["memory", ..]) return Budget.LoadMemory.Run(args);
         if (args is ["soak", ..]) return Budget.Soak.Run(args);
         if (args is ["startup", ..]) return Budget.StartAndSave.Startup(args);
         if (args is ["saves", ..]) return Budget.StartAndSave.Saves(args);

@@ -90,8 +90,9 @@ public abstract class Component
     /// <summary>Cancels every pending delayed and repeated call of this component.</summary>
     public void CancelCalls()
     {
-        if (calls is null) return;
+        if (calls is null || calls.Count == 0) return;
         foreach (var c in calls) c.Cancelled = true;
+        SceneObject.Runtime.Scheduler.NoteCancelled(calls.Count);
         calls.Clear();
     }
 
@@ -104,6 +105,7 @@ public abstract class Component
             if (calls[i].Method != method) continue;
             calls[i].Cancelled = true;
             calls.RemoveAt(i);
+            SceneObject.Runtime.Scheduler.NoteCancelled(1);
         }
     }
 

@@ -17,6 +17,8 @@ public abstract class EngineSystem
     protected internal virtual void SceneLoaded(Scene scene) { }
     /// <summary>Before a scene's objects are torn down.</summary>
     protected internal virtual void SceneUnloading(Scene scene) { }
+    /// <summary>After a scene's objects were torn down: let go of anything of it still held.</summary>
+    protected internal virtual void SceneEnded(Scene scene) { }
     /// <summary>One fixed step, after the components' physics-step hooks.</summary>
     protected internal virtual void PhysicsStep(float dt) { }
     /// <summary>After delayed calls and sequences: animators, particles, agents.</summary>

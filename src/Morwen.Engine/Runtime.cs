@@ -398,6 +398,20 @@ public sealed class Runtime : IDisposable
         foreach (var s in systemPass) s.SceneUnloading(scene);
     }
 
+    /// <summary>
+    /// After a scene's objects were torn down: the scheduler, the systems and the run's shared state let
+    /// go of everything of it, so that nothing of an ended scene stays reachable.
+    /// </summary>
+    internal void SceneEnded(Scene scene)
+    {
+        Scheduler.Sweep();
+        foreach (var s in systemPass) s.SceneEnded(scene);
+        object[] states;
+        lock (shared) states = [.. shared.Values];
+        foreach (var state in states)
+            if (state is ISceneEndListener l) l.SceneEnded(scene);
+    }
+
     internal void RequestDestroy(SceneObject obj)
     {
         MarkDestroyRequested(obj);

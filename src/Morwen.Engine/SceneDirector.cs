@@ -146,6 +146,7 @@ public sealed class SceneDirector
         foreach (var root in scene.Roots.ToArray()) runtime.DestroyNow(root);
         scene.IsLoaded = false;
         runtime.CompactHooks();
+        runtime.SceneEnded(scene);
     }
 
     internal void KeepAlive(SceneObject obj)

@@ -31,7 +31,7 @@ public static class SceneLoads
         try
         {
             var options = new RuntimeOptions { DataFolder = folder, WriteLogFile = false };
-            using var host = window ? Host.Of(new WindowHost(options, new WindowOptions { Uncapped = true })) : Host.Of(new HeadlessHost(options));
+            using var host = window ? BenchHost.Of(new WindowHost(options, new WindowOptions { Uncapped = true })) : BenchHost.Of(new HeadlessHost(options));
             Console.WriteLine(window ? "in the window" : "headless");
             GameScenes.Register(host.Runtime.Scenes);
             Time(host, GameScenes.MainMenu);
@@ -66,17 +66,7 @@ public static class SceneLoads
         return 0;
     }
 
-    /// <summary>Either host, stepped the same way.</summary>
-    private sealed class Host(Runtime runtime, Func<int, int> step, IDisposable owner) : IDisposable
-    {
-        public Runtime Runtime { get; } = runtime;
-        public void Step(int frames = 1) => step(frames);
-        public void Dispose() => owner.Dispose();
-        public static Host Of(HeadlessHost h) => new(h.Runtime, h.Step, h);
-        public static Host Of(WindowHost h) => new(h.Runtime, h.Step, h);
-    }
-
-    private static double Time(Host host, string scene)
+    private static double Time(BenchHost host, string scene)
     {
         var sw = Stopwatch.StartNew();
         host.Runtime.Scenes.Load(scene);

@@ -29,6 +29,16 @@ public sealed class AnimationSystem : EngineSystem
         holes = true;
     }
 
+    protected internal override void SceneEnded(Scene scene)
+    {
+        for (var i = 0; i < active.Count; i++)
+            if (active[i] is Component { IsDestroyed: true })
+            {
+                active[i] = null;
+                holes = true;
+            }
+    }
+
     protected internal override void LateFrame()
     {
         var clock = Runtime.Clock;

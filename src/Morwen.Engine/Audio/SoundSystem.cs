@@ -178,6 +178,15 @@ public sealed class SoundSystem : EngineSystem
 
     private static bool Usable(Transform? t) => t is not null && !t.SceneObject.IsDestroyed && t.SceneObject.ActiveInHierarchy;
 
+    /// <summary>Voices of an ended scene's sources end with it.</summary>
+    protected internal override void SceneEnded(Scene scene)
+    {
+        foreach (var v in voices.ToArray())
+            if (v.Source.IsDestroyed) End(v);
+        ranked.Clear();
+        if (camera is { IsDestroyed: true }) camera = null;
+    }
+
     protected internal override void Shutdown()
     {
         foreach (var v in voices.ToArray()) End(v);

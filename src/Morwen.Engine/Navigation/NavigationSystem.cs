@@ -115,6 +115,8 @@ public sealed class NavigationSystem : EngineSystem
 
     protected internal override void SceneUnloading(Scene scene) => grid = null;
 
+    protected internal override void SceneEnded(Scene scene) => agents.RemoveAll(static a => a.IsDestroyed);
+
     protected internal override void LateFrame()
     {
         var dt = Runtime.Clock.DeltaTime;

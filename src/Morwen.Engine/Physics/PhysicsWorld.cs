@@ -368,6 +368,21 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     protected internal override void SceneUnloading(Scene scene) => pendingEvents.Clear();
 
+    /// <summary>Nothing of an ended scene stays in the world's lists or in the scratch lists of its queries.</summary>
+    protected internal override void SceneEnded(Scene scene)
+    {
+        foreach (var c in standalone.ToArray()) if (c.IsDestroyed) Remove(c);
+        foreach (var b in bodies.ToArray()) if (b.IsDestroyed) Remove(b);
+        characters.RemoveAll(static c => c.IsDestroyed);
+        triggers.RemoveAll(static t => t.IsDestroyed);
+        foreach (var t in triggers) t.contacts?.RemoveAll(static c => c.Other.IsDestroyed);
+        pendingEvents.Clear();
+        candidates.Clear();
+        overlapping.Clear();
+        listenerBuffer.Clear();
+        queryCandidates.Clear();
+    }
+
     protected internal override void Shutdown()
     {
         foreach (var c in standalone.ToArray()) Remove(c);

@@ -250,4 +250,7 @@ internal static class FrameLight
 internal interface IRenderBackend
 {
     void Render(RenderFrame frame);
+
+    /// <summary>A scene ended: what was uploaded for merged zones no longer among <paramref name="live"/>, and pictures not on screen, go.</summary>
+    void SceneEnded(IReadOnlyList<StaticCell> live);
 }

@@ -138,6 +138,23 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Remove(Atmosphere a) => atmospheres.Remove(a);
 
+    /// <summary>Nothing of an ended scene stays in the lists, the merged zones or the last frame.</summary>
+    protected internal override void SceneEnded(Scene scene)
+    {
+        cameras.RemoveAll(static c => c.IsDestroyed);
+        lights.RemoveAll(static l => l.IsDestroyed);
+        atmospheres.RemoveAll(static a => a.IsDestroyed);
+        foreach (var r in dynamic.ToArray())
+            if (r.IsDestroyed) Remove(r);
+        foreach (var r in rooms.Rooms.ToArray())
+            if (r.IsDestroyed) rooms.Remove(r);
+        statics.SceneEnded();
+        candidates.Clear();
+        billboardSources.Clear();
+        frame.Clear();
+        Backend?.SceneEnded(statics.Cells);
+    }
+
     protected internal override void Draw()
     {
         if (Backend is null) return;

@@ -218,6 +218,41 @@ internal sealed class StaticBatcher
         occludersStale = true;
     }
 
+    /// <summary>
+    /// A scene ended: the zones left without members go (with their rooms and merged meshes), those
+    /// kept are merged again, and the shading boxes and lamps of the last merge are let go.
+    /// </summary>
+    public void SceneEnded()
+    {
+        unsorted.RemoveAll(static r => r.IsDestroyed);
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            c.Members.RemoveAll(static r => r.IsDestroyed);
+            if (c.Members.Count > 0 && c.Key.Room is not { IsDestroyed: true })
+            {
+                c.Dirty = true;
+                continue;
+            }
+            foreach (var r in c.Members)
+            {
+                unsorted.Add(r);
+                r.Cell = Pending;
+            }
+            cells.Remove(c.Key);
+            list.RemoveAt(i);
+        }
+        // A kept square of the street is merged again with the rest of the street.
+        foreach (var c in list)
+        {
+            c.Meshes.Clear();
+            c.Pieces.Clear();
+        }
+        occluders.Clear();
+        occludersStale = true;
+        Lamps.Lamps.Clear();
+    }
+
     /// <summary>The rooms changed: every renderer is sorted again.</summary>
     public void Resort()
     {
@@ -491,6 +526,13 @@ internal sealed class Occluders
     private readonly List<Box> boxes = [];
     private readonly Dictionary<(int, int, int), List<int>> grid = [];
     private readonly List<int> near = [];
+
+    public void Clear()
+    {
+        boxes.Clear();
+        grid.Clear();
+        near.Clear();
+    }
 
     public void Collect(IReadOnlyList<StaticCell> cells)
     {

@@ -17,6 +17,17 @@ public sealed partial class WidgetSystem
         tracked.RemoveAt(tracked.Count - 1);
     }
 
+    /// <summary>The lists rebuilt every frame let go of the ended scene's widgets now, not at the next walk.</summary>
+    protected internal override void SceneEnded(Scene scene)
+    {
+        tracked.RemoveAll(static c => c.IsDestroyed);
+        Walk();
+        foreach (var (pointer, target) in pressTargets.ToArray())
+            if (target.IsDestroyed) pressTargets.Remove(pointer);
+        if (hovered is { IsDestroyed: true }) hovered = null;
+        if (openDropdown is { IsDestroyed: true }) openDropdown = null;
+    }
+
     private void Walk()
     {
         nodes.Clear();

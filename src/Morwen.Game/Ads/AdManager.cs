@@ -64,9 +64,11 @@ public sealed partial class AdManager : Component
         private set => Slot.Value = value;
     }
 
-    private sealed class LiveManager
+    private sealed class LiveManager : ISceneEndListener
     {
         public AdManager? Value;
+
+        public void SceneEnded(Scene scene) => Value = SceneEnd.Alive(Value);
     }
 
     private static LiveManager Slot => Runtime.Current.Shared<LiveManager>();

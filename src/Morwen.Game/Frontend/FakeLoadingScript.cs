@@ -15,11 +15,13 @@ public sealed class FakeLoadingScript : Component
     public const float BannerOffPercent = 90f;
 
     /// <summary>Class-wide state of one run of the application, kept per running engine.</summary>
-    private sealed class Shared
+    private sealed class Shared : ISceneEndListener
     {
         public FakeLoadingScript? Instance;
         public string SceneNameToLoad = "";
         public int AdCount;
+
+        public void SceneEnded(Scene scene) => Instance = SceneEnd.Alive(Instance);
     }
 
     private static Shared State => Runtime.Current.Shared<Shared>();

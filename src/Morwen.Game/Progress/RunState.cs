@@ -7,7 +7,7 @@ namespace Quillmoor;
 /// manager and the live level controller. Kept per running engine rather than in plain statics,
 /// so each engine (each test) has its own.
 /// </summary>
-internal sealed class RunState
+internal sealed class RunState : ISceneEndListener
 {
     public SaveData? Save;
     public GameManager? Manager;
@@ -18,6 +18,8 @@ internal sealed class RunState
     public string? Unsaved;
     /// <summary>Whether the file was read once in this run.</summary>
     public bool FileRead;
+
+    public void SceneEnded(Scene scene) => Controller = SceneEnd.Alive(Controller);
 
     public static RunState Current => Runtime.Current.Shared<RunState>();
 }

@@ -119,3 +119,55 @@ public class DelayedCallTests
         Assert.Equal(["ring", "tick"], c.Fired.Select(f => f.What));
     }
 }
+
+/// <summary>Cancelled calls and the calls of an ended scene do not wait in the queue for their time.</summary>
+public class DelayedCallSweepTests
+{
+    public static TheoryData<string> Ends => new() { "cancelled", "destroyed", "scene ended" };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void Calls_that_can_never_run_leave_the_queue_and_free_their_owner(string end)
+    {
+        using var t = new TestHost(0.1f);
+        var owner = Schedule(t, end);
+        if (end == "scene ended") t.Load(_ => new SceneObject("Next"), "Next");
+        t.Step(2);
+        // Cancelling 300 calls one by one must not keep 300 entries until their hour comes.
+        Assert.True(t.Runtime.Scheduler.PendingCalls < 300, $"{t.Runtime.Scheduler.PendingCalls} calls still queued");
+        for (var i = 0; i < 3; i++) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        if (end == "scene ended") Assert.False(owner.IsAlive, "the owner of the dropped calls is still reachable");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Schedule(TestHost t, string end)
+    {
+        // Found after the build: a build that keeps the component in its closure would hold it in the scene list.
+        t.Load(_ => new SceneObject("Caller").Add<Caller>());
+        var c = t.Runtime.Scenes.Active.Roots[0].Get<Caller>()!;
+        for (var i = 0; i < 300; i++)
+        {
+            c.CallLater("Ring", 3600f);
+            if (end == "cancelled") c.CancelCalls("Ring");
+        }
+        if (end == "destroyed") SceneObject.Destroy(c.SceneObject);
+        return new WeakReference(c);
+    }
+
+    [Fact]
+    public void A_call_kept_among_cancelled_ones_still_fires_in_order()
+    {
+        using var t = new TestHost(0.1f);
+        Caller c = null!;
+        t.Load(_ => c = new SceneObject("Caller").Add<Caller>());
+        c.CallLater("Tick", 0.5f);
+        for (var i = 0; i < 600; i++)
+        {
+            c.CallLater("Ring", 0.2f + i);
+            c.CancelCalls("Ring");
+        }
+        c.CallLater("Ring", 0.3f);
+        t.Step(6);
+        Assert.Equal(["ring", "tick"], c.Fired.Select(f => f.What));
+    }
+}

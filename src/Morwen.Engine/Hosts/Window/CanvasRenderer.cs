@@ -17,6 +17,10 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private const int StartPixels = 256 * 256;
 
     private readonly Dictionary<Picture, (int Version, Texture2D Texture)> textures = new(StartPictures, ReferenceEqualityComparer.Instance);
+    /// <summary>The frame each picture was last drawn in: at a scene's end the pictures not on screen go.</summary>
+    private readonly Dictionary<Picture, int> drawnIn = new(StartPictures, ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> stale = [];
+    private int frameNumber;
     private readonly TextLayouts layouts;
     // The pixels go to a texture through one buffer outside the managed heap, made at the start and
     // grown (rarely) to the largest picture: a picture shown the first time, or one that changes while
@@ -36,6 +40,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     public void Render(WidgetPainter painter, int screenW, int screenH)
     {
         this.screenH = screenH;
+        frameNumber++;
         pictures.Prepare(painter);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -152,8 +157,23 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         return r.Center + d * MathF.Min(tx, ty);
     }
 
+    /// <summary>A scene ended: the textures of pictures not drawn in the last frame (the ended scene's) go.</summary>
+    public void SceneEnded()
+    {
+        stale.Clear();
+        foreach (var (p, frame) in drawnIn)
+            if (frame < frameNumber) stale.Add(p);
+        foreach (var p in stale)
+        {
+            drawnIn.Remove(p);
+            if (textures.Remove(p, out var e) && e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+        }
+        stale.Clear();
+    }
+
     private Texture2D TextureOf(Picture p)
     {
+        drawnIn[p] = frameNumber;
         if (textures.TryGetValue(p, out var e) && e.Version == p.Version) return e.Texture;
         var length = (nuint)p.Width * (nuint)p.Height * 4;
         if (pixelCapacity < length)

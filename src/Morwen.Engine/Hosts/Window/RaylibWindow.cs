@@ -194,6 +194,12 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     // ---- Drawing ----
 
+    public void SceneEnded(IReadOnlyList<StaticCell> live)
+    {
+        world.SceneEnded(live);
+        canvas.SceneEnded();
+    }
+
     public void Render(RenderFrame frame)
     {
         if (drawOnlyCaptures && !captureRequested)

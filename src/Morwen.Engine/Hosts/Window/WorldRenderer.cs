@@ -317,6 +317,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
+    /// <summary>The meshes uploaded for zones that no longer exist are let go.</summary>
+    public void SceneEnded(IReadOnlyList<StaticCell> live)
+    {
+        gone.Clear();
+        foreach (var (cell, _) in uploaded)
+            if (!Contains(live, cell)) gone.Add(cell);
+        foreach (var cell in gone)
+        {
+            foreach (var list in uploaded[cell].Pieces)
+                foreach (var m in list) Raylib.UnloadMesh(m);
+            uploaded.Remove(cell);
+        }
+        gone.Clear();
+        sorted.Clear();
+    }
+
+    private readonly List<StaticCell> gone = [];
+
+    private static bool Contains(IReadOnlyList<StaticCell> cells, StaticCell cell)
+    {
+        for (var i = 0; i < cells.Count; i++)
+            if (cells[i] == cell) return true;
+        return false;
+    }
+
     public void Dispose()
     {
         foreach (var (_, e) in uploaded)

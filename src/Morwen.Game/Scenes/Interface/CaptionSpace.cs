@@ -21,10 +21,12 @@ public sealed class CaptionSpace : Component
     public SceneObject[] Under = [];
 
     /// <summary>The spaces shown now, the last shown last, and the captions' sides and ceiling from before the first.</summary>
-    private sealed class Shown
+    private sealed class Shown : ISceneEndListener
     {
         public readonly List<CaptionSpace> Spaces = [];
         public float Left = Captions.DefaultClear, Right = Captions.DefaultClear, Ceiling = float.PositiveInfinity;
+
+        public void SceneEnded(Scene scene) => Spaces.RemoveAll(static s => s.IsDestroyed);
     }
 
     protected override void OnActivated()
