@@ -42,6 +42,9 @@ public sealed partial class GameController
         StopAllSequences();
         CancelCalls();
         Time.Scale = 1f;
+        // Behind the loading screen the house being left is silent: neither its sounds nor their captions
+        // carry on over the screen (the house that comes back sets the sound going as it starts).
+        Listener.Paused = true;
         NightLog.Retry();
         var h = GameManager.Instance.CurrentLevel;
         if (SaveData.Instance is { } save && h >= 1 && h <= save.HouseTime.Length && h <= save.HouseFixedTime.Length)

@@ -215,3 +215,30 @@ public sealed class StaleMessageTests
         Assert.True(said >= 1, "the message line never said to follow the dog");
     }
 }
+
+/// <summary>A retry's loading screen is the screen: the house left behind it says nothing on it.</summary>
+public sealed class RetryLoadingTests
+{
+    [Fact]
+    public void The_captions_of_the_house_being_left_do_not_stay_up_on_the_retry_s_loading_screen()
+    {
+        using var session = new SessionRun();
+        var run = session.Launch(save: s =>
+        {
+            (s.Level, s.SavedSessionStatus) = (2, 1);
+            s.HouseTime[1] = 2f;
+        });
+        var refs = GamePlayScene.Current!;
+        run.StepUntil(() => refs.Hud.BeforeLevelFailed.ActiveSelf, "the last chance", 20f);
+        run.Click(refs.Hud.PanelButtons["BeforeLevelFailed/No thanks"]);
+        run.StepUntil(() => refs.Hud.LevelFailed.ActiveSelf, "the failure panel", 8f);
+        Assert.NotEmpty(run.Runtime.Captions.Lines);
+        run.Click(refs.Hud.PanelButtons["LevelFailed/Retry"]);
+        Assert.True(refs.Hud.LoadingScreen.ActiveSelf);
+        for (var i = 0; i < 60 && GamePlayScene.Current == refs; i++)
+        {
+            run.Step();
+            if (GamePlayScene.Current == refs) Assert.Empty(run.Runtime.Captions.Lines);
+        }
+    }
+}
