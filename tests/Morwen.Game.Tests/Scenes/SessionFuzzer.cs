@@ -52,6 +52,8 @@ public static class SessionFuzzer
     {
         var moves = Moves(seed, count);
         var failure = Play(seed, moves);
+        if (SessionPlay.Stats is { } file)
+            lock (SessionPlay.Reached) File.WriteAllLines(file, SessionPlay.Reached.Order(StringComparer.Ordinal));
         if (failure is null) return;
         var (shortest, why) = Shorten(seed, moves[..(failure.Value.Step + 1)], failure.Value.Why);
         throw new XunitException($"session seed {seed} failed at move {failure.Value.Step} ({moves[failure.Value.Step]}): {failure.Value.Why}\n"
@@ -122,6 +124,7 @@ internal sealed class SessionPlay(SessionRun session, int seed)
     public void Do(SessionMove move)
     {
         var pick = move.Pick;
+        if (Stats is not null && run is not null) lock (Reached) Reached.Add("scene " + run.Scene);
         switch (move.Kind)
         {
             case "start":
@@ -190,6 +193,7 @@ internal sealed class SessionPlay(SessionRun session, int seed)
 
     private void Relaunch(int pick)
     {
+        if (SessionPlay.Stats is not null) lock (Reached) Reached.Add("relaunch");
         var inGame = Refs is not null && GameManager.Instance.GameStatus != GameManager.Lost && !Refs.Hud.FinalComplete.ActiveSelf;
         run = session.Launch(pick % 2 == 0 && inGame ? GameScenes.GamePlay : GameScenes.MainMenu, seed: seed);
         Frames(2);
@@ -203,7 +207,8 @@ internal sealed class SessionPlay(SessionRun session, int seed)
         var monster = refs.House(GameManager.Instance.CurrentLevel).Monsters.FirstOrDefault(m => m.SceneObject.ActiveInHierarchy);
         if (monster is null) return;
         monster.Transform.Position = refs.Player.Player.Transform.Position + new Vector3(1.2f, 0f, 0f);
-        Frames(60);
+        // Long enough for her lunge, the dark and the caught panel.
+        Frames(6 * 60);
     }
 
     /// <summary>A button of whatever takes input now: the topmost panel in play, or the screen of a menu.</summary>
@@ -325,7 +330,51 @@ internal sealed class SessionPlay(SessionRun session, int seed)
             if (after != before) Fail($"the world ran on while covered by {What()}: {before} -> {after}");
         }
         CheckThreats(refs);
+        CheckDog(refs);
+        Seen(refs);
     }
+
+    private int followFrames;
+    private Vector3 dogWhenTold;
+
+    /// <summary>While the screen says to follow the dog (and the world runs), the dog goes, or waits at its porch.</summary>
+    private void CheckDog(GamePlayRefs refs)
+    {
+        var line = refs.Hud.MessageLine.Get<Text>()!;
+        var says = refs.Hud.FollowText.ActiveInHierarchy || (line.Value == GameController.FollowDogMessage && line.Color.A > 0.01f);
+        var level = GameManager.Instance.CurrentLevel;
+        if (!says || Covered() || level is < 1 or > 7 || refs.House(level).Dog is not { ActiveInHierarchy: true } dog)
+        {
+            followFrames = 0;
+            return;
+        }
+        if (followFrames++ == 0) dogWhenTold = dog.Transform.Position;
+        if (followFrames < 6 * 60) return;
+        var porch = refs.House(level).CompanionPoints[0].Position;
+        var moved = Vector3.Distance(dog.Transform.Position with { Y = 0 }, dogWhenTold with { Y = 0 }) > 0.3f;
+        var there = Vector3.Distance(dog.Transform.Position with { Y = 0 }, porch with { Y = 0 }) < 2f;
+        if (!moved && !there) Fail($"the screen says to follow the dog and house {level}'s dog stands still at {dog.Transform.Position}");
+        followFrames = 1;
+        dogWhenTold = dog.Transform.Position;
+    }
+
+    /// <summary>What the sessions reached, for the soak's figures (MORWEN_SESSION_STATS=FILE).</summary>
+    public static readonly HashSet<string> Reached = [];
+
+    private void Seen(GamePlayRefs refs)
+    {
+        if (Stats is null) return;
+        lock (Reached)
+        {
+            Reached.Add("house " + GameManager.Instance.CurrentLevel + " in " + SaveData.Instance?.Modes);
+            if (Hold?.Topmost() is >= 0 and var top) Reached.Add("panel " + Hold.Panels[top].Name);
+            if (run.Adverts.FullScreen is { } a) Reached.Add("advert " + a.Kind);
+            if (refs.Hands.Catch != CatchStage.None) Reached.Add("caught in house " + GameManager.Instance.CurrentLevel);
+            if (GameManager.Instance.GameStatus == GameManager.Lost) Reached.Add("lost: " + refs.Hud.GameOverText.Value);
+        }
+    }
+
+    public static readonly string? Stats = Environment.GetEnvironmentVariable("MORWEN_SESSION_STATS");
 
     private string What() => FullScreenWatch.Current.Covering ? "an advert" : Hold?.Topmost() is >= 0 and var i ? Hold.Panels[i].Name : "the opening";
 
