@@ -124,7 +124,7 @@ internal sealed class SessionPlay(SessionRun session, int seed)
     public void Do(SessionMove move)
     {
         var pick = move.Pick;
-        if (Stats is not null && run is not null) lock (Reached) Reached.Add("scene " + run.Scene);
+        if (Stats is not null && move.Kind != "start") lock (Reached) Reached.Add("scene " + run.Scene);
         switch (move.Kind)
         {
             case "start":
