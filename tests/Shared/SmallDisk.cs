@@ -21,6 +21,11 @@ public sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>Why no small disk can be mounted here (not the administrator), or null.</summary>
+    public static string? CannotMount => Environment.IsPrivilegedProcess
+        ? null
+        : "mounting a small disk of its own needs the administrator's rights, which the build machines' test runs have (.ci/run runs as root)";
+
     /// <summary>The disk's top folder.</summary>
     public string Root { get; }
 
@@ -83,5 +88,26 @@ public sealed class SmallDisk : IDisposable
         {
             return $"{name} could not be run: {e.Message}";
         }
+    }
+}
+
+/// <summary>
+/// A test that mounts a <see cref="SmallDisk"/>: it runs where the tests have the administrator's rights
+/// (the build machines, .ci/run) and is skipped, saying why, in a developer's own account.
+/// </summary>
+public sealed class SmallDiskFactAttribute : FactAttribute
+{
+    public SmallDiskFactAttribute()
+    {
+        if (SmallDisk.CannotMount is { } why) Skip = why;
+    }
+}
+
+/// <inheritdoc cref="SmallDiskFactAttribute"/>
+public sealed class SmallDiskTheoryAttribute : TheoryAttribute
+{
+    public SmallDiskTheoryAttribute()
+    {
+        if (SmallDisk.CannotMount is { } why) Skip = why;
     }
 }

@@ -76,7 +76,7 @@ public sealed class DataFolderTests : IDisposable
         { "in the system's process folder", "cannot hold the game's files" },
     };
 
-    [Theory]
+    [SmallDiskTheory]
     [MemberData(nameof(FoldersThatCannotBeWritten))]
     public void A_folder_that_cannot_be_written_runs_without_saving_and_says_why(string what, string why)
     {
@@ -293,7 +293,7 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void A_log_file_on_a_full_disk_is_reported_once_and_never_fails_the_run()
     {
         using var disk = new SmallDisk();

@@ -235,7 +235,7 @@ public sealed class BadFilesRunTests : IDisposable
         AssertRefusedInOneLine(run, "not a regular file");
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void A_log_on_a_full_disk_is_reported_and_the_run_still_ends_well()
     {
         using var disk = new SmallDisk();
@@ -250,7 +250,7 @@ public sealed class BadFilesRunTests : IDisposable
         Assert.Contains("can no longer be written", File.ReadAllText(Path.Combine(Data, "morwen.log")), StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void A_first_start_on_a_full_disk_plays_and_ends_well_without_saving()
     {
         using var disk = new SmallDisk();

@@ -599,7 +599,7 @@ public sealed class SaveFileTests : IDisposable
         }
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void Saves_on_a_disk_that_fills_up_mid_run_keep_the_last_good_file_and_are_told_once_with_a_count()
     {
         using var disk = new SmallDisk();
