@@ -83,6 +83,15 @@ public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
         var slamPeak = recording.Peak(At("slam-start"), At("after-start"));
         Assert.True(slam.Length > 0 && slam.Max() > Bang, $"the door slam is not heard: loudest block {Recording.Db(slam.DefaultIfEmpty().Max())}, peak {Recording.Db(slamPeak)}\n{said}");
         Assert.True(slamPeak > 0.25f, $"the door slam is no bang: its peak is {Recording.Db(slamPeak)}");
+
+        // The game's mix reaches the device under its ceiling: no sample at full scale, the true peak at most -1 dBFS.
+        var meter = new Morwen.Engine.Audio.Synthesis.LoudnessMeter(recording.Rate);
+        var both = new float[2 * recording.Samples.Length];
+        for (var i = 0; i < recording.Samples.Length; i++) both[2 * i] = both[2 * i + 1] = recording.Samples[i];
+        meter.Add(both);
+        output.WriteLine(meter.Summary("the whole recording (both ears as one)"));
+        Assert.Equal(0, meter.FullScaleSamples);
+        Assert.True(meter.TruePeakDb <= -1f, $"the recording reaches a true peak of {meter.TruePeakDb:0.00} dBFS");
     }
 
     [Fact]
