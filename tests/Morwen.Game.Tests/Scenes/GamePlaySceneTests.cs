@@ -51,7 +51,7 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
         Assert.Equal(1, GameManager.Instance.CurrentLevel);
         Assert.True(Refs.Houses[0].LevelObject.ActiveSelf);
         Assert.All(Refs.Houses.Skip(1), h => Assert.False(h.LevelObject.ActiveSelf));
-        Assert.Equal("Look around, walk to the house and pick something up", Refs.Hud.InstructionText.Value);
+        Assert.Equal("Look around and pick something up", Refs.Hud.InstructionText.Value);
     }
 
     [Theory]

@@ -36,7 +36,7 @@ public sealed class House1 : HousePlan
         "The old house on the corner has been empty for years, yet its windows glow. Something inside wants to be found. Search its rooms for the key to its lock.";
 
     public override string[] Objectives =>
-        ["Look around, walk to the house and pick something up", "Pour the water can into the sink", "Find the first part of the letter", "Take the original key to the lock"];
+        ["Look around and pick something up", "Find the water can and pour it into the sink", "Find the first part of the letter", "Take the original key to the lock"];
 
     public override LetterWords Letter { get; } = new("Letter Part I",
         "To whoever finds this,\n\n" +
