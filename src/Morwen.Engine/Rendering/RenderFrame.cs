@@ -148,6 +148,8 @@ internal struct LightSet
 internal sealed class RenderFrame
 {
     public bool HasCamera;
+    /// <summary>An opaque full-screen cover is on the canvas: nothing of the world is drawn, not even the sky.</summary>
+    public bool Covered;
     public Vector3 CameraPosition;
     public Quaternion CameraRotation = Quaternion.Identity;
     public float FieldOfView = 60f, Near = 0.05f, Far = 120f;
@@ -190,6 +192,7 @@ internal sealed class RenderFrame
     public void Clear()
     {
         HasCamera = false;
+        Covered = false;
         Opaque.Clear();
         Transparent.Clear();
         Outlines.Clear();

@@ -176,6 +176,14 @@ public sealed class RenderSystem : EngineSystem
         frame.FogDensity = MathF.Max(0, look.FogDensity);
         Runtime.System<WidgetSystem>().Paint(frame.Canvas);
         LastDrawn = LastCulled = 0;
+        // Under an opaque full-screen panel, advert or picture nobody sees the world: it is not drawn
+        // (the zones that changed are still merged, so the frame that uncovers it has them ready).
+        frame.Covered = frame.Canvas.TakeCover(screen);
+        if (frame.Covered)
+        {
+            statics.RebuildDirty(rooms, lights);
+            return frame;
+        }
         if (View is not { } cam) return frame;
 
         var eye = cam.Transform.Position;

@@ -13,5 +13,22 @@ public sealed class Picture(string name, int width, int height, Color[] pixels)
 
     public void MarkChanged() => Version++;
 
+    private int opaqueChecked = -1;
+    private bool opaque;
+
+    /// <summary>Whether every pixel is fully opaque (looked at again after a change).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (opaqueChecked == Version) return opaque;
+            opaque = true;
+            foreach (var p in Pixels)
+                if (p.A < WidgetPainter.Opaque) { opaque = false; break; }
+            opaqueChecked = Version;
+            return opaque;
+        }
+    }
+
     public override string ToString() => Name;
 }

@@ -45,6 +45,50 @@ internal sealed class WidgetPainter
         ToOverlay = false;
     }
 
+    /// <summary>
+    /// Whether something opaque covers the whole screen of the given size (a full-screen panel, advert or
+    /// picture): then the world is not drawn, and neither is anything painted before the topmost cover,
+    /// which is dropped here. The screen costs what that cover and what lies on it cost.
+    /// </summary>
+    public bool TakeCover(Vector2 screen)
+    {
+        var at = LastCover(Overlay, screen);
+        if (at >= 0)
+        {
+            Commands.Clear();
+            Overlay.RemoveRange(0, at);
+            return true;
+        }
+        at = LastCover(Commands, screen);
+        if (at < 0) return false;
+        Commands.RemoveRange(0, at);
+        return true;
+    }
+
+    private static int LastCover(List<PaintCommand> commands, Vector2 screen)
+    {
+        for (var i = commands.Count - 1; i >= 0; i--)
+            if (Covers(commands[i], screen)) return i;
+        return -1;
+    }
+
+    /// <summary>A square-cornered rectangle, or a whole picture without a see-through pixel, of full opacity over the whole screen.</summary>
+    internal static bool Covers(in PaintCommand c, Vector2 screen)
+    {
+        const float edge = 0.5f;
+        if (c.Color.A < Opaque) return false;
+        if (c.Rect.X > edge || c.Rect.Y > edge || c.Rect.Right < screen.X - edge || c.Rect.Top < screen.Y - edge) return false;
+        return c.Kind switch
+        {
+            PaintKind.Rect => c.Round <= 0f,
+            PaintKind.Picture => c.Fill >= 1f && (c.Picture is null || c.Picture.IsOpaque),
+            _ => false,
+        };
+    }
+
+    /// <summary>An alpha at or above this is drawn as fully opaque (255 of 255).</summary>
+    internal const float Opaque = 254.5f / 255f;
+
     public void Rect(ScreenRect r, Color c, float round = 0f)
     {
         if (c.A <= 0.001f || r.Width <= 0 || r.Height <= 0) return;

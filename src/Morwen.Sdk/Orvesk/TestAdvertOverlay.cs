@@ -19,7 +19,7 @@ public sealed class TestAdvertOverlay(ScreenModel screen) : IScreenOverlay
     private static readonly Color Paper = Color.FromHex("#f4f1e6");
     private static readonly Color Badge = Color.FromHex("#f2b632");
     private static readonly Color Muted = Color.FromHex("#5b6675");
-    private static readonly Color Backdrop = Color.FromHex("#0c0f16f5");
+    private static readonly Color Backdrop = Color.FromHex("#0c0f16");
     private static readonly Color Accent = Color.FromHex("#2f6fb5");
     private static readonly Color CloseFace = new(1f, 1f, 1f, 0.92f);
     private static readonly Color CountdownFace = new(1f, 1f, 1f, 0.35f);

@@ -58,6 +58,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Render(RenderFrame f, int screenW, int screenH)
     {
+        // The canvas's cover paints every pixel: no sky, no world, no scaling up of a picture nobody sees.
+        if (f.Covered) return;
         var w = Math.Max(1, (int)MathF.Round(screenW * f.RenderScale));
         var h = Math.Max(1, (int)MathF.Round(screenH * f.RenderScale));
         var offscreen = w < screenW || h < screenH;
