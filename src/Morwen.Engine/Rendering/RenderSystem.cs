@@ -71,6 +71,8 @@ public sealed class RenderSystem : EngineSystem
     public int LastCulled { get; private set; }
     /// <summary>Zones of static shapes merged again in the last frame (0 on a steady frame).</summary>
     public int LastMerged => statics.LastMerged;
+    /// <summary>Whole merges of the static shapes taken back from earlier in the run instead of made again.</summary>
+    public int ReusedMerges => statics.ReusedMerges;
 
     /// <summary>The street's lamps as the last merge of the street took them.</summary>
     internal StreetLamps StreetLamps => statics.Lamps;

@@ -305,8 +305,16 @@ internal sealed class StaticBatcher
         }
         unsorted.Clear();
         var any = false;
-        foreach (var c in list) any |= c.Dirty;
+        var all = true;
+        foreach (var c in list)
+        {
+            any |= c.Dirty;
+            all &= c.Dirty;
+        }
         if (!any) return;
+        // A whole world merged afresh (a scene loaded) may be one merged before in this run.
+        if (all && merges.TryReuse(this, rooms, lights)) return;
+        var fresh = all ? list.Count : -1;
         if (occludersStale)
         {
             occluders.Collect(list);
@@ -327,16 +335,48 @@ internal sealed class StaticBatcher
                 LastMerged++;
             }
         }
-        if (!street) return;
-        Lamps.Take(lights, rooms);
-        for (var i = 0; i < count; i++)
-            if (list[i].Key.IsStreet) list[i].Emit(occluders);
-        for (var i = 0; i < list.Count; i++)
+        if (street)
         {
-            if (!list[i].Key.IsStreet) continue;
-            list[i].Finish();
-            LastMerged++;
+            Lamps.Take(lights, rooms);
+            for (var i = 0; i < count; i++)
+                if (list[i].Key.IsStreet) list[i].Emit(occluders);
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (!list[i].Key.IsStreet) continue;
+                list[i].Finish();
+                LastMerged++;
+            }
         }
+        if (fresh >= 0) merges.Keep(this, fresh);
+    }
+
+    private readonly MergeCache merges = new();
+
+    /// <summary>Whole merges kept in this run (for checks and the benchmark).</summary>
+    internal int KeptMerges => merges.Count;
+
+    /// <summary>Merges reused instead of made since the start (for checks and the benchmark).</summary>
+    internal int ReusedMerges => merges.Reused;
+
+    internal List<StaticCell> CellList => list;
+
+    /// <summary>Makes (or finds) the cell of a zone and brings it to the start of a merge.</summary>
+    internal StaticCell Restart(ZoneKey key, RoomSet rooms)
+    {
+        var cell = CellOf(key);
+        cell.Begin(rooms);
+        return cell;
+    }
+
+    internal void Reused(int merged, IReadOnlyList<Light> lights, RoomSet rooms)
+    {
+        LastMerged = merged;
+        if (occludersStale)
+        {
+            // The shading boxes are only read by merges: they are collected again when one is made.
+            occluders.Clear();
+        }
+        Lamps.Take(lights, rooms);
     }
 }
 

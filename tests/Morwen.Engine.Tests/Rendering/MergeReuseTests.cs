@@ -1,0 +1,77 @@
+using System.Numerics;
+using Morwen.Engine.Rendering;
+
+namespace Morwen.Engine.Tests.Rendering;
+
+/// <summary>
+/// A world loaded again as it stood gets its merged meshes back instead of merging them again; a world
+/// that differs in any shape's place or look, or in its rooms or lights, is merged afresh.
+/// </summary>
+public sealed class MergeReuseTests
+{
+    private static void World(Vector3 boxAt, Color wall, float lampRange)
+    {
+        new SceneObject("Cam").Add<Camera>().FarPlane = 80f;
+        var room = new SceneObject("Room");
+        room.Transform.Position = new Vector3(0, 1.5f, 10);
+        room.Add<Room>(r => { r.Building = "Shed"; r.Size = new Vector3(6, 3, 6); });
+        Box("Back", new Vector3(0, 1.5f, 13), new Vector3(6, 3, 0.2f), wall);
+        Box("Crate", boxAt, Vector3.One, Color.Grey);
+        for (var i = 0; i < 6; i++) Box("Road" + i, new Vector3(0, -0.05f, i * 8), new Vector3(6, 0.1f, 8), Color.Black);
+        var lamp = new SceneObject("Lamp");
+        lamp.Transform.Position = new Vector3(2, 3, 4);
+        lamp.Add<Light>(l => { l.Type = LightType.Point; l.Range = lampRange; });
+    }
+
+    private static void Box(string name, Vector3 at, Vector3 size, Color c)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.Transform.LocalScale = size;
+        var r = o.Add<ShapeRenderer>();
+        r.Static = true;
+        r.Material = new Material(c);
+    }
+
+    private static List<MeshData> Merged(TestHost t)
+    {
+        var f = t.Runtime.System<RenderSystem>().Gather(new Vector2(1280, 720));
+        return [.. f.StaticPieces.SelectMany(p => p.Meshes)];
+    }
+
+    public sealed record Change(string Name, Action Build);
+
+    public static TheoryData<Change> Changes => new()
+    {
+        new("a shape moved", () => World(new Vector3(1.01f, 0.5f, 9), Color.White, 8f)),
+        new("a colour changed", () => World(new Vector3(1, 0.5f, 9), Color.Red, 8f)),
+        new("a lamp's reach changed", () => World(new Vector3(1, 0.5f, 9), Color.White, 9f)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_same_world_gets_its_merge_back_and_a_changed_one_is_merged_afresh(Change change)
+    {
+        using var t = new TestHost();
+        var render = t.Runtime.System<RenderSystem>();
+        t.Load(_ => World(new Vector3(1, 0.5f, 9), Color.White, 8f), "A");
+        var first = Merged(t);
+        Assert.NotEmpty(first);
+        Assert.Equal(0, render.ReusedMerges);
+
+        t.Load(_ => World(new Vector3(1, 0.5f, 9), Color.White, 8f), "B");
+        var again = Merged(t);
+        Assert.Equal(1, render.ReusedMerges);
+        Assert.True(render.LastMerged > 0);
+        // The very meshes of the first merge, piece for piece in the same order.
+        Assert.Equal(first, again);
+        var pieces = render.Gather(new Vector2(1280, 720)).StaticPieces;
+        Assert.All(pieces, p => Assert.All(p.Sources, s => Assert.False(s.IsDestroyed)));
+
+        t.Load(_ => change.Build(), "C");
+        var changed = Merged(t);
+        Assert.Equal(1, render.ReusedMerges);
+        Assert.NotEqual(first, changed);
+        Assert.Empty(changed.Intersect(first));
+    }
+}
