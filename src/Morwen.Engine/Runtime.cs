@@ -34,7 +34,7 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         current = this;
-        primary = this;
+        if (!Options.Beside) primary = this;
         Directory.CreateDirectory(Options.DataFolder);
         DataLock = DataFolderLock.Take(Options.DataFolder, Options.FileCalls);
         Files = new DataFileWriter(Options.FileCalls);
@@ -126,6 +126,25 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    // ---- Warm-up ----
+
+    private WarmUp? warmUp;
+
+    /// <summary>
+    /// Loads a scene once, in a headless engine of its own on a thread of its own, with copies of the named
+    /// files of the data folder (the progress, the settings), while this engine goes on (the splash): the
+    /// code of the scene's build and first frames runs once, and the walkable grid and the merged shapes it
+    /// made are handed to this engine at the start of a frame after it finished, so the first real load of
+    /// the scene finds them ready. The task ends when the warm-up has finished (it never fails: a warm-up
+    /// that breaks is only logged).
+    /// </summary>
+    public Task WarmUp(Action<SceneDirector> register, string scene, params string[] files)
+    {
+        ArgumentNullException.ThrowIfNull(register);
+        warmUp = new WarmUp(this, register, scene, files);
+        return warmUp.Done;
+    }
+
     // ---- Systems ----
 
     /// <summary>The system of this type, made and attached on first use.</summary>
@@ -163,6 +182,7 @@ public sealed class Runtime : IDisposable
         current = this;
         Clock.BeginFrame(realSeconds);
         Files.ReportFailures();
+        warmUp?.AdoptWhenDone(this);
         foreach (var s in systemPass) s.ReadInput();
         Scenes.ApplyPending();
         RunStarts();

@@ -22,6 +22,8 @@ public sealed record RuntimeOptions
     public string PackageIdentifier { get; init; } = "com.quillmoor.morwen";
     /// <summary>The folder of the pages shipped with the game (file links may point only inside it).</summary>
     public string PagesFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "pages");
+    /// <summary>An engine that works beside the host's own (a warm-up): it never stands in as the current engine of other threads.</summary>
+    internal bool Beside { get; init; }
 
     /// <summary>Where this system keeps the game's progress, settings and log.</summary>
     public static string DefaultDataFolder() =>

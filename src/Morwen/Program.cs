@@ -162,6 +162,8 @@ public static class Program
             }
             else
             {
+                // In the window the first load of game play is paid for while the splash shows.
+                if (!options.Headless) GameScenes.WarmUp(runtime);
                 runtime.Scenes.Load(options.Scene ?? GameScenes.SplashScreen);
                 run(options.Frames);
             }

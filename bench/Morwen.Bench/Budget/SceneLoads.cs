@@ -8,19 +8,24 @@ using Quillmoor;
 namespace Morwen.Bench.Budget;
 
 /// <summary>
-/// How long the game's scene changes take, each from the load asked for to the end of the first frame
-/// of the new scene: the main menu to game play, and a retry (game play loaded again), several rounds in
-/// one run so that the first (with the walkable grid's bake and the first use of everything) stands
-/// apart from the rest. Headless by default; with `--window` in the game's window, where the first frame
-/// also merges the world's static shapes and hands them to the drawing library:
-/// `dotnet run -c Release --project bench/Morwen.Bench -- loads [ROUNDS] [--window]` (the window under xvfb-run).
+/// How long the game's loads of game play take, each from the load asked for to the end of the first
+/// frame of the new scene (in the window: its first drawn frame): the main menu to game play and a retry
+/// (game play loaded again), several rounds in one run. The run starts as the game does: game play is
+/// warmed up beside it while the splash shows (in real time), then the main menu; so the first load of
+/// the run is the one a player meets first. `--cold` leaves the warm-up out (what the first load costs
+/// without it). Headless by default; with `--window` in the game's window, where the first frame also
+/// hands the world's merged shapes to the drawing library:
+/// `dotnet run -c Release --project bench/Morwen.Bench -- loads [ROUNDS] [--window] [--cold]` (the window under xvfb-run).
 /// </summary>
 public static class SceneLoads
 {
+    private const double LimitMs = 150;
+
     public static int Run(string[] args)
     {
         var window = args.Contains("--window");
-        var numbers = args.Skip(1).Where(a => a != "--window").ToList();
+        var cold = args.Contains("--cold");
+        var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         var rounds = numbers is [var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : 8;
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -32,38 +37,56 @@ public static class SceneLoads
         {
             var options = new RuntimeOptions { DataFolder = folder, WriteLogFile = false };
             using var host = window ? BenchHost.Of(new WindowHost(options, new WindowOptions { Uncapped = true })) : BenchHost.Of(new HeadlessHost(options));
-            Console.WriteLine(window ? "in the window" : "headless");
-            GameScenes.Register(host.Runtime.Scenes);
-            Time(host, GameScenes.MainMenu);
-            var menu = new List<double>();
-            var retry = new List<double>();
-            var nav = host.Runtime.System<NavigationSystem>();
+            var rt = host.Runtime;
+            GameScenes.Register(rt.Scenes);
+            // A returning player: the privacy question was answered on an earlier launch.
+            rt.Settings.SetInt(SplashNew.PrivacyKey, 1);
+            var splash = Stopwatch.StartNew();
+            var warm = cold ? null : GameScenes.WarmUp(rt);
+            // The splash in real time, as a player sees it, until it moves on to the main menu by itself.
+            rt.Scenes.Load(GameScenes.SplashScreen);
+            var frame = Stopwatch.StartNew();
+            while (rt.Scenes.ActiveName != GameScenes.MainMenu && splash.Elapsed.TotalSeconds < 30)
+            {
+                host.Step();
+                var left = 1000.0 / 60 - frame.Elapsed.TotalMilliseconds;
+                if (!window && left > 0) Thread.Sleep(TimeSpan.FromMilliseconds(left));
+                frame.Restart();
+            }
+            var reached = rt.Scenes.ActiveName;
+            if (reached != GameScenes.MainMenu) rt.Scenes.Load(GameScenes.MainMenu);
+            host.Step(30);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"splash moved on to {reached}; {(window ? "in the window" : "headless")}; {(cold ? "no warm-up" : $"game play warmed up during the splash ({(warm!.IsCompleted ? "finished" : "NOT finished")} when the main menu came, {splash.Elapsed.TotalSeconds:0.0} s after the start)")}"));
+            foreach (var line in rt.Log.Lines)
+                if (line.Text.Contains("warmed up", StringComparison.Ordinal)) Console.WriteLine("  " + line.Text);
+            var loads = new List<(string Kind, double Ms)>();
+            var nav = rt.System<NavigationSystem>();
             var grids = new HashSet<NavGrid>(ReferenceEqualityComparer.Instance);
             for (var i = 0; i < rounds; i++)
             {
-                menu.Add(Time(host, GameScenes.GamePlay));
+                loads.Add(("menu to game play", Time(host, GameScenes.GamePlay)));
                 grids.Add(nav.Grid!);
                 host.Step(30);
-                retry.Add(Time(host, GameScenes.GamePlay));
+                loads.Add(("retry", Time(host, GameScenes.GamePlay)));
                 grids.Add(nav.Grid!);
                 host.Step(30);
                 Time(host, GameScenes.MainMenu);
                 host.Step(30);
             }
-            Print("menu to game play", menu);
-            Print("retry (game play again)", retry);
+            var ok = Print(loads);
             Console.WriteLine($"walkable grids baked for the {2 * rounds} loads of game play: {grids.Count}");
             Time(host, GameScenes.GamePlay);
             var bake = Stopwatch.StartNew();
-            NavGrid.Bake(host.Runtime.System<Morwen.Engine.Physics.PhysicsWorld>(), nav.Settings, out _);
+            NavGrid.Bake(rt.System<Morwen.Engine.Physics.PhysicsWorld>(), nav.Settings, out _);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"walkable grid of the street, baked afresh: {bake.Elapsed.TotalMilliseconds:0.0} ms ({nav.WalkableCells} walkable cells); a load of the same geometry takes it back"));
+            return ok ? 0 : 1;
         }
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
-        return 0;
     }
 
     private static double Time(BenchHost host, string scene)
@@ -74,10 +97,20 @@ public static class SceneLoads
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    private static void Print(string name, List<double> ms)
+    /// <summary>The first load of the run, the second (the first retry), the median and the worst, each against the limit.</summary>
+    private static bool Print(List<(string Kind, double Ms)> loads)
     {
-        var rest = ms.Skip(1).Order().ToList();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: first {ms[0]:0.0} ms, then median {rest[rest.Count / 2]:0.0} ms, max {rest[^1]:0.0} ms over {rest.Count}"));
+        var all = loads.Select(l => l.Ms).Order().ToList();
+        var median = all[all.Count / 2];
+        string Against(double ms) => ms < LimitMs ? "under" : "OVER";
+        foreach (var (name, ms) in new[] { ($"first ({loads[0].Kind})", loads[0].Ms), ($"second ({loads[1].Kind})", loads[1].Ms), ("median", median), ("worst", all[^1]) })
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {ms:0.0} ms, {Against(ms)} {LimitMs:0} ms"));
+        foreach (var kind in loads.Select(l => l.Kind).Distinct())
+        {
+            var ms = loads.Where(l => l.Kind == kind).Select(l => l.Ms).Order().ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {kind}: {string.Join(", ", loads.Where(l => l.Kind == kind).Select(l => l.Ms.ToString("0", CultureInfo.InvariantCulture)))} ms (median {ms[ms.Count / 2]:0.0})"));
+        }
+        return all[^1] < LimitMs;
     }
 }

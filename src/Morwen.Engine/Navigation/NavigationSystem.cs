@@ -22,7 +22,22 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavAgent> agents = [];
     private readonly List<float> description = [];
     // Most recently used first.
-    private readonly List<(float[] Geometry, NavGrid? Grid, string? Warning)> kept = [];
+    private readonly List<KeptGrid> kept = [];
+
+    /// <summary>A baked grid kept for its geometry (and the bake's warning, said again when it is taken back).</summary>
+    internal readonly record struct KeptGrid(float[] Geometry, NavGrid? Grid, string? Warning);
+
+    internal KeptGrid[] Kept => [.. kept];
+
+    /// <summary>Grids baked elsewhere (a warm-up) are kept after this run's own, for geometries not kept yet.</summary>
+    internal void Adopt(IEnumerable<KeptGrid> grids)
+    {
+        foreach (var g in grids)
+        {
+            if (!kept.Exists(k => k.Geometry.AsSpan().SequenceEqual(g.Geometry))) kept.Add(g);
+        }
+        while (kept.Count > KeptGrids) kept.RemoveAt(kept.Count - 1);
+    }
     private NavGrid? grid;
 
     public override int Order => 300;
@@ -54,7 +69,7 @@ public sealed class NavigationSystem : EngineSystem
         else
         {
             var baked = NavGrid.Bake(world, Settings, out var bakeWarning);
-            kept.Insert(0, ([.. description], baked, bakeWarning));
+            kept.Insert(0, new KeptGrid([.. description], baked, bakeWarning));
             if (kept.Count > KeptGrids) kept.RemoveAt(kept.Count - 1);
         }
         grid = kept[0].Grid;

@@ -79,6 +79,21 @@ internal sealed class MergeCache
 
     public void Clear() => entries.Clear();
 
+    /// <summary>The kept merges, to hand to another engine (they share nothing that changes).</summary>
+    public object[] Export() => [.. entries];
+
+    /// <summary>Merges made by another engine are kept after this one's own, for worlds not kept yet.</summary>
+    public void Adopt(object[] merges)
+    {
+        foreach (var m in merges)
+        {
+            if (m is not Entry e) continue;
+            var known = entries.Exists(k => k.Numbers.AsSpan().SequenceEqual(e.Numbers) && k.Names.AsSpan().SequenceEqual(e.Names));
+            if (!known) entries.Add(e);
+        }
+        while (entries.Count > Kept) entries.RemoveAt(entries.Count - 1);
+    }
+
     private static void Restore(StaticBatcher batcher, Entry entry, RoomSet rooms)
     {
         var list = batcher.CellList;

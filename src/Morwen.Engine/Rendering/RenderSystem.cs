@@ -74,6 +74,12 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Whole merges of the static shapes taken back from earlier in the run instead of made again.</summary>
     public int ReusedMerges => statics.ReusedMerges;
 
+    /// <summary>The whole merges kept in this run, to hand to another engine.</summary>
+    internal object[] KeptMerges => statics.Merges.Export();
+
+    /// <summary>Merges made by another engine (a warm-up) are kept after this run's own.</summary>
+    internal void AdoptMerges(object[] merges) => statics.Merges.Adopt(merges);
+
     /// <summary>The street's lamps as the last merge of the street took them.</summary>
     internal StreetLamps StreetLamps => statics.Lamps;
 

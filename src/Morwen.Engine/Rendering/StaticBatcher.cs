@@ -352,6 +352,8 @@ internal sealed class StaticBatcher
 
     private readonly MergeCache merges = new();
 
+    internal MergeCache Merges => merges;
+
     /// <summary>Whole merges kept in this run (for checks and the benchmark).</summary>
     internal int KeptMerges => merges.Count;
 

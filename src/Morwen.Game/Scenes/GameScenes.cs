@@ -23,6 +23,13 @@ public static class GameScenes
 
     public static readonly string[] Names = [.. Table.Select(s => s.Name)];
 
+    /// <summary>
+    /// Game play loaded once beside the running game, with its progress and settings, while the splash
+    /// shows: the first load of game play then finds its code run, its walkable grid baked and its
+    /// shapes merged.
+    /// </summary>
+    public static Task WarmUp(Runtime runtime) => runtime.WarmUp(Register, GamePlay, SaveLoad.FileName, SettingsStore.FileName);
+
     public static void Register(SceneDirector scenes)
     {
         for (var i = 0; i < Table.Length; i++) scenes.Register(i, Table[i].Name, Table[i].Build);
