@@ -27,7 +27,8 @@ namespace Morwen.Bench.Window;
 public static class WindowFrameRate
 {
     private const float TargetFps = 60f;
-    private const float TargetRatio = 0.60f;
+    /// <summary>Against the minimal lit room: 0.50 at least, 0.60 the goal.</summary>
+    private const float TargetRatio = 0.50f;
     private const int SweepFrames = 2;
     /// <summary>The slowest few views of an area in the sweep are measured again for longer; the slowest of them is the area's view.</summary>
     private const int Finalists = 3;
@@ -131,73 +132,186 @@ public static class WindowFrameRate
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sweep took {sweep.Elapsed.TotalSeconds:0} s"));
 
-        // The views are measured in rounds: each round the bare room, then every view with the bare room
-        // again after it, and a view's ratio in a round is against the mean of the bare room just before
-        // and after. The figures are the medians over the rounds: a machine busy with other work for a
-        // while weighs on both sides of a ratio, and a disturbed round does not move a median.
+        // The heavy moments of play, each in the view where it weighs most: the opening story's frames over
+        // the street, the enemy wave in the current house, the street with the dog and the monster close.
+        var items = heaviest.Select(h => new Item(h.Name, () => Place(h.View), () => { })).ToList();
+        items.AddRange(Moments(rt, refs, Place, heaviest));
+
+        // The views are measured in rounds: each round the bare room and the minimal room, then every view
+        // with both again after it, and a view's ratios in a round are against the mean of each room just
+        // before and after. The figures are the medians over the rounds: a machine busy with other work for
+        // a while weighs on both sides of a ratio, and a disturbed round does not move a median.
         // MORWEN_BENCH_SHOTS=DIR keeps a picture of every view measured, to look at.
         var shots = Environment.GetEnvironmentVariable("MORWEN_BENCH_SHOTS") is { Length: > 0 } dir ? Directory.CreateDirectory(dir).FullName : null;
-        var bares = new List<double>();
-        var fpsOf = heaviest.Select(_ => new List<double>()).ToArray();
-        var ratioOf = heaviest.Select(_ => new List<double>()).ToArray();
-        var partsOf = new string[heaviest.Count];
-        var drawnOf = new int[heaviest.Count];
-        var allocOf = new double[heaviest.Count];
-        var bareAlloc = 0.0;
-        var bareParts = "";
         Place(bareView);
-        var lastBare = Fps(host, RoundFrames, out bareAlloc);
-        bares.Add(lastBare);
-        bareParts = Parts(host, lastBare);
+        var bareParts = "";
+        var rooms = new Yardsticks(() => { Place(bareView); return Fps(host, RoundFrames, out _); }, () => MinimalFps(host, render.RenderScale));
+        bareParts = Parts(host, rooms.LastBare);
+        var results = MeasureRounds(host, render, items, rooms, shots);
+        if (shots is not null)
+        {
+            Place(bareView);
+            host.CaptureNextFrame(Path.Combine(shots, "view-bare.png"));
+            host.Step();
+        }
+
+        // The front end: the main menu, its loading screen with its banner, and a full-screen advert over
+        // the menu, against the minimal room alone (the bare room belongs to game play).
+        var front = FrontEnd(host, rt, render, shots);
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"view=bare fps={Median(rooms.Bares):0.0} (median; from {rooms.Bares.Min():0.0} to {rooms.Bares.Max():0.0} over the run) {bareParts}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"view=minimal fps={Median(rooms.Minimals):0.0} (median; from {rooms.Minimals.Min():0.0} to {rooms.Minimals.Max():0.0} over the run): the minimal lit room drawn straight on the library; bare/minimal {Median(rooms.Bares) / Median(rooms.Minimals):0.00}"));
+        var met = 0;
+        foreach (var r in results.Concat(front))
+        {
+            var ok = r.Fps >= TargetFps && r.MinimalRatio >= TargetRatio;
+            if (ok) met++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"view={r.Name} fps={r.Fps:0.0} {(double.IsNaN(r.BareRatio) ? "" : $"ratio={r.BareRatio:0.00} ")}minimal={r.MinimalRatio:0.00} drawn={r.Drawn} alloc={r.Alloc:0} B/frame {r.Parts} {(ok ? "met" : "missed")}"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{met} of {results.Count + front.Count} views and moments at {TargetFps:0} fps or more and at least {TargetRatio:0.00} of the minimal room (ratio= is against the bare room, minimal= against the minimal room)"));
+        return 0;
+    }
+
+    private sealed record Item(string Name, Action Enter, Action Leave);
+
+    private sealed record Result(string Name, double Fps, double BareRatio, double MinimalRatio, int Drawn, double Alloc, string Parts);
+
+    /// <summary>The two rooms every figure is put against, each measured again after every view.</summary>
+    private sealed class Yardsticks
+    {
+        private readonly Func<double>? bare;
+        private readonly Func<double> minimal;
+        public readonly List<double> Bares = [], Minimals = [];
+
+        public Yardsticks(Func<double>? bare, Func<double> minimal)
+        {
+            this.bare = bare;
+            this.minimal = minimal;
+            Measure();
+        }
+
+        public double LastBare => Bares.Count > 0 ? Bares[^1] : double.NaN;
+        public double LastMinimal => Minimals[^1];
+
+        /// <summary>Both rooms once more; returns the means of the last two of each (before and after what was measured between).</summary>
+        public (double Bare, double Minimal) Measure()
+        {
+            if (bare is not null) Bares.Add(bare());
+            Minimals.Add(minimal());
+            static double Mean(List<double> l) => l.Count == 0 ? double.NaN : l.Count == 1 ? l[0] : (l[^1] + l[^2]) / 2;
+            return (Mean(Bares), Mean(Minimals));
+        }
+    }
+
+    /// <summary>Each item in every round, with the yardsticks again after it; medians over the rounds.</summary>
+    private static List<Result> MeasureRounds(WindowHost host, RenderSystem render, List<Item> items, Yardsticks rooms, string? shots)
+    {
+        var fpsOf = items.Select(_ => new List<double>()).ToArray();
+        var bareOf = items.Select(_ => new List<double>()).ToArray();
+        var minimalOf = items.Select(_ => new List<double>()).ToArray();
+        var first = new (int Drawn, double Alloc, string Parts)[items.Count];
         for (var round = 0; round < Rounds; round++)
         {
-            for (var i = 0; i < heaviest.Count; i++)
+            for (var i = 0; i < items.Count; i++)
             {
-                Place(heaviest[i].View);
+                items[i].Enter();
                 var fps = Fps(host, RoundFrames, out var alloc);
                 fpsOf[i].Add(fps);
                 if (round == 0)
                 {
-                    (drawnOf[i], allocOf[i], partsOf[i]) = (render.LastDrawn, alloc, Parts(host, fps));
+                    first[i] = (render.LastDrawn, alloc, Parts(host, fps));
                     if (shots is not null)
                     {
-                        host.CaptureNextFrame(Path.Combine(shots, $"view-{heaviest[i].Name}.png"));
+                        host.CaptureNextFrame(Path.Combine(shots, $"view-{items[i].Name}.png"));
                         host.Step();
                     }
                 }
-                Place(bareView);
-                var bare = Fps(host, RoundFrames, out _);
-                bares.Add(bare);
-                ratioOf[i].Add(fps / ((lastBare + bare) / 2));
-                lastBare = bare;
+                items[i].Leave();
+                var (bare, minimal) = rooms.Measure();
+                bareOf[i].Add(fps / bare);
+                minimalOf[i].Add(fps / minimal);
             }
         }
-        if (shots is not null)
+        return [.. items.Select((item, i) => new Result(item.Name, Median(fpsOf[i]), Median(bareOf[i]), Median(minimalOf[i]), first[i].Drawn, first[i].Alloc, first[i].Parts))];
+    }
+
+    private static double MinimalFps(WindowHost host, float renderScale)
+    {
+        host.DrawYardstick(Warmup, renderScale);
+        var sw = Stopwatch.StartNew();
+        host.DrawYardstick(RoundFrames, renderScale);
+        return RoundFrames / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The heavy moments of play, each entered and left again around its measure.</summary>
+    private static IEnumerable<Item> Moments(Runtime rt, GamePlayRefs refs, Action<View> place, List<(string Name, View View)> heaviest)
+    {
+        var start = refs.Street.PlayerStart.Transform.Position;
+        var streetView = new View("street", start, 90f);
+        var cutscene = SceneObject.FindObjectOfType<CutScenManager>()?.CutScenData;
+        if (cutscene is not null)
+            yield return new Item("cutscene", () => { place(streetView); cutscene.SetActive(true); }, () => cutscene.SetActive(false));
+
+        // The wave of the first house, spawned as its time runs out, seen from that house's heaviest view.
+        var house = heaviest.FirstOrDefault(h => h.Name == "house1").View ?? streetView;
+        var spawner = SceneObject.FindObjectOfType<SpawnDeath>();
+        if (spawner is not null)
         {
-            host.CaptureNextFrame(Path.Combine(shots, "view-bare.png"));
-            host.Step();
+            var spawned = false;
+            yield return new Item("enemy-wave", () =>
+            {
+                place(house);
+                if (spawned) return;
+                spawned = true;
+                spawner.SpawnEnemies();
+                // The wave comes in over a few seconds of game time.
+                rt.Clock.Scale = 1f;
+                for (var i = 0; i < 6 * 60 && rt.Clock.Scale > 0f; i++) rt.Frame(1.0 / 60.0);
+                place(house);
+            }, () => { });
         }
-        var results = new List<(string Name, View View, double Fps, double Bare, int Drawn, double Alloc, string Parts)>();
-        for (var i = 0; i < heaviest.Count; i++)
+
+        var dog = SceneObject.FindObjectOfType<CompanionMovement>();
+        var monster = SceneObject.FindObjectsOfType<WailgauntStalker>().FirstOrDefault();
+        yield return new Item("street-dog-monster", () =>
         {
-            var fps = Median(fpsOf[i]);
-            results.Add((heaviest[i].Name, heaviest[i].View, fps, fps / Median(ratioOf[i]), drawnOf[i], allocOf[i], partsOf[i]));
-        }
-        var meanBare = Median(bares);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"view=bare fps={meanBare:0.0} (median; from {bares.Min():0.0} to {bares.Max():0.0} over the run) drawn={render.LastDrawn} alloc={bareAlloc:0} B/frame {bareParts}"));
-        var met = 0;
-        foreach (var (name, view, fps, bare, drawn, alloc, parts) in results)
+            place(streetView);
+            if (dog is not null) dog.Transform.Position = start + new Vector3(2.5f, 0f, -0.8f);
+            if (monster is not null)
+            {
+                monster.SceneObject.SetActive(true);
+                monster.Transform.Position = start + new Vector3(4.5f, 0f, 0.6f);
+            }
+        }, () => { });
+    }
+
+    /// <summary>The main menu, its loading screen with the banner, then a full-screen advert over it.</summary>
+    private static List<Result> FrontEnd(WindowHost host, Runtime rt, RenderSystem render, string? shots)
+    {
+        rt.Clock.Scale = 1f;
+        rt.Settings.SetInt(SplashNew.PrivacyKey, 1);
+        rt.Scenes.Load(GameScenes.SplashScreen);
+        for (var i = 0; i < 1200 && rt.Scenes.ActiveName != GameScenes.MainMenu; i++) host.Step();
+        // The adverts load meanwhile, in game time.
+        host.Step(120);
+        rt.Clock.Scale = 0f;
+        var items = new List<Item> { new("main-menu", () => { }, () => { }) };
+        if (FakeLoadingScript.instance is { } loading)
+            items.Add(new Item("loading-screen", () => FakeLoadingScript.LoadScene(""), () => loading.SceneObject.SetActive(false)));
+        var rooms = new Yardsticks(null, () => MinimalFps(host, render.RenderScale));
+        var results = MeasureRounds(host, render, items, rooms, shots);
+        if (AdManager.instance is { } ads && ads.isInterstitialAvailable())
         {
-            var ratio = fps / bare;
-            var ok = fps >= TargetFps && ratio >= TargetRatio;
-            if (ok) met++;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"view={name} fps={fps:0.0} bare={bare:0.0} ratio={ratio:0.00} at=({view.Feet.X:0.0},{view.Feet.Z:0.0}) heading={view.Heading:0} drawn={drawn} alloc={alloc:0} B/frame {parts} {(ok ? "met" : "missed")}"));
+            ads.ShowInterstitial();
+            host.Step(5);
+            results.AddRange(MeasureRounds(host, render, [new Item("advert", () => { }, () => { })], rooms, shots));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{met} of {results.Count} views at {TargetFps:0} fps or more and at least {TargetRatio:0.00} of the bare room"));
-        return 0;
+        else Console.WriteLine("no full-screen advert was ready to show over the menu");
+        return results;
     }
 
     private static IEnumerable<(string Name, View View)> ParseViews(string text, GamePlayRefs refs, NavigationSystem nav)

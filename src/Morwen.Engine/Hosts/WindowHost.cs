@@ -68,6 +68,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>Where the drawn frames' time went (for the window benchmark).</summary>
     internal DrawTimings DrawTimings => window.Timings;
 
+    /// <summary>
+    /// Draws frames of the benchmark's yardstick instead of the game's (the engine does not run): a room of
+    /// 6 × 5 × 3 m with four boxes, one per-pixel point light, fog and two lines of text, written straight
+    /// on the drawing library, at the render scale given.
+    /// </summary>
+    internal void DrawYardstick(int frames, float renderScale)
+    {
+        for (var i = 0; i < frames; i++) window.DrawYardstick(renderScale);
+    }
+
     /// <summary>Frames drawn in the window so far (every frame run, unless <see cref="WindowOptions.DrawOnlyCaptures"/>).</summary>
     public int FramesDrawn => window.FramesDrawn;
 

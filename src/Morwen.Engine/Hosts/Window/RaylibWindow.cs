@@ -252,10 +252,21 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         }
     }
 
+    private MinimalRoom? yardstick;
+
+    /// <summary>Draws a frame of the benchmark's yardstick, a minimal lit room drawn straight on the library, at the render scale.</summary>
+    public void DrawYardstick(float renderScale)
+    {
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        yardstick ??= new MinimalRoom(Math.Max(1, (int)MathF.Round(w * renderScale)), Math.Max(1, (int)MathF.Round(h * renderScale)));
+        yardstick.Frame(w, h);
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        yardstick?.Dispose();
         canvas.Dispose();
         world.Dispose();
         shapes.Dispose();
