@@ -13,7 +13,12 @@ internal sealed class WarmUp
     /// <summary>Frames the warmed scene runs, so its first frames' code has run once too.</summary>
     private const int Frames = 3;
 
-    private readonly Task<Result?> work;
+    /// <summary>The warm-up begins once this many frames were drawn, so the first picture on screen does not wait for it.</summary>
+    private const int StartAfterFrames = 2;
+
+    private readonly Func<Task<Result?>> begin;
+    private readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Task<Result?>? work;
     private bool adopted;
 
     private sealed record Result(NavigationSystem.KeptGrid[] Grids, object[] Merges, string Scene, double Milliseconds);
@@ -23,11 +28,10 @@ internal sealed class WarmUp
         var folder = Path.Combine(Path.GetTempPath(), "morwen-warmup-" + Guid.NewGuid().ToString("N"));
         var from = host.Options.DataFolder;
         var log = host.Log;
-        work = Task.Factory.StartNew(() => Run(register, scene, files, from, folder, log), TaskCreationOptions.LongRunning);
-        Done = work.ContinueWith(static _ => { }, TaskScheduler.Default);
+        begin = () => Task.Factory.StartNew(() => Run(register, scene, files, from, folder, log), TaskCreationOptions.LongRunning);
     }
 
-    public Task Done { get; }
+    public Task Done => done.Task;
 
     private static Result? Run(Action<SceneDirector> register, string scene, string[] files, string from, string folder, Logger hostLog)
     {
@@ -77,11 +81,18 @@ internal sealed class WarmUp
         }
     }
 
-    /// <summary>At a frame's start on the engine's own thread: takes what the finished warm-up made, once.</summary>
+    /// <summary>At a frame's start on the engine's own thread: begins the warm-up after the first frames, and takes what it made once it is done.</summary>
     public void AdoptWhenDone(Runtime host)
     {
-        if (adopted || !work.IsCompleted) return;
+        if (adopted) return;
+        if (work is null)
+        {
+            if (host.Clock.FrameCount > StartAfterFrames) work = begin();
+            return;
+        }
+        if (!work.IsCompleted) return;
         adopted = true;
+        done.TrySetResult();
         if (work.Result is not { } r) return;
         host.System<NavigationSystem>().Adopt(r.Grids);
         host.System<RenderSystem>().AdoptMerges(r.Merges);

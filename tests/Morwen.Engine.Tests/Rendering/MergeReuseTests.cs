@@ -9,7 +9,7 @@ namespace Morwen.Engine.Tests.Rendering;
 /// </summary>
 public sealed class MergeReuseTests
 {
-    private static void World(Vector3 boxAt, Color wall, float lampRange)
+    internal static void World(Vector3 boxAt, Color wall, float lampRange)
     {
         new SceneObject("Cam").Add<Camera>().FarPlane = 80f;
         var room = new SceneObject("Room");
@@ -73,5 +73,26 @@ public sealed class MergeReuseTests
         Assert.Equal(1, render.ReusedMerges);
         Assert.NotEqual(first, changed);
         Assert.Empty(changed.Intersect(first));
+    }
+
+    private static void RegisterWorld(SceneDirector scenes) => scenes.Register(1, "World", _ => World(new Vector3(1, 0.5f, 9), Color.White, 8f));
+
+    [Fact]
+    public void A_scene_warmed_up_beside_the_engine_loads_with_the_merge_made_there()
+    {
+        using var t = new TestHost();
+        RegisterWorld(t.Runtime.Scenes);
+        var done = t.Runtime.WarmUp(RegisterWorld, "World");
+        for (var i = 0; i < 2000 && !done.IsCompleted; i++)
+        {
+            t.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(done.IsCompleted, "the warm-up did not finish");
+        Assert.Contains(t.Log, l => l.Text.StartsWith("Scene 'World' warmed up in ", StringComparison.Ordinal));
+
+        t.Runtime.Scenes.LoadNow("World");
+        Assert.NotEmpty(Merged(t));
+        Assert.Equal(1, t.Runtime.System<RenderSystem>().ReusedMerges);
     }
 }
