@@ -135,7 +135,7 @@ public static class WindowFrameRate
         // The heavy moments of play, each in the view where it weighs most: the opening story's frames over
         // the street, the enemy wave in the current house, the street with the dog and the monster close.
         var items = heaviest.Select(h => new Item(h.Name, () => Place(h.View), () => { })).ToList();
-        items.AddRange(Moments(rt, refs, Place, heaviest));
+        items.AddRange(Moments(rt, refs, nav, Place, heaviest));
 
         // The views are measured in rounds: each round the bare room and the minimal room, then every view
         // with both again after it, and a view's ratios in a round are against the mean of each room just
@@ -248,7 +248,7 @@ public static class WindowFrameRate
     }
 
     /// <summary>The heavy moments of play, each entered and left again around its measure.</summary>
-    private static IEnumerable<Item> Moments(Runtime rt, GamePlayRefs refs, Action<View> place, List<(string Name, View View)> heaviest)
+    private static IEnumerable<Item> Moments(Runtime rt, GamePlayRefs refs, NavigationSystem nav, Action<View> place, List<(string Name, View View)> heaviest)
     {
         var start = refs.Street.PlayerStart.Transform.Position;
         var streetView = new View("street", start, 90f);
@@ -271,6 +271,19 @@ public static class WindowFrameRate
                 // The wave comes in over a few seconds of game time.
                 rt.Clock.Scale = 1f;
                 for (var i = 0; i < 6 * 60 && rt.Clock.Scale > 0f; i++) rt.Frame(1.0 / 60.0);
+                // Seen from a few metres off the middle of the wave, looking at it.
+                var enemies = SceneObject.FindObjectsOfType<EnemyChaser>();
+                Console.WriteLine($"enemy wave: {enemies.Count} enemies");
+                if (enemies.Count > 0)
+                {
+                    var middle = enemies.Aggregate(Vector3.Zero, (sum, e) => sum + e.Transform.Position) / enemies.Count;
+                    var away = house.Feet - middle;
+                    away.Y = 0f;
+                    var probe = middle + (away.LengthSquared() > 0.01f ? Vector3.Normalize(away) : Vector3.UnitX) * 3.5f;
+                    var feet = nav.NearestWalkable(probe, 3f, out var p) ? p : house.Feet;
+                    var heading = MathF.Atan2(middle.X - feet.X, middle.Z - feet.Z) * 180f / MathF.PI;
+                    house = new View("enemy-wave", feet, heading);
+                }
                 place(house);
             }, () => { });
         }
