@@ -169,3 +169,33 @@ public sealed class WorldHoldTests
         run.WaitForScene(GameScenes.MainMenu, 5f);
     }
 }
+
+/// <summary>A retry's interstitial opens over the loading screen: the house that comes back under it waits until it is closed.</summary>
+public sealed class RetryAdvertTests
+{
+    [Fact]
+    public void The_house_that_comes_back_under_the_retry_s_interstitial_waits_for_the_player()
+    {
+        using var session = new SessionRun();
+        var run = session.Launch(save: s => (s.Level, s.SavedSessionStatus) = (2, 1));
+        for (var retry = 0; retry < 2 && run.Adverts.FullScreen is null; retry++)
+        {
+            var refs = GamePlayScene.Current!;
+            run.Tap(Key.Escape);
+            run.StepUntil(() => run.Adverts.FullScreen is not null, "the pause's advert", 5f);
+            run.CloseAdvert();
+            run.Step(2);
+            run.Click(refs.Hud.PanelButtons["PauseMenu/Retry"]);
+            run.StepUntil(() => GamePlayScene.Current is { } again && again != refs, "the retried house", 10f);
+            run.Step(2);
+        }
+        Assert.NotNull(run.Adverts.FullScreen);
+        var threats = ThreatsBuilder.Current!;
+        var (house, night, monster) = (threats.Countdown.timeCount, threats.GameClock.timeCount, GamePlayScene.Current!.House(2).IndoorMonster!.Transform.Position);
+        run.StepSeconds(4f);
+        Assert.Equal((house, night, monster), (threats.Countdown.timeCount, threats.GameClock.timeCount, GamePlayScene.Current!.House(2).IndoorMonster!.Transform.Position));
+        run.CloseAdvert();
+        run.StepSeconds(1f);
+        Assert.True(threats.Countdown.timeCount < house, "the house does not start once the advert is closed");
+    }
+}
