@@ -33,8 +33,11 @@ public sealed class KeysLabel : Component
         var input = Runtime.Current.System<InputSystem>();
         if (shownVersion == input.KeyNamesVersion && ReferenceEquals(shownTemplate, Template)) return;
         (shownVersion, shownTemplate) = (input.KeyNamesVersion, Template);
-        text.Value = Fill(Template, k => KeyNames.Badge(input, k, playKey: true));
+        text.Value = Named(Template, input);
     }
+
+    // Apart from the frame's check, so that the names' closure is made only when the text changes.
+    private static string Named(string template, InputSystem input) => Fill(template, k => KeyNames.Badge(input, k, playKey: true));
 
     /// <summary>The template with each "{Key}" named by <paramref name="name"/>; anything else in braces stays as written.</summary>
     public static string Fill(string template, Func<Key, string> name)
