@@ -386,11 +386,24 @@ internal sealed class SessionPlay(SessionRun session, int seed)
         return (Time.Now, monster, threats.Countdown.timeCount, threats.GameClock.timeCount);
     }
 
-    /// <summary>Only the current house's threats warn or catch.</summary>
-    private static void CheckThreats(GamePlayRefs refs)
+    private CatchStage lastCatch;
+
+    /// <summary>Only the current house's threats warn, hunt or catch.</summary>
+    private void CheckThreats(GamePlayRefs refs)
     {
         var hands = refs.Hands;
-        var current = refs.House(Math.Clamp(GameManager.Instance.CurrentLevel, 1, HousePlans.Count)).LevelObject;
+        var level = Math.Clamp(GameManager.Instance.CurrentLevel, 1, HousePlans.Count);
+        var current = refs.House(level).LevelObject;
+        foreach (var other in refs.Houses)
+            if (other.Plan.Number != level && other.Monsters.Any(m => m.SceneObject.ActiveInHierarchy && m.Enabled))
+                Fail($"house {other.Plan.Number}'s monster is about while house {level} is played");
+        if (hands.Catch != CatchStage.None && lastCatch == CatchStage.None)
+        {
+            var player = refs.Player.Player.Transform.Position;
+            if (!refs.House(level).Monsters.Any(m => Vector3.Distance(m.Transform.Position with { Y = 0 }, player with { Y = 0 }) <= Interact.AttackDistance + 0.5f))
+                Fail($"the player is caught in house {level} with none of its monsters in reach");
+        }
+        lastCatch = hands.Catch;
         bool Current(SceneObject? m) => m is { IsDestroyed: false } && m.Transform.Parent?.SceneObject == current;
         if (refs.Hud.BloodSplater2.ActiveSelf && !Current(hands.WailgauntOutDoor))
             Fail("the street monster of another house warns");
