@@ -9,6 +9,11 @@ public sealed class ControlGroup : Component
     public bool Interactable = true;
     /// <summary>Whether the widgets under it take touches and clicks at all.</summary>
     public bool TakesTouches = true;
+    /// <summary>
+    /// Not drawn and not touched, but still there: the key shortcuts of the widgets under it still press
+    /// them (a desktop's hidden on-screen buttons keep their keys).
+    /// </summary>
+    public bool Hidden;
 
     /// <summary>Whether every group above the object lets input through.</summary>
     public static bool AllowsInput(SceneObject obj)

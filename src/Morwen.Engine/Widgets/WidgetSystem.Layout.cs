@@ -46,12 +46,12 @@ public sealed partial class WidgetSystem
         var scale = CanvasScale;
         var canvas = new ScreenRect(0, 0, input.ScreenSize.X / scale, input.ScreenSize.Y / scale);
         foreach (var root in Runtime.Scenes.Active.Roots)
-            if (roots.Contains(root)) Visit(root, canvas, 1f, true, scale);
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, false, scale);
         foreach (var root in Runtime.Scenes.KeepAliveScene.Roots)
-            if (roots.Contains(root)) Visit(root, canvas, 1f, true, scale);
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, false, scale);
     }
 
-    private void Visit(SceneObject obj, ScreenRect parent, float alpha, bool touches, float scale)
+    private void Visit(SceneObject obj, ScreenRect parent, float alpha, bool touches, bool hidden, float scale)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         var rect = parent;
@@ -66,7 +66,8 @@ public sealed partial class WidgetSystem
                     break;
                 case ControlGroup g when g.Enabled:
                     alpha *= g.Alpha;
-                    touches &= g.TakesTouches;
+                    touches &= g.TakesTouches && !g.Hidden;
+                    hidden |= g.Hidden;
                     break;
             }
         }
@@ -92,7 +93,7 @@ public sealed partial class WidgetSystem
                 blocks |= w.BlocksPointer;
             }
         }
-        if (any) nodes.Add(new Node { Obj = obj, Rect = rect.Scaled(scale), Alpha = alpha, Touches = touches, Blocks = blocks });
-        foreach (var child in obj.Transform.Children) Visit(child.SceneObject, rect, alpha, touches, scale);
+        if (any) nodes.Add(new Node { Obj = obj, Rect = rect.Scaled(scale), Alpha = alpha, Touches = touches, Blocks = blocks, Hidden = hidden });
+        foreach (var child in obj.Transform.Children) Visit(child.SceneObject, rect, alpha, touches, hidden, scale);
     }
 }

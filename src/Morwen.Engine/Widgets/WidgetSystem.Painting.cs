@@ -14,7 +14,7 @@ public sealed partial class WidgetSystem
         painter.Scale = CanvasScale;
         foreach (var n in nodes)
         {
-            if (n.Alpha <= 0.001f) continue;
+            if (n.Alpha <= 0.001f || n.Hidden) continue;
             foreach (var c in n.Obj.Components)
             {
                 if (c is not Widget w || !w.IsActiveAndEnabled) continue;

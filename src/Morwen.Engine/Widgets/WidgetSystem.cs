@@ -22,6 +22,8 @@ public sealed partial class WidgetSystem : EngineSystem
         public float Alpha;
         public bool Touches;
         public bool Blocks;
+        /// <summary>Under a hidden group: laid out for its keys, neither drawn nor hit.</summary>
+        public bool Hidden;
     }
 
     private readonly List<Node> nodes = [];

@@ -66,6 +66,7 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
     [NotCloned] private Sequence? landing;
     [NotCloned] private GameSettings? settings;
     [NotCloned] private bool stillCamera;
+    [NotCloned] private float appliedFov = float.NaN;
 
     protected override void OnStarted()
     {
@@ -118,12 +119,17 @@ public sealed partial class FirstPersonController : Component, ICharacterTouchLi
         m_PreviouslyGrounded = grounded;
     }
 
-    /// <summary>The player's look settings, and reduce motion: on being switched on it stands the camera still at once.</summary>
+    /// <summary>The player's look settings and field of view, and reduce motion: on being switched on it stands the camera still at once.</summary>
     private void FollowSettings()
     {
         var s = settings!;
         m_MouseLook.SensitivityScale = s.LookScale;
         m_MouseLook.InvertY = s.InvertLook;
+        if (s.FieldOfView != appliedFov)
+        {
+            appliedFov = s.FieldOfView;
+            m_FovKick.SetBase(appliedFov);
+        }
         if (s.ReduceMotion == stillCamera) return;
         stillCamera = s.ReduceMotion;
         if (!stillCamera) return;

@@ -24,6 +24,13 @@ public sealed class FovKick : ICloneable
         originalFov = camera.FieldOfView;
     }
 
+    /// <summary>The player's field of view becomes the one the kick starts from and comes back to; the camera takes it at once.</summary>
+    public void SetBase(float fov)
+    {
+        originalFov = fov;
+        if (camera is not null) camera.FieldOfView = fov;
+    }
+
     /// <summary>Eases the field of view out to its widest.</summary>
     public IEnumerator FOVKickUp() => Tween(originalFov + FOVIncrease, TimeToIncrease);
 

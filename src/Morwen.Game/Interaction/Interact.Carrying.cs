@@ -49,7 +49,7 @@ public sealed partial class Interact
                  "water can position " + Hand.Transform.Parent?.SceneObject.Name);
         if (body is not null) body.IsKinematic = true;
         ObjectInHandCheck = true;
-        if (ObjectName is not null) ObjectName.Value = hit.ColliderObject?.Name ?? "";
+        if (ObjectName is not null) ObjectName.Value = hit.ColliderObject is { } taken ? DisplayNames.Label(taken.Name) : "";
     }
 
     /// <summary>What the message line says as something is picked: the thing held by its name, whatever it is.</summary>

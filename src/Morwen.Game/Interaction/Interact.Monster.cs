@@ -232,7 +232,7 @@ public sealed partial class Interact
         if (MainCamAnimator is not null) MainCamAnimator.Enabled = false;
         stage = CatchStage.None;
         CancelCalls(nameof(EndLunge));
-        if (Camera.Main is { } main) main.FieldOfView = 60f;
+        if (Camera.Main is { } main) main.FieldOfView = GameSettings.Current.FieldOfView;
         if (PlayerNewPos is not null && SafePoint is not null) PlayerNewPos.Transform.Position = SafePoint(Transform.Position) with { Y = Transform.Position.Y };
         if (PlayerNewPos is not null) Transform.SetPositionAndRotation(PlayerNewPos.Transform.Position, PlayerNewPos.Transform.Rotation);
         WailgauntFailScenerio = false;

@@ -108,7 +108,7 @@ public sealed partial class Interact : Component, ITriggerListener
         SaveData.Instance = new SaveData();
         SaveLoad.LoadProgress();
         // The look for the house's monster 0.4 s on is asked for as the hands are switched on.
-        if (Camera.Main is { } main) main.FieldOfView = 60f;
+        if (Camera.Main is { } main) main.FieldOfView = GameSettings.Current.FieldOfView;
     }
 
     protected override void OnFrame()

@@ -76,7 +76,8 @@ public sealed class MouseLook : ICloneable
     public void UpdateCursorLock()
     {
         if (!lockCursor) return;
-        if (InputKit.PointerLocked && InputKit.GetKeyDown(Key.Escape)) InputKit.PointerLocked = false;
+        // An Escape that a shown control took (closing a panel, pausing) is that control's; the panels free the pointer themselves.
+        if (InputKit.PointerLocked && InputKit.BackPressed) InputKit.PointerLocked = false;
         m_cursorIsLocked = InputKit.PointerLocked;
     }
 

@@ -82,7 +82,7 @@ public static class PlayerBuilder
         cameraObject.Transform.LocalPosition = new Vector3(0f, EyeHeight - BodyHeight / 2f, 0f);
         var camera = cameraObject.Add<Camera>(c =>
         {
-            c.FieldOfView = 62f;
+            c.FieldOfView = SettingRows.FieldOfView.Default;
             c.NearPlane = 0.05f;
         });
 

@@ -57,6 +57,10 @@ public sealed class GameSettings
     public float LookScale => values[SettingRows.LookSensitivity.Index] / 100f;
     public bool InvertLook => values[SettingRows.InvertLook.Index] != 0;
     public bool ToggleSprint => values[SettingRows.ToggleSprint.Index] != 0;
+    /// <summary>0 automatic (shown while the screen is touched), 1 always, 2 never.</summary>
+    public int TouchControls => values[SettingRows.TouchControls.Index];
+    /// <summary>The view's angle, top to bottom, in degrees.</summary>
+    public float FieldOfView => values[SettingRows.FieldOfView.Index];
     public bool OutlineAssist => values[SettingRows.OutlineAssist.Index] != 0;
     public bool ReduceMotion => values[SettingRows.ReduceMotion.Index] != 0;
     public bool ReduceFlashing => values[SettingRows.ReduceFlashing.Index] != 0;

@@ -9,7 +9,7 @@ public enum SettingKind { Toggle, Slider, KeyBinding }
 /// One setting as the stored settings keep it (an integer under <see cref="Key"/>) and as the settings
 /// panel shows it: its label, its range and step, its default, and a line of help.
 /// </summary>
-public sealed record SettingRow(string Key, string Label, SettingKind Kind, int Min, int Max, int Default, string Section, string Help, int Step = 1, string Unit = "%")
+public sealed record SettingRow(string Key, string Label, SettingKind Kind, int Min, int Max, int Default, string Section, string Help, int Step = 1, string Unit = "%", string[]? Choices = null)
 {
     /// <summary>Its place in <see cref="SettingRows.All"/>.</summary>
     public int Index { get; internal set; }
@@ -29,6 +29,7 @@ public sealed record SettingRow(string Key, string Label, SettingKind Kind, int 
     {
         SettingKind.Toggle => value != 0 ? "On" : "Off",
         SettingKind.KeyBinding => KeyNames.Of((Key)value),
+        _ when Choices is not null && value >= 0 && value < Choices.Length => Choices[value],
         _ => value.ToString(CultureInfo.InvariantCulture) + Unit,
     };
 
@@ -49,6 +50,9 @@ public static class SettingRows
     public static readonly SettingRow LookSensitivity = new("LookSensitivity", "Look sensitivity", SettingKind.Slider, 25, 300, 100, Controls, "How far the view turns for a move of the mouse or a drag.", 5);
     public static readonly SettingRow InvertLook = new("InvertLook", "Invert look", SettingKind.Toggle, 0, 1, 0, Controls, "Moving the mouse up looks down.");
     public static readonly SettingRow ToggleSprint = new("ToggleSprint", "Sprint by a press", SettingKind.Toggle, 0, 1, 0, Controls, "Press Sprint once to run and again to walk, instead of holding it.");
+    public static readonly SettingRow TouchControls = new("TouchControls", "Touch controls", SettingKind.Slider, 0, 2, 0, Controls,
+        "Automatic: the stick and the on-screen buttons show while you touch the screen and hide for the keyboard, mouse or pad.", Unit: "",
+        Choices: ["Automatic", "Always", "Never"]);
     public static readonly SettingRow MasterVolume = new("MasterVolume", "Master volume", SettingKind.Slider, 0, 100, 100, SoundAndCaptions, "The volume of every sound of the game.", 5);
     public static readonly SettingRow EffectsVolume = new("EffectsVolume", "Effects volume", SettingKind.Slider, 0, 100, 100, SoundAndCaptions, "Steps, doors, voices, the monsters and the interface.", 5);
     public static readonly SettingRow AmbienceVolume = new("AmbienceVolume", "Ambience volume", SettingKind.Slider, 0, 100, 100, SoundAndCaptions, "The wind of the street and the hum of the houses.", 5);
@@ -57,6 +61,7 @@ public static class SettingRows
     public static readonly SettingRow CaptionBackground = new("CaptionBackground", "Caption background", SettingKind.Slider, 0, 100, 60, SoundAndCaptions, "How dark the box behind the captions is.", 10);
     public static readonly SettingRow Brightness = new("Brightness", "Brightness", SettingKind.Slider, 50, 250, 100, Display, "Raise it until the middle square below is just visible; the left one should stay hidden.", 10);
     public static readonly SettingRow RenderScale = new("RenderScale", "Render scale", SettingKind.Slider, 25, 100, 75, Display, "Lower draws the world at fewer pixels: faster, softer.", 5);
+    public static readonly SettingRow FieldOfView = new("FieldOfView", "Field of view", SettingKind.Slider, 50, 100, 60, Display, "How wide the view is, top to bottom; wider shows more at the sides.", 5, "°");
     public static readonly SettingRow FullScreen = new("FullScreen", "Full screen", SettingKind.Toggle, 0, 1, 0, Display, "Fill the whole screen.");
     public static readonly SettingRow OutlineAssist = new("OutlineAssist", "Outline what is in reach", SettingKind.Toggle, 0, 1, 0, Comfort, "What you aim at glows brighter, and so does everything you can pick up or use from where you stand.");
     public static readonly SettingRow ReduceMotion = new("ReduceMotion", "Reduce motion", SettingKind.Toggle, 0, 1, 0, Comfort, "No head bob, no camera shake, no widening of the view when running.");
@@ -83,9 +88,9 @@ public static class SettingRows
 
     public static readonly SettingRow[] All = Numbered(
     [
-        LookSensitivity, InvertLook, ToggleSprint,
+        LookSensitivity, InvertLook, ToggleSprint, TouchControls,
         MasterVolume, EffectsVolume, AmbienceVolume, Captions, CaptionSize, CaptionBackground,
-        Brightness, RenderScale, FullScreen,
+        Brightness, FieldOfView, RenderScale, FullScreen,
         OutlineAssist, ReduceMotion, ReduceFlashing,
         .. KeyBindings,
     ]);

@@ -44,7 +44,7 @@ public class CarryingTests
 
         Assert.All(Icons, i => Assert.Equal(i == icon, f[i].ActiveSelf));
         Assert.Equal(["Drop the " + said + " to pick other things"], f.Messages);
-        Assert.Equal(name, f.NameLabel.Value);
+        Assert.Equal(DisplayNames.Label(name), f.NameLabel.Value);
         Assert.True(f.Player.ObjectInHandCheck);
         Assert.Same(item, f.Player.Hand);
         Assert.False(item.ActiveSelf);

@@ -52,7 +52,7 @@ public class HouseFlowTests
 
         Face(f, can);
         Press(f.PickButton);
-        Assert.Equal("water_can", f.NameLabel.Value);
+        Assert.Equal("Water can", f.NameLabel.Value);
         Face(f, floor);
         Assert.Contains("MOVE TOWARDS SINK AND FILL WATER", f.Messages);
         Face(f, sink);

@@ -41,8 +41,9 @@ public sealed class WalkthroughWindowTests : IDisposable
 
         Assert.Equal(["street", "sink", "page", "drawer", "complete"], shots.Keys);
         Assert.All(shots.Keys, name => Assert.True(File.Exists(Path.Combine(folder, "house1-" + name + ".png")), name));
-        // The bound Action button and the complete panel's Continue are drawn where the player sees them.
-        Assert.True(Brightest(shots["sink"], refs.Hud.Action) > 0.6f, "the Action button is not drawn at the sink");
+        // With the keyboard and mouse in use the prompt under the dot offers the sink's action, and the
+        // complete panel's Continue is drawn where the player sees it.
+        Assert.True(Brightest(shots["sink"], refs.Hud.AimPrompt) > 0.6f, "the prompt is not drawn at the sink");
         Assert.True(Brightest(shots["complete"], refs.Hud.PanelButtons["HouseCompletePanel/Continue"]) > 0.6f, "Continue is not drawn");
         host.Runtime.MakeCurrent();
         Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));

@@ -31,6 +31,8 @@ public static class GamePlayWiring
         // After the hands, so that what they offer glows (and warms the dot) in the same frame.
         rig.Player.Add<ReachOutline>();
         refs.Hud.AimDot.Add<AimDot>(d => (d.Hands, d.Core) = (hands, refs.Hud.AimDotCore));
+        refs.Hud.AimPrompt.SceneObject.Add<AimPrompt>(p => (p.Hands, p.Line, p.Layout) = (hands, refs.Hud.AimPrompt, refs.Hud.TouchLayout));
+        refs.Hud.Root.Add<PointerCapture>(p => (p.Panels, p.View) = ([.. refs.Hud.Panels, refs.Hud.LoadingScreen], refs.Hud.LookArea.Get<FixedTouchField>()));
         Sounds(hands, rig.Player.Transform);
         Doors(hands, refs.Houses);
         foreach (var house in refs.Houses) House(hands, rig, refs.Hud, house);

@@ -33,6 +33,10 @@ public sealed class HudRefs
     /// <summary>The dot in the middle of the view and the part of it that warms when something is offered.</summary>
     public SceneObject AimDot = null!;
     public Image AimDotCore = null!;
+    /// <summary>Under the dot: the key and the verb for what is in reach, while the touch controls are hidden.</summary>
+    public Text AimPrompt = null!;
+    /// <summary>Shows the stick and the on-screen action buttons for touch, hides them for the keyboard, mouse and pad.</summary>
+    public TouchLayout TouchLayout = null!;
     public SceneObject MainHint = null!, FollowText = null!;
     public SceneObject HouseCompletePanel = null!, LevelComplete = null!, FinalComplete = null!, LevelFailed = null!, BeforeLevelFailed = null!;
     public SceneObject ReasonObject = null!;
@@ -184,6 +188,13 @@ internal static class HudBuilder
         hud.PlayerControls = new PlayerControlSet(hud.Controls, hud.Stick.Get<OnScreenStick>()!, look, hud.Jump.SceneObject, hud.Sprint.SceneObject, hud.Flashlight.SceneObject);
         hud.ObjectName = Label(c, "ObjectName", "", Anchors.BottomLeft, new(120, 272), new(300, 36), 22, TextAlign.Left);
 
+        hud.AimPrompt = Label(c, "AimPrompt", "", Anchors.Center, new(0, -58), new(560, 90), 22, TextAlign.Top);
+        // Each touch control in a group of its own, which hides it (its keys still press it) while the keyboard, mouse or pad is in use.
+        hud.TouchLayout = hud.Root.Add<TouchLayout>(l => l.Groups =
+        [
+            .. new[] { hud.Stick, hud.Action.SceneObject, hud.Pick.SceneObject, hud.Drop.SceneObject, hud.Jump.SceneObject, hud.Sprint.SceneObject,
+                hud.Flashlight.SceneObject, hud.CrossButton.SceneObject }.Select(o => o.Add<ControlGroup>()),
+        ]);
     }
 
     /// <summary>The objective at the top left, with the hint, how-to-play and items buttons under it.</summary>
@@ -315,7 +326,6 @@ internal static class HudBuilder
         hud.LoadingScreen = FrontendKit.TimedLoadingScreen(root, RetryLoadingSeconds).SceneObject;
     }
 
-    /// <summary>The keys and controls, one kind to a line.</summary>
     /// <summary>How to play, with the keys of play named as the player has them ("{E}" is the key of Action).</summary>
     public const string HowToPlay =
         "Walk: {W} {A} {S} {D} or the stick    Sprint: {LeftShift}    Jump: {Space}\n" +

@@ -194,7 +194,7 @@ public sealed class House1 : HousePlan
             Check("the street's monster is gone", c => c.House.OutdoorMonster!.IsDestroyed),
             // The water can by the bath: the tutorial's last step.
             Use("water_can", Key.F),
-            Check("the water can is held", c => c.Hands.ObjectInHandCheck && c.Hud.ObjectName.Value == "water_can" && c.Hud.WaterCanPng.ActiveSelf),
+            Check("the water can is held", c => c.Hands.ObjectInHandCheck && c.Hud.ObjectName.Value == DisplayNames.Label("water_can") && c.Hud.WaterCanPng.ActiveSelf),
             Until("the tutorial counts as done", 5f, _ => GameManager.Instance.Objectives == 3),
             // The kitchen sink: the Action button pours blood.
             Errand(0.3f, 3f, P(0.8f, 4.5f), P(1f, 6.4f), P(1f, 8.4f), kitchen, P(4.6f, 12.4f)),
@@ -220,7 +220,7 @@ public sealed class House1 : HousePlan
             Use(c => c.House.Openables[1], "the middle drawer", Key.E, "OpenClose"),
             Wait(0.8f),
             Use("OriginalKey", Key.F, moment: "drawer"),
-            Check("the original key is held", c => c.Hud.ObjectName.Value == "OriginalKey"),
+            Check("the original key is held", c => c.Hud.ObjectName.Value == DisplayNames.Label("OriginalKey")),
             // The lock inside the front door opens with it, and the house is won.
             Go(0.3f, P(-4f, 10f), P(-5f, 7.6f), P(-3.6f, 5.6f), P(-1.5f, 1.7f)),
             Use("Lock", Key.E, "OpenLock1"),

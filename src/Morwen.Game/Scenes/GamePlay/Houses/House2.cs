@@ -179,7 +179,7 @@ public sealed class House2 : HousePlan
             Wait(0.8f),
             Check("the cabinet is open", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state == ObjectStates.Opened),
             Use("OriginalKey", Key.F, moment: "cabinet"),
-            Check("the original key is held", c => c.Hud.ObjectName.Value == "OriginalKey"),
+            Check("the original key is held", c => c.Hud.ObjectName.Value == DisplayNames.Label("OriginalKey")),
             Errand(0.3f, 2f, P(-2.2f, 1.4f)),
             Use("Lock", Key.E, "OpenLock2"),
             Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),

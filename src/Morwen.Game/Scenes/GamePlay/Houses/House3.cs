@@ -213,7 +213,7 @@ public sealed class House3 : HousePlan
             // The key on the bath's edge.
             Errand(0.3f, 3f, P(1f, 8f), P(1f, 6f), P(1.2f, 4.5f), P(3f, 4.5f), P(5.9f, 3f)),
             Use("OriginalKey", Key.F),
-            Check("the original key is held", c => c.Hud.ObjectName.Value == "OriginalKey"),
+            Check("the original key is held", c => c.Hud.ObjectName.Value == DisplayNames.Label("OriginalKey")),
             Errand(0.3f, 2f, P(3f, 4.5f), P(0.5f, 4.2f), P(-2.2f, 1.4f)),
             Use("Lock", Key.E, "OpenLock3"),
             Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),

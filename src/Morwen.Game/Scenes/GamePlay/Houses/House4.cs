@@ -267,7 +267,7 @@ public sealed class House4 : HousePlan
             // The meat from the kitchen, wherever it was dealt.
             Errand(0.3f, 2f, P(3f, 4.5f), P(1f, 6f), P(1f, 8f), P(4f, 11.8f)),
             Use("Meat", Key.F),
-            Check("the meat is held", c => c.Hud.ObjectName.Value == "Meat" && c.Hud.MeatPng.ActiveSelf),
+            Check("the meat is held", c => c.Hud.ObjectName.Value == DisplayNames.Label("Meat") && c.Hud.MeatPng.ActiveSelf),
             // Dropped into the kennel: the bait counts and calls the dog in.
             Errand(0.3f, 2f, P(1f, 8f), P(1f, 6f), P(-0.5f, 4.2f), P(KennelX, 3.6f), gate),
             Press(Key.F),
@@ -293,7 +293,7 @@ public sealed class House4 : HousePlan
             // The original key on the wardrobe in the bedroom.
             Errand(0.3f, 3f, P(-4.6f, 4.2f), P(-5f, 6.2f), P(-5f, 8.4f), P(-2f, 9f)),
             Use("OriginalKey", Key.F),
-            Check("the original key is held", c => c.Hud.ObjectName.Value == "OriginalKey"),
+            Check("the original key is held", c => c.Hud.ObjectName.Value == DisplayNames.Label("OriginalKey")),
             Errand(0.3f, 2f, P(-5f, 8.4f), P(-5f, 6.2f), P(-4.2f, 3.6f), P(-2.2f, 1.4f)),
             Use("Lock", Key.E, "OpenLock4"),
             Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),

@@ -221,7 +221,7 @@ public sealed class House5 : HousePlan
             // The original key from the open tool box, to the lock.
             Errand(0.3f, 3f, P(-3.6f, 5.4f), P(0.6f, 4.5f), bathDoor, P(3.6f, 4.2f), P(4.6f, 1.2f)),
             Use("OriginalKey", Key.F),
-            Check("the original key is held", c => c.Hud.ObjectName.Value == "OriginalKey"),
+            Check("the original key is held", c => c.Hud.ObjectName.Value == DisplayNames.Label("OriginalKey")),
             Errand(0.3f, 2f, P(3.6f, 4.2f), bathDoor, P(0.6f, 4.5f), P(-1.5f, 1.7f)),
             Use("Lock", Key.E, "OpenLock5"),
             Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),

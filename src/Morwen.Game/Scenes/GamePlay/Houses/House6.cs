@@ -226,7 +226,7 @@ public sealed class House6 : HousePlan
             Use("CabinetDoor", Key.E, "OpenCabinetDoor"),
             Wait(0.8f),
             Use("OriginalKey", Key.F),
-            Check("the original key is held", c => c.Hud.ObjectName.Value == "OriginalKey"),
+            Check("the original key is held", c => c.Hud.ObjectName.Value == DisplayNames.Label("OriginalKey")),
             Errand(0.3f, 2f, P(3.6f, 3.8f), P(2f, 4.5f), P(0.6f, 4.5f), P(-1.5f, 1.7f)),
             Use("Lock", Key.E, "OpenLock6"),
             Check("the complete panel is shown", c => c.Hud.HouseCompletePanel.ActiveSelf),

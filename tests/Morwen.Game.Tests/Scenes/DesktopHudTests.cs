@@ -1,0 +1,170 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Input;
+using Morwen.Engine.Widgets;
+using Quillmoor;
+
+namespace Morwen.Game.Tests.Scenes;
+
+/// <summary>The desktop HUD: touch controls by the hands in use, the prompt at the aim, the captured pointer.</summary>
+public sealed class DesktopHudTests
+{
+    private static (TestHost Host, GamePlayRefs Refs) Scene()
+    {
+        var host = new TestHost(seed: 3);
+        GameScenes.Register(host.Runtime.Scenes);
+        SceneAdverts.Start(host.Runtime, n => host.Step(n));
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        host.Step(2);
+        return (host, GamePlayScene.Current!);
+    }
+
+    public static TheoryData<int, string, bool> Layouts => new()
+    {
+        // touch controls setting (0 automatic, 1 always, 2 never), what the player used last, shown
+        { 0, "keyboard", false },
+        { 0, "touch", true },
+        { 0, "pad", false },
+        { 1, "keyboard", true },
+        { 2, "touch", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_stick_and_buttons_show_for_touch_or_by_the_setting_and_their_keys_work_either_way(int mode, string used, bool shown)
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        var input = host.Runtime.System<InputSystem>().Headless!;
+        var widgets = host.Runtime.System<WidgetSystem>();
+        GameSettings.Of(host.Runtime).Set(SettingRows.TouchControls, mode);
+        switch (used)
+        {
+            case "keyboard": input.Tap(Key.K); break;
+            case "touch":
+                // A finger on the empty middle of the view.
+                input.TouchDown(5, new Vector2(640, 500));
+                host.Step();
+                input.TouchUp(5);
+                break;
+            case "pad": input.TapPad(PadButton.DpadUp); break;
+        }
+        host.Step(3);
+
+        Assert.Equal(shown, hud.TouchLayout.TouchShown);
+        var at = hud.Flashlight.ScreenRect.Center;
+        Assert.Equal(shown, widgets.ObjectAt(at) == hud.Flashlight.SceneObject);
+        var lights = 0;
+        hud.Flashlight.OnClick.AddListener(() => lights++);
+        input.Tap(Key.L);
+        host.Step(3);
+        Assert.Equal(1, lights);
+    }
+
+    public static TheoryData<string, string?, string?, string?, string?, bool, string> Prompts => new()
+    {
+        // what is offered: the bound action and its object, the pick, the held object, a cross; the pad in use; the prompt
+        { "a can to pick up", null, null, "water_can", null, false, "F  Pick up the water can" },
+        { "a key to pick up", null, null, "OriginalKey", null, false, "F  Pick up the original key" },
+        { "a door", "RotateDoorLeft", "RightCollider", null, null, false, "E  Open the door" },
+        { "an open door", "RotateDoorCloseRight", "LeftCollider", null, null, false, "E  Close the door" },
+        { "a drawer", "OpenClose", "Drawer2", null, null, false, "E  Open or close the drawer" },
+        { "the lock", "OpenLock3", "Lock", null, null, false, "E  Open the lock" },
+        { "a cross", null, null, null, "Cross", false, "C  Take the cross" },
+        { "the sink with the can held", "PourBlood1", "Sink", null, null, false, "E  Turn on the tap" },
+        { "a can, by the pad", null, null, "water_can", null, true, "Y  Pick up the water can" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Prompts))]
+    public void The_prompt_names_the_key_and_the_verb_for_each_kind_of_target(string what, string? action, string? on, string? pick, string? cross, bool pad, string expected)
+    {
+        using var host = new TestHost();
+        host.Load(_ => { });
+        var input = host.Runtime.System<InputSystem>();
+        if (pad)
+        {
+            input.Headless!.TapPad(PadButton.North);
+            host.Step(2);
+        }
+        SceneObject? Named(string? name) => name is null ? null : new SceneObject(name);
+        Assert.Equal((what, expected), (what, AimPrompt.Say(input, action, Named(on), Named(pick), null, Named(cross))));
+    }
+
+    [Fact]
+    public void The_prompt_names_a_remapped_key_and_a_held_object_is_offered_for_dropping()
+    {
+        using var host = new TestHost();
+        host.Load(_ => { });
+        var input = host.Runtime.System<InputSystem>();
+        GameSettings.Of(host.Runtime).BindKey(SettingRows.KeyBindings.Single(r => r.Key == "Key.PickDrop"), Key.G);
+        Assert.Equal("G  Drop the meat", AimPrompt.Say(input, null, null, null, new SceneObject("Meat"), null));
+    }
+
+    [Fact]
+    public void A_click_into_the_view_captures_the_pointer_panels_free_it_closing_them_captures_it_again_and_so_does_a_new_load()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var input = host.Runtime.System<InputSystem>();
+        var headless = input.Headless!;
+        void Click(Vector2 at)
+        {
+            headless.Click(at);
+            host.Step(3);
+        }
+        void Tap(Key k)
+        {
+            headless.Tap(k);
+            host.Step(3);
+        }
+        // A load of play may open with an advert over it (which frees the pointer while it shows): it is closed as a player would.
+        void Reload()
+        {
+            host.Runtime.Scenes.Load(GameScenes.GamePlay);
+            host.Step(2);
+            if (SceneAdverts.FullScreen(host.Runtime) is { } advert)
+            {
+                for (var i = 0; i < 600 && !advert.CanClose; i++) host.Step();
+                Assert.False(input.PointerLocked, "the advert came with the pointer captured");
+                var close = advert.CloseControl!.Value;
+                Click(new Vector2(close.X + close.Width / 2, Morwen.Sdk.Orvesk.ScreenModel.LayoutHeight - (close.Y + close.Height / 2)));
+            }
+            host.Step(2);
+        }
+        Tap(Key.Escape); // closes the tutorial's box that the first house opens with
+        refs.Hud.TutorialPanel.SetActive(false);
+        Assert.False(input.PointerLocked);
+
+        Click(new Vector2(900, 400));
+        Assert.True(input.PointerLocked, "a click into the view did not capture the pointer");
+
+        Tap(Key.F1);
+        Assert.True(refs.Hud.HelpScreen.ActiveSelf);
+        Assert.False(input.PointerLocked, "how to play kept the pointer captured");
+        Tap(Key.Escape);
+        Assert.False(refs.Hud.HelpScreen.ActiveSelf);
+        Assert.True(input.PointerLocked, "closing how to play did not capture the pointer again");
+
+        Tap(Key.Escape);
+        Assert.True(refs.Hud.PauseMenu.ActiveSelf, "Esc did not pause");
+        Assert.False(input.PointerLocked, "Esc did not release the pointer");
+        Tap(Key.Escape);
+        Assert.True(input.PointerLocked, "resuming did not capture the pointer again");
+
+        // A new load of play (a retry, the next run) keeps it.
+        Reload();
+        Assert.True(input.PointerLocked, "the pointer was not captured again after a load");
+
+        // Released by the player (the right button), it stays free across a load too.
+        headless.MouseDown(MouseButton.Right);
+        host.Step();
+        headless.MouseUp(MouseButton.Right);
+        host.Step(2);
+        Assert.False(input.PointerLocked);
+        Reload();
+        Assert.False(input.PointerLocked);
+        host.AssertNoErrors();
+    }
+}
