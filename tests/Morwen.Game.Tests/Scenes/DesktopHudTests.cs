@@ -124,6 +124,12 @@ public sealed class DesktopHudTests
         {
             host.Runtime.Scenes.Load(GameScenes.GamePlay);
             host.Step(2);
+            CloseAdvert();
+            host.Step(2);
+        }
+        void CloseAdvert()
+        {
+            for (var i = 0; i < 120 && SceneAdverts.FullScreen(host.Runtime) is null; i++) host.Step();
             if (SceneAdverts.FullScreen(host.Runtime) is { } advert)
             {
                 for (var i = 0; i < 600 && !advert.CanClose; i++) host.Step();
@@ -131,7 +137,6 @@ public sealed class DesktopHudTests
                 var close = advert.CloseControl!.Value;
                 Click(new Vector2(close.X + close.Width / 2, Morwen.Sdk.Orvesk.ScreenModel.LayoutHeight - (close.Y + close.Height / 2)));
             }
-            host.Step(2);
         }
         Tap(Key.Escape); // closes the tutorial's box that the first house opens with
         refs.Hud.TutorialPanel.SetActive(false);
@@ -150,6 +155,7 @@ public sealed class DesktopHudTests
         Tap(Key.Escape);
         Assert.True(refs.Hud.PauseMenu.ActiveSelf, "Esc did not pause");
         Assert.False(input.PointerLocked, "Esc did not release the pointer");
+        CloseAdvert(); // the pause may come with an advert
         Tap(Key.Escape);
         Assert.True(input.PointerLocked, "resuming did not capture the pointer again");
 
