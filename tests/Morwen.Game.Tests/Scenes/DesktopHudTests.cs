@@ -138,12 +138,13 @@ public sealed class DesktopHudTests
                 Click(new Vector2(close.X + close.Width / 2, Morwen.Sdk.Orvesk.ScreenModel.LayoutHeight - (close.Y + close.Height / 2)));
             }
         }
-        Tap(Key.Escape); // closes the tutorial's box that the first house opens with
-        refs.Hud.TutorialPanel.SetActive(false);
+        CloseAdvert();
+        host.Step(2);
         Assert.False(input.PointerLocked);
 
         Click(new Vector2(900, 400));
-        Assert.True(input.PointerLocked, "a click into the view did not capture the pointer");
+        Assert.True(input.PointerLocked, "a click into the view did not capture the pointer; shown: "
+            + string.Join(", ", refs.Hud.Panels.Where(p => p.ActiveInHierarchy).Select(p => p.Name)) + " blocked " + host.Runtime.System<WidgetSystem>().InputBlocked);
 
         Tap(Key.F1);
         Assert.True(refs.Hud.HelpScreen.ActiveSelf);
