@@ -17,6 +17,8 @@ public sealed class Dropdown : Widget, IPointerClickListener
     public float FontSize = 24f;
 
     [NotCloned] internal bool IsOpen;
+    /// <summary>The option the arrows point at in a list opened by the keys; −1 in a list opened by the mouse.</summary>
+    [NotCloned] internal int KeyIndex = -1;
 
     public int Value
     {
@@ -40,9 +42,21 @@ public sealed class Dropdown : Widget, IPointerClickListener
 
     void IPointerClickListener.OnPointerClick(PointerEvent e)
     {
-        if (Interactable && ControlGroup.AllowsInput(SceneObject) && Options.Count > 0)
-            SceneObject.Runtime.System<WidgetSystem>().Open(this);
+        if (!Interactable || !ControlGroup.AllowsInput(SceneObject) || Options.Count == 0) return;
+        SceneObject.Runtime.System<WidgetSystem>().Open(this);
+        KeyIndex = -1;
     }
+
+    /// <summary>Opens the list for the arrows, pointing at the option shown.</summary>
+    internal void OpenByKeys()
+    {
+        if (!Interactable || Options.Count == 0) return;
+        SceneObject.Runtime.System<WidgetSystem>().Open(this);
+        KeyIndex = value;
+    }
+
+    /// <summary>Whether the list is open now.</summary>
+    public bool Open => IsOpen;
 
     internal override void Released() => IsOpen = false;
 
@@ -69,7 +83,8 @@ public sealed class Dropdown : Widget, IPointerClickListener
         for (var i = 0; i < Options.Count; i++)
         {
             var r = OptionRect(rect, i);
-            painter.Rect(r, Faded(i == hovered ? HighlightColor : ListColor, alpha));
+            var lit = i == hovered || (hovered < 0 && i == KeyIndex);
+            painter.Rect(r, Faded(lit ? HighlightColor : ListColor, alpha));
             painter.Text(r with { X = r.X + pad, Width = r.Width - pad * 2 }, Options[i], FontSize * scale,
                 Faded(TextColor, alpha), TextAlign.Left, false);
         }

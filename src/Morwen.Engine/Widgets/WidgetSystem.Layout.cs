@@ -34,6 +34,7 @@ public sealed partial class WidgetSystem
         sticks.Clear();
         virtualButtons.Clear();
         shortcuts.Clear();
+        scopes.Clear();
         // Only the trees that hold widgets are walked: the world's thousands of shapes are skipped.
         roots.Clear();
         foreach (var c in tracked)
@@ -46,12 +47,12 @@ public sealed partial class WidgetSystem
         var scale = CanvasScale;
         var canvas = new ScreenRect(0, 0, input.ScreenSize.X / scale, input.ScreenSize.Y / scale);
         foreach (var root in Runtime.Scenes.Active.Roots)
-            if (roots.Contains(root)) Visit(root, canvas, 1f, true, false, scale);
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, false, null, scale);
         foreach (var root in Runtime.Scenes.KeepAliveScene.Roots)
-            if (roots.Contains(root)) Visit(root, canvas, 1f, true, false, scale);
+            if (roots.Contains(root)) Visit(root, canvas, 1f, true, false, null, scale);
     }
 
-    private void Visit(SceneObject obj, ScreenRect parent, float alpha, bool touches, bool hidden, float scale)
+    private void Visit(SceneObject obj, ScreenRect parent, float alpha, bool touches, bool hidden, FocusScope? scope, float scale)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         var rect = parent;
@@ -68,6 +69,10 @@ public sealed partial class WidgetSystem
                     alpha *= g.Alpha;
                     touches &= g.TakesTouches && !g.Hidden;
                     hidden |= g.Hidden;
+                    break;
+                case FocusScope f when f.Enabled:
+                    scope = f;
+                    scopes.Add(f);
                     break;
             }
         }
@@ -93,7 +98,7 @@ public sealed partial class WidgetSystem
                 blocks |= w.BlocksPointer;
             }
         }
-        if (any) nodes.Add(new Node { Obj = obj, Rect = rect.Scaled(scale), Alpha = alpha, Touches = touches, Blocks = blocks, Hidden = hidden });
-        foreach (var child in obj.Transform.Children) Visit(child.SceneObject, rect, alpha, touches, hidden, scale);
+        if (any) nodes.Add(new Node { Obj = obj, Rect = rect.Scaled(scale), Alpha = alpha, Touches = touches, Blocks = blocks, Hidden = hidden, Scope = scope });
+        foreach (var child in obj.Transform.Children) Visit(child.SceneObject, rect, alpha, touches, hidden, scope, scale);
     }
 }

@@ -29,6 +29,7 @@ public sealed partial class WidgetSystem
                 }
             }
         }
+        PaintFocus(painter);
         PaintCaptions(painter);
         PaintOverlays(painter);
     }

@@ -67,7 +67,8 @@ public sealed partial class WidgetSystem
         }
         if (!blocked)
         {
-            RunShortcuts(escapeClosesList);
+            var enterTaken = RunFocus();
+            RunShortcuts(escapeClosesList, enterTaken);
             foreach (var s in sticks)
                 if (s.IsActiveAndEnabled) s.Feed(input);
             foreach (var b in virtualButtons)

@@ -6,7 +6,7 @@ namespace Morwen.Engine.Widgets;
 // Key shortcuts: a key presses the button that shows it; Escape the topmost that takes it.
 public sealed partial class WidgetSystem
 {
-    private void RunShortcuts(bool escapeUsed)
+    private void RunShortcuts(bool escapeUsed, bool enterUsed)
     {
         // Escape is the way back: it presses only the topmost control that takes it (a panel's close,
         // not the pause button under the panel as well).
@@ -15,6 +15,8 @@ public sealed partial class WidgetSystem
         {
             var (s, alpha, rect) = shortcuts[i];
             if (!s.IsActiveAndEnabled || s.Key == Key.None || (s.Key == Key.Escape && !s.Down && i != escapeTo)) continue;
+            // Enter pressed the control in focus: it is no shortcut's in that frame.
+            if (enterUsed && s.Key == Key.Enter && !s.Down) continue;
             if (KeyDown(s) && !s.Down && CanPress(s, alpha))
                 PressShortcut(s, rect);
             else if (s.Down && !KeyHeld(s))

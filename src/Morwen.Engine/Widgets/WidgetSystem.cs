@@ -24,6 +24,8 @@ public sealed partial class WidgetSystem : EngineSystem
         public bool Blocks;
         /// <summary>Under a hidden group: laid out for its keys, neither drawn nor hit.</summary>
         public bool Hidden;
+        /// <summary>The innermost focus scope the widget lies in.</summary>
+        public FocusScope? Scope;
     }
 
     private readonly List<Node> nodes = [];

@@ -70,6 +70,8 @@ public static class CutsceneBuilder
         var player = container.Add<CutScene>(c => c.CutScenes = made);
         // Over every frame, at the top where no picture reaches: the story can be passed over.
         var skip = InterfaceKit.Button(container.Transform, "Skip", "Skip", Morwen.Engine.Input.Key.Enter, Anchors.Top, new(0, -36), new(150, 56), InterfaceKit.ButtonBack);
+        // Escape passes over the story as Enter does.
+        skip.SceneObject.Add<KeyShortcut>(k => (k.Key, k.ShowLabel) = (Morwen.Engine.Input.Key.Escape, false));
         return new CutsceneRefs(container, player, made, skip);
     }
 

@@ -23,6 +23,8 @@ internal static class FrontendKit
         new SceneObject("InformationProvider").Add<InformationProvider>(p => p.androidAppInfo = GameLinks.AppInfo());
         var root = new SceneObject(name + "Screen");
         root.Add<MenuPointer>();
+        // The screen's buttons by the arrows, Tab and Enter; its panels take the focus while they are open.
+        root.Add<FocusScope>();
         var back = new SceneObject("Backdrop", root.Transform);
         back.Add<Image>(i =>
         {

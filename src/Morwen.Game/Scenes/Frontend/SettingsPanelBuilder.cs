@@ -20,6 +20,8 @@ internal static class SettingsPanelBuilder
     public static SettingsPanel Build(Transform parent)
     {
         var root = Panel(parent, "SettingsPanel", SettingsPanel.BoxSize);
+        // Its rows take the arrows and Enter themselves.
+        root.Get<FocusScope>()!.OwnKeys = true;
         var panel = root.Add<SettingsPanel>();
         Title(root, "Settings");
         var box = BoxOf(root);

@@ -91,6 +91,8 @@ public static class InterfaceKit
         var panel = new SceneObject(name, parent);
         if (dims) panel.Add<Image>().Color = Dim;
         panel.Add<ControlGroup>();
+        // While it is the topmost shown, the arrows, Tab and Enter work its buttons.
+        panel.Add<FocusScope>();
         var box = Widget(panel.Transform, "Box", Anchors.Center, Vector2.Zero, size);
         var image = box.Add<Image>();
         image.Color = dims ? PanelBack : new Color(0.02f, 0.02f, 0.03f, 1f);
