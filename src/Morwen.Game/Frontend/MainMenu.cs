@@ -100,7 +100,7 @@ public sealed class MainMenu : Component
     public void ModeDetailFunction()
     {
         if (ModeDetailText is not null && IndexValue >= 0 && IndexValue < ModeDescriptions.Length)
-            ModeDetailText.Value = ModeDescriptions[IndexValue];
+            ModeDetailText.Value = Content.OnScreenText.Of(ModeDescriptions[IndexValue]);
     }
 
     public void SoundFunction()

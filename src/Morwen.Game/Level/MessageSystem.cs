@@ -15,10 +15,17 @@ public sealed class MessageSystem : Component
     /// <summary>Fires an animator trigger; tests replace it to see what was asked for.</summary>
     [NotCloned] internal Action<Animator, string> FireTrigger = static (a, name) => a.SetTrigger(name);
 
+    /// <summary>The game's own words of the last message, before they were mended for the screen.</summary>
+    public string Sent => sent;
+
+    [NotCloned] private string sent = "";
+
     /// <summary>Shows the text on the line, replacing the old one, and restarts its animation.</summary>
     public void SendMessage(string message)
     {
-        if (Get<Text>() is { } text) text.Value = message;
+        sent = message;
+        // Shown mended for spelling and grammar; the game's own words are what it sends.
+        if (Get<Text>() is { } text) text.Value = Content.OnScreenText.Of(message);
         if (Get<Animator>() is { } animator) FireTrigger(animator, Trigger);
     }
 

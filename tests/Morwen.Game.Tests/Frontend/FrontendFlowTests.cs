@@ -31,7 +31,7 @@ public sealed class FrontendFlowTests : IDisposable
             Assert.False(menu.Buttons["MainTitleScreen/Resume"].SceneObject.ActiveSelf, "no Resume on a fresh record");
             run.Choose(menu.Menu.dropDown!, 3);
             Assert.Equal("Hard", menu.Menu.dropDown!.ShownText);
-            Assert.Equal(MainMenu.ModeDescriptions[3], menu.Menu.ModeDetailText!.Value);
+            Assert.Equal(Quillmoor.Content.OnScreenText.Of(MainMenu.ModeDescriptions[3]), menu.Menu.ModeDetailText!.Value);
 
             run.Click(menu.Buttons["MainTitleScreen/Play"]);
             Assert.True(menu.Loading.SceneObject.ActiveInHierarchy, "Play goes through the loading screen");

@@ -153,12 +153,12 @@ public sealed class FrontendScreensTests : IDisposable
         var r = Start(GameScenes.MainMenu);
         var menu = r.Refs<MainMenuRefs>().Menu;
         // A fresh record's mode.
-        Assert.Equal(("Easy", MainMenu.ModeDescriptions[1]), (menu.dropDown!.ShownText, menu.ModeDetailText!.Value));
+        Assert.Equal(("Easy", Quillmoor.Content.OnScreenText.Of(MainMenu.ModeDescriptions[1])), (menu.dropDown!.ShownText, menu.ModeDetailText!.Value));
         Assert.Equal(MainMenu.SelectedModePrefix + "Easy", menu.SelectName!.Value);
         for (var i = 0; i < menu.names.Count; i++)
         {
             r.Choose(menu.dropDown, i);
-            Assert.Equal((i, menu.names[i], MainMenu.ModeDescriptions[i]), (menu.IndexValue, menu.dropDown.ShownText, menu.ModeDetailText.Value));
+            Assert.Equal((i, menu.names[i], Quillmoor.Content.OnScreenText.Of(MainMenu.ModeDescriptions[i])), (menu.IndexValue, menu.dropDown.ShownText, menu.ModeDetailText.Value));
         }
         Assert.Equal(MainMenu.SelectedModePrefix + "Easy", menu.SelectName.Value);
     }

@@ -47,7 +47,7 @@ public sealed class InteractFixture : IDisposable
             f.Build();
             configure?.Invoke(f);
         });
-        f.Game.Line.FireTrigger = (_, _) => f.Messages.Add(f.Game.LineText.Value);
+        f.Game.Line.FireTrigger = (_, _) => f.Messages.Add(f.Game.Line.Sent);
         f.Manager.CurrentLevel = level;
         f.Manager.Objectives = objectives;
         return f;

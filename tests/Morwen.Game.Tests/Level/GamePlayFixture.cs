@@ -100,7 +100,7 @@ public sealed class GamePlayFixture
         Line.FireTrigger = (_, name) =>
         {
             Triggers.Add(name);
-            Messages.Add(LineText.Value);
+            Messages.Add(Line.Sent);
         };
 
         MainHintButton = Panel("MainHintButton");

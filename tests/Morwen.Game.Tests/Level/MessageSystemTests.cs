@@ -29,8 +29,25 @@ public sealed class MessageSystemTests : IDisposable
         MessageSystem.Send("Find the Original Key");
         MessageSystem.Send("The Drawer is empty");
 
-        Assert.Equal("The Drawer is empty", text.Value);
+        Assert.Equal("The drawer is empty", text.Value);
         Assert.Equal(["SendMessage", "SendMessage"], triggers);
+    }
+
+    [Fact]
+    public void Every_mended_line_shows_mended_and_the_game_keeps_its_own_words()
+    {
+        LoadLine();
+        var line = SceneObject.FindObjectOfType<MessageSystem>()!;
+        foreach (var (words, shown) in Quillmoor.Content.OnScreenText.Mended)
+        {
+            Assert.NotEqual(words, shown);
+            // A mended line is final: it is not mended again.
+            Assert.Equal(shown, Quillmoor.Content.OnScreenText.Of(shown));
+            MessageSystem.Send(words);
+            Assert.Equal((words, shown), (line.Sent, text.Value));
+        }
+        MessageSystem.Send("I SHOULD FOLLOW THE DOG NOW");
+        Assert.Equal("I SHOULD FOLLOW THE DOG NOW", text.Value);
     }
 
     [Fact]

@@ -26,10 +26,10 @@ public static class HouseWalk
     public static List<string> RecordMessages(GamePlayRefs refs)
     {
         var messages = new List<string>();
-        var line = refs.Hud.MessageLine.Get<Morwen.Engine.Widgets.Text>()!;
+        var line = refs.Hud.MessageLine;
         refs.Hud.MessageLine.FireTrigger = (animator, trigger) =>
         {
-            messages.Add(line.Value);
+            messages.Add(line.Sent);
             animator.SetTrigger(trigger);
         };
         return messages;

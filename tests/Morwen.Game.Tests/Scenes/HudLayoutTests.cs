@@ -215,7 +215,7 @@ public sealed class HudLayoutTests
         IEnumerable<string> Texts(Text t) =>
             t == hud.InstructionText || t == objective ? objectives
             : t == story ? stories
-            : t == message ? LongMessages
+            : t == message ? [.. LongMessages.Select(Quillmoor.Content.OnScreenText.Of)]
             : t.Transform.Parent == hud.TutorialPanel.Transform ? tutorial
             : [t.Value];
 
@@ -227,7 +227,7 @@ public sealed class HudLayoutTests
         hud.Timer.SetActive(true);
         foreach (var o in new[] { hud.Drop.SceneObject, hud.Action.SceneObject, hud.CrossButton.SceneObject, hud.CrossFill.SceneObject, hud.RedKeyPng })
             o.SetActive(true);
-        hud.ObjectName.Value = "water_can";
+        hud.ObjectName.Value = DisplayNames.Label("water_can");
         var purify = hud.Root.Transform.Find("PurifyPanel")!.SceneObject;
         purify.SetActive(true);
         host.Step(30);
