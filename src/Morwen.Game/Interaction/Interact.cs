@@ -134,7 +134,11 @@ public sealed partial class Interact : Component, ITriggerListener
     private bool CastRay()
     {
         if (cam is null) hit = default;
-        else Physics.Raycast(cam.Transform.Position, cam.Transform.Forward, out hit, float.PositiveInfinity, Physics.AllButIgnoreRay);
+        else
+        {
+            Physics.Raycast(cam.Transform.Position, cam.Transform.Forward, out hit, float.PositiveInfinity, Physics.AllButIgnoreRay);
+            if (!ObjectInHandCheck) HelpAim(cam.Transform.Position, cam.Transform.Forward);
+        }
         newAim = hit.Collider != lastAimed;
         lastAimed = hit.Collider;
         return hit.IsHit;
