@@ -15,6 +15,11 @@ public sealed class Image : Widget
     public bool Filled;
     /// <summary>Corner roundness of a solid image, 0 (square) to 1.</summary>
     public float Roundness;
+    /// <summary>
+    /// A whole picture keeps its shape: it is drawn as large as it must be to cover the rectangle, centred,
+    /// and what falls outside is cut by the screen's edge (a backdrop in a window of any shape).
+    /// </summary>
+    public bool Cover;
 
     /// <summary>How much of the image is drawn, 0 to 1.</summary>
     public float FillAmount
@@ -31,7 +36,16 @@ public sealed class Image : Widget
             painter.Rect(Filled ? Part(rect) : rect, c, Roundness);
             return;
         }
-        painter.Picture(rect, Picture, c, FillMethod, Filled ? fillAmount : 1f);
+        painter.Picture(Cover && !Filled ? Covering(rect, Picture) : rect, Picture, c, FillMethod, Filled ? fillAmount : 1f);
+    }
+
+    /// <summary>The rectangle with the picture's shape that covers <paramref name="r"/>, centred on it.</summary>
+    public static ScreenRect Covering(ScreenRect r, Picture? picture)
+    {
+        if (picture is null || picture.Width <= 0 || picture.Height <= 0 || r.Width <= 0f || r.Height <= 0f) return r;
+        var scale = MathF.Max(r.Width / picture.Width, r.Height / picture.Height);
+        var (w, h) = (picture.Width * scale, picture.Height * scale);
+        return new ScreenRect(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
     }
 
     private ScreenRect Part(ScreenRect r) => FillMethod == FillMethod.Vertical

@@ -36,6 +36,8 @@ public static class OnScreenText
         ["Find the Original Key : "] = "Find the original key",
         ["Lock Opened. Find more clues in the other houses"] = "Lock opened. Find more clues in the other houses",
         ["Lock Opened. Go deep to look for more clues"] = "Lock opened. Go deeper to look for more clues",
+        ["Oh no! door got locked. Find a way to get out"] = "Oh no! The door got locked. Find a way to get out",
+        ["Not Again! door got locked. Find a way to get out"] = "Not again! The door got locked. Find a way to get out",
     };
 
     /// <summary>Every mended line, the game's words first (for the record of what was corrected).</summary>

@@ -193,6 +193,8 @@ public sealed class MainMenu : Component
     public void Privacy_Open() => InformationProvider.OpenPrivacyPolicy();
     public void PrivicyPolicy() => InformationProvider.OpenPrivacyPolicy();
     public void Privacy_No() => Swap(MainTitleScreen, PrivacyPanel);
+    /// <summary>Declining is a choice too: it is saved and said so, as agreeing is.</summary>
+    public void Declined() => Swap(LoadingPrivicyPolicy, PrivacyPanel);
     public void MoreFunBtn() => InformationProvider.OpenMoreFun();
 
     private static void Swap(SceneObject? show, SceneObject? hide)

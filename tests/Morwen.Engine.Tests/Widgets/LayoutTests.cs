@@ -83,3 +83,21 @@ public sealed class LayoutTests
         Assert.Equal(h - 20 * scale, r.Top, 1);
     }
 }
+
+public sealed class CoverTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(320, 480)]
+    public void A_covering_picture_keeps_its_shape_and_covers_a_window_of_any_shape(float w, float h)
+    {
+        var picture = new Picture("street", 320, 180, new Color[320 * 180]);
+        var window = new ScreenRect(0, 0, w, h);
+        var drawn = Image.Covering(window, picture);
+        Assert.Equal(320f / 180f, drawn.Width / drawn.Height, 3);
+        Assert.True(drawn.X <= 0.01f && drawn.Y <= 0.01f && drawn.Right >= w - 0.01f && drawn.Top >= h - 0.01f, $"{drawn} leaves part of {window} bare");
+        Assert.True(MathF.Abs(drawn.X + drawn.Width / 2 - w / 2) < 0.01f && MathF.Abs(drawn.Y + drawn.Height / 2 - h / 2) < 0.01f, "not centred");
+    }
+}

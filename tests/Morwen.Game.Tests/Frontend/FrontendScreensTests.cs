@@ -216,6 +216,9 @@ public sealed class FrontendScreensTests : IDisposable
         r.Click(menu.Buttons["MainTitleScreen/Privacy"]);
         r.Click(menu.Buttons["PrivacyPanel/Decline"]);
         Assert.Equal(0, StoredSettings.GetInt(AdManager.GdprKey, 1));
+        // Declining is answered as agreeing is: the choice is saved, and said so.
+        Assert.True(menu.Menu.LoadingPrivicyPolicy!.ActiveInHierarchy);
+        r.StepSeconds(1.6f);
         r.Click(menu.Buttons["MainTitleScreen/Privacy"]);
         r.Click(menu.Buttons["PrivacyPanel/Agree"]);
         Assert.Equal(1, StoredSettings.GetInt(AdManager.GdprKey, 0));
@@ -341,6 +344,33 @@ public sealed class FrontendScreensTests : IDisposable
         var buttons = r.Refs<LevelSelectionRefs>().Selection.LevelButtons;
         Assert.Equal(GamePlayLevels.PlayableLevels, buttons.Count);
         Assert.Equal(Enumerable.Range(0, buttons.Count).Select(i => i < open), buttons.Select(b => b.CanBePressed));
+    }
+
+    [Fact]
+    public void A_click_on_a_locked_house_says_why_nothing_happens()
+    {
+        var r = Start(GameScenes.LevelSelection, InProgress(2));
+        r.Step();
+        var buttons = r.Refs<LevelSelectionRefs>().Selection.LevelButtons;
+        var note = buttons[0].Transform.Parent!.Find("LockedNote")!.SceneObject.Get<Text>()!;
+        Assert.Equal("", note.Value);
+        r.ClickAt(buttons[4].ScreenRect.Center);
+        Assert.Equal("House 5 is locked: win house 4 to open it.", note.Value);
+        Assert.Equal(GameScenes.LevelSelection, r.Scene);
+    }
+
+    [Fact]
+    public void The_settings_help_line_is_cleared_when_another_tab_shows()
+    {
+        var r = Start(GameScenes.MainMenu);
+        r.StepSeconds(1f);
+        var menu = r.Refs<MainMenuRefs>();
+        r.Click(menu.Buttons["MainTitleScreen/Settings"]);
+        var settings = menu.Menu.SettingPanel!.Get<SettingsPanel>()!;
+        r.Tap(Key.Down);
+        Assert.NotEqual("", settings.help.Value);
+        settings.ShowSection(SettingRows.Keys);
+        Assert.Equal("", settings.help.Value);
     }
 
     [Fact]

@@ -186,4 +186,20 @@ public sealed class CutsceneTests : IDisposable
         Assert.All(frames[..^1], f => Assert.False(f.ActiveSelf));
         Assert.True(frames[^1].ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(Morwen.Engine.Input.Key.Enter)]
+    [InlineData(Morwen.Engine.Input.Key.Escape)]
+    public void Enter_and_Escape_both_press_Skip_on_the_story_frames(Morwen.Engine.Input.Key key)
+    {
+        CutsceneRefs opening = null!;
+        host.Load(_ => opening = CutsceneBuilder.Build(), "Menu");
+        var skips = 0;
+        opening.Skip.OnClick.AddListener(() => skips++);
+        host.Step();
+        var input = host.Runtime.System<Morwen.Engine.Input.InputSystem>().Headless!;
+        input.Tap(key);
+        host.Step(3);
+        Assert.Equal(1, skips);
+    }
 }

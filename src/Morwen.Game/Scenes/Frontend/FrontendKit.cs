@@ -29,6 +29,8 @@ internal static class FrontendKit
         back.Add<Image>(i =>
         {
             i.Picture = Backdrops[0];
+            // The street keeps its shape (a round moon) in a window of any shape.
+            i.Cover = true;
             i.BlocksPointer = false;
         });
         // A veil over the picture, so the texts read.
@@ -84,6 +86,7 @@ internal static class FrontendKit
         screen.Add<ControlGroup>();
         var bg = screen.Add<Image>();
         bg.Picture = Backdrops[0];
+        bg.Cover = true;
         Dimmer(screen.Transform, "Veil", new Color(0f, 0f, 0f, 0.3f)).SetActive(true);
         // A darker band behind the words, above the captions along the bottom.
         Icon(screen.Transform, "Band", new Color(0f, 0f, 0f, 0.5f), Anchors.BottomLeft, new(0, 70), new(1280, 190), 0f).Get<Image>()!.BlocksPointer = false;

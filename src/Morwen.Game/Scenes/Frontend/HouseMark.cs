@@ -22,3 +22,17 @@ public sealed class HouseMark : Component
         caption.Value = !button.Interactable ? Locked : House < save.Level ? Escaped : House == save.Level ? Tonight : "";
     }
 }
+
+/// <summary>On a house's button: a click while the house is still locked says so, instead of nothing.</summary>
+public sealed class LockedHouseNote : Component, IPointerClickListener
+{
+    public Button? Button;
+    public Text? Line;
+    public int House;
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (Button is null || Line is null || Button.Interactable) return;
+        Line.Value = House <= 1 ? "This house is locked." : $"House {House} is locked: win house {House - 1} to open it.";
+    }
+}

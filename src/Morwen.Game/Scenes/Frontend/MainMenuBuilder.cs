@@ -169,7 +169,7 @@ public static class MainMenuBuilder
         On("PrivacyPanel/Decline", () =>
         {
             AdManager.instance?.SetGDPRConsent(false);
-            menu.Privacy_No();
+            menu.Declined();
         });
         On("PrivacyPanel/Back", menu.Privacy_No);
         On("HelpScreen/Close", () => panels["HelpScreen"].SetActive(false));
@@ -194,6 +194,6 @@ public static class MainMenuBuilder
             Fill = panel => KeysLabel.On(Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 20), new(760, 240), 22, TextAlign.Center),
                 "Find what each house hides and open its lock with the right key.\n" + HudBuilder.HowToPlay),
         },
-        new("ExitDialogue", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.Escape, new(100, 30))]),
+        new("ExitDialogue", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-120, 30)), new("No", Key.Escape, new(120, 30))]),
     ];
 }

@@ -94,7 +94,12 @@ public sealed class SettingsPanel : Component
             page.SetActive(on);
             tab.Color = on ? ActionBack : ButtonBack;
         }
-        if (helped is not null) helped.Root.Get<Image>()!.Color = RowColour;
+        if (helped is not null)
+        {
+            helped.Root.Get<Image>()!.Color = RowColour;
+            // The help of a row of another tab would name a row no longer shown.
+            help.Value = "";
+        }
         helped = null;
     }
 

@@ -398,7 +398,7 @@ internal static class HudBuilder
                 KeysLabel.On(Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 25), new(720, 200), 21, TextAlign.Center), HowToPlay);
             },
         },
-        new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-100, 30)), new("No", Key.N, new(100, 30), Escapes: true)]),
+        new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-120, 30)), new("No", Key.N, new(120, 30), Escapes: true)]),
         new("LoadingPanel", new(1280, 720), "Loading…", null, [], Dims: false),
     ];
 

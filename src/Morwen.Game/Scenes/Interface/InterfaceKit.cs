@@ -16,7 +16,8 @@ public static class InterfaceKit
     public static readonly Color DimInk = new(0.7f, 0.68f, 0.64f);
     public static readonly Color ButtonBack = new(0.12f, 0.1f, 0.12f, 0.78f);
     public static readonly Color ActionBack = new(0.45f, 0.08f, 0.06f, 0.88f);
-    public static readonly Color PanelBack = new(0.08f, 0.06f, 0.07f, 0.94f);
+    // Opaque enough that no text under a panel shows through it.
+    public static readonly Color PanelBack = new(0.08f, 0.06f, 0.07f, 0.99f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     public static readonly Vector2 PanelButtonSize = new(200, 64);
 
