@@ -2,6 +2,7 @@ using System.Numerics;
 using Morwen.Engine;
 using Morwen.Engine.Input;
 using Morwen.Engine.Physics;
+using Morwen.Engine.Rendering;
 using Quillmoor;
 
 namespace Morwen.Game.Tests.Interaction;
@@ -98,5 +99,24 @@ public sealed class ViewIsThePlayersTests
             w.Host.Step(8);
             Assert.Equal(pitch, MouseLook.PitchOf(w.Rig.Camera.Transform.LocalRotation), 3);
         }
+    }
+
+    [Fact]
+    public void The_torch_points_where_the_aim_dot_points_after_the_view_turned_and_tilted()
+    {
+        using var w = new PlayerWorld();
+        w.Host.StepSeconds(0.3f);
+        w.Input.Tap(Key.L);
+        w.Host.Step(3);
+        var spot = w.Rig.Camera.SceneObject.GetAllInChildren<Light>(includeInactive: true).Single();
+        Assert.True(spot.SceneObject.ActiveInHierarchy, "the light did not come on");
+        w.Input.MoveMouse(new Vector2(640, 360));
+        InputKit.PointerLocked = true;
+        w.Host.Step(2);
+        w.Input.MoveMouse(new Vector2(820, 250));
+        w.Host.Step(2);
+        var eye = w.Rig.Camera.Transform.Forward;
+        Assert.True(MathF.Abs(eye.Y) > 0.2f && MathF.Abs(eye.X) > 0.2f, "the look did not turn and tilt the view");
+        Assert.True(Vector3.Dot(spot.Transform.Forward, eye) > 0.9999f, $"the torch points {spot.Transform.Forward}, the dot {eye}");
     }
 }
