@@ -50,6 +50,8 @@ public sealed partial class Interact
         if (body is not null) body.IsKinematic = true;
         ObjectInHandCheck = true;
         if (ObjectName is not null) ObjectName.Value = hit.ColliderObject is { } taken ? DisplayNames.Label(taken.Name) : "";
+        // Seen in the hand, lit by the lamps around it.
+        if (PickObjectLocation is { } hold && Hand.Transform.Parent == hold.Transform) HeldView.Show(this, Hand, hold.Transform);
     }
 
     /// <summary>What the message line says as something is picked: the thing held by its name, whatever it is.</summary>

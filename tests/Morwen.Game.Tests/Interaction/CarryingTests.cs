@@ -57,6 +57,35 @@ public class CarryingTests
     }
 
     [Fact]
+    public void The_held_object_is_drawn_in_the_hand_by_its_shapes_and_goes_when_it_is_dropped()
+    {
+        var (f, _) = Start();
+        using var _ = f;
+        var item = Pickable(f, "water_can");
+        var look = new Morwen.Engine.Rendering.Material(new Morwen.Engine.Color(0.3f, 0.5f, 0.6f));
+        var body = new SceneObject("Body", item.Transform) { Transform = { LocalPosition = new Vector3(0, 0.1f, 0) } };
+        body.Add<Morwen.Engine.Rendering.ShapeRenderer>(r => (r.Shape, r.Material) = (Morwen.Engine.Rendering.Shape.Cylinder, look));
+        f.Step(2);
+
+        f.Player.PickObjectFunction();
+        f.Step();
+
+        var view = f.Anchor.Transform.Find(HeldView.ViewName)!.SceneObject;
+        Assert.True(view.ActiveInHierarchy, "the hand shows nothing");
+        var shapes = view.GetAllInChildren<Morwen.Engine.Rendering.ShapeRenderer>();
+        Assert.Single(shapes);
+        Assert.Equal((Morwen.Engine.Rendering.Shape.Cylinder, look), (shapes[0].Shape, shapes[0].Material));
+        // Where the held object is, at its size in the hand; and nothing of it collides.
+        Assert.True(Vector3.Distance(item.Transform.Position, view.Transform.Position) < 1e-4f);
+        Assert.Equal(item.Transform.LocalScale, view.Transform.LocalScale);
+        Assert.Empty(view.GetAllInChildren<Collider>(includeInactive: true));
+
+        f.Player.DropObjectFunction();
+        f.Step(2);
+        Assert.True(view.IsDestroyed, "the dropped object is still drawn in the hand");
+    }
+
+    [Fact]
     public void Pick_after_a_miss_only_plays_the_sound()
     {
         var (f, sounds) = Start();

@@ -193,7 +193,9 @@ internal static class HudBuilder
         hud.TouchLayout = hud.Root.Add<TouchLayout>(l => l.Groups =
         [
             .. new[] { hud.Stick, hud.Action.SceneObject, hud.Pick.SceneObject, hud.Drop.SceneObject, hud.Jump.SceneObject, hud.Sprint.SceneObject,
-                hud.Flashlight.SceneObject, hud.CrossButton.SceneObject }.Select(o => o.Add<ControlGroup>()),
+                hud.Flashlight.SceneObject, hud.CrossButton.SceneObject,
+                // The held thing's tile too: on a desktop it is drawn in the hand instead.
+                hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng }.Select(o => o.Add<ControlGroup>()),
         ]);
     }
 
