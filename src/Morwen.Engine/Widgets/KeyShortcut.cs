@@ -34,7 +34,8 @@ public sealed class KeyShortcut : Widget
         var s = painter.Scale;
         var size = LabelSize * s;
         var w = MathF.Max(size * 1.3f, size * 0.62f * LabelText.Length + 8 * s);
-        var box = new ScreenRect(rect.Right - w - 3 * s, rect.Top - size * 1.25f - 3 * s, w, size * 1.25f);
+        // Astride the top edge at the right: above the label's line however long the label is.
+        var box = new ScreenRect(rect.Right - w - 3 * s, rect.Top - size * 0.7f, w, size * 1.25f);
         painter.Rect(box, Faded(new Color(0, 0, 0, 0.55f), alpha), 0.4f);
         painter.Text(box, LabelText, size, Faded(Color, alpha), TextAlign.Center, false);
     }

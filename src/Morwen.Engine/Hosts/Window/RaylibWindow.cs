@@ -136,6 +136,12 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         s.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
         for (var k = 1; k < InputState.KeyCount; k++)
             s.Keys[k] = keyMap[k] != KeyboardKey.Null && Raylib.IsKeyDown(keyMap[k]);
+        // A key pressed and let go between two frames is held for this one: a quick tap is not lost.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var k = Array.IndexOf(keyMap, (KeyboardKey)key);
+            if (k > 0) s.Keys[k] = true;
+        }
         s.MouseButtons[(int)Input.MouseButton.Left] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         s.MouseButtons[(int)Input.MouseButton.Right] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
         s.MouseButtons[(int)Input.MouseButton.Middle] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);

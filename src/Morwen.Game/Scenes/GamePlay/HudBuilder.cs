@@ -248,7 +248,7 @@ internal static class HudBuilder
         [
             .. new[]
             {
-                "Look around: drag on the right half, or right-click for mouse look",
+                "Look around: click into the view and move the mouse, or drag on the right half",
                 "Walk to the lit house with the stick or {W} {A} {S} {D}",
                 "Aim at something you can carry and press Pick ({F})",
             }.Select((text, i) => KeysLabel.On(Label(hud.TutorialPanel.Transform, "Step" + (i + 1), "", TutorialTextAt, new(-14, 0), TutorialTextSize, 20, TextAlign.Center), text).SceneObject),
