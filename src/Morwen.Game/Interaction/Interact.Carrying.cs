@@ -55,25 +55,7 @@ public sealed partial class Interact
     }
 
     /// <summary>What the message line says as something is picked: the thing held by its name, whatever it is.</summary>
-    public static string HeldMessage(string objectName) => "Drop the " + Words(objectName) + " to pick other things";
-
-    /// <summary>"water_can" and "OriginalKey" read as "water can" and "original key".</summary>
-    internal static string Words(string objectName)
-    {
-        var words = new System.Text.StringBuilder(objectName.Length + 4);
-        for (var i = 0; i < objectName.Length; i++)
-        {
-            var ch = objectName[i];
-            if (ch is '_' or '-' or ' ')
-            {
-                if (words.Length > 0 && words[^1] != ' ') words.Append(' ');
-                continue;
-            }
-            if (char.IsUpper(ch) && i > 0 && char.IsLower(objectName[i - 1]) && words[^1] != ' ') words.Append(' ');
-            words.Append(char.ToLowerInvariant(ch));
-        }
-        return words.ToString().Trim();
-    }
+    public static string HeldMessage(string objectName) => "Drop the " + DisplayNames.Of(objectName) + " to pick other things";
 
     /// <summary>
     /// The Drop button: the held object is put down where the drop point is, or at the nearest free

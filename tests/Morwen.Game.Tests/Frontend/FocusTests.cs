@@ -184,13 +184,5 @@ public sealed class FocusTests : IDisposable
         Assert.False(refs.Hud.PauseMenu.ActiveSelf, "Enter on Resume did not resume");
     }
 
-    private static (TestHost, GamePlayRefs) GamePlayAt()
-    {
-        var host = new TestHost(seed: 3);
-        GameScenes.Register(host.Runtime.Scenes);
-        SceneAdverts.Start(host.Runtime, n => host.Step(n));
-        host.Runtime.Scenes.Load(GameScenes.GamePlay);
-        host.Step(2);
-        return (host, GamePlayScene.Current!);
-    }
+    private static (TestHost, GamePlayRefs) GamePlayAt() => HudLayoutTests.Scene();
 }

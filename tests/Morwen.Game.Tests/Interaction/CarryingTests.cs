@@ -27,7 +27,7 @@ public class CarryingTests
     private static readonly string[] Icons = ["RedKeyPng", "OrignalKeyPng", "WaterCanPng", "MeatPng"];
 
     [Theory]
-    [InlineData("Key", "RedKeyPng", "key")]
+    [InlineData("Key", "RedKeyPng", "red key")]
     [InlineData("OriginalKey", "OrignalKeyPng", "original key")]
     [InlineData("water_can", "WaterCanPng", "water can")]
     [InlineData("Meat", "MeatPng", "meat")]

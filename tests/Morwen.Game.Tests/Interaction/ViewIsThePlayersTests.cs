@@ -42,6 +42,16 @@ public sealed class ViewIsThePlayersTests
         }
     }
 
+    /// <summary>Captures the pointer and moves the mouse by <paramref name="by"/> pixels (y up), as a player's hand would.</summary>
+    private static void LookByMouse(PlayerWorld w, Vector2 by)
+    {
+        w.Input.MoveMouse(new Vector2(640, 360));
+        InputKit.PointerLocked = true;
+        w.Host.Step(2);
+        w.Input.MoveMouse(new Vector2(640, 360) + by);
+        w.Host.Step();
+    }
+
     [Theory]
     [MemberData(nameof(Obstacles))]
     public void Walking_into_it_slides_or_stops_the_body_and_leaves_the_view_as_the_player_turned_it(string obstacle)
@@ -49,11 +59,7 @@ public sealed class ViewIsThePlayersTests
         using var w = new PlayerWorld(extra: () => Build(obstacle));
         w.Host.StepSeconds(0.3f);
         // The player looks a little to the right and down at the floor first, by the mouse.
-        w.Input.MoveMouse(new Vector2(640, 360));
-        InputKit.PointerLocked = true;
-        w.Host.Step(2);
-        w.Input.MoveMouse(new Vector2(700, 230));
-        w.Host.Step();
+        LookByMouse(w, new Vector2(60, -130));
         var (yaw, pitch) = (w.Player.Rotation, w.Rig.Camera.Transform.LocalRotation);
         Assert.True(MouseLook.PitchOf(pitch) > 20f, "the look did not tilt the view down");
         var start = w.Player.Position;
@@ -85,11 +91,7 @@ public sealed class ViewIsThePlayersTests
     {
         using var w = new PlayerWorld();
         w.Host.StepSeconds(0.3f);
-        w.Input.MoveMouse(new Vector2(640, 360));
-        InputKit.PointerLocked = true;
-        w.Host.Step(2);
-        w.Input.MoveMouse(new Vector2(640, 160));
-        w.Host.Step();
+        LookByMouse(w, new Vector2(0, -200));
         var pitch = MouseLook.PitchOf(w.Rig.Camera.Transform.LocalRotation);
         Assert.InRange(pitch, 30f, 50f);
 
@@ -110,11 +112,8 @@ public sealed class ViewIsThePlayersTests
         w.Host.Step(3);
         var spot = w.Rig.Camera.SceneObject.GetAllInChildren<Light>(includeInactive: true).Single();
         Assert.True(spot.SceneObject.ActiveInHierarchy, "the light did not come on");
-        w.Input.MoveMouse(new Vector2(640, 360));
-        InputKit.PointerLocked = true;
-        w.Host.Step(2);
-        w.Input.MoveMouse(new Vector2(820, 250));
-        w.Host.Step(2);
+        LookByMouse(w, new Vector2(180, -110));
+        w.Host.Step();
         var eye = w.Rig.Camera.Transform.Forward;
         Assert.True(MathF.Abs(eye.Y) > 0.2f && MathF.Abs(eye.X) > 0.2f, "the look did not turn and tilt the view");
         Assert.True(Vector3.Dot(spot.Transform.Forward, eye) > 0.9999f, $"the torch points {spot.Transform.Forward}, the dot {eye}");

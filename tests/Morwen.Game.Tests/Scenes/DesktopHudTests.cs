@@ -9,15 +9,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// <summary>The desktop HUD: touch controls by the hands in use, the prompt at the aim, the captured pointer.</summary>
 public sealed class DesktopHudTests
 {
-    private static (TestHost Host, GamePlayRefs Refs) Scene()
-    {
-        var host = new TestHost(seed: 3);
-        GameScenes.Register(host.Runtime.Scenes);
-        SceneAdverts.Start(host.Runtime, n => host.Step(n));
-        host.Runtime.Scenes.Load(GameScenes.GamePlay);
-        host.Step(2);
-        return (host, GamePlayScene.Current!);
-    }
+    private static (TestHost Host, GamePlayRefs Refs) Scene() => HudLayoutTests.Scene();
 
     public static TheoryData<int, string, bool> Layouts => new()
     {

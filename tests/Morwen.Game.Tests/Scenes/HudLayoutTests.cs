@@ -25,7 +25,8 @@ public sealed class HudLayoutTests
     /// <summary>Three captions at once, as when she is near in a humming house.</summary>
     private static readonly string[] Captions = ["[your heart pounds: she is near]", "[she screams in your face]", "[the house hums]"];
 
-    private static (TestHost Host, GamePlayRefs Refs) Scene()
+    /// <summary>The game-play scene as a run reaches it, its adverts loaded; shared by the HUD's tests.</summary>
+    internal static (TestHost Host, GamePlayRefs Refs) Scene()
     {
         var host = new TestHost(seed: 3);
         GameScenes.Register(host.Runtime.Scenes);

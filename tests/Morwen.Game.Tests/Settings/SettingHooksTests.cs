@@ -232,12 +232,9 @@ public sealed class RemapInPlayTests
     [Fact]
     public void A_remapped_action_answers_its_new_key_only_and_the_badges_help_and_tutorial_name_the_new_keys()
     {
-        using var host = new TestHost(seed: 3);
-        GameScenes.Register(host.Runtime.Scenes);
-        SceneAdverts.Start(host.Runtime, n => host.Step(n));
-        host.Runtime.Scenes.Load(GameScenes.GamePlay);
-        host.Step(2);
-        var hud = GamePlayScene.Current!.Hud;
+        var (host, refs) = HudLayoutTests.Scene();
+        using var _ = host;
+        var hud = refs.Hud;
         var input = host.Runtime.System<InputSystem>().Headless!;
         var settings = GameSettings.Of(host.Runtime);
         var lights = 0;
