@@ -119,13 +119,14 @@ public static class Poses
             gait.Mood = mood;
             walk.Seconds(0.8f);
             Shot(name);
-            Console.WriteLine($"  {gait.Mood} {gait.Pose}");
         }
         monster.Transform.Rotation = EulerMath.LookRotation(new Vector3(toPlayer.Z, 0f, -toPlayer.X), EulerMath.WorldUp);
         walk.Seconds(0.1f);
         Shot("her-hunting-side");
         stalker.Enabled = true;
         agent.Held = false;
+        // The catch: in the mode the game starts in she only sleeps, so she plays by "Normal" for it.
+        stalker.Mode = GameMode.Normal;
         monster.Get<NavAgent>()!.PlaceAt(body.Position + body.Forward * 1.5f);
         walk.Seconds(0.25f);
         Shot("catch-0.25s");

@@ -157,6 +157,8 @@ internal sealed class RenderFrame
     public float RenderScale = 1f;
     /// <summary>The gamma the world is lifted by: 1 leaves it as made.</summary>
     public float Brightness = 1f;
+    /// <summary>The pass drawn over the world once it is drawn.</summary>
+    public ScreenFinish Finish;
     public Color Ambient, Background, FogColor;
     public float FogDensity;
     public readonly List<DrawItem> Opaque = [];

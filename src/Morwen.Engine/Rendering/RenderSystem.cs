@@ -53,6 +53,9 @@ public sealed class RenderSystem : EngineSystem
         set => brightness = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 2.5f);
     }
 
+    /// <summary>The pass over the whole world after it, as the game sets it each frame.</summary>
+    public ScreenFinish Finish;
+
     /// <summary>The camera switched on last among the active ones.</summary>
     public Camera? View => cameras.Count > 0 ? cameras[^1] : null;
 
@@ -176,6 +179,7 @@ public sealed class RenderSystem : EngineSystem
         frame.ScreenSize = screen;
         frame.RenderScale = renderScale;
         frame.Brightness = brightness;
+        frame.Finish = Finish;
         var atmosphere = atmospheres.Count > 0 ? atmospheres[0] : null;
         var look = atmosphere ?? DefaultLook;
         frame.Ambient = look.Ambient;

@@ -9,6 +9,9 @@ namespace Quillmoor;
 /// <see cref="From"/> to <see cref="To"/> (metres in front of the camera) over <see cref="Seconds"/>,
 /// faster and faster, and stays there. It grows with the camera's field of view, so it fills the
 /// screen however wide the view has zoomed. With reduced motion it is there at once, close.
+/// As she strikes the picture jolts and wavers for a moment (<see cref="Distortion"/>, <see cref="Jolt"/>,
+/// drawn by the finishing pass): with reduced motion it only wavers, gently, and does not jolt. Her face
+/// is lit by a lamp of its own (<see cref="Lamp"/>), which comes up gradually with reduced flashing.
 /// </summary>
 public sealed class AttackLunge : Component
 {
@@ -18,7 +21,13 @@ public sealed class AttackLunge : Component
     /// <summary>Height of the face above the view's centre, and its yaw (it faces the camera).</summary>
     public float Lift = 0.035f;
 
-    [NotCloned] private float shownFor;
+    /// <summary>The light on her face, at its full strength while she is shown.</summary>
+    public Light? Lamp;
+    public float LampIntensity = 1.6f;
+    /// <summary>Seconds the distortion lasts, and the seconds the lamp takes to come up with reduced flashing.</summary>
+    public float DistortionSeconds = 0.9f, GentleLampSeconds = 0.5f;
+
+    [NotCloned] private float shownFor, sinceShown;
     [NotCloned] private Camera? camera;
 
     /// <summary>How far the lunge has come, 0 to 1.</summary>
@@ -27,6 +36,7 @@ public sealed class AttackLunge : Component
     protected override void OnActivated()
     {
         shownFor = GameSettings.Current.ReduceMotion ? Seconds : 0f;
+        sinceShown = 0f;
         camera = Transform.Parent?.SceneObject.Get<Camera>();
         Place();
     }
@@ -34,11 +44,39 @@ public sealed class AttackLunge : Component
     protected override void OnFrame()
     {
         shownFor += Time.UnscaledDeltaTime;
+        sinceShown += Time.UnscaledDeltaTime;
         Place();
+    }
+
+    /// <summary>How much the picture wavers now (0 to 1): strongest as she strikes, gone after <see cref="DistortionSeconds"/>; a third as much with reduced motion.</summary>
+    public float Distortion
+    {
+        get
+        {
+            if (sinceShown >= DistortionSeconds) return 0f;
+            var fade = 1f - sinceShown / DistortionSeconds;
+            return fade * fade * (GameSettings.Current.ReduceMotion ? 0.3f : 1f);
+        }
+    }
+
+    /// <summary>How far the picture is jolted now, as a share of the screen's height: none with reduced motion.</summary>
+    public Vector2 Jolt
+    {
+        get
+        {
+            if (GameSettings.Current.ReduceMotion || sinceShown >= 0.35f) return Vector2.Zero;
+            var a = 0.012f * (1f - sinceShown / 0.35f);
+            return new Vector2(a * MathF.Sin(sinceShown * 97f), a * MathF.Cos(sinceShown * 73f));
+        }
     }
 
     private void Place()
     {
+        if (Lamp is not null)
+        {
+            var up = GameSettings.Current.ReduceFlashing ? Math.Clamp(sinceShown / GentleLampSeconds, 0f, 1f) : 1f;
+            Lamp.Intensity = LampIntensity * up;
+        }
         var p = Progress;
         var eased = p * p * p;
         var k = Widen();

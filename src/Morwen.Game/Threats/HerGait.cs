@@ -53,7 +53,7 @@ public sealed class HerGait : Component
             Mood = stalker.State switch
             {
                 StalkerState.Chase => HerMood.Hunting,
-                StalkerState.Search => HerMood.Noticed,
+                StalkerState.Search or StalkerState.Listen => HerMood.Noticed,
                 _ => HerMood.Calm,
             };
         var at = Transform.Position;

@@ -6,9 +6,11 @@ namespace Quillmoor;
 
 /// <summary>
 /// The monsters' warning, drawn at the edges of the view and never as a wash over it: while a monster's
-/// overlay is on (the hands switch it on by her distance), a dark vignette closes in from the screen's
-/// edges and turns redder as she comes nearer, and it pulses with a heartbeat that beats faster. The
-/// heartbeat plays with its caption, so the warning is heard and read as well as seen.
+/// overlay is on (the hands switch it on by her distance), the finishing pass (<see cref="FinishingLook"/>)
+/// darkens the view from its edges, reaching further in and turning redder as she comes nearer, and it
+/// pulses with a heartbeat that beats faster (held still with reduced flashing). The overlays themselves
+/// stay clear: they are the switches. The heartbeat plays with its caption, so the warning is heard and
+/// read as well as seen.
 /// </summary>
 public sealed class MonsterWarning : Component
 {
@@ -28,7 +30,22 @@ public sealed class MonsterWarning : Component
     /// <summary>Seconds the heartbeat takes to come in, and to fade away once she is gone (never stopping mid-beat).</summary>
     public const float HeartIn = 0.4f, HeartOut = 1.5f;
 
-    [NotCloned] private float phase;
+    [NotCloned] private float phase, settled;
+
+    /// <summary>The edge's darkening for the finishing pass now (0 to 1), and its tint.</summary>
+    public float Edge { get; private set; }
+    public Color EdgeTint { get; private set; }
+
+    /// <summary>
+    /// How dark the edge is at a strength (0 to 1) and a point of the beat: from a rim at the range to most
+    /// of the view where she can strike, a fifth deeper on each beat unless <paramref name="steady"/>.
+    /// </summary>
+    public static float EdgeDarkness(float strength, float beat, bool steady)
+    {
+        var s = Math.Clamp(strength, 0f, 1f);
+        var pulse = steady ? 0.5f : Math.Clamp(beat, 0f, 1f);
+        return (0.2f + 0.8f * s) * (0.8f + 0.2f * pulse);
+    }
     [NotCloned] private float heart, heartStrength;
 
     /// <summary>How strong the warning is at a distance: 0 at the edge of the warning range, 1 when she can strike.</summary>
@@ -96,20 +113,20 @@ public sealed class MonsterWarning : Component
         if (phase >= 1f) phase -= MathF.Floor(phase);
         var beat = Beat(phase);
         var steady = GameSettings.Current.ReduceFlashing;
-        Paint(Indoor, inside, beat, steady);
-        Paint(Outdoor, outside, beat, steady);
+        Clear(Indoor);
+        Clear(Outdoor);
+        // The edge eases in and out as the warning comes and goes, so it never jumps on or off.
+        var target = any ? EdgeDarkness(strongest, 0.5f, steady: true) / 0.9f : 0f;
+        settled += (target - settled) * (1f - MathF.Exp(-Time.DeltaTime * 5f));
+        Edge = settled * (steady ? 0.9f : 0.8f + 0.2f * beat);
+        EdgeTint = Tint(strongest, beat, steady);
         Beating(any, strongest);
     }
 
-    private static void Paint(Image? vignette, float strength, float beat, bool steady)
+    /// <summary>The overlay is only the warning's switch: it draws nothing over the view.</summary>
+    private static void Clear(Image? overlay)
     {
-        if (!Shown(vignette)) return;
-        vignette!.Color = Tint(strength, beat, steady);
-        // Faint, it hangs past the edges so only its dark rim shows; strong, it closes in on the view.
-        var over = FaintOverhang * (1f - strength);
-        var mx = over * WidgetSystem.ReferenceWidth;
-        var my = over * WidgetSystem.ReferenceHeight;
-        (vignette.Get<WidgetRect>() ?? vignette.SceneObject.Add<WidgetRect>()).Stretch(-mx, -my, -mx, -my);
+        if (overlay is not null && overlay.Color.A > 0f) overlay.Color = Color.Clear;
     }
 
     private void Beating(bool on, float strength)

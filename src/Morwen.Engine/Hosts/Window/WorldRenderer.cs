@@ -4,10 +4,11 @@ using Raylib_cs;
 
 namespace Morwen.Engine.Hosts.Window;
 
-/// <summary>Draws the world of a frame into a texture of the render scale's size, then up to the window.</summary>
+/// <summary>Draws the world of a frame into a texture of the render scale's size, then up to the window through the finishing pass.</summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly WorldShader shader = new();
+    private readonly FinishShader finish = new();
     private readonly UnitShapes shapes;
     private readonly Dictionary<StaticCell, (int Version, List<Mesh>[] Pieces)> uploaded = [];
     private readonly List<Billboard> sorted = [];
@@ -62,17 +63,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (f.Covered) return;
         var w = Math.Max(1, (int)MathF.Round(screenW * f.RenderScale));
         var h = Math.Max(1, (int)MathF.Round(screenH * f.RenderScale));
-        var offscreen = w < screenW || h < screenH;
-        if (offscreen)
-        {
-            EnsureTarget(w, h);
-            Raylib.BeginTextureMode(target);
-        }
+        // The world is drawn into a texture and carried up to the window through the finishing pass.
+        EnsureTarget(w, h);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Mirror.Bytes(Lifted(f.Background, f.Brightness)));
         if (f.HasCamera) DrawWorld(f, (float)w / h);
-        if (!offscreen) return;
         Raylib.EndTextureMode();
+        finish.Set(f.Finish);
+        Raylib.BeginShaderMode(finish.Shader);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>The sky behind the world, lifted by the same curve as the world's shader.</summary>
@@ -88,6 +88,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         targetW = w;
         targetH = h;
     }
@@ -354,5 +355,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (spot.Id != 0) Raylib.UnloadTexture(spot);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         shader.Dispose();
+        finish.Dispose();
     }
 }

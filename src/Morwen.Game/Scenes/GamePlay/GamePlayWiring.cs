@@ -235,6 +235,11 @@ public static class GamePlayWiring
             w.Heartbeat = heart.Get<SoundSource>();
             w.Stalkers = stalkers;
         });
+        rig.Player.Add<FinishingLook>(f =>
+        {
+            f.Warning = rig.Player.Get<MonsterWarning>();
+            f.Lunge = hands.CamWailgaunt?.Get<AttackLunge>();
+        });
     }
 
     /// <summary>
@@ -264,19 +269,10 @@ public static class GamePlayWiring
     private static SceneObject AttackFace(Transform camera)
     {
         var face = Shapes.Group(camera, "CamWailgaunt", new(0, 0.035f, 0.44f));
-        var t = face.Transform;
-        // Her features are on the side toward the camera (−z); black hair hangs behind and beside her face.
-        Shapes.Make(t, "Hair", Morwen.Engine.Rendering.Shape.Sphere, new(0, -0.02f, 0.07f), new(0.5f, 0.7f, 0.14f), Palette.MonsterCloth, Solid.None, false);
-        Shapes.Box(t, "StrandL", new(-0.19f, -0.22f, -0.02f), new(0.05f, 0.42f, 0.04f), Palette.MonsterCloth, Solid.None, false, new(0, 0, -6f));
-        Shapes.Box(t, "StrandR", new(0.19f, -0.22f, -0.02f), new(0.05f, 0.42f, 0.04f), Palette.MonsterCloth, Solid.None, false, new(0, 0, 6f));
-        Shapes.Make(t, "Head", Morwen.Engine.Rendering.Shape.Sphere, Vector3.Zero, new(0.34f, 0.46f, 0.3f), Palette.MonsterSkin, Solid.None, false);
-        Shapes.Make(t, "SocketL", Morwen.Engine.Rendering.Shape.Sphere, new(-0.07f, 0.055f, -0.115f), new(0.1f, 0.075f, 0.05f), Palette.MonsterCloth, Solid.None, false);
-        Shapes.Make(t, "SocketR", Morwen.Engine.Rendering.Shape.Sphere, new(0.07f, 0.055f, -0.115f), new(0.1f, 0.075f, 0.05f), Palette.MonsterCloth, Solid.None, false);
-        Shapes.Sphere(t, "EyeL", new(-0.07f, 0.05f, -0.135f), 0.028f, Palette.MonsterEye, Solid.None, false);
-        Shapes.Sphere(t, "EyeR", new(0.07f, 0.05f, -0.135f), 0.028f, Palette.MonsterEye, Solid.None, false);
-        // Her mouth hangs open in the scream, long and dark.
-        Shapes.Make(t, "Mouth", Morwen.Engine.Rendering.Shape.Sphere, new(0, -0.095f, -0.115f), new(0.09f, 0.14f, 0.05f), Palette.MonsterCloth, Solid.None, false);
-        face.Add<AttackLunge>();
+        // Her head as on her body, larger than life so close; a cold light from below and in front shows her face.
+        HerFigure.CloseUp(face.Transform, 1.1f);
+        var lamp = Shapes.PointLight(face.Transform, "FaceLight", new(0.05f, -0.28f, -0.3f), new Color(0.72f, 0.78f, 0.9f), 1.6f, 1.1f);
+        face.Add<AttackLunge>(l => l.Lamp = lamp);
         face.SetActive(false);
         return face;
     }

@@ -69,20 +69,34 @@ internal static class HerFigure
         Part(head, "Mouth", Shape.Sphere, new(0, 0.045f * k, 0.1f * k), new(0.04f * k, 0.075f * k, 0.03f * k), Hollow);
     }
 
-    private static void Hairdo(HerGait g, Transform head, float k)
+    /// <summary>
+    /// Her head alone, <paramref name="k"/> times her figure's, its face's middle at the group's place and
+    /// turned to look along −z (at a camera behind it): the face of her catch.
+    /// </summary>
+    public static Transform CloseUp(Transform parent, float k)
+    {
+        var turned = Shapes.Group(parent, "Her", Vector3.Zero, 180f).Transform;
+        var head = Joint(turned, "Head", new(0, -0.13f * k, 0));
+        Face(head, k);
+        Hairdo(null, head, k);
+        return turned;
+    }
+
+    private static void Hairdo(HerGait? g, Transform head, float k)
     {
         Part(head, "Crown", Shape.Sphere, new(0, 0.17f * k, -0.018f * k), new(0.215f * k, 0.255f * k, 0.235f * k), Hair);
         Part(head, "Back", Shape.Box, new(0, -0.06f * k, -0.075f * k), new(0.23f * k, 0.56f * k, 0.08f * k), Hair);
         // Long strands down over the sides of her face, one across her left eye.
         (float X, float Z, float Width, float Length)[] strands = [(-0.1f, 0.045f, 0.04f, 0.62f), (-0.04f, 0.105f, 0.022f, 0.5f), (0.085f, 0.06f, 0.035f, 0.58f), (0.105f, 0.03f, 0.04f, 0.66f)];
-        g.Strands = new Transform[strands.Length];
+        var roots = new Transform[strands.Length];
         for (var i = 0; i < strands.Length; i++)
         {
             var (x, z, width, length) = strands[i];
             var root = Joint(head, "Strand", new(x * k, 0.27f * k, z * k));
             Part(root, "Hair", Shape.Box, new(0, -length / 2f * k, 0.012f * k), new(width * k, length * k, 0.018f * k), Hair);
-            g.Strands[i] = root;
+            roots[i] = root;
         }
+        if (g is not null) g.Strands = roots;
     }
 
     private static void Arm(HerGait g, Transform chest, int side, float k)
