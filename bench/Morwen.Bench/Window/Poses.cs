@@ -134,6 +134,8 @@ public static class Poses
         Shot("catch-0.6s");
         walk.Seconds(1.5f);
         Shot("catch-2s");
+        walk.Seconds(3.3f);
+        Shot("caught");
         Console.WriteLine($"{shots} pictures in {folder}");
         return 0;
     }

@@ -382,8 +382,16 @@ internal static class HudBuilder
         },
         new("BeforeLevelFailed", new(640, 340), "Time is running out", "Watch a short advert for more time in this house?",
             [new("More time", Key.Enter, new(-120, 30)), new("No thanks", Key.N, new(120, 30), Escapes: true)]),
-        new("WailgauntFailPanel", new(680, 340), "She caught you", "Watch a short advert to get back on your feet?",
-            [new("Revive", Key.Enter, new(-220, 30)), new("Not now", Key.N, new(0, 30), Escapes: true), new("Main menu", Key.M, new(220, 30))]),
+        new("WailgauntFailPanel", new(760, 380), "She caught you", "Watch a short advert to get back on your feet?",
+            [new("Revive", Key.Enter, new(-220, 30)), new("Not now", Key.N, new(0, 30), Escapes: true), new("Main menu", Key.M, new(220, 30))])
+        {
+            Fill = panel =>
+            {
+                // Her picture at the left; the question beside it.
+                Widget(BoxOf(panel), "Her", Anchors.Left, new(30, 25), new(135, 180)).Add<Image>().Picture = HerPortrait.Picture;
+                BoxOf(panel).Find("Body")!.SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(85, 25), new(500, 120));
+            },
+        },
         new("WailgauntContinuePanel", new(680, 340), "Not yet", "Get back on your feet after a short advert, play the house again, or leave for the main menu.",
             [new("Continue", Key.Enter, new(-220, 30)), new("Retry", Key.R, new(0, 30), Escapes: true), new("Main menu", Key.M, new(220, 30))]),
         new("PauseMenu", new(520, 480), "Paused", null,
