@@ -55,6 +55,12 @@ public static class Poses
         Shot("street");
         walk.Face(house.At(house.Shell.DoorX, 0f) + new Vector3(0, 1.5f, 0));
         Shot("street-house1");
+        // Along the road under its lamps, and up at the moon.
+        var eye = walk.Body.Position + new Vector3(0, 1.6f, 0);
+        walk.Face(eye + new Vector3(12f, -1.2f, -4f));
+        Shot("street-lamps");
+        walk.Face(eye + NightSky.MoonDirection * 10f);
+        Shot("street-moon");
 
         walk.Enter(house);
         MonstersAway();

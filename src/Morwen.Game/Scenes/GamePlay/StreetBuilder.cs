@@ -59,11 +59,8 @@ internal static class StreetBuilder
         var index = 0;
         for (var x = West + 6f; x <= East - 4f; x += 16f, index++)
         {
-            var post = Shapes.Group(street, "LampPost", new(x, 0, -5f)).Transform;
-            Shapes.Cylinder(post, "Pole", new(0, 2.1f, 0), new(0.14f, 4.2f, 0.14f), Palette.Iron);
-            Shapes.Box(post, "Arm", new(0, 4.15f, 0.35f), new(0.08f, 0.08f, 0.8f), Palette.Iron, Solid.None);
-            Shapes.Box(post, "Lantern", new(0, 3.95f, 0.7f), new(0.3f, 0.35f, 0.3f), Palette.LampGlass, Solid.None);
-            var light = Shapes.PointLight(post, "LampLight", new(0, 3.7f, 0.7f), new Color(1f, 0.72f, 0.42f), 1.6f, 13f);
+            var post = LampPost(street, new(x, 0, -5f));
+            var light = Shapes.PointLight(post, "LampLight", new(0, 3.55f, 0.75f), new Color(1f, 0.72f, 0.42f), LampIntensity, LampRange);
             if (Array.IndexOf(FlickeringLamps, index) >= 0) light.SceneObject.Add<LampFlicker>().Seed = (uint)(index + 7);
             lamps.Add(light);
         }
@@ -79,8 +76,40 @@ internal static class StreetBuilder
         foreach (var x in new[] { -16f, 16f, 48f, 80f, 112f, 144f, 170f })
             Tree(street, new(x, 0, 14f), trees++);
 
+        NightSky.Build();
         var start = Shapes.Group(null, "PlayerStart", StartPosition, StartYaw);
         return new StreetRefs(start, [.. lamps], night);
+    }
+
+    /// <summary>
+    /// A street lamp's light: bright enough and short enough in reach that it throws a pool on the road
+    /// and pavement below it, with the dark between two lamps.
+    /// </summary>
+    public const float LampIntensity = 2.2f, LampRange = 11f;
+
+    /// <summary>
+    /// An iron lamp post: a stepped base, a fluted pole with a collar, a curled arm and a lantern hung
+    /// from it (a cap with a finial over four glass panes in their frame, and a bottom ring).
+    /// </summary>
+    private static Transform LampPost(Transform street, Vector3 at)
+    {
+        var post = Shapes.Group(street, "LampPost", at).Transform;
+        Shapes.Cylinder(post, "Base", new(0, 0.2f, 0), new(0.34f, 0.4f, 0.34f), Palette.Iron);
+        Shapes.Cylinder(post, "Plinth", new(0, 0.5f, 0), new(0.24f, 0.2f, 0.24f), Palette.Iron, Solid.None);
+        Shapes.Cylinder(post, "Pole", new(0, 2.1f, 0), new(0.12f, 4.2f, 0.12f), Palette.Iron);
+        Shapes.Cylinder(post, "Collar", new(0, 3.3f, 0), new(0.18f, 0.1f, 0.18f), Palette.Iron, Solid.None);
+        Shapes.Sphere(post, "Top", new(0, 4.22f, 0), 0.18f, Palette.Iron, Solid.None);
+        Shapes.Box(post, "Arm", new(0, 4.12f, 0.4f), new(0.07f, 0.07f, 0.8f), Palette.Iron, Solid.None);
+        Shapes.Box(post, "Curl", new(0, 3.88f, 0.2f), new(0.05f, 0.05f, 0.5f), Palette.Iron, Solid.None, euler: new(-40f, 0, 0));
+        Shapes.Cylinder(post, "Hook", new(0, 4.02f, 0.75f), new(0.04f, 0.2f, 0.04f), Palette.Iron, Solid.None);
+        // The lantern under the arm's end.
+        Shapes.Cylinder(post, "Cap", new(0, 3.9f, 0.75f), new(0.42f, 0.08f, 0.42f), Palette.Iron, Solid.None);
+        Shapes.Sphere(post, "Finial", new(0, 3.97f, 0.75f), 0.09f, Palette.Iron, Solid.None);
+        Shapes.Box(post, "Glass", new(0, 3.65f, 0.75f), new(0.28f, 0.42f, 0.28f), Palette.LampGlass, Solid.None);
+        foreach (var (dx, dz) in new[] { (-0.15f, -0.15f), (0.15f, -0.15f), (-0.15f, 0.15f), (0.15f, 0.15f) })
+            Shapes.Box(post, "Frame", new(dx, 3.65f, 0.75f + dz), new(0.035f, 0.46f, 0.035f), Palette.Iron, Solid.None);
+        Shapes.Cylinder(post, "Ring", new(0, 3.42f, 0.75f), new(0.32f, 0.05f, 0.32f), Palette.Iron, Solid.None);
+        return post;
     }
 
     private static void Fence(Transform parent, string name, Vector3 a, Vector3 b)

@@ -57,8 +57,13 @@ public sealed class House7 : HousePlan
         foreach (var (x, z) in new[] { (-1.8f, 6.5f), (2f, 11f), (4.8f, 16.6f), (-0.6f, 18.2f) })
         {
             Shapes.Cylinder(b, "LanternPost", new(x, 1.1f, z), new(0.08f, 2.2f, 0.08f), Palette.Iron);
-            kit.Lamp("Lantern", new(x, 1.75f, z), 0.7f, flickers: x < 0f);
+            kit.Lamp("Lantern", new(x, 1.75f, z), 1.1f, flickers: x < 0f);
         }
+        // Moonlight from high over the yard, cold and dim, so the rows and the ground show in the dark.
+        Shapes.PointLight(b, "Moonlight", new(-3f, 14f, 8f), new Color(0.45f, 0.52f, 0.72f), 0.9f, 30f);
+        // Low fog lying over the graves.
+        foreach (var (y, z, opacity) in new[] { (0.22f, 9f, 0.14f), (0.5f, 13f, 0.08f) })
+            Shapes.Box(b, "GroundFog", new(0f, y, z), new(22f, 0.01f, 17f), new Material(new Color(0.5f, 0.55f, 0.65f), new Color(0.05f, 0.06f, 0.08f), opacity), Solid.None);
         // The shed: a workbench and a lantern inside.
         Shapes.Box(b, "Workbench", new(8.6f, 0.45f, 13.95f), new(2.4f, 0.9f, 0.5f), Palette.DarkWood);
         kit.Lamp("ShedLamp", new(8f, 2.2f, 16f), 0.6f);

@@ -97,8 +97,9 @@ internal static class HouseShell
 
         // Windows: dark glass, or lit from within where the player should go.
         var glass = look.LitWindows ? Palette.LitWindow : Palette.Window;
-        foreach (var x in new[] { -6.5f, 3.5f, 6.5f })
-            Shapes.Box(t, "Window", new(x, 1.6f, -0.11f), new(1.1f, 1.2f, 0.02f), glass, Solid.None);
+        foreach (var x in new[] { -6.5f, 3.5f, 6.5f }) Window(t, new(x, 1.6f, -0.11f), glass, trim);
+        // The lit windows' warm light spills out onto the porch, the yard and the pavement.
+        if (look.LitWindows) Shapes.PointLight(t, "WindowSpill", new(-1.5f, 1.7f, -1.6f), new Color(0.95f, 0.62f, 0.3f), SpillIntensity, SpillRange);
         Shapes.Box(t, "DoorFrame", new(DoorX, DoorHeight + 0.08f, -0.12f), new(doorWidth + 0.3f, 0.16f, 0.05f), trim, Solid.None);
 
         var door = look.DoubleDoor
@@ -106,6 +107,28 @@ internal static class HouseShell
             : DoorBuilder.Single(t, "FrontDoor" + house, new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house]);
         building.Add<EntranceView>(v => (v.Entrance, v.Leaves) = (entrance, [.. door.Select(d => d.Leaf.Transform)]));
         return new HouseShellRefs(house, look, building, door);
+    }
+
+    /// <summary>The warm light of a house's lit windows outside it: it reaches the pavement and fades before the road's middle.</summary>
+    public const float SpillIntensity = 0.9f, SpillRange = 8f;
+
+    /// <summary>
+    /// A window in the front wall: its glass behind a wooden frame with a sill and a lintel, crossed by
+    /// a bar down the middle and one across, and iron bars over the lower half.
+    /// </summary>
+    private static void Window(Transform t, Vector3 at, Material glass, Material trim)
+    {
+        const float w = 1.1f, h = 1.2f, f = 0.08f;
+        Shapes.Box(t, "Window", at, new(w, h, 0.02f), glass, Solid.None);
+        var front = at.Z - 0.03f;
+        Shapes.Box(t, "Lintel", new(at.X, at.Y + h / 2 + f / 2, front), new(w + 2 * f, f, 0.06f), trim, Solid.None);
+        Shapes.Box(t, "Sill", new(at.X, at.Y - h / 2 - f / 2, front - 0.04f), new(w + 3 * f, f, 0.14f), trim, Solid.None);
+        foreach (var side in new[] { -1f, 1f })
+            Shapes.Box(t, "Jamb", new(at.X + side * (w / 2 + f / 2), at.Y, front), new(f, h, 0.06f), trim, Solid.None);
+        Shapes.Box(t, "Mullion", new(at.X, at.Y, front), new(0.04f, h, 0.03f), trim, Solid.None);
+        Shapes.Box(t, "Transom", new(at.X, at.Y + 0.15f, front), new(w, 0.04f, 0.03f), trim, Solid.None);
+        for (var i = 0; i < 4; i++)
+            Shapes.Cylinder(t, "Bar", new(at.X - w / 2 + (i + 0.5f) * w / 4, at.Y - h / 4, front - 0.05f), new(0.025f, h / 2, 0.025f), Palette.Iron, Solid.None);
     }
 
     /// <summary>
@@ -155,7 +178,10 @@ internal static class HouseShell
         Shapes.Box(t, "GatePillarL", new(-gateWidth / 2 - 0.3f, 1.3f, 0), new(0.6f, 2.6f, 0.6f), Palette.Stone);
         Shapes.Box(t, "GatePillarR", new(gateWidth / 2 + 0.3f, 1.3f, 0), new(0.6f, 2.6f, 0.6f), Palette.Stone);
 
-        // Gravestones in rows, a shed in the back corner and the open grave.
+        // The yard's ground: rough grass, a stone aisle from the gate and bare earth over each grave.
+        Shapes.Box(t, "YardGrass", new(0, -0.005f, YardDepth / 2), new(YardWidth - 0.4f, 0.02f, YardDepth - 0.4f), YardGrass, Solid.None);
+        Shapes.Box(t, "Aisle", new(0, 0.012f, YardDepth / 2 - 1f), new(2.2f, 0.01f, YardDepth - 2.4f), Palette.Path, Solid.None);
+        // Graves in rows, each marked in its own way: slabs, round-topped stones, crosses, an obelisk, a stone laid flat.
         for (var row = 0; row < 3; row++)
         {
             for (var i = 0; i < 5; i++)
@@ -163,7 +189,7 @@ internal static class HouseShell
                 var x = -9f + i * 3.2f + (row % 2) * 0.8f;
                 if (MathF.Abs(x) < 2f) continue;
                 var tilt = ((row * 5 + i) % 3 - 1) * 4f;
-                Shapes.Box(t, "Gravestone", new(x, 0.5f, 5f + row * 4f), new(0.7f, 1f, 0.18f), Palette.Moss, euler: new(tilt, 0, 0));
+                Grave(t, new(x, 0f, 5f + row * 4f), (row * 3 + i) % 5, tilt);
             }
         }
         Shed(t, house);
@@ -172,6 +198,45 @@ internal static class HouseShell
 
         var gate = DoorBuilder.Double(t, "Gate" + house, new(0f, 0f, 0f), gateWidth, YardWall + 0.2f, [house]);
         return new HouseShellRefs(house, look, building, gate);
+    }
+
+    private static readonly Material YardGrass = Palette.Made(0.15f, 0.19f, 0.11f, Surface.Grass, 2f);
+    private static readonly Material GraveEarth = Palette.Made(0.2f, 0.15f, 0.1f, Surface.Earth, 1.2f);
+
+    /// <summary>
+    /// A grave: the earth over it and its marker at the head (+z): a slab (0), a stone with a round top
+    /// (1), a cross (2), an obelisk on a plinth (3) or a stone laid flat over the grave (4); leaning by <paramref name="tilt"/>.
+    /// </summary>
+    private static void Grave(Transform t, Vector3 at, int kind, float tilt)
+    {
+        var g = Shapes.Group(t, "Grave", at).Transform;
+        Shapes.Box(g, "Earth", new(0, 0.04f, -1.1f), new(0.9f, 0.08f, 1.9f), GraveEarth, Solid.None);
+        var stone = Shapes.Group(g, "Marker", Vector3.Zero).Transform;
+        stone.LocalEulerAngles = new Vector3(tilt, 0, 0);
+        switch (kind)
+        {
+            case 0:
+                Shapes.Box(stone, "Gravestone", new(0, 0.5f, 0), new(0.7f, 1f, 0.18f), Palette.Moss);
+                break;
+            case 1:
+                Shapes.Box(stone, "Gravestone", new(0, 0.4f, 0), new(0.64f, 0.8f, 0.16f), Palette.Stone);
+                Shapes.Cylinder(stone, "Arch", new(0, 0.8f, 0), new(0.64f, 0.16f, 0.64f), Palette.Stone, Solid.None, euler: new(90f, 0, 0));
+                break;
+            case 2:
+                Shapes.Box(stone, "Gravestone", new(0, 0.65f, 0), new(0.14f, 1.3f, 0.14f), Palette.Moss);
+                Shapes.Box(stone, "CrossArm", new(0, 0.95f, 0), new(0.62f, 0.13f, 0.13f), Palette.Moss, Solid.None);
+                Shapes.Box(stone, "Foot", new(0, 0.08f, 0), new(0.4f, 0.16f, 0.3f), Palette.Moss);
+                break;
+            case 3:
+                Shapes.Box(stone, "Plinth", new(0, 0.2f, 0), new(0.6f, 0.4f, 0.6f), Palette.Stone);
+                Shapes.Box(stone, "Gravestone", new(0, 1f, 0), new(0.3f, 1.2f, 0.3f), Palette.Stone);
+                Shapes.Box(stone, "Tip", new(0, 1.68f, 0), new(0.2f, 0.16f, 0.2f), Palette.Stone, Solid.None, euler: new(0, 45f, 0));
+                break;
+            default:
+                Shapes.Box(stone, "Ledger", new(0, 0.12f, -1.1f), new(0.85f, 0.16f, 1.9f), Palette.Moss);
+                Shapes.Box(stone, "Gravestone", new(0, 0.3f, 0), new(0.8f, 0.6f, 0.14f), Palette.Moss);
+                break;
+        }
     }
 
     /// <summary>A wall along x at local z, from x0 to x1, with openings (centre x, width, height).</summary>
