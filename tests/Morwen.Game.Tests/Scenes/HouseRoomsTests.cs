@@ -48,6 +48,34 @@ public sealed class HouseRoomsTests(GamePlaySceneFixture scene) : IClassFixture<
     }
 
     [Fact]
+    public void The_street_lamps_and_the_lit_windows_spill_light_the_street_alone_each_within_its_own_stretch()
+    {
+        var rooms = scene.Refs.Houses.SelectMany(h => h.Shell.Building.GetAllInChildren<Room>(includeInactive: true)).ToList();
+        var lights = scene.Refs.Houses.SelectMany(h => h.Shell.Building.GetAllInChildren<Light>(includeInactive: true))
+            .Concat(scene.Refs.Street.Lamps).ToList();
+        var spills = lights.Where(l => l.SceneObject.Name == "WindowSpill").ToList();
+        var lit = HousePlans.All.Where(p => p.Look.Kind == HouseKind.Home && p.Look.LitWindows).Select(p => p.Number).ToList();
+        Assert.Equal(lit.Count, spills.Count);
+        foreach (var number in lit)
+        {
+            var house = scene.Refs.House(number);
+            var spill = Assert.Single(house.Shell.Building.GetAllInChildren<Light>(includeInactive: true), l => l.SceneObject.Name == "WindowSpill");
+            var at = spill.Transform.Position;
+            // In front of its own façade, over the porch: it ends before the road's middle and before the next house.
+            Assert.InRange(at.Z, 0f, house.Shell.Origin.Z);
+            Assert.True(at.Z - spill.Range >= -0.05f, $"house {number}'s spill reaches the far side of the road");
+            Assert.True(MathF.Abs(at.X - house.Shell.Origin.X) + spill.Range < 32f - HouseShell.Width / 2, $"house {number}'s spill reaches the next house");
+        }
+        // Lights out on the street stand in no room, so by the rule of the rooms they light the street and no room.
+        foreach (var l in spills.Concat(scene.Refs.Street.Lamps))
+            Assert.True(rooms.All(r => !r.Contains(l.Transform.Position)), $"{l.SceneObject.Name} at {l.Transform.Position} stands in a room");
+        // A lamp's pool fades before the next lamp's post, so the dark lies between them.
+        var posts = scene.Refs.Street.Lamps.Select(l => l.Transform.Position).OrderBy(p => p.X).ToList();
+        for (var i = 1; i < posts.Count; i++)
+            Assert.True(posts[i].X - posts[i - 1].X >= StreetBuilder.LampRange, "two lamps' pools run into each other");
+    }
+
+    [Fact]
     public void The_cemetery_shed_is_a_room_that_keeps_its_lamp_in_and_the_yard_s_lanterns_out()
     {
         var house = scene.Refs.House(7);

@@ -110,7 +110,7 @@ internal static class HouseShell
     }
 
     /// <summary>The warm light of a house's lit windows outside it: it reaches the pavement and fades before the road's middle.</summary>
-    public const float SpillIntensity = 0.9f, SpillRange = 8f;
+    public const float SpillIntensity = 0.9f, SpillRange = 6.4f;
 
     /// <summary>
     /// A window in the front wall: its glass behind a wooden frame with a sill and a lintel, crossed by
