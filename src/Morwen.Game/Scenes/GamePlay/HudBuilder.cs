@@ -373,8 +373,16 @@ internal static class HudBuilder
             },
         },
         new("LevelComplete", new(640, 340), "House complete", null, []),
-        new("FinalComplete", new(700, 380), "You escaped Morwen", "The last grave is closed and the street is quiet at last.",
-            [new("Main menu", Key.Enter, new(0, 30), Escapes: true)]),
+        new("FinalComplete", new(760, 400), "You escaped Morwen", "The last grave is closed and the street is quiet at last.",
+            [new("Main menu", Key.Enter, new(0, 30), Escapes: true)])
+        {
+            Fill = panel =>
+            {
+                // First light over her grave, at the left; the last words beside it.
+                Widget(BoxOf(panel), "Dawn", Anchors.Left, new(30, 20), new(270, 180)).Add<Image>().Picture = EndingPicture.Picture;
+                BoxOf(panel).Find("Body")!.SceneObject.Get<WidgetRect>()!.At(Anchors.Center, new(140, 20), new(420, 140));
+            },
+        },
         new("LevelFailed", new(640, 380), "The house keeps you", null,
             [new("Retry", Key.R, new(-120, 30)), new("Main menu", Key.M, new(120, 30), Escapes: true)])
         {
