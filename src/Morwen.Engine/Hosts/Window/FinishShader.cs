@@ -74,9 +74,7 @@ internal sealed class FinishShader : IDisposable
 
     public FinishShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The finishing shader did not compile or link.");
+        Shader = Textures.LoadShader(null, Fragment, "finishing");
         finishLoc = Raylib.GetShaderLocation(Shader, "finish");
         tintLoc = Raylib.GetShaderLocation(Shader, "edgeTint");
         motionLoc = Raylib.GetShaderLocation(Shader, "motion");

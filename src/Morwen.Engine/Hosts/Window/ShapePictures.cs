@@ -60,9 +60,7 @@ internal sealed unsafe class ShapePictures : IDisposable
 
     public ShapePictures(UnitShapes shapes)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The shape picture shader did not compile or link.");
+        shader = Textures.LoadShader(Vertex, Fragment, "shape picture");
         keyLoc = Raylib.GetShaderLocation(shader, "keyLight");
         fillLoc = Raylib.GetShaderLocation(shader, "fillLight");
         glowLoc = Raylib.GetShaderLocation(shader, "glow");

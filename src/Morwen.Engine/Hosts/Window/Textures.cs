@@ -19,4 +19,13 @@ internal static unsafe class Textures
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
+
+    /// <summary>A shader from its sources (null for the drawing library's own vertex stage); throws, naming it, when it does not compile or link.</summary>
+    public static Shader LoadShader(string? vertex, string fragment, string what)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {what} shader did not compile or link.");
+        return shader;
+    }
 }

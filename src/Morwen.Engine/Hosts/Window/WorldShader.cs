@@ -213,9 +213,7 @@ internal sealed class WorldShader : IDisposable
         var fragment = Fragment.Replace("@TILE", $"{SurfaceAtlas.TileSize}").Replace("@BORDER", $"{SurfaceAtlas.Border}")
             .Replace("@CELL", $"{SurfaceAtlas.Cell}").Replace("@COLUMNS", $"{SurfaceAtlas.Columns}")
             .Replace("@WIDTH", $"{SurfaceAtlas.Width}").Replace("@HEIGHT", $"{SurfaceAtlas.Height}");
-        Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The world shader did not compile or link.");
+        Shader = Textures.LoadShader(Vertex, fragment, "world");
         Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
         Shader.Locs[(int)ShaderLocationIndex.VertexTangent] = Raylib.GetShaderLocationAttrib(Shader, "vertexTangent");
         Shader.Locs[(int)ShaderLocationIndex.VertexTexcoord02] = Raylib.GetShaderLocationAttrib(Shader, "vertexTexCoord2");

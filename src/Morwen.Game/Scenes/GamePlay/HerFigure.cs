@@ -104,12 +104,8 @@ internal static class HerFigure
         var s = side < 0 ? "L" : "R";
         var shoulder = Joint(chest, "Shoulder" + s, new(side * 0.2f * k, 0.13f * k, 0));
         Part(shoulder, "Sleeve", Shape.Cylinder, new(0, -0.21f * k, 0), new(0.06f * k, 0.42f * k, 0.06f * k), Shroud);
-        var elbow = Joint(shoulder, "Elbow" + s, new(0, -0.42f * k, 0));
-        g.Bone(shoulder, elbow);
-        Part(elbow, "Forearm", Shape.Cylinder, new(0, -0.2f * k, 0), new(0.042f * k, 0.4f * k, 0.042f * k), Skin);
-        var wrist = Joint(elbow, "Wrist" + s, new(0, -0.4f * k, 0));
-        g.Bone(elbow, wrist);
-        Part(wrist, "Hand", Shape.Box, new(0, -0.055f * k, 0), new(0.055f * k, 0.11f * k, 0.024f * k), Skin);
+        var elbow = Segment(g, shoulder, "Elbow" + s, 0.42f * k, "Forearm", Shape.Cylinder, new(0, -0.2f * k, 0), new(0.042f * k, 0.4f * k, 0.042f * k), Skin);
+        var wrist = Segment(g, elbow, "Wrist" + s, 0.4f * k, "Hand", Shape.Box, new(0, -0.055f * k, 0), new(0.055f * k, 0.11f * k, 0.024f * k), Skin);
         var fingers = new Transform[3];
         for (var f = 0; f < fingers.Length; f++)
         {
@@ -129,12 +125,8 @@ internal static class HerFigure
         var s = side < 0 ? "L" : "R";
         var hip = Joint(hips, "Hip" + s, new(side * 0.085f * k, -0.02f * k, 0));
         Part(hip, "Thigh", Shape.Cylinder, new(0, -0.27f * k, 0), new(0.075f * k, 0.54f * k, 0.075f * k), Legs);
-        var knee = Joint(hip, "Knee" + s, new(0, -0.54f * k, 0));
-        g.Bone(hip, knee);
-        Part(knee, "Shin", Shape.Cylinder, new(0, -0.26f * k, 0), new(0.055f * k, 0.52f * k, 0.055f * k), Skin);
-        var ankle = Joint(knee, "Ankle" + s, new(0, -0.53f * k, 0));
-        g.Bone(knee, ankle);
-        Part(ankle, "Foot", Shape.Box, new(0, 0.01f * k, 0.05f * k), new(0.065f * k, 0.035f * k, 0.17f * k), Skin);
+        var knee = Segment(g, hip, "Knee" + s, 0.54f * k, "Shin", Shape.Cylinder, new(0, -0.26f * k, 0), new(0.055f * k, 0.52f * k, 0.055f * k), Skin);
+        Segment(g, knee, "Ankle" + s, 0.53f * k, "Foot", Shape.Box, new(0, 0.01f * k, 0.05f * k), new(0.065f * k, 0.035f * k, 0.17f * k), Skin);
         if (side < 0) (g.HipL, g.KneeL) = (hip, knee);
         else (g.HipR, g.KneeR) = (hip, knee);
         g.Bone(hips, hip);
@@ -184,6 +176,15 @@ internal static class HerFigure
         foreach (var (x, h, w) in new[] { (-0.52f, 0.12f, 0.14f), (-0.2f, 0.2f, 0.38f), (0.12f, 0.18f, 0.34f), (0.5f, 0.14f, 0.26f) })
             Part(t, "Band", Shape.Cylinder, new(x, 0.1f, 0), new(h, 0.035f, w), tie, new(0, 0, 90f));
         return form;
+    }
+
+    /// <summary>A joint hung <paramref name="below"/> under <paramref name="parent"/>, its bone kept, with its part on it.</summary>
+    private static Transform Segment(HerGait g, Transform parent, string name, float below, string part, Shape shape, Vector3 at, Vector3 size, Material look)
+    {
+        var joint = Joint(parent, name, new(0, -below, 0));
+        g.Bone(parent, joint);
+        Part(joint, part, shape, at, size, look);
+        return joint;
     }
 
     private static Transform Joint(Transform parent, string name, Vector3 at) => Shapes.Group(parent, name, at).Transform;
