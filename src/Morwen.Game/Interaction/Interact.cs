@@ -162,6 +162,7 @@ public sealed partial class Interact : Component, ITriggerListener
             ShowPickButton(body, collider);
             ShowAmbience(body);
             ShowCrossButton(body);
+            if (newAim && playerNear && (collider.Get<Unusable>() ?? body.Get<Unusable>()) is { } plain) MessageSystem.Send(plain.Says);
         }
 
         if (body.Transform.Parent is not { } parent) return;
@@ -221,6 +222,11 @@ public sealed partial class Interact : Component, ITriggerListener
         {
             CrossImage?.SetActive(true);
             CrossObject = body;
+            if (!crossSeenTold)
+            {
+                crossSeenTold = true;
+                MessageSystem.Send(CrossSeenWords);
+            }
             if (newAim) Log.Info("Cross object name " + body.Name);
         }
         else if (!body.CompareTag("Cross"))
@@ -418,15 +424,34 @@ public sealed partial class Interact : Component, ITriggerListener
     {
         SceneObject.Destroy(CrossObject);
         cross = true;
+        if (!crossTakenTold)
+        {
+            crossTakenTold = true;
+            MessageSystem.Send(CrossTakenWords);
+        }
         if (CrossFillImage is null) return;
         CrossFillImage.SceneObject.SetActive(true);
         CrossFillImage.FillAmount = 1f;
     }
 
+    /// <summary>Said the first time a cross is seen near, and the first time one is taken.</summary>
+    public const string CrossSeenWords = "A cross. Take it with C: while it lasts she cannot touch you",
+        CrossTakenWords = "The cross keeps her off for 25 seconds. Its gauge counts them down";
+
+    [NotCloned] private bool crossSeenTold, crossTakenTold;
+    [NotCloned] private int gaugeSeconds = -1;
+    private static readonly string[] SecondsWords = [.. Enumerable.Range(0, 27).Select(s => s + " s")];
+
     private void CrossCountdown()
     {
         if (!cross || CrossFillImage is not { } gauge) return;
         gauge.FillAmount -= CrossDrainPerSecond * Time.DeltaTime;
+        var seconds = Math.Clamp((int)MathF.Ceiling(gauge.FillAmount / CrossDrainPerSecond), 0, SecondsWords.Length - 1);
+        if (seconds != gaugeSeconds && gauge.Transform.ChildCount > 0 && gauge.Transform.GetChild(0).SceneObject.Get<Text>() is { } words)
+        {
+            gaugeSeconds = seconds;
+            words.Value = SecondsWords[seconds];
+        }
         if (gauge.FillAmount != 0f) return;
         cross = false;
         gauge.FillAmount = 1f;

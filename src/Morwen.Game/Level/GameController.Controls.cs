@@ -70,15 +70,21 @@ public sealed partial class GameController
         Morwen.Engine.Scenes.Load(PreviousScene.ToString());
     }
 
-    /// <summary>Opens the hint panel with the house's instruction and the current objective for 12.7 s.</summary>
+    /// <summary>
+    /// Opens the hint panel with the house's instruction and the current objective for 12.7 s. Asked
+    /// again on the same objective it says more: the second time in which room, the third what to look
+    /// for there.
+    /// </summary>
     public void ShowHint()
     {
         mainHintButton?.SetActive(false);
+        if (hintFor != FinishCount) (hintFor, hintPresses) = (FinishCount, 0);
+        hintPresses++;
         if (mainHint is { } panel)
         {
             var h = GameManager.Instance.CurrentLevel;
             var house = h >= 1 && h <= Levels.Length ? Levels[h - 1] : null;
-            if (HintText(panel.Transform, 0) is { } main) main.Value = house?.MainLevelInstruction ?? "";
+            if (HintText(panel.Transform, 0) is { } main) main.Value = HintWords(h, FinishCount - 1, hintPresses) ?? house?.MainLevelInstruction ?? "";
             // Before the first objective is announced there is no current one to show.
             var objectives = house?.Objectives ?? [];
             var current = FinishCount >= 1 && FinishCount <= objectives.Length ? objectives[FinishCount - 1].Instruction : "";
@@ -89,6 +95,21 @@ public sealed partial class GameController
         coHint = StartSequence(HintFadeOut());
         HintBtn?.SetActive(false);
         CallLater(nameof(ShowH_int), HintButtonDelay);
+    }
+
+    [NotCloned] private int hintFor = -1, hintPresses;
+
+    /// <summary>How many times the hint has been asked for on the objective shown now.</summary>
+    public int HintPresses => hintFor == FinishCount ? hintPresses : 0;
+
+    /// <summary>The more the hint says on its second and later asking, or null for the house's story.</summary>
+    private static string? HintWords(int house, int objective, int presses)
+    {
+        if (presses < 2 || !HousePlans.Has(house)) return null;
+        var hints = HousePlans.Of(house).Hints;
+        if (objective < 0 || objective >= hints.Length) return null;
+        var hint = hints[objective];
+        return presses == 2 ? $"Where: {hint.Where}." : $"Where: {hint.Where}.\nLook for {hint.LookFor}.";
     }
 
     /// <summary>Closes the open hint before its time: the hint button comes back at once.</summary>

@@ -8,7 +8,7 @@ namespace Quillmoor;
 /// What the player is about to use glows, on the player: the object a press of the Pick, the Action or
 /// the cross button would take or act on carries a soft rim in every frame in which that button is
 /// offered for it. The outline assist makes that rim bright and adds it to everything the player can pick up or
-/// use from where they stand (every pickable object and cross within reach).
+/// use from where they stand (every pickable object, cross and thing used with the Action button within reach).
 /// </summary>
 public sealed class ReachOutline : Component
 {
@@ -115,6 +115,7 @@ public sealed class ReachOutline : Component
     {
         candidates.Clear();
         foreach (var tag in ReachTags) candidates.AddRange(SceneObject.FindAllWithTag(tag));
+        foreach (var usable in SceneObject.FindObjectsOfType<Usable>()) candidates.Add(usable.SceneObject);
     }
 
     private void Clear()

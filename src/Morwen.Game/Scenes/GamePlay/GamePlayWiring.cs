@@ -124,6 +124,12 @@ public static class GamePlayWiring
     public static void House(Interact hands, PlayerRig rig, HudRefs hud, HouseContents house)
     {
         foreach (var openable in house.Openables) openable.Add<OpenableController>();
+        foreach (var name in Usable.Names)
+            if (house.Has(name)) house[name].Add<Usable>();
+        // A basin looks like a sink: it says it is not the one.
+        var basinSays = house.Has("Sink") ? "Only a basin, and its tap is dry. The sink you need is in the kitchen" : "Only a basin, and its tap is dry";
+        foreach (var basin in house.Shell.Building.GetAllInChildren<Morwen.Engine.Rendering.ShapeRenderer>(includeInactive: true).Select(r => r.SceneObject).Where(o => o.Name is "Basin" or "BasinStand").Distinct())
+            basin.Add<Unusable>(u => u.Says = basinSays);
         foreach (var monster in house.Monsters) monster.Target = rig.Player.Transform;
         if (house.Dog is { } dog)
         {

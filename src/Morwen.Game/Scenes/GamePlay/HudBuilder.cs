@@ -173,6 +173,9 @@ internal static class HudBuilder
         hud.CrossFill.FillMethod = FillMethod.Radial;
         hud.CrossFill.FillAmount = 1f;
         hud.CrossFill.Roundness = 1f;
+        // The gauge says what it counts: the seconds the cross still keeps her off.
+        var left = Label(gauge.Transform, "SecondsLeft", "", Anchors.Center, Vector2.Zero, new(56, 56), 18, TextAlign.Center);
+        left.Color = new Color(0.12f, 0.08f, 0.02f);
 
         hud.RedKeyPng = HeldIcon(c, "RedKeyPng", new Color(0.8f, 0.12f, 0.1f));
         hud.OrignalKeyPng = HeldIcon(c, "OrignalKeyPng", new Color(0.85f, 0.68f, 0.3f));

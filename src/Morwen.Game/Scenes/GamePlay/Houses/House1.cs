@@ -38,6 +38,14 @@ public sealed class House1 : HousePlan
     public override string[] Objectives =>
         ["Look around and pick something up", "Find the water can and pour it into the sink", "Find the first part of the letter", "Take the original key to the lock"];
 
+    public override ObjectiveHint[] Hints { get; } =
+    [
+        new("On the street, then just inside the first house", "look around, walk to the lit door and pick up something you can carry, like the water can by the bath"),
+        new("The sink is in the kitchen, at the back on the right", "carry the water can from the bathroom to the sink on the kitchen counter"),
+        new("In the living room, left of the front door", "a sheet of paper on the table"),
+        new("The key is in the bedroom, at the back on the left", "open the middle drawer of the chest, take the old key to the lock inside the front door"),
+    ];
+
     public override LetterWords Letter { get; } = new("Letter Part I",
         "To whoever finds this,\n\n" +
         "The door has locked behind you. It locked behind me too, the night I came back to this street for my daughter. " +

@@ -33,6 +33,13 @@ public sealed class House2 : HousePlan
 
     public override string[] Objectives => ["Find the next part of the letter", "Find the lost purse", "Take the original key to the lock"];
 
+    public override ObjectiveHint[] Hints { get; } =
+    [
+        new("In the bedroom", "a sheet of paper on the bedside table"),
+        new("In the living room", "a handbag on the sofa"),
+        new("In the living room", "a cabinet door: the old key is behind it; the lock is inside the front door"),
+    ];
+
     public override LetterWords Letter { get; } = new("Letter Part II",
         "The second house took my purse, and in it the money I had saved to bring her home. " +
         "I put it down on the widow's sofa and followed a child's laugh into the bedroom.\n\n" +

@@ -36,6 +36,14 @@ public sealed class House3 : HousePlan
 
     public override string[] Objectives => ["Find the third part of the letter", "Switch on the heater and burn the letter in the dustbin", "Find the ID card", "Take the original key to the lock"];
 
+    public override ObjectiveHint[] Hints { get; } =
+    [
+        new("In the bedroom", "a sheet of paper on the desk"),
+        new("The heater is in the living room, the dustbin in the kitchen", "switch the heater on, then carry the letter to the dustbin"),
+        new("In the bedroom", "the drawers: one holds the card"),
+        new("In the bathroom", "the edge of the bath; the lock is inside the front door"),
+    ];
+
     public override LetterWords Letter { get; } = new("Letter Part III",
         "This house is warm, and it wants my name. It has my card already.\n\n" +
         "Do not carry these pages any further. Light the heater and burn them here, all of them together, " +

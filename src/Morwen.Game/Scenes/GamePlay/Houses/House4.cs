@@ -37,6 +37,14 @@ public sealed class House4 : HousePlan
 
     public override string[] Objectives => ["Put the meat in the dog's cage", "Burn the dog in its cage", "Take the bone key from the ashes", "Take the original key to the lock"];
 
+    public override ObjectiveHint[] Hints { get; } =
+    [
+        new("The meat is in the kitchen, the cage in the living room", "carry the meat and drop it inside the cage"),
+        new("In the bathroom", "the heater: switch it on"),
+        new("In the living room", "the ashes in the cage"),
+        new("In the bedroom", "the top of the wardrobe; the lock is inside the front door"),
+    ];
+
     /// <summary>The kennel's middle along the living room's back wall, and its gate's opening.</summary>
     public const float KennelX = -2.5f, KennelFront = 5.0f, KennelBack = 6.88f, KennelWidth = 2.6f, KennelHeight = 1.4f, GateWidth = 1.4f;
 

@@ -43,6 +43,15 @@ public sealed class House5 : HousePlan
 
     public override string[] Objectives => ["Use the bone key on the tool box", "Find the girl's body", "Purify her body in the coffin", "Take her purified body", "Take the original key to the lock"];
 
+    public override ObjectiveHint[] Hints { get; } =
+    [
+        new("In the bathroom", "the tool box: open it with the bone key"),
+        new("In the bedroom", "the girl lying on the floor"),
+        new("In the living room", "the coffin: lay her in it"),
+        new("In the living room", "the coffin: take her out again"),
+        new("In the bathroom", "the open tool box; the lock is inside the front door"),
+    ];
+
     public override void Build(HouseKit kit)
     {
         var b = kit.Building;

@@ -42,6 +42,13 @@ public sealed class House6 : HousePlan
 
     public override string[] Objectives => ["Find the mother's perfume", "Take the photo from the wall", "Take the original key to the lock"];
 
+    public override ObjectiveHint[] Hints { get; } =
+    [
+        new("In the bedroom", "a bottle on the dressing table"),
+        new("In the living room", "a photo on the wall"),
+        new("Behind a cabinet door", "the old key; the lock is inside the front door"),
+    ];
+
     public override LetterWords Letter { get; } = new("The last page",
         "This was my house. The perfume was mine; she was meant to have it one day. " +
         "The photo on the wall is the only one I have of her, and I am not in it. I was never with her.\n\n" +

@@ -46,6 +46,15 @@ public sealed class House7 : HousePlan
 
     public override string[] Objectives => ["Take her body from the cart", "Take the shovel from the shed", "Bury her in the open grave", "Close the coffin lid", "Say a prayer at her grave"];
 
+    public override ObjectiveHint[] Hints { get; } =
+    [
+        new("Just inside the gate", "her body on the cart"),
+        new("In the shed", "the shovel"),
+        new("At the open grave", "carry her body to the grave"),
+        new("At the open grave", "the coffin's lid"),
+        new("At the open grave", "stand at her grave"),
+    ];
+
     public override void Build(HouseKit kit)
     {
         var b = kit.Building;

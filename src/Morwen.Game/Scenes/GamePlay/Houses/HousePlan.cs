@@ -34,6 +34,12 @@ public abstract class HousePlan
     /// <summary>The clues of this house picked with the Action button.</summary>
     public virtual HouseClue[] Clues => [];
 
+    /// <summary>
+    /// The hint's second and third words on each objective, in the order of <see cref="Objectives"/>:
+    /// which room, then what to look for there.
+    /// </summary>
+    public virtual ObjectiveHint[] Hints => [];
+
     /// <summary>The things of this house the inventory keeps, each in its slot.</summary>
     public virtual InventoryEntry[] Inventory => [];
 
@@ -67,3 +73,6 @@ public abstract class HousePlan
 
 /// <summary>What one part of the letter says, under its title.</summary>
 public sealed record LetterWords(string Title, string Text);
+
+/// <summary>Where an objective is done, and what to look for there.</summary>
+public sealed record ObjectiveHint(string Where, string LookFor);
