@@ -6,7 +6,7 @@ namespace Morwen;
 public sealed record CommandLine
 {
     public const string Usage =
-        "usage: Morwen [--headless] [--frames N] [--data-dir DIR] [--scene NAME] [--seed N] [--autoplay] " +
+        "usage: Morwen [--headless] [--frames N] [--data-dir DIR] [--scene NAME] [--seed N] [--autoplay [naive]] " +
         "[--screenshot FRAME:PATH]... [--log FILE] [--offline] [--ads FILE] [--version]";
 
     public bool Headless { get; init; }
@@ -15,6 +15,8 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The autoplay is the naive player, who knows only the screen.</summary>
+    public bool Naive { get; init; }
     public List<(int Frame, string Path)> Screenshots { get; init; } = [];
     public string? LogFile { get; init; }
     public bool Offline { get; init; }
@@ -50,6 +52,7 @@ public sealed record CommandLine
                 "--data-dir" => result with { DataDir = Value() },
                 "--scene" => result with { Scene = Value() },
                 "--seed" => result with { Seed = Number(int.MinValue) },
+                "--autoplay" when i + 1 < args.Count && args[i + 1] == "naive" => result with { Autoplay = true, Naive = args[++i] == "naive" },
                 "--autoplay" => result with { Autoplay = true },
                 "--screenshot" => result with { Screenshots = [.. result.Screenshots, ParseShot(Value())] },
                 "--log" => result with { LogFile = Value() },

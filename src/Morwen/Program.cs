@@ -158,7 +158,7 @@ public static class Program
             {
                 var input = runtime.System<Morwen.Engine.Input.InputSystem>();
                 var played = new AutoplayHost(runtime, step, input.Headless ?? input.Injected, Watched: !options.Headless, options.Frames);
-                code = new Autoplay(played).Run();
+                code = options.Naive ? new NaivePlayer(played, options.Seed ?? 1).Run() : new Autoplay(played).Run();
             }
             else
             {

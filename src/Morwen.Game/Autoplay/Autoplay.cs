@@ -60,7 +60,7 @@ public sealed class Autoplay
         try
         {
             Log.Info("Autoplay: playing from the saved progress.");
-            StartAdverts();
+            AdvertHands.Start(host, Frame);
             host.Runtime.Scenes.Load(GameScenes.GamePlay);
             Frame();
             Frame();
@@ -284,18 +284,6 @@ public sealed class Autoplay
         }
     }
 
-    /// <summary>
-    /// The ad manager as the game's first scene leaves it (made once, kept for the run), for a play that
-    /// starts at the houses: the revive comes with a rewarded advert.
-    /// </summary>
-    private void StartAdverts()
-    {
-        if (AdManager.instance is null) host.Runtime.Scenes.LoadFixture("Adverts", _ => AdsSetup.CreateManager());
-        for (var i = 0; i < 600 && AdManager.instance is { } manager && !manager.IsInitialized(); i++) Frame();
-        // Time for the first adverts to load.
-        for (var i = 0; i < 60; i++) Frame();
-    }
-
     /// <summary>A frame before the walk player plays: counted toward the frame limit like its own.</summary>
     private void Frame()
     {
@@ -303,25 +291,14 @@ public sealed class Autoplay
         if (host.Frames is { } limit && ++frames >= limit) throw new FramesDone();
     }
 
-    /// <summary>
-    /// A full-screen advert over the game is watched until it can be closed, then closed with a click
-    /// on its close control, as a person does.
-    /// </summary>
+    /// <summary>A full-screen advert over the game is watched until it can be closed, then closed as a person does.</summary>
     private void CloseAdvert()
     {
-        var screen = host.Runtime.System<OrveskService>().Screen;
-        if (screen.FullScreen is not { } advert) return;
+        if (!AdvertHands.Covering(host)) return;
         closingAdvert = true;
         try
         {
-            walker.Until(() => advert.CanClose || screen.FullScreen != advert, AdvertSeconds, "the advert offers its close control");
-            if (screen.FullScreen != advert || advert.CloseControl is not { } close) return;
-            // The advert's layout counts from the top of the canvas; the mouse from its bottom.
-            walker.Click(new Vector2(close.X + close.Width / 2, ScreenModel.LayoutHeight - (close.Y + close.Height / 2)));
-        }
-        catch (WalkFailed failed)
-        {
-            Log.Info("Autoplay: " + failed.Message);
+            AdvertHands.Close(host, walker, AdvertSeconds);
         }
         finally
         {

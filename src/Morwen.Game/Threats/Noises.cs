@@ -12,7 +12,7 @@ public sealed class Noises
 {
     /// <summary>How long a noise stays to be heard by the monsters that think after it.</summary>
     public const float HeardFor = 0.5f;
-    public const float DoorReach = 12f, DropReach = 7f;
+    public const float DoorReach = 9f, DropReach = 6f;
 
     private readonly (Vector3 At, float Reach, float Time)[] ring = new (Vector3, float, float)[8];
     private int next;

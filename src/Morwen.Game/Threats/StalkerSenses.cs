@@ -35,9 +35,9 @@ public sealed record StalkerSenses(
 
     /// <summary>"Normal": one hunts, slower than a sprint and a little slower than a run; she needs a moment to notice.</summary>
     public static readonly StalkerSenses Normal = new(true, true, true, false,
-        PatrolSpeed: 1.3f, ChaseSpeed: 3.3f, SightRange: 11f, ViewAngle: 110f, NoticeSeconds: 1.0f, Feel: 1.5f,
-        TorchFactor: 1.3f, SprintFactor: 1.3f, HearRun: 9f, HearWalk: 2.5f,
-        SearchSeconds: 7f, StartGrace: 6f, TutorialGrace: 45f);
+        PatrolSpeed: 1.2f, ChaseSpeed: 3.1f, SightRange: 10f, ViewAngle: 100f, NoticeSeconds: 1.3f, Feel: 1.5f,
+        TorchFactor: 1.3f, SprintFactor: 1.3f, HearRun: 8f, HearWalk: 2f,
+        SearchSeconds: 6f, StartGrace: 8f, TutorialGrace: 45f);
 
     /// <summary>"Hard": faster and keener, and the second stalker hunts and catches too; a sprint still gets away.</summary>
     public static readonly StalkerSenses Hard = new(true, true, true, true,

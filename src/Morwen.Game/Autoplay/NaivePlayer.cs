@@ -1,0 +1,712 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Input;
+using Morwen.Engine.Navigation;
+using Morwen.Engine.Physics;
+using Morwen.Engine.Widgets;
+
+namespace Quillmoor;
+
+/// <summary>
+/// The naive walkthrough player: it knows nothing of the houses' plans. Each moment it uses only what
+/// the screen shows a person — the objective line, the message line, the hint, the tutorial's box, the
+/// captions, the buttons offered for what the aim dot is on, and the things and creatures in the view
+/// and not behind a wall — and what it has itself seen before. It acts through the same keys, look and
+/// buttons as a person, with a person's limits: a quarter of a second to react, a bounded turning speed,
+/// time to read a text before acting on it. It explores the rooms, remembers what it saw, follows the
+/// objective and the hints (asking for them when stuck), runs from her and hides, takes the cross when
+/// she is near, takes the revive when caught, and follows the dog to the next house. It logs the same
+/// lines as the walkthrough player, and what happened to it: catches, revives and the time per house.
+/// </summary>
+public sealed class NaivePlayer
+{
+    /// <summary>A person's reaction time, and how long a short text is read before it is acted on.</summary>
+    public const float ReactSeconds = 0.25f, ReadSeconds = 1.2f;
+    /// <summary>Turning speed of a person with a mouse, in degrees a frame at 60 frames a second.</summary>
+    public const float TurnPerFrame = 4f;
+    /// <summary>A house not won in this much game time counts as not won.</summary>
+    public const float HouseLimitSeconds = 15f * 60f;
+    /// <summary>How far and how wide the view is searched for things.</summary>
+    private const float ViewDistance = 16f, ViewHalfAngle = 44f;
+
+    public static string CaughtLine(int house, int caught) => $"Autoplay: caught in house {house} ({caught} so far)";
+    public static string HouseLine(int house, float seconds, int caught, int revived) =>
+        $"Autoplay naive: house {house} won in {seconds:0} s of game time, caught {caught}, revived {revived}";
+
+    private readonly AutoplayHost host;
+    private GamePlayRefs refs = null!;
+    private WalkPlayer walker = null!;
+    private int frames, sinceLook;
+    private float houseStarted, sinceProgress, huntedUntil, nearUntil, lookedRoundAt;
+    private int house, caught, revived;
+    private (int Level, int Left) progress = (-1, -1);
+    private bool busy, reviving;
+
+    /// <summary>Where it saw each thing last, and what it has tried on what, in the house played.</summary>
+    private readonly Dictionary<SceneObject, Vector3> seen = [];
+    private readonly HashSet<SceneObject> opened = [], triedUse = [];
+    private readonly List<Vector3> unexplored = [];
+    private readonly List<SceneObject> candidates = [];
+    private readonly Dictionary<WailgauntStalker, (Vector3 At, float Since)> still = [];
+    private readonly Dictionary<WailgauntStalker, float> lastSeenAt = [];
+    private Vector3? dogSeen;
+    private int dogLooks;
+    private string lastHint = "";
+    private int hintsAsked;
+
+    public NaivePlayer(AutoplayHost host, int seed = 1) => (this.host, random) = (host, new Random(seed));
+
+    /// <summary>A person's own unevenness: how long they take to react and read, how far they turn.</summary>
+    private readonly Random random;
+
+    /// <summary>Each decision is logged too (MORWEN_NAIVE_TRACE set), to follow what it thought.</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("MORWEN_NAIVE_TRACE") is not null;
+
+    private void Say(string what)
+    {
+        if (Trace) Log.Info($"Autoplay naive [{NightLog.HouseTime}]: {what} (at {walker.Body.Position:0.0})");
+    }
+
+    private float Jitter(float value) => value * (0.8f + 0.4f * (float)random.NextDouble());
+
+    /// <summary>Stop once the house started in is won (for a measure of each house on its own).</summary>
+    public bool OneHouse { get; init; }
+
+    /// <summary>Per house: (house, won, game seconds, catches, revives).</summary>
+    public List<(int House, bool Won, float Seconds, int Caught, int Revived)> Houses { get; } = [];
+
+    public int Run()
+    {
+        try
+        {
+            Log.Info("Autoplay: playing from the saved progress, knowing only the screen.");
+            AdvertHands.Start(host, Frame);
+            host.Runtime.Scenes.Load(GameScenes.GamePlay);
+            Frame();
+            Frame();
+            refs = GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene did not start");
+            walker = new WalkPlayer(host.Runtime, host.Step, host.Input, refs)
+            {
+                AfterFrame = AfterFrame,
+                MaxTurnPerFrame = TurnPerFrame,
+                ErrandGoesAnyway = true,
+                ErrandPatience = 0f,
+            };
+            StartHouse();
+            // What cut the last decision short is dealt with first; whatever cuts that short comes next.
+            Exception? pending = null;
+            while (true)
+            {
+                try
+                {
+                    var now = pending;
+                    pending = null;
+                    switch (now)
+                    {
+                        case Caught: Revive(); break;
+                        case Danger: Flee(); break;
+                        case LookRound: GlanceBack(); break;
+                        case WalkFailed: Wander(); break;
+                        default:
+                            if (Decide()) return 0;
+                            break;
+                    }
+                }
+                catch (Caught c) { pending = c; }
+                catch (Danger d) { pending = d; }
+                catch (LookRound l) { pending = l; }
+                catch (WalkFailed failed)
+                {
+                    walker.ReleaseKeys();
+                    walker.Input.KeyUp(Key.LeftShift);
+                    Log.Info("Autoplay naive: " + failed.Message);
+                    pending = failed;
+                }
+            }
+        }
+        catch (HouseLost lost)
+        {
+            walker?.ReleaseKeys();
+            Houses.Add((house, false, Time.Now - houseStarted, caught, revived));
+            Log.Error(Autoplay.StuckPrefix + lost.House + ": " + lost.Objective);
+            return 1;
+        }
+        catch (FramesDone)
+        {
+            walker?.ReleaseKeys();
+            Log.Info($"Autoplay stopped after {frames} frames.");
+            return 0;
+        }
+    }
+
+    private void StartHouse()
+    {
+        house = GameManager.Instance.CurrentLevel;
+        houseStarted = Time.Now;
+        caught = revived = hintsAsked = 0;
+        sinceProgress = 0f;
+        seen.Clear();
+        opened.Clear();
+        triedUse.Clear();
+        still.Clear();
+        lastSeenAt.Clear();
+        (dogSeen, dogLooks) = (null, 0);
+        lastHint = "";
+        unexplored.Clear();
+        var shell = refs.House(house).Shell;
+        // What a person sees of a house from its door: its rooms, to be walked into one by one.
+        var (min, max) = shell.Inside;
+        var nav = host.Runtime.System<NavigationSystem>();
+        for (var x = min.X + 1f; x < max.X; x += 2.5f)
+            for (var z = min.Z + 1f; z < max.Z; z += 2.5f)
+                if (nav.NearestWalkable(new Vector3(x, 0f, z), 0.8f, out var p)) unexplored.Add(p);
+        Rescan();
+    }
+
+    // ---- Seeing ----
+
+    private void Rescan()
+    {
+        candidates.Clear();
+        foreach (var tag in new[] { Interact.PickableTag, "Cross", "Openable" }) candidates.AddRange(SceneObject.FindAllWithTag(tag));
+        foreach (var u in SceneObject.FindObjectsOfType<Usable>()) candidates.Add(u.SceneObject);
+    }
+
+    /// <summary>Whether a point is in the view and not behind something solid.</summary>
+    private bool InView(Vector3 point, SceneObject? itself = null)
+    {
+        var eye = walker.Eye.Position;
+        var to = point - eye;
+        var d = to.Length();
+        if (d > ViewDistance || d < 0.05f) return d < 0.05f;
+        var forward = walker.Eye.Forward;
+        if (Vector3.Dot(to / d, forward) < MathF.Cos(ViewHalfAngle * MathF.PI / 180f)) return false;
+        if (!Physics.Raycast(eye, to / d, out var hit, d - 0.05f, Physics.AllButIgnoreRay, TriggerQuery.Skip)) return true;
+        if (itself is null || hit.ColliderObject is not { } o) return false;
+        return o == itself || o.Transform.IsChildOf(itself.Transform) || itself.Transform.IsChildOf(o.Transform);
+    }
+
+    /// <summary>A look at the screen: the things in view are remembered, the rooms seen are ticked off.</summary>
+    private void Look()
+    {
+        var here = walker.Body.Position;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var o = candidates[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (InView(o.Transform.Position, o)) seen[o] = o.Transform.Position;
+        }
+        for (var i = unexplored.Count - 1; i >= 0; i--)
+        {
+            var p = unexplored[i];
+            if (Vector3.Distance(p, here) < 2.2f || Vector3.Distance(p, here) < 7f && InView(p + new Vector3(0, 0.3f, 0))) unexplored.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The monsters in view now, with their distance.</summary>
+    private IEnumerable<(WailgauntStalker Monster, float Distance)> MonstersInView()
+    {
+        foreach (var h in refs.Houses)
+            foreach (var m in h.Monsters)
+            {
+                if (m.IsDestroyed || !m.SceneObject.ActiveInHierarchy) continue;
+                var head = m.Transform.Position + new Vector3(0, 1.8f, 0);
+                if (!InView(head)) continue;
+                yield return (m, Vector3.Distance(m.Transform.Position, walker.Body.Position));
+            }
+    }
+
+    private bool Captioned(string words)
+    {
+        var lines = host.Runtime.Captions.Lines;
+        for (var i = 0; i < lines.Count; i++)
+            if (lines[i].Contains(words, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// After every frame: the frame limit, an advert to close, a catch, and every quarter of a second a
+    /// look at the screen; a monster seen coming, or her shriek, cuts short what it is doing.
+    /// </summary>
+    private void AfterFrame()
+    {
+        frames++;
+        if (host.Frames is { } limit && frames >= limit) throw new FramesDone();
+        if (reviving) return;
+        if (AdvertHands.Covering(host))
+        {
+            reviving = true;
+            try { AdvertHands.Close(host, walker, 40f); }
+            finally { reviving = false; }
+        }
+        var manager = GameManager.Instance;
+        var now = (manager.CurrentLevel, manager.Objectives);
+        if (now != progress)
+        {
+            progress = now;
+            sinceProgress = 0f;
+        }
+        else sinceProgress += Time.UnscaledDeltaTime;
+        if (Time.Now - houseStarted > HouseLimitSeconds && !Won()) throw new HouseLost(house, refs.Hud.InstructionText.Value);
+        if (refs.Hands.WailgauntFailScenerio || refs.Hud.FadeImage.ActiveSelf) throw new Caught();
+        if (busy) return;
+        if (++sinceLook < Jitter(ReactSeconds) * 60f) return;
+        sinceLook = 0;
+        Look();
+        if (Captioned("she has seen you")) huntedUntil = Time.Now + 5f;
+        if (Captioned("she is near")) nearUntil = Time.Now + 1f;
+        if (!refs.Hands.cross && Threatened()) throw new Danger();
+        // The heart pounds and she is not in view: look round for her.
+        if (!refs.Hands.cross && Time.Now < nearUntil && Time.Now > lookedRoundAt + 4f && !MonstersInView().Any())
+        {
+            lookedRoundAt = Time.Now;
+            throw new LookRound();
+        }
+    }
+
+    /// <summary>Whether she is after the player or about to be: seen coming near, or heard hunting.</summary>
+    private bool Threatened()
+    {
+        if (refs.Hands.cross) return false;
+        foreach (var (m, d) in MonstersInView())
+        {
+            // One that has not moved for a while sleeps: it only frightens.
+            if (Asleep(m) && d > 2.8f) continue;
+            var coming = lastSeenAt.TryGetValue(m, out var before) && d < before - 0.05f;
+            lastSeenAt[m] = d;
+            if (d < 6f || d < 10f && coming) return true;
+        }
+        return Time.Now < huntedUntil;
+    }
+
+    private bool Asleep(WailgauntStalker m)
+    {
+        var at = m.Transform.Position;
+        if (!still.TryGetValue(m, out var s) || Vector3.Distance(s.At, at) > 0.05f)
+        {
+            still[m] = (at, Time.Now);
+            return false;
+        }
+        return Time.Now - s.Since > 6f;
+    }
+
+    // ---- Acting ----
+
+    private bool Won() => refs.Hud.HouseCompletePanel.ActiveSelf || refs.Hud.FinalComplete.ActiveSelf;
+
+    /// <summary>One decision, from what the screen shows; true at the final panel.</summary>
+    private bool Decide()
+    {
+        var hud = refs.Hud;
+        if (hud.FinalComplete.ActiveSelf)
+        {
+            EndHouse();
+            if (OneHouse) return true;
+            Log.Info(Autoplay.FinishedLine(house, HousePlans.Count));
+            return true;
+        }
+        if (hud.HouseCompletePanel.ActiveSelf)
+        {
+            EndHouse();
+            if (OneHouse) return true;
+            walker.Seconds(ReadSeconds);
+            walker.Press(Key.Enter);
+            walker.Step(10);
+            StartHouse();
+            return false;
+        }
+        if (hud.LetterReader.IsOpen)
+        {
+            walker.Seconds(ReadSeconds * 2f);
+            walker.Press(Key.Escape);
+            return false;
+        }
+        if (hud.LetterFullPanel.ActiveSelf || hud.BeforeLevelFailed.ActiveSelf)
+        {
+            walker.Seconds(ReadSeconds);
+            walker.Press(Key.Enter);
+            return false;
+        }
+        if (hud.LevelFailed.ActiveSelf)
+        {
+            Log.Info("Autoplay naive: the house is lost; trying it again.");
+            walker.Seconds(ReadSeconds);
+            walker.Press(Key.R);
+            walker.Seconds(8f);
+            refs = GamePlayScene.Current ?? refs;
+            StartHouse();
+            return false;
+        }
+        if (hud.WailgauntFailPanel.ActiveSelf || hud.WailgauntContinuePanel.ActiveSelf)
+        {
+            Revive();
+            return false;
+        }
+        if (hud.PauseMenu.ActiveSelf)
+        {
+            walker.Press(Key.Escape);
+            return false;
+        }
+        if (Tutorial()) return false;
+
+        var shell = refs.House(house).Shell;
+        var inside = shell.Contains(walker.Body.Position);
+        if (!inside)
+        {
+            GoIn();
+            return false;
+        }
+        if (sinceProgress > 40f + 30f * hintsAsked && hintsAsked < 6) AskHint();
+        Act();
+        return false;
+    }
+
+    /// <summary>Whether this house has taken the player in (its door locked behind, or its gate passed).</summary>
+    private bool Entered()
+    {
+        var h = refs.House(house);
+        return h.Shell.Look.Kind == HouseKind.Yard ? h.Shell.Contains(walker.Body.Position) : !h.DoorCloseTrigger.ActiveSelf;
+    }
+
+    /// <summary>The tutorial's box asks for something: it is read, then done.</summary>
+    private bool Tutorial()
+    {
+        var hud = refs.Hud;
+        if (!hud.TutorialPanel.ActiveSelf) return false;
+        var text = "";
+        foreach (var t in hud.TutorialPanel.Transform.Children)
+            if (t.SceneObject.ActiveSelf && t.SceneObject.Get<Text>() is { } words && t.SceneObject.Name != "CloseTip") text = words.Value;
+        if (text.Length == 0) return false;
+        walker.Seconds(ReadSeconds);
+        if (text.StartsWith("Look around", StringComparison.Ordinal))
+        {
+            var look = Jitter(70f);
+            walker.Turn(-look);
+            walker.Turn(2f * look);
+            walker.Turn(-look);
+            return true;
+        }
+        if (text.StartsWith("Walk", StringComparison.Ordinal))
+        {
+            // The lit house is straight ahead: walk toward it.
+            var ahead = walker.Body.Position + walker.Body.Forward * 6f;
+            walker.WalkTo(0.8f, ahead with { Y = 0f });
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Out on the street: after the dog to the house it waits at, and in through its door.</summary>
+    private void GoIn()
+    {
+        Say("on the street, on the way in");
+        var h = refs.House(house);
+        if (h.Dog is { } dog && dog.ActiveInHierarchy && InView(dog.Transform.Position + new Vector3(0, 0.6f, 0))) dogSeen = dog.Transform.Position;
+        else if (dogSeen is null && dogLooks++ < 4)
+        {
+            // Look round for the dog.
+            walker.Turn(90f);
+            return;
+        }
+        if (dogSeen is { } d && Vector3.Distance(d, walker.Body.Position) > 3.5f)
+        {
+            walker.WalkByPath(2.5f, d with { Y = 0f });
+            dogSeen = null;
+            return;
+        }
+        // At the porch: the door ahead is the way in.
+        walker.Enter(h);
+    }
+
+    /// <summary>The objective's words, turned into the things a person would look for.</summary>
+    private static readonly (string Words, string[] Things)[] Vocabulary =
+    [
+        ("water can", ["water_can"]), ("sink", ["Sink"]), ("bone key", ["BoneKey"]), ("original key", ["OriginalKey"]), ("lock", ["Lock"]),
+        ("letter", ["Letter"]), ("purse", ["hand_purs_01"]), ("heater", ["Heater"]), ("dustbin", ["Dustbin"]), ("id card", ["ID_02"]),
+        ("meat", ["Meat"]), ("cage", ["cage", "CageDetection"]), ("tool box", ["tool_box_Cover"]), ("purified body", ["PurifiedBody"]),
+        ("girl's body", ["GirlBodyZombie1"]), ("her body", ["PurifiedBody71", "PurifiedBody"]), ("coffin lid", ["coffinLid"]), ("coffin", ["Coffin"]),
+        ("perfume", ["perfume_01"]), ("photo", ["Photo"]), ("shovel", ["Shovel"]), ("grave", ["coffinEnd", "coffinLid"]),
+    ];
+
+    private List<string> Wanted(string objective)
+    {
+        // What the hint said counts once it says where and what (its story is no list of things).
+        var hint = lastHint.StartsWith("Where:", StringComparison.Ordinal) ? lastHint : "";
+        var lower = objective.ToLowerInvariant() + " " + hint.ToLowerInvariant();
+        var found = new List<(int At, string Thing)>();
+        foreach (var (words, things) in Vocabulary)
+        {
+            var at = lower.IndexOf(words, StringComparison.Ordinal);
+            if (at < 0) continue;
+            // "bone key" is not "key"; "coffin lid" is not "coffin".
+            if (found.Any(f => f.At <= at && at < f.At + 12 && words.Length < 6)) continue;
+            foreach (var t in things) found.Add((at, t));
+        }
+        return [.. found.OrderBy(f => f.At).Select(f => f.Thing).Distinct()];
+    }
+
+    private SceneObject? Known(string name)
+    {
+        SceneObject? best = null;
+        var bestD = float.MaxValue;
+        foreach (var (o, at) in seen)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy || o.Name != name) continue;
+            if (refs.Hands.ObjectInHandCheck && refs.Hands.Hand == o) continue;
+            var d = Vector3.Distance(at, walker.Body.Position);
+            if (d < bestD) (best, bestD) = (o, d);
+        }
+        return best;
+    }
+
+    /// <summary>What to do now inside the house: the objective's things, else what the hint named, else a room not yet seen.</summary>
+    private void Act()
+    {
+        var h = refs.House(house);
+        var hands = refs.Hands;
+        var objective = refs.Hud.InstructionText.Value;
+        var wanted = Wanted(objective);
+        var held = hands.ObjectInHandCheck ? hands.Hand : null;
+
+        // A cross in reach while she is about is taken.
+        if (!hands.cross && Time.Now < nearUntil + 3f && seen.Keys.FirstOrDefault(o => o.CompareTag("Cross") && o.ActiveInHierarchy && Vector3.Distance(o.Transform.Position, walker.Body.Position) < 6f) is { } cross)
+        {
+            UseOn(h, cross);
+            return;
+        }
+
+        if (held is not null)
+        {
+            var at = wanted.IndexOf(held.Name);
+            // Carried to the next thing the objective names (the water can to the sink, the key to the lock).
+            foreach (var name in wanted.Skip(at + 1))
+                if (Known(name) is { } there)
+                {
+                    UseOn(h, there, carrying: true);
+                    return;
+                }
+            // What the objective does not ask for is put down.
+            if (at < 0 && !objective.Contains("pick something up", StringComparison.OrdinalIgnoreCase))
+            {
+                walker.DropHeld();
+                return;
+            }
+        }
+        else
+        {
+            // The objective's things in its order: the first not yet found is searched for.
+            foreach (var name in wanted)
+            {
+                if (Known(name) is not { } thing) break;
+                if (triedUse.Contains(thing) && sinceProgress < 20f) continue;
+                UseOn(h, thing);
+                return;
+            }
+            // The first step of the tutorial: anything that can be carried.
+            if (objective.Contains("pick something up", StringComparison.OrdinalIgnoreCase) &&
+                seen.Keys.FirstOrDefault(o => o.CompareTag(Interact.PickableTag) && o.ActiveInHierarchy) is { } any)
+            {
+                UseOn(h, any);
+                return;
+            }
+        }
+        Explore(h);
+    }
+
+    /// <summary>Goes to the thing, aims at it and presses the key the screen offers for it.</summary>
+    private void UseOn(HouseContents h, SceneObject thing, bool carrying = false)
+    {
+        Say($"goes to use {thing.Name}{(carrying ? " with what it carries" : "")}");
+        triedUse.Add(thing);
+        walker.GoNear(h, thing);
+        walker.Step((int)(ReactSeconds * 60f));
+        var hud = refs.Hud;
+        if (hud.Action.SceneObject.ActiveSelf) walker.Press(Key.E);
+        else if (hud.CrossButton.SceneObject.ActiveSelf) walker.Press(Key.C);
+        else if (!carrying && hud.Pick.SceneObject.ActiveSelf) walker.Press(Key.F);
+        else if (carrying) walker.Press(Key.F);
+        walker.Seconds(0.6f);
+        if (thing.CompareTag("Openable")) opened.Add(thing);
+    }
+
+    /// <summary>Nothing to do with what it knows: open a drawer or cabinet seen and not yet opened, else walk to a room not yet seen.</summary>
+    private void Explore(HouseContents h)
+    {
+        var here = walker.Body.Position;
+        var drawer = seen.Keys.Where(o => o.CompareTag("Openable") && !opened.Contains(o) && o.ActiveInHierarchy && h.Shell.Contains(o.Transform.Position))
+            .OrderBy(o => Vector3.Distance(o.Transform.Position, here)).FirstOrDefault();
+        if (drawer is not null && !refs.Hands.ObjectInHandCheck)
+        {
+            opened.Add(drawer);
+            UseOn(h, drawer);
+            walker.Turn(0f, 0f);
+            return;
+        }
+        if (unexplored.Count == 0)
+        {
+            // Seen it all: look again, from somewhere else, with the drawers shut and opened anew.
+            StartHouseLooks();
+            walker.Turn(180f);
+            return;
+        }
+        var next = unexplored.OrderBy(p => Vector3.Distance(p, here)).First();
+        Say($"explores toward {next:0.0}, {unexplored.Count} places unseen");
+        unexplored.Remove(next);
+        walker.WalkByPath(1.2f, next);
+        var look = Jitter(120f) * (random.Next(2) == 0 ? 1f : -1f);
+        walker.Turn(look);
+        walker.Turn(-2f * look);
+    }
+
+    private void StartHouseLooks()
+    {
+        opened.Clear();
+        triedUse.Clear();
+        var keepSeen = new Dictionary<SceneObject, Vector3>(seen);
+        var lit = lastHint;
+        var asked = hintsAsked;
+        var (h, start, c, r) = (house, houseStarted, caught, revived);
+        StartHouse();
+        (house, houseStarted, caught, revived, lastHint, hintsAsked) = (h, start, c, r, lit, asked);
+        foreach (var (o, at) in keepSeen) seen[o] = at;
+    }
+
+    /// <summary>Stuck: the hint, asked again and again, says more each time; its words are read and kept.</summary>
+    private void AskHint()
+    {
+        hintsAsked++;
+        sinceProgress = 0f;
+        walker.Press(Key.H);
+        if (!refs.Hud.MainHint.ActiveSelf) return;
+        walker.Seconds(ReadSeconds * 2f);
+        lastHint = refs.Hud.MainHint.Transform.GetChild(0).SceneObject.Get<Text>()?.Value ?? "";
+        walker.Press(Key.H);
+        Log.Info("Autoplay naive: asked for the hint: " + lastHint.ReplaceLineEndings(" "));
+    }
+
+    /// <summary>She is coming: run from her, sprinting, to a place seen before that lies away from her, and wait there until she is gone.</summary>
+    private void Flee()
+    {
+        walker.ReleaseKeys();
+        busy = true;
+        try
+        {
+            var here = walker.Body.Position;
+            var from = MonstersInView().OrderBy(m => m.Distance).Select(m => m.Monster.Transform.Position).DefaultIfEmpty(here - walker.Body.Forward * 5f).First();
+            var away = here - from;
+            away.Y = 0;
+            if (away.LengthSquared() < 0.01f) away = -walker.Body.Forward;
+            away = Vector3.Normalize(away);
+            var nav = host.Runtime.System<NavigationSystem>();
+            var best = here;
+            var bestScore = float.MinValue;
+            for (var a = 0; a < 360; a += 30)
+                foreach (var r in new[] { 5f, 9f })
+                {
+                    var dir = new Vector3(MathF.Cos(a * MathF.PI / 180f), 0f, MathF.Sin(a * MathF.PI / 180f));
+                    if (!nav.NearestWalkable((here + dir * r) with { Y = 0f }, 0.8f, out var p)) continue;
+                    if (refs.House(house).Shell.Contains(p) != refs.House(house).Shell.Contains(here)) continue;
+                    var score = Vector3.Distance(p, from) - 0.4f * Vector3.Distance(p, here) + 3f * Vector3.Dot(dir, away);
+                    if (score > bestScore) (best, bestScore) = (p, score);
+                }
+            Say($"runs from her at {from:0.0} to {best:0.0}");
+            walker.Input.KeyDown(Key.LeftShift);
+            try
+            {
+                walker.WalkByPath(1f, best);
+            }
+            catch (WalkFailed) { }
+            finally
+            {
+                walker.Input.KeyUp(Key.LeftShift);
+            }
+            // Hidden, it waits a moment and listens.
+            for (var i = 0; i < 6 * 60 && (Time.Now < huntedUntil || MonstersInView().Any(m => m.Distance < 9f && !Asleep(m.Monster))); i++) walker.Step();
+        }
+        catch (WalkFailed) { }
+        finally
+        {
+            busy = false;
+            huntedUntil = 0f;
+        }
+    }
+
+    /// <summary>Caught: it reads the panel and takes the revive, watching the advert to its end.</summary>
+    private void Revive()
+    {
+        walker.ReleaseKeys();
+        walker.Input.KeyUp(Key.LeftShift);
+        caught++;
+        Log.Info(CaughtLine(house, caught));
+        reviving = true;
+        try
+        {
+            walker.Until(() => refs.Hud.WailgauntFailPanel.ActiveSelf || refs.Hud.WailgauntContinuePanel.ActiveSelf, 10f, "the failure panel opens");
+            walker.Seconds(ReadSeconds);
+            walker.Press(Key.Enter);
+            for (var i = 0; i < 60 * 60 && (refs.Hud.WailgauntFailPanel.ActiveSelf || refs.Hud.WailgauntContinuePanel.ActiveSelf); i++)
+            {
+                if (AdvertHands.Covering(host)) AdvertHands.Close(host, walker, 40f);
+                walker.Step();
+            }
+            if (!refs.Hands.WailgauntFailScenerio) revived++;
+            walker.Step(30);
+        }
+        catch (WalkFailed failed)
+        {
+            Log.Info("Autoplay naive: " + failed.Message);
+        }
+        finally
+        {
+            reviving = false;
+        }
+    }
+
+    /// <summary>The heart pounds: a look behind, and back; what it sees there may send it running.</summary>
+    private void GlanceBack()
+    {
+        walker.ReleaseKeys();
+        walker.Turn(180f);
+        walker.Step(10);
+        walker.Turn(-180f);
+    }
+
+    /// <summary>A walk that went wrong: a small turn and a few steps elsewhere.</summary>
+    private void Wander()
+    {
+        try
+        {
+            walker.Turn(75f);
+            walker.Step(20);
+        }
+        catch (WalkFailed) { }
+    }
+
+    private void EndHouse()
+    {
+        var seconds = Time.Now - houseStarted;
+        Houses.Add((house, true, seconds, caught, revived));
+        Log.Info(Autoplay.WonLine(house));
+        Log.Info(HouseLine(house, seconds, caught, revived));
+    }
+
+    private void Frame()
+    {
+        host.Step();
+        if (host.Frames is { } limit && ++frames >= limit) throw new FramesDone();
+    }
+
+    private sealed class Caught() : Exception("a monster caught the player");
+
+    private sealed class Danger() : Exception("she is coming");
+
+    private sealed class LookRound() : Exception("her heartbeat");
+
+    private sealed class FramesDone() : Exception("the frame limit is reached");
+
+    private sealed class HouseLost(int house, string objective) : Exception("no win in time")
+    {
+        public int House { get; } = house;
+        public string Objective { get; } = objective;
+    }
+}
