@@ -257,7 +257,7 @@ public sealed class NaivePlayer
         if (Captioned("she is near")) nearUntil = Time.Now + 1f;
         if (!refs.Hands.cross && Threatened()) throw new Danger();
         // The heart pounds and she is not in view: look round for her.
-        if (!refs.Hands.cross && Time.Now < nearUntil && Time.Now > lookedRoundAt + 4f && !MonstersInView().Any())
+        if (!refs.Hands.cross && Time.Now < nearUntil && Time.Now > lookedRoundAt + 15f && !MonstersInView().Any())
         {
             lookedRoundAt = Time.Now;
             throw new LookRound();
@@ -377,6 +377,7 @@ public sealed class NaivePlayer
         foreach (var t in hud.TutorialPanel.Transform.Children)
             if (t.SceneObject.ActiveSelf && t.SceneObject.Get<Text>() is { } words && t.SceneObject.Name != "CloseTip") text = words.Value;
         if (text.Length == 0) return false;
+        Say("reads the tutorial's box: " + text);
         walker.Seconds(ReadSeconds);
         if (text.StartsWith("Look around", StringComparison.Ordinal))
         {
@@ -388,9 +389,12 @@ public sealed class NaivePlayer
         }
         if (text.StartsWith("Walk", StringComparison.Ordinal))
         {
-            // The lit house is straight ahead: walk toward it.
-            var ahead = walker.Body.Position + walker.Body.Forward * 6f;
-            walker.WalkTo(0.8f, ahead with { Y = 0f });
+            // The lit house is ahead: walk to its door when it is in view, else a few steps on.
+            var door = refs.House(house).Shell.FrontDoor[0].Leaf.Transform.Position;
+            var goal = InView(door + new Vector3(0, 0.5f, 0), refs.House(house).Shell.FrontDoor[0].Leaf)
+                ? door + new Vector3(0, 0, -2.5f)
+                : walker.Body.Position + walker.Body.Forward * 5f;
+            walker.WalkByPath(1.2f, goal with { Y = 0f });
             return true;
         }
         return false;
@@ -665,6 +669,7 @@ public sealed class NaivePlayer
     /// <summary>The heart pounds: a look behind, and back; what it sees there may send it running.</summary>
     private void GlanceBack()
     {
+        Say("hears her heart pound and looks behind");
         walker.ReleaseKeys();
         walker.Turn(180f);
         walker.Step(10);
@@ -676,8 +681,16 @@ public sealed class NaivePlayer
     {
         try
         {
-            walker.Turn(75f);
-            walker.Step(20);
+            if (Trace && Physics.Raycast(walker.Body.Position, walker.Body.Forward, out var ahead, 3f, Physics.AllButIgnoreRay, TriggerQuery.Skip)) Say($"caught on {ahead.ColliderObject?.Name} at {ahead.Distance:0.00} m");
+            // Caught on something: a jump, a step back, a turn, a few steps another way.
+            walker.Press(Key.Space);
+            walker.Input.KeyDown(Key.S);
+            try { walker.Step(30); }
+            finally { walker.Input.KeyUp(Key.S); }
+            walker.Turn(Jitter(90f) * (random.Next(2) == 0 ? 1f : -1f));
+            walker.Input.KeyDown(Key.W);
+            try { walker.Step(50); }
+            finally { walker.Input.KeyUp(Key.W); }
         }
         catch (WalkFailed) { }
     }

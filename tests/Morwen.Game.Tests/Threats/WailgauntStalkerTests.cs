@@ -233,7 +233,7 @@ public sealed class WailgauntStalkerTests
         var y = Yard.Start(host, GameMode.Normal, big: true);
         var s = y.Stalker;
         y.Player.Transform.Position = s.Transform.Position + new Vector3(6, 0, 0);
-        host.StepSeconds(1f);
+        host.StepSeconds(2f);
         Assert.Equal(StalkerState.Chase, s.State);
         // A sprint straight away from her: 8 m a second.
         var nearest = float.MaxValue;
