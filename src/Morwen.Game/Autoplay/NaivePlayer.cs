@@ -170,6 +170,9 @@ public sealed class NaivePlayer
         candidates.Clear();
         foreach (var tag in new[] { Interact.PickableTag, "Cross", "Openable" }) candidates.AddRange(SceneObject.FindAllWithTag(tag));
         foreach (var u in SceneObject.FindObjectsOfType<Usable>()) candidates.Add(u.SceneObject);
+        var h = refs.House(house);
+        foreach (var name in h.Names)
+            if (!candidates.Contains(h[name])) candidates.Add(h[name]);
     }
 
     /// <summary>Whether a point is in the view and not behind something solid.</summary>
@@ -482,6 +485,12 @@ public sealed class NaivePlayer
         if (held is not null)
         {
             var at = wanted.IndexOf(held.Name);
+            // What the objective does not ask for is put down.
+            if (at < 0 && !objective.Contains("pick something up", StringComparison.OrdinalIgnoreCase))
+            {
+                walker.DropHeld();
+                return;
+            }
             // Carried to the next thing the objective names (the water can to the sink, the key to the lock).
             foreach (var name in wanted.Skip(at + 1))
                 if (Known(name) is { } there)
@@ -489,12 +498,6 @@ public sealed class NaivePlayer
                     UseOn(h, there, carrying: true);
                     return;
                 }
-            // What the objective does not ask for is put down.
-            if (at < 0 && !objective.Contains("pick something up", StringComparison.OrdinalIgnoreCase))
-            {
-                walker.DropHeld();
-                return;
-            }
         }
         else
         {
@@ -537,13 +540,19 @@ public sealed class NaivePlayer
     private void Explore(HouseContents h)
     {
         var here = walker.Body.Position;
-        var drawer = seen.Keys.Where(o => o.CompareTag("Openable") && !opened.Contains(o) && o.ActiveInHierarchy && h.Shell.Contains(o.Transform.Position))
+        var drawer = seen.Keys.Where(o => (o.CompareTag("Openable") || o.Name == "CabinetDoor") && !opened.Contains(o) && o.ActiveInHierarchy && h.Shell.Contains(o.Transform.Position)
+                && o.Get<OpenableController>() is not { state: OpenableStates.Opened })
             .OrderBy(o => Vector3.Distance(o.Transform.Position, here)).FirstOrDefault();
         if (drawer is not null && !refs.Hands.ObjectInHandCheck)
         {
             opened.Add(drawer);
             UseOn(h, drawer);
-            walker.Turn(0f, 0f);
+            // A look into it.
+            walker.Seconds(0.4f);
+            try { walker.Face(drawer.Transform.Position + new Vector3(0, 0.05f, 0), 1f); }
+            catch (WalkFailed) { }
+            walker.Step(15);
+            Look();
             return;
         }
         if (unexplored.Count == 0)
@@ -564,15 +573,19 @@ public sealed class NaivePlayer
 
     private void StartHouseLooks()
     {
-        opened.Clear();
         triedUse.Clear();
         var keepSeen = new Dictionary<SceneObject, Vector3>(seen);
+        var keepStill = new Dictionary<WailgauntStalker, (Vector3, float)>(still);
+        var keepOpened = opened.Where(o => o.Get<OpenableController>() is { state: OpenableStates.Opened } || o.Name == "CabinetDoor").ToList();
         var lit = lastHint;
         var asked = hintsAsked;
         var (h, start, c, r) = (house, houseStarted, caught, revived);
         StartHouse();
         (house, houseStarted, caught, revived, lastHint, hintsAsked) = (h, start, c, r, lit, asked);
         foreach (var (o, at) in keepSeen) seen[o] = at;
+        foreach (var (m, s) in keepStill) still[m] = s;
+        // The drawers standing open are not shut again; those shut since are looked into again.
+        opened.UnionWith(keepOpened);
     }
 
     /// <summary>Stuck: the hint, asked again and again, says more each time; its words are read and kept.</summary>
