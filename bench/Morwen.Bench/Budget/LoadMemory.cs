@@ -25,19 +25,13 @@ public static class LoadMemory
 
     public static int Run(string[] args)
     {
-        var window = args.Contains("--window");
-        var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
-        var loads = numbers is [var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : 200;
-        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("The memory benchmark in the window needs a display: run it under xvfb-run.");
-            return 2;
-        }
+        var a = BenchArgs.Parse(args, 200);
+        if (a.DisplayMissing("memory")) return 2;
+        var (window, loads) = (a.Window, a.Count);
         var folder = Path.Combine(Path.GetTempPath(), "morwen-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = new RuntimeOptions { DataFolder = folder, WriteLogFile = false };
-            using var host = window ? BenchHost.Of(new WindowHost(options, new WindowOptions { Uncapped = true })) : BenchHost.Of(new HeadlessHost(options));
+            using var host = a.Open(folder);
             GameScenes.Register(host.Runtime.Scenes);
             host.Runtime.Scenes.Load(GameScenes.MainMenu);
             host.Step(5);
@@ -92,6 +86,34 @@ public static class LoadMemory
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
 
     private static string Kb(long bytes) => (bytes / 1024.0).ToString("0.0", CultureInfo.InvariantCulture);
+}
+
+/// <summary>The arguments of a measured mode run headless or, with `--window`, in the window: a count, then flags.</summary>
+internal sealed record BenchArgs(bool Window, int Count, string[] Flags)
+{
+    public static BenchArgs Parse(string[] args, int count)
+    {
+        var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        return new BenchArgs(args.Contains("--window"), numbers is [var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : count,
+            [.. args.Where(a => a.StartsWith("--", StringComparison.Ordinal))]);
+    }
+
+    public bool Has(string flag) => Flags.Contains(flag);
+
+    /// <summary>True (and said on standard error) when the window is asked for without a display.</summary>
+    public bool DisplayMissing(string mode)
+    {
+        if (!Window || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        Console.Error.WriteLine($"The {mode} benchmark in the window needs a display: run it under xvfb-run.");
+        return true;
+    }
+
+    /// <summary>The host asked for, uncapped in the window, on a data folder without a log file.</summary>
+    public BenchHost Open(string folder)
+    {
+        var options = new RuntimeOptions { DataFolder = folder, WriteLogFile = false };
+        return Window ? BenchHost.Of(new WindowHost(options, new WindowOptions { Uncapped = true })) : BenchHost.Of(new HeadlessHost(options));
+    }
 }
 
 /// <summary>Either host, stepped the same way.</summary>

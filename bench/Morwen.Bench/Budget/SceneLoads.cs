@@ -23,20 +23,13 @@ public static class SceneLoads
 
     public static int Run(string[] args)
     {
-        var window = args.Contains("--window");
-        var cold = args.Contains("--cold");
-        var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
-        var rounds = numbers is [var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : 8;
-        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("The loads benchmark in the window needs a display: run it under xvfb-run.");
-            return 2;
-        }
+        var a = BenchArgs.Parse(args, 8);
+        if (a.DisplayMissing("loads")) return 2;
+        var (window, cold, rounds) = (a.Window, a.Has("--cold"), a.Count);
         var folder = Path.Combine(Path.GetTempPath(), "morwen-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = new RuntimeOptions { DataFolder = folder, WriteLogFile = false };
-            using var host = window ? BenchHost.Of(new WindowHost(options, new WindowOptions { Uncapped = true })) : BenchHost.Of(new HeadlessHost(options));
+            using var host = a.Open(folder);
             var rt = host.Runtime;
             GameScenes.Register(rt.Scenes);
             // A returning player: the privacy question was answered on an earlier launch.
