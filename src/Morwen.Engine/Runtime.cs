@@ -130,6 +130,9 @@ public sealed class Runtime : IDisposable
 
     private WarmUp? warmUp;
 
+    /// <summary>A scene is about to load: one still warming up beside the engine is waited for.</summary>
+    internal void BeforeLoad(string scene) => warmUp?.BeforeLoad(this, scene);
+
     /// <summary>
     /// Loads a scene once, in a headless engine of its own on a thread of its own, with copies of the named
     /// files of the data folder (the progress, the settings), while this engine goes on (the splash): the

@@ -120,6 +120,7 @@ public sealed class SceneDirector
     private void Switch(int index)
     {
         var (name, build) = list[index];
+        runtime.BeforeLoad(name);
         Unload(Active);
         var scene = new Scene(runtime, name, index);
         Active = scene;

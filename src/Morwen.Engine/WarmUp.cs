@@ -28,6 +28,7 @@ internal sealed class WarmUp
         var folder = Path.Combine(Path.GetTempPath(), "morwen-warmup-" + Guid.NewGuid().ToString("N"));
         var from = host.Options.DataFolder;
         var log = host.Log;
+        Scene = scene;
         begin = () => Task.Factory.StartNew(() => Run(register, scene, files, from, folder, log), TaskCreationOptions.LongRunning);
     }
 
@@ -80,6 +81,22 @@ internal sealed class WarmUp
             }
         }
     }
+
+    /// <summary>Longest a load of the warmed scene waits for a warm-up still under way.</summary>
+    private static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The warmed scene is about to load while the warm-up is still under way (a player quicker than the
+    /// warm-up): the load waits for it, which costs less than doing again what it has done so far.
+    /// </summary>
+    public void BeforeLoad(Runtime host, string scene)
+    {
+        if (adopted || work is null || scene != Scene || work.IsCompleted) return;
+        work.Wait(LongestWait);
+        AdoptWhenDone(host);
+    }
+
+    private string Scene { get; init; } = "";
 
     /// <summary>At a frame's start on the engine's own thread: begins the warm-up after the first frames, and takes what it made once it is done.</summary>
     public void AdoptWhenDone(Runtime host)

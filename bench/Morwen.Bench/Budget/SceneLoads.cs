@@ -48,9 +48,14 @@ public static class SceneLoads
             }
             var reached = rt.Scenes.ActiveName;
             if (reached != GameScenes.MainMenu) rt.Scenes.Load(GameScenes.MainMenu);
+            // A player spends a moment in the menus before game play (the mode, the house, the player): up
+            // to 2 s of the main menu here, less once the warm-up is done.
+            var menu = Stopwatch.StartNew();
             host.Step(30);
+            while (warm is { IsCompleted: false } && menu.Elapsed.TotalSeconds < 2) host.Step();
+            var menuSeconds = menu.Elapsed.TotalSeconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"splash moved on to {reached}; {(window ? "in the window" : "headless")}; {(cold ? "no warm-up" : $"game play warmed up during the splash ({(warm!.IsCompleted ? "finished" : "NOT finished")} when the main menu came, {splash.Elapsed.TotalSeconds:0.0} s after the start)")}"));
+                $"splash moved on to {reached}; {(window ? "in the window" : "headless")}; {(cold ? "no warm-up" : $"game play warmed up during the splash and menu ({(warm!.IsCompleted ? "finished" : "NOT finished")} after {menuSeconds:0.0} s of the main menu, which came {splash.Elapsed.TotalSeconds - menuSeconds:0.0} s after the start)")}"));
             foreach (var line in rt.Log.Lines)
                 if (line.Text.Contains("warmed up", StringComparison.Ordinal)) Console.WriteLine("  " + line.Text);
             var loads = new List<(string Kind, double Ms)>();
