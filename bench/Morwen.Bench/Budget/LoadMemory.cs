@@ -47,20 +47,23 @@ public static class LoadMemory
                     host.Runtime.Scenes.Load(GameScenes.MainMenu);
                     host.Step(5);
                 }
+                // Read each time back at the main menu, so like is compared with like.
+                if (load % 2 == 1 && load != loads) continue;
                 var (heap, resident) = Measure();
                 readings.Add((load, heap, resident));
-                if (load <= Settle || load % 20 == 0 || load == loads)
+                if (load <= 2 * Settle || load % 20 == 0 || load == loads)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load {load,4}: heap {Mb(heap),7} MB, resident {Mb(resident),7} MB"));
             }
-            var settled = readings[Math.Min(Settle, readings.Count) - 1];
+            var settled = readings.FirstOrDefault(r => r.Load > Settle, readings[^1]);
             var last = readings[^1];
+            var half = readings.FirstOrDefault(r => r.Load >= loads / 2, last);
             var heapGrowth = (double)(last.Heap - settled.Heap) / settled.Heap;
             var residentGrowth = (double)(last.Resident - settled.Resident) / settled.Resident;
             var ok = heapGrowth <= HeapNoise && residentGrowth <= ResidentNoise;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{(window ? "in the window" : "headless")}, {loads} loads of game play in {sw.Elapsed.TotalSeconds:0} s: after load {settled.Load} heap {Mb(settled.Heap)} MB, resident {Mb(settled.Resident)} MB; " +
                 $"after load {last.Load} heap {Mb(last.Heap)} MB ({heapGrowth:+0.0%;-0.0%}, {Kb((last.Heap - settled.Heap) / Math.Max(1, last.Load - settled.Load))} KB a load), " +
-                $"resident {Mb(last.Resident)} MB ({residentGrowth:+0.0%;-0.0%}); {(ok ? "flat" : "GROWS")} (noise allowed: heap {HeapNoise:0%}, resident {ResidentNoise:0%})"));
+                $"resident {Mb(last.Resident)} MB ({residentGrowth:+0.0%;-0.0%}; {(last.Resident - half.Resident) / (1024.0 * 1024.0):+0.0;-0.0} MB over the second half); {(ok ? "flat" : "GROWS")} (noise allowed: heap {HeapNoise:0%}, resident {ResidentNoise:0%})"));
             if (Environment.GetEnvironmentVariable("MORWEN_BENCH_HOLD") == "1")
             {
                 Console.WriteLine($"process {Environment.ProcessId} holds; Enter ends it");
