@@ -123,4 +123,20 @@ internal static class Furniture
         var light = Shapes.PointLight(t, "Light", new(0, -0.15f, 0), new Color(1f, 0.68f, 0.38f), intensity, 7.5f);
         if (flickers) light.SceneObject.Add<LampFlicker>().Seed = seed;
     }
+
+    /// <summary>
+    /// A mirror on a wall: dark old glass (of <paramref name="size"/>, its thin side across the wall)
+    /// in a dark wooden frame, a faint streak of light across it.
+    /// </summary>
+    public static void WallMirror(Transform t, Vector3 at, Vector3 size)
+    {
+        // The frame is thinner than the glass and the sheen thicker, all centred: whichever way the wall
+        // faces, the glass covers the frame's middle and the sheen lies over the glass.
+        var acrossX = size.X > size.Z;
+        var frame = acrossX ? new Vector3(size.X + 0.1f, size.Y + 0.1f, size.Z * 0.6f) : new Vector3(size.X * 0.6f, size.Y + 0.1f, size.Z + 0.1f);
+        Shapes.Box(t, "MirrorFrame", at, frame, Palette.DarkWood, Solid.None);
+        Shapes.Box(t, "Mirror", at, size, Palette.MirrorGlass, Solid.None);
+        var sheen = acrossX ? new Vector3(size.X * 0.18f, size.Y * 1.1f, size.Z * 1.5f) : new Vector3(size.X * 1.5f, size.Y * 1.1f, size.Z * 0.18f);
+        Shapes.Box(t, "MirrorSheen", at, sheen, Palette.MirrorSheen, Solid.None, euler: acrossX ? new(0, 0, 35f) : new(35f, 0, 0));
+    }
 }

@@ -117,3 +117,51 @@ internal static class EndingPicture
         return new Color(r * k2, g * k2, b * k2);
     }
 }
+
+/// <summary>
+/// Splashes of blood for the wave's splatter over the view, painted in code: a ragged blot, drops flung
+/// round it and drips running down from it, each of a few kinds different.
+/// </summary>
+internal static class BloodPictures
+{
+    public const int Kinds = 3, Width = 96, Height = 128;
+
+    public static Picture Splatter(int kind) => pictures[((kind % Kinds) + Kinds) % Kinds].Value;
+
+    private static readonly Lazy<Picture>[] pictures =
+        [.. Enumerable.Range(0, Kinds).Select(k => new Lazy<Picture>(() => Painting.Make("Blood" + k, Width, Height, (uint)(11 + k), (u, v, n) => Shade(k, u, v, n))))];
+
+    private static Color Shade(int kind, float u, float v, float noise)
+    {
+        var s = kind * 1.9f + 0.7f;
+        var y = v * 2f - 1f;
+        // The blot, high in the picture, its edge ragged.
+        var dy = y + 0.35f;
+        var r = MathF.Sqrt(u * u + dy * dy);
+        var a = MathF.Atan2(dy, u);
+        var edge = 0.42f + 0.08f * MathF.Sin(5f * a + s) + 0.05f * MathF.Sin(9f * a + 2f * s) + 0.04f * MathF.Sin(14f * a + 3f * s);
+        var inside = r < edge;
+        // Drops flung out round it.
+        for (var d = 0; d < 7 && !inside; d++)
+        {
+            var da = d * 0.9f + s;
+            var dist = 0.6f + 0.12f * MathF.Sin(d * 2.3f + s);
+            var (cx, cy) = (MathF.Cos(da) * dist, MathF.Sin(da) * dist * 0.8f - 0.35f);
+            var radius = 0.035f + 0.03f * (0.5f + 0.5f * MathF.Sin(d * 1.7f + s));
+            inside = (u - cx) * (u - cx) + (y - cy) * (y - cy) < radius * radius;
+        }
+        // Drips running down from the blot's lower edge, each ending in a bead.
+        for (var d = 0; d < 3 && !inside; d++)
+        {
+            var x = -0.25f + d * 0.22f + 0.06f * MathF.Sin(s + d);
+            var end = 0.35f + 0.5f * (0.5f + 0.5f * MathF.Sin(s * 1.3f + d * 2.1f));
+            var width = 0.035f * (1f - 0.4f * Math.Clamp((y + 0.1f) / (end + 0.1f), 0f, 1f));
+            inside = (MathF.Abs(u - x) < width && y > -0.2f && y < end) || (u - x) * (u - x) + (y - end) * (y - end) < 0.0025f;
+        }
+        if (!inside) return Color.Clear;
+        // Darker and thicker in the middle of the blot, a little grain.
+        var deep = Math.Clamp(1f - r / 0.5f, 0f, 1f);
+        var k = 0.85f + 0.3f * noise;
+        return new Color((0.42f - 0.16f * deep) * k, 0.01f, 0.01f, 1f);
+    }
+}

@@ -41,6 +41,10 @@ internal static class Palette
     public static readonly Material OldKey = Glow(0.8f, 0.65f, 0.3f, 0.3f, 0.22f, 0.06f);
     public static readonly Material WaterCan = Flat(0.25f, 0.42f, 0.5f);
     public static readonly Material Silver = Glow(0.85f, 0.85f, 0.9f, 0.18f, 0.18f, 0.22f);
+    /// <summary>A mirror's old glass: dark, with a faint cold sheen of what it reflects.</summary>
+    public static readonly Material MirrorGlass = Glow(0.07f, 0.08f, 0.09f, 0.035f, 0.04f, 0.05f);
+    /// <summary>The faint streak of light across a mirror.</summary>
+    public static readonly Material MirrorSheen = new(new Color(0.7f, 0.75f, 0.85f), new Color(0.1f, 0.11f, 0.14f), opacity: 0.12f);
     public static readonly Material Spider = Flat(0.05f, 0.04f, 0.04f);
     public static readonly Material CeilingLamp = Glow(1f, 0.8f, 0.5f, 0.9f, 0.6f, 0.3f);
     public static readonly Material Window = Glow(0.1f, 0.12f, 0.16f, 0.02f, 0.03f, 0.05f);

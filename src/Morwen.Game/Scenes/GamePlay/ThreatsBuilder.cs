@@ -178,7 +178,7 @@ internal static class ThreatsBuilder
         var tint = splatter.Add<Image>();
         tint.Color = new Color(0.45f, 0f, 0f, 0.12f);
         tint.BlocksPointer = false;
-        // Splashes at the edges and corners, partly off the screen, and drops nearer the middle.
+        // Splashes at the edges and corners, partly off the screen, and smaller ones nearer the middle.
         (Vector2 Anchor, Vector2 Offset, float Size)[] blots =
         [
             (Anchors.TopLeft, new(-60, 50), 240), (Anchors.TopLeft, new(170, -20), 70), (Anchors.Left, new(-90, -80), 200),
@@ -190,10 +190,11 @@ internal static class ThreatsBuilder
         {
             var (anchor, offset, size) = blots[i];
             var o = new SceneObject("Blot" + (i + 1), splatter.Transform);
-            o.Add<WidgetRect>().At(anchor, offset, new(size, size * 0.8f));
+            // A splash with its drops and drips, a third taller than it is wide for the drips.
+            o.Add<WidgetRect>().At(anchor, offset, new(size, size * 4f / 3f));
             var image = o.Add<Image>();
-            image.Color = new Color(0.42f, 0.01f, 0.01f, 0.62f);
-            image.Roundness = 1f;
+            image.Picture = BloodPictures.Splatter(i);
+            image.Color = new Color(1f, 1f, 1f, 0.85f);
             image.BlocksPointer = false;
         }
         splatter.SetActive(false);

@@ -65,8 +65,14 @@ public sealed class House4 : HousePlan
         Kennel(kit);
         Furniture.Chair(b, "Armchair", new(-6.4f, 0, 2.4f), 60f, Palette.Cloth);
         Shapes.Box(b, "Rug", new(-6f, 0.005f, 2.6f), new(2.2f, 0.01f, 2f), Straw, Solid.None);
+        // Three chains hanging from rings on the west wall, each of its own links, the links turned by turns.
         for (var i = 0; i < 3; i++)
-            Shapes.Box(b, "Chain", new(-7.86f, 1.6f - i * 0.05f, 3f + i * 0.7f), new(0.03f, 1.1f, 0.05f), Palette.Steel, Solid.None, euler: new(6f * (i - 1), 0, 0));
+        {
+            var top = new Vector3(-7.84f, 2.15f - i * 0.05f, 3f + i * 0.7f);
+            Shapes.Make(b, "ChainRing", Shape.Cylinder, top + new Vector3(0, 0.03f, 0), new(0.09f, 0.02f, 0.09f), Palette.Iron, Solid.None, euler: new(0, 0, 90f));
+            for (var link = 0; link < 12; link++)
+                Shapes.Make(b, "ChainLink", Shape.Capsule, top - new Vector3(0, 0.045f + link * 0.09f, 0), new(0.022f, 0.035f, link % 2 == 0 ? 0.055f : 0.022f), Palette.Steel, Solid.None);
+        }
         kit.Lamp("LivingLamp", new(-5f, 2.5f, 3f), 1.1f);
         kit.Lamp("KennelLamp", new(KennelX, 2.5f, 4.6f), 0.9f);
 

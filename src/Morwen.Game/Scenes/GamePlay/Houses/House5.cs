@@ -72,7 +72,7 @@ public sealed class House5 : HousePlan
         // Bathroom (front right): the bath, the bench with the tool box by the front wall.
         Furniture.Bath(b, new(7.35f, 0, 3.5f));
         Shapes.Box(b, "Bench", new(4.6f, 0.22f, 0.55f), new(1.2f, 0.44f, 0.5f), Palette.PaleWood);
-        Shapes.Box(b, "Mirror", new(5.8f, 1.6f, 0.135f), new(0.55f, 0.7f, 0.02f), Palette.Silver, Solid.None);
+        Furniture.WallMirror(b, new(5.8f, 1.6f, 0.135f), new(0.55f, 0.7f, 0.02f));
         kit.Lamp("BathLamp", new(5f, 2.5f, 3.5f), 1.0f);
 
         // Kitchen (back right): the counter, a table, the cabinet by the window.

@@ -73,7 +73,7 @@ public sealed class House6 : HousePlan
         // Bathroom (front right): the bath, the cabinet by the front wall with the key on its shelf.
         Furniture.Bath(b, new(7.35f, 0, 4.2f));
         var cabinet = kit.Cabinet(new(5.4f, 0, 0.34f), 0f, Lacquer);
-        Shapes.Box(b, "Mirror", new(7.86f, 1.6f, 1.6f), new(0.02f, 0.7f, 0.55f), Palette.Silver, Solid.None);
+        Furniture.WallMirror(b, new(7.86f, 1.6f, 1.6f), new(0.02f, 0.7f, 0.55f));
         kit.Lamp("BathLamp", new(5f, 2.5f, 3.5f), 0.9f, flickers: true);
 
         // Kitchen (back right): the counter, the chest whose top drawer holds the letter, a table.
