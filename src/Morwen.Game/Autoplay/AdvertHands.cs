@@ -4,9 +4,9 @@ using Morwen.Sdk.Orvesk;
 namespace Quillmoor;
 
 /// <summary>
-/// What both walkthrough players do with the adverts: start the ad manager as the first scene would for
-/// a play that begins at the houses, and close a full-screen advert with a click on its close control
-/// once it offers one, as a person does.
+/// What both walkthrough players do before and around their play: start the ad manager as the first
+/// scene would for a play that begins at the houses, load the game-play scene, and close a full-screen
+/// advert with a click on its close control once it offers one, as a person does.
 /// </summary>
 public static class AdvertHands
 {
@@ -17,6 +17,16 @@ public static class AdvertHands
         for (var i = 0; i < 600 && AdManager.instance is { } manager && !manager.IsInitialized(); i++) frame();
         // Time for the first adverts to load.
         for (var i = 0; i < 60; i++) frame();
+    }
+
+    /// <summary>The adverts started, then the game-play scene loaded from the saved progress; its parts once it runs.</summary>
+    public static GamePlayRefs StartPlay(AutoplayHost host, Action frame)
+    {
+        Start(host, frame);
+        host.Runtime.Scenes.Load(GameScenes.GamePlay);
+        frame();
+        frame();
+        return GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene did not start");
     }
 
     /// <summary>Whether a full-screen advert covers the game now.</summary>

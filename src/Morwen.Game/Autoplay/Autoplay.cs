@@ -60,11 +60,7 @@ public sealed class Autoplay
         try
         {
             Log.Info("Autoplay: playing from the saved progress.");
-            AdvertHands.Start(host, Frame);
-            host.Runtime.Scenes.Load(GameScenes.GamePlay);
-            Frame();
-            Frame();
-            refs = GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene did not start");
+            refs = AdvertHands.StartPlay(host, Frame);
             walker = new WalkPlayer(host.Runtime, host.Step, host.Input, refs)
             {
                 AfterFrame = AfterFrame,

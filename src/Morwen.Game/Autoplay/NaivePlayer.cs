@@ -80,11 +80,7 @@ public sealed class NaivePlayer
         try
         {
             Log.Info("Autoplay: playing from the saved progress, knowing only the screen.");
-            AdvertHands.Start(host, Frame);
-            host.Runtime.Scenes.Load(GameScenes.GamePlay);
-            Frame();
-            Frame();
-            refs = GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene did not start");
+            refs = AdvertHands.StartPlay(host, Frame);
             walker = new WalkPlayer(host.Runtime, host.Step, host.Input, refs)
             {
                 AfterFrame = AfterFrame,
@@ -504,7 +500,13 @@ public sealed class NaivePlayer
             // The objective's things in its order: the first not yet found is searched for.
             foreach (var name in wanted)
             {
-                if (Known(name) is not { } thing) break;
+                // Something to be found in this house is searched for first; what it does not hold
+                // (a key carried from the house before) is passed over.
+                if (Known(name) is not { } thing)
+                {
+                    if (h.Has(name) && h[name].ActiveInHierarchy) break;
+                    continue;
+                }
                 if (triedUse.Contains(thing) && sinceProgress < 20f) continue;
                 UseOn(h, thing);
                 return;
@@ -547,12 +549,15 @@ public sealed class NaivePlayer
         {
             opened.Add(drawer);
             UseOn(h, drawer);
-            // A look into it.
+            // A look into it, and shut again unless something wanted lies in it (an open drawer hides the one below).
             walker.Seconds(0.4f);
             try { walker.Face(drawer.Transform.Position + new Vector3(0, 0.05f, 0), 1f); }
             catch (WalkFailed) { }
             walker.Step(15);
             Look();
+            var wanted = Wanted(refs.Hud.InstructionText.Value);
+            var holds = drawer.Transform.Children.Any(c => seen.ContainsKey(c.SceneObject) && wanted.Contains(c.SceneObject.Name));
+            if (!holds && drawer.CompareTag("Openable") && refs.Hud.Action.SceneObject.ActiveSelf) walker.Press(Key.E);
             return;
         }
         if (unexplored.Count == 0)
