@@ -336,7 +336,8 @@ internal static class HudBuilder
         "Walk: {W} {A} {S} {D} or the stick    Sprint: {LeftShift}    Jump: {Space}\n" +
         "Look: the mouse (click into the view to capture it, Esc frees it), or drag on the right half\n" +
         "{E}: action    {F}: pick up or drop    {C}: cross    {L}: light    {H}: hint    {I}: items\n" +
-        "House Time: what is left of this house's countdown; at zero she comes for you. Days: whole days of it left.";
+        "House Time: what is left of this house's countdown; at zero she comes for you. Days: whole days of it left.\n" +
+        "Game Time: what is left of the whole night; when it runs out the night is over.";
 
     /// <summary>The HUD's panels, drawn in this order (later over earlier); all hidden at first.</summary>
     private static PanelRow[] Panels(HudRefs hud) =>
