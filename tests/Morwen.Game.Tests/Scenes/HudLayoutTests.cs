@@ -319,7 +319,34 @@ public sealed class HudLayoutTests
         host.Step(2);
         ShowCaptions(host, 1);
         var after = widgets.CaptionBox;
-        Assert.Equal(640f, after.X + after.Width / 2, 1);
+        // Not the HUD's sides any more: the main menu's own.
+        Assert.NotEqual(box.X, after.X);
+        Assert.Equal(500f * widgets.CanvasScale, after.X, 1);
+    }
+
+    [Theory]
+    [InlineData(75)]
+    [InlineData(100)]
+    [InlineData(150)]
+    [InlineData(200)]
+    public void The_captions_keep_clear_of_the_main_menu_s_buttons_at_every_caption_size(int size)
+    {
+        var (host, _) = Scene();
+        using var _ = host;
+        var widgets = host.Runtime.System<WidgetSystem>();
+        host.Runtime.Scenes.Load(GameScenes.MainMenu);
+        host.Step(2);
+        GameSettings.Of(host.Runtime).Set(SettingRows.CaptionSize, size);
+        ShowCaptions(host, Captions.Length);
+        host.Step(2);
+        var box = widgets.CaptionBox;
+        var menu = BuiltRefs.Current<MainMenuRefs>()!;
+        var shown = menu.Buttons.Values.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => (b.SceneObject.Name, b.ScreenRect))
+            .Append(("ModeCard", widgets.RectOf(menu.Menu.MainTitleScreen!.Transform.Find("ModeCard")!.SceneObject)))
+            .Append(("Crosspromotion", menu.Promotion.Get<Button>()!.ScreenRect));
+        Assert.True(box.Height > 0f, "no caption is shown");
+        foreach (var (name, r) in shown)
+            Assert.False(box.X < r.Right && r.X < box.Right && box.Y < r.Top && r.Y < box.Top, $"the captions {box} cover {name} {r} at {size} %");
     }
 
     [Fact]

@@ -83,6 +83,8 @@ public static class MainMenuBuilder
         Label(promo.Transform, "Caption", "More from Quillmoor", Anchors.Top, new(0, -4), new(192, 26), 18, TextAlign.Center);
         var promotion = promo.SceneObject.Add<Crosspromtion>(GameLinks.Fill);
         FrontendKit.LinkStatus(m, Anchors.BottomLeft, new(500, 76), new(480, 28));
+        // The captions keep between the links and our other game, and under the mode card, at every size.
+        main.Add<CaptionSpace>(c => (c.Left, c.Right, c.Under) = (500f, 250f, [card]));
 
         // The panels over the main screen; each hides it while open.
         var panels = new Dictionary<string, SceneObject>();
