@@ -225,9 +225,13 @@ public sealed class InputSystem : EngineSystem
         return v / len * scaled;
     }
 
+    /// <summary>Set while a menu or panel has the focus: the pad's East button is then the way back (Escape), as pads go.</summary>
+    public bool PadEastGoesBack { get; set; }
+
     private void PadMenuKeys()
     {
         if (!now.PadConnected) return;
+        if (PadEastGoesBack && now.PadButtons[(int)PadButton.East]) now.Keys[(int)Key.Escape] = true;
         foreach (var (b, menu, _) in PadKeys)
             if (menu != Key.None && now.PadButtons[(int)b]) now.Keys[(int)menu] = true;
     }

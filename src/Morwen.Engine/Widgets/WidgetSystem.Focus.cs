@@ -35,6 +35,8 @@ public sealed partial class WidgetSystem
         FocusScope? top = null;
         for (var i = scopes.Count - 1; i >= 0 && top is null; i--)
             if (scopes[i].IsActiveAndEnabled && ControlGroup.OpacityOf(scopes[i].SceneObject) > 0.01f) top = scopes[i];
+        // In a menu or a panel the pad's East button goes back.
+        input.PadEastGoesBack = top is not null;
         if (top is null || top.OwnKeys) return;
         for (var i = 0; i < nodes.Count; i++)
         {

@@ -141,6 +141,30 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
+    public void On_a_pad_the_d_pad_moves_the_focus_South_presses_and_East_goes_back()
+    {
+        var r = Start(GameScenes.MainMenu);
+        r.StepSeconds(1f);
+        var refs = r.Refs<MainMenuRefs>();
+        var widgets = r.Runtime.System<WidgetSystem>();
+        void Pad(PadButton b)
+        {
+            r.Input.TapPad(b);
+            r.Step(3);
+        }
+        Pad(PadButton.DpadDown);
+        Assert.Equal("PlayButton", widgets.Focused?.Name);
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.DpadDown);
+        Assert.Equal("HowtoplayButton", widgets.Focused?.Name);
+        Pad(PadButton.South);
+        Assert.True(refs.Menu.HelpScreen!.ActiveInHierarchy, "South did not press How to play");
+        Pad(PadButton.East);
+        Assert.False(refs.Menu.HelpScreen.ActiveInHierarchy, "East did not go back");
+        Assert.Equal(GameScenes.MainMenu, r.Scene);
+    }
+
+    [Fact]
     public void Enter_presses_the_button_in_focus_and_not_the_one_whose_key_is_Enter()
     {
         var r = Start(GameScenes.MainMenu);
