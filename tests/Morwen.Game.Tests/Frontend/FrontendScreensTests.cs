@@ -304,6 +304,30 @@ public sealed class FrontendScreensTests : IDisposable
     }
 
     [Fact]
+    public void Where_nothing_opens_the_policy_the_game_shows_the_shipped_page_a_page_at_a_time()
+    {
+        var r = Start(GameScenes.MainMenu);
+        r.Runtime.App.UrlOpener = new NothingOpens();
+        var menu = r.Refs<MainMenuRefs>();
+        r.StepSeconds(1f);
+        r.Click(menu.Buttons["MainTitleScreen/Privacy"]);
+        r.Click(menu.Buttons["PrivacyPanel/Read policy"]);
+        r.Step(2);
+
+        var reader = r.Runtime.Scenes.Active.Roots.SelectMany(o => o.GetAllInChildren<PolicyReader>(includeInactive: true)).Single();
+        Assert.True(reader.Panel!.ActiveInHierarchy, "the policy was not shown");
+        Assert.True(reader.Pages.Count >= 2, "the policy is on one page");
+        Assert.Contains("What the game stores", string.Join("\n", reader.Pages));
+        Assert.DoesNotContain("<", string.Join("\n", reader.Pages));
+        Assert.Equal(reader.Pages[0], reader.Body!.Value);
+        r.Tap(Key.Down);
+        Assert.Equal(reader.Pages[1], reader.Body.Value);
+        r.Tap(Key.Escape);
+        Assert.False(reader.Panel.ActiveInHierarchy);
+        Assert.True(menu.Menu.PrivacyPanel!.ActiveInHierarchy, "closing the policy left the question too");
+    }
+
+    [Fact]
     public void Rate_now_opens_the_store_page_of_the_running_app_and_says_on_screen_when_nothing_opens_it()
     {
         var r = Start(GameScenes.MainMenu);

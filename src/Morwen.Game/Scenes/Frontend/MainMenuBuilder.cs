@@ -89,6 +89,8 @@ public static class MainMenuBuilder
         // The panels over the main screen; each hides it while open.
         var panels = new Dictionary<string, SceneObject>();
         foreach (var row in Panels()) panels[row.Name] = row.Build(root, Keep);
+        // Where nothing opens the policy's page, the game shows it itself.
+        PolicyReader.Build(root);
         var settings = SettingsPanel.Build(root);
         panels["SettingPanel"] = settings.SceneObject;
         // The thank-you panel after agreeing is the screen while it shows: the main screen's keys wait under it.

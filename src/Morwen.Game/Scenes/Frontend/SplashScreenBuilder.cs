@@ -42,6 +42,8 @@ public static class SplashScreenBuilder
         var buttons = new Dictionary<string, Button>();
         var privacy = new PanelRow("PrivacyConsent", new(760, 400), ConsentTitle, ConsentText,
             [new("Privacy policy", Key.P, new(-130, 30)), new("Accept", Key.Enter, new(130, 30))]).Build(root, (name, b) => buttons[name] = b);
+        // Where nothing opens the policy's page, the game shows it itself, over the question.
+        PolicyReader.Build(root);
         FrontendKit.LinkStatus(BoxOf(privacy), Anchors.Bottom, new(0, 104), new(620, 28));
         var close = Button(BoxOf(privacy), "CloseButton", "×", Key.Escape, Anchors.TopRight, new(-14, -14), new(52, 52), ButtonBack, 32);
 
