@@ -30,8 +30,8 @@ public sealed partial class PolicyReader : Component
         var panel = new PanelRow("PolicyPanel", new(900, 600), "Privacy policy", null,
             [new("Back", Key.Escape, new(0, 24)), new("Previous", Key.Up, new(-250, 24)), new("Next", Key.Down, new(250, 24))]).Build(parent);
         var box = BoxOf(panel);
-        var body = Label(box, "Text", "", Anchors.Top, new(0, -86), new(820, 400), 20, TextAlign.TopLeft);
-        var line = Label(box, "Page", "", Anchors.Top, new(0, -58), new(820, 26), 18, TextAlign.Center);
+        var body = Label(box, "Text", "", Anchors.Top, new(0, -122), new(820, 360), 20, TextAlign.TopLeft);
+        var line = Label(box, "Page", "", Anchors.Top, new(0, -88), new(820, 26), 18, TextAlign.Center);
         line.Color = DimInk;
         var reader = panel.Add<PolicyReader>(r => (r.Panel, r.Body, r.PageLine) = (panel, body, line));
         box.Find(ButtonName("Back"))!.SceneObject.Get<Button>()!.OnClick.AddListener(() => panel.SetActive(false));
@@ -45,7 +45,7 @@ public sealed partial class PolicyReader : Component
     /// <summary>Shows the shipped page from its first page.</summary>
     public void Open()
     {
-        pages = Paginate(PageText(Read()), 950);
+        pages = Paginate(PageText(Read()), 520);
         page = 0;
         Panel?.SetActive(true);
         Show();
@@ -91,11 +91,13 @@ public sealed partial class PolicyReader : Component
     public static string PageText(string html)
     {
         var body = BodyPart().Match(html) is { Success: true } m ? m.Groups[1].Value : html;
-        body = BlockEnd().Replace(body, "\n");
+        // The page's own line breaks are spaces; its paragraphs, headings and lists make the lines.
+        body = AnySpace().Replace(body, " ");
+        body = BlockEnd().Replace(body, "\n\n");
         body = Item().Replace(body, "\n• ");
         body = Tag().Replace(body, "");
         body = WebUtility.HtmlDecode(body);
-        var lines = body.Split('\n').Select(l => Space().Replace(l, " ").Trim());
+        var lines = body.Split('\n').Select(l => l.Trim());
         return Blank().Replace(string.Join("\n", lines), "\n\n").Trim();
     }
 
@@ -126,8 +128,8 @@ public sealed partial class PolicyReader : Component
     private static partial Regex Item();
     [GeneratedRegex(@"<[^>]+>")]
     private static partial Regex Tag();
-    [GeneratedRegex(@"[ \t\r]+")]
-    private static partial Regex Space();
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex AnySpace();
     [GeneratedRegex(@"\n{2,}")]
     private static partial Regex Blank();
 }
