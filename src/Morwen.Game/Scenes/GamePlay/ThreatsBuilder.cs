@@ -33,7 +33,9 @@ internal static class ThreatsBuilder
     private static readonly Material EvilRag = new(new Color(0.07f, 0.06f, 0.06f));
     private static readonly Material EvilEye = new(new Color(1f, 0.85f, 0.3f), new Color(1f, 0.75f, 0.2f));
     private static readonly Material Horn = new(new Color(0.55f, 0.5f, 0.42f));
-    private static readonly Material WaterLook = new(new Color(0.12f, 0.22f, 0.24f), new Color(0.02f, 0.05f, 0.06f), opacity: 0.72f);
+    private static readonly Material WaterLook = new(new Color(0.1f, 0.2f, 0.19f), new Color(0.015f, 0.04f, 0.04f), opacity: 0.78f);
+    /// <summary>The flood's surface: a faint pale sheen over the dark water, stirred by the ripples.</summary>
+    private static readonly Material WaterSheen = new(new Color(0.55f, 0.65f, 0.68f), new Color(0.04f, 0.06f, 0.07f), opacity: 0.1f);
 
     /// <summary>The threats of the running game-play scene, or null when another scene runs.</summary>
     public static ThreatsRefs? Current => SceneObject.FindObjectOfType<ThreatsObjects>()?.Refs;
@@ -157,12 +159,18 @@ internal static class ThreatsBuilder
         return evil;
     }
 
-    /// <summary>A house floods: dark water at ankle height over every room, and a spout where it comes in.</summary>
+    /// <summary>A house floods: dark green-tinted water at ankle height over every room, its surface sheen and spreading ripples, and a spout where it comes in.</summary>
     private static SceneObject Water(Transform house)
     {
         var water = Shapes.Group(house, "water", Vector3.Zero);
         var t = water.Transform;
         Shapes.Box(t, "Surface", new(0, 0.09f, HouseShell.Depth / 2), new(HouseShell.Width - 0.4f, 0.04f, HouseShell.Depth - 0.4f), WaterLook, Solid.None, false);
+        Shapes.Box(t, "Sheen", new(0, 0.112f, HouseShell.Depth / 2), new(HouseShell.Width - 0.4f, 0.002f, HouseShell.Depth - 0.4f), WaterSheen, Solid.None, false);
+        // Rings spreading on the surface, most where the spout's water falls.
+        var ripples = water.Add<WaterRipples>();
+        ripples.Points = [new(4.6f, 0.115f, 13.4f), new(4.2f, 0.115f, 12.8f), new(-3f, 0.115f, 4f), new(5f, 0.115f, 13.9f), new(2f, 0.115f, 9f), new(-5.5f, 0.115f, 11f)];
+        ripples.Looks = [.. Enumerable.Range(0, 5).Select(_ => new Material(new Color(0.7f, 0.8f, 0.85f), new Color(0.08f, 0.1f, 0.11f), opacity: 0.2f))];
+        ripples.Rings = [.. ripples.Looks.Select(look => Shapes.Make(t, "Ripple", Shape.Cylinder, Vector3.Zero, new(0.1f, 0.004f, 0.1f), look, Solid.None, false).Transform)];
         var spout = Shapes.Group(t, "Spout", new(4.6f, 2.8f, 13.4f));
         ParticlePresets.WaterSpray.AddTo(spout);
         water.SetActive(false);
