@@ -109,7 +109,8 @@ public sealed partial class GameController
         var hints = HousePlans.Of(house).Hints;
         if (objective < 0 || objective >= hints.Length) return null;
         var hint = hints[objective];
-        return presses == 2 ? $"Where: {hint.Where}." : $"Where: {hint.Where}.\nLook for {hint.LookFor}.";
+        var what = hint.LookFor.Length > 0 ? char.ToUpperInvariant(hint.LookFor[0]) + hint.LookFor[1..] : "";
+        return presses == 2 ? $"Where: {hint.Where}." : $"Where: {hint.Where}.\n{what}.";
     }
 
     /// <summary>Closes the open hint before its time: the hint button comes back at once.</summary>

@@ -30,9 +30,9 @@ public sealed class ExplainsItselfTests
         }
         Assert.Equal(HousePlans.Of(2).Story, said[0]);
         Assert.Contains(hint.Where, said[1]);
-        Assert.DoesNotContain(hint.LookFor, said[1]);
+        Assert.DoesNotContain(hint.LookFor, said[1], StringComparison.OrdinalIgnoreCase);
         Assert.Contains(hint.Where, said[2]);
-        Assert.Contains(hint.LookFor, said[2]);
+        Assert.Contains(hint.LookFor, said[2], StringComparison.OrdinalIgnoreCase);
         Assert.All(HousePlans.All, p => Assert.Equal(p.Objectives.Length, p.Hints.Length));
         host.AssertNoErrors();
     }
