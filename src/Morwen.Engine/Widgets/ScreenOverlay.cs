@@ -15,6 +15,9 @@ public interface IScreenOverlay
     /// <summary>A new press (mouse or touch) at a point of a canvas of the given size; true when the overlay took it.</summary>
     bool Press(Vector2 point, Vector2 canvasSize);
 
+    /// <summary>The way back by the keys (Escape, a pad's Start): true when the overlay took it, as its close control would.</summary>
+    bool Back() => false;
+
     void Paint(IOverlayCanvas canvas);
 }
 

@@ -17,8 +17,9 @@ public sealed partial class WidgetSystem
         {
             ReleaseAll();
             CloseDropdown();
-            // The person needs the pointer to reach the overlay's controls.
+            // The person needs the pointer to reach the overlay's controls, or Escape as a keyboard's way.
             input.PointerLocked = false;
+            if (input.GetDeviceKeyDown(Key.Escape)) OverlayBack();
         }
 
         if (!input.PointerLocked)

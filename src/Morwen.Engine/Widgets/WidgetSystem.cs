@@ -101,6 +101,13 @@ public sealed partial class WidgetSystem : EngineSystem
     }
 
     /// <summary>Offers a new press to the overlays, topmost first.</summary>
+    /// <summary>Offers the way back by the keys to the overlays, topmost first.</summary>
+    private void OverlayBack()
+    {
+        for (var i = overlays.Count - 1; i >= 0; i--)
+            if (overlays[i].Back()) return;
+    }
+
     private bool OverlayTakes(Vector2 at)
     {
         if (overlays.Count == 0) return false;

@@ -42,6 +42,13 @@ public sealed class TestAdvertOverlay(ScreenModel screen) : IScreenOverlay
         return false;
     }
 
+    /// <summary>Escape closes a full-screen advert once its close control shows, as a press on that control does.</summary>
+    public bool Back()
+    {
+        if (screen.FullScreen is not { CanClose: true, CloseControl: { } close }) return false;
+        return screen.PressAt(close.X + close.Width / 2, close.Y + close.Height / 2);
+    }
+
     private bool PressOn(TestAdvert advert, Vector2 point, Vector2 canvas)
     {
         var at = ToLayout(advert, point, canvas);

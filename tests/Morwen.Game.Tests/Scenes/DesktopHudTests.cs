@@ -166,4 +166,29 @@ public sealed class DesktopHudTests
         Assert.False(input.PointerLocked);
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void Escape_closes_a_full_screen_advert_once_it_can_be_closed_and_nothing_under_it()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var input = host.Runtime.System<InputSystem>().Headless!;
+        // The pause comes with an interstitial.
+        input.Tap(Key.Escape);
+        for (var i = 0; i < 240 && SceneAdverts.FullScreen(host.Runtime) is null; i++) host.Step();
+        var advert = SceneAdverts.FullScreen(host.Runtime);
+        Assert.NotNull(advert);
+        if (!advert.CanClose)
+        {
+            input.Tap(Key.Escape);
+            host.Step(3);
+            Assert.NotNull(SceneAdverts.FullScreen(host.Runtime));
+        }
+        for (var i = 0; i < 600 && !advert.CanClose; i++) host.Step();
+        input.Tap(Key.Escape);
+        host.Step(3);
+        Assert.Null(SceneAdverts.FullScreen(host.Runtime));
+        // The Escape was the advert's: the pause under it stays, as it was before the advert came.
+        Assert.True(refs.Hud.PauseMenu.ActiveSelf, "the Escape that closed the advert also left the pause");
+    }
 }
