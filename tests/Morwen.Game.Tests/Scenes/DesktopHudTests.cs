@@ -191,4 +191,49 @@ public sealed class DesktopHudTests
         // The Escape was the advert's: the pause under it stays, as it was before the advert came.
         Assert.True(refs.Hud.PauseMenu.ActiveSelf, "the Escape that closed the advert also left the pause");
     }
+
+    public static TheoryData<string, bool> PauseAdvertEndings => new()
+    {
+        // how the advert is closed, whether the pointer was captured in play before the pause
+        { "its close control", false },
+        { "its close control", true },
+        { "Escape", false },
+        { "Escape", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PauseAdvertEndings))]
+    public void After_the_pause_s_advert_closes_its_buttons_answer_the_mouse(string closedBy, bool captured)
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var input = host.Runtime.System<InputSystem>();
+        var headless = input.Headless!;
+        if (captured)
+        {
+            headless.Click(new Vector2(640, 420));
+            host.Step(3);
+            Assert.True(input.PointerLocked, "a click into the view did not capture the pointer");
+        }
+        headless.Tap(Key.Escape);
+        for (var i = 0; i < 240 && SceneAdverts.FullScreen(host.Runtime) is null; i++) host.Step();
+        var advert = SceneAdverts.FullScreen(host.Runtime);
+        Assert.NotNull(advert);
+        for (var i = 0; i < 600 && !advert.CanClose; i++) host.Step();
+        if (closedBy == "Escape") headless.Tap(Key.Escape);
+        else
+        {
+            var close = advert.CloseControl!.Value;
+            headless.Click(new Vector2(close.X + close.Width / 2, Morwen.Sdk.Orvesk.ScreenModel.LayoutHeight - (close.Y + close.Height / 2)));
+        }
+        host.Step(3);
+        Assert.Null(SceneAdverts.FullScreen(host.Runtime));
+        Assert.True(refs.Hud.PauseMenu.ActiveSelf);
+
+        var resume = refs.Hud.PanelButtons["PauseMenu/Resume"].ScreenRect;
+        headless.Click(new Vector2(resume.X + resume.Width / 2, resume.Y + resume.Height / 2));
+        host.Step(3);
+        Assert.False(refs.Hud.PauseMenu.ActiveSelf, "the pause menu's Resume did not answer a click after its advert");
+        Assert.Equal(1f, Morwen.Engine.Time.Scale);
+    }
 }
