@@ -133,8 +133,12 @@ public sealed class PlayItWindowTests : IDisposable
     }
 }
 
-/// <summary>One window at a time: the window library is one per process.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// One window at a time: the window library is one per process, so every test of this project that opens
+/// a window in the test process is in this collection, whose tests run one after another. The headless
+/// tests of the other collections run beside them.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class PlayerWindowCollection
 {
     public const string Name = "PlayerWindow";

@@ -6,19 +6,13 @@ using Morwen.Engine.Rendering;
 using Morwen.Engine.Widgets;
 using Morwen.Sdk.Orvesk;
 using Morwen.Sdk.Simulation;
+using Morwen.Game.Tests.Interaction;
 using Quillmoor;
 
 namespace Morwen.Game.Tests.Sdk;
 
-/// <summary>One window at a time: the window library is one per process.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AdvertWindowCollection
-{
-    public const string Name = "AdvertWindow";
-}
-
 /// <summary>The test adverts really drawn in the window, over a lit room and its interface. These never skip.</summary>
-[Collection(AdvertWindowCollection.Name)]
+[Collection(PlayerWindowCollection.Name)]
 public sealed class TestAdvertWindowTests : IDisposable
 {
     private const string FastAds = """{ "initialisationSeconds": 0.1, "defaultUnit": { "loadSeconds": 0.1 } }""";
