@@ -52,7 +52,7 @@ public sealed class MixSceneTests
     private static void Turn(GamePlayRefs refs, float degrees)
     {
         var player = refs.Player.Player.Transform;
-        player.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+        player.Rotation *= Quaternion.CreateFromAxisAngle(EulerMath.WorldUp, degrees * MathF.PI / 180f);
         refs.Player.Controller.m_MouseLook.Init(player, refs.Player.Camera.Transform);
     }
 
@@ -219,7 +219,7 @@ public sealed class MixSceneTests
             {
                 var p = g.Position + new Vector3(g.LossyScale.X * ((i % 5) / 4f - 0.5f) * 0.9f, 0f, g.LossyScale.Z * ((i / 5) / 4f - 0.5f) * 0.9f);
                 // Only where the ground is what the body would stand on.
-                if (Physics.Raycast(p + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out var hit, 2f, Physics.AllButIgnoreRay, TriggerQuery.Skip) && hit.ColliderObject == g.SceneObject)
+                if (Physics.Raycast(p + new Vector3(0f, 1f, 0f), -EulerMath.WorldUp, out var hit, 2f, Physics.AllButIgnoreRay, TriggerQuery.Skip) && hit.ColliderObject == g.SceneObject)
                     spot = hit.Point;
             }
             if (spot is not null) break;

@@ -118,7 +118,7 @@ public class HerGaitTests
 
     private static float Tilt(Transform head)
     {
-        var up = Vector3.Transform(Vector3.UnitY, head.Rotation);
+        var up = Vector3.Transform(EulerMath.WorldUp, head.Rotation);
         return MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * EulerMath.Rad2Deg;
     }
 

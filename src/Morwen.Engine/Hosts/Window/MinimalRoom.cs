@@ -75,7 +75,7 @@ internal sealed class MinimalRoom : IDisposable
         material.Shader = shader;
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        camera = new Camera3D(eye, new Vector3(0f, 1.2f, -2.5f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        camera = new Camera3D(eye, new Vector3(0f, 1.2f, -2.5f), new Vector3(0f, 1f, 0f), 60f, CameraProjection.Perspective);
         var wall = new Raylib_cs.Color(115, 102, 87, 255);
         var floor = new Raylib_cs.Color(77, 56, 41, 255);
         var box = new Raylib_cs.Color(140, 110, 80, 255);

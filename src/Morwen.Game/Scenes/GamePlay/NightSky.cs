@@ -46,13 +46,13 @@ public sealed class NightSky : Component
         var moon = MoonDirection * Distance;
         Shapes.Sphere(t, "Moon", moon, 2.4f, Moon, Solid.None, isStatic: false);
         Shapes.Sphere(t, "MoonHalo", moon - MoonDirection * 1.5f, 5.5f, Halo, Solid.None, isStatic: false);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, MoonDirection));
+        var right = Vector3.Normalize(Vector3.Cross(EulerMath.WorldUp, MoonDirection));
         var clouds = new List<Transform>();
         (float Across, float Up, float Length, float Height)[] rows =
             [(-2.5f, -1.2f, 9f, 1.1f), (3.5f, 0.6f, 7f, 0.8f), (-7f, 2.4f, 11f, 1.4f), (6f, -3.4f, 12f, 1.2f), (0.5f, 4.5f, 8f, 0.9f)];
         foreach (var (across, up, length, height) in rows)
         {
-            var at = moon - MoonDirection * 3f + right * across + Vector3.UnitY * up;
+            var at = moon - MoonDirection * 3f + right * across + EulerMath.WorldUp * up;
             var yaw = MathF.Atan2(-right.Z, right.X) * EulerMath.Rad2Deg;
             var cloud = Shapes.Make(t, "Cloud", Shape.Sphere, at, new(length, height, 2.5f), Cloud, Solid.None, isStatic: false, euler: new(0, yaw, 0));
             clouds.Add(cloud.Transform);
