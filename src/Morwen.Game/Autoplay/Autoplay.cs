@@ -34,16 +34,16 @@ public sealed class Autoplay
     public static string FinishedLine(int house, int houses) => $"Autoplay finished: {house} of {houses} houses";
 
     private readonly AutoplayHost host;
+    private readonly FrameLimit limit;
     private GamePlayRefs refs = null!;
     private WalkPlayer walker = null!;
-    private int frames;
     private float sinceProgress;
     private (int House, int Left) progress = (-1, -1);
     private bool reviving, closingAdvert;
     /// <summary>The longest an advert is watched before its close control is looked for.</summary>
     private const float AdvertSeconds = 40f;
 
-    public Autoplay(AutoplayHost host) => this.host = host;
+    public Autoplay(AutoplayHost host) => (this.host, limit) = (host, new FrameLimit(host));
 
     /// <summary>The houses won in this run, in order.</summary>
     public List<int> Won { get; } = [];
@@ -60,7 +60,7 @@ public sealed class Autoplay
         try
         {
             Log.Info("Autoplay: playing from the saved progress.");
-            refs = AdvertHands.StartPlay(host, Frame);
+            refs = AdvertHands.StartPlay(host, limit.Step);
             walker = new WalkPlayer(host.Runtime, host.Step, host.Input, refs)
             {
                 AfterFrame = AfterFrame,
@@ -75,11 +75,9 @@ public sealed class Autoplay
             Log.Error(StuckPrefix + stuck.House + ": " + stuck.Objective);
             return 1;
         }
-        catch (FramesDone)
+        catch (FrameLimit.Reached)
         {
-            walker?.ReleaseKeys();
-            Log.Info($"Autoplay stopped after {frames} frames.");
-            return 0;
+            return limit.Stopped(walker);
         }
     }
 
@@ -280,13 +278,6 @@ public sealed class Autoplay
         }
     }
 
-    /// <summary>A frame before the walk player plays: counted toward the frame limit like its own.</summary>
-    private void Frame()
-    {
-        host.Step();
-        if (host.Frames is { } limit && ++frames >= limit) throw new FramesDone();
-    }
-
     /// <summary>A full-screen advert over the game is watched until it can be closed, then closed as a person does.</summary>
     private void CloseAdvert()
     {
@@ -305,8 +296,7 @@ public sealed class Autoplay
     /// <summary>After every frame: the frame limit, an advert to close, a monster's catch, and the watchdog on progress.</summary>
     private void AfterFrame()
     {
-        frames++;
-        if (host.Frames is { } limit && frames >= limit) throw new FramesDone();
+        limit.Count();
         if (!closingAdvert) CloseAdvert();
         var manager = GameManager.Instance;
         var now = (manager.CurrentLevel, manager.Objectives);
@@ -334,8 +324,6 @@ public sealed class Autoplay
 
     /// <summary>A monster caught the player: the step is left for the revive.</summary>
     private sealed class Caught() : Exception("a monster caught the player");
-
-    private sealed class FramesDone() : Exception("the frame limit is reached");
 
     private sealed class Stuck(int house, string objective) : Exception("no progress")
     {

@@ -34,9 +34,10 @@ public sealed class NaivePlayer
         $"Autoplay naive: house {house} won in {seconds:0} s of game time, caught {caught}, revived {revived}";
 
     private readonly AutoplayHost host;
+    private readonly FrameLimit limit;
     private GamePlayRefs refs = null!;
     private WalkPlayer walker = null!;
-    private int frames, sinceLook;
+    private int sinceLook;
     private float houseStarted, sinceProgress, huntedUntil, nearUntil, lookedRoundAt;
     private int house, caught, revived;
     private (int Level, int Left) progress = (-1, -1);
@@ -54,7 +55,7 @@ public sealed class NaivePlayer
     private string lastHint = "";
     private int hintsAsked;
 
-    public NaivePlayer(AutoplayHost host, int seed = 1) => (this.host, random) = (host, new Random(seed));
+    public NaivePlayer(AutoplayHost host, int seed = 1) => (this.host, limit, random) = (host, new FrameLimit(host), new Random(seed));
 
     /// <summary>A person's own unevenness: how long they take to react and read, how far they turn.</summary>
     private readonly Random random;
@@ -80,7 +81,7 @@ public sealed class NaivePlayer
         try
         {
             Log.Info("Autoplay: playing from the saved progress, knowing only the screen.");
-            refs = AdvertHands.StartPlay(host, Frame);
+            refs = AdvertHands.StartPlay(host, limit.Step);
             walker = new WalkPlayer(host.Runtime, host.Step, host.Input, refs)
             {
                 AfterFrame = AfterFrame,
@@ -127,11 +128,9 @@ public sealed class NaivePlayer
             Log.Error(Autoplay.StuckPrefix + lost.House + ": " + lost.Objective);
             return 1;
         }
-        catch (FramesDone)
+        catch (FrameLimit.Reached)
         {
-            walker?.ReleaseKeys();
-            Log.Info($"Autoplay stopped after {frames} frames.");
-            return 0;
+            return limit.Stopped(walker);
         }
     }
 
@@ -229,8 +228,7 @@ public sealed class NaivePlayer
     /// </summary>
     private void AfterFrame()
     {
-        frames++;
-        if (host.Frames is { } limit && frames >= limit) throw new FramesDone();
+        limit.Count();
         if (reviving) return;
         if (AdvertHands.Covering(host))
         {
@@ -721,19 +719,11 @@ public sealed class NaivePlayer
         Log.Info(HouseLine(house, seconds, caught, revived));
     }
 
-    private void Frame()
-    {
-        host.Step();
-        if (host.Frames is { } limit && ++frames >= limit) throw new FramesDone();
-    }
-
     private sealed class Caught() : Exception("a monster caught the player");
 
     private sealed class Danger() : Exception("she is coming");
 
     private sealed class LookRound() : Exception("her heartbeat");
-
-    private sealed class FramesDone() : Exception("the frame limit is reached");
 
     private sealed class HouseLost(int house, string objective) : Exception("no win in time")
     {
