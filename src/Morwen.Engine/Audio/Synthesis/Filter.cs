@@ -122,14 +122,7 @@ public sealed class Biquad
 
     public void Process(Span<float> s)
     {
-        for (var i = 0; i < s.Length; i++)
-        {
-            var x = s[i];
-            var y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
-            x2 = x1; x1 = x;
-            y2 = y1; y1 = y;
-            s[i] = y;
-        }
+        for (var i = 0; i < s.Length; i++) s[i] = Next(s[i]);
     }
 
     private void Set(float hz, float q, int rate, int kind)

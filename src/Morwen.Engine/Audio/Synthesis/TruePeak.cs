@@ -11,20 +11,21 @@ public sealed class TruePeak
     public const int Delay = TapsPerPhase / 2;
 
     private static readonly float[] Taps = MakeTaps();
-    private readonly float[] history = new float[TapsPerPhase];
+    // Each sample is kept twice, a window apart, so the newest window reads straight through without wrapping.
+    private readonly float[] history = new float[2 * TapsPerPhase];
     private int at;
 
     /// <summary>Takes the next sample; the largest magnitude from the sample <see cref="Delay"/> frames back to the one after it, the points between included.</summary>
     public float Push(float x)
     {
-        history[at] = x;
-        at = (at + 1) % TapsPerPhase;
+        history[at] = history[at + TapsPerPhase] = x;
+        at = at + 1 == TapsPerPhase ? 0 : at + 1;
         var peak = 0f;
         for (var phase = 0; phase < 4; phase++)
         {
             var y = 0f;
             for (var k = 0; k < TapsPerPhase; k++)
-                y += Taps[phase + 4 * k] * history[(at + k) % TapsPerPhase];
+                y += Taps[phase + 4 * k] * history[at + k];
             peak = MathF.Max(peak, MathF.Abs(y));
         }
         return peak;
