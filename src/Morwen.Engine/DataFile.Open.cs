@@ -122,8 +122,11 @@ public static partial class DataFile
     {
         try
         {
-            if (KindOf(path) is FileKind.Directory) return new OpenedFile(null, OpenFault.Folder, "it is a folder, not a file", 0);
-            if (KindOf(path) is FileKind.Special) return new OpenedFile(null, OpenFault.NotAFile, "it is not a regular file", 0);
+            switch (KindOf(path))
+            {
+                case FileKind.Directory: return new OpenedFile(null, OpenFault.Folder, "it is a folder, not a file", 0);
+                case FileKind.Special: return new OpenedFile(null, OpenFault.NotAFile, "it is not a regular file", 0);
+            }
             var handle = File.OpenHandle(path, FileMode.OpenOrCreate, append ? FileAccess.Write : FileAccess.ReadWrite,
                 append ? FileShare.ReadWrite : FileShare.None);
             return new OpenedFile(handle, OpenFault.None, null, 1);

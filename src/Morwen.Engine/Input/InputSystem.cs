@@ -169,7 +169,8 @@ public sealed class InputSystem : EngineSystem
     /// Start's Escape), read by the menus as keys of the keyboard are; and the game's own keys for play,
     /// which a remap of the keyboard does not move.
     /// </summary>
-    public static readonly IReadOnlyList<(PadButton Button, Key MenuKey, Key PlayKey)> PadKeys =
+    /// <remarks>An array, not a list: it is walked every frame, and a list's enumerator would be made anew each time.</remarks>
+    internal static readonly (PadButton Button, Key MenuKey, Key PlayKey)[] PadKeys =
     [
         (PadButton.South, Key.Enter, Key.Space),
         (PadButton.West, Key.None, Key.E),

@@ -57,7 +57,7 @@ internal sealed class WidgetFocus
             Focused = null;
             return false;
         }
-        var index = Focused is null ? -1 : candidates.FindIndex(c => c.Obj == Focused);
+        var index = IndexOf(Focused);
         Vector2 dir = default;
         if (Down(input, Key.Up, shortcutTakes) == 1) dir = new Vector2(0, 1);
         else if (Down(input, Key.Down, shortcutTakes) == 1) dir = new Vector2(0, -1);
@@ -93,6 +93,15 @@ internal sealed class WidgetFocus
 
     private static int Down(InputSystem input, Key key, Func<Key, bool> shortcutTakes) =>
         input.GetDeviceKeyDown(key) && !shortcutTakes(key) ? 1 : 0;
+
+    /// <summary>The candidate of the object, or -1 (a loop: this runs every frame, where a lambda would be made anew).</summary>
+    private int IndexOf(SceneObject? obj)
+    {
+        if (obj is null) return -1;
+        for (var i = 0; i < candidates.Count; i++)
+            if (candidates[i].Obj == obj) return i;
+        return -1;
+    }
 
     /// <summary>Where the focus starts: the screen's own choice (the control Enter presses), else the control highest on the screen, leftmost among equals.</summary>
     private int First()
