@@ -7,11 +7,15 @@ namespace Quillmoor;
 /// its lock), its front door's leaves, the stand-in door shown open once it is won, the blood over its
 /// doorway, the sounds an attack silences, and the dog with the point it runs on to.
 /// </summary>
-public sealed class HouseHands(HousePlan? plan)
+public sealed class HouseHands(HousePlan? plan, int number)
 {
+    private static readonly HouseLock plainLock = new();
+
     public HousePlan? Plan { get; } = plan;
     public HouseEntry Entry => Plan?.Entry ?? HouseEntry.Slam;
-    public HouseLock? Lock => Plan is null ? new HouseLock() : Plan.Lock;
+    public HouseLock? Lock => Plan is null ? plainLock : Plan.Lock;
+    /// <summary>The action that opens the house's lock, made once: it is bound again every frame the lock is aimed at.</summary>
+    public string LockAction { get; } = Interact.LockAction(number);
 
     /// <summary>The leaves of the front door; entry 0 is the one the player opens.</summary>
     public DoorController[] Doors = [];
@@ -41,7 +45,7 @@ public sealed partial class Interact
             Houses.CopyTo(grown, 0);
             Houses = grown;
         }
-        return Houses[house - 1] ??= new HouseHands(HousePlans.Has(house) ? HousePlans.Of(house) : null);
+        return Houses[house - 1] ??= new HouseHands(HousePlans.Has(house) ? HousePlans.Of(house) : null, house);
     }
 
     private HouseHands House(int house) => HouseOf(house) ?? throw new ArgumentOutOfRangeException(nameof(house), house, "No such house");

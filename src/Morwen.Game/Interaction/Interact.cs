@@ -368,7 +368,7 @@ public sealed partial class Interact : Component, ITriggerListener
             if (held == "OriginalKey")
             {
                 if (left != 1) MessageSystem.Send("Find all the other clues first");
-                else if (HouseOf(level) is { Lock: not null }) Bind(LockAction(level), Target.Collider);
+                else if (HouseOf(level) is { Lock: not null } house) Bind(house.LockAction, Target.Collider);
                 return;
             }
             MessageSystem.Send(held is not null ? "Find the Original Key" : "Find the Original Key : ");

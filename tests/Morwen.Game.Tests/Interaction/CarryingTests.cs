@@ -187,6 +187,11 @@ public class CarryingTests
         Assert.True(f.Player.playerNear);
         Assert.Equal("OpenLock1", f.Player.BoundAction);
         Assert.Same(lockObject, f.Player.hit.ColliderObject);
+        // Aimed at still, the lock keeps the very action it was bound to: nothing is made again each
+        // frame, and the prompt under the aim dot is not written again.
+        var bound = f.Player.BoundAction;
+        f.Step(2);
+        Assert.Same(bound, f.Player.BoundAction);
     }
 }
 
