@@ -21,32 +21,86 @@ public sealed class FocusScope : Component
 /// </summary>
 internal sealed class WidgetFocus
 {
-    public readonly struct Candidate(SceneObject obj, ScreenRect rect)
+    private readonly struct Candidate(SceneObject obj, ScreenRect rect)
     {
         public readonly SceneObject Obj = obj;
         public readonly ScreenRect Rect = rect;
     }
 
     private readonly List<Candidate> candidates = [];
+    private readonly InputSystem input;
+    private readonly WidgetLayout layout;
+    private readonly DropdownLists lists;
+    private readonly Func<Key, bool> shortcutTakes;
+    private readonly Action<Dropdown> choose;
 
+    public WidgetFocus(InputSystem input, WidgetLayout layout, ShortcutKeys shortcuts, DropdownLists lists)
+    {
+        (this.input, this.layout, this.lists) = (input, layout, lists);
+        // Made once: the focus runs every frame.
+        shortcutTakes = shortcuts.Takes;
+        choose = lists.ChooseByKeys;
+    }
+
+    /// <summary>The control the focus is on, shown or not.</summary>
     public SceneObject? Focused { get; private set; }
     public bool Visible { get; private set; }
 
-    /// <summary>The controls that can take the focus in this frame, in the order they are drawn.</summary>
-    public List<Candidate> Candidates => candidates;
+    /// <summary>The control the keyboard's focus is on and shows on; null when the focus is not shown.</summary>
+    public SceneObject? Shown => Visible ? Focused : null;
 
-    public static bool Takes(SceneObject obj) =>
+    private static bool Takes(SceneObject obj) =>
         (obj.Get<Button>() is { } b && b.CanBePressed) || (obj.Get<Dropdown>() is { } d && d.IsActiveAndEnabled && d.Interactable && d.Options.Count > 0);
 
-    public void Hide() => Visible = false;
+    /// <summary>Moves the focus by this frame's keys (a press of the mouse hides it); true when Enter pressed the control in focus.</summary>
+    public bool Run()
+    {
+        if (input.GetMouseButtonDown(MouseButton.Left)) Visible = false;
+        GatherCandidates();
+        return Navigate(lists.Open);
+    }
+
+    /// <summary>The controls of the topmost shown focus scope that can take the focus, in drawing order.</summary>
+    private void GatherCandidates()
+    {
+        candidates.Clear();
+        var scopes = layout.Scopes;
+        FocusScope? top = null;
+        for (var i = scopes.Count - 1; i >= 0 && top is null; i--)
+            if (scopes[i].IsActiveAndEnabled && ControlGroup.OpacityOf(scopes[i].SceneObject) > 0.01f) top = scopes[i];
+        // In a menu or a panel the pad's East button goes back.
+        input.PadEastGoesBack = top is not null;
+        if (top is null || top.OwnKeys) return;
+        var nodes = layout.Nodes;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.Scope == top && n.Touches && !n.Hidden && n.Alpha > 0.01f && Takes(n.Obj)) candidates.Add(new Candidate(n.Obj, n.Rect));
+        }
+    }
+
+    /// <summary>A bright frame round the control in focus, clear of its own edge.</summary>
+    public void Paint(WidgetPainter painter)
+    {
+        if (Shown is not { ActiveInHierarchy: true } f) return;
+        var r = layout.RectOf(f);
+        var s = painter.Scale;
+        var (w, gap) = (3f * s, 3f * s);
+        var o = new ScreenRect(r.X - gap - w, r.Y - gap - w, r.Width + 2 * (gap + w), r.Height + 2 * (gap + w));
+        var c = new Color(1f, 0.86f, 0.45f, 0.95f);
+        painter.Rect(o with { Height = w }, c);
+        painter.Rect(o with { Y = o.Top - w, Height = w }, c);
+        painter.Rect(o with { Width = w }, c);
+        painter.Rect(o with { X = o.Right - w, Width = w }, c);
+    }
 
     /// <summary>Moves the focus by this frame's keys; true when Enter pressed the control in focus (then it is no shortcut's).</summary>
-    public bool Navigate(InputSystem input, Func<Key, bool> shortcutTakes, Dropdown? open, Action<Dropdown> choose)
+    private bool Navigate(Dropdown? open)
     {
         if (open is not null)
         {
             // An open list: the arrows go through its options, Enter takes one.
-            var step = Down(input, Key.Down, shortcutTakes) - Down(input, Key.Up, shortcutTakes);
+            var step = Down(Key.Down) - Down(Key.Up);
             if (step != 0) open.KeyIndex = Math.Clamp(open.KeyIndex + step, 0, open.Options.Count - 1);
             if (!input.GetDeviceKeyDown(Key.Enter)) return false;
             choose(open);
@@ -59,11 +113,11 @@ internal sealed class WidgetFocus
         }
         var index = IndexOf(Focused);
         Vector2 dir = default;
-        if (Down(input, Key.Up, shortcutTakes) == 1) dir = new Vector2(0, 1);
-        else if (Down(input, Key.Down, shortcutTakes) == 1) dir = new Vector2(0, -1);
-        else if (Down(input, Key.Left, shortcutTakes) == 1) dir = new Vector2(-1, 0);
-        else if (Down(input, Key.Right, shortcutTakes) == 1) dir = new Vector2(1, 0);
-        var tab = Down(input, Key.Tab, shortcutTakes) == 1;
+        if (Down(Key.Up) == 1) dir = new Vector2(0, 1);
+        else if (Down(Key.Down) == 1) dir = new Vector2(0, -1);
+        else if (Down(Key.Left) == 1) dir = new Vector2(-1, 0);
+        else if (Down(Key.Right) == 1) dir = new Vector2(1, 0);
+        var tab = Down(Key.Tab) == 1;
         if (dir != default || tab)
         {
             if (index < 0 || !Visible)
@@ -91,8 +145,7 @@ internal sealed class WidgetFocus
         return true;
     }
 
-    private static int Down(InputSystem input, Key key, Func<Key, bool> shortcutTakes) =>
-        input.GetDeviceKeyDown(key) && !shortcutTakes(key) ? 1 : 0;
+    private int Down(Key key) => input.GetDeviceKeyDown(key) && !shortcutTakes(key) ? 1 : 0;
 
     /// <summary>The candidate of the object, or -1 (a loop: this runs every frame, where a lambda would be made anew).</summary>
     private int IndexOf(SceneObject? obj)

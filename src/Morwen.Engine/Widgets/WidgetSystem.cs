@@ -4,146 +4,134 @@ using Morwen.Engine.Input;
 namespace Morwen.Engine.Widgets;
 
 /// <summary>
-/// The canvas: lays the widgets out on the 1280×720 reference canvas scaled to the window, sends
-/// pointer events to the topmost widget under each pointer, presses buttons for their key shortcuts,
-/// feeds the virtual axes and buttons from the on-screen controls, and paints the widgets in order.
-/// Widgets of the active scene come first, then those kept alive across scenes (drawn on top), then
-/// the screen overlays, which also get every new press first and can hold the game's input.
+/// The canvas: the widgets laid out on the 1280×720 reference canvas scaled to the window. Each frame it
+/// lays them out (<see cref="WidgetLayout"/>), routes the pointers to the topmost widget under each
+/// (<see cref="PointerRouter"/>), moves the keyboard's focus (<see cref="WidgetFocus"/>), presses buttons
+/// for their key shortcuts (<see cref="ShortcutKeys"/>), feeds the virtual axes and buttons from the
+/// on-screen controls, and paints (<see cref="CanvasPainting"/>, with <see cref="CaptionPainting"/>).
+/// Widgets of the active scene come first, then those kept alive across scenes (drawn on top), then the
+/// screen overlays (<see cref="OverlayStack"/>), which also get every new press first and can hold the
+/// game's input. One drop-down list is open at a time (<see cref="DropdownLists"/>).
 /// </summary>
-public sealed partial class WidgetSystem : EngineSystem
+public sealed class WidgetSystem : EngineSystem
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
-    private struct Node
-    {
-        public SceneObject Obj;
-        public ScreenRect Rect;
-        public float Alpha;
-        public bool Touches;
-        public bool Blocks;
-        /// <summary>Under a hidden group: laid out for its keys, neither drawn nor hit.</summary>
-        public bool Hidden;
-        /// <summary>The innermost focus scope the widget lies in.</summary>
-        public FocusScope? Scope;
-    }
-
-    private readonly List<Node> nodes = [];
-    private readonly List<Component> tracked = [];
-    private readonly HashSet<SceneObject> roots = [];
-    private readonly List<OnScreenStick> sticks = [];
-    private readonly List<VirtualButton> virtualButtons = [];
-    private readonly List<(KeyShortcut Shortcut, float Alpha, ScreenRect Rect)> shortcuts = [];
-    private readonly Dictionary<int, SceneObject> pressTargets = [];
-    private readonly Dictionary<int, Vector2> lastTouch = [];
-    private readonly List<int> released = [];
-    private readonly List<IScreenOverlay> overlays = [];
-    private readonly List<IScreenOverlay> painting = [];
+    private readonly OverlayStack overlays = new();
     private InputSystem input = null!;
-    private SceneObject? hovered;
-    private Dropdown? openDropdown;
+    private WidgetLayout layout = null!;
+    private DropdownLists lists = null!;
+    private PointerRouter pointers = null!;
+    private ShortcutKeys shortcuts = null!;
+    private WidgetFocus focus = null!;
+    private CaptionPainting captions = null!;
+    private CanvasPainting painting = null!;
 
     public override int Order => -100;
 
-    /// <summary>Window pixels per pixel of the reference canvas: the canvas fits the window.</summary>
-    public float CanvasScale
+    protected internal override void OnAttached()
     {
-        get
-        {
-            var s = input.ScreenSize;
-            return MathF.Max(0.01f, MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight));
-        }
+        input = Runtime.System<InputSystem>();
+        layout = new WidgetLayout(Runtime, input);
+        lists = new DropdownLists(input);
+        pointers = new PointerRouter(Runtime, input, layout, overlays, lists);
+        shortcuts = new ShortcutKeys(Runtime, input, layout);
+        focus = new WidgetFocus(input, layout, shortcuts, lists);
+        captions = new CaptionPainting(Runtime.Captions);
+        painting = new CanvasPainting(Runtime, layout, focus, captions, overlays);
     }
 
-    protected internal override void OnAttached() => input = Runtime.System<InputSystem>();
+    /// <summary>Window pixels per pixel of the reference canvas: the canvas fits the window.</summary>
+    public float CanvasScale => layout.CanvasScale;
+
+    /// <summary>The canvas in reference pixels.</summary>
+    public Vector2 CanvasSize => layout.CanvasSize;
 
     /// <summary>An object's rectangle in window pixels (the whole window when nothing places it).</summary>
-    public ScreenRect RectOf(SceneObject obj)
-    {
-        var scale = CanvasScale;
-        var canvas = new ScreenRect(0, 0, input.ScreenSize.X / scale, input.ScreenSize.Y / scale);
-        return Place(obj.Transform, canvas).Scaled(scale);
-    }
+    public ScreenRect RectOf(SceneObject obj) => layout.RectOf(obj);
 
-    private static ScreenRect Place(Transform t, ScreenRect canvas)
-    {
-        var parent = t.Parent is { } p ? Place(p, canvas) : canvas;
-        return t.SceneObject.Get<WidgetRect>() is { Enabled: true } r ? r.Place(parent) : parent;
-    }
+    /// <summary>Where the captions' box is drawn now, in window pixels (empty without captions).</summary>
+    public ScreenRect CaptionBox => captions.Box(CanvasSize).Scaled(CanvasScale);
 
     /// <summary>Adds an overlay over every widget; the one added last is on top.</summary>
-    public void AddOverlay(IScreenOverlay overlay)
-    {
-        ArgumentNullException.ThrowIfNull(overlay);
-        if (overlays.Contains(overlay)) return;
-        // The notices about the game's files stay on top of whatever comes later (an SDK's adverts).
-        var notices = overlays.FindIndex(o => o is NoticeOverlay);
-        if (notices >= 0 && overlay is not NoticeOverlay) overlays.Insert(notices, overlay);
-        else overlays.Add(overlay);
-    }
+    public void AddOverlay(IScreenOverlay overlay) => overlays.Add(overlay);
 
     public void RemoveOverlay(IScreenOverlay overlay) => overlays.Remove(overlay);
 
     /// <summary>Whether an overlay holds the game's input in this frame.</summary>
     public bool InputBlocked => input.Blocked;
 
-    /// <summary>The canvas in reference pixels.</summary>
-    public Vector2 CanvasSize => input.ScreenSize / CanvasScale;
-
-    /// <summary>Where the captions' box is drawn now, in window pixels (empty without captions).</summary>
-    public ScreenRect CaptionBox => Runtime.Captions.Box(CanvasSize).Scaled(CanvasScale);
-
-    private bool OverlayBlocks()
-    {
-        foreach (var o in overlays)
-            if (o.BlocksInput) return true;
-        return false;
-    }
-
-    /// <summary>Offers a new press to the overlays, topmost first.</summary>
-    /// <summary>Offers the way back by the keys to the overlays, topmost first.</summary>
-    private void OverlayBack()
-    {
-        for (var i = overlays.Count - 1; i >= 0; i--)
-            if (overlays[i].Back()) return;
-    }
-
-    private bool OverlayTakes(Vector2 at)
-    {
-        if (overlays.Count == 0) return false;
-        var scale = CanvasScale;
-        for (var i = overlays.Count - 1; i >= 0; i--)
-            if (overlays[i].Press(at / scale, CanvasSize)) return true;
-        return false;
-    }
-
-    /// <summary>Lets go of everything held on the widgets, without a click: an overlay took the screen.</summary>
-    private void ReleaseAll()
-    {
-        foreach (var (pointer, target) in pressTargets.ToArray())
-        {
-            pressTargets.Remove(pointer);
-            if (!target.ActiveInHierarchy) continue;
-            var at = input.PointerPosition(pointer) ?? input.MousePosition;
-            Send<IPointerUpListener>(target, h => h.OnPointerUp(new PointerEvent(pointer, at)));
-        }
-        foreach (var (s, _, _) in shortcuts)
-        {
-            if (!s.Down) continue;
-            s.Down = false;
-            var e = new PointerEvent(PointerEvent.KeyboardPointerId, Vector2.Zero);
-            Send<IPointerUpListener>(s.SceneObject, h => h.OnPointerUp(e));
-        }
-    }
-
     /// <summary>Whether the mouse is over the object (its topmost widget under the pointer).</summary>
-    public bool IsHovered(SceneObject obj) => hovered == obj;
+    public bool IsHovered(SceneObject obj) => pointers.Hovered == obj;
 
     /// <summary>The object whose widget is topmost at a screen point and takes pointers, if any.</summary>
     public SceneObject? ObjectAt(Vector2 point)
     {
-        Walk();
-        var i = HitIndex(point);
-        return i < 0 ? null : nodes[i].Obj;
+        layout.Walk();
+        return pointers.ObjectAt(point);
+    }
+
+    /// <summary>The control the keyboard's focus is on and shows on; null when the focus is not shown.</summary>
+    public SceneObject? Focused => focus.Shown;
+
+    /// <summary>An active widget (or on-screen control): its tree is walked each frame.</summary>
+    internal void Track(Component c) => layout.Track(c);
+
+    internal void Untrack(Component c) => layout.Untrack(c);
+
+    internal void Open(Dropdown d) => lists.Show(d);
+
+    internal int HoveredOption(Dropdown d, ScreenRect box) => lists.HoveredOption(d, box);
+
+    /// <summary>Lays the canvas out again and paints every shown widget, then the captions and the overlays.</summary>
+    internal void Paint(WidgetPainter painter) => painting.Paint(painter);
+
+    /// <summary>The lists rebuilt every frame let go of the ended scene's widgets now, not at the next walk.</summary>
+    protected internal override void SceneEnded(Scene scene)
+    {
+        layout.DropDestroyed();
+        pointers.ForgetDestroyed();
+        lists.ForgetDestroyed();
+    }
+
+    protected internal override void ReadInput()
+    {
+        // What follows reads the device itself; the game's reads are held afterwards if an overlay blocks.
+        input.Blocked = false;
+        layout.Walk();
+        lists.CloseStale();
+        var blocked = overlays.Block();
+        if (blocked)
+        {
+            pointers.ReleaseAll();
+            shortcuts.ReleaseAll();
+            lists.Close();
+            // The person needs the pointer to reach the overlay's controls, or Escape as a keyboard's way.
+            input.PointerLocked = false;
+            if (input.GetDeviceKeyDown(Key.Escape)) overlays.Back();
+        }
+
+        pointers.Route(blocked);
+
+        // A press that closed the overlay still belonged to it: the game gets input from the next frame.
+        blocked |= overlays.Block();
+        // Escape over an open list closes the list only; it is not the screen's back key as well.
+        var escapeClosesList = lists.Open is not null && input.GetKeyDown(Key.Escape);
+        if (escapeClosesList)
+        {
+            lists.Close();
+            input.EscapeTaken = true;
+        }
+        if (!blocked)
+        {
+            var enterTaken = focus.Run();
+            shortcuts.Run(escapeClosesList, enterTaken);
+            foreach (var s in layout.Sticks)
+                if (s.IsActiveAndEnabled) s.Feed(input);
+            foreach (var b in layout.VirtualButtons)
+                if (b.IsActiveAndEnabled && b.IsHeld) input.FeedButton(b.ButtonName);
+        }
+        input.Blocked = blocked;
     }
 }

@@ -1,25 +1,24 @@
-using System.Numerics;
-using Morwen.Engine.Input;
-
 namespace Morwen.Engine.Widgets;
 
-// The captions' box, painted over everything in the space the HUD leaves for it.
-public sealed partial class WidgetSystem
+/// <summary>The captions' box, painted over every widget in the space the HUD leaves for it.</summary>
+internal sealed class CaptionPainting(Captions captions)
 {
-    private void PaintCaptions(WidgetPainter painter)
+    /// <summary>The box in reference pixels of a canvas of this size.</summary>
+    public ScreenRect Box(System.Numerics.Vector2 canvasSize) => captions.Box(canvasSize);
+
+    public void Paint(WidgetPainter painter, System.Numerics.Vector2 canvasSize)
     {
-        var captions = Runtime.Captions;
         var lines = captions.Lines;
         if (lines.Count == 0 || !captions.Shown) return;
         var s = painter.Scale;
-        var reference = captions.Box(CanvasSize);
+        var reference = captions.Box(canvasSize);
         var box = reference.Scaled(s);
         var size = captions.FontSize * s;
         var lineH = size * Captions.LineSpacing;
         painter.ToOverlay = true;
         if (captions.BackgroundOpacity > 0f) painter.Rect(box, new Color(0, 0, 0, captions.BackgroundOpacity), 0.2f);
         // Only what fits under the box's ceiling, the most important lines first.
-        var count = captions.Fitting(CanvasSize, out var rows);
+        var count = captions.Fitting(canvasSize, out var rows);
         var row = 0;
         for (var i = 0; i < count; i++)
         {
