@@ -11,6 +11,8 @@ public sealed class InputSystem : EngineSystem
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
     public const string Jump = "Jump";
+    /// <summary>The keys' look: "Turn" to the right is +1, "Tilt" up is +1 (a keyboard-only player's mouse).</summary>
+    public const string Turn = "Turn", Tilt = "Tilt";
     /// <summary>The pointer id of the mouse; touches have ids from 0.</summary>
     public const int MousePointerId = -1;
 
@@ -38,6 +40,8 @@ public sealed class InputSystem : EngineSystem
         BindAxis(Vertical, Key.S, Key.W);
         BindAxis(Vertical, Key.Down, Key.Up);
         BindButton(Jump, Key.Space);
+        BindAxis(Turn, Key.Comma, Key.Period);
+        BindAxis(Tilt, Key.PageDown, Key.PageUp);
     }
 
     public override int Order => -200;

@@ -10,6 +10,7 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Comma, Period, PageUp, PageDown,
     /// <summary>A phone's back key; a desktop has none.</summary>
     Back,
 }

@@ -45,6 +45,11 @@ public static class KeyNames
         Key.Right => "Right",
         Key.Up => "Up",
         Key.Down => "Down",
+        // Their own marks are too small to read on a badge.
+        Key.Comma => "Comma",
+        Key.Period => "Period",
+        Key.PageUp => "Page Up",
+        Key.PageDown => "Page Down",
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(CultureInfo.InvariantCulture),
         _ => key.ToString(),
     };

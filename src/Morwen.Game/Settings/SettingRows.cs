@@ -84,6 +84,10 @@ public static class SettingRows
         Binding("Flashlight", "Flashlight", Key.L),
         Binding("Hint", "Hint", Key.H),
         Binding("Items", "Items", Key.I),
+        Binding("TurnLeft", "Turn left", Key.Comma),
+        Binding("TurnRight", "Turn right", Key.Period),
+        Binding("LookUp", "Look up", Key.PageUp),
+        Binding("LookDown", "Look down", Key.PageDown),
     ];
 
     public static readonly SettingRow[] All = Numbered(

@@ -193,7 +193,7 @@ public sealed class SettingsPanelTests : IDisposable
             });
             // The rows and the calibration stay clear of the help line.
             var help = panel.help.ScreenRect;
-            Assert.All(panel.rows.Where(r => r.Root.ActiveInHierarchy), r => Assert.True(r.Root.Get<Widget>()!.ScreenRect.Y >= help.Top, $"{r.Row} runs into the help line"));
+            Assert.All(panel.rows.Where(r => r.Root.ActiveInHierarchy), r => Assert.True(r.Root.Get<Widget>()!.ScreenRect.Y >= help.Top, $"{r.Row} ({r.Root.Get<Widget>()!.ScreenRect}) runs into the help line {help}"));
         }
     }
 

@@ -301,6 +301,10 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         map[(int)Key.RightControl] = KeyboardKey.RightControl;
         map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
         map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        map[(int)Key.Comma] = KeyboardKey.Comma;
+        map[(int)Key.Period] = KeyboardKey.Period;
+        map[(int)Key.PageUp] = KeyboardKey.PageUp;
+        map[(int)Key.PageDown] = KeyboardKey.PageDown;
         map[(int)Key.Back] = KeyboardKey.Back;
         return map;
     }

@@ -89,14 +89,17 @@ internal static class SettingsPanelBuilder
         return view;
     }
 
+    /// <summary>Rows of key bindings lie closer than the other rows: eight of them fit above the help line.</summary>
+    private const float KeyRowHeight = 46f;
+
     /// <summary>Two columns of bindings: the action's name and a button with its key; a click waits for the new key.</summary>
     private static SettingsPanel.RowView KeyRow(SettingsPanel panel, Transform page, SettingRow row, int index)
     {
         var column = index % 2;
-        var at = RowAt(index / 2) + new Vector2(column == 0 ? -245 : 245, 0);
-        var o = RowRoot(page, row, at, new(470, 52), 240, 24);
+        var at = new Vector2(column == 0 ? -245 : 245, ContentTop + 10 - index / 2 * KeyRowHeight);
+        var o = RowRoot(page, row, at, new(470, 42), 240, 24);
         var view = new SettingsPanel.RowView { Row = row, Root = o };
-        view.KeyButton = Button(o.Transform, "Key", "", Key.None, Anchors.Center, new(130, 0), new(190, 46), ButtonBack, 24);
+        view.KeyButton = Button(o.Transform, "Key", "", Key.None, Anchors.Center, new(130, 0), new(190, 36), ButtonBack, 22);
         view.KeyButton.Get<KeyShortcut>()!.ShowLabel = false;
         view.KeyButton.OnClick.AddListener(() => panel.StartCapture(row));
         return view;

@@ -251,7 +251,7 @@ internal static class HudBuilder
         [
             .. new[]
             {
-                "Look around: click into the view and move the mouse, or drag on the right half",
+                "Look around: click and move the mouse, or turn with {Comma} / {Period}",
                 "Walk to the lit house with the stick or {W} {A} {S} {D}",
                 "Aim at something you can carry and press Pick ({F})",
             }.Select((text, i) => KeysLabel.On(Label(hud.TutorialPanel.Transform, "Step" + (i + 1), "", TutorialTextAt, new(-14, 0), TutorialTextSize, 20, TextAlign.Center), text).SceneObject),
@@ -335,6 +335,7 @@ internal static class HudBuilder
     public const string HowToPlay =
         "Walk: {W} {A} {S} {D} or the stick    Sprint: {LeftShift}    Jump: {Space}\n" +
         "Look: the mouse (click into the view to capture it, Esc frees it), or drag on the right half\n" +
+        "Turn: {Comma} / {Period}    Look up / down: {PageUp} / {PageDown}\n" +
         "{E}: action    {F}: pick up or drop    {C}: cross    {L}: light    {H}: hint    {I}: items\n" +
         "House Time: what is left of this house's countdown; at zero she comes for you. Days: whole days of it left.\n" +
         "Game Time: what is left of the whole night; when it runs out the night is over.";
@@ -417,7 +418,7 @@ internal static class HudBuilder
             Fill = panel =>
             {
                 Raise(panel, 40f);
-                KeysLabel.On(Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 25), new(720, 200), 21, TextAlign.Center), HowToPlay);
+                KeysLabel.On(Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 20), new(720, 236), 21, TextAlign.Center), HowToPlay);
             },
         },
         new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-120, 30)), new("No", Key.N, new(120, 30), Escapes: true)]),
