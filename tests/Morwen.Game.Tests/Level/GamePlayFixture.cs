@@ -16,9 +16,9 @@ public sealed record HouseSetup(int Objectives = 3, bool Timed = true, int Minut
 }
 
 /// <summary>
-/// A small game-play scene built in code: a level controller with its houses, players and their
-/// controls, the HUD panels and texts, the hint panel and its buttons, the message line and the
-/// "SFXController" with music and the countdown sound. Sounds asked for, animator triggers fired and
+/// A small game-play scene built in code: a level controller with small houses of its own, players and
+/// their controls, and the game's own HUD (panels, texts, hint, message line) and "SFXController" (music
+/// and the countdown sound), built and wired to the controller by the game-play scene's own steps. Sounds asked for, animator triggers fired and
 /// messages sent are recorded. Loading the scene again (a retry) builds it afresh into the same fixture.
 /// </summary>
 public sealed class GamePlayFixture
@@ -36,9 +36,10 @@ public sealed class GamePlayFixture
     public SceneObject MainHintButton = null!, MainHint = null!, HintBtn = null!;
     public Text HintMainText = null!, HintStepText = null!;
     public Animator HintAnimator = null!;
-    public SceneObject HouseCompletePanel = null!, LoadingPanel = null!, CompletePanelOf = null!;
-    public readonly SoundClip CompleteClip = new("LevelComplete", new float[8]);
-    public readonly SoundClip FailedClip = new("LevelFailed", new float[8]);
+    public SceneObject HouseCompletePanel = null!, LoadingPanel = null!;
+    public HudRefs Hud = null!;
+    /// <summary>The clock's text as the HUD is built, before the controller writes it.</summary>
+    public string ClockAsBuilt = "";
     public readonly List<string> OneShots = [];
     public readonly List<string> Triggers = [];
     /// <summary>Every text sent to the message line, in order.</summary>
@@ -66,71 +67,40 @@ public sealed class GamePlayFixture
         Players.Clear();
         Controls.Clear();
         Music.Clear();
-        var hud = new SceneObject("HUD");
-        SceneObject Panel(string name, Transform? parent = null) => new(name, parent ?? hud.Transform);
-        Text TextOn(SceneObject o) => o.Add<Text>();
+        // The HUD, its dialogues and the sounds as the game-play scene builds and wires them.
+        Hud = HudBuilder.Build();
+        SfxController = GamePlayScene.Sounds();
+        Controller = GamePlayScene.NewController();
+        GamePlayScene.ShowOn(Controller, Hud);
+        Controller.SFX_Elements = GamePlayScene.SoundsOf(SfxController);
+        Ui = Controller.Game_Elements!;
+        ClockAsBuilt = Ui.Timer_txt!.Value;
+        Music.AddRange(Controller.SFX_Elements!.BGMusicLoops);
+        CountDown = Controller.SFX_Elements.CountDown!;
 
-        var reason = Panel("ReasonObject");
-        var timer = Panel("Timer");
-        Ui = new Game_Dialogues
-        {
-            LevelComplete = Panel("LevelComplete"),
-            BeforeLevelFailed = Panel("BeforeLevelFailed"),
-            FinalComplete = Panel("FinalComplete"),
-            LevelFailed = Panel("LevelFailed"),
-            ReasonObject = reason,
-            GameOverLogo = Panel("GameOverLogo", reason.Transform).Add<Image>(),
-            GameOverText = TextOn(Panel("GameOverText", reason.Transform)),
-            GameExit = Panel("GameExit"),
-            PauseMenu = Panel("PauseMenu"),
-            HelpScreen = Panel("HelpScreen"),
-            LoadingScreen = Panel("LoadingScreen"),
-            Timer = timer,
-            Timer_txt = TextOn(Panel("Timer_txt", timer.Transform)),
-            InstructionText = TextOn(Panel("InstructionText")),
-        };
-        reason.SetActive(false);
-        Ui.BeforeLevelFailed.SetActive(false);
-        FollowText = Panel("FollowText");
-
-        var line = Panel("MessageLine");
-        LineText = TextOn(line);
-        line.Add<Animator>();
-        Line = line.Add<MessageSystem>();
+        Line = Hud.MessageLine;
+        LineText = Line.Get<Text>()!;
         Line.FireTrigger = (_, name) =>
         {
             Triggers.Add(name);
             Messages.Add(Line.Sent);
         };
 
-        MainHintButton = Panel("MainHintButton");
-        HintBtn = Panel("HintBtn");
-        MainHint = Panel("MainHint");
-        HintMainText = TextOn(Panel("MainInstruction", MainHint.Transform));
-        HintStepText = TextOn(Panel("StepInstruction", Panel("Objective", MainHint.Transform).Transform));
-        MainHint.Add<ControlGroup>();
-        HintAnimator = MainHint.Add<Animator>();
-        HintAnimator.MapTrigger(GameController.HintInTrigger, CommonClips.Appear("HintIn"));
-        MainHint.SetActive(false);
-        HouseCompletePanel = Panel("HouseCompletePanel");
-        LoadingPanel = Panel("LoadingPanel");
-        CompletePanelOf = Panel("CompletePanelOf");
-
-        SfxController = new SceneObject(GameController.SoundParentName) { Transform = { Position = new Vector3(0, 1, 0) } };
-        for (var i = 0; i < 2; i++)
-        {
-            var music = new SceneObject("BGMusic" + (i + 1), SfxController.Transform);
-            music.Add<SoundSource>();
-            Music.Add(music);
-        }
-        CountDown = new SceneObject("CountDown", SfxController.Transform);
-        CountDown.SetActive(false);
+        MainHint = Hud.MainHint;
+        MainHintButton = Hud.HintButton.SceneObject;
+        HintBtn = Hud.HintAgainButton.SceneObject;
+        HintMainText = MainHint.Transform.GetChild(0).SceneObject.Get<Text>()!;
+        HintStepText = MainHint.Transform.GetChild(1).GetChild(0).SceneObject.Get<Text>()!;
+        HintAnimator = MainHint.Get<Animator>()!;
+        FollowText = Hud.FollowText;
+        HouseCompletePanel = Hud.HouseCompletePanel;
+        LoadingPanel = Hud.LoadingPanel;
 
         var attributes = new Player_Attributes[playerCount];
         for (var i = 0; i < playerCount; i++)
         {
             var player = new SceneObject("Player" + (i + 1)) { Transform = { Position = new Vector3(i, 0, 0) } };
-            var controls = new SceneObject("Controls" + (i + 1), hud.Transform).Add<ControlGroup>();
+            var controls = new SceneObject("Controls" + (i + 1), Hud.Root.Transform).Add<ControlGroup>();
             Players.Add(player);
             Controls.Add(controls);
             attributes[i] = new Player_Attributes { PlayerObject = player, PlayerControls = controls };
@@ -164,26 +134,9 @@ public sealed class GamePlayFixture
             };
         }
 
-        var controllerObject = new SceneObject("GameController") { Tag = GameManager.ControllerTag };
-        Controller = controllerObject.Add<GameController>();
         Controller.Players = attributes;
-        Controller.Game_Elements = Ui;
-        Controller.SFX_Elements = new SFX_Objects
-        {
-            BGMusicLoops = [.. Music],
-            LevelCompleteSFX = CompleteClip,
-            LevelFailedSFX = FailedClip,
-            CountDown = CountDown,
-        };
         Controller.Levels = levels;
         Controller.PlayableLevels = houses.Length;
-        Controller.FollowText = FollowText;
-        Controller.mainHintButton = MainHintButton;
-        Controller.mainHint = MainHint;
-        Controller.HintBtn = HintBtn;
-        Controller.HouseCompletePanel = HouseCompletePanel;
-        Controller.LoadingPanel = LoadingPanel;
-        Controller.CompletePanelOf = CompletePanelOf;
         Controller.PlayOneShot = (_, clip) => OneShots.Add(clip.Name);
     }
 
@@ -193,6 +146,14 @@ public sealed class GamePlayFixture
         var failures = host.Errors.Where(e => e.Text.Contains(" failed in ", StringComparison.Ordinal)).Select(e => e.Text).ToList();
         host.Dispose();
         Assert.Empty(failures);
+    }
+
+    /// <summary>Steps through the HUD's loading screen, which a retry shows, until the scene is built again.</summary>
+    public void StepThroughLoading(TestHost host)
+    {
+        var before = Controller;
+        for (var i = 0; i < 60 * 30 && Controller == before; i++) host.Step();
+        Assert.NotSame(before, Controller);
     }
 
     /// <summary>Names of the houses whose root is active.</summary>

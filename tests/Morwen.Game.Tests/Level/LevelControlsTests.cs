@@ -101,7 +101,7 @@ public sealed class LevelControlsTests : IDisposable
         Assert.Equal(905f, houseTime[1]!.GetValue<float>());
         Assert.Equal(605f, houseTime[0]!.GetValue<float>());
 
-        host.Step();
+        f.StepThroughLoading(host);
 
         Assert.Equal(GameScenes.GamePlay, Morwen.Engine.Scenes.ActiveName);
         Assert.Equal(4, Morwen.Engine.Scenes.ActiveIndex);
@@ -125,7 +125,7 @@ public sealed class LevelControlsTests : IDisposable
         Assert.True(f.Ui.LevelFailed!.ActiveSelf);
 
         f.Controller.RetryLevel();
-        host.Step();
+        f.StepThroughLoading(host);
 
         Assert.Equal(1f, Time.Scale);
         Assert.Equal("", f.Manager.GameStatus);

@@ -39,9 +39,11 @@ public sealed class LevelOutcomeTests : IDisposable
     {
         var f = GamePlayFixture.Start(host, houses: [new HouseSetup(Minutes: 0, Seconds: 20), new HouseSetup()]);
         var text = f.Ui.Timer_txt!;
+        var ink = text.Color;
+        Assert.NotEqual(Color.Red, ink);
         host.StepSeconds(3);
         Assert.Equal("00:16", text.Value);
-        Assert.Equal(Color.White, text.Color);
+        Assert.Equal(ink, text.Color);
         Assert.False(f.CountDown.ActiveSelf);
 
         host.StepSeconds(1);

@@ -63,7 +63,7 @@ public static class GamePlayScene
     }
 
     /// <summary>"SFXController" with the night's music loops and the countdown tick (off until the last seconds).</summary>
-    private static SceneObject Sounds()
+    internal static SceneObject Sounds()
     {
         var parent = new SceneObject(GameController.SoundParentName);
         var sounds = SoundSet.Shared;
@@ -101,14 +101,25 @@ public static class GamePlayScene
 
     private static GameController Controller(HouseContents[] houses, HudRefs hud, SceneObject sound)
     {
-        var o = new SceneObject("GameController") { Tag = GameManager.ControllerTag };
-        var c = o.Add<GameController>();
+        var c = NewController();
         c.PreviousScene = Scenes.MainMenu;
         c.Levels = GamePlayLevels.Build(houses);
         c.PlayableLevels = GamePlayLevels.PlayableLevels;
         c.ReasonBased = true;
         c.States = GamePlayLevels.LossReasons();
         c.GameLooseDelay = GamePlayLevels.GameLooseDelay;
+        ShowOn(c, hud);
+        c.SFX_Elements = SoundsOf(sound);
+        return c;
+    }
+
+    /// <summary>The level controller's object, found by its tag.</summary>
+    internal static GameController NewController() =>
+        new SceneObject("GameController") { Tag = GameManager.ControllerTag }.Add<GameController>();
+
+    /// <summary>The controller's dialogues, hint, house panels and follow text: the HUD's own.</summary>
+    internal static void ShowOn(GameController c, HudRefs hud)
+    {
         c.Game_Elements = new Game_Dialogues
         {
             LevelComplete = hud.LevelComplete,
@@ -126,14 +137,6 @@ public static class GamePlayScene
             Timer_txt = hud.Timer_txt,
             InstructionText = hud.InstructionText,
         };
-        var sounds = SoundSet.Shared;
-        c.SFX_Elements = new SFX_Objects
-        {
-            BGMusicLoops = [.. sound.Transform.Children.Where(t => t.SceneObject.Name.StartsWith("BGMusic", StringComparison.Ordinal)).Select(t => t.SceneObject)],
-            LevelCompleteSFX = sounds.LevelComplete,
-            LevelFailedSFX = sounds.LevelFailed,
-            CountDown = sound.Transform.Find("CountDown")?.SceneObject,
-        };
         c.mainHintButton = hud.HintButton.SceneObject;
         c.mainHint = hud.MainHint;
         c.HintBtn = hud.HintAgainButton.SceneObject;
@@ -141,7 +144,19 @@ public static class GamePlayScene
         c.CompletePanelOf = hud.HouseCompletePanel;
         c.LoadingPanel = hud.LoadingPanel;
         c.FollowText = hud.FollowText;
-        return c;
+    }
+
+    /// <summary>The controller's music loops, countdown and outcome sounds, from "SFXController".</summary>
+    internal static SFX_Objects SoundsOf(SceneObject sound)
+    {
+        var sounds = SoundSet.Shared;
+        return new SFX_Objects
+        {
+            BGMusicLoops = [.. sound.Transform.Children.Where(t => t.SceneObject.Name.StartsWith("BGMusic", StringComparison.Ordinal)).Select(t => t.SceneObject)],
+            LevelCompleteSFX = sounds.LevelComplete,
+            LevelFailedSFX = sounds.LevelFailed,
+            CountDown = sound.Transform.Find("CountDown")?.SceneObject,
+        };
     }
 }
 
