@@ -200,7 +200,7 @@ public class ActionCatalogueTests
         Assert.True(f.Player.heaterTurnedOn);
         Assert.Equal(["Heater is On Now"], f.Messages);
         Assert.True(f["HeaterOn"].ActiveSelf);
-        Assert.Equal([false, true], new[] { f["HeaterLamp0"].ActiveSelf, f["HeaterLamp1"].ActiveSelf });
+        Assert.Equal([false, true], new[] { f.Player.heaterLights[0]!.ActiveSelf, f.Player.heaterLights[1]!.ActiveSelf });
         Assert.True(f["ButtonSound"].ActiveSelf);
         f.StepSeconds(1.7f);
         Assert.True(f["ButtonSound"].ActiveSelf);
@@ -212,7 +212,7 @@ public class ActionCatalogueTests
         Assert.False(f.Player.heaterTurnedOn);
         Assert.Empty(f.Messages);
         Assert.False(f["HeaterOn"].ActiveSelf);
-        Assert.Equal([true, false], new[] { f["HeaterLamp0"].ActiveSelf, f["HeaterLamp1"].ActiveSelf });
+        Assert.Equal([true, false], new[] { f.Player.heaterLights[0]!.ActiveSelf, f.Player.heaterLights[1]!.ActiveSelf });
         Assert.True(f["ButtonSound"].ActiveSelf);
         f.StepSeconds(1.8f);
         Assert.False(f["ButtonSound"].ActiveSelf);
@@ -259,7 +259,7 @@ public class ActionCatalogueTests
         Assert.Equal("Open", InteractFixture.Fired(door));
         Assert.False(cage.Enabled);
         Assert.True(f.Player.heaterTurnedOn);
-        Assert.Equal([false, true], new[] { f["HeaterLamp40"].ActiveSelf, f["HeaterLamp41"].ActiveSelf });
+        Assert.Equal([false, true], new[] { f.Player.heaterLights4[0]!.ActiveSelf, f.Player.heaterLights4[1]!.ActiveSelf });
         Assert.Equal(["Heater is On Now"], f.Messages);
         Assert.False(f["HeaterOn"].ActiveSelf);
 
@@ -268,7 +268,7 @@ public class ActionCatalogueTests
         Assert.Equal("Close", InteractFixture.Fired(door));
         Assert.True(cage.Enabled);
         Assert.False(f.Player.heaterTurnedOn);
-        Assert.Equal([true, false], new[] { f["HeaterLamp40"].ActiveSelf, f["HeaterLamp41"].ActiveSelf });
+        Assert.Equal([true, false], new[] { f.Player.heaterLights4[0]!.ActiveSelf, f.Player.heaterLights4[1]!.ActiveSelf });
         Assert.True(f["ButtonSound"].ActiveSelf);
     }
 

@@ -12,8 +12,8 @@ namespace Morwen.Game.Tests.Interaction;
 
 /// <summary>
 /// The game-play fixture with a player who looks along +Z from eye height (the player object stands
-/// at the camera, so distances to targets are along the ray), the HUD buttons, icons, sounds and
-/// props the interaction component uses, and an inventory. Messages sent are recorded in order.
+/// at the camera, so distances to targets are along the ray), wired to the game's HUD, its own sounds
+/// and the street's houses by the game's own steps, and an inventory. Messages sent are recorded in order.
 /// </summary>
 public sealed class InteractFixture : IDisposable
 {
@@ -30,7 +30,6 @@ public sealed class InteractFixture : IDisposable
     public SoundSource PickUpSound = null!;
     public InventoryManager Inventory = null!;
     public readonly List<string> Messages = [];
-    private readonly Dictionary<string, SceneObject> named = [];
 
     public Button Action => ActionButton.Get<Button>()!;
     public GameManager Manager => GameManager.Instance;
@@ -44,7 +43,7 @@ public sealed class InteractFixture : IDisposable
         var houses = Enumerable.Range(0, HousePlans.Count).Select(_ => new HouseSetup(Objectives: 9, Timed: false)).ToArray();
         f.Game = GamePlayFixture.Start(f.Host, players: 1, houses: houses, configure: g =>
         {
-            f.Build();
+            f.Build(g);
             configure?.Invoke(f);
         });
         f.Game.Line.FireTrigger = (_, _) => f.Messages.Add(f.Game.Line.Sent);
@@ -53,36 +52,17 @@ public sealed class InteractFixture : IDisposable
         return f;
     }
 
-    /// <summary>An object the interaction component switches on and off, by its field name.</summary>
-    public SceneObject this[string field] => named[field];
+    /// <summary>An object of the interaction component (a field or property of it that holds one), by its name.</summary>
+    public SceneObject this[string field] =>
+        (typeof(Interact).GetField(field)?.GetValue(Player) ?? typeof(Interact).GetProperty(field)?.GetValue(Player)) as SceneObject
+        ?? throw new ArgumentException($"The hands hold no object named {field}.", nameof(field));
 
-    private SceneObject Hidden(string name, Transform? parent = null)
+    /// <summary>The houses of the street, built and wired to the hands by the game-play scene's own steps.</summary>
+    public HouseContents[] Houses { get; private set; } = [];
+
+    private void Build(GamePlayFixture game)
     {
-        var o = new SceneObject(name, parent);
-        o.SetActive(false);
-        named[name] = o;
-        return o;
-    }
-
-    private void Build()
-    {
-        var hud = new SceneObject("PlayerHud");
-        SceneObject Widget(string name)
-        {
-            var o = new SceneObject(name, hud.Transform);
-            o.Add<Button>();
-            o.SetActive(false);
-            return o;
-        }
-        PickButton = Widget("Pick");
-        DropButton = Widget("Drop");
-        ActionButton = Widget("Action");
-        CrossButton = Widget("Cross");
-        var gauge = new SceneObject("CrossGauge", hud.Transform);
-        CrossGauge = gauge.Add<Image>();
-        gauge.SetActive(false);
-        NameLabel = new SceneObject("ObjectName", hud.Transform).Add<Text>();
-
+        var hud = game.Hud;
         var player = new SceneObject("Player") { Transform = { Position = Eye } };
         var view = new SceneObject("PlayerCamera", player.Transform) { Tag = Camera.MainCameraTag };
         Camera = view.Add<Camera>();
@@ -91,41 +71,36 @@ public sealed class InteractFixture : IDisposable
 
         Player = player.Add<Interact>();
         var p = Player;
-        // The camera ray, the hand and the drop point, and the widgets, as the game wires them.
-        GamePlayWiring.Aiming(p, Camera, new GamePlayWiring.AimWidgets(PickButton, DropButton, ActionButton, NameLabel,
-            [Hidden("RedKeyPng", hud.Transform), Hidden("OrignalKeyPng", hud.Transform), Hidden("WaterCanPng", hud.Transform), Hidden("MeatPng", hud.Transform)],
-            CrossButton, CrossGauge));
+        // The camera ray, the hand and the drop point, and the HUD's widgets, as the game wires them.
+        GamePlayWiring.Aiming(p, Camera, hud);
+        (PickButton, DropButton, ActionButton, CrossButton) = (hud.Pick.SceneObject, hud.Drop.SceneObject, hud.Action.SceneObject, hud.CrossButton.SceneObject);
+        (CrossGauge, NameLabel) = (hud.CrossFill, hud.ObjectName);
         (Anchor, DropPoint) = (p.PickObjectLocation!, p.ObjectDropPosition!);
-        p.SoundSpider = Hidden("SoundSpider");
-        p.SkeletonSound = Hidden("SkeletonSound");
         // The player's own sounds, as the game wires them.
         GamePlayWiring.Sounds(p, player.Transform);
         PickUpSound = p.PickUpSound!;
-        foreach (var sound in (string[])["DoorOpenSound", "DoorCloseSound", "AfterDoorCloseSound", "FirstHouseOut", "WalkingSound", "ButtonSound", "WailgauntSound"])
-            named[sound] = player.Transform.Find(sound)!.SceneObject;
-        p.ScreamSound = Hidden("ScreamSound");
-        p.BloodParticless = Hidden("BloodParticless");
-        p.CompletePanel = Hidden("CompletePanel", hud.Transform);
-        p.HeaterOn = Hidden("HeaterOn");
-        p.heaterLights = [Hidden("HeaterLamp0"), Hidden("HeaterLamp1")];
-        p.heaterLights4 = [Hidden("HeaterLamp40"), Hidden("HeaterLamp41")];
-        p.letterClone = Hidden("letterClone");
-        p.letterFullPannel = Hidden("letterFullPannel", hud.Transform);
-        p.DogClone = Hidden("DogClone");
-        p.cover = Hidden("cover");
-        p.boneKey = Hidden("boneKey");
-        p.purifyBody = Hidden("purifyBody");
-        p.purifiedBody = Hidden("purifiedBody");
-        p.purifiedBody71 = Hidden("purifiedBody71");
-        p.buryBody = Hidden("buryBody");
-        p.DummyDoor1 = Hidden("DummyDoor1");
-        p.AnimatedDoor1 = new SceneObject("AnimatedDoor1");
-        var bar = Hidden("PurifyPanel", hud.Transform);
-        bar.SetActive(false);
-        p.purifyBar = new SceneObject("PurifyBar", bar.Transform).Add<Image>();
-        p.purifyBar.FillAmount = 0f;
+
+        // Every house from its plan, wired to the hands as the game does. They stand switched off, as a house
+        // not being played does, so that their rooms neither run nor stand in the way of the player's ray;
+        // their objects are the ones the hands switch on and off.
+        var dogStart = StreetBuilder.DogStart;
+        Houses = new HouseContents[HousePlans.Count];
+        for (var i = 0; i < Houses.Length; i++)
+        {
+            Houses[i] = GamePlayScene.BuildHouse(HousePlans.All[i], dogStart);
+            dogStart = Houses[i].CompanionPoints[0].Position;
+        }
+        GamePlayWiring.Doors(p, Houses);
+        foreach (var house in Houses)
+        {
+            GamePlayWiring.House(p, player.Transform, hud, house);
+            house.Shell.Building.SetActive(false);
+            house.LevelObject.SetActive(false);
+        }
+
         // Without an outdoor monster its distance stays 0, which counts as an attack.
         p.WailgauntOutDoor = new SceneObject("FarOutdoorMonster") { Transform = { Position = new Vector3(500, 0, 500) } };
+        // The front doors the tests open stand far behind the player, out of the ray.
         p.doors1 = [Door("House1Front", 1), Door("House1Back", 1)];
         p.doors2 = [Door("House2Front", 2)];
         p.doors3 = [Door("House3Front", 3)];

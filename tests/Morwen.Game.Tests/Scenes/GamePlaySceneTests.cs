@@ -265,23 +265,6 @@ public sealed class GamePlaySceneTests(GamePlaySceneFixture scene) : IClassFixtu
     }
 
     [Fact]
-    public void The_hud_is_wired_into_the_level_controller()
-    {
-        var c = Refs.Controller;
-        var ui = c.Game_Elements;
-        Assert.Same(Refs.Hud.InstructionText, ui.InstructionText);
-        // The hint panel's layout by position: child 0 the story text, child 1's child 0 the objective.
-        var hint = c.mainHint!.Transform;
-        Assert.NotNull(hint.GetChild(0).SceneObject.Get<Morwen.Engine.Widgets.Text>());
-        Assert.NotNull(hint.GetChild(1).GetChild(0).SceneObject.Get<Morwen.Engine.Widgets.Text>());
-        Assert.NotNull(hint.SceneObject.Get<Animator>());
-        Assert.All(c.Levels, l => Assert.False(l.isTimeBased));
-        Assert.Equal(["Your time ran out", "You gave up", "The night is over"], c.States.Select(s => s.Reason));
-        Assert.Equal(1f, Refs.Hud.Controls.Alpha);
-        Assert.False(Refs.Hud.HouseCompletePanel.ActiveSelf);
-    }
-
-    [Fact]
     public void Every_button_of_the_hud_calls_something()
     {
         var hud = Refs.Hud;

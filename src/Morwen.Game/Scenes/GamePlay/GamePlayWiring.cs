@@ -27,7 +27,7 @@ public static class GamePlayWiring
         rig.Player.Add<ResumePoint>().Houses = refs.Houses;
 
         var hands = rig.Player.Add<Interact>();
-        Aiming(hands, rig, refs.Hud);
+        Aiming(hands, rig.Camera, refs.Hud);
         // After the hands, so that what they offer glows (and warms the dot) in the same frame.
         rig.Player.Add<ReachOutline>();
         refs.Hud.AimDot.Add<AimDot>(d => (d.Hands, d.Core) = (hands, refs.Hud.AimDotCore));
@@ -35,7 +35,7 @@ public static class GamePlayWiring
         refs.Hud.Root.Add<PointerCapture>(p => (p.Panels, p.View) = ([.. refs.Hud.Panels, refs.Hud.LoadingScreen], refs.Hud.LookArea.Get<FixedTouchField>()));
         Sounds(hands, rig.Player.Transform);
         Doors(hands, refs.Houses);
-        foreach (var house in refs.Houses) House(hands, rig, refs.Hud, house);
+        foreach (var house in refs.Houses) House(hands, rig.Player.Transform, refs.Hud, house);
         Shuffles(refs.Houses);
         Monsters(hands, rig, refs);
         Buttons(hands, refs.Controller, refs.Hud);
@@ -45,27 +45,17 @@ public static class GamePlayWiring
         return rig;
     }
 
-    /// <summary>The camera ray, the hand anchor and the drop point in front of it, and the HUD that shows what is aimed at and held.</summary>
-    public static void Aiming(Interact hands, PlayerRig rig, HudRefs hud)
-    {
-        Aiming(hands, rig.Camera, new AimWidgets(hud.Pick.SceneObject, hud.Drop.SceneObject, hud.Action.SceneObject, hud.ObjectName,
-            [hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng], hud.CrossButton.SceneObject, hud.CrossFill));
-        hands.CompletePanel = hud.HouseCompletePanel;
-        hands.LetterReader = hud.LetterReader;
-    }
-
-    /// <summary>The widgets the hands show what they aim at and hold on: the buttons, the held thing's name and icons (red key, original key, water can, meat), the cross and its gauge.</summary>
-    public sealed record AimWidgets(SceneObject Pick, SceneObject Drop, SceneObject Action, Text ObjectName, SceneObject[] HeldIcons, SceneObject Cross, Image CrossFill);
-
-    /// <summary>The camera ray, the hand anchor and the drop point in front of it, and the widgets that show what is aimed at and held.</summary>
-    public static void Aiming(Interact hands, Morwen.Engine.Rendering.Camera camera, AimWidgets widgets)
+    /// <summary>The camera ray, the hand anchor and the drop point in front of it, and the HUD that shows what is aimed at and held: the buttons, the held thing's name and icons (red key, original key, water can, meat), the cross and its gauge.</summary>
+    public static void Aiming(Interact hands, Morwen.Engine.Rendering.Camera camera, HudRefs hud)
     {
         hands.cam = camera;
         hands.PickObjectLocation = Shapes.Group(camera.Transform, "PickObjectLocation", HandAnchor);
         hands.ObjectDropPosition = Shapes.Group(camera.Transform, "ObjectDropPosition", DropPoint);
-        (hands.PickButton, hands.DropButton, hands.ActionButton, hands.ObjectName) = (widgets.Pick, widgets.Drop, widgets.Action, widgets.ObjectName);
-        (hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng, hands.MeatPng) = (widgets.HeldIcons[0], widgets.HeldIcons[1], widgets.HeldIcons[2], widgets.HeldIcons[3]);
-        (hands.CrossImage, hands.CrossFillImage) = (widgets.Cross, widgets.CrossFill);
+        (hands.PickButton, hands.DropButton, hands.ActionButton, hands.ObjectName) = (hud.Pick.SceneObject, hud.Drop.SceneObject, hud.Action.SceneObject, hud.ObjectName);
+        (hands.RedKeyPng, hands.OrignalKeyPng, hands.WaterCanPng, hands.MeatPng) = (hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng);
+        (hands.CrossImage, hands.CrossFillImage) = (hud.CrossButton.SceneObject, hud.CrossFill);
+        hands.CompletePanel = hud.HouseCompletePanel;
+        hands.LetterReader = hud.LetterReader;
     }
 
     /// <summary>The sounds the interaction switches on and off; each plays when its object is switched on.</summary>
@@ -121,7 +111,7 @@ public static class GamePlayWiring
     /// One house: its drawers get their controllers, its monsters hunt the player, its dog walks to its
     /// porch when the house starts, its rooms hum, and its plan gives the hands the house's own objects.
     /// </summary>
-    public static void House(Interact hands, PlayerRig rig, HudRefs hud, HouseContents house)
+    public static void House(Interact hands, Transform player, HudRefs hud, HouseContents house)
     {
         foreach (var openable in house.Openables) openable.Add<OpenableController>();
         foreach (var name in Usable.Names)
@@ -130,7 +120,7 @@ public static class GamePlayWiring
         var basinSays = house.Has("Sink") ? "Only a basin, and its tap is dry. The sink you need is in the kitchen" : "Only a basin, and its tap is dry";
         foreach (var basin in house.Shell.Building.GetAllInChildren<Morwen.Engine.Rendering.ShapeRenderer>(includeInactive: true).Select(r => r.SceneObject).Where(o => o.Name is "Basin" or "BasinStand").Distinct())
             basin.Add<Unusable>(u => u.Says = basinSays);
-        foreach (var monster in house.Monsters) monster.Target = rig.Player.Transform;
+        foreach (var monster in house.Monsters) monster.Target = player;
         if (house.Dog is { } dog)
         {
             dog.Add<CompanionMovement>();
@@ -141,7 +131,7 @@ public static class GamePlayWiring
             g.Trigger = house.DoorCloseTrigger;
             g.Doors = [.. house.Shell.FrontDoor.Select(leaf => leaf.Leaf.Get<DoorController>()!)];
             (g.InsideMin, g.InsideMax) = house.Shell.Inside;
-            g.Player = rig.Player.Transform;
+            g.Player = player;
         });
         if (house.Shell.Look.Kind == HouseKind.Home)
         {
