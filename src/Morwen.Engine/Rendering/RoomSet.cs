@@ -81,6 +81,24 @@ internal sealed class RoomSet
         return new ZoneKey(null, null, Square(p.X), Square(p.Z));
     }
 
+    /// <summary>How far a shape may reach out of its building (a wall's outer half, eaves) and still be the building's.</summary>
+    private const float Overhang = 1f;
+
+    /// <summary>
+    /// The zone of a shape centred at <paramref name="p"/> reaching <paramref name="half"/> out along the
+    /// world's axes: a shape that runs far out of the building its centre lies in (the street's ground
+    /// under a row of houses) is the street's, lit by the street's lamps and drawn with the street.
+    /// </summary>
+    public ZoneKey ZoneOf(Vector3 p, Vector3 half)
+    {
+        var zone = ZoneOf(p);
+        if (zone.IsStreet) return zone;
+        var b = Find(zone.Room?.Building ?? zone.Building!)!;
+        var (lo, hi) = (p - half, p + half);
+        var inside = lo.X >= b.Min.X - Overhang && lo.Z >= b.Min.Z - Overhang && hi.X <= b.Max.X + Overhang && hi.Z <= b.Max.Z + Overhang;
+        return inside ? zone : new ZoneKey(null, null, Square(p.X), Square(p.Z));
+    }
+
     private static int Square(float v) => (int)MathF.Floor(v / StaticBatcher.CellSize);
 
     /// <summary>The room a point (the view, a lamp) stands in, if any.</summary>

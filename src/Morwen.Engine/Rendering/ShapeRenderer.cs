@@ -43,6 +43,17 @@ public sealed class ShapeRenderer : Component
         _ => new(0.5f, 0.5f, 0.5f),
     };
 
+    /// <summary>Half the extent of a renderer's shape along the world's axes, as it stands (turned and scaled).</summary>
+    internal static Vector3 WorldHalfExtents(ShapeRenderer r)
+    {
+        var h = HalfExtents(r.Shape);
+        var m = r.Transform.LocalToWorld;
+        return new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+    }
+
     /// <summary>A static renderer's look or place changed: merge it again.</summary>
     public void MarkChanged()
     {

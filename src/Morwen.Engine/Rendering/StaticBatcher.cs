@@ -297,7 +297,7 @@ internal sealed class StaticBatcher
         LastMerged = 0;
         foreach (var r in unsorted)
         {
-            var key = rooms.ZoneOf(r.Transform.Position);
+            var key = rooms.ZoneOf(r.Transform.Position, ShapeRenderer.WorldHalfExtents(r));
             var cell = CellOf(key);
             cell.Members.Add(r);
             cell.Dirty = true;

@@ -5,7 +5,8 @@ namespace Morwen.Engine.Tests.Rendering;
 
 /// <summary>
 /// A road 60 m long running away from the view, with a lamp by each end: the road is drawn by the squares
-/// of the street it runs through, each with the lamps near it.
+/// of the street it runs through, each with the lamps near it. And a field of grass under a street with a
+/// house on it, the field's middle under the house's room.
 /// </summary>
 public sealed class StreetSquaresTests
 {
@@ -82,5 +83,73 @@ public sealed class StreetSquaresTests
                 }
         Assert.Equal(2 * (6f * 60f + 6f * 0.1f + 60f * 0.1f), area, 0.05f);
         Assert.NotEmpty(f.StaticPieces);
+    }
+
+    [Fact]
+    public void Ground_that_runs_on_under_a_house_is_the_street_s_lit_by_its_lamps_and_not_by_the_room_s()
+    {
+        using var t = new TestHost();
+        ShapeRenderer ground = null!;
+        Vector3 streetLamp = new(3f, 3f, -5f), roomLamp = new(0f, 2f, 10f);
+        t.Load(_ =>
+        {
+            var eye = new SceneObject("Eye");
+            eye.Transform.Position = new Vector3(0f, 1.6f, -14f);
+            eye.Add<Camera>().FarPlane = 100f;
+            var room = new SceneObject("Hall");
+            room.Transform.Position = new Vector3(0f, 1.5f, 10f);
+            var r = room.Add<Room>();
+            r.Size = new Vector3(4f, 3.4f, 4f);
+            r.Building = "Home";
+            var o = new SceneObject("Ground");
+            o.Transform.Position = new Vector3(0f, -0.1f, 10f);
+            o.Transform.LocalScale = new Vector3(40f, 0.1f, 50f);
+            ground = o.Add<ShapeRenderer>();
+            ground.Static = true;
+            ground.Material = new Material(Color.Grey);
+            foreach (var (name, at) in new[] { ("StreetLamp", streetLamp), ("RoomLamp", roomLamp) })
+            {
+                var lamp = new SceneObject(name);
+                lamp.Transform.Position = at;
+                var l = lamp.Add<Light>();
+                l.Range = 8f;
+                l.Intensity = 1f;
+            }
+        });
+        var f = t.Runtime.System<RenderSystem>().Gather(new Vector2(1280, 720));
+
+        // Seen from the street (where the house's inside is not drawn), with the street's lamp on it.
+        var pieces = Enumerable.Range(0, f.StaticPieces.Count).Where(i => f.StaticPieces[i].Sources.Contains(ground)).ToList();
+        Assert.NotEmpty(pieces);
+        Assert.DoesNotContain(f.PointLights, l => l.Position == roomLamp);
+        var under = new Vector3(3f, -0.05f, -5f);
+        var i = Assert.Single(pieces, i => Contains(f.StaticPieces[i], under));
+        var lights = f.StaticLights[i];
+        foreach (var k in StreetLamps.Named(LampCodeAt(f.StaticPieces[i], under)))
+            Assert.Equal(streetLamp, t.Runtime.System<RenderSystem>().StreetLamps.Lamps[k].At);
+        var lit = FrameLight.At(f, under, EulerMath.WorldUp, lights);
+        Assert.True(lit.X > 0.3f, $"the ground under the street's lamp is lit {lit.X:0.00}");
+
+        // From inside the room, its lamp lights the room and not the street's ground under the floor.
+        var camera = t.Runtime.System<RenderSystem>().View!.Transform;
+        camera.Position = new Vector3(0f, 1.6f, 9f);
+        f = t.Runtime.System<RenderSystem>().Gather(new Vector2(1280, 720));
+        var lamp = f.PointLights.FindIndex(l => l.Position == roomLamp);
+        Assert.True(lamp >= 0);
+        for (var k = 0; k < f.StaticPieces.Count; k++)
+            if (f.StaticPieces[k].Sources.Contains(ground))
+                Assert.False(f.StaticLights[k].Contains(lamp), "the room's lamp lights the street's ground");
+    }
+
+    private static bool Contains(StaticPiece piece, Vector3 p) =>
+        p.X >= piece.BoundsMin.X && p.X <= piece.BoundsMax.X && p.Z >= piece.BoundsMin.Z && p.Z <= piece.BoundsMax.Z;
+
+    /// <summary>The lamps named by the piece's upward face over <paramref name="p"/>.</summary>
+    private static float LampCodeAt(StaticPiece piece, Vector3 p)
+    {
+        foreach (var m in piece.Meshes)
+            for (var i = 0; i < m.VertexCount; i++)
+                if (m.Normals[i].Y > 0.99f && MathF.Abs(m.Positions[i].Y - p.Y) < 0.01f) return m.Lamps[i];
+        return MeshData.DrawsLamps;
     }
 }
