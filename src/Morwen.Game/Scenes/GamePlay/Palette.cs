@@ -11,7 +11,7 @@ internal static class Palette
     /// <summary>A colour with a pattern over it, one repeat every <paramref name="metres"/>.</summary>
     public static Material Made(float r, float g, float b, Surface surface, float metres) => Flat(r, g, b).With(surface, metres);
 
-    public static readonly Material Road = Made(0.13f, 0.13f, 0.15f, Surface.Asphalt, 3f);
+    public static readonly Material Road = Made(0.17f, 0.17f, 0.19f, Surface.Asphalt, 3f);
     public static readonly Material RoadLine = Made(0.55f, 0.53f, 0.45f, Surface.RoadPaint, 1.5f);
     public static readonly Material Pavement = Made(0.3f, 0.3f, 0.32f, Surface.Pavement, 2f);
     public static readonly Material Grass = Made(0.12f, 0.16f, 0.1f, Surface.Grass, 2.5f);

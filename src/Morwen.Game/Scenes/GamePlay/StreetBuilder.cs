@@ -41,6 +41,8 @@ internal static class StreetBuilder
             Shapes.Box(street, "RoadLine", new(x, 0.012f, 0f), new(2.5f, 0.005f, 0.15f), Palette.RoadLine, Solid.None);
         Shapes.Box(street, "Pavement", new(mid, 0.06f, 5f), new(length, 0.12f, 2f), Palette.Pavement);
         Shapes.Box(street, "Kerb", new(mid, 0.04f, -4.25f), new(length, 0.08f, 0.5f), Palette.Pavement);
+        // The footway the lamp posts stand on, flagged and flush with the verge behind the kerb.
+        Shapes.Box(street, "Footway", new(mid, 0.005f, -5.5f), new(length, 0.04f, 2f), Palette.Pavement, Solid.None);
         // A path across the pavement to each house's front door (a yard opens straight onto the pavement).
         foreach (var plan in HousePlans.All)
         {
@@ -60,7 +62,7 @@ internal static class StreetBuilder
         for (var x = West + 6f; x <= East - 4f; x += 16f, index++)
         {
             var post = LampPost(street, new(x, 0, -5f));
-            var light = Shapes.PointLight(post, "LampLight", new(0, 3.55f, 0.75f), new Color(1f, 0.72f, 0.42f), LampIntensity, LampRange);
+            var light = Shapes.PointLight(post, "LampLight", new(0, 3.55f, Reach), new Color(1f, 0.72f, 0.42f), LampIntensity, LampRange);
             if (Array.IndexOf(FlickeringLamps, index) >= 0) light.SceneObject.Add<LampFlicker>().Seed = (uint)(index + 7);
             lamps.Add(light);
         }
@@ -83,9 +85,13 @@ internal static class StreetBuilder
 
     /// <summary>
     /// A street lamp's light: bright enough and short enough in reach that it throws a pool on the road
-    /// and pavement below it, with the dark between two lamps.
+    /// and the footway below it (brightest under the lantern, fading over some 6 m), with the dark
+    /// between two lamps.
     /// </summary>
-    public const float LampIntensity = 2.2f, LampRange = 11f;
+    public const float LampIntensity = 3.8f, LampRange = 9f;
+
+    /// <summary>How far the lantern hangs out from its post, over the road's edge.</summary>
+    private const float Reach = 1.15f;
 
     /// <summary>
     /// An iron lamp post: a stepped base, a fluted pole with a collar, a curled arm and a lantern hung
@@ -99,16 +105,16 @@ internal static class StreetBuilder
         Shapes.Cylinder(post, "Pole", new(0, 2.1f, 0), new(0.12f, 4.2f, 0.12f), Palette.Iron);
         Shapes.Cylinder(post, "Collar", new(0, 3.3f, 0), new(0.18f, 0.1f, 0.18f), Palette.Iron, Solid.None);
         Shapes.Sphere(post, "Top", new(0, 4.22f, 0), 0.18f, Palette.Iron, Solid.None);
-        Shapes.Box(post, "Arm", new(0, 4.12f, 0.4f), new(0.07f, 0.07f, 0.8f), Palette.Iron, Solid.None);
-        Shapes.Box(post, "Curl", new(0, 3.88f, 0.2f), new(0.05f, 0.05f, 0.5f), Palette.Iron, Solid.None, euler: new(-40f, 0, 0));
-        Shapes.Cylinder(post, "Hook", new(0, 4.02f, 0.75f), new(0.04f, 0.2f, 0.04f), Palette.Iron, Solid.None);
+        Shapes.Box(post, "Arm", new(0, 4.12f, Reach / 2 + 0.03f), new(0.07f, 0.07f, Reach + 0.06f), Palette.Iron, Solid.None);
+        Shapes.Box(post, "Curl", new(0, 3.84f, 0.3f), new(0.05f, 0.05f, 0.75f), Palette.Iron, Solid.None, euler: new(-40f, 0, 0));
+        Shapes.Cylinder(post, "Hook", new(0, 4.02f, Reach), new(0.04f, 0.2f, 0.04f), Palette.Iron, Solid.None);
         // The lantern under the arm's end.
-        Shapes.Cylinder(post, "Cap", new(0, 3.9f, 0.75f), new(0.42f, 0.08f, 0.42f), Palette.Iron, Solid.None);
-        Shapes.Sphere(post, "Finial", new(0, 3.97f, 0.75f), 0.09f, Palette.Iron, Solid.None);
-        Shapes.Box(post, "Glass", new(0, 3.65f, 0.75f), new(0.28f, 0.42f, 0.28f), Palette.LampGlass, Solid.None);
+        Shapes.Cylinder(post, "Cap", new(0, 3.9f, Reach), new(0.42f, 0.08f, 0.42f), Palette.Iron, Solid.None);
+        Shapes.Sphere(post, "Finial", new(0, 3.97f, Reach), 0.09f, Palette.Iron, Solid.None);
+        Shapes.Box(post, "Glass", new(0, 3.65f, Reach), new(0.28f, 0.42f, 0.28f), Palette.LampGlass, Solid.None);
         foreach (var (dx, dz) in new[] { (-0.15f, -0.15f), (0.15f, -0.15f), (-0.15f, 0.15f), (0.15f, 0.15f) })
-            Shapes.Box(post, "Frame", new(dx, 3.65f, 0.75f + dz), new(0.035f, 0.46f, 0.035f), Palette.Iron, Solid.None);
-        Shapes.Cylinder(post, "Ring", new(0, 3.42f, 0.75f), new(0.32f, 0.05f, 0.32f), Palette.Iron, Solid.None);
+            Shapes.Box(post, "Frame", new(dx, 3.65f, Reach + dz), new(0.035f, 0.46f, 0.035f), Palette.Iron, Solid.None);
+        Shapes.Cylinder(post, "Ring", new(0, 3.42f, Reach), new(0.32f, 0.05f, 0.32f), Palette.Iron, Solid.None);
         return post;
     }
 
