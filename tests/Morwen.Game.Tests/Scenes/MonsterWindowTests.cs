@@ -68,7 +68,8 @@ public sealed class MonsterWindowTests : IDisposable
         Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
 
-    private static float Edge(CapturedImage shot) => (shot.Brightness(0, 0, 60, 720) + shot.Brightness(1220, 0, 1280, 720)) / 2f;
+    /// <summary>The two lower corners, where the warning is darkest and no button, box or caption of the HUD lies.</summary>
+    private static float Edge(CapturedImage shot) => (shot.Brightness(0, 560, 200, 720) + shot.Brightness(1080, 560, 1280, 720)) / 2f;
 
     /// <summary>How much redder than green the edge strips are, 0 to 1.</summary>
     private static float Redness(CapturedImage shot)
