@@ -175,7 +175,7 @@ public sealed partial class Interact
     }
 
     /// <summary>The clue of any house with that thing's name; null when none has it.</summary>
-    private static HouseClue? ClueNamed(string thing)
+    private static InventoryEntry? ClueNamed(string thing)
     {
         foreach (var plan in HousePlans.All)
             foreach (var clue in plan.Clues)
@@ -184,12 +184,12 @@ public sealed partial class Interact
     }
 
     /// <summary>The clue of any house picked by the named action; null for any other action.</summary>
-    private static HouseClue? ClueActed(string? action)
+    private static InventoryEntry? ClueActed(string? action)
     {
         if (action is null) return null;
         foreach (var plan in HousePlans.All)
             foreach (var clue in plan.Clues)
-                if (clue.Action == action) return clue;
+                if (clue.ClueAction == action) return clue;
         return null;
     }
 

@@ -282,7 +282,7 @@ public sealed partial class Interact : Component, ITriggerListener
             Bind("PickLetter", Target.Body);
             return;
         }
-        if (near && ClueNamed(body.Name) is { } clue) { Bind(clue.Action, Target.Body); return; }
+        if (near && ClueNamed(body.Name) is { } clue) { Bind(clue.ClueAction!, Target.Body); return; }
         if (body.Name == "BoneKey" && near) { Bind("PickBoneKey", Target.Body); return; }
 
         // 7 to 9: the water can and the sink.

@@ -21,8 +21,7 @@ internal sealed class SmallHouse8 : HousePlan
     public override string[] Objectives => ["Find the lantern", "Take the original key to the lock"];
     public override HouseTimes Times { get; } = new(First: 200f, Full: 240f);
     public override HouseThreat Threat => HouseThreat.Bugs;
-    public override HouseClue[] Clues { get; } = [new(Lantern, "PickLantern", 10)];
-    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Named(10, "Lantern", Lantern)];
+    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Named(10, "Lantern", Lantern).PickedBy("PickLantern")];
 
     public override void Build(HouseKit kit)
     {

@@ -20,8 +20,10 @@ public sealed class House2 : HousePlan
     public override HouseTimes Times { get; } = new(First: 305f, Full: 905f);
     public override HouseThreat Threat => HouseThreat.Evils;
     public override HouseUses Uses { get; } = new() { Sink = "PourBlood2", Letter = LetterUse.Counts };
-    public override HouseClue[] Clues { get; } = [new("hand_purs_01", "PickPurse", 5)];
-    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter2>("Letter"), InventoryEntry.Of<Purse>("hand_purs_01")];
+    /// <summary>The house's clue, picked with the Action button.</summary>
+    private static readonly InventoryEntry PurseClue = InventoryEntry.Of<Purse>("hand_purs_01").PickedBy("PickPurse");
+
+    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter2>("Letter"), PurseClue];
 
     public override HouseLook Look { get; } = new(Palette.Flat(0.26f, 0.3f, 0.3f), Palette.Flat(0.2f, 0.25f, 0.22f), Palette.Flat(0.15f, 0.17f, 0.16f))
     {
@@ -102,7 +104,7 @@ public sealed class House2 : HousePlan
         kit.Shuffle(waterCan, decoy);
 
         kit.Named(Shapes.Box(l, "Letter", new(-4.5f, 0.61f, 13.3f), new(0.22f, 0.01f, 0.3f), Palette.Paper, isStatic: false, euler: new(0, -25f, 0)));
-        var purse = kit.Clue("hand_purs_01", new(-7.2f, 0.53f, 2.8f), new(0.32f, 0.18f, 0.12f), yaw: 70f);
+        var purse = kit.Clue(PurseClue.Thing, new(-7.2f, 0.53f, 2.8f), new(0.32f, 0.18f, 0.12f), yaw: 70f);
         Shapes.Box(purse.Transform, "Bag", Vector3.Zero, new(0.32f, 0.18f, 0.12f), PurseLeather, Solid.None, false);
         Shapes.Box(purse.Transform, "Clasp", new(0, 0.09f, 0), new(0.1f, 0.03f, 0.03f), Palette.Brass, Solid.None, false);
         Shapes.Box(purse.Transform, "Strap", new(0, 0.16f, 0), new(0.26f, 0.02f, 0.02f), Palette.Iron, Solid.None, false);
@@ -173,8 +175,8 @@ public sealed class House2 : HousePlan
             Errand(0.3f, 1f, P(1f, 8f), P(0.2f, 6.2f), P(-4.5f, 4.8f)),
             // The purse on the sofa.
             Go(0.3f, P(-6f, 2.8f)),
-            Use("hand_purs_01", Key.E, "PickPurse", moment: "purse"),
-            Check("the purse counted", c => !c.House["hand_purs_01"].ActiveSelf && GameManager.Instance.Objectives == 2),
+            Use(PurseClue.Thing, Key.E, PurseClue.ClueAction!, moment: "purse"),
+            Check("the purse counted", c => !c.House[PurseClue.Thing].ActiveSelf && GameManager.Instance.Objectives == 2),
             // The letter's second part on the bedside table.
             Errand(0.3f, 2f, P(-5f, 5.8f), P(-5f, 8.2f), P(-4.4f, 12.1f)),
             Use("Letter", Key.E, "PickLetter"),
@@ -197,7 +199,7 @@ public sealed class House2 : HousePlan
     public override IReadOnlyList<WalkStep> Finish(HouseContents house) =>
     [
         Enter(),
-        Act("the purse is still on the sofa", c => c.House["hand_purs_01"].ActiveSelf, "hand_purs_01", "PickPurse"),
+        Act("the purse is still on the sofa", c => c.House[PurseClue.Thing].ActiveSelf, PurseClue.Thing, PurseClue.ClueAction!),
         Act("the letter is still on the bedside table", c => c.House["Letter"].ActiveSelf, "Letter", "PickLetter", PutLetterAway()),
         Act("the cabinet is shut", c => c.House["CabinetDoor"].Get<OpenCloseController>()!.state != ObjectStates.Opened, "CabinetDoor", "OpenCabinetDoor", Wait(0.8f)),
         Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),

@@ -23,8 +23,10 @@ public sealed class House3 : HousePlan
     public override HouseThreat Threat => HouseThreat.Water;
     public override HouseUses Uses { get; } = new() { Heater = "HeaterLight", Letter = LetterUse.ToBurn };
     public override HouseLock Lock { get; } = new("Lock Opened. Go deep to look for more clues");
-    public override HouseClue[] Clues { get; } = [new("ID_02", "PickCard", 6)];
-    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter3>("Letter"), InventoryEntry.Of<Card>("ID_02")];
+    /// <summary>The house's clue, picked with the Action button.</summary>
+    private static readonly InventoryEntry CardClue = InventoryEntry.Of<Card>("ID_02").PickedBy("PickCard");
+
+    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter3>("Letter"), CardClue];
 
     public override HouseLook Look { get; } = new(Palette.Flat(0.35f, 0.26f, 0.22f), Palette.Flat(0.3f, 0.22f, 0.16f), Palette.Flat(0.2f, 0.12f, 0.1f))
     {
@@ -110,7 +112,7 @@ public sealed class House3 : HousePlan
         kit.Paper("Letter", new(-5.5f, 0.77f, 13.3f), new(0.22f, 0.01f, 0.3f), Palette.Paper, yaw: 12f);
         // The card and two keepsakes trade drawers, so that each drawer holds something.
         var onDrawer = (SceneObject d) => new Vector3(0.05f, d.Transform.LocalScale.Y / 2 + 0.01f, 0.05f);
-        var card = kit.Paper("ID_02", onDrawer(drawers[0]), new(0.16f, 0.01f, 0.1f), Card, drawers[0].Transform);
+        var card = kit.Paper(CardClue.Thing, onDrawer(drawers[0]), new(0.16f, 0.01f, 0.1f), Card, drawers[0].Transform);
         Shapes.Box(card.Transform, "Photo", new(-0.04f, 0.006f, 0), new(0.04f, 0.002f, 0.05f), Palette.Bone, Solid.None, false);
         var thimble = kit.Clue("Thimbles", onDrawer(drawers[1]) + new Vector3(0, 0.02f, 0), new(0.1f, 0.04f, 0.1f), drawers[1].Transform);
         Shapes.Cylinder(thimble.Transform, "Tin", Vector3.Zero, new(0.1f, 0.04f, 0.1f), Palette.Brass, Solid.None, false);
@@ -200,10 +202,10 @@ public sealed class House3 : HousePlan
             // The ID card: the drawer it lies in this time.
             // From a step back, so that even the bottom drawer shows its front under the rail.
             Go(0.3f, P(-2.5f, 11.4f)),
-            Use(c => DrawerOf(c, "ID_02"), "the card's drawer", Key.E, "OpenClose"),
+            Use(c => DrawerOf(c, CardClue.Thing), "the card's drawer", Key.E, "OpenClose"),
             Wait(0.8f),
-            Use("ID_02", Key.E, "PickCard"),
-            Check("the card counted", c => !c.House["ID_02"].ActiveSelf && GameManager.Instance.Objectives == 2),
+            Use(CardClue.Thing, Key.E, CardClue.ClueAction!),
+            Check("the card counted", c => !c.House[CardClue.Thing].ActiveSelf && GameManager.Instance.Objectives == 2),
             // The heater, on.
             Errand(0.3f, 2f, P(-4.6f, 9f), P(-5f, 6f), P(-6.2f, 4f)),
             Use("Heater", Key.E, "HeaterLight"),
@@ -233,7 +235,7 @@ public sealed class House3 : HousePlan
     [
         Enter(),
         Act("the letter is still on the desk", c => c.House["Letter"].ActiveSelf, "Letter", "PickLetter", PutLetterAway()),
-        Act("the card is still in its drawer", c => c.House["ID_02"].ActiveSelf, "ID_02", "PickCard"),
+        Act("the card is still in its drawer", c => c.House[CardClue.Thing].ActiveSelf, CardClue.Thing, CardClue.ClueAction!),
         Act("the heater is off and the letter not burnt", c => !c.Hands.heaterTurnedOn && Unburnt(c), "Heater", "HeaterLight"),
         Act("the letter is not burnt yet", Unburnt, "Dustbin", "BurnLetter", Until("the whole letter is shown", 4f, c => c.Hud.LetterFullPanel.ActiveSelf)),
         If("the letter's panel is open", c => c.Hud.LetterFullPanel.ActiveSelf, Press(Key.Enter)),

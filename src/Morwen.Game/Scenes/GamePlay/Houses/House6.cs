@@ -28,8 +28,10 @@ public sealed class House6 : HousePlan
     public override HouseThreat Threat => HouseThreat.Evils;
     public override HouseLock Lock { get; } = new() { HoldsAfterCounting = true };
     public override HouseEntry Entry { get; } = new(true, SoundsOffAfter: 7f);
-    public override HouseClue[] Clues { get; } = [new("perfume_01", "PickPerfume", 7)];
-    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter>("Letter"), InventoryEntry.Of<Perfume>("perfume_01")];
+    /// <summary>The house's clue, picked with the Action button.</summary>
+    private static readonly InventoryEntry PerfumeClue = InventoryEntry.Of<Perfume>("perfume_01").PickedBy("PickPerfume");
+
+    public override InventoryEntry[] Inventory { get; } = [InventoryEntry.Of<Letter>("Letter"), PerfumeClue];
 
     public override HouseLook Look { get; } = new(Rose, Teal, Palette.Flat(0.25f, 0.17f, 0.17f))
     {
@@ -141,10 +143,10 @@ public sealed class House6 : HousePlan
         Shapes.Make(t, "Bodice", Shape.Capsule, new(0, 1.45f, 0), new(0.38f, 0.55f, 0.28f), Palette.Flat(0.12f, 0.07f, 0.12f), Solid.None);
     }
 
-    /// <summary>"perfume_01": a cut-glass bottle on the dressing table.</summary>
+    /// <summary>The perfume, the house's clue: a cut-glass bottle on the dressing table.</summary>
     private static SceneObject Perfume(Transform level, Vector3 at)
     {
-        var perfume = Shapes.Box(level, "perfume_01", at + new Vector3(0, 0.06f, 0), new(0.09f, 0.12f, 0.06f), Glass, isStatic: false);
+        var perfume = Shapes.Box(level, PerfumeClue.Thing, at + new Vector3(0, 0.06f, 0), new(0.09f, 0.12f, 0.06f), Glass, isStatic: false);
         Shapes.Cylinder(perfume.Transform, "Stopper", new(0, 0.65f, 0), new(0.4f, 0.35f, 0.4f), Frame, Solid.None, false);
         return perfume;
     }
@@ -190,7 +192,7 @@ public sealed class House6 : HousePlan
     public override void Wire(Interact hands, HudRefs hud, HouseContents house)
     {
         var s = Content.SoundSet.Shared;
-        GamePlayWiring.Sound(house["perfume_01"].Transform.Parent!, "MusicBoxSound", s.MusicBox, "[a music box plays faintly]", loop: true, spatial: true).SetActive(true);
+        GamePlayWiring.Sound(house[PerfumeClue.Thing].Transform.Parent!, "MusicBoxSound", s.MusicBox, "[a music box plays faintly]", loop: true, spatial: true).SetActive(true);
         var sob = GamePlayWiring.Sound(house.LevelObject.Transform, "SobbingSound", s.Breathing, "[a woman sobs in the bedroom]", loop: true, spatial: true);
         sob.Transform.LocalPosition = new Vector3(-6f, 1.5f, 11f);
         house.LevelObject.Add<HouseOwnFields>().Take = () => hands.SkeletonSound = sob;
@@ -212,9 +214,9 @@ public sealed class House6 : HousePlan
             Check("the door locked", c => c.Hands.doors6[0].state == DoorStates.Locked),
             // Her perfume, on the dressing table or on the chest by the bed, wherever it was dealt.
             Errand(0.3f, 1f, P(-4.4f, 5.6f), bedroomDoor, P(-5.6f, 9.5f)),
-            GoNear("perfume_01"),
-            Use("perfume_01", Key.E, "PickPerfume", moment: "perfume"),
-            Check("the perfume counted", c => !c.House["perfume_01"].ActiveSelf && GameManager.Instance.Objectives == 2),
+            GoNear(PerfumeClue.Thing),
+            Use(PerfumeClue.Thing, Key.E, PerfumeClue.ClueAction!, moment: "perfume"),
+            Check("the perfume counted", c => !c.House[PerfumeClue.Thing].ActiveSelf && GameManager.Instance.Objectives == 2),
             // The photo on the living-room wall, taken down.
             Errand(0.3f, 3f, P(-5.6f, 9.5f), bedroomDoor, P(-4.4f, 5.6f), P(-4.2f, 3.1f), P(-6.6f, 3.1f)),
             Use("Photo", Key.E, "PickPhoto", moment: "photo"),
@@ -245,7 +247,7 @@ public sealed class House6 : HousePlan
     [
         Enter(),
         Act("the photo still hangs", c => c.House["Photo"].ActiveSelf, "Photo", "PickPhoto"),
-        Act("the perfume still stands", c => c.House["perfume_01"].ActiveSelf, "perfume_01", "PickPerfume"),
+        Act("the perfume still stands", c => c.House[PerfumeClue.Thing].ActiveSelf, PerfumeClue.Thing, PerfumeClue.ClueAction!),
         Act("the letter still lies in its drawer", c => c.House["Letter"].ActiveSelf, "Letter", "PickLetter", PutLetterAway()),
         Until("only the lock is left", 8f, _ => GameManager.Instance.Objectives == 1),
         TakeCross(),

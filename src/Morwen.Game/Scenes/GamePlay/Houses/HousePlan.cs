@@ -31,8 +31,9 @@ public abstract class HousePlan
     /// <summary>What the house's sink, heater, letter and shovel do under the Action button.</summary>
     public virtual HouseUses Uses => HouseUses.None;
 
-    /// <summary>The clues of this house picked with the Action button.</summary>
-    public virtual HouseClue[] Clues => [];
+    /// <summary>The entries of <see cref="Inventory"/> that are clues picked with the Action button.</summary>
+    public InventoryEntry[] Clues => clues ??= [.. Inventory.Where(e => e.ClueAction is not null)];
+    private InventoryEntry[]? clues;
 
     /// <summary>
     /// The hint's second and third words on each objective, in the order of <see cref="Objectives"/>:

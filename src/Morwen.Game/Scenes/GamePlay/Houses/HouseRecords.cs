@@ -71,18 +71,20 @@ public sealed record HouseUses
 }
 
 /// <summary>
-/// A clue of a house picked with the Action button: the named thing aimed at, the action bound for it,
-/// and the inventory slot it marks found. Picking it counts an objective and says "Clue Picked".
-/// </summary>
-public sealed record HouseClue(string Thing, string Action, int Slot);
-
-/// <summary>
 /// One entry of the inventory: its slot (the place of its found flag in the save, kept whatever house
 /// comes), the name shown, the named thing of the house its picture is taken from, and the item that
-/// keeps its found flag.
+/// keeps its found flag. A clue is an entry picked with the Action button (<see cref="ClueAction"/>):
+/// aimed at, its thing binds that action; picking it marks its slot found, counts an objective and
+/// says "Clue Picked".
 /// </summary>
 public sealed record InventoryEntry(int Slot, string Name, string Thing, Func<IItem> Make)
 {
+    /// <summary>The action its thing binds as a clue; null for a thing that is not picked as a clue.</summary>
+    public string? ClueAction { get; init; }
+
+    /// <summary>This entry as a clue picked by the named action.</summary>
+    public InventoryEntry PickedBy(string action) => this with { ClueAction = action };
+
     /// <summary>The entry of an item of its own kind, which knows its slot and name.</summary>
     public static InventoryEntry Of<T>(string thing) where T : CollectibleItem, new()
     {
