@@ -220,6 +220,7 @@ public sealed partial class Interact
             Lamp(heaterLights, 1)?.SetActive(false);
             Lamp(heaterLights, 0)?.SetActive(true);
             Log.Info("Heater Off");
+            MessageSystem.Send(HeaterOffWords);
         }
         else
         {
@@ -244,6 +245,7 @@ public sealed partial class Interact
             heaterTurnedOn = false;
             Lamp(heaterLights4, 1)?.SetActive(false);
             Lamp(heaterLights4, 0)?.SetActive(true);
+            MessageSystem.Send(HeaterOffWords);
         }
         else
         {

@@ -307,9 +307,12 @@ public sealed partial class Interact : Component, ITriggerListener
             return;
         }
         if (name == "Dustbin" && near && heaterTurnedOn && letterPicked) { Bind("BurnLetter", Target.Collider); return; }
+        if (name == "Dustbin" && near && letterPicked) { MessageSystem.Send(BurnNeedsHeaterWords); return; }
         if (name == "Dustbin" && near) { MessageSystem.Send("The dustbin is used to burn things. Find something to burn"); return; }
         if (name == "HeaterPipe" && near) { MessageSystem.Send("Heater vent used to warm up the room"); return; }
         if (name == "cage" && near && heaterTurnedOn && meatPlaced) { Bind("BurnDog", Target.Collider); return; }
+        if (name == "cage" && near && !heaterTurnedOn && !meatPlaced) { MessageSystem.Send(CageShutWords); return; }
+        if (name == "cage" && near && held == "Meat") { MessageSystem.Send(CageOpenWords); return; }
         if (name == "cage" && near) { MessageSystem.Send("Find something to trap dog inside the cage"); return; }
 
         // 16 to 23: the tool box, the shovel, the cabinet and the bodies.
@@ -437,6 +440,12 @@ public sealed partial class Interact : Component, ITriggerListener
     /// <summary>Said the first time a cross is seen near, and the first time one is taken.</summary>
     public const string CrossSeenWords = "A cross. Take it with C: while it lasts she cannot touch you",
         CrossTakenWords = "The cross keeps her off for 25 seconds. Its gauge counts them down";
+
+    /// <summary>What the game says when a step is tried before the one it needs, or a switch is turned back.</summary>
+    public const string HeaterOffWords = "The heater is off now",
+        BurnNeedsHeaterWords = "The heater is off. Switch it on first, then burn the letter here",
+        CageShutWords = "The cage's gate is shut. The heater in the bathroom opens it",
+        CageOpenWords = "The gate is open. Drop the meat inside the cage";
 
     [NotCloned] private bool crossSeenTold, crossTakenTold;
     [NotCloned] private int gaugeSeconds = -1;

@@ -210,7 +210,8 @@ public class ActionCatalogueTests
         f.Messages.Clear();
         f.PressAction();
         Assert.False(f.Player.heaterTurnedOn);
-        Assert.Empty(f.Messages);
+        // Switched back off it says so, or a player who pressed twice would think it burns.
+        Assert.Equal([Interact.HeaterOffWords], f.Messages);
         Assert.False(f["HeaterOn"].ActiveSelf);
         Assert.Equal([true, false], new[] { f.Player.heaterLights[0]!.ActiveSelf, f.Player.heaterLights[1]!.ActiveSelf });
         Assert.True(f["ButtonSound"].ActiveSelf);
@@ -263,11 +264,13 @@ public class ActionCatalogueTests
         Assert.Equal(["Heater is On Now"], f.Messages);
         Assert.False(f["HeaterOn"].ActiveSelf);
 
+        f.Messages.Clear();
         f.PressAction();
         f.Step();
         Assert.Equal("Close", InteractFixture.Fired(door));
         Assert.True(cage.Enabled);
         Assert.False(f.Player.heaterTurnedOn);
+        Assert.Equal([Interact.HeaterOffWords], f.Messages);
         Assert.Equal([true, false], new[] { f.Player.heaterLights4[0]!.ActiveSelf, f.Player.heaterLights4[1]!.ActiveSelf });
         Assert.True(f["ButtonSound"].ActiveSelf);
     }

@@ -41,9 +41,16 @@ public class TargetRuleTests
         new Look("Heater", Level: 1),
         new Look("Dustbin", Flags: "heater letter", Binds: "BurnLetter"),
         new Look("Dustbin", Flags: "heater", Says: "The dustbin is used to burn things. Find something to burn"),
+        // The letter taken with the heater off: the step it needs first is named.
+        new Look("Dustbin", Flags: "letter", Says: Interact.BurnNeedsHeaterWords),
         new Look("HeaterPipe", Says: "Heater vent used to warm up the room"),
         new Look("cage", Flags: "heater meat", Binds: "BurnDog"),
         new Look("cage", Flags: "meat", Says: "Find something to trap dog inside the cage"),
+        new Look("cage", Flags: "heater", Says: "Find something to trap dog inside the cage"),
+        // Its gate shut, the cage says what opens it, with the meat in hand or not; open, where the meat goes.
+        new Look("cage", Says: Interact.CageShutWords),
+        new Look("cage", Held: "Meat", Says: Interact.CageShutWords),
+        new Look("cage", Flags: "heater", Held: "Meat", Says: Interact.CageOpenWords),
         // 16 to 23: the tool box, the shovel, the cabinet and the bodies.
         new Look("tool_box_Cover", Binds: "OpenToolBox", Says: "Use the bone key to open the tool box"),
         new Look("Shovel", Level: 7, Binds: "PickShovel"),
@@ -147,7 +154,7 @@ public class TargetRuleTests
     {
         { "Letter", "", "Sink", "Find a Water Bottle" },
         { "Letter", "", "Dustbin", "The dustbin is used to burn things. Find something to burn" },
-        { "hand_purs_01", "", "cage", "Find something to trap dog inside the cage" },
+        { "hand_purs_01", "", "cage", Interact.CageShutWords },
         { "Drawer", "Openable", "HeaterPipe", "Heater vent used to warm up the room" },
         { "BoneKey", "", "Sink", "Find a Water Bottle" },
     };

@@ -39,8 +39,8 @@ public sealed class House4 : HousePlan
 
     public override ObjectiveHint[] Hints { get; } =
     [
-        new("The meat is in the kitchen, the cage in the living room", "carry the meat and drop it inside the cage"),
-        new("In the bathroom", "the heater: switch it on"),
+        new("The meat is in the kitchen, the cage in the living room; the heater in the bathroom opens the cage's gate", "switch the heater on, then carry the meat and drop it inside the cage"),
+        new("In the living room, at the cage", "the cage with the dog in it: set fire to it while the heater burns"),
         new("In the living room", "the ashes in the cage"),
         new("In the bedroom", "the top of the wardrobe; the lock is inside the front door"),
     ];
