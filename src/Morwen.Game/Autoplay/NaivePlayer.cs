@@ -3,6 +3,7 @@ using Morwen.Engine;
 using Morwen.Engine.Input;
 using Morwen.Engine.Navigation;
 using Morwen.Engine.Physics;
+using Morwen.Engine.Rendering;
 using Morwen.Engine.Widgets;
 
 namespace Quillmoor;
@@ -54,6 +55,11 @@ public sealed class NaivePlayer
     private int dogLooks;
     private string lastHint = "";
     private int hintsAsked;
+    /// <summary>What the message line named after a try that did not work, to be done first; and when it said so.</summary>
+    private readonly List<string> told = [];
+    private float toldAt, crossTriedAt = float.NegativeInfinity;
+    /// <summary>Switches the message line said are on: left alone until it says one is off.</summary>
+    private readonly HashSet<SceneObject> switchedOn = [];
 
     public NaivePlayer(AutoplayHost host, int seed = 1) => (this.host, limit, random) = (host, new FrameLimit(host), new Random(seed));
 
@@ -147,6 +153,8 @@ public sealed class NaivePlayer
         lastSeenAt.Clear();
         (dogSeen, dogLooks) = (null, 0);
         lastHint = "";
+        told.Clear();
+        switchedOn.Clear();
         unexplored.Clear();
         var shell = refs.House(house).Shell;
         // What a person sees of a house from its door: its rooms, to be walked into one by one.
@@ -179,9 +187,20 @@ public sealed class NaivePlayer
         if (d > ViewDistance || d < 0.05f) return d < 0.05f;
         var forward = walker.Eye.Forward;
         if (Vector3.Dot(to / d, forward) < MathF.Cos(ViewHalfAngle * MathF.PI / 180f)) return false;
-        if (!Physics.Raycast(eye, to / d, out var hit, d - 0.05f, Physics.AllButIgnoreRay, TriggerQuery.Skip)) return true;
-        if (itself is null || hit.ColliderObject is not { } o) return false;
-        return o == itself || o.Transform.IsChildOf(itself.Transform) || itself.Transform.IsChildOf(o.Transform);
+        // What is not drawn (a collider that only stops walking) hides nothing: the look goes on past it.
+        var from = eye;
+        var left = d - 0.05f;
+        for (var i = 0; i < 4; i++)
+        {
+            if (!Physics.Raycast(from, to / d, out var hit, left, Physics.AllButIgnoreRay, TriggerQuery.Skip)) return true;
+            if (hit.ColliderObject is not { } o) return false;
+            if (itself is not null && (o == itself || o.Transform.IsChildOf(itself.Transform) || itself.Transform.IsChildOf(o.Transform))) return true;
+            if (o.GetInChildren<ShapeRenderer>() is not null) return false;
+            from += to / d * (hit.Distance + 0.02f);
+            left -= hit.Distance + 0.02f;
+            if (left <= 0f) return true;
+        }
+        return false;
     }
 
     /// <summary>A look at the screen: the things in view are remembered, the rooms seen are ticked off.</summary>
@@ -192,7 +211,7 @@ public sealed class NaivePlayer
         {
             var o = candidates[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            if (InView(o.Transform.Position, o)) seen[o] = o.Transform.Position;
+            if (InView(Middle(o), o)) seen[o] = o.Transform.Position;
         }
         for (var i = unexplored.Count - 1; i >= 0; i--)
         {
@@ -200,6 +219,10 @@ public sealed class NaivePlayer
             if (Vector3.Distance(p, here) < 2.2f || Vector3.Distance(p, here) < 7f && InView(p + new Vector3(0, 0.3f, 0))) unexplored.RemoveAt(i);
         }
     }
+
+    /// <summary>Where a thing shows itself: the middle of its body (a shovel's foot stands in the ground), else its place.</summary>
+    private static Vector3 Middle(SceneObject o) =>
+        o.Get<Collider>() is { } c ? o.Transform.TransformPoint(c.Center) : o.Transform.Position;
 
     /// <summary>The monsters in view now, with their distance.</summary>
     private IEnumerable<(WailgauntStalker Monster, float Distance)> MonstersInView()
@@ -242,6 +265,8 @@ public sealed class NaivePlayer
         {
             progress = now;
             sinceProgress = 0f;
+            told.Clear();
+            if (walker is not null) Say("the objective now: " + refs.Hud.InstructionText.Value);
         }
         else sinceProgress += Time.UnscaledDeltaTime;
         if (Time.Now - houseStarted > HouseLimitSeconds && !Won()) throw new HouseLost(house, refs.Hud.InstructionText.Value);
@@ -433,7 +458,13 @@ public sealed class NaivePlayer
     {
         // What the hint said counts once it says where and what (its story is no list of things).
         var hint = lastHint.StartsWith("Where:", StringComparison.Ordinal) ? lastHint : "";
-        var lower = objective.ToLowerInvariant() + " " + hint.ToLowerInvariant();
+        return Named(objective + " " + hint);
+    }
+
+    /// <summary>The things a text names, in the order it names them.</summary>
+    private static List<string> Named(string text)
+    {
+        var lower = text.ToLowerInvariant();
         var found = new List<(int At, string Thing)>();
         foreach (var (words, things) in Vocabulary)
         {
@@ -469,9 +500,26 @@ public sealed class NaivePlayer
         var wanted = Wanted(objective);
         var held = hands.ObjectInHandCheck ? hands.Hand : null;
 
-        // A cross in reach while she is about is taken.
-        if (!hands.cross && Time.Now < nearUntil + 3f && seen.Keys.FirstOrDefault(o => o.CompareTag("Cross") && o.ActiveInHierarchy && Vector3.Distance(o.Transform.Position, walker.Body.Position) < 6f) is { } cross)
+        // What the message line said must come first is done first, with what is held.
+        if (told.Count > 0 && Time.Now - toldAt > 60f) told.Clear();
+        for (var i = 0; i < told.Count; i++)
+            if (Known(told[i]) is { } first && !switchedOn.Contains(first))
+            {
+                told.RemoveAt(i);
+                UseOn(h, first, carrying: held is not null);
+                return;
+            }
+        if (told.Count > 0)
         {
+            Explore(h);
+            return;
+        }
+
+        // A cross in reach while she is about is taken.
+        if (!hands.cross && held is null && Time.Now < nearUntil + 3f && Time.Now > crossTriedAt + 20f &&
+            seen.Keys.FirstOrDefault(o => o.CompareTag("Cross") && o.ActiveInHierarchy && Vector3.Distance(o.Transform.Position, walker.Body.Position) < 6f) is { } cross)
+        {
+            crossTriedAt = Time.Now;
             UseOn(h, cross);
             return;
         }
@@ -505,7 +553,7 @@ public sealed class NaivePlayer
                     if (h.Has(name) && h[name].ActiveInHierarchy) break;
                     continue;
                 }
-                if (triedUse.Contains(thing) && sinceProgress < 20f) continue;
+                if (triedUse.Contains(thing) && sinceProgress < 20f || switchedOn.Contains(thing)) continue;
                 UseOn(h, thing);
                 return;
             }
@@ -528,13 +576,39 @@ public sealed class NaivePlayer
         walker.GoNear(h, thing);
         walker.Step((int)(ReactSeconds * 60f));
         var hud = refs.Hud;
+        var held = refs.Hands.ObjectInHandCheck ? refs.Hands.Hand?.Name : null;
+        // Aimed at, it may say on the message line that something else comes first.
+        var first = Others(ShownMessage(), thing.Name, held);
         if (hud.Action.SceneObject.ActiveSelf) walker.Press(Key.E);
         else if (hud.CrossButton.SceneObject.ActiveSelf) walker.Press(Key.C);
         else if (!carrying && hud.Pick.SceneObject.ActiveSelf) walker.Press(Key.F);
-        else if (carrying) walker.Press(Key.F);
+        else if (carrying && first.Count == 0) walker.Press(Key.F);
         walker.Seconds(0.6f);
         if (thing.CompareTag("Openable")) opened.Add(thing);
+        var answer = ShownMessage();
+        if (answer.Contains(" is on", StringComparison.OrdinalIgnoreCase)) switchedOn.Add(thing);
+        if (answer.Contains(" is off", StringComparison.OrdinalIgnoreCase)) switchedOn.Clear();
+        if (first.Count == 0) first = Others(answer, thing.Name, held);
+        if (first.Count == 0) return;
+        Say("reads that first comes: " + string.Join(", ", first));
+        told.Clear();
+        told.AddRange(first);
+        toldAt = Time.Now;
     }
+
+    /// <summary>The message line as it shows now; empty once it has faded.</summary>
+    private string ShownMessage()
+    {
+        var line = refs.Hud.MessageLine;
+        return line.Get<Text>() is { Color.A: > 0.3f } text ? text.Value : "";
+    }
+
+    /// <summary>The things a message names besides the one aimed at and the one held.</summary>
+    private static List<string> Others(string message, string aimed, string? held) =>
+        [.. Named(message).Where(n => !SameThing(n, aimed) && (held is null || !SameThing(n, held)))];
+
+    /// <summary>Whether two names are one thing as the words on screen call it (the cage's parts are all "the cage").</summary>
+    private static bool SameThing(string a, string b) => a == b || Vocabulary.Any(v => v.Things.Contains(a) && v.Things.Contains(b));
 
     /// <summary>Nothing to do with what it knows: open a drawer or cabinet seen and not yet opened, else walk to a room not yet seen.</summary>
     private void Explore(HouseContents h)
