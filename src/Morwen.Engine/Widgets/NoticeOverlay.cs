@@ -17,6 +17,11 @@ public sealed class NoticeOverlay(Notices notices) : IScreenOverlay
 
     public bool BlocksInput => false;
 
+    /// <summary>How far the band reaches down from the top of the canvas (reference pixels) with this many lines.</summary>
+    public static float BandHeight(int lines) => lines <= 0 ? 0f : TextSize * LineSpacing * lines + 8f;
+
+    private const float LineSpacing = 1.4f;
+
     public bool Press(Vector2 point, Vector2 canvasSize) => false;
 
     public void Paint(IOverlayCanvas canvas)
@@ -27,8 +32,8 @@ public sealed class NoticeOverlay(Notices notices) : IScreenOverlay
         for (var i = 0; i < lines.Count; i++) longest = Math.Max(longest, lines[i].Length);
         var size = canvas.Size;
         var width = MathF.Min(size.X * MaxShare, longest * TextSize * CharacterWidth + 24f);
-        var lineHeight = TextSize * 1.4f;
-        var height = lineHeight * lines.Count + 8f;
+        var lineHeight = TextSize * LineSpacing;
+        var height = BandHeight(lines.Count);
         canvas.Rect(new ScreenRect(0f, size.Y - height, width, height), Band, 0.1f);
         for (var i = 0; i < lines.Count; i++)
             canvas.Text(new ScreenRect(12f, size.Y - 4f - lineHeight * (i + 1), width - 24f, lineHeight), lines[i], TextSize, Ink, TextAlign.Left, false);

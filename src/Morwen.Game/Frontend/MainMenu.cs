@@ -11,7 +11,7 @@ namespace Quillmoor;
 /// </summary>
 public sealed class MainMenu : Component
 {
-    public const string SelectedModePrefix = "Selected Mode is ";
+    public const string SelectedModePrefix = "Selected mode: ";
 
     /// <summary>What each mode means for the player, by mode index.</summary>
     public static readonly string[] ModeDescriptions =
@@ -55,7 +55,7 @@ public sealed class MainMenu : Component
         PopulateList();
         var save = SaveData.Instance!;
         ResumeButton?.SetActive(!save.ModeSelected);
-        if (SelectName is not null) SelectName.Value = SelectedModePrefix + save.Modes;
+        ShowSelectedMode();
         SoundFunction();
     }
 
@@ -87,14 +87,25 @@ public sealed class MainMenu : Component
             // The list opens on the mode the menu starts with, so what it shows and what Play stores agree.
             dropDown.SetValueWithoutNotify(IndexValue);
         }
-        if (SelectName is not null) SelectName.Value = SelectedModePrefix + SaveData.Instance!.Modes;
+        ShowSelectedMode();
         ModeDetailFunction();
     }
 
     public void Dropdown_IndexChanged(int index)
     {
         IndexValue = index;
+        ShowSelectedMode();
         ModeDetailFunction();
+    }
+
+    /// <summary>
+    /// The line under the drop-down names the mode chosen in it, which is the mode Play starts (or the new
+    /// game over the one in progress): a line still naming the stored mode after another was chosen misled.
+    /// </summary>
+    private void ShowSelectedMode()
+    {
+        if (SelectName is null) return;
+        SelectName.Value = IndexValue >= 0 && IndexValue < names.Count ? SelectedModePrefix + names[IndexValue] : SelectedModePrefix + SaveData.Instance!.Modes;
     }
 
     public void ModeDetailFunction()

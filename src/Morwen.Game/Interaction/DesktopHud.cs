@@ -53,7 +53,7 @@ public sealed class AimPrompt : Component
         ["RotateDoorRight"] = "Open the door",
         ["RotateDoorCloseLeft"] = "Close the door",
         ["RotateDoorCloseRight"] = "Close the door",
-        ["OpenClose"] = "Open or close the {0}",
+        ["OpenClose"] = "Open the {0}",
         ["OpenCabinetDoor"] = "Open the cabinet",
         ["PickLetter"] = "Take the letter",
         ["PickPurse"] = "Take the handbag",
@@ -61,8 +61,8 @@ public sealed class AimPrompt : Component
         ["PickPerfume"] = "Take the perfume",
         ["PickPhoto"] = "Take the photo",
         ["PickBoneKey"] = "Take the bone key",
-        ["PourBlood1"] = "Turn on the tap",
-        ["PourBlood2"] = "Turn on the tap",
+        ["PourBlood1"] = "Pour the water into the sink",
+        ["PourBlood2"] = "Pour the water into the sink",
         ["HeaterLight"] = "Light the heater",
         ["HeaterLight4"] = "Light the heater",
         ["BurnLetter"] = "Burn the letter in the dustbin",
@@ -80,14 +80,33 @@ public sealed class AimPrompt : Component
     [NotCloned] private SceneObject? pick, action, cross, held;
     [NotCloned] private string? bound;
     [NotCloned] private int version = -1;
-    [NotCloned] private bool touch;
+    [NotCloned] private bool touch, open;
 
-    /// <summary>The line for a bound action on an object; a lock's action opens it.</summary>
+    /// <summary>The actions that open a thing and shut it again on the next press: an open one offers to close it.</summary>
+    private static readonly Dictionary<string, string> closing = new(StringComparer.Ordinal)
+    {
+        ["OpenClose"] = "Close the {0}",
+        ["OpenCabinetDoor"] = "Close the cabinet",
+    };
+
+    /// <summary>The line for a bound action on an object; a lock's action opens it, a drawer or a cabinet that is open closes.</summary>
     public static string Verb(string action, SceneObject target)
     {
-        if (verbs.TryGetValue(action, out var v)) return v.Contains("{0}", StringComparison.Ordinal) ? v.Replace("{0}", DisplayNames.Of(target.Name), StringComparison.Ordinal) : v;
+        var v = IsOpen(target) && closing.TryGetValue(action, out var close) ? close : verbs.GetValueOrDefault(action);
+        if (v is not null) return v.Contains("{0}", StringComparison.Ordinal) ? v.Replace("{0}", DisplayNames.Of(target.Name), StringComparison.Ordinal) : v;
         if (action.StartsWith("OpenLock", StringComparison.Ordinal)) return "Open the lock";
         return "Use the " + DisplayNames.Of(target.Name);
+    }
+
+    /// <summary>Whether the drawer or the cabinet door the object belongs to stands open.</summary>
+    private static bool IsOpen(SceneObject? o)
+    {
+        for (var t = o?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.Get<OpenableController>() is { } drawer) return drawer.state == OpenableStates.Opened;
+            if (t.SceneObject.Get<OpenCloseController>() is { } door) return door.state == ObjectStates.Opened;
+        }
+        return false;
     }
 
     protected override void OnFrame()
@@ -97,9 +116,11 @@ public sealed class AimPrompt : Component
         var h = Hands;
         var nowHeld = h.ObjectInHandCheck && h.DropButton is { ActiveSelf: true } ? h.Hand : null;
         var nowTouch = Layout is { TouchShown: true };
+        // A press opens what is aimed at and leaves the aim as it was: the verb turns to closing.
+        var nowOpen = IsOpen(h.ActionTarget);
         if (h.PickTarget == pick && h.ActionTarget == action && ReferenceEquals(h.BoundAction, bound) && h.CrossTarget == cross
-            && nowHeld == held && version == input.KeyNamesVersion && nowTouch == touch) return;
-        (pick, action, bound, cross, held, version, touch) = (h.PickTarget, h.ActionTarget, h.BoundAction, h.CrossTarget, nowHeld, input.KeyNamesVersion, nowTouch);
+            && nowHeld == held && version == input.KeyNamesVersion && nowTouch == touch && nowOpen == open) return;
+        (pick, action, bound, cross, held, version, touch, open) = (h.PickTarget, h.ActionTarget, h.BoundAction, h.CrossTarget, nowHeld, input.KeyNamesVersion, nowTouch, nowOpen);
         Line.Value = touch ? "" : Say(input, bound, action, pick, held, cross);
     }
 

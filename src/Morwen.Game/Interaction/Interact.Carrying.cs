@@ -55,7 +55,7 @@ public sealed partial class Interact
     }
 
     /// <summary>What the message line says as something is picked: the thing held by its name, whatever it is.</summary>
-    public static string HeldMessage(string objectName) => "Drop the " + DisplayNames.Of(objectName) + " to pick other things";
+    public static string HeldMessage(string objectName) => "Drop the " + DisplayNames.Of(objectName) + " to pick up other things";
 
     /// <summary>
     /// The Drop button: the held object is put down where the drop point is, or at the nearest free

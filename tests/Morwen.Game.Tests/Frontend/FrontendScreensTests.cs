@@ -148,7 +148,7 @@ public sealed class FrontendScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_drop_down_starts_on_the_saved_mode_as_the_line_under_it_says_and_each_mode_shows_its_own_description()
+    public void The_drop_down_starts_on_the_saved_mode_and_the_line_under_it_and_the_description_follow_each_choice()
     {
         var r = Start(GameScenes.MainMenu);
         var menu = r.Refs<MainMenuRefs>().Menu;
@@ -159,8 +159,9 @@ public sealed class FrontendScreensTests : IDisposable
         {
             r.Choose(menu.dropDown, i);
             Assert.Equal((i, menu.names[i], Quillmoor.Content.OnScreenText.Of(MainMenu.ModeDescriptions[i])), (menu.IndexValue, menu.dropDown.ShownText, menu.ModeDetailText.Value));
+            // Not the stored mode until Play: the line names what Play will start.
+            Assert.Equal(MainMenu.SelectedModePrefix + menu.names[i], menu.SelectName.Value);
         }
-        Assert.Equal(MainMenu.SelectedModePrefix + "Easy", menu.SelectName.Value);
     }
 
     /// <summary>Each panel of the menu: the button that opens it, and the key that closes it again.</summary>

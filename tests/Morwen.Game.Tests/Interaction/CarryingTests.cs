@@ -43,7 +43,7 @@ public class CarryingTests
         f.Player.PickObjectFunction();
 
         Assert.All(Icons, i => Assert.Equal(i == icon, f[i].ActiveSelf));
-        Assert.Equal(["Drop the " + said + " to pick other things"], f.Messages);
+        Assert.Equal(["Drop the " + said + " to pick up other things"], f.Messages);
         Assert.Equal(DisplayNames.Label(name), f.NameLabel.Value);
         Assert.True(f.Player.ObjectInHandCheck);
         Assert.Same(item, f.Player.Hand);

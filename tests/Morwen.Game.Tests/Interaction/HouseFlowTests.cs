@@ -82,8 +82,8 @@ public class HouseFlowTests
         Assert.True(SaveData.Instance.InventoryFound[0]);
         Assert.True(SaveData.Instance.InventoryFound[1]);
         Assert.Equal(
-            ["Drop the water can to pick other things", "MOVE TOWARDS SINK AND FILL WATER", "No water in this house I guess. Have to find a way to get out of here",
-             "Find THE NEXT PART OF THE LETTER", "Drop the original key to pick other things", "Lock Opened. Find more clues in the other houses", GameController.NextHouseMessage],
+            ["Drop the water can to pick up other things", "MOVE TOWARDS SINK AND FILL WATER", "No water in this house I guess. Have to find a way to get out of here",
+             "Find THE NEXT PART OF THE LETTER", "Drop the original key to pick up other things", "Lock Opened. Find more clues in the other houses", GameController.NextHouseMessage],
             f.Messages.Where((m, i) => i == 0 || f.Messages[i - 1] != m));
     }
 }

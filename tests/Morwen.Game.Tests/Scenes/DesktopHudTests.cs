@@ -61,10 +61,17 @@ public sealed class DesktopHudTests
         { "a key to pick up", null, null, "OriginalKey", null, false, "F  Pick up the original key" },
         { "a door", "RotateDoorLeft", "RightCollider", null, null, false, "E  Open the door" },
         { "an open door", "RotateDoorCloseRight", "LeftCollider", null, null, false, "E  Close the door" },
-        { "a drawer", "OpenClose", "Drawer2", null, null, false, "E  Open or close the drawer" },
+        { "a shut drawer", "OpenClose", "Drawer2", null, null, false, "E  Open the drawer" },
+        { "an open drawer", "OpenClose", "Drawer2:open", null, null, false, "E  Close the drawer" },
+        { "a shut cabinet", "OpenCabinetDoor", "CabinetDoor", null, null, false, "E  Open the cabinet" },
+        { "an open cabinet", "OpenCabinetDoor", "CabinetDoor:open", null, null, false, "E  Close the cabinet" },
+        { "a heater", "HeaterLight4", "Heater", null, null, false, "E  Light the heater" },
+        { "a clue", "PickPurse", "hand_purs_01", null, null, false, "E  Take the handbag" },
+        { "the grave", "BuryPurifiedBody72", "coffinEnd", null, null, false, "E  Bury the body" },
+        { "a thing the game has no verb for", "Ring", "Bell", null, null, false, "E  Use the bell" },
         { "the lock", "OpenLock3", "Lock", null, null, false, "E  Open the lock" },
         { "a cross", null, null, null, "Cross", false, "C  Take the cross" },
-        { "the sink with the can held", "PourBlood1", "Sink", null, null, false, "E  Turn on the tap" },
+        { "the sink with the can held", "PourBlood1", "Sink", null, null, false, "E  Pour the water into the sink" },
         { "a can, by the pad", null, null, "water_can", null, true, "Y  Pick up the water can" },
     };
 
@@ -81,7 +88,28 @@ public sealed class DesktopHudTests
             host.Step(2);
         }
         SceneObject? Named(string? name) => name is null ? null : new SceneObject(name);
-        Assert.Equal((what, expected), (what, AimPrompt.Say(input, action, Named(on), Named(pick), null, Named(cross))));
+        // "name:open": a drawer or a cabinet door that stands open.
+        SceneObject? Target(string? name)
+        {
+            if (name is null || name.Split(':') is not [var n, ..] parts) return null;
+            var o = new SceneObject(n);
+            if (n.StartsWith("Drawer", StringComparison.Ordinal)) o.Add<OpenableController>().state = parts.Length > 1 ? OpenableStates.Opened : OpenableStates.Closed;
+            if (n == "CabinetDoor") o.Add<OpenCloseController>().state = parts.Length > 1 ? ObjectStates.Opened : ObjectStates.Closed;
+            return o;
+        }
+        Assert.Equal((what, expected), (what, AimPrompt.Say(input, action, Target(on), Named(pick), null, Named(cross))));
+    }
+
+    [Fact]
+    public void Every_action_a_house_binds_has_a_verb_of_its_own()
+    {
+        using var host = new TestHost();
+        host.Load(_ => { });
+        var target = new SceneObject("Thing");
+        var actions = HousePlans.All.SelectMany((p, i) => p.Clues.Select(c => c.Action).Concat([p.Uses.Sink, p.Uses.Heater, p.Lock is null ? null : Interact.LockAction(i + 1)]))
+            .OfType<string>().Distinct().ToList();
+        Assert.NotEmpty(actions);
+        Assert.All(actions, a => Assert.DoesNotContain("Use the", AimPrompt.Verb(a, target)));
     }
 
     [Fact]
@@ -235,5 +263,49 @@ public sealed class DesktopHudTests
         host.Step(3);
         Assert.False(refs.Hud.PauseMenu.ActiveSelf, "the pause menu's Resume did not answer a click after its advert");
         Assert.Equal(1f, Morwen.Engine.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_band_of_notices_at_the_top_leaves_the_objective_and_the_lines_uncovered(int lines)
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        var widgets = host.Runtime.System<WidgetSystem>();
+        host.Step(2);
+        var laidOut = hud.InstructionText.ScreenRect;
+        for (var i = 0; i < lines; i++) host.Runtime.Notices.Add($"This copy of the game does not save: notice {i} about the data folder, which is long enough to reach across the objective.");
+        host.Step(2);
+
+        var bandBottom = host.Runtime.System<InputSystem>().ScreenSize.Y - NoticeOverlay.BandHeight(lines) * widgets.CanvasScale;
+        foreach (var covered in new[] { hud.InstructionText.SceneObject, hud.HintButton.SceneObject, hud.MessageLine.SceneObject, hud.HouseTimeText.SceneObject })
+            Assert.True(covered.Get<Widget>()!.ScreenRect.Top <= bandBottom, $"{covered.Name} ({covered.Get<Widget>()!.ScreenRect}) lies under the notices' band down to {bandBottom}");
+        // The column keeps its order: the buttons stay under the objective, the tutorial's box under the buttons.
+        Assert.True(hud.HintButton.ScreenRect.Top <= hud.InstructionText.ScreenRect.Y + 0.5f);
+        Assert.True(hud.TutorialPanel.Get<Widget>() is null || hud.TutorialPanel.Get<Image>()!.ScreenRect.Top <= hud.HintButton.ScreenRect.Y + 0.5f);
+        Assert.Equal(laidOut.Height, hud.InstructionText.ScreenRect.Height, 0.01f);
+    }
+
+    [Fact]
+    public void A_drawer_opened_under_the_aim_turns_its_prompt_to_closing_it()
+    {
+        var (host, refs) = WalkthroughTests.StartAt(6);
+        using var _ = host;
+        var house = refs.House(6);
+        var walk = Walker.Headless(host, refs);
+        walk.Enter(house);
+        var drawer = house.Openables[0];
+        walk.GoNear(house, drawer);
+        walk.Step(2);
+        Assert.Equal("E  Open the " + DisplayNames.Of(refs.Hands.ActionTarget!.Name), refs.Hud.AimPrompt.Value.Split('\n')[0]);
+
+        walk.Press(Key.E);
+        walk.Seconds(0.8f);
+        walk.TryAim(drawer);
+        walk.Step(2);
+        Assert.Equal("E  Close the " + DisplayNames.Of(refs.Hands.ActionTarget!.Name), refs.Hud.AimPrompt.Value.Split('\n')[0]);
+        host.AssertNoErrors();
     }
 }

@@ -36,7 +36,11 @@ public sealed class HouseEntrySceneTests
         var start = dog.Transform.Position;
 
         host.StepSeconds(3.2f);
-        Assert.True(refs.Hud.FollowText.ActiveInHierarchy, "the screen says to follow the dog");
+        // In the first house the tutorial's box asks to look around first: the dog's words would contradict it.
+        var tutorial = house.LevelObject.GetAllInChildren<GameTutorial>().SingleOrDefault();
+        if (tutorial is { WaitsForStep: true }) Assert.False(refs.Hud.FollowText.ActiveInHierarchy, "the screen says to follow the dog while the tutorial asks to look around");
+        else Assert.True(refs.Hud.FollowText.ActiveInHierarchy, "the screen says to follow the dog");
+        Assert.Equal(number == 1, tutorial is { WaitsForStep: true });
         Assert.Equal(house.CompanionPoints[0].Position, dog.Get<NavAgent>()!.Destination);
         var walked = Vector2.Distance(new(start.X, start.Z), new(dog.Transform.Position.X, dog.Transform.Position.Z));
         Assert.True(walked > 1f, $"the dog walked {walked:0.00} m toward house {number}'s porch");

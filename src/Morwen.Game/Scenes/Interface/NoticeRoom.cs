@@ -1,0 +1,42 @@
+using System.Numerics;
+using Morwen.Engine;
+using Morwen.Engine.Widgets;
+
+namespace Quillmoor;
+
+/// <summary>
+/// Makes room under the band of notices about the game's files (a run that does not save, a reset
+/// progress), which stays at the top of the screen for the whole run: the widgets along the top edge
+/// move down by as much as the band reaches into them, and back when it is gone.
+/// </summary>
+public sealed class NoticeRoom : Component
+{
+    /// <summary>The widgets along the top edge, moved together so that they keep their places to one another.</summary>
+    public WidgetRect[] Rects = [];
+    /// <summary>The gap between the top edge and the highest of them, as laid out.</summary>
+    public float TopGap;
+    /// <summary>The room kept between the band and what it would cover.</summary>
+    public const float Margin = 6f;
+
+    [NotCloned] private Vector2[] laidOut = [];
+    [NotCloned] private int shownLines = -1;
+
+    protected override void OnStarted()
+    {
+        laidOut = new Vector2[Rects.Length];
+        for (var i = 0; i < Rects.Length; i++) laidOut[i] = Rects[i].Offset;
+        shownLines = -1;
+    }
+
+    protected override void OnFrame()
+    {
+        var lines = Runtime.Current.Notices.Lines.Count;
+        if (lines == shownLines) return;
+        shownLines = lines;
+        var down = Shift(lines, TopGap);
+        for (var i = 0; i < Rects.Length; i++) Rects[i].Offset = laidOut[i] - new Vector2(0f, down);
+    }
+
+    /// <summary>How far down the top widgets go under a band of <paramref name="lines"/> lines.</summary>
+    public static float Shift(int lines, float topGap) => lines == 0 ? 0f : MathF.Max(0f, NoticeOverlay.BandHeight(lines) + Margin - topGap);
+}
