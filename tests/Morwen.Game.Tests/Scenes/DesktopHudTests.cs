@@ -106,7 +106,7 @@ public sealed class DesktopHudTests
         using var host = new TestHost();
         host.Load(_ => { });
         var target = new SceneObject("Thing");
-        var actions = HousePlans.All.SelectMany((p, i) => p.Clues.Select(c => c.Action).Concat([p.Uses.Sink, p.Uses.Heater, p.Lock is null ? null : Interact.LockAction(i + 1)]))
+        var actions = HousePlans.All.SelectMany((p, i) => p.Clues.Select(c => c.ClueAction).Concat([p.Uses.Sink, p.Uses.Heater, p.Lock is null ? null : Interact.LockAction(i + 1)]))
             .OfType<string>().Distinct().ToList();
         Assert.NotEmpty(actions);
         Assert.All(actions, a => Assert.DoesNotContain("Use the", AimPrompt.Verb(a, target)));
