@@ -37,6 +37,16 @@ public sealed partial class Interact
     /// <summary>Runs the named action of the catalogue on <paramref name="obj"/>; an unknown name does nothing.</summary>
     public void ActionFunction(string? action, SceneObject obj)
     {
+        acting = action;
+        try { Act(action, obj); }
+        finally { acting = null; }
+    }
+
+    /// <summary>The action running now, so that the objective it finishes is the one counted done.</summary>
+    [NotCloned] private string? acting;
+
+    private void Act(string? action, SceneObject obj)
+    {
         if (LockOf(action) is { } house)
         {
             OpenLock(obj, house);
@@ -126,7 +136,7 @@ public sealed partial class Interact
         controller.state = to;
     }
 
-    private static void Objective() => GameManager.Instance.TaskComplete();
+    private void Objective() => GameManager.Instance.TaskComplete(acting);
 
     private void SwitchOffHitCollider()
     {

@@ -84,10 +84,11 @@ public sealed partial class GameController
         {
             var h = GameManager.Instance.CurrentLevel;
             var house = h >= 1 && h <= Levels.Length ? Levels[h - 1] : null;
-            if (HintText(panel.Transform, 0) is { } main) main.Value = HintWords(h, FinishCount - 1, hintPresses) ?? house?.MainLevelInstruction ?? "";
             // Before the first objective is announced there is no current one to show.
             var objectives = house?.Objectives ?? [];
-            var current = FinishCount >= 1 && FinishCount <= objectives.Length ? objectives[FinishCount - 1].Instruction : "";
+            var at = FinishCount >= 1 ? CurrentObjective : -1;
+            if (HintText(panel.Transform, 0) is { } main) main.Value = HintWords(h, at, hintPresses) ?? house?.MainLevelInstruction ?? "";
+            var current = at >= 0 && at < objectives.Length ? objectives[at].Instruction : "";
             if (HintText(panel.Transform, 1, 0) is { } step) step.Value = current;
             panel.SetActive(true);
             if (panel.Get<Animator>() is { } animator) animator.SetTrigger(HintInTrigger);

@@ -264,6 +264,7 @@ public sealed partial class GameController : Component
         for (var i = 0; i < Levels.Length; i++) Levels[i].LevelObject?.SetActive(i + 1 == currentLevel);
         var house = House!;
         GameManager.Instance.Objectives = house.Objectives.Length;
+        done = [];
         LevelTime = house.Minutes * 60 + house.Seconds;
     }
 
@@ -290,8 +291,35 @@ public sealed partial class GameController : Component
     public void ShowInstruction()
     {
         var objectives = House?.Objectives ?? [];
-        if (FinishCount < objectives.Length && Game_Elements.InstructionText is { } text) text.Value = objectives[FinishCount].Instruction;
+        var current = CurrentObjective;
+        if (current < objectives.Length && Game_Elements.InstructionText is { } text) text.Value = objectives[current].Instruction;
         FinishCount++;
+    }
+
+    [NotCloned] private bool[] done = [];
+
+    /// <summary>The objective on screen: the first of the house's not yet done (their count once all are).</summary>
+    internal int CurrentObjective
+    {
+        get
+        {
+            var n = House?.Objectives.Length ?? 0;
+            for (var i = 0; i < n; i++)
+                if (i >= done.Length || !done[i]) return i;
+            return n;
+        }
+    }
+
+    /// <summary>Counts done the objective the action finishes: the first not yet done that names it, else the one on screen.</summary>
+    internal void MarkDone(string? action)
+    {
+        var objectives = House?.Objectives ?? [];
+        if (done.Length != objectives.Length) done = new bool[objectives.Length];
+        var at = -1;
+        for (var i = 0; i < objectives.Length && action is not null && at < 0; i++)
+            if (!done[i] && objectives[i].Action == action) at = i;
+        if (at < 0) at = CurrentObjective;
+        if (at < done.Length) done[at] = true;
     }
 
     private void TextHiding() => FollowText?.SetActive(false);

@@ -39,13 +39,17 @@ public sealed class GameManager
     /// <summary>Objectives of the current house not yet done.</summary>
     public int Objectives;
 
-    /// <summary>A task of the current house is done.</summary>
-    public void TaskComplete()
+    /// <summary>
+    /// A task of the current house is done: the objective <paramref name="action"/> finishes (the first
+    /// not yet done that names it), or the one on screen when no objective names it.
+    /// </summary>
+    public void TaskComplete(string? action = null)
     {
         // A lost house stays lost: a task finished after the loss neither wins it nor decides it again.
         if (IgnoredAfterLoss(nameof(TaskComplete))) return;
         if (Controller(nameof(TaskComplete)) is not { } controller) return;
         if (Objectives >= 1) Objectives--;
+        controller.MarkDone(action);
         controller.OnLevelCheck(0);
     }
 

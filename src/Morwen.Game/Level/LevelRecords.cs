@@ -50,6 +50,8 @@ public sealed class Objectives_Info
     /// <summary>Optional marker shown while this objective is the current one.</summary>
     public SceneObject? FinishPoint;
     public string Instruction = "";
+    /// <summary>The action that finishes it, when one does: done out of turn, it is passed over on screen.</summary>
+    public string? Action;
 }
 
 public sealed class Reward_Data

@@ -71,6 +71,36 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.Equal(["LevelFailed"], f.OneShots);
     }
 
+    /// <summary>The actions done in turn, and the objective line after each: a step done before its turn is passed over.</summary>
+    public static TheoryData<string[], string[]> OutOfTurn => new()
+    {
+        { ["A", "B"], ["House 1 step 2", "House 1 step 3"] },
+        // The card taken before the letter burns: the line stays on the burning, then skips the card.
+        { ["A", "C", "B"], ["House 1 step 2", "House 1 step 2", "House 1 step 4"] },
+        { ["A", "D", "C", "B"], ["House 1 step 2", "House 1 step 2", "House 1 step 2", "House 1 step 5"] },
+        { ["C"], ["House 1 step 1"] },
+        // An action no objective names (a tutorial, a bait) finishes the one on screen.
+        { [null!, "C"], ["House 1 step 2", "House 1 step 2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfTurn))]
+    public void The_objective_line_names_the_first_objective_not_yet_done(string[] actions, string[] shown)
+    {
+        var f = GamePlayFixture.Start(host, houses: [new HouseSetup(Objectives: 5), new HouseSetup()]);
+        var objectives = f.Controller.Levels[0].Objectives;
+        string[] names = ["A", "B", "C", "D", "Lock"];
+        for (var i = 0; i < objectives.Length; i++) objectives[i].Action = names[i];
+        Assert.Equal("House 1 step 1", f.Ui.InstructionText!.Value);
+
+        for (var i = 0; i < actions.Length; i++)
+        {
+            f.Manager.TaskComplete(actions[i]);
+            Assert.Equal(shown[i], f.Ui.InstructionText.Value);
+        }
+        Assert.Equal(5 - actions.Length, f.Manager.Objectives);
+    }
+
     [Fact]
     public void Three_tasks_win_a_house_of_three_and_the_next_house_starts_in_the_same_frame()
     {

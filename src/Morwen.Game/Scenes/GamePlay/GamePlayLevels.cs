@@ -18,7 +18,7 @@ internal static class GamePlayLevels
                 LevelObject = h.LevelObject,
                 PrimaryPlayer = new PlayerSpawn { PlayerIndex = 0 },
                 MainLevelInstruction = h.Plan.Story,
-                Objectives = [.. h.Plan.Objectives.Select(text => new Objectives_Info { Instruction = text })],
+                Objectives = [.. h.Plan.Objectives.Select((text, k) => new Objectives_Info { Instruction = text, Action = k < h.Plan.ObjectiveActions.Length ? h.Plan.ObjectiveActions[k] : null })],
                 companionPoints = h.CompanionPoints,
                 isTimeBased = false,
                 Minutes = 10,

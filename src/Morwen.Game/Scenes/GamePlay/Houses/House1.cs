@@ -37,6 +37,7 @@ public sealed class House1 : HousePlan
 
     public override string[] Objectives =>
         ["Look around and pick something up", "Find the water can and pour it into the sink", "Find the first part of the letter", "Take the original key to the lock"];
+    public override string?[] ObjectiveActions => [null, "PourBlood1", "PickLetter", "OpenLock1"];
 
     public override ObjectiveHint[] Hints { get; } =
     [

@@ -34,6 +34,7 @@ public sealed class House2 : HousePlan
         "The second house is as cold as the first, and someone left it in a hurry. Find the next part of the letter and a lost purse, then the key to the lock.";
 
     public override string[] Objectives => ["Find the next part of the letter", "Find the lost purse", "Take the original key to the lock"];
+    public override string?[] ObjectiveActions => ["PickLetter", "PickPurse", "OpenLock2"];
 
     public override ObjectiveHint[] Hints { get; } =
     [

@@ -37,6 +37,7 @@ public sealed class House3 : HousePlan
         "The third house is warm only where the heater burns. Find the letter's third part and burn it to read the whole letter, then find an ID card and the key.";
 
     public override string[] Objectives => ["Find the third part of the letter", "Switch on the heater and burn the letter in the dustbin", "Find the ID card", "Take the original key to the lock"];
+    public override string?[] ObjectiveActions => ["PickLetter", "BurnLetter", "PickCard", "OpenLock3"];
 
     public override ObjectiveHint[] Hints { get; } =
     [

@@ -36,6 +36,7 @@ public sealed class House4 : HousePlan
         "A dog whimpers somewhere in the fourth house, guarding a key the next house needs. Trap it in its cage with meat, burn it free and take what it leaves behind.";
 
     public override string[] Objectives => ["Put the meat in the dog's cage", "Burn the dog in its cage", "Take the bone key from the ashes", "Take the original key to the lock"];
+    public override string?[] ObjectiveActions => [null, "BurnDog", "PickBoneKey", "OpenLock4"];
 
     public override ObjectiveHint[] Hints { get; } =
     [

@@ -42,6 +42,7 @@ public sealed class House5 : HousePlan
         "A girl lies in this house who was never buried. Open the tool box, find her body, purify it in the coffin and take it with you.";
 
     public override string[] Objectives => ["Use the bone key on the tool box", "Find the girl's body", "Purify her body in the coffin", "Take her purified body", "Take the original key to the lock"];
+    public override string?[] ObjectiveActions => ["OpenToolBox", "PickBody", "PurifyBody", "PickPurifiedBody", "OpenLock5"];
 
     public override ObjectiveHint[] Hints { get; } =
     [

@@ -43,6 +43,7 @@ public sealed class House6 : HousePlan
         "Her mother lived here, and kept what little she had of her. Find the perfume and the photo on the wall, then the key to the lock.";
 
     public override string[] Objectives => ["Find the mother's perfume", "Take the photo from the wall", "Take the original key to the lock"];
+    public override string?[] ObjectiveActions => ["PickPerfume", "PickPhoto", "OpenLock6"];
 
     public override ObjectiveHint[] Hints { get; } =
     [

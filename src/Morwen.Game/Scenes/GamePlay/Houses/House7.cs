@@ -45,6 +45,7 @@ public sealed class House7 : HousePlan
         "The cemetery at the street's end, where she can rest at last. Bring her to the open grave, bury her, close the coffin and say a prayer.";
 
     public override string[] Objectives => ["Take her body from the cart", "Take the shovel from the shed", "Bury her in the open grave", "Close the coffin lid", "Say a prayer at her grave"];
+    public override string?[] ObjectiveActions => ["PickPurifiedBody71", "PickShovel", "BuryPurifiedBody72", "CloseCoffinLid", null];
 
     public override ObjectiveHint[] Hints { get; } =
     [

@@ -16,6 +16,13 @@ public abstract class HousePlan
     /// <summary>The objectives, in the order the story announces them; the lock is always the last.</summary>
     public abstract string[] Objectives { get; }
 
+    /// <summary>
+    /// The action that finishes each objective, in the order of <see cref="Objectives"/> (null where no
+    /// single action does: a tutorial, a bait, a prayer). An objective done before its turn is passed
+    /// over when the objective line moves on, so the line always names a goal still to do.
+    /// </summary>
+    public virtual string?[] ObjectiveActions => [];
+
     /// <summary>The house's countdowns.</summary>
     public abstract HouseTimes Times { get; }
 
