@@ -28,6 +28,12 @@ public sealed class Light : Component
     public bool FollowCamera;
     /// <summary>Where a light that follows the camera sits, in the camera's own axes: a hand's place, so surfaces show their shape.</summary>
     public Vector3 CameraOffset = new(0.2f, -0.25f, 0f);
+    /// <summary>
+    /// A light that follows the camera shines at the point this far along the view (where the aim dot
+    /// meets the world), so its beam's middle lies under the aim dot whatever its offset; 0 shines
+    /// along the view.
+    /// </summary>
+    public float AimDistance;
 
     protected override void OnActivated() => SceneObject.Runtime.System<RenderSystem>().Add(this);
     protected override void OnDeactivated() => SceneObject.Runtime.System<RenderSystem>().Remove(this);

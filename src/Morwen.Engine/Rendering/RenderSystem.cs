@@ -398,6 +398,11 @@ public sealed class RenderSystem : EngineSystem
             var l = candidates[i].Light;
             var pos = l.FollowCamera ? eye + Vector3.Transform(l.CameraOffset, camRot) : l.Transform.Position;
             var dir = l.FollowCamera ? Vector3.Transform(Vector3.UnitZ, camRot) : l.Transform.Forward;
+            if (l.FollowCamera && l.AimDistance > 0f)
+            {
+                var aimed = eye + dir * l.AimDistance - pos;
+                if (aimed.LengthSquared() > 1e-6f) dir = aimed;
+            }
             var outer = Math.Clamp(l.SpotAngle, 1f, 179f);
             var inner = Math.Clamp(l.InnerSpotAngle, 0f, outer - 0.5f);
             // The hand's light goes wherever the view looks; a standing spot keeps to its room.

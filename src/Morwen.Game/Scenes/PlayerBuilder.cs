@@ -227,9 +227,11 @@ public static class PlayerBuilder
             l.Color = new Color(1f, 0.95f, 0.84f);
             l.Intensity = 2.4f;
             l.Range = 16f;
-            l.SpotAngle = 40f;
-            l.InnerSpotAngle = 22f;
+            // A soft beam: brightest in its middle and fading all the way out to its edge, no ring.
+            l.SpotAngle = 52f;
+            l.InnerSpotAngle = 6f;
         });
+        lightObject.Add<TorchAim>();
 
         holder.SetActive(false);
         model.SetActive(false);

@@ -238,6 +238,54 @@ public sealed class RenderGatherTests
         Assert.True(Vector3.Distance(new Vector3(0, 1.3f, -0.2f), spot.Position) < 1e-4f, $"the flashlight is at {spot.Position}");
     }
 
+    public static TheoryData<float, float> TorchAims => new()
+    {
+        // Shone along the view, its light falls below and right of the aim by its hand's offset.
+        { 0f, 0.3f },
+        // Shone at the point aimed at, its pool is centred on it, near and far.
+        { 1.45f, 0.05f },
+        { 4.95f, 0.05f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TorchAims))]
+    public void An_aimed_flashlight_s_pool_lies_round_the_point_the_view_aims_at(float aimDistance, float most)
+    {
+        using var t = new TestHost();
+        var eye = new Vector3(0, 1.6f, 0);
+        var wallAt = aimDistance > 0 ? aimDistance : 2.95f;
+        t.Load(_ =>
+        {
+            Cam(at: eye);
+            new SceneObject("Night").Add<Atmosphere>().Ambient = Color.Black;
+            var torch = new SceneObject("Torch").Add<Light>();
+            torch.Type = LightType.Spot;
+            torch.FollowCamera = true;
+            torch.Range = 12;
+            torch.SpotAngle = 50f;
+            torch.InnerSpotAngle = 8f;
+            torch.CameraOffset = new Vector3(0.2f, -0.3f, 0);
+            torch.AimDistance = aimDistance;
+        });
+        var f = Gather(t);
+
+        // The middle of the light on a wall across the view, weighed by how bright each point of it is.
+        var sum = Vector3.Zero;
+        var weight = 0f;
+        for (var x = -2f; x <= 2f; x += 0.02f)
+            for (var y = -0.4f; y <= 3.6f; y += 0.02f)
+            {
+                var p = new Vector3(x, y, wallAt);
+                var k = FrameLight.At(f, p, -Vector3.UnitZ, LightSet.None).X;
+                sum += p * k;
+                weight += k;
+            }
+        Assert.True(weight > 0f);
+        var off = Vector3.Distance(sum / weight, new Vector3(0, 1.6f, wallAt));
+        if (aimDistance > 0) Assert.True(off < most, $"the pool's middle lies {off:0.000} m from the aim");
+        else Assert.True(off > most, $"the pool's middle lies {off:0.000} m from the aim");
+    }
+
     private sealed class Sparks : Component, IBillboardSource
     {
         public void CollectBillboards(List<Billboard> into) => into.Add(new Billboard(Transform.Position, 0.2f, Color.Yellow));
