@@ -161,6 +161,8 @@ internal sealed class RenderFrame
     public ScreenFinish Finish;
     public Color Ambient, Background, FogColor;
     public float FogDensity;
+    /// <summary>The fog lying on the ground: its top (x, metres) and thickness (y, per metre of sight under it); zero for none.</summary>
+    public Vector2 GroundFog;
     public readonly List<DrawItem> Opaque = [];
     public readonly List<DrawItem> Transparent = [];
     /// <summary>Rims: each shape's mesh grown by the rim's width, drawn inside out in the rim's colour behind the shape.</summary>

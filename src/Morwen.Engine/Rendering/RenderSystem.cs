@@ -180,12 +180,7 @@ public sealed class RenderSystem : EngineSystem
         frame.RenderScale = renderScale;
         frame.Brightness = brightness;
         frame.Finish = Finish;
-        var atmosphere = atmospheres.Count > 0 ? atmospheres[0] : null;
-        var look = atmosphere ?? DefaultLook;
-        frame.Ambient = look.Ambient;
-        frame.Background = look.Background;
-        frame.FogColor = look.FogColor;
-        frame.FogDensity = MathF.Max(0, look.FogDensity);
+        TakeLook(View?.Transform.Position);
         Runtime.System<WidgetSystem>().Paint(frame.Canvas);
         LastDrawn = LastCulled = 0;
         // Under an opaque full-screen panel, advert or picture nobody sees the world: it is not drawn
@@ -280,6 +275,38 @@ public sealed class RenderSystem : EngineSystem
     }
 
     private static readonly Atmosphere DefaultLook = new();
+
+    /// <summary>
+    /// The frame's ambient, fog and background: the scene's own look, blended toward that of the area
+    /// the view stands in (or near), if any.
+    /// </summary>
+    private void TakeLook(Vector3? eye)
+    {
+        Atmosphere? own = null, area = null;
+        var weight = 0f;
+        for (var i = 0; i < atmospheres.Count; i++)
+        {
+            var a = atmospheres[i];
+            if (!a.HasArea)
+            {
+                own ??= a;
+                continue;
+            }
+            if (eye is not { } p) continue;
+            var w = a.WeightAt(p);
+            if (w > weight) (area, weight) = (a, w);
+        }
+        var look = own ?? DefaultLook;
+        var to = area ?? look;
+        frame.Ambient = Color.Lerp(look.Ambient, to.Ambient, weight);
+        frame.Background = Color.Lerp(look.Background, to.Background, weight);
+        frame.FogColor = Color.Lerp(look.FogColor, to.FogColor, weight);
+        frame.FogDensity = MathF.Max(0, float.Lerp(look.FogDensity, to.FogDensity, weight));
+        // The ground fog's top stays where the thicker of the two lays it; its thickness blends.
+        var groundDensity = MathF.Max(0, float.Lerp(look.GroundFogDensity, to.GroundFogDensity, weight));
+        var groundTop = to.GroundFogDensity >= look.GroundFogDensity ? to.GroundFogHeight : look.GroundFogHeight;
+        frame.GroundFog = groundDensity > 0f ? new Vector2(groundTop, groundDensity) : Vector2.Zero;
+    }
 
     /// <summary>What shares the view's room is drawn before everything else; each part nearest first.</summary>
     internal static float OrderOf(float depth, bool viewsRoom) => viewsRoom ? depth : depth + 1e5f;

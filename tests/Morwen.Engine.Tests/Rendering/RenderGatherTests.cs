@@ -238,6 +238,43 @@ public sealed class RenderGatherTests
         Assert.True(Vector3.Distance(new Vector3(0, 1.3f, -0.2f), spot.Position) < 1e-4f, $"the flashlight is at {spot.Position}");
     }
 
+    public static TheoryData<string, float, float, float> AreaLooks => new()
+    {
+        // Metres of the view outside the area's box, then the fog and the ground fog's thickness expected.
+        { "in the area", -1f, 0.2f, 0.4f },
+        { "half way through its blend", 2f, 0.11f, 0.2f },
+        { "beyond its blend", 5f, 0.02f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(AreaLooks))]
+    public void An_area_s_own_air_holds_inside_it_and_gives_way_to_the_scene_s_over_its_blend(string where, float outside, float fog, float ground)
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            // The area's look is made first: it is still not the scene's own.
+            var yard = new SceneObject("Yard");
+            var a = yard.Add<Atmosphere>();
+            a.Area = new Vector3(10f, 10f, 10f);
+            a.Blend = 4f;
+            a.FogDensity = 0.2f;
+            a.FogColor = Color.White;
+            a.GroundFogHeight = 0.5f;
+            a.GroundFogDensity = 0.4f;
+            var night = new SceneObject("Night").Add<Atmosphere>();
+            night.FogDensity = 0.02f;
+            night.FogColor = Color.Black;
+            Cam(at: new Vector3(5f + outside, 1.6f, 0f));
+        });
+        var f = Gather(t);
+
+        Assert.True(MathF.Abs(f.FogDensity - fog) < 1e-4f, $"{where}: fog {f.FogDensity}");
+        Assert.True(MathF.Abs(f.GroundFog.Y - ground) < 1e-4f, $"{where}: ground fog {f.GroundFog}");
+        if (ground > 0f) Assert.Equal(0.5f, f.GroundFog.X);
+        Assert.True(MathF.Abs(f.FogColor.R - (fog - 0.02f) / 0.18f) < 1e-3f, $"{where}: fog colour {f.FogColor}");
+    }
+
     public static TheoryData<float, float> TorchAims => new()
     {
         // Shone along the view, its light falls below and right of the aim by its hand's offset.

@@ -101,7 +101,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var camera = new Camera3D(eye, Mirror.Point(f.CameraPosition + forward), Mirror.Point(up), f.FieldOfView, CameraProjection.Perspective);
 
         shader.SetView(eye);
-        shader.SetLook(Mirror.Rgb(f.Ambient), Mirror.Rgb(f.FogColor), f.FogDensity, f.Brightness);
+        shader.SetLook(Mirror.Rgb(f.Ambient), Mirror.Rgb(f.FogColor), f.FogDensity, f.GroundFog, f.Brightness);
         var n = f.PointLights.Count;
         for (var i = 0; i < n; i++)
         {

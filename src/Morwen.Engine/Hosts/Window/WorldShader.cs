@@ -7,7 +7,7 @@ namespace Morwen.Engine.Hosts.Window;
 /// <summary>
 /// The world's one shader: per-pixel light from the ambient colour, the few point lights of each draw
 /// (indices into the frame's 16, four bits each, each light only inside its room's box) and the spotlights, a pattern
-/// from the surface atlas over the colour, then exp² fog. Colour, glow, pattern and light choice are
+/// from the surface atlas over the colour, then exp² fog and the fog lying on the ground. Colour, glow, pattern and light choice are
 /// read in the vertex stage (per vertex for merged meshes, from uniforms for single shapes) and handed
 /// on, because per-draw fragment uniforms are slow in software.
 /// </summary>
@@ -102,6 +102,8 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        // The fog on the ground: its top and its thickness per metre of sight under the top (0: none).
+        uniform vec2 groundFog;
         uniform float brightness;
         uniform vec3 pointPos[16];
         uniform vec3 pointColor[16];
@@ -195,12 +197,22 @@ internal sealed class WorldShader : IDisposable
             float dist = length(viewPos - fragPosition);
             float fd = fogDensity * dist;
             float f = exp(-fd * fd);
+            if (groundFog.y > 0.0)
+            {
+                // The share of the line of sight that runs under the fog's top.
+                float ye = viewPos.y - groundFog.x;
+                float yp = fragPosition.y - groundFog.x;
+                float lo = min(ye, yp);
+                float hi = max(ye, yp);
+                float under = hi <= 0.0 ? 1.0 : clamp(-lo / max(hi - lo, 1e-4), 0.0, 1.0);
+                f *= exp(-groundFog.y * under * dist);
+            }
             vec3 seen = mix(fogColor, c, clamp(f, 0.0, 1.0));
             finalColor = vec4(pow(max(seen, vec3(0.0)), vec3(1.0 / brightness)), fragColor.a);
         }
         """;
 
-    private readonly int glowLoc, surfaceLoc, lightsLoc, ambientLoc, fogColorLoc, fogDensityLoc, brightnessLoc;
+    private readonly int glowLoc, surfaceLoc, lightsLoc, ambientLoc, fogColorLoc, fogDensityLoc, groundFogLoc, brightnessLoc;
     private readonly int pointPosLoc, pointColorLoc, pointRangeLoc, pointMinLoc, pointMaxLoc;
     private readonly int spotCountLoc, spotPosLoc, spotDirLoc, spotColorLoc, spotRangeLoc, spotInnerLoc, spotOuterLoc, spotMinLoc, spotMaxLoc;
     private Vector3 lastGlow = new(-1);
@@ -224,6 +236,7 @@ internal sealed class WorldShader : IDisposable
         ambientLoc = Loc("ambient");
         fogColorLoc = Loc("fogColor");
         fogDensityLoc = Loc("fogDensity");
+        groundFogLoc = Loc("groundFog");
         brightnessLoc = Loc("brightness");
         pointPosLoc = Loc("pointPos");
         pointColorLoc = Loc("pointColor");
@@ -248,8 +261,9 @@ internal sealed class WorldShader : IDisposable
     public unsafe void SetView(Vector3 eye) =>
         Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.VectorView], eye, ShaderUniformDataType.Vec3);
 
-    public void SetLook(Vector3 ambient, Vector3 fogColor, float fogDensity, float brightness)
+    public void SetLook(Vector3 ambient, Vector3 fogColor, float fogDensity, Vector2 groundFog, float brightness)
     {
+        Raylib.SetShaderValue(Shader, groundFogLoc, groundFog, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, brightnessLoc, brightness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);

@@ -23,11 +23,14 @@ internal static class StreetBuilder
     /// <summary>Where the dog waits for the player on the pavement near the start.</summary>
     public static readonly Vector3 DogStart = new(-16f, 0.12f, 5.2f);
 
+    /// <summary>The night's moon-blue light on everything, and the sky's colour behind it.</summary>
+    public static readonly Color NightAmbient = new(0.19f, 0.22f, 0.34f), NightBackground = new(0.03f, 0.04f, 0.08f);
+
     public static StreetRefs Build()
     {
         var night = new SceneObject("Night").Add<Atmosphere>();
-        night.Ambient = new Color(0.19f, 0.22f, 0.34f);
-        night.Background = new Color(0.03f, 0.04f, 0.08f);
+        night.Ambient = NightAmbient;
+        night.Background = NightBackground;
         night.FogColor = new Color(0.05f, 0.06f, 0.1f);
         night.FogDensity = 0.03f;
 

@@ -28,6 +28,8 @@ public sealed class House2 : HousePlan
     public override HouseLook Look { get; } = new(Palette.Flat(0.26f, 0.3f, 0.3f), Palette.Flat(0.2f, 0.25f, 0.22f), Palette.Flat(0.15f, 0.17f, 0.16f))
     {
         Floor = Palette.Flat(0.2f, 0.17f, 0.13f),
+        // Damp: a green-grey mist hangs in the rooms.
+        Haze = new(new Color(0.045f, 0.06f, 0.05f), 0.06f),
     };
 
     public override string Story =>

@@ -31,6 +31,8 @@ public sealed class House3 : HousePlan
     public override HouseLook Look { get; } = new(Palette.Flat(0.35f, 0.26f, 0.22f), Palette.Flat(0.3f, 0.22f, 0.16f), Palette.Flat(0.2f, 0.12f, 0.1f))
     {
         Floor = Palette.Flat(0.24f, 0.15f, 0.1f),
+        // Cold air off the standing water, blue-grey.
+        Haze = new(new Color(0.045f, 0.055f, 0.07f), 0.05f),
     };
 
     public override string Story =>

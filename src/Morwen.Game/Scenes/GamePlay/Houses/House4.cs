@@ -30,6 +30,8 @@ public sealed class House4 : HousePlan
     public override HouseLook Look { get; } = new(Palette.Flat(0.28f, 0.27f, 0.33f), Palette.Flat(0.22f, 0.2f, 0.28f), Palette.Flat(0.14f, 0.13f, 0.18f))
     {
         Floor = Palette.Flat(0.17f, 0.16f, 0.17f),
+        // Stale and brown, the smell of the dog's cage.
+        Haze = new(new Color(0.065f, 0.048f, 0.035f), 0.055f),
     };
 
     public override string Story =>

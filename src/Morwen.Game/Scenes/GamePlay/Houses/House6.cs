@@ -37,6 +37,8 @@ public sealed class House6 : HousePlan
     {
         LitWindows = true,
         Floor = Palette.Flat(0.24f, 0.17f, 0.13f),
+        // Her perfume still in the air, a faint rose.
+        Haze = new(new Color(0.07f, 0.048f, 0.055f), 0.04f),
     };
 
     public override string Story =>

@@ -1,6 +1,28 @@
+using Morwen.Engine;
 using Morwen.Engine.Rendering;
 
 namespace Quillmoor;
+
+/// <summary>
+/// The air of a building's inside: the colour and thickness of its haze, its ambient light when it has
+/// one of its own (the night's otherwise), and a fog lying on its ground up to <see cref="GroundTop"/>.
+/// </summary>
+public sealed record Haze(Color Fog, float Density)
+{
+    public Color? Ambient { get; init; }
+    public float GroundTop { get; init; }
+    public float GroundDensity { get; init; }
+
+    /// <summary>A closed house's dusty air: a thin warm haze that greys the far end of a room.</summary>
+    public static readonly Haze Indoors = new(new Color(0.06f, 0.05f, 0.045f), 0.045f);
+    /// <summary>The cemetery by moonlight: a cold mist thicker than the street's, lying low over the graves.</summary>
+    public static readonly Haze Graveyard = new(new Color(0.06f, 0.07f, 0.095f), 0.04f)
+    {
+        Ambient = new Color(0.2f, 0.24f, 0.38f),
+        GroundTop = 0.4f,
+        GroundDensity = 0.2f,
+    };
+}
 
 /// <summary>What a building is: a home of four rooms behind its front door, or the cemetery's walled yard.</summary>
 public enum HouseKind { Home, Yard }
@@ -22,4 +44,6 @@ public sealed record HouseLook(Material Outside, Material Inside, Material Trim)
     public Surface? Facade { get; init; }
     /// <summary>Which wallpaper the rooms have (0 to 5); the house's own when not chosen.</summary>
     public int? Wallpaper { get; init; }
+    /// <summary>The air inside; a home's dust or the yard's mist when not chosen.</summary>
+    public Haze? Haze { get; init; }
 }

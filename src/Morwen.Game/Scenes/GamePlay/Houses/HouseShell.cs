@@ -54,7 +54,31 @@ internal static class HouseShell
     public static HouseShellRefs Build(int house, HouseLook look)
     {
         var building = Shapes.Group(null, "Building" + house, OriginOf(house));
-        return look.Kind == HouseKind.Yard ? Yard(house, look, building) : Home(house, look, building);
+        var refs = look.Kind == HouseKind.Yard ? Yard(house, look, building) : Home(house, look, building);
+        Air(refs);
+        return refs;
+    }
+
+    /// <summary>
+    /// The look of the air inside the walls, held while the view is in there: a home's takes over within
+    /// a step of its front door, the yard's over a few metres of the street before its gate.
+    /// </summary>
+    private static void Air(HouseShellRefs refs)
+    {
+        var yard = refs.Look.Kind == HouseKind.Yard;
+        var haze = refs.Look.Haze ?? (yard ? Haze.Graveyard : Haze.Indoors);
+        var (min, max) = refs.Inside;
+        var air = new SceneObject("Air", refs.Building.Transform);
+        air.Transform.Position = (min + max) / 2 + new Vector3(0f, 2f, 0f);
+        var a = air.Add<Atmosphere>();
+        a.Area = new Vector3(max.X - min.X, 6f, max.Z - min.Z);
+        a.Blend = yard ? 5f : 1f;
+        a.FogColor = haze.Fog;
+        a.FogDensity = haze.Density;
+        a.Ambient = haze.Ambient ?? StreetBuilder.NightAmbient;
+        a.Background = StreetBuilder.NightBackground;
+        a.GroundFogHeight = haze.GroundTop;
+        a.GroundFogDensity = haze.GroundDensity;
     }
 
     private static HouseShellRefs Home(int house, HouseLook look, SceneObject building)
