@@ -10,7 +10,7 @@ namespace Morwen.Bench.Window;
 /// <summary>
 /// Pictures of the same poses every time, to compare the look before and after a change: the street,
 /// each room of house 1, the lock, the inventory, a part of the letter, the water can at the sink, the
-/// monster near and the catch. The player walks
+/// monster near and the catch; then each later house (<see cref="HousePoses"/>). The player walks
 /// there with their own controls; only the photographed frames are drawn.
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Morwen.Bench -- poses DIR`
 /// </summary>
@@ -24,6 +24,13 @@ public static class Poses
             return 2;
         }
         Directory.CreateDirectory(folder);
+        HouseOne(folder);
+        HousePoses.Run(folder);
+        return 0;
+    }
+
+    private static void HouseOne(string folder)
+    {
         var data = Path.Combine(Path.GetTempPath(), $"morwen-poses-{Environment.ProcessId}");
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         using var host = new WindowHost(
@@ -143,6 +150,5 @@ public static class Poses
         walk.Seconds(3.3f);
         Shot("caught");
         Console.WriteLine($"{shots} pictures in {folder}");
-        return 0;
     }
 }
