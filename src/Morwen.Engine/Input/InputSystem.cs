@@ -170,8 +170,8 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>
     /// What each button of the pad presses: the device's menu keys (the d-pad's arrows, South's Enter,
-    /// Start's Escape), read by the menus as keys of the keyboard are; and the game's own keys for play,
-    /// which a remap of the keyboard does not move.
+    /// Start's Escape), read by the menus as keys of the keyboard are and never moved; and the game's own
+    /// keys for play as they come, which a remap of the keyboard does not move (<see cref="SetPadButton"/> does).
     /// </summary>
     /// <remarks>An array, not a list: it is walked every frame, and a list's enumerator would be made anew each time.</remarks>
     internal static readonly (PadButton Button, Key MenuKey, Key PlayKey)[] PadKeys =
@@ -191,12 +191,62 @@ public sealed class InputSystem : EngineSystem
         (PadButton.DpadRight, Key.Right, Key.None),
     ];
 
-    /// <summary>The pad button that plays a game key in play, if any (prompts name it while the pad is in use).</summary>
-    public static PadButton? PadButtonFor(Key playKey)
+    /// <summary>The game key each pad button plays in play, as the player has them (the table's at first).</summary>
+    private readonly Key[] padPlay = DefaultPadPlay();
+
+    private static Key[] DefaultPadPlay()
     {
-        foreach (var (b, _, k) in PadKeys)
-            if (k == playKey && k != Key.None) return b;
+        var map = new Key[InputState.PadButtonCount];
+        foreach (var (b, _, play) in PadKeys) map[(int)b] = play;
+        return map;
+    }
+
+    /// <summary>The pad's buttons the menus keep for themselves (Start, the d-pad): no action of play moves onto them.</summary>
+    public static bool IsMenuPadButton(PadButton b) => b is PadButton.Start or >= PadButton.DpadUp and <= PadButton.DpadRight;
+
+    /// <summary>The pad button that plays a game key in play now, if any (prompts name it while the pad is in use).</summary>
+    public PadButton? PadButtonOf(Key playKey)
+    {
+        if (playKey == Key.None) return null;
+        for (var b = 0; b < padPlay.Length; b++)
+            if (padPlay[b] == playKey) return (PadButton)b;
         return null;
+    }
+
+    /// <summary>
+    /// Moves a game key of play to a button of the pad; the button's old key, if any, takes the button the
+    /// key had (a swap), so every action keeps a button. The menus' buttons (Start, the d-pad) cannot take one.
+    /// </summary>
+    public void SetPadButton(Key playKey, PadButton button)
+    {
+        if (playKey is <= Key.None or > Key.Back || IsMenuPadButton(button) || (int)button >= padPlay.Length)
+            throw new ArgumentOutOfRangeException(nameof(button), "Only a key of play can move, and only onto a button the menus do not keep.");
+        var from = PadButtonOf(playKey);
+        var other = padPlay[(int)button];
+        if (other == playKey) return;
+        padPlay[(int)button] = playKey;
+        if (from is { } f) padPlay[(int)f] = other;
+        KeyNamesVersion++;
+    }
+
+    /// <summary>Every pad button plays its key of the table again.</summary>
+    public void ResetPadMap()
+    {
+        var defaults = DefaultPadPlay();
+        Array.Copy(defaults, padPlay, padPlay.Length);
+        KeyNamesVersion++;
+    }
+
+    /// <summary>A button of the pad that went down in this frame, whatever it plays; null when there is none.</summary>
+    public PadButton? PadButtonPressed
+    {
+        get
+        {
+            if (Blocked || !now.PadConnected) return null;
+            for (var b = 0; b < InputState.PadButtonCount; b++)
+                if (now.PadButtons[b] && !before.PadButtons[b]) return (PadButton)b;
+            return null;
+        }
     }
 
     /// <summary>The right stick beyond its dead zone, −1..1 each way (x right, y up): the look of a pad.</summary>
@@ -244,8 +294,8 @@ public sealed class InputSystem : EngineSystem
     private void PadPlayKeys()
     {
         if (!now.PadConnected) return;
-        foreach (var (b, _, play) in PadKeys)
-            if (play != Key.None && now.PadButtons[(int)b]) now.Keys[(int)play] = true;
+        for (var b = 0; b < padPlay.Length; b++)
+            if (padPlay[b] != Key.None && now.PadButtons[b]) now.Keys[(int)padPlay[b]] = true;
     }
 
     private void NoteDevice()

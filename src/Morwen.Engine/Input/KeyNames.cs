@@ -19,10 +19,12 @@ public static class KeyNames
     /// </summary>
     public static string Badge(InputSystem input, Key key, bool playKey)
     {
-        if (input.LastDevice == InputDevice.Gamepad)
+        if (input.LastDevice == InputDevice.Gamepad && key != Key.None)
         {
-            foreach (var (b, menu, play) in InputSystem.PadKeys)
-                if ((playKey ? play : menu) == key && key != Key.None) return Of(b);
+            if (playKey && input.PadButtonOf(key) is { } button) return Of(button);
+            if (!playKey)
+                foreach (var (b, menu, _) in InputSystem.PadKeys)
+                    if (menu == key) return Of(b);
         }
         return Of(playKey ? input.PhysicalKeyOf(key) : key);
     }

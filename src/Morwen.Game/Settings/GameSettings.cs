@@ -75,6 +75,11 @@ public sealed class GameSettings
             BindKey(row, (Key)value);
             return;
         }
+        if (row.Kind == SettingKind.PadBinding)
+        {
+            BindPad(row, (PadButton)value);
+            return;
+        }
         value = row.Kind == SettingKind.Toggle ? (value != 0 ? 1 : 0) : Math.Clamp(value, row.Min, row.Max);
         if (values[row.Index] == value) return;
         values[row.Index] = value;
@@ -94,6 +99,20 @@ public sealed class GameSettings
         if (row.Kind != SettingKind.KeyBinding) throw new ArgumentException($"{row.Key} is not a key binding.", nameof(row));
         if (!row.Accepts((int)device)) return false;
         Input.SetPhysicalKey(row.GameKey, device);
+        SyncKeys(store: true);
+        Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>
+    /// Moves an action of play to a button of the pad; an action already on that button swaps with it. The
+    /// menus' buttons (Start, the d-pad) are refused (false).
+    /// </summary>
+    public bool BindPad(SettingRow row, PadButton button)
+    {
+        if (row.Kind != SettingKind.PadBinding) throw new ArgumentException($"{row.Key} is not a pad binding.", nameof(row));
+        if (!row.Accepts((int)button)) return false;
+        Input.SetPadButton(row.GameKey, button);
         SyncKeys(store: true);
         Changed?.Invoke();
         return true;
@@ -129,7 +148,7 @@ public sealed class GameSettings
         foreach (var row in SettingRows.All)
         {
             values[row.Index] = row.Default;
-            if (store.Rejected.Contains(row.Key)) repaired.Add(row.Label);
+            if (store.Rejected.Contains(row.Key)) repaired.Add(row.FullLabel);
             if (!store.HasKey(row.Key)) continue;
             var v = store.GetInt(row.Key);
             if (row.Accepts(v))
@@ -137,13 +156,16 @@ public sealed class GameSettings
                 values[row.Index] = v;
                 continue;
             }
-            runtime.Log.Warning($"Setting \"{row.Label}\" was {v}, which it cannot be ({Range(row)}); it is back to {row.Show(row.Default)}. The other settings are kept.");
-            repaired.Add(row.Label);
+            runtime.Log.Warning($"Setting \"{row.FullLabel}\" was {v}, which it cannot be ({Range(row)}); it is back to {row.Show(row.Default)}. The other settings are kept.");
+            repaired.Add(row.FullLabel);
             Write(row.Key, row.Default);
         }
         Input.ResetKeyMap();
         foreach (var row in SettingRows.KeyBindings)
             if (values[row.Index] != row.Default) Input.SetPhysicalKey(row.GameKey, (Key)values[row.Index]);
+        Input.ResetPadMap();
+        foreach (var row in SettingRows.PadBindings)
+            if (values[row.Index] != row.Default) Input.SetPadButton(row.GameKey, (PadButton)values[row.Index]);
         // Two actions stored on one key cannot both have it: the map decides, and is stored as it is.
         SyncKeys(store: true);
         ApplyEngine();
@@ -153,15 +175,17 @@ public sealed class GameSettings
     {
         SettingKind.Toggle => "0 or 1",
         SettingKind.KeyBinding => "a key of the keyboard other than " + string.Join(", ", SettingRows.ReservedKeys.Select(KeyNames.Of)),
+        SettingKind.PadBinding => "a button of the pad other than Start and the d-pad",
         _ => $"{row.Min} to {row.Max}",
     };
 
-    /// <summary>The key bindings as the input's map has them.</summary>
+    /// <summary>The key and pad bindings as the input's maps have them.</summary>
     private void SyncKeys(bool store)
     {
-        foreach (var row in SettingRows.KeyBindings)
+        foreach (var row in SettingRows.All)
         {
-            var now = (int)Input.PhysicalKeyOf(row.GameKey);
+            if (!row.IsBinding) continue;
+            var now = row.Kind == SettingKind.KeyBinding ? (int)Input.PhysicalKeyOf(row.GameKey) : (int)(Input.PadButtonOf(row.GameKey) ?? (PadButton)row.Default);
             if (values[row.Index] == now && (now == row.Default || runtime.Settings.HasKey(row.Key))) continue;
             values[row.Index] = now;
             if (store) Store(row);

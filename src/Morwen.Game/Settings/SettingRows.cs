@@ -3,7 +3,7 @@ using Morwen.Engine.Input;
 
 namespace Quillmoor;
 
-public enum SettingKind { Toggle, Slider, KeyBinding }
+public enum SettingKind { Toggle, Slider, KeyBinding, PadBinding }
 
 /// <summary>
 /// One setting as the stored settings keep it (an integer under <see cref="Key"/>) and as the settings
@@ -14,13 +14,28 @@ public sealed record SettingRow(string Key, string Label, SettingKind Kind, int 
     /// <summary>Its place in <see cref="SettingRows.All"/>.</summary>
     public int Index { get; internal set; }
 
-    /// <summary>For a key binding: the key of the game that the setting moves to another key of the keyboard.</summary>
-    public Key GameKey => Kind == SettingKind.KeyBinding ? (Key)Default : Morwen.Engine.Input.Key.None;
+    /// <summary>For a pad binding: the key of play that the pad's button presses.</summary>
+    public Key Plays { get; init; }
+
+    /// <summary>For a key binding: the key of the game that the setting moves to another key of the keyboard; for a pad binding, the key its button plays.</summary>
+    public Key GameKey => Kind switch
+    {
+        SettingKind.KeyBinding => (Key)Default,
+        SettingKind.PadBinding => Plays,
+        _ => Morwen.Engine.Input.Key.None,
+    };
+
+    /// <summary>The label where the panel's tab does not show beside it (the log, the repair notice): the pad's rows say so.</summary>
+    public string FullLabel => Kind == SettingKind.PadBinding ? Label + " on the pad" : Label;
+
+    /// <summary>Whether the setting moves a key or a pad's button (its value names one, not an amount).</summary>
+    public bool IsBinding => Kind is SettingKind.KeyBinding or SettingKind.PadBinding;
 
     public bool Accepts(int value) => Kind switch
     {
         SettingKind.Toggle => value is 0 or 1,
         SettingKind.KeyBinding => Enum.IsDefined((Key)value) && !SettingRows.ReservedKeys.Contains((Key)value) && (Key)value != Morwen.Engine.Input.Key.None,
+        SettingKind.PadBinding => Enum.IsDefined((PadButton)value) && !InputSystem.IsMenuPadButton((PadButton)value),
         _ => value >= Min && value <= Max,
     };
 
@@ -29,6 +44,7 @@ public sealed record SettingRow(string Key, string Label, SettingKind Kind, int 
     {
         SettingKind.Toggle => value != 0 ? "On" : "Off",
         SettingKind.KeyBinding => KeyNames.Of((Key)value),
+        SettingKind.PadBinding => KeyNames.Of((PadButton)value),
         _ when Choices is not null && value >= 0 && value < Choices.Length => Choices[value],
         _ => value.ToString(CultureInfo.InvariantCulture) + Unit,
     };
@@ -42,7 +58,7 @@ public sealed record SettingRow(string Key, string Label, SettingKind Kind, int 
 /// </summary>
 public static class SettingRows
 {
-    public const string Controls = "Controls", SoundAndCaptions = "Sound and captions", Display = "Display", Comfort = "Comfort and assists", Keys = "Keys";
+    public const string Controls = "Controls", SoundAndCaptions = "Sound and captions", Display = "Display", Comfort = "Comfort and assists", Keys = "Keys", Pad = "Pad";
 
     /// <summary>Keys the menus need for themselves: no action can be moved onto them.</summary>
     public static readonly IReadOnlyList<Key> ReservedKeys = [Key.Escape, Key.Enter, Key.Back];
@@ -90,6 +106,23 @@ public static class SettingRows
         Binding("LookDown", "Look down", Key.PageDown),
     ];
 
+    private static SettingRow PadBinding(string action, string label, PadButton button, Key plays) =>
+        new("Pad." + action, label, SettingKind.PadBinding, 0, InputState.PadButtonCount - 1, (int)button, Pad,
+            "Select it, then press the pad's button to use (not Start or the d-pad, which the menus keep).") { Plays = plays };
+
+    /// <summary>The pad's buttons of play, by the keys they press (the sticks walk and look, Start and the d-pad are the menus').</summary>
+    public static readonly SettingRow[] PadBindings =
+    [
+        PadBinding("Jump", "Jump", PadButton.South, Key.Space),
+        PadBinding("Sprint", "Sprint", PadButton.RightTrigger, Key.LeftShift),
+        PadBinding("Action", "Action", PadButton.West, Key.E),
+        PadBinding("PickDrop", "Pick up / drop", PadButton.North, Key.F),
+        PadBinding("Cross", "Cross", PadButton.East, Key.C),
+        PadBinding("Flashlight", "Flashlight", PadButton.LeftShoulder, Key.L),
+        PadBinding("Hint", "Hint", PadButton.RightShoulder, Key.H),
+        PadBinding("Items", "Items", PadButton.Select, Key.I),
+    ];
+
     public static readonly SettingRow[] All = Numbered(
     [
         LookSensitivity, InvertLook, ToggleSprint, TouchControls,
@@ -97,9 +130,10 @@ public static class SettingRows
         Brightness, FieldOfView, RenderScale, FullScreen,
         OutlineAssist, ReduceMotion, ReduceFlashing,
         .. KeyBindings,
+        .. PadBindings,
     ]);
 
-    public static readonly string[] Sections = [Controls, SoundAndCaptions, Display, Comfort, Keys];
+    public static readonly string[] Sections = [Controls, SoundAndCaptions, Display, Comfort, Keys, Pad];
 
     private static SettingRow[] Numbered(SettingRow[] rows)
     {

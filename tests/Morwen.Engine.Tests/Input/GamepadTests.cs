@@ -86,4 +86,58 @@ public sealed class GamepadTests
         t.Step();
         Assert.Equal(Vector2.Zero, input.LookStick);
     }
+
+    public static TheoryData<Key, PadButton, (PadButton Button, Key Plays)[]> Remaps => new()
+    {
+        // the key of play moved, the button it moves to, then what buttons play afterwards
+        // Onto another action's button: the two swap.
+        { Key.Space, PadButton.West, [(PadButton.West, Key.Space), (PadButton.South, Key.E)] },
+        // Onto a free button: the old one plays nothing any more.
+        { Key.L, PadButton.LeftTrigger, [(PadButton.LeftTrigger, Key.L), (PadButton.LeftShoulder, Key.None)] },
+        // Onto its own button: nothing moves.
+        { Key.F, PadButton.North, [(PadButton.North, Key.F)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Remaps))]
+    public void A_remapped_pad_button_plays_the_moved_key_frees_or_swaps_the_old_one_and_renames_it(Key key, PadButton to, (PadButton Button, Key Plays)[] after)
+    {
+        using var t = new TestHost();
+        t.Load(_ => { });
+        var input = t.Runtime.System<InputSystem>();
+        var names = input.KeyNamesVersion;
+        input.SetPadButton(key, to);
+        Assert.Equal(to, input.PadButtonOf(key));
+        foreach (var (button, plays) in after)
+        {
+            t.Input().PadDown(button);
+            t.Step();
+            var held = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Enter or Key.Escape) && input.GetKey(k)).ToArray();
+            Assert.Equal(plays == Key.None ? [] : [plays], held);
+            if (plays != Key.None) Assert.Equal(KeyNames.Of(button), KeyNames.Badge(input, plays, playKey: true));
+            t.Input().PadUp(button);
+            t.Step();
+        }
+        Assert.True(after.Length == 1 || input.KeyNamesVersion != names, "the names of the keys did not change with the remap");
+    }
+
+    [Fact]
+    public void The_menus_buttons_keep_their_keys_and_cannot_take_a_key_of_play()
+    {
+        using var t = new TestHost();
+        t.Load(_ => { });
+        var input = t.Runtime.System<InputSystem>();
+        foreach (var menu in new[] { PadButton.Start, PadButton.DpadUp, PadButton.DpadRight })
+            Assert.Throws<ArgumentOutOfRangeException>(() => input.SetPadButton(Key.E, menu));
+        // Jump moved off South: South is still the menus' Enter.
+        input.SetPadButton(Key.Space, PadButton.RightStickPress);
+        t.Input().PadDown(PadButton.South);
+        t.Step();
+        Assert.True(input.GetDeviceKeyDown(Key.Enter));
+        Assert.False(input.GetKey(Key.Space));
+        Assert.Equal("A", KeyNames.Badge(input, Key.Enter, playKey: false));
+
+        input.ResetPadMap();
+        Assert.Equal(PadButton.South, input.PadButtonOf(Key.Space));
+    }
 }

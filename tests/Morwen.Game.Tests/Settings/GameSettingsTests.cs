@@ -28,6 +28,7 @@ public sealed class GameSettingsTests
         new(SettingRows.RenderScale, 50, r => r.System<RenderSystem>().RenderScale, 0.5f),
         new(SettingRows.FullScreen, 1, r => r.App.FullScreen, true),
         new(SettingRows.KeyBindings[6], (int)Key.Q, r => r.System<InputSystem>().PhysicalKeyOf(Key.E), Key.Q),
+        new(SettingRows.PadBindings.Single(p => p.Key == "Pad.Action"), (int)PadButton.LeftTrigger, r => r.System<InputSystem>().PadButtonOf(Key.E)!.Value, PadButton.LeftTrigger),
     ];
 
     [Theory]
@@ -76,6 +77,8 @@ public sealed class GameSettingsTests
         { "InvertLook", "2", "Setting \"Invert look\" was 2, which it cannot be (0 or 1); it is back to Off." },
         { "Key.Action", ((int)Key.Escape).ToString(), "Setting \"Action\" was " + (int)Key.Escape + ", which it cannot be (a key of the keyboard other than Esc, Enter, Back); it is back to E." },
         { "Key.Jump", "5000", "Setting \"Jump\" was 5000" },
+        { "Pad.Action", ((int)PadButton.Start).ToString(), "Setting \"Action on the pad\" was " + (int)PadButton.Start + ", which it cannot be (a button of the pad other than Start and the d-pad); it is back to X." },
+        { "Pad.Jump", "99", "Setting \"Jump on the pad\" was 99" },
         { "MasterVolume", "-5", "Setting \"Master volume\" was -5" },
         { "CaptionSize", "\"big\"", "'CaptionSize' is not a whole number and was left out" },
     };
@@ -96,7 +99,7 @@ public sealed class GameSettingsTests
                 var row = SettingRows.All.Single(r => r.Key == key);
                 Assert.Equal(row.Default, s[row]);
                 Assert.Contains(t.Log, l => l.Level == LogLevel.Warning && l.Text.Contains(message));
-                Assert.Equal([row.Label], s.Repaired);
+                Assert.Equal([row.FullLabel], s.Repaired);
                 // Nothing else is lost: the game's other stored values and the other settings.
                 Assert.Equal((1, 0), (t.Runtime.Settings.GetInt("Privacy"), t.Runtime.Settings.GetInt("GDPR", 1)));
                 Assert.Equal(160, s[SettingRows.Brightness]);

@@ -112,6 +112,44 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(Key.F, host.Runtime.System<InputSystem>().PhysicalKeyOf(Key.E));
     }
 
+    private void TapPad(PadButton button)
+    {
+        Input.TapPad(button);
+        host.Step(3);
+    }
+
+    [Fact]
+    public void By_the_pad_alone_an_action_moves_to_the_next_button_pressed_even_the_menus_back_button_and_Start_keeps_it()
+    {
+        Tap(Key.Digit6);
+        var jump = SettingRows.PadBindings.Single(r => r.Key == "Pad.Jump");
+        var cross = SettingRows.PadBindings.Single(r => r.Key == "Pad.Cross");
+        TapPad(PadButton.DpadDown);
+        Assert.Equal(jump, panel.Selected);
+        TapPad(PadButton.South);
+        Assert.Equal(jump, panel.Capturing);
+        Assert.Equal("Press a button…", LabelOf(Control(jump, "Key")));
+        TapPad(PadButton.DpadUp);
+        Assert.Equal("Pad Up is kept for the menus; press another button, or Start.", panel.help.Value);
+
+        // East is the menus' way back, yet here it is the button chosen: the panel stays.
+        TapPad(PadButton.East);
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Null(panel.Capturing);
+        Assert.Equal(("B", "A"), (LabelOf(Control(jump, "Key")), LabelOf(Control(cross, "Key"))));
+        Assert.Equal("Jump is now B. Cross moved to A.", panel.help.Value);
+        Assert.Equal((PadButton.East, PadButton.South), (host.Runtime.System<InputSystem>().PadButtonOf(Key.Space), host.Runtime.System<InputSystem>().PadButtonOf(Key.C)));
+        Assert.Equal((int)PadButton.East, host.Runtime.Settings.GetInt(jump.Key));
+
+        TapPad(PadButton.South);
+        Assert.Equal(jump, panel.Capturing);
+        TapPad(PadButton.Start);
+        Assert.Null(panel.Capturing);
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal("B", LabelOf(Control(jump, "Key")));
+        Assert.Equal(0, closed);
+    }
+
     [Fact]
     public void Esc_while_waiting_for_a_key_keeps_the_binding_and_the_panel_then_Esc_closes_it()
     {

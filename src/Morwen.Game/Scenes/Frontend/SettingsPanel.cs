@@ -7,7 +7,7 @@ using static Quillmoor.InterfaceKit;
 namespace Quillmoor;
 
 /// <summary>
-/// The settings panel: tabs for the sections of <see cref="SettingRows"/> (keys 1 to 5), a row per
+/// The settings panel: tabs for the sections of <see cref="SettingRows"/> (keys 1 to 6), a row per
 /// setting with its control (a switch, or a bar with − and + buttons and its value, or the key it is
 /// on), a line of help for the row under the pointer, the brightness calibration squares, and Reset
 /// and Done (Esc). Every change is a change of <see cref="GameSettings"/>, which stores and applies it.
@@ -119,8 +119,9 @@ public sealed class SettingsPanel : Component
         if (capturing is null) return;
         // Esc cancels the capture instead of closing the panel.
         done.Get<KeyShortcut>()!.Enabled = false;
-        Label(capturing).Value = "Press a key…";
-        help.Value = "Press the key for " + row.Label + ". Esc keeps " + row.Show(settings![row]) + ".";
+        var pad = row.Kind == SettingKind.PadBinding;
+        Label(capturing).Value = pad ? "Press a button…" : "Press a key…";
+        help.Value = (pad ? "Press the pad's button for " : "Press the key for ") + row.Label + ". Esc keeps " + row.Show(settings![row]) + ".";
     }
 
     private void StopCapture()
@@ -158,6 +159,11 @@ public sealed class SettingsPanel : Component
             StopCapture();
             return;
         }
+        if (row.Row.Kind == SettingKind.PadBinding)
+        {
+            CapturePad(row, input);
+            return;
+        }
         var key = input.DeviceKeyPressed;
         if (key == Key.None) return;
         if (key == Key.Escape)
@@ -175,6 +181,36 @@ public sealed class SettingsPanel : Component
         capturing = null;
         done.Get<KeyShortcut>()!.Enabled = true;
         help.Value = row.Row.Label + " is now " + KeyNames.Of(key) + "." +
+                     (other is null ? "" : " " + other.Row.Label + " moved to " + other.Row.Show(settings![other.Row]) + ".");
+        Refresh();
+    }
+
+    /// <summary>
+    /// The next button of the pad goes to the binding, read before the menus' keys it also presses (East is
+    /// the menus' way back, South their Enter); Start or Escape leaves it as it was.
+    /// </summary>
+    private void CapturePad(RowView row, InputSystem input)
+    {
+        var button = input.PadButtonPressed;
+        if (button is null)
+        {
+            if (input.GetDeviceKeyDown(Key.Escape)) StopCapture();
+            return;
+        }
+        if (button == PadButton.Start)
+        {
+            StopCapture();
+            return;
+        }
+        var other = rows.Find(r => r != row && r.Row.Kind == SettingKind.PadBinding && settings![r.Row] == (int)button.Value);
+        if (!settings!.BindPad(row.Row, button.Value))
+        {
+            help.Value = KeyNames.Of(button.Value) + " is kept for the menus; press another button, or Start.";
+            return;
+        }
+        capturing = null;
+        done.Get<KeyShortcut>()!.Enabled = true;
+        help.Value = row.Row.Label + " is now " + KeyNames.Of(button.Value) + "." +
                      (other is null ? "" : " " + other.Row.Label + " moved to " + other.Row.Show(settings![other.Row]) + ".");
         Refresh();
     }
@@ -225,7 +261,7 @@ public sealed class SettingsPanel : Component
         var shown = rows.FindAll(r => r.Row.Section == Section);
         if (shown.Count == 0) return;
         var at = helped is not null ? shown.IndexOf(helped) : -1;
-        var keys = shown[0].Row.Kind == SettingKind.KeyBinding;
+        var keys = shown[0].Row.IsBinding;
         if (at < 0)
         {
             Select(shown[0]);
@@ -238,9 +274,9 @@ public sealed class SettingsPanel : Component
             return;
         }
         var row = shown[at].Row;
-        if (enter && row.Kind == SettingKind.KeyBinding) StartCapture(row);
+        if (enter && row.IsBinding) StartCapture(row);
         else if (enter && row.Kind == SettingKind.Toggle) Nudge(row, 1);
-        else if (horizontal != 0 && row.Kind != SettingKind.KeyBinding) Nudge(row, horizontal);
+        else if (horizontal != 0 && !row.IsBinding) Nudge(row, horizontal);
     }
 
     private static bool Hovered(WidgetSystem widgets, RowView r) =>

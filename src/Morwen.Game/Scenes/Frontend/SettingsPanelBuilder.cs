@@ -10,6 +10,8 @@ namespace Quillmoor;
 internal static class SettingsPanelBuilder
 {
     private const float ContentTop = -172f;
+    /// <summary>The tabs' row: its width, the gap between two tabs and the size of their names.</summary>
+    private const float TabRow = 1020f, TabGap = 10f, TabFont = 21f;
     private static readonly Color RowBack = SettingsPanel.RowColour;
     private static readonly Color Track = new(0.22f, 0.2f, 0.22f, 1f);
     private static readonly Color Fill = new(0.78f, 0.3f, 0.16f, 1f);
@@ -26,17 +28,23 @@ internal static class SettingsPanelBuilder
         Title(root, "Settings");
         var box = BoxOf(root);
 
+        // The tabs as wide as their names, side by side across the panel, with the room left shared out.
+        var widths = SettingRows.Sections.Select(n => TextLayout.Width(n, TabFont) + 40f).ToArray();
+        var spare = (TabRow - widths.Sum() - TabGap * (widths.Length - 1)) / widths.Length;
+        for (var i = 0; i < widths.Length; i++) widths[i] += MathF.Max(0f, spare);
+        var left = -(widths.Sum() + TabGap * (widths.Length - 1)) / 2f;
         for (var i = 0; i < SettingRows.Sections.Length; i++)
         {
             var section = SettingRows.Sections[i];
-            var tab = Button(box, "Tab" + (i + 1), section, Key.Digit1 + i, Anchors.Top, new(-412 + i * 206, -96), new(196, 52), ButtonBack, 21);
+            var tab = Button(box, "Tab" + (i + 1), section, Key.Digit1 + i, Anchors.Top, new(left + widths[i] / 2f, -96), new(widths[i], 52), ButtonBack, TabFont);
+            left += widths[i] + TabGap;
             tab.OnClick.AddListener(() => panel.ShowSection(section));
             var page = new SceneObject("Page " + section, box);
             page.Add<WidgetRect>().Stretch();
             panel.tabs.Add((section, tab, page));
             var rows = SettingRows.All.Where(r => r.Section == section).ToArray();
             for (var j = 0; j < rows.Length; j++)
-                panel.rows.Add(rows[j].Kind == SettingKind.KeyBinding ? KeyRow(panel, page.Transform, rows[j], j) : Row(panel, page.Transform, rows[j], j));
+                panel.rows.Add(rows[j].IsBinding ? KeyRow(panel, page.Transform, rows[j], j) : Row(panel, page.Transform, rows[j], j));
             if (section == SettingRows.Display) Calibration(panel, page.Transform, rows.Length);
         }
 
