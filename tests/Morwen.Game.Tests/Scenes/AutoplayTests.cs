@@ -9,6 +9,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// player's own controls, house after house, through hunting monsters, and says honestly where it
 /// stops. The save file is read after every house it wins.
 /// </summary>
+[CasesSideBySide]
 public sealed class AutoplayTests
 {
     public static TheoryData<string> Modes => ["Normal", "Hard"];

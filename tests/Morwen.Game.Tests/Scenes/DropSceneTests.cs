@@ -10,6 +10,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// Small things dropped all over house 1 in the real scene: the key (a body thinner than the floor)
 /// must come to rest on what lies below the drop, inside the house, and be picked up again.
 /// </summary>
+[CasesSideBySide]
 public sealed class DropSceneTests
 {
     /// <summary>

@@ -10,6 +10,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// last-chance panel, and its two controls pressed by the player — the rewarded advert watched to its
 /// reward, or giving up and trying the house again.
 /// </summary>
+[CasesSideBySide]
 public sealed class LastChanceSceneTests
 {
     /// <summary>Seconds house 1 has left in the saved progress: enough to walk into its kitchen.</summary>

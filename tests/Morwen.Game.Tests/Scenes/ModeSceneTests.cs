@@ -10,6 +10,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// is left alone for the first minute; "Practice" has no monster, "Easy"'s sleeps and never catches, and
 /// in "Hard" the second stalker catches like the first. Every catch and revive is told in the log.
 /// </summary>
+[CasesSideBySide]
 public sealed class ModeSceneTests
 {
     private static (TestHost Host, GamePlayRefs Refs) Start(GameMode mode, int house = 1)

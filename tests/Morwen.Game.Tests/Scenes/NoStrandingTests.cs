@@ -16,21 +16,14 @@ namespace Morwen.Game.Tests.Scenes;
 /// </summary>
 public static class NoStranding
 {
-    /// <summary>
-    /// The runs are dealt over this many test classes, which the test runner plays side by side: it runs
-    /// the cases of one theory one after another.
-    /// </summary>
-    public const int Lanes = 4;
-
-    /// <summary>Every furnished house that has its finisher, with the seeds of one lane.</summary>
-    public static TheoryData<int, int> Runs(int lane)
+    /// <summary>Every furnished house that has its finisher, with each seed.</summary>
+    public static TheoryData<int, int> Runs()
     {
         var seeds = Soak.Seeds(3);
         var data = new TheoryData<int, int>();
-        var run = 0;
         foreach (var plan in HousePlans.All.Where(p => p.Furnished && p.GetType().GetMethod(nameof(HousePlan.Finish))!.DeclaringType != typeof(HousePlan)))
             for (var seed = 1; seed <= seeds; seed++)
-                if (run++ % Lanes == lane) data.Add(plan.Number, seed);
+                data.Add(plan.Number, seed);
         return data;
     }
 
@@ -107,31 +100,12 @@ public static class NoStranding
     }
 }
 
-public sealed class NoStrandingLane0Tests
+/// <summary>The runs side by side: each is a house played through.</summary>
+[CasesSideBySide]
+public sealed class NoStrandingTests
 {
     [Theory]
-    [MemberData(nameof(NoStranding.Runs), 0, MemberType = typeof(NoStranding))]
-    public void After_random_play_the_house_can_still_be_won(int number, int seed) => NoStranding.Play(number, seed);
-}
-
-public sealed class NoStrandingLane1Tests
-{
-    [Theory]
-    [MemberData(nameof(NoStranding.Runs), 1, MemberType = typeof(NoStranding))]
-    public void After_random_play_the_house_can_still_be_won(int number, int seed) => NoStranding.Play(number, seed);
-}
-
-public sealed class NoStrandingLane2Tests
-{
-    [Theory]
-    [MemberData(nameof(NoStranding.Runs), 2, MemberType = typeof(NoStranding))]
-    public void After_random_play_the_house_can_still_be_won(int number, int seed) => NoStranding.Play(number, seed);
-}
-
-public sealed class NoStrandingLane3Tests
-{
-    [Theory]
-    [MemberData(nameof(NoStranding.Runs), 3, MemberType = typeof(NoStranding))]
+    [MemberData(nameof(NoStranding.Runs), MemberType = typeof(NoStranding))]
     public void After_random_play_the_house_can_still_be_won(int number, int seed) => NoStranding.Play(number, seed);
 }
 

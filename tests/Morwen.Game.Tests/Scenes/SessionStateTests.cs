@@ -10,6 +10,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// The states a player's session reaches beyond a fresh start: a game clock that ran out, a won game
 /// left on its final panel, a house entered by Resume or a retry.
 /// </summary>
+[CasesSideBySide]
 public sealed class SessionStateTests
 {
     private static float FullNight => new SaveData().GameTime;

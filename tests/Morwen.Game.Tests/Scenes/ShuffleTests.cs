@@ -7,6 +7,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// Houses whose loose objects trade places: each start deals them over their own places, a different
 /// deal with a different seed, and the house is won whichever way they were dealt.
 /// </summary>
+[CasesSideBySide]
 public sealed class ShuffleTests
 {
     /// <summary>The seeds whose deals are compared.</summary>

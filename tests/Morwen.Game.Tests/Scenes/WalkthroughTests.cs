@@ -10,6 +10,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// cemetery, to the final panel, with the save file checked after it. Each house joins here by
 /// having its walk in its plan.
 /// </summary>
+[CasesSideBySide]
 public sealed class WalkthroughTests
 {
     public static TheoryData<int> Houses => [.. HousePlans.All.Where(p => p.Furnished).Select(p => p.Number)];

@@ -11,6 +11,7 @@ namespace Morwen.Game.Tests.Scenes;
 /// the loading screens, the opening's frames and every modal panel no monster moves or catches and no
 /// clock or wave goes on. Only the topmost panel takes input, and an advert never opens over a panel in use.
 /// </summary>
+[CasesSideBySide]
 public sealed class WorldHoldTests
 {
     /// <summary>One thing that covers the game, and how the game (or the player) brings it up.</summary>

@@ -15,6 +15,7 @@ namespace Morwen.Game.Tests.Sound;
 /// she is, no click at the moments that stop sounds, footsteps that differ and follow the ground, and the
 /// dread that rises with danger.
 /// </summary>
+[CasesSideBySide]
 public sealed class MixSceneTests
 {
     private static (TestHost Host, GamePlayRefs Refs, MixRecording Mix) Street(bool plain = false, int effects = 100, int ambience = 100)
