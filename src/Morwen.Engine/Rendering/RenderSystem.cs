@@ -222,7 +222,8 @@ public sealed class RenderSystem : EngineSystem
             var center = t.Position;
             var radius = (ShapeRenderer.HalfExtents(r.Shape) * Vector3.Abs(t.LossyScale)).Length();
             var zone = rooms.ZoneOf(center);
-            if (!view.Sees(center, radius) || !rooms.Sees(zone, street)) { LastCulled++; continue; }
+            // A shape of the street standing in a drawn building's wall (its shut front door) is drawn with it.
+            if (!view.Sees(center, radius) || !(rooms.Sees(zone, street) || (zone.IsStreet && rooms.InWallOfShown(center)))) { LastCulled++; continue; }
             var m = r.Look;
             var color = m.BaseColor with { A = Math.Clamp(m.BaseColor.A * m.Opacity, 0f, 1f) };
             if (color.A <= 0.001f) continue;

@@ -131,6 +131,17 @@ internal sealed class RoomSet
         return null;
     }
 
+    /// <summary>How far out of a building's box a point may lie and still stand in its outer wall.</summary>
+    private const float WallReach = 0.15f;
+
+    /// <summary>Whether a point lies in the outer wall of a building the frame draws the inside of (a front door in it).</summary>
+    public bool InWallOfShown(Vector3 p)
+    {
+        foreach (var b in Buildings)
+            if (b.Visible && !b.EntranceOnly && Inside(p, b.Min - new Vector3(WallReach), b.Max + new Vector3(WallReach), 0f)) return true;
+        return false;
+    }
+
     /// <summary>Whether the frame draws what lies in a zone.</summary>
     public bool Sees(in ZoneKey zone, bool street)
     {

@@ -242,20 +242,21 @@ public sealed class RoomTests
     }
 
     [Fact]
-    public void Through_a_shut_front_door_nothing_is_seen_from_either_side()
+    public void Through_a_shut_front_door_nothing_is_seen_from_either_side_but_the_door_itself()
     {
         using var t = new TestHost();
         var h = Build(t);
         var entrance = t.Runtime.System<RenderSystem>().RoomAt(new(-2f, 1.5f, 0f))!;
         entrance.OpeningShut = true;
 
+        // The street's car stands a little way out from the wall: it is not drawn; the door in the wall is.
         var inside = LookFrom(t, h, new(-2.5f, 1.6f, 1.8f), 165f);
         Assert.All(new[] { "LampPost", "Car", "FrontWall" }, n => Assert.Null(LightsOf(inside, h.Shapes[n])));
-        Assert.NotNull(LightsOf(inside, h.Shapes["Chair"]));
+        Assert.All(new[] { "Chair", "Door" }, n => Assert.NotNull(LightsOf(inside, h.Shapes[n])));
 
         var outside = LookFrom(t, h, new(-1f, 1.6f, -6f), 0f);
         Assert.All(new[] { "Chair", "InnerWall" }, n => Assert.Null(LightsOf(outside, h.Shapes[n])));
-        Assert.NotNull(LightsOf(outside, h.Shapes["FrontWall"]));
+        Assert.All(new[] { "FrontWall", "Door" }, n => Assert.NotNull(LightsOf(outside, h.Shapes[n])));
     }
 
     [Fact]
