@@ -47,6 +47,31 @@ public sealed class HouseRoomsTests(GamePlaySceneFixture scene) : IClassFixture<
             $"house {number}: {l.SceneObject.Name} at {l.Transform.Position} stands in no room of its own"));
     }
 
+    /// <summary>The woodwork and the linings of the rooms: skirting, door casings, paper and tiles.</summary>
+    private static readonly string[] Dressing = ["Skirting", "DoorCasing", "FrontCasing", "Paper", "BathTiles", "KitchenTiles"];
+
+    [Theory]
+    [MemberData(nameof(Houses))]
+    public void Each_piece_of_its_skirting_casings_and_linings_lies_in_one_room_and_crosses_no_doorway(int number)
+    {
+        var house = scene.Refs.House(number);
+        var rooms = house.Shell.Building.GetAllInChildren<Room>(includeInactive: true);
+        var pieces = house.Shell.Building.GetAllInChildren<ShapeRenderer>(includeInactive: true)
+            .Where(r => Dressing.Any(d => r.SceneObject.Name.StartsWith(d, StringComparison.Ordinal)))
+            .ToList();
+        Assert.Contains(pieces, r => r.SceneObject.Name == "Skirting");
+        Assert.Contains(pieces, r => r.SceneObject.Name.StartsWith("BathTiles", StringComparison.Ordinal));
+        foreach (var r in pieces)
+        {
+            var t = r.Transform;
+            var half = Vector3.Abs(t.LossyScale) / 2 - new Vector3(0.001f);
+            var (lo, hi) = (t.Position - half, t.Position + half);
+            // Both far corners in the same room: a run that went on through a doorway would end in the next room.
+            var room = rooms.SingleOrDefault(x => x.Contains(lo));
+            Assert.True(room is not null && room.Contains(hi), $"house {number}: {r.SceneObject.Name} from {lo} to {hi} does not lie in one room");
+        }
+    }
+
     [Fact]
     public void The_street_lamps_and_the_lit_windows_spill_light_the_street_alone_each_within_its_own_stretch()
     {

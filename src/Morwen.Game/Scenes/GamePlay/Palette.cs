@@ -26,6 +26,11 @@ internal static class Palette
     public static readonly Material Roof = Made(0.16f, 0.1f, 0.1f, Surface.Shingles, 2f);
     public static readonly Material Floor = Made(0.36f, 0.24f, 0.15f, Surface.Boards, 1.6f);
     public static readonly Material FloorTiles = Made(0.42f, 0.41f, 0.38f, Surface.Tiles, 1.2f);
+    /// <summary>Painted skirting, gone grey-yellow with age: it marks where the floor meets the wall.</summary>
+    public static readonly Material Skirting = Made(0.42f, 0.39f, 0.33f, Surface.Wood, 1f);
+    /// <summary>Small glazed wall tiles: a cold pale green in the bath, a yellowed cream in the kitchen.</summary>
+    public static readonly Material BathTiles = Made(0.5f, 0.56f, 0.53f, Surface.Tiles, 0.6f);
+    public static readonly Material KitchenTiles = Made(0.55f, 0.52f, 0.43f, Surface.Tiles, 0.6f);
     public static readonly Material Ceiling = Made(0.3f, 0.28f, 0.27f, Surface.Plaster, 2f);
     public static readonly Material DoorWood = Made(0.3f, 0.17f, 0.1f, Surface.Wood, 1f);
     public static readonly Material Brass = Glow(0.75f, 0.6f, 0.25f, 0.12f, 0.09f, 0.03f);

@@ -44,6 +44,9 @@ public sealed record HouseLook(Material Outside, Material Inside, Material Trim)
     public Surface? Facade { get; init; }
     /// <summary>Which wallpaper the rooms have (0 to 5); the house's own when not chosen.</summary>
     public int? Wallpaper { get; init; }
+    /// <summary>The glazed tiles of the bath's and the kitchen's walls; the street's usual ones when not chosen.</summary>
+    public Material? BathTiles { get; init; }
+    public Material? KitchenTiles { get; init; }
     /// <summary>The air inside; a home's dust or the yard's mist when not chosen.</summary>
     public Haze? Haze { get; init; }
 }

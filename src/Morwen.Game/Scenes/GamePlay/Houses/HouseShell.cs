@@ -109,8 +109,8 @@ internal static class HouseShell
         WallX(t, "WallMiddle", 7f, -Width / 2 + Wall, Width / 2 - Wall, [(-5f, 1.4f, OpeningHeight), (1f, 1.4f, OpeningHeight)], inside);
         WallZ(t, "WallBath", BathWallX, Wall, 7f, [(4.5f, 1.4f, OpeningHeight)], inside);
         WallZ(t, "WallBedroom", 0f, 7f, Depth - Wall, [], inside);
-        // Wallpaper on the inner faces of the outer walls: the rooms are darker than the street side.
-        LineInside(t, "Paper", -Width / 2, Width / 2, 0f, Depth, front: [(DoorX, doorWidth, DoorHeight)], west: [], inside, h);
+        LineRooms(t, look, inside, doorWidth);
+        Trim(t, look, trim, doorWidth);
 
         var slope = 30f;
         var run = Depth / 2 / MathF.Cos(slope * MathF.PI / 180f) + 0.5f;
@@ -127,10 +127,119 @@ internal static class HouseShell
         Shapes.Box(t, "DoorFrame", new(DoorX, DoorHeight + 0.08f, -0.12f), new(doorWidth + 0.3f, 0.16f, 0.05f), trim, Solid.None);
 
         var door = look.DoubleDoor
-            ? DoorBuilder.Double(t, "FrontDoor1", new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house])
-            : DoorBuilder.Single(t, "FrontDoor" + house, new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house]);
+            ? DoorBuilder.Double(t, "FrontDoor1", new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house], panelled: true)
+            : DoorBuilder.Single(t, "FrontDoor" + house, new(DoorX, 0f, 0f), doorWidth, DoorHeight, [house], panelled: true);
         building.Add<EntranceView>(v => (v.Entrance, v.Leaves) = (entrance, [.. door.Select(d => d.Leaf.Transform)]));
         return new HouseShellRefs(house, look, building, door);
+    }
+
+    /// <summary>The doorways between the rooms: in the middle wall (x) and in the bath's wall (z), 1.4 m wide.</summary>
+    private static readonly float[] MiddleDoorways = [-5f, 1f];
+    private const float BathDoorway = 4.5f, DoorwayWidth = 1.4f;
+    /// <summary>Where a lining that meets an inner wall stops: at that wall's face.</summary>
+    private const float Meet = Wall / 2 + 0.011f;
+
+    /// <summary>
+    /// The rooms' walls lined: the house's paper in the living room and bedroom (over the inner faces of
+    /// the outer walls: the rooms are darker than the street side), glazed tiles all round the bath and
+    /// the kitchen, inner walls too.
+    /// </summary>
+    private static void LineRooms(Transform t, HouseLook look, Material paper, float doorWidth)
+    {
+        const float i = LiningInset, h = WallHeight, mid = 7f;
+        var bath = look.BathTiles ?? Palette.BathTiles;
+        var kitchen = look.KitchenTiles ?? Palette.KitchenTiles;
+        (float, float, float)[] middle = [.. MiddleDoorways.Select(x => (x, DoorwayWidth, OpeningHeight))];
+        // Living room and bedroom: the front (round the door), the west side and the bedroom's back.
+        WallX(t, "PaperFront", i, -Width / 2 + i, BathWallX - Meet, [(DoorX, doorWidth, DoorHeight)], paper, h, Lining);
+        WallZ(t, "PaperWest", -Width / 2 + i, i, mid - Meet, [], paper, h, Lining);
+        WallZ(t, "PaperWest", -Width / 2 + i, mid + Meet, Depth - i, [], paper, h, Lining);
+        WallX(t, "PaperBack", Depth - i, -Width / 2 + i, -Meet, [], paper, h, Lining);
+        // The bath: its front and east sides, and the inner walls round it.
+        WallX(t, "BathTilesFront", i, BathWallX + Meet, Width / 2 - i, [], bath, h, Lining);
+        WallZ(t, "BathTilesEast", Width / 2 - i, i, mid - Meet, [], bath, h, Lining);
+        WallZ(t, "BathTilesWest", BathWallX + Meet, i, mid - Meet, [(BathDoorway, DoorwayWidth, OpeningHeight)], bath, h, Lining);
+        WallX(t, "BathTilesBack", mid - Meet, BathWallX + Meet, Width / 2 - i, Within(middle, BathWallX, Width / 2), bath, h, Lining);
+        // The kitchen: its back and east sides, and the inner walls round it.
+        WallX(t, "KitchenTilesBack", Depth - i, Meet, Width / 2 - i, [], kitchen, h, Lining);
+        WallZ(t, "KitchenTilesEast", Width / 2 - i, mid + Meet, Depth - i, [], kitchen, h, Lining);
+        WallZ(t, "KitchenTilesWest", Meet, mid + Meet, Depth - i, [], kitchen, h, Lining);
+        WallX(t, "KitchenTilesFront", mid + Meet, Meet, Width / 2 - i, Within(middle, 0f, Width / 2), kitchen, h, Lining);
+    }
+
+    /// <summary>Skirting's height, and how far it and a door's casing stand proud of the wall.</summary>
+    private const float SkirtHeight = 0.12f, Proud = 0.022f, Casing = 0.08f, CasingProud = 0.028f;
+
+    /// <summary>
+    /// The woodwork: skirting round the papered rooms (the tiled ones are tiled to the floor), a casing
+    /// round every doorway on both its faces and round the front door inside and out.
+    /// </summary>
+    private static void Trim(Transform t, HouseLook look, Material trim, float doorWidth)
+    {
+        const float i = LinedFace, mid = 7f;
+        var skirt = Palette.Skirting;
+        (float, float, float)[] middle = [.. MiddleDoorways.Select(x => (x, DoorwayWidth, 9f))];
+        (float, float, float)[] front = [(DoorX, doorWidth, 9f)];
+        // Living room: the front round the door, the west side, the bath's wall (round its doorway), the middle wall.
+        Skirt(t, "Skirting", x: true, i, -Width / 2 + i, BathWallX - Wall / 2, front, skirt, +1);
+        Skirt(t, "Skirting", x: false, -Width / 2 + i, i, mid - Wall / 2, [], skirt, +1);
+        Skirt(t, "Skirting", x: false, BathWallX - Wall / 2, i, mid - Wall / 2, [(BathDoorway, DoorwayWidth, 9f)], skirt, -1);
+        Skirt(t, "Skirting", x: true, mid - Wall / 2, -Width / 2 + i, BathWallX - Wall / 2, middle, skirt, -1);
+        // Bedroom: the middle wall (round its doorway), the west side, the back, the kitchen's wall.
+        Skirt(t, "Skirting", x: true, mid + Wall / 2, -Width / 2 + i, -Wall / 2, middle, skirt, +1);
+        Skirt(t, "Skirting", x: false, -Width / 2 + i, mid + Wall / 2, Depth - i, [], skirt, +1);
+        Skirt(t, "Skirting", x: true, Depth - i, -Width / 2 + i, -Wall / 2, [], skirt, -1);
+        Skirt(t, "Skirting", x: false, -Wall / 2, mid + Wall / 2, Depth - i, [], skirt, -1);
+
+        // Casings: each doorway of the middle wall and the bath's wall, on both faces.
+        foreach (var x in MiddleDoorways)
+            foreach (var side in new[] { -1f, 1f })
+                DoorCasing(t, "DoorCasing", new(x, 0f, mid + side * FaceOf(x, side)), alongX: true, DoorwayWidth, OpeningHeight, side, trim);
+        foreach (var side in new[] { -1f, 1f })
+            DoorCasing(t, "DoorCasing", new(BathWallX + side * (side > 0 ? LinedFace : Wall / 2), 0f, BathDoorway), alongX: false, DoorwayWidth, OpeningHeight, side, trim);
+        // The front door: inside over the paper, and outside its posts under the head it already has.
+        DoorCasing(t, "FrontCasing", new(DoorX, 0f, i), alongX: true, doorWidth, DoorHeight, +1f, trim);
+        foreach (var side in new[] { -1f, 1f })
+            Shapes.Box(t, "DoorPost", new(DoorX + side * (doorWidth / 2 + 0.075f), DoorHeight / 2, -0.12f), new(0.15f, DoorHeight, 0.05f), trim, Solid.None);
+    }
+
+    /// <summary>How far from the middle wall's middle its face at <paramref name="x"/> is, on <paramref name="side"/> (the bath and the kitchen are tiled over it).</summary>
+    private static float FaceOf(float x, float side) => x > BathWallX || (side > 0 && x > 0) ? LinedFace : Wall / 2;
+
+    /// <summary>How far a lined face stands from its wall's middle.</summary>
+    private const float LinedFace = LiningInset + Lining / 2;
+
+    /// <summary>The gaps of a run that lie along it between <paramref name="from"/> and <paramref name="to"/>.</summary>
+    private static (float At, float Width, float Height)[] Within((float At, float Width, float Height)[] gaps, float from, float to) =>
+        [.. gaps.Where(g => g.At > MathF.Min(from, to) && g.At < MathF.Max(from, to))];
+
+    /// <summary>
+    /// Skirting along a wall's face: at <paramref name="at"/> (z for a run along x, x for one along z),
+    /// from <paramref name="from"/> to <paramref name="to"/>, standing out toward <paramref name="facing"/>
+    /// (+1: toward growing z or x), cut where doorways are.
+    /// </summary>
+    private static void Skirt(Transform t, string name, bool x, float at, float from, float to, (float At, float Width, float Height)[] gaps, Material look, float facing)
+    {
+        var line = at + facing * Proud / 2;
+        if (x) WallX(t, name, line, from, to, Within(gaps, from, to), look, SkirtHeight, Proud);
+        else WallZ(t, name, line, from, to, Within(gaps, from, to), look, SkirtHeight, Proud);
+    }
+
+    /// <summary>
+    /// A doorway's casing on one face of its wall: two posts and a head round the opening of
+    /// <paramref name="width"/> by <paramref name="height"/>, standing out toward <paramref name="facing"/>.
+    /// </summary>
+    private static void DoorCasing(Transform t, string name, Vector3 foot, bool alongX, float width, float height, float facing, Material trim)
+    {
+        var out_ = facing * CasingProud / 2;
+        var across = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        var normal = alongX ? Vector3.UnitZ : Vector3.UnitX;
+        Vector3 Size(float along, float up) => alongX ? new(along, up, CasingProud) : new(CasingProud, up, along);
+        // It laps over the opening's edge a little, as a door's stop does, so no chink of the wall shows.
+        const float lap = 0.025f;
+        foreach (var side in new[] { -1f, 1f })
+            Shapes.Box(t, name, foot + across * side * (width / 2 + Casing / 2 - lap) + normal * out_ + new Vector3(0, height / 2, 0), Size(Casing, height), trim, Solid.None);
+        Shapes.Box(t, name, foot + normal * out_ + new Vector3(0, height + Casing / 2 - lap, 0), Size(width + 2 * Casing - 2 * lap, Casing), trim, Solid.None);
     }
 
     /// <summary>The warm light of a house's lit windows outside it: it reaches the pavement and fades before the road's middle.</summary>
