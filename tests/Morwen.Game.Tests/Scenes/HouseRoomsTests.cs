@@ -52,24 +52,37 @@ public sealed class HouseRoomsTests(GamePlaySceneFixture scene) : IClassFixture<
 
     [Theory]
     [MemberData(nameof(Houses))]
-    public void Each_piece_of_its_skirting_casings_and_linings_lies_in_one_room_and_crosses_no_doorway(int number)
+    public void Each_piece_of_its_skirting_casings_linings_and_clutter_lies_in_one_room_and_crosses_no_doorway(int number)
     {
         var house = scene.Refs.House(number);
         var rooms = house.Shell.Building.GetAllInChildren<Room>(includeInactive: true);
+        var clutter = Enum.GetNames<ClutterKind>().Select(k => HouseKit.ClutterGroup + k).ToArray();
         var pieces = house.Shell.Building.GetAllInChildren<ShapeRenderer>(includeInactive: true)
-            .Where(r => Dressing.Any(d => r.SceneObject.Name.StartsWith(d, StringComparison.Ordinal)))
+            .Where(r => Dressing.Any(d => r.SceneObject.Name.StartsWith(d, StringComparison.Ordinal)) || UnderAny(r.Transform, clutter))
             .ToList();
+        Assert.Equal(house.Plan.Clutter.Length, house.Shell.Building.Transform.Children.Count(c => clutter.Contains(c.SceneObject.Name)));
         Assert.Contains(pieces, r => r.SceneObject.Name == "Skirting");
         Assert.Contains(pieces, r => r.SceneObject.Name.StartsWith("BathTiles", StringComparison.Ordinal));
         foreach (var r in pieces)
         {
-            var t = r.Transform;
-            var half = Vector3.Abs(t.LossyScale) / 2 - new Vector3(0.001f);
-            var (lo, hi) = (t.Position - half, t.Position + half);
+            // The unit shape's box as it stands in the world, turned and scaled.
+            var m = r.Transform.LocalToWorld;
+            var half = new Vector3(
+                MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+                MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33)) / 2 - new Vector3(0.001f);
+            var (lo, hi) = (m.Translation - half, m.Translation + half);
             // Both far corners in the same room: a run that went on through a doorway would end in the next room.
             var room = rooms.SingleOrDefault(x => x.Contains(lo));
             Assert.True(room is not null && room.Contains(hi), $"house {number}: {r.SceneObject.Name} from {lo} to {hi} does not lie in one room");
         }
+    }
+
+    private static bool UnderAny(Morwen.Engine.Transform t, string[] names)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (names.Contains(p.SceneObject.Name)) return true;
+        return false;
     }
 
     [Fact]

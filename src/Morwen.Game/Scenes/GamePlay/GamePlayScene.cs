@@ -58,7 +58,9 @@ public static class GamePlayScene
     {
         var shell = HouseShell.Build(plan.Number, plan.Look);
         var house = new HouseContents(plan, shell, HouseKit.BuildLevel(shell));
-        plan.Build(new HouseKit(house, dogStart));
+        var kit = new HouseKit(house, dogStart);
+        plan.Build(kit);
+        kit.Dress(plan.Clutter);
         return house;
     }
 

@@ -54,6 +54,17 @@ public sealed class House1 : HousePlan
         "I looked for her in every house. In this one I called her name over the kitchen sink until the tap ran red. " +
         "Keep looking. The rest of what I have to tell you lies further down the street.");
 
+    /// <summary>The old house's things: a moonlit field over the sofa, a clock and a shelf of bottles in the kitchen, a portrait over the bed, a rug by it, bottles by the basin.</summary>
+    public override Clutter[] Clutter =>
+    [
+        new(ClutterKind.Picture, new(-7.879f, 1.7f, 5.5f), 90f, 0) { Size = new(0.8f, 0.6f) },
+        new(ClutterKind.Clock, new(7.879f, 2.1f, 10.5f), -90f, 0),
+        new(ClutterKind.Shelf, new(5f, 1.55f, 7.121f), 0f, 1) { Size = new(1f, 0f) },
+        new(ClutterKind.Picture, new(-6.5f, 2.1f, 13.879f), 180f, 1) { Size = new(0.45f, 0.55f) },
+        new(ClutterKind.Rug, new(-4.4f, 0f, 10.3f), 0f, 0) { Size = new(2.2f, 1.4f) },
+        new(ClutterKind.Bottles, new(2.7f, 0f, 0.45f), 0f, 1),
+    ];
+
     public override void Build(HouseKit kit)
     {
         var b = kit.Building;
@@ -65,7 +76,6 @@ public sealed class House1 : HousePlan
         Furniture.Chair(b, "LivingChair", new(-3.8f, 0, 3.5f), -90f, Palette.DarkWood);
         Shapes.Box(b, "Rug", new(-5f, 0.005f, 3.5f), new(3f, 0.01f, 2.2f), Palette.Cloth, Solid.None);
         Shapes.Box(b, "HallShelf", new(0.6f, 1.1f, 0.3f), new(1.6f, 0.05f, 0.35f), Palette.DarkWood);
-        Shapes.Box(b, "Picture", new(-7.85f, 1.7f, 5.5f), new(0.03f, 0.7f, 0.9f), Palette.Iron, Solid.None);
         kit.Lamp("LivingLamp", new(-4f, 2.5f, 3.5f), 1.3f);
 
         // Bathroom (front right): the bath, a basin, a mirror.

@@ -60,6 +60,16 @@ public sealed class House2 : HousePlan
     /// <summary>Where the water can and the decoy key may lie: on the counter or on the kitchen table.</summary>
     public static readonly Vector3[] KitchenSpots = [new(6.3f, 0.93f, 13.45f), new(4.3f, 0.76f, 10.1f)];
 
+    /// <summary>The widow's things: a field over the sofa, jars in the kitchen, her husband's portrait and a rug in the bedroom, empty bottles by her bed.</summary>
+    public override Clutter[] Clutter =>
+    [
+        new(ClutterKind.Picture, new(-7.879f, 1.8f, 3.2f), 90f, 2) { Size = new(0.75f, 0.55f) },
+        new(ClutterKind.Shelf, new(7.879f, 1.5f, 10f), -90f, 2) { Size = new(1.1f, 0f) },
+        new(ClutterKind.Picture, new(-6.5f, 1.7f, 7.1f), 0f, 1) { Size = new(0.45f, 0.6f) },
+        new(ClutterKind.Rug, new(-5.2f, 0f, 10.5f), 0f, 1) { Size = new(2f, 1.4f) },
+        new(ClutterKind.Bottles, new(-3.6f, 0f, 13.4f), 0f, 0),
+    ];
+
     public override void Build(HouseKit kit)
     {
         var b = kit.Building;
@@ -73,7 +83,6 @@ public sealed class House2 : HousePlan
         Shapes.Box(b, "Rug", new(-5.2f, 0.005f, 3.2f), new(2.6f, 0.01f, 2.4f), Moss, Solid.None);
         GrandfatherClock(b, new(0.9f, 0, 0.45f));
         var cabinet = kit.Cabinet(new(-3f, 0, 6.65f), 180f, Palette.DarkWood);
-        Shapes.Box(b, "Picture", new(-7.85f, 1.8f, 3.2f), new(0.03f, 0.6f, 0.8f), Velvet, Solid.None);
         kit.Lamp("LivingLamp", new(-4f, 2.5f, 3.5f), 1.2f);
 
         // Bath (front right): the tub and a basin with its mirror.

@@ -70,6 +70,15 @@ public sealed class House3 : HousePlan
     private static readonly Material Card = Palette.Flat(0.7f, 0.72f, 0.78f);
     private static readonly Material Ash = Palette.Flat(0.12f, 0.11f, 0.1f);
 
+    /// <summary>The cold house's things: a ship over the rug, bottles over the tub, a stopped clock in the kitchen, books over the desk.</summary>
+    public override Clutter[] Clutter =>
+    [
+        new(ClutterKind.Picture, new(-6f, 1.7f, 6.9f), 180f, 2) { Size = new(0.9f, 0.6f) },
+        new(ClutterKind.Shelf, new(7.879f, 1.5f, 3.5f), -90f, 1) { Size = new(1f, 0f) },
+        new(ClutterKind.Clock, new(3f, 2.2f, 13.879f), 180f, 1),
+        new(ClutterKind.Shelf, new(-5.5f, 1.5f, 13.879f), 180f, 0) { Size = new(1.1f, 0f) },
+    ];
+
     public override void Build(HouseKit kit)
     {
         var b = kit.Building;

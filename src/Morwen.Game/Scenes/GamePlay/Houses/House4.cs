@@ -59,6 +59,15 @@ public sealed class House4 : HousePlan
     /// <summary>Where the meat, a bowl and a cleaver may lie: both ends of the counter and the kitchen table.</summary>
     public static readonly Vector3[] KitchenSpots = [new(2.4f, 0.93f, 13.45f), new(6.2f, 0.93f, 13.45f), new(4f, 0.76f, 10.1f)];
 
+    /// <summary>The dog's house's things: a field in the bedroom, bottles on the kitchen's shelf, a clock over the dog's corner, bottles by the bath.</summary>
+    public override Clutter[] Clutter =>
+    [
+        new(ClutterKind.Picture, new(-7.879f, 1.6f, 11.5f), 90f, 0) { Size = new(0.7f, 0.5f) },
+        new(ClutterKind.Shelf, new(5f, 1.6f, 7.121f), 0f, 1) { Size = new(1f, 0f) },
+        new(ClutterKind.Clock, new(7.879f, 2.1f, 11.5f), -90f, 2),
+        new(ClutterKind.Bottles, new(5.9f, 0f, 6.4f), 0f, 2),
+    ];
+
     public override void Build(HouseKit kit)
     {
         var b = kit.Building;

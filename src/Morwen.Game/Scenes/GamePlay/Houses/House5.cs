@@ -53,6 +53,16 @@ public sealed class House5 : HousePlan
         new("In the bathroom", "the open tool box; the lock is inside the front door"),
     ];
 
+    /// <summary>The house of her coffin: a clock stopped over the sofa, books and a rug in the bedroom, bottles by the counter, a ship in the kitchen.</summary>
+    public override Clutter[] Clutter =>
+    [
+        new(ClutterKind.Clock, new(-3.2f, 2.1f, 6.9f), 180f, 0),
+        new(ClutterKind.Shelf, new(-7.879f, 1.5f, 9.5f), 90f, 0) { Size = new(1f, 0f) },
+        new(ClutterKind.Rug, new(-5f, 0f, 10.4f), 0f, 2) { Size = new(1.8f, 1.2f) },
+        new(ClutterKind.Bottles, new(0.6f, 0f, 12.6f), 0f, 1),
+        new(ClutterKind.Picture, new(4f, 1.7f, 7.121f), 0f, 2) { Size = new(0.7f, 0.5f) },
+    ];
+
     public override void Build(HouseKit kit)
     {
         var b = kit.Building;

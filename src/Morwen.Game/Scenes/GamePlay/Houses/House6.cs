@@ -61,6 +61,15 @@ public sealed class House6 : HousePlan
         "Lay her down, close the lid and pray for her.\n\n" +
         "Then walk out through the gate and do not look back at the one who wails. It is only me, still looking.");
 
+    /// <summary>Her own house's things: a clock by the door, her perfume bottles on a shelf in the bedroom, a field in the kitchen, bottles by the bath.</summary>
+    public override Clutter[] Clutter =>
+    [
+        new(ClutterKind.Clock, new(-4.8f, 2.2f, 0.121f), 0f, 2),
+        new(ClutterKind.Shelf, new(-2.5f, 1.5f, 7.1f), 0f, 1) { Size = new(0.9f, 0f) },
+        new(ClutterKind.Picture, new(7.879f, 1.7f, 10f), -90f, 0) { Size = new(0.7f, 0.5f) },
+        new(ClutterKind.Bottles, new(2.7f, 0f, 6.3f), 0f, 0),
+    ];
+
     public override void Build(HouseKit kit)
     {
         var b = kit.Building;

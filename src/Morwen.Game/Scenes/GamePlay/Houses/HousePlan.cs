@@ -60,6 +60,9 @@ public abstract class HousePlan
     /// </summary>
     public virtual bool Furnished => true;
 
+    /// <summary>The small things of its rooms (pictures, clocks, shelves, rugs, bottles), built by the kit after <see cref="Build"/>.</summary>
+    public virtual Clutter[] Clutter => [];
+
     /// <summary>Furnishes the building and places the puzzle objects, the monsters and the dog.</summary>
     public abstract void Build(HouseKit kit);
 
