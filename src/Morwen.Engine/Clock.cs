@@ -31,6 +31,19 @@ public sealed class Clock
         set => scale = value < 0f || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), "The time scale cannot be negative.") : value;
     }
 
+    /// <summary>
+    /// The player's game speed, under the time scale the game sets: at 0.5 the world's time runs at half
+    /// the speed of real time (the time scale's pauses and slow moments still apply on top). 1 as made.
+    /// </summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = float.IsNaN(value) ? 1f : Math.Clamp(value, MinSpeed, 1f);
+    }
+
+    public const float MinSpeed = 0.25f;
+    private float speed = 1f;
+
     /// <summary>Scaled seconds of this frame (the fixed step during a physics step).</summary>
     public float DeltaTime => InPhysicsStep ? FixedStep : frameDelta;
     /// <summary>Scaled seconds of this frame as if nothing held the world: for what goes on over a held world (a hint read, a loading screen), yet stands still in a pause.</summary>
@@ -55,7 +68,7 @@ public sealed class Clock
         UnscaledDeltaTime = real;
         RealTime += realSeconds;
         Held = HoldWhile?.Invoke() == true;
-        frameDelta = Held ? 0f : real * scale;
+        frameDelta = Held ? 0f : real * scale * speed;
         Time += frameDelta;
         PhysicsAccumulator += frameDelta;
     }

@@ -191,7 +191,10 @@ public sealed class SceneDirector
         foreach (var scene in SearchOrder())
             foreach (var o in scene.AllObjects)
                 if (o.Scene == scene && !o.IsDestroyed && o.ActiveInHierarchy && match(o)) searchBuffer.Add(o);
-        return [.. searchBuffer];
+        List<SceneObject> found = [.. searchBuffer];
+        // Left holding them, the buffer would keep the objects of a scene long ended reachable.
+        searchBuffer.Clear();
+        return found;
     }
 
     private IEnumerable<Scene> SearchOrder()

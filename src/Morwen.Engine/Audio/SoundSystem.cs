@@ -26,6 +26,9 @@ public sealed class SoundSystem : EngineSystem
     private float masterVolume = 1f;
 
     /// <summary>The player's volume for everything (0 to 1), over the listener's own volume (which the sound switch sets).</summary>
+    /// <summary>Every sound heard alike in both ears: the places of the sounds no longer pan them (for one ear, or one speaker).</summary>
+    public bool Mono { get; set; }
+
     public float MasterVolume
     {
         get => masterVolume;
@@ -127,7 +130,7 @@ public sealed class SoundSystem : EngineSystem
             var at = s.Transform.Position;
             var fall = Falloff.Gain(System.Numerics.Vector3.Distance(at, Listener.Position), s.MinDistance, s.MaxDistance);
             gain *= 1f + (fall - 1f) * spatial;
-            pan = Falloff.Pan(Listener.Position, Listener.Right, at) * spatial;
+            pan = Mono ? 0f : Falloff.Pan(Listener.Position, Listener.Right, at) * spatial;
         }
         v.Gain = gain;
         v.Pan = pan;

@@ -34,6 +34,8 @@ internal sealed class WidgetPainter
 
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale { get; set; } = 1f;
+    /// <summary>The player's text size over the designed one (1 as made); each text grows by it as far as its place allows.</summary>
+    public float TextScale { get; set; } = 1f;
     public bool ToOverlay { get; set; }
 
     private List<PaintCommand> Target => ToOverlay ? Overlay : Commands;

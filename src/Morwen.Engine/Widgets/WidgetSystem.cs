@@ -85,7 +85,24 @@ public sealed class WidgetSystem : EngineSystem
     internal int HoveredOption(Dropdown d, ScreenRect box) => lists.HoveredOption(d, box);
 
     /// <summary>Lays the canvas out again and paints every shown widget, then the captions and the overlays.</summary>
-    internal void Paint(WidgetPainter painter) => painting.Paint(painter);
+    internal void Paint(WidgetPainter painter)
+    {
+        painter.TextScale = TextScale;
+        painting.Paint(painter);
+    }
+
+    /// <summary>
+    /// The player's text size, 1 as made, up to <see cref="MaxTextScale"/>: every text of the widgets grows by
+    /// it as far as its place allows (a text that would no longer fit grows less). The captions have their own size.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 1f, MaxTextScale);
+    }
+
+    public const float MaxTextScale = 2f;
+    private float textScale = 1f;
 
     /// <summary>The lists rebuilt every frame let go of the ended scene's widgets now, not at the next walk.</summary>
     protected internal override void SceneEnded(Scene scene)

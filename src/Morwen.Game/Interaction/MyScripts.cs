@@ -33,11 +33,13 @@ public sealed class MyScripts : Component
         var mouseLook = controller.m_MouseLook;
         var perDegree = new Vector2(1f / MathF.Max(1e-3f, mouseLook.XSensitivity), 1f / MathF.Max(1e-3f, mouseLook.YSensitivity));
         var stick = Runtime.Current.System<InputSystem>().LookStick;
-        if (stick != Vector2.Zero) look += stick * stick.Length() * PadLookRate * perDegree * Time.DeltaTime;
+        // The player's own hands keep their pace when the game speed slows the world.
+        var dt = Time.DeltaTime / Runtime.Current.Clock.Speed;
+        if (stick != Vector2.Zero) look += stick * stick.Length() * PadLookRate * perDegree * dt;
         var keys = new Vector2(InputKit.GetAxis(InputSystem.Turn), InputKit.GetAxis(InputSystem.Tilt));
         // The keys are named "Look up" and "Look down": inverting the look is for the mouse and the stick, not for them.
         if (mouseLook.InvertY) keys.Y = -keys.Y;
-        if (keys != Vector2.Zero) look += keys * KeyLookRate * perDegree * Time.DeltaTime;
+        if (keys != Vector2.Zero) look += keys * KeyLookRate * perDegree * dt;
         controller.m_MouseLook.LookAxis = look;
     }
 }

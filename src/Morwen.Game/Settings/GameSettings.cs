@@ -64,6 +64,10 @@ public sealed class GameSettings
     public bool OutlineAssist => values[SettingRows.OutlineAssist.Index] != 0;
     public bool ReduceMotion => values[SettingRows.ReduceMotion.Index] != 0;
     public bool ReduceFlashing => values[SettingRows.ReduceFlashing.Index] != 0;
+    /// <summary>Whether a marker shows where her sounds come from.</summary>
+    public bool SoundCue => values[SettingRows.SoundCue.Index] != 0;
+    /// <summary>Whether blood is shown (off: dark shadows instead).</summary>
+    public bool Blood => values[SettingRows.Blood.Index] != 0;
     /// <summary>The gamma of the world (1 as made).</summary>
     public float Brightness => values[SettingRows.Brightness.Index] / 100f;
 
@@ -219,6 +223,9 @@ public sealed class GameSettings
         sound.MasterVolume = VolumeCurve.Gain(values[SettingRows.MasterVolume.Index] / 100f);
         sound.SetGroupVolume(SoundGroup.Effects, VolumeCurve.Gain(values[SettingRows.EffectsVolume.Index] / 100f));
         sound.SetGroupVolume(SoundGroup.Ambience, VolumeCurve.Gain(values[SettingRows.AmbienceVolume.Index] / 100f));
+        sound.Mono = values[SettingRows.Mono.Index] != 0;
+        runtime.System<Morwen.Engine.Widgets.WidgetSystem>().TextScale = values[SettingRows.TextSize.Index] / 100f;
+        runtime.Clock.Speed = values[SettingRows.GameSpeed.Index] / 100f;
         var captions = runtime.Captions;
         captions.Shown = values[SettingRows.Captions.Index] != 0;
         captions.Size = values[SettingRows.CaptionSize.Index] / 100f;

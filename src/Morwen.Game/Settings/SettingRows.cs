@@ -82,6 +82,11 @@ public static class SettingRows
     public static readonly SettingRow OutlineAssist = new("OutlineAssist", "Outline what is in reach", SettingKind.Toggle, 0, 1, 0, Comfort, "What you aim at glows brighter, and so does everything you can pick up or use from where you stand.");
     public static readonly SettingRow ReduceMotion = new("ReduceMotion", "Reduce motion", SettingKind.Toggle, 0, 1, 0, Comfort, "No head bob, no camera shake, no widening of the view when running.");
     public static readonly SettingRow ReduceFlashing = new("ReduceFlashing", "Reduce flashing", SettingKind.Toggle, 0, 1, 0, Comfort, "Lamps do not flicker, and the screen fades instead of cutting to black.");
+    public static readonly SettingRow TextSize = new("TextSize", "Text size", SettingKind.Slider, 100, 150, 100, Comfort, "Larger texts everywhere; each grows as far as its place allows. Captions have their own size.", 10);
+    public static readonly SettingRow GameSpeed = new("GameSpeed", "Game speed", SettingKind.Slider, 50, 100, 100, Comfort, "Slows the whole world (her, the countdowns, everything that moves) for more time to see and act.", 10);
+    public static readonly SettingRow SoundCue = new("SoundCue", "Show where she is heard", SettingKind.Toggle, 0, 1, 0, Comfort, "A marker at the edge of the view points to where her sounds come from.");
+    public static readonly SettingRow Blood = new("Blood", "Blood", SettingKind.Toggle, 0, 1, 1, Comfort, "Off: no blood is shown; drips and splashes are dark shadows instead.");
+    public static readonly SettingRow Mono = new("Mono", "Mono sound", SettingKind.Toggle, 0, 1, 0, SoundAndCaptions, "Both ears hear every sound alike (for one ear or one speaker).");
 
     private static SettingRow Binding(string action, string label, Key key) =>
         new("Key." + action, label, SettingKind.KeyBinding, 1, (int)Key.Back, (int)key, Keys, "Click, then press the key to use.");
@@ -126,9 +131,9 @@ public static class SettingRows
     public static readonly SettingRow[] All = Numbered(
     [
         LookSensitivity, InvertLook, ToggleSprint, TouchControls,
-        MasterVolume, EffectsVolume, AmbienceVolume, Captions, CaptionSize, CaptionBackground,
+        MasterVolume, EffectsVolume, AmbienceVolume, Mono, Captions, CaptionSize, CaptionBackground,
         Brightness, FieldOfView, RenderScale, FullScreen,
-        OutlineAssist, ReduceMotion, ReduceFlashing,
+        OutlineAssist, ReduceMotion, ReduceFlashing, TextSize, GameSpeed, SoundCue, Blood,
         .. KeyBindings,
         .. PadBindings,
     ]);

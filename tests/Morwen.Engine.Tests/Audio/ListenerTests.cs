@@ -237,4 +237,24 @@ public class GroupVolumeTests
         t.Step();
         Assert.Equal(["[wind]"], t.Runtime.Captions.Lines);
     }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void In_mono_a_sound_at_the_side_is_heard_alike_in_both_ears_as_loud_as_before(bool mono, float pan)
+    {
+        using var t = new TestHost();
+        t.Load(_ =>
+        {
+            new SceneObject("Main Camera") { Tag = ListenerState.MainCameraTag };
+            Source("Drip", s => { s.Clip = Clip("drip", 5f); s.PlayOnActivation = true; s.SpatialBlend = 1f; }).Transform.Position = new Vector3(3, 0, 0);
+        });
+        t.Step();
+        var gain = Silent(t).Voices[0].Gain;
+        t.Runtime.System<SoundSystem>().Mono = mono;
+        t.Step();
+
+        Assert.Equal(pan, Silent(t).Voices[0].Pan, 0.01f);
+        Assert.Equal(gain, Silent(t).Voices[0].Gain, 0.001f);
+    }
 }

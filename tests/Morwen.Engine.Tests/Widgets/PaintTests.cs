@@ -159,6 +159,53 @@ public sealed class PaintTests
         Assert.False(broken.Enabled);
         Assert.Contains(t.Errors, e => e.Text.Contains("'Modes'", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string, float, float, bool, float?> Growths => new()
+    {
+        // the text, its place's width and height, wrapped, the size it is drawn at with the text size at 150% (20 as made; null: as found fitting)
+        { "Roomy", 400f, 200f, true, 30f },
+        // One line of 20 exactly: a larger line would not fit.
+        { "Snug", 400f, 24f, true, 20f },
+        // Room for a line of 25 only.
+        { "Half way", 400f, 30f, true, 25f },
+        // Wrapped onto more lines as it grows, until they no longer fit.
+        { "three short words and two more", 120f, 80f, true, null },
+        // On one line, the width bounds it.
+        { "A long line that is not wrapped at all", 330f, 200f, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Growths))]
+    public void With_a_larger_text_size_each_text_grows_as_far_as_its_place_allows(string text, float width, float height, bool wrap, float? drawn)
+    {
+        using var t = new TestHost();
+        t.Load(_ => Pointer.Place("Label", 10, 10, width, height).Add<Text>(x => (x.Value, x.FontSize, x.Wrap, x.Shadow) = (text, 20f, wrap, true)));
+        var widgets = t.Runtime.System<WidgetSystem>();
+        WidgetPainter Paint()
+        {
+            var painter = new WidgetPainter();
+            widgets.Paint(painter);
+            return painter;
+        }
+        Assert.All(Paint().Commands, c => Assert.Equal(20f, c.FontSize));
+
+        widgets.TextScale = 1.5f;
+        var sizes = Paint().Commands.Select(c => c.FontSize).ToArray();
+        // The text and its shadow, at one size.
+        Assert.Equal(2, sizes.Length);
+        Assert.Equal(sizes[0], sizes[1]);
+        if (drawn is { } d) Assert.Equal(d, sizes[0], 0.01f);
+        Assert.InRange(sizes[0], 20f, 30.01f);
+        Assert.True(Fits(sizes[0]), $"at {sizes[0]} the text does not fit its place");
+        // And no larger: a size a twentieth up would not fit.
+        if (sizes[0] < 29.9f) Assert.False(Fits(sizes[0] + 1f), $"at {sizes[0] + 1f} the text would still fit");
+
+        bool Fits(float size)
+        {
+            var lines = wrap ? TextLayout.Lines(text, size, width) : [text];
+            return lines.All(l => TextLayout.Width(l, size) <= width + 0.5f) && lines.Length * size * TextLayout.LineSpacing <= height + 0.5f;
+        }
+    }
 }
 
 public sealed class CaptionLookTests

@@ -29,6 +29,9 @@ public sealed class GameSettingsTests
         new(SettingRows.FullScreen, 1, r => r.App.FullScreen, true),
         new(SettingRows.KeyBindings[6], (int)Key.Q, r => r.System<InputSystem>().PhysicalKeyOf(Key.E), Key.Q),
         new(SettingRows.PadBindings.Single(p => p.Key == "Pad.Action"), (int)PadButton.LeftTrigger, r => r.System<InputSystem>().PadButtonOf(Key.E)!.Value, PadButton.LeftTrigger),
+        new(SettingRows.TextSize, 130, r => r.System<Morwen.Engine.Widgets.WidgetSystem>().TextScale, 1.3f),
+        new(SettingRows.GameSpeed, 50, r => r.Clock.Speed, 0.5f),
+        new(SettingRows.Mono, 1, r => r.System<SoundSystem>().Mono, true),
     ];
 
     [Theory]

@@ -177,6 +177,8 @@ public static class MainMenuBuilder
         });
         On("PrivacyPanel/Back", menu.Privacy_No);
         On("HelpScreen/Close", () => panels["HelpScreen"].SetActive(false));
+        On("HelpScreen/" + AccessibilityList.Button, () => panels[AccessibilityList.PanelName].SetActive(true));
+        On(AccessibilityList.PanelName + "/Close", () => panels[AccessibilityList.PanelName].SetActive(false));
         On("ExitDialogue/Yes", menu.Exit);
         On("ExitDialogue/No", () => panels["ExitDialogue"].SetActive(false));
         _ = main;
@@ -193,11 +195,12 @@ public static class MainMenuBuilder
             "Agree, and the test adverts may be chosen for you; decline, and they are not. Your progress never leaves this computer.",
             [new("Read policy", Key.P, new(-230, 110)), new("Back", Key.Escape, new(230, 110)), new("Agree", Key.Enter, new(-120, 30)), new("Decline", Key.D, new(120, 30))]),
         new("LoadingPrivicyPolicy", new(560, 260), "Thank you", "Your choice is saved.", []),
-        new("HelpScreen", new(820, 460), "How to play", null, [new("Close", Key.Escape, new(0, 30))])
+        new("HelpScreen", new(820, 460), "How to play", null, [new(AccessibilityList.Button, Key.None, new(-130, 30)), new("Close", Key.Escape, new(130, 30))])
         {
             Fill = panel => KeysLabel.On(Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 20), new(760, 240), 22, TextAlign.Center),
                 "Find what each house hides and open its lock with the right key.\n" + HudBuilder.HowToPlay),
         },
+        AccessibilityList.Row(),
         new("ExitDialogue", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-120, 30)), new("No", Key.Escape, new(120, 30))]),
     ];
 }

@@ -16,7 +16,7 @@ namespace Quillmoor;
 public sealed class SettingsPanel : Component
 {
     public static readonly Vector2 BoxSize = new(1060, 660);
-    public const float RowHeight = 58f;
+    public const float RowHeight = 52f;
 
     /// <summary>Called when the panel closes (Done or Esc), after it is hidden.</summary>
     public ClickEvent OnClosed = new();

@@ -9,7 +9,7 @@ namespace Quillmoor;
 /// <summary>Lays the settings panel out on the 1280×720 canvas in the interface kit's look.</summary>
 internal static class SettingsPanelBuilder
 {
-    private const float ContentTop = -172f;
+    private const float ContentTop = -166f;
     /// <summary>The tabs' row: its width, the gap between two tabs and the size of their names.</summary>
     private const float TabRow = 1020f, TabGap = 10f, TabFont = 21f;
     private static readonly Color RowBack = SettingsPanel.RowColour;
@@ -71,16 +71,16 @@ internal static class SettingsPanelBuilder
     /// <summary>A switch, or a bar with − and + and its value, on the right of the row's name.</summary>
     private static SettingsPanel.RowView Row(SettingsPanel panel, Transform page, SettingRow row, int index)
     {
-        var o = RowRoot(page, row, RowAt(index), new(960, 52), 420, 26);
+        var o = RowRoot(page, row, RowAt(index), new(960, 48), 420, 26);
         var view = new SettingsPanel.RowView { Row = row, Root = o };
         if (row.Kind == SettingKind.Toggle)
         {
-            view.Switch = Button(o.Transform, "Switch", "Off", Key.None, Anchors.Center, new(300, 0), new(170, 46), ButtonBack, 24);
+            view.Switch = Button(o.Transform, "Switch", "Off", Key.None, Anchors.Center, new(300, 0), new(170, 42), ButtonBack, 24);
             view.Switch.Get<KeyShortcut>()!.ShowLabel = false;
             view.Switch.OnClick.AddListener(() => panel.Nudge(row, 1));
             return view;
         }
-        view.Less = Button(o.Transform, "Less", "–", Key.None, Anchors.Center, new(-30, 0), new(52, 46), ButtonBack, 30);
+        view.Less = Button(o.Transform, "Less", "–", Key.None, Anchors.Center, new(-30, 0), new(52, 42), ButtonBack, 30);
         view.Less.Get<KeyShortcut>()!.ShowLabel = false;
         view.Less.OnClick.AddListener(() => panel.Nudge(row, -1));
         var bar = Widget(o.Transform, "Bar", Anchors.Center, new(140, 0), new(260, 16));
@@ -90,10 +90,10 @@ internal static class SettingsPanelBuilder
             (s.Color, s.FillColor, s.ShowHandle) = (Track, Fill, true);
         });
         view.Bar.OnValueChanged.AddListener(v => panel.BarMoved(row, v));
-        view.More = Button(o.Transform, "More", "+", Key.None, Anchors.Center, new(310, 0), new(52, 46), ButtonBack, 30);
+        view.More = Button(o.Transform, "More", "+", Key.None, Anchors.Center, new(310, 0), new(52, 42), ButtonBack, 30);
         view.More.Get<KeyShortcut>()!.ShowLabel = false;
         view.More.OnClick.AddListener(() => panel.Nudge(row, 1));
-        view.Value = Label(o.Transform, "Value", "", Anchors.Center, new(415, 0), new(110, 46), 26, TextAlign.Right);
+        view.Value = Label(o.Transform, "Value", "", Anchors.Center, new(415, 0), new(110, 42), 26, TextAlign.Right);
         return view;
     }
 
@@ -104,7 +104,7 @@ internal static class SettingsPanelBuilder
     private static SettingsPanel.RowView KeyRow(SettingsPanel panel, Transform page, SettingRow row, int index)
     {
         var column = index % 2;
-        var at = new Vector2(column == 0 ? -245 : 245, ContentTop + 10 - index / 2 * KeyRowHeight);
+        var at = new Vector2(column == 0 ? -245 : 245, ContentTop + 4 - index / 2 * KeyRowHeight);
         var o = RowRoot(page, row, at, new(470, 42), 240, 24);
         var view = new SettingsPanel.RowView { Row = row, Root = o };
         view.KeyButton = Button(o.Transform, "Key", "", Key.None, Anchors.Center, new(130, 0), new(190, 36), ButtonBack, 22);

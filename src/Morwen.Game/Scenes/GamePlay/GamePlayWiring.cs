@@ -175,7 +175,9 @@ public static class GamePlayWiring
     /// <summary>Blood dripping over a house's doorway a while after its door slams, off until then.</summary>
     private static SceneObject DoorBlood(HouseContents house)
     {
-        return house.Has("BloodParticless") ? house["BloodParticless"] : ParticlePresets.DoorwayBlood(house.LevelObject.Transform, house.Shell.DoorX);
+        var blood = house.Has("BloodParticless") ? house["BloodParticless"] : ParticlePresets.DoorwayBlood(house.LevelObject.Transform, house.Shell.DoorX);
+        if (blood.Get<BloodShown>() is null) blood.Add<BloodShown>();
+        return blood;
     }
 
     /// <summary>The loose objects of every house that trade places, dealt out by one spawner when the scene starts.</summary>
@@ -314,6 +316,8 @@ public static class GamePlayWiring
         On(hud, "GameExit/Yes", controller.MainMenu);
         On(hud, "GameExit/No", () => hud.GameExit.SetActive(false));
         On(hud, "HelpScreen/Close", () => hud.HelpScreen.SetActive(false));
+        On(hud, "HelpScreen/" + AccessibilityList.Button, () => hud.AccessibilityPanel.SetActive(true));
+        On(hud, AccessibilityList.PanelName + "/Close", () => hud.AccessibilityPanel.SetActive(false));
         On(hud, "LetterPartPanel/Close", hud.LetterReader.Close);
 
         // The revive comes with the reward of the advert asked for; from the continue panel it closes that panel too.

@@ -16,6 +16,8 @@ public sealed class HudRefs
     public Text InstructionText = null!, Timer_txt = null!, HouseTimeText = null!, DaysText = null!, ObjectName = null!;
     public SceneObject Timer = null!;
     public MessageSystem MessageLine = null!;
+    /// <summary>The marker of where her sounds come from, with the setting on.</summary>
+    public SoundCue SoundCue = null!;
     public SceneObject Stick = null!, LookArea = null!;
     /// <summary>The stick, look area, Jump, Sprint and Flashlight as the player builder takes them.</summary>
     public PlayerControlSet PlayerControls = null!;
@@ -46,7 +48,7 @@ public sealed class HudRefs
     public LetterReader LetterReader = null!;
     public Image GameOverLogo = null!;
     public Text GameOverText = null!;
-    public SceneObject WailgauntFailPanel = null!, WailgauntContinuePanel = null!, PauseMenu = null!, HelpScreen = null!, GameExit = null!;
+    public SceneObject WailgauntFailPanel = null!, WailgauntContinuePanel = null!, PauseMenu = null!, HelpScreen = null!, GameExit = null!, AccessibilityPanel = null!;
     /// <summary>The inventory panel's ten slots in item order, each an image with a child "Name".</summary>
     public SceneObject[] InventorySlots = [];
     public SceneObject InventoryPanel = null!, LoadingScreen = null!, LoadingPanel = null!;
@@ -133,6 +135,7 @@ internal static class HudBuilder
         Lines(hud, root);
         Tutorial(hud, root);
         Hint(hud, root);
+        HeardFrom(hud, root);
         Captions(hud);
         // The fades black out the view and the controls; the panels that follow them come over them.
         hud.FadeImage = Dimmer(root, "FadeImage", Color.Black);
@@ -291,6 +294,19 @@ internal static class HudBuilder
         hud.MainHint.SetActive(false);
     }
 
+    /// <summary>A pale dot with the sound's caption under it, moved round the edge of the view toward her sounds.</summary>
+    private static void HeardFrom(HudRefs hud, Transform root)
+    {
+        var marker = Widget(root, "SoundCue", Anchors.Center, Vector2.Zero, new(200, 62));
+        var dot = Widget(marker.Transform, "Dot", Anchors.Top, Vector2.Zero, new(28, 28)).Add<Image>(i =>
+        {
+            (i.Color, i.Roundness, i.BlocksPointer) = (new Color(1f, 0.92f, 0.8f), 1f, false);
+        });
+        var line = Label(marker.Transform, "Line", "", Anchors.Bottom, Vector2.Zero, new(200, 30), 18, TextAlign.Center);
+        marker.SetActive(false);
+        hud.SoundCue = hud.Root.Add<SoundCue>(s => (s.Marker, s.Dot, s.Label, s.Reach) = (marker.Get<WidgetRect>(), dot, line, new Vector2(540f, 250f)));
+    }
+
     private static void Captions(HudRefs hud)
     {
         // The captions sit between the stick and the buttons at the bottom, under the row of Light,
@@ -331,6 +347,7 @@ internal static class HudBuilder
         // A banner under the pause menu while it is open.
         hud.PauseMenu.Add<ShowBanner>(b => (b.bannerAdType, b.bannerAdPosition) = (BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER));
         hud.HelpScreen = panels["HelpScreen"];
+        hud.AccessibilityPanel = panels[AccessibilityList.PanelName];
         hud.HintAgainButton = hud.PanelButtons["HelpScreen/Show the hint"];
         hud.GameExit = panels["GameExit"];
         hud.LoadingPanel = panels["LoadingPanel"];
@@ -420,7 +437,7 @@ internal static class HudBuilder
             Fill = panel => Raise(panel, 50f),
         },
         new("HelpScreen", new(760, 440), "How to play", null,
-            [new("Show the hint", Key.None, new(-120, 30)), new("Close", Key.Enter, new(120, 30), Escapes: true)])
+            [new("Show the hint", Key.None, new(-230, 30)), new(AccessibilityList.Button, Key.None, new(0, 30)), new("Close", Key.Enter, new(230, 30), Escapes: true)])
         {
             Fill = panel =>
             {
@@ -428,6 +445,7 @@ internal static class HudBuilder
                 KeysLabel.On(Label(BoxOf(panel), "Body", "", Anchors.Center, new(0, 20), new(720, 236), 21, TextAlign.Center), HowToPlay);
             },
         },
+        AccessibilityList.Row(),
         new("GameExit", new(520, 300), "Leave the game?", null, [new("Yes", Key.Y, new(-120, 30)), new("No", Key.N, new(120, 30), Escapes: true)]),
         new("LoadingPanel", new(1280, 720), "Loading…", null, [], Dims: false),
     ];

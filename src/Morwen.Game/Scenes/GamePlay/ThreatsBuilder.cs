@@ -205,6 +205,7 @@ internal static class ThreatsBuilder
             image.Color = new Color(1f, 1f, 1f, 0.85f);
             image.BlocksPointer = false;
         }
+        splatter.Add<BloodShown>();
         splatter.SetActive(false);
         return splatter;
     }

@@ -144,6 +144,7 @@ public sealed class House1 : HousePlan
     {
         var sinkBlood = Shapes.Group(level, "SinkBlood", new(4.6f, 1.2f, 13.52f));
         ParticlePresets.SinkBlood.AddTo(sinkBlood);
+        sinkBlood.Add<BloodShown>();
         return sinkBlood;
     }
 
