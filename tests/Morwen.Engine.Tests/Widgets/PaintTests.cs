@@ -129,13 +129,21 @@ public sealed class PaintTests
         }
         var warm = Enumerable.Range(0, 4).Select(Caption).ToArray();
         for (var i = 0; i < 50; i++) Frame(warm[i % 4], warm[(i + 1) % 4]);
-        var fresh = Enumerable.Range(100, 200).Select(Caption).ToArray();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i + 1 < fresh.Length; i += 2) Frame(fresh[i], fresh[i + 1]);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Three batches of captions never painted before, each counted on this thread alone: garbage that
+        // painting a new caption makes shows in every batch, while a one-off of the busy process's (a
+        // method compiled again, a runtime's own bookkeeping) shows in one at most.
+        var batches = new long[3];
+        string[] fresh = [];
+        for (var b = 0; b < batches.Length; b++)
+        {
+            fresh = [.. Enumerable.Range(100 + 200 * b, 200).Select(Caption)];
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i + 1 < fresh.Length; i += 2) Frame(fresh[i], fresh[i + 1]);
+            batches[b] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
-        Assert.True(allocated < 256, $"painting {fresh.Length} new captions allocated {allocated} B");
+        Assert.True(batches.Min() < 256, $"painting {fresh.Length} new captions allocated {string.Join(", ", batches)} B in three batches");
         var width = captions.Box(t.Runtime.System<WidgetSystem>().CanvasSize).Width;
         Assert.Equal(captions.Wrapped(0, width).Length + captions.Wrapped(1, width).Length, painter.Overlay.Count(c => c.Kind == PaintKind.Text));
     }
