@@ -134,7 +134,7 @@ public static class WindowFrameRate
 
         // The heavy moments of play, each in the view where it weighs most: the opening story's frames over
         // the street, the enemy wave in the current house, the street with the dog and the monster close.
-        var items = heaviest.Select(h => new Item(h.Name, () => Place(h.View), () => { })).ToList();
+        var items = heaviest.Select(h => new Item(h.Name, () => Place(h.View), () => { }, At(h.View))).ToList();
         items.AddRange(Moments(rt, refs, nav, Place, heaviest));
 
         // The views are measured in rounds: each round the bare room and the minimal room, then every view
@@ -169,16 +169,19 @@ public static class WindowFrameRate
             var ok = r.Fps >= TargetFps && r.MinimalRatio >= TargetRatio;
             if (ok) met++;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"view={r.Name} fps={r.Fps:0.0} {(double.IsNaN(r.BareRatio) ? "" : $"ratio={r.BareRatio:0.00} ")}minimal={r.MinimalRatio:0.00} drawn={r.Drawn} alloc={r.Alloc:0} B/frame {r.Parts} {(ok ? "met" : "missed")}"));
+                $"view={r.Name} fps={r.Fps:0.0} {(double.IsNaN(r.BareRatio) ? "" : $"ratio={r.BareRatio:0.00} ")}minimal={r.MinimalRatio:0.00} drawn={r.Drawn} alloc={r.Alloc:0} B/frame {r.Parts} {(ok ? "met" : "missed")}{(r.At.Length > 0 ? $" at={r.At}" : "")}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{met} of {results.Count + front.Count} views and moments at {TargetFps:0} fps or more and at least {TargetRatio:0.00} of the minimal room (ratio= is against the bare room, minimal= against the minimal room)"));
         return 0;
     }
 
-    private sealed record Item(string Name, Action Enter, Action Leave);
+    /// <summary>A thing measured; <paramref name="At"/> names its view as MORWEN_BENCH_VIEWS takes it (empty for a moment).</summary>
+    private sealed record Item(string Name, Action Enter, Action Leave, string At = "");
 
-    private sealed record Result(string Name, double Fps, double BareRatio, double MinimalRatio, int Drawn, double Alloc, string Parts);
+    private sealed record Result(string Name, double Fps, double BareRatio, double MinimalRatio, int Drawn, double Alloc, string Parts, string At);
+
+    private static string At(View v) => string.Create(CultureInfo.InvariantCulture, $"{v.Feet.X:0.0},{v.Feet.Z:0.0},{v.Heading:0}");
 
     /// <summary>The two rooms every figure is put against, each measured again after every view.</summary>
     private sealed class Yardsticks
@@ -236,7 +239,7 @@ public static class WindowFrameRate
                 minimalOf[i].Add(fps / minimal);
             }
         }
-        return [.. items.Select((item, i) => new Result(item.Name, Median(fpsOf[i]), Median(bareOf[i]), Median(minimalOf[i]), first[i].Drawn, first[i].Alloc, first[i].Parts))];
+        return [.. items.Select((item, i) => new Result(item.Name, Median(fpsOf[i]), Median(bareOf[i]), Median(minimalOf[i]), first[i].Drawn, first[i].Alloc, first[i].Parts, item.At))];
     }
 
     private static double MinimalFps(WindowHost host, float renderScale)
