@@ -7,7 +7,9 @@ namespace Morwen.Engine.Hosts.Window;
 /// <summary>Draws the world of a frame into a texture of the render scale's size, then up to the window through the finishing pass.</summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private readonly WorldShader shader = new();
+    private readonly WorldShader asMade = new(lifted: false), lifted = new(lifted: true);
+    /// <summary>The world's shader of the frame being drawn: as made, or lifted by the player's brightness.</summary>
+    private WorldShader shader;
     private readonly FinishShader finish = new();
     private readonly UnitShapes shapes;
     private readonly Dictionary<StaticCell, (int Version, List<Mesh>[] Pieces)> uploaded = [];
@@ -27,6 +29,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         atlas = UploadAtlas(SurfaceAtlas.Shared);
         this.shapes = shapes;
+        shader = asMade;
         // A particle is a soft round spot, bright in the middle and fading out to its edge.
         var spotImage = Raylib.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
         spot = Raylib.LoadTextureFromImage(spotImage);
@@ -69,8 +72,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.ClearBackground(Mirror.Bytes(Lifted(f.Background, f.Brightness)));
         if (f.HasCamera) DrawWorld(f, (float)w / h);
         Raylib.EndTextureMode();
-        finish.Set(f.Finish);
-        Raylib.BeginShaderMode(finish.Shader);
+        var pass = finish.Set(f.Finish);
+        Raylib.BeginShaderMode(pass);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
@@ -100,6 +103,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var up = Vector3.Transform(EulerMath.WorldUp, f.CameraRotation);
         var camera = new Camera3D(eye, Mirror.Point(f.CameraPosition + forward), Mirror.Point(up), f.FieldOfView, CameraProjection.Perspective);
 
+        shader = WorldShader.LiftsAt(f.Brightness) ? lifted : asMade;
         shader.SetView(eye);
         shader.SetLook(Mirror.Rgb(f.Ambient), Mirror.Rgb(f.FogColor), f.FogDensity, f.GroundFog, f.Brightness);
         var n = f.PointLights.Count;
@@ -354,7 +358,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (atlas.Id != 0) Raylib.UnloadTexture(atlas);
         if (spot.Id != 0) Raylib.UnloadTexture(spot);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        shader.Dispose();
+        asMade.Dispose();
+        lifted.Dispose();
         finish.Dispose();
     }
 }

@@ -91,6 +91,7 @@ internal sealed class WorldShader : IDisposable
 
     private const string Fragment = """
         #version 330
+        #define LIFTED @LIFTED
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -208,7 +209,11 @@ internal sealed class WorldShader : IDisposable
                 f *= exp(-groundFog.y * under * dist);
             }
             vec3 seen = mix(fogColor, c, clamp(f, 0.0, 1.0));
+        #if LIFTED
             finalColor = vec4(pow(max(seen, vec3(0.0)), vec3(1.0 / brightness)), fragColor.a);
+        #else
+            finalColor = vec4(max(seen, vec3(0.0)), fragColor.a);
+        #endif
         }
         """;
 
@@ -220,9 +225,15 @@ internal sealed class WorldShader : IDisposable
     private (int X, int Y, int Z, int W) lastLights = (-1, -1, -1, -1);
     private readonly int lampSlotLoc;
 
-    public unsafe WorldShader()
+    /// <summary>
+    /// The shader; <paramref name="lifted"/> builds it with the brightness curve, which the world as made
+    /// (brightness 1) is drawn without, as the software renderer would work the curve out for every pixel
+    /// to leave it as it was.
+    /// </summary>
+    public unsafe WorldShader(bool lifted)
     {
-        var fragment = Fragment.Replace("@TILE", $"{SurfaceAtlas.TileSize}").Replace("@BORDER", $"{SurfaceAtlas.Border}")
+        Lifted = lifted;
+        var fragment = Fragment.Replace("@LIFTED", lifted ? "1" : "0").Replace("@TILE", $"{SurfaceAtlas.TileSize}").Replace("@BORDER", $"{SurfaceAtlas.Border}")
             .Replace("@CELL", $"{SurfaceAtlas.Cell}").Replace("@COLUMNS", $"{SurfaceAtlas.Columns}")
             .Replace("@WIDTH", $"{SurfaceAtlas.Width}").Replace("@HEIGHT", $"{SurfaceAtlas.Height}");
         Shader = Textures.LoadShader(Vertex, fragment, "world");
@@ -255,6 +266,12 @@ internal sealed class WorldShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Built with the brightness curve.</summary>
+    public bool Lifted { get; }
+
+    /// <summary>Whether the world at a brightness is drawn with the curve: only away from 1, where it changes a pixel.</summary>
+    public static bool LiftsAt(float brightness) => brightness != 1f;
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

@@ -1,0 +1,83 @@
+using Morwen.Engine.Hosts;
+using Morwen.Engine.Rendering;
+
+namespace Morwen.Engine.Tests.Hosts;
+
+/// <summary>
+/// The world's shader and the finishing pass come in lighter builds for frames that need less (the world
+/// as made, no warning, no distortion): a frame drawn with the lighter build is the picture the full
+/// build draws, and what the full build adds still shows when it is asked for.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WorldShaderBuildsTests : IDisposable
+{
+    private readonly ShotFolder folder = new("shader-builds");
+
+    /// <summary>The fixture room through a finishing pass and brightness, as the window draws it.</summary>
+    private CapturedImage Draw(ScreenFinish finish, float brightness)
+    {
+        DisplayServer.Ensure();
+        using var host = new WindowHost(
+            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
+            new WindowOptions { Width = 640, Height = 360, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
+        host.Runtime.Scenes.LoadFixture("Room", new WindowFixtureWorld().Build);
+        var render = host.Runtime.System<RenderSystem>();
+        render.Finish = finish;
+        render.Brightness = brightness;
+        host.Step(3);
+        host.CaptureNextFrame();
+        host.Step();
+        return host.LastCapture!;
+    }
+
+    private static readonly ScreenFinish Calm = new() { Grain = 0.06f, Vignette = 0.6f, Time = 3.5f, EdgeTint = new Color(0.6f, 0f, 0f, 1f) };
+
+    /// <summary>Pixels of two pictures whose channels differ by more than <paramref name="levels"/> of 255.</summary>
+    private static int Differing(CapturedImage a, CapturedImage b, int levels)
+    {
+        var n = 0;
+        for (var i = 0; i < a.Rgba.Length; i += 4)
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) > levels || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > levels || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > levels) n++;
+        return n;
+    }
+
+    public static TheoryData<string, float, float, float> Nudges => new()
+    {
+        // A warning, a distortion or a brightness too small to move a pixel: drawn by the fuller builds.
+        { "edge", 1e-5f, 0f, 1f },
+        { "distortion", 0f, 1e-5f, 1f },
+        { "brightness", 0f, 0f, 1.00001f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Nudges))]
+    public void The_lighter_build_draws_the_picture_of_the_full_one(string what, float edge, float distortion, float brightness)
+    {
+        var light = Draw(Calm, 1f);
+        var full = Draw(Calm with { Edge = edge, Distortion = distortion }, brightness);
+        Assert.True(light.Brightness(0, 0, light.Width, light.Height) > 0.02f, "the picture is black");
+        // The software renderer works the brightness curve out approximately: even at 1 it moves a pixel
+        // by a level now and then.
+        var differing = Differing(light, full, levels: 2);
+        Assert.True(differing == 0, $"drawn with the {what} build, {differing} pixels differ");
+    }
+
+    public static TheoryData<string, float, float, float> Strong => new()
+    {
+        { "edge", 0.9f, 0f, 1f },
+        { "distortion", 0f, 1f, 1f },
+        { "brightness", 0f, 0f, 1.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strong))]
+    public void What_a_fuller_build_adds_shows_when_asked_for(string what, float edge, float distortion, float brightness)
+    {
+        var light = Draw(Calm, 1f);
+        var full = Draw(Calm with { Edge = edge, Distortion = distortion }, brightness);
+        var changed = Differing(light, full, levels: 4);
+        Assert.True(changed > light.Width * light.Height / 50, $"the {what} changed only {changed} pixels");
+    }
+
+    public void Dispose() => folder.Dispose();
+}
