@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 using Xunit.Sdk;
 
 [assembly: TestFramework("Morwen.Testing." + nameof(SideBySideFramework), "Morwen.Game.Tests")]
-[assembly: TestCollectionOrderer("Morwen.Testing." + nameof(SharedCollectionsFirst), "Morwen.Game.Tests")]
+[assembly: TestCollectionOrderer("Morwen.Testing." + nameof(StartsFirst), "Morwen.Game.Tests")]
 
 namespace Morwen.Testing;
 
@@ -47,12 +47,25 @@ public sealed class SideBySideFramework(IMessageSink sink) : XunitTestFramework(
 }
 
 /// <summary>
-/// The collections that several test classes share (the window's, whose classes run one after another)
-/// start first, the others after them in the runner's own order: the longest chain of the run is not
-/// left to begin once everything else is done.
+/// A test collection the run starts before the others: put on a collection's definition or on a test
+/// class, for the longest chains of the run (the window's, whose classes run one after another) and the
+/// longest single cases, so that none of them is left to begin once everything else is done.
 /// </summary>
-public sealed class SharedCollectionsFirst : ITestCollectionOrderer
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class StartsFirstAttribute : Attribute;
+
+/// <summary>The collections marked <see cref="StartsFirstAttribute"/> start first, the others after them in the runner's own order.</summary>
+public sealed class StartsFirst : ITestCollectionOrderer
 {
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
-        testCollections.OrderBy(c => c.CollectionDefinition is null ? 1 : 0);
+        testCollections.OrderBy(c => Marked(c) ? 0 : 1);
+
+    private static bool Marked(ITestCollection collection)
+    {
+        // A class's own collection is named after it.
+        const string own = "Test collection for ";
+        var type = collection.CollectionDefinition?.ToRuntimeType()
+            ?? (collection.DisplayName.StartsWith(own, StringComparison.Ordinal) ? typeof(StartsFirst).Assembly.GetType(collection.DisplayName[own.Length..]) : null);
+        return type?.GetCustomAttributes(typeof(StartsFirstAttribute), false).Length > 0;
+    }
 }

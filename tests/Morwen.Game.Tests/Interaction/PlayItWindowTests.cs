@@ -138,7 +138,7 @@ public sealed class PlayItWindowTests : IDisposable
 /// a window in the test process is in this collection, whose tests run one after another. The headless
 /// tests of the other collections run beside them.
 /// </summary>
-[CollectionDefinition(Name)]
+[CollectionDefinition(Name), StartsFirst]
 public sealed class PlayerWindowCollection
 {
     public const string Name = "PlayerWindow";

@@ -18,6 +18,7 @@ public sealed class SoundServerFactAttribute : FactAttribute
 /// plays through its sound device. The recording is cut at the moments the game marked, with margins for
 /// a loaded machine: a moment's sounds may reach the recording late, never early.
 /// </summary>
+[StartsFirst]
 public sealed class DeviceSoundWindowTests(ITestOutputHelper output)
 {
     /// <summary>Quieter than this (about -66 dB) is silence: nothing played at all gives exact zeros.</summary>

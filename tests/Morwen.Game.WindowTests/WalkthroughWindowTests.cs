@@ -1,16 +1,16 @@
 using Morwen.Engine;
 using Morwen.Engine.Hosts;
 using Morwen.Engine.Widgets;
-using Morwen.Game.Tests.Interaction;
+using Morwen.Game.Tests.Scenes;
 using Quillmoor;
 
-namespace Morwen.Game.Tests.Scenes;
+namespace Morwen.Game.WindowTests;
 
 /// <summary>
 /// The houses played in a window, with pictures of their key moments (kept when MORWEN_SHOTS_DIR is
 /// set). Only the photographed frames are drawn, so a walk costs little more than it does headless.
+/// In a test process of its own, beside the game's other window tests.
 /// </summary>
-[Collection(PlayerWindowCollection.Name)]
 public sealed class WalkthroughWindowTests : IDisposable
 {
     private readonly ShotFolder folder = new("house1");
