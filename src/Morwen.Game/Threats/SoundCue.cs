@@ -14,7 +14,7 @@ namespace Quillmoor;
 /// </summary>
 public sealed class SoundCue : Component
 {
-    /// <summary>The marker and its line, moved round the edge of the view.</summary>
+    /// <summary>The marker, moved round the edge of the view, and its dot (and a line naming the sound, if given).</summary>
     public WidgetRect? Marker;
     public Image? Dot;
     public Text? Label;

@@ -53,7 +53,6 @@ public sealed class AccessibilityTests
         var o = cue.Marker.Offset;
         var found = Math.Abs(o.X) > Math.Abs(o.Y) * 2f ? (o.X > 0 ? "right edge" : "left edge") : (o.Y > 0 ? "top edge" : "bottom edge");
         Assert.Equal(edge, found);
-        Assert.False(string.IsNullOrEmpty(cue.Label!.Value));
         // Inside the view: the marker and its line are on screen.
         var screen = host.Runtime.System<InputSystem>().ScreenSize;
         Assert.True(cue.Dot!.ScreenRect.X >= 0 && cue.Dot.ScreenRect.Right <= screen.X && cue.Dot.ScreenRect.Y >= 0 && cue.Dot.ScreenRect.Top <= screen.Y, $"the marker at {cue.Dot.ScreenRect} is off the screen");

@@ -294,17 +294,17 @@ internal static class HudBuilder
         hud.MainHint.SetActive(false);
     }
 
-    /// <summary>A pale dot with the sound's caption under it, moved round the edge of the view toward her sounds.</summary>
+    /// <summary>
+    /// A pale dot moved round the edge of the view toward her sounds (the captions say which sound). It lies
+    /// under the HUD's texts and boxes, just over the warnings' tints, so it never hides what they say.
+    /// </summary>
     private static void HeardFrom(HudRefs hud, Transform root)
     {
-        var marker = Widget(root, "SoundCue", Anchors.Center, Vector2.Zero, new(200, 62));
-        var dot = Widget(marker.Transform, "Dot", Anchors.Top, Vector2.Zero, new(28, 28)).Add<Image>(i =>
-        {
-            (i.Color, i.Roundness, i.BlocksPointer) = (new Color(1f, 0.92f, 0.8f), 1f, false);
-        });
-        var line = Label(marker.Transform, "Line", "", Anchors.Bottom, Vector2.Zero, new(200, 30), 18, TextAlign.Center);
+        var marker = Widget(root, "SoundCue", Anchors.Center, Vector2.Zero, new(30, 30));
+        marker.Transform.SetSiblingIndex(hud.BloodSplater2.Transform.SiblingIndex + 1);
+        var dot = marker.Add<Image>(i => (i.Color, i.Roundness, i.BlocksPointer) = (new Color(1f, 0.92f, 0.8f), 1f, false));
         marker.SetActive(false);
-        hud.SoundCue = hud.Root.Add<SoundCue>(s => (s.Marker, s.Dot, s.Label, s.Reach) = (marker.Get<WidgetRect>(), dot, line, new Vector2(540f, 250f)));
+        hud.SoundCue = hud.Root.Add<SoundCue>(s => (s.Marker, s.Dot, s.Reach) = (marker.Get<WidgetRect>(), dot, new Vector2(560f, 290f)));
     }
 
     private static void Captions(HudRefs hud)
