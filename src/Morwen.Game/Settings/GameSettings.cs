@@ -101,11 +101,7 @@ public sealed class GameSettings
     public bool BindKey(SettingRow row, Key device)
     {
         if (row.Kind != SettingKind.KeyBinding) throw new ArgumentException($"{row.Key} is not a key binding.", nameof(row));
-        if (!row.Accepts((int)device)) return false;
-        Input.SetPhysicalKey(row.GameKey, device);
-        SyncKeys(store: true);
-        Changed?.Invoke();
-        return true;
+        return Bind(row, (int)device);
     }
 
     /// <summary>
@@ -115,8 +111,15 @@ public sealed class GameSettings
     public bool BindPad(SettingRow row, PadButton button)
     {
         if (row.Kind != SettingKind.PadBinding) throw new ArgumentException($"{row.Key} is not a pad binding.", nameof(row));
-        if (!row.Accepts((int)button)) return false;
-        Input.SetPadButton(row.GameKey, button);
+        return Bind(row, (int)button);
+    }
+
+    /// <summary>A key or a pad's button moved onto its new place in the input's maps, then stored as the maps have it.</summary>
+    private bool Bind(SettingRow row, int to)
+    {
+        if (!row.Accepts(to)) return false;
+        if (row.Kind == SettingKind.KeyBinding) Input.SetPhysicalKey(row.GameKey, (Key)to);
+        else Input.SetPadButton(row.GameKey, (PadButton)to);
         SyncKeys(store: true);
         Changed?.Invoke();
         return true;

@@ -178,9 +178,15 @@ public sealed class SettingsPanel : Component
             help.Value = KeyNames.Of(key) + " is kept for the menus; press another key, or Esc.";
             return;
         }
+        Bound(row, KeyNames.Of(key), other);
+    }
+
+    /// <summary>The capture is over: the row shows its new key or button, and the help says what moved.</summary>
+    private void Bound(RowView row, string now, RowView? other)
+    {
         capturing = null;
         done.Get<KeyShortcut>()!.Enabled = true;
-        help.Value = row.Row.Label + " is now " + KeyNames.Of(key) + "." +
+        help.Value = row.Row.Label + " is now " + now + "." +
                      (other is null ? "" : " " + other.Row.Label + " moved to " + other.Row.Show(settings![other.Row]) + ".");
         Refresh();
     }
@@ -208,11 +214,7 @@ public sealed class SettingsPanel : Component
             help.Value = KeyNames.Of(button.Value) + " is kept for the menus; press another button, or Start.";
             return;
         }
-        capturing = null;
-        done.Get<KeyShortcut>()!.Enabled = true;
-        help.Value = row.Row.Label + " is now " + KeyNames.Of(button.Value) + "." +
-                     (other is null ? "" : " " + other.Row.Label + " moved to " + other.Row.Show(settings![other.Row]) + ".");
-        Refresh();
+        Bound(row, KeyNames.Of(button.Value), other);
     }
 
     private void ShowHelp()
