@@ -1,6 +1,5 @@
 using Morwen.Engine;
 using Morwen.Engine.Hosts;
-using Morwen.Engine.Widgets;
 using Morwen.Game.Tests.Scenes;
 using Quillmoor;
 
@@ -43,8 +42,8 @@ public sealed class WalkthroughWindowTests : IDisposable
         Assert.All(shots.Keys, name => Assert.True(File.Exists(Path.Combine(folder, "house1-" + name + ".png")), name));
         // With the keyboard and mouse in use the prompt under the dot offers the sink's action, and the
         // complete panel's Continue is drawn where the player sees it.
-        Assert.True(Brightest(shots["sink"], refs.Hud.AimPrompt) > 0.6f, "the prompt is not drawn at the sink");
-        Assert.True(Brightest(shots["complete"], refs.Hud.PanelButtons["HouseCompletePanel/Continue"]) > 0.6f, "Continue is not drawn");
+        Assert.True(GameWindow.Brightest(shots["sink"], refs.Hud.AimPrompt) > 0.6f, "the prompt is not drawn at the sink");
+        Assert.True(GameWindow.Brightest(shots["complete"], refs.Hud.PanelButtons["HouseCompletePanel/Continue"]) > 0.6f, "Continue is not drawn");
         host.Runtime.MakeCurrent();
         Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
@@ -87,22 +86,11 @@ public sealed class WalkthroughWindowTests : IDisposable
         // The moments are lit enough to be seen: the fire, the panels, the room around the purse.
         Assert.All(shots, s => Assert.True(s.Value.Brightness(0, 0, 1280, 720) > 0.02f, s.Key + " is black"));
         // What the moment is about is drawn where the player sees it.
-        if (shots.TryGetValue("purify", out var purify)) Assert.True(Brightest(purify, refs.Hands.purifyBar!) > 0.5f, "the purification's bar is not drawn");
-        if (shots.TryGetValue("final", out var final)) Assert.True(Brightest(final, refs.Hud.PanelButtons["FinalComplete/Main menu"]) > 0.6f, "the final panel's button is not drawn");
-        if (shots.TryGetValue("complete", out var complete)) Assert.True(Brightest(complete, refs.Hud.PanelButtons["HouseCompletePanel/Continue"]) > 0.6f, "Continue is not drawn");
+        if (shots.TryGetValue("purify", out var purify)) Assert.True(GameWindow.Brightest(purify, refs.Hands.purifyBar!) > 0.5f, "the purification's bar is not drawn");
+        if (shots.TryGetValue("final", out var final)) Assert.True(GameWindow.Brightest(final, refs.Hud.PanelButtons["FinalComplete/Main menu"]) > 0.6f, "the final panel's button is not drawn");
+        if (shots.TryGetValue("complete", out var complete)) Assert.True(GameWindow.Brightest(complete, refs.Hud.PanelButtons["HouseCompletePanel/Continue"]) > 0.6f, "Continue is not drawn");
         host.Runtime.MakeCurrent();
         Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
-    }
-
-    /// <summary>The brightest pixel over a widget: its label stands out of the dark scene.</summary>
-    private static float Brightest(CapturedImage shot, Widget widget)
-    {
-        var r = widget.ScreenRect;
-        var brightest = 0f;
-        for (var y = 720 - (int)r.Top; y < 720 - (int)r.Y; y += 2)
-            for (var x = (int)r.X; x < (int)r.Right; x += 2)
-                brightest = MathF.Max(brightest, shot.Brightness(x, y, x + 1, y + 1));
-        return brightest;
     }
 
     public void Dispose()

@@ -25,4 +25,15 @@ public static class GameWindow
         host.Step(2);
         return GamePlayScene.Current!;
     }
+
+    /// <summary>The brightest pixel of a 1280×720 picture over a widget: its label stands out of the dark scene.</summary>
+    public static float Brightest(CapturedImage shot, Morwen.Engine.Widgets.Widget widget)
+    {
+        var r = widget.ScreenRect;
+        var brightest = 0f;
+        for (var y = 720 - (int)r.Top; y < 720 - (int)r.Y; y += 2)
+            for (var x = (int)r.X; x < (int)r.Right; x += 2)
+                brightest = MathF.Max(brightest, shot.Brightness(x, y, x + 1, y + 1));
+        return brightest;
+    }
 }

@@ -56,20 +56,10 @@ public sealed class LastChanceWindowTests : IDisposable
 
         Assert.All(shots.Keys, name => Assert.True(File.Exists(Path.Combine(folder, "threats-" + name + ".png")), name));
         // The panel's advert control stands out of the dimmed view; the advert covers it later.
-        Assert.True(Brightest(shots["last-chance"], refs.Hud.PanelButtons[ThreatsBuilder.MoreTime]) > 0.6f, "More time is not drawn");
+        Assert.True(GameWindow.Brightest(shots["last-chance"], refs.Hud.PanelButtons[ThreatsBuilder.MoreTime]) > 0.6f, "More time is not drawn");
         Assert.Empty(SceneObject.FindObjectsOfType<EnemyBug>());
         host.Runtime.MakeCurrent();
         Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
-    }
-
-    private static float Brightest(CapturedImage shot, Morwen.Engine.Widgets.Widget widget)
-    {
-        var r = widget.ScreenRect;
-        var brightest = 0f;
-        for (var y = 720 - (int)r.Top; y < 720 - (int)r.Y; y += 2)
-            for (var x = (int)r.X; x < (int)r.Right; x += 2)
-                brightest = MathF.Max(brightest, shot.Brightness(x, y, x + 1, y + 1));
-        return brightest;
     }
 
     public void Dispose() => folder.Dispose();
