@@ -204,6 +204,27 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_resting_pointer_does_not_pick_the_row_another_tab_brings_under_it()
+    {
+        Tap(Key.Digit4);
+        // The pointer comes to rest over the fourth row of the tab.
+        Input.MoveMouse(Row(SettingRows.TextSize).Get<Widget>()!.ScreenRect.Center);
+        host.Step(2);
+        Assert.Equal(SettingRows.TextSize, panel.Selected);
+        Tap(Key.Digit2);
+        Tap(Key.Digit4);
+        Assert.Null(panel.Selected);
+
+        // The arrows start at the top, and the keys change the row they chose.
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.Equal(SettingRows.ReduceMotion, panel.Selected);
+        Tap(Key.Enter);
+        Assert.Equal(1, Settings[SettingRows.ReduceMotion]);
+        Assert.Equal(0, Settings[SettingRows.OutlineAssist]);
+    }
+
+    [Fact]
     public void Reset_puts_every_setting_back_and_the_panel_shows_the_defaults()
     {
         Settings.Set(SettingRows.MasterVolume, 20);

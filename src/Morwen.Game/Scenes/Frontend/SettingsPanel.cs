@@ -227,13 +227,18 @@ public sealed class SettingsPanel : Component
             under = r;
             break;
         }
-        // Only a move of the pointer onto another row picks it: a resting pointer leaves the arrows' choice alone.
+        // Only a move of the pointer onto another row picks it: a resting pointer leaves the arrows' choice alone,
+        // also when another tab brings a row under it.
+        var at = Runtime.Current.System<InputSystem>().MousePosition;
+        var moved = at != pointerAt;
+        pointerAt = at;
         if (under == pointed) return;
         pointed = under;
-        if (under is not null && under != helped) Select(under);
+        if (moved && under is not null && under != helped) Select(under);
     }
 
     [NotCloned] private RowView? pointed;
+    [NotCloned] private System.Numerics.Vector2 pointerAt;
 
     /// <summary>The row picked by the pointer or the arrow keys: highlighted, its help shown.</summary>
     public SettingRow? Selected => helped?.Row;
