@@ -40,7 +40,7 @@ public sealed class NaivePlayer
     private WalkPlayer walker = null!;
     private int sinceLook;
     private float houseStarted, sinceProgress, huntedUntil, nearUntil, lookedRoundAt;
-    private int house, caught, revived;
+    private int house, caught, revived, houseFrames;
     private (int Level, int Left) progress = (-1, -1);
     private bool busy, reviving;
 
@@ -58,6 +58,25 @@ public sealed class NaivePlayer
     /// <summary>What the message line named after a try that did not work, to be done first; and when it said so.</summary>
     private readonly List<string> told = [];
     private float toldAt, crossTriedAt = float.NegativeInfinity;
+    /// <summary>Where she was last seen awake, and when: a place to keep away from for a while.</summary>
+    private Vector3 herSeen;
+    private float herSeenAt = float.NegativeInfinity;
+    /// <summary>How often it looks round while the heart pounds and she is not in view.</summary>
+    private const float LookRoundSeconds = 15f;
+    /// <summary>How long a place she was seen at is kept away from, and how near counts as at it.</summary>
+    private const float KeepAwaySeconds = 8f, KeepAwayMetres = 4.5f;
+
+    /// <summary>Whether a place is where she was just seen: better waited out than walked into.</summary>
+    private bool HerPlace(Vector3 point) => Time.Now - herSeenAt < KeepAwaySeconds && Vector3.Distance(point with { Y = 0f }, herSeen with { Y = 0f }) < KeepAwayMetres;
+
+    /// <summary>Waits a moment where it stands, looking the way she was, for her to move on.</summary>
+    private void WaitForHer()
+    {
+        Say("waits for her to move away from where it is going");
+        try { walker.Face(herSeen + new Vector3(0, 1.6f, 0), 1f); }
+        catch (WalkFailed) { }
+        walker.Seconds(Jitter(2f));
+    }
     /// <summary>Switches the message line said are on: left alone until it says one is off.</summary>
     private readonly HashSet<SceneObject> switchedOn = [];
 
@@ -71,7 +90,11 @@ public sealed class NaivePlayer
 
     private void Say(string what)
     {
-        if (Trace) Log.Info($"Autoplay naive [{NightLog.HouseTime}]: {what} (at {walker.Body.Position:0.0})");
+        if (!Trace) return;
+        var line = $"Autoplay naive [{NightLog.HouseTime}]: {what} (at {walker.Body.Position:0.0})";
+        Log.Info(line);
+        // Also as it happens, to a file named by the variable when it names one.
+        if (Environment.GetEnvironmentVariable("MORWEN_NAIVE_TRACE") is { Length: > 1 } file) File.AppendAllText(file, line + Environment.NewLine);
     }
 
     private float Jitter(float value) => value * (0.8f + 0.4f * (float)random.NextDouble());
@@ -144,7 +167,7 @@ public sealed class NaivePlayer
     {
         house = GameManager.Instance.CurrentLevel;
         houseStarted = Time.Now;
-        caught = revived = hintsAsked = 0;
+        caught = revived = hintsAsked = houseFrames = 0;
         sinceProgress = 0f;
         seen.Clear();
         opened.Clear();
@@ -252,6 +275,7 @@ public sealed class NaivePlayer
     private void AfterFrame()
     {
         limit.Count();
+        houseFrames++;
         if (reviving) return;
         if (AdvertHands.Covering(host))
         {
@@ -269,8 +293,11 @@ public sealed class NaivePlayer
             if (walker is not null) Say("the objective now: " + refs.Hud.InstructionText.Value);
         }
         else sinceProgress += Time.UnscaledDeltaTime;
-        if (Time.Now - houseStarted > HouseLimitSeconds && !Won()) throw new HouseLost(house, refs.Hud.InstructionText.Value);
-        if (refs.Hands.WailgauntFailScenerio || refs.Hud.FadeImage.ActiveSelf) throw new Caught();
+        // A house is lost after its game time, or after twice as many frames (a world held still by a panel counts too).
+        if ((Time.Now - houseStarted > HouseLimitSeconds || houseFrames > HouseLimitSeconds * 120f) && !Won()) throw new HouseLost(house, refs.Hud.InstructionText.Value);
+        // The fade of a catch; the last-chance and failed panels fade the view too, and are no catch.
+        var hud = refs.Hud;
+        if (refs.Hands.WailgauntFailScenerio || hud.FadeImage.ActiveSelf && !hud.BeforeLevelFailed.ActiveSelf && !hud.LevelFailed.ActiveSelf) throw new Caught();
         if (busy) return;
         if (++sinceLook < Jitter(ReactSeconds) * 60f) return;
         sinceLook = 0;
@@ -279,7 +306,7 @@ public sealed class NaivePlayer
         if (Captioned("she is near")) nearUntil = Time.Now + 1f;
         if (!refs.Hands.cross && Threatened()) throw new Danger();
         // The heart pounds and she is not in view: look round for her.
-        if (!refs.Hands.cross && Time.Now < nearUntil && Time.Now > lookedRoundAt + 15f && !MonstersInView().Any())
+        if (!refs.Hands.cross && Time.Now < nearUntil && Time.Now > lookedRoundAt + LookRoundSeconds && !MonstersInView().Any())
         {
             lookedRoundAt = Time.Now;
             throw new LookRound();
@@ -292,13 +319,23 @@ public sealed class NaivePlayer
         if (refs.Hands.cross) return false;
         foreach (var (m, d) in MonstersInView())
         {
-            // One that has not moved for a while sleeps: it only frightens.
+            // One that has not moved for a while sleeps: it only frightens. One inside the house seen
+            // from outside through a window (or the other way) has the walls between.
             if (Asleep(m) && d > 2.8f) continue;
+            if (d > 3f && Behind(m)) continue;
             var coming = lastSeenAt.TryGetValue(m, out var before) && d < before - 0.05f;
             lastSeenAt[m] = d;
-            if (d < 6f || d < 10f && coming) return true;
+            (herSeen, herSeenAt) = (m.Transform.Position, Time.Now);
+            if (d < 8f || d < 11f && coming) return true;
         }
         return Time.Now < huntedUntil;
+    }
+
+    /// <summary>Whether she is on the other side of the house's walls from the player.</summary>
+    private bool Behind(WailgauntStalker m)
+    {
+        var shell = refs.House(house).Shell;
+        return shell.Contains(m.Transform.Position) != shell.Contains(walker.Body.Position);
     }
 
     private bool Asleep(WailgauntStalker m)
@@ -571,6 +608,11 @@ public sealed class NaivePlayer
     /// <summary>Goes to the thing, aims at it and presses the key the screen offers for it.</summary>
     private void UseOn(HouseContents h, SceneObject thing, bool carrying = false)
     {
+        if (HerPlace(thing.Transform.Position))
+        {
+            WaitForHer();
+            return;
+        }
         Say($"goes to use {thing.Name}{(carrying ? " with what it carries" : "")}");
         triedUse.Add(thing);
         walker.GoNear(h, thing);
@@ -619,8 +661,14 @@ public sealed class NaivePlayer
             .OrderBy(o => Vector3.Distance(o.Transform.Position, here)).FirstOrDefault();
         if (drawer is not null && !refs.Hands.ObjectInHandCheck)
         {
-            opened.Add(drawer);
+            // Not while she stands by it: it stays to be looked into.
+            if (HerPlace(drawer.Transform.Position))
+            {
+                WaitForHer();
+                return;
+            }
             UseOn(h, drawer);
+            opened.Add(drawer);
             // A look into it, and shut again unless something wanted lies in it (an open drawer hides the one below).
             walker.Seconds(0.4f);
             try { walker.Face(drawer.Transform.Position + new Vector3(0, 0.05f, 0), 1f); }
@@ -639,7 +687,12 @@ public sealed class NaivePlayer
             walker.Turn(180f);
             return;
         }
-        var next = unexplored.OrderBy(p => Vector3.Distance(p, here)).First();
+        var next = unexplored.OrderBy(p => Vector3.Distance(p, here) + (HerPlace(p) ? 100f : 0f)).First();
+        if (HerPlace(next))
+        {
+            WaitForHer();
+            return;
+        }
         Say($"explores toward {next:0.0}, {unexplored.Count} places unseen");
         unexplored.Remove(next);
         walker.WalkByPath(1.2f, next);
@@ -656,9 +709,9 @@ public sealed class NaivePlayer
         var keepOpened = opened.Where(o => o.Get<OpenableController>() is { state: OpenableStates.Opened } || o.Name == "CabinetDoor").ToList();
         var lit = lastHint;
         var asked = hintsAsked;
-        var (h, start, c, r) = (house, houseStarted, caught, revived);
+        var (h, start, c, r, frames) = (house, houseStarted, caught, revived, houseFrames);
         StartHouse();
-        (house, houseStarted, caught, revived, lastHint, hintsAsked) = (h, start, c, r, lit, asked);
+        (house, houseStarted, caught, revived, lastHint, hintsAsked, houseFrames) = (h, start, c, r, lit, asked, frames);
         foreach (var (o, at) in keepSeen) seen[o] = at;
         foreach (var (m, s) in keepStill) still[m] = s;
         // The drawers standing open are not shut again; those shut since are looked into again.
@@ -678,44 +731,47 @@ public sealed class NaivePlayer
         Log.Info("Autoplay naive: asked for the hint: " + lastHint.ReplaceLineEndings(" "));
     }
 
-    /// <summary>She is coming: run from her, sprinting, to a place seen before that lies away from her, and wait there until she is gone.</summary>
+    /// <summary>
+    /// She is coming: run from her, sprinting, to a place away from her and out of her sight, look back,
+    /// and run on while she is seen coming or heard hunting; then wait there, watching the way she was,
+    /// until the heart calms.
+    /// </summary>
     private void Flee()
     {
         walker.ReleaseKeys();
         busy = true;
         try
         {
-            var here = walker.Body.Position;
-            var from = MonstersInView().OrderBy(m => m.Distance).Select(m => m.Monster.Transform.Position).DefaultIfEmpty(here - walker.Body.Forward * 5f).First();
-            var away = here - from;
-            away.Y = 0;
-            if (away.LengthSquared() < 0.01f) away = -walker.Body.Forward;
-            away = Vector3.Normalize(away);
-            var nav = host.Runtime.System<NavigationSystem>();
-            var best = here;
-            var bestScore = float.MinValue;
-            for (var a = 0; a < 360; a += 30)
-                foreach (var r in new[] { 5f, 9f })
+            var from = MonstersInView().Where(m => !Asleep(m.Monster)).OrderBy(m => m.Distance).Select(m => (Vector3?)m.Monster.Transform.Position).FirstOrDefault()
+                ?? (Time.Now - herSeenAt < KeepAwaySeconds ? herSeen : walker.Body.Position - walker.Body.Forward * 5f);
+            for (var leg = 0; leg < 5; leg++)
+            {
+                RunFrom(from);
+                // Still heard hunting: on at once, without stopping to look.
+                if (Time.Now < huntedUntil && leg < 4)
                 {
-                    var dir = new Vector3(MathF.Cos(a * MathF.PI / 180f), 0f, MathF.Sin(a * MathF.PI / 180f));
-                    if (!nav.NearestWalkable((here + dir * r) with { Y = 0f }, 0.8f, out var p)) continue;
-                    if (refs.House(house).Shell.Contains(p) != refs.House(house).Shell.Contains(here)) continue;
-                    var score = Vector3.Distance(p, from) - 0.4f * Vector3.Distance(p, here) + 3f * Vector3.Dot(dir, away);
-                    if (score > bestScore) (best, bestScore) = (p, score);
+                    if (MonstersInView().Where(m => !Asleep(m.Monster)).OrderBy(m => m.Distance).FirstOrDefault() is { Monster: not null } behind) from = behind.Monster.Transform.Position;
+                    continue;
                 }
-            Say($"runs from her at {from:0.0} to {best:0.0}");
-            walker.Input.KeyDown(Key.LeftShift);
-            try
-            {
-                walker.WalkByPath(1f, best);
+                // A look back the way she was.
+                try { walker.Face(from + new Vector3(0, 1.6f, 0), 0.6f); }
+                catch (WalkFailed) { }
+                Look();
+                var coming = MonstersInView().Where(m => !Asleep(m.Monster) && m.Distance < 10f).OrderBy(m => m.Distance).FirstOrDefault();
+                if (coming.Monster is not null) from = coming.Monster.Transform.Position;
+                else if (Time.Now >= huntedUntil) break;
             }
-            catch (WalkFailed) { }
-            finally
+            // Hidden, it waits and listens, watching the way she was, until the heart calms; seen coming again, it runs again.
+            for (var i = 0; i < 8 * 60 && (Time.Now < huntedUntil || Captioned("she is near") && Time.Now - herSeenAt < 10f); i++)
             {
-                walker.Input.KeyUp(Key.LeftShift);
+                walker.Step();
+                if (i % 15 != 0) continue;
+                if (MonstersInView().FirstOrDefault(m => m.Distance < 7f && !Asleep(m.Monster)) is { Monster: not null } near)
+                {
+                    RunFrom(near.Monster.Transform.Position);
+                    break;
+                }
             }
-            // Hidden, it waits a moment and listens.
-            for (var i = 0; i < 6 * 60 && (Time.Now < huntedUntil || MonstersInView().Any(m => m.Distance < 9f && !Asleep(m.Monster))); i++) walker.Step();
         }
         catch (WalkFailed) { }
         finally
@@ -723,6 +779,60 @@ public sealed class NaivePlayer
             busy = false;
             huntedUntil = 0f;
         }
+    }
+
+    /// <summary>One sprint away from her: to the walkable place that lies farthest from her, off her way and out of her sight.</summary>
+    private void RunFrom(Vector3 from)
+    {
+        var here = walker.Body.Position;
+        var away = here - from;
+        away.Y = 0;
+        if (away.LengthSquared() < 0.01f) away = -walker.Body.Forward;
+        away = Vector3.Normalize(away);
+        var nav = host.Runtime.System<NavigationSystem>();
+        var shell = refs.House(house).Shell;
+        var best = here;
+        var bestScore = float.MinValue;
+        for (var a = 0; a < 360; a += 30)
+            foreach (var r in FleeReach)
+            {
+                var dir = new Vector3(MathF.Cos(a * MathF.PI / 180f), 0f, MathF.Sin(a * MathF.PI / 180f));
+                if (!nav.NearestWalkable((here + dir * r) with { Y = 0f }, 0.8f, out var p)) continue;
+                if (shell.Contains(p) != shell.Contains(here)) continue;
+                var score = Vector3.Distance(p, from) - 0.4f * Vector3.Distance(p, here) + 3f * Vector3.Dot(dir, away);
+                // A way out that runs past her is no way out; a place she cannot see from where she is, a hiding place.
+                if (nav.FindPath(here with { Y = 0f }, p, fleePath) && PassesNear(fleePath, from, 2.5f)) score -= 20f;
+                if (WailgauntStalker.WallBetween(from + new Vector3(0, 2f, 0), p + new Vector3(0, 1.4f, 0))) score += 4f;
+                if (score > bestScore) (best, bestScore) = (p, score);
+            }
+        Say($"runs from her at {from:0.0} to {best:0.0}");
+        walker.Input.KeyDown(Key.LeftShift);
+        try
+        {
+            walker.WalkByPath(1f, best);
+        }
+        catch (WalkFailed) { }
+        finally
+        {
+            walker.Input.KeyUp(Key.LeftShift);
+        }
+    }
+
+    private readonly List<Vector3> fleePath = [];
+    private static readonly float[] FleeReach = [5f, 9f, 13f];
+
+    /// <summary>Whether a path comes within <paramref name="reach"/> of a point.</summary>
+    private static bool PassesNear(List<Vector3> path, Vector3 point, float reach)
+    {
+        var p = point with { Y = 0f };
+        for (var i = 1; i < path.Count; i++)
+        {
+            var a = path[i - 1] with { Y = 0f };
+            var ab = (path[i] with { Y = 0f }) - a;
+            var t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            if (Vector3.Distance(a + ab * t, p) < reach) return true;
+        }
+        return false;
     }
 
     /// <summary>Caught: it reads the panel and takes the revive, watching the advert to its end.</summary>

@@ -83,9 +83,10 @@ public sealed partial class Interact
     private void EnterHouse(SceneObject volume)
     {
         CallLater(nameof(BloodParticelStart), HouseEntry.BloodAfter);
-        // In past the door the house starts for the player: its monsters give them a few seconds to find their feet.
+        // In past the door the house starts for the player: its monsters give them a few seconds to find
+        // their feet, and one whose walk passes the door walks off from it meanwhile.
         foreach (var monster in (ReadOnlySpan<SceneObject?>)[WailgauntInDoor, WailgauntSecond])
-            if (Exists(monster) && monster!.Get<WailgauntStalker>() is { } stalker) stalker.Hold(stalker.Table.StartGrace);
+            if (Exists(monster) && monster!.Get<WailgauntStalker>() is { } stalker) stalker.Hold(stalker.Table.StartGrace, keepAway: true);
         if (Current is not { Entry: { Slams: true } entry } house) return;
         for (var i = 0; i < house.Doors.Length; i++) LockDoor(house.Doors, i);
         if (house.Doors.Length == 0) LockDoor(house.Doors, 0);
