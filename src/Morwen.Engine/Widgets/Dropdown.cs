@@ -71,9 +71,10 @@ public sealed class Dropdown : Widget, IPointerClickListener
 
     internal override void Paint(WidgetPainter painter, ScreenRect rect, float alpha)
     {
-        var scale = painter.Scale;
+        // The player's text size, as far as one line still fits the box's height.
+        var scale = painter.Scale * Math.Clamp(rect.Height / (FontSize * painter.Scale * 1.5f), 1f, painter.TextScale);
         painter.Rect(rect, Faded(Color * StateTintOfSelf(), alpha), 0.2f);
-        var pad = 12 * scale;
+        var pad = 12 * painter.Scale;
         var inner = rect with { X = rect.X + pad, Width = rect.Width - pad * 2 };
         painter.Text(inner, ShownText, FontSize * scale, Faded(TextColor, alpha), TextAlign.Left, false);
         painter.Text(inner, IsOpen ? "▴" : "▾", FontSize * scale, Faded(TextColor, alpha), TextAlign.Right, false);

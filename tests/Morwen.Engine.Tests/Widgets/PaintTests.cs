@@ -214,6 +214,22 @@ public sealed class PaintTests
             return lines.All(l => TextLayout.Width(l, size) <= width + 0.5f) && lines.Length * size * TextLayout.LineSpacing <= height + 0.5f;
         }
     }
+
+    [Theory]
+    [InlineData(1f, 24f)]
+    [InlineData(1.2f, 28.8f)]
+    // One line of the box's height at the most: 52 px holds a line of about 34.7.
+    [InlineData(1.5f, 34.67f)]
+    public void A_drop_down_s_text_grows_with_the_text_size_as_far_as_its_box_holds_a_line(float textScale, float drawn)
+    {
+        using var t = new TestHost();
+        t.Load(_ => Pointer.Place("Mode", 10, 10, 320, 52).Add<Dropdown>(d => (d.Options, d.FontSize) = (["Easy", "Normal"], 24f)));
+        var widgets = t.Runtime.System<WidgetSystem>();
+        widgets.TextScale = textScale;
+        var painter = new WidgetPainter();
+        widgets.Paint(painter);
+        Assert.All(painter.Commands.Where(c => c.Kind == PaintKind.Text), c => Assert.Equal(drawn, c.FontSize, 0.05f));
+    }
 }
 
 public sealed class CaptionLookTests
