@@ -42,12 +42,14 @@ public sealed class SoundCue : Component
 
     protected override void OnFrame()
     {
-        if (frame++ % RescanFrames == 0) Rescan();
         if (Marker is null || !settings!.SoundCue || Camera.Main is not { } cam)
         {
+            // Looked for again at once when the setting comes on; with it off nothing is searched or made.
+            frame = 0;
             Hide();
             return;
         }
+        if (frame++ % RescanFrames == 0) Rescan();
         var eye = cam.Transform.Position;
         SoundSource? loudest = null;
         var gain = Faintest;
