@@ -32,6 +32,10 @@ public sealed class FrontendScreensTests : IDisposable
                 SaveData.Instance = saved;
                 SaveLoad.SaveProgress();
             }
+            // The launch before ends with its files on disk: its end waits for its writer only so long,
+            // and a write that landed after the next launch began would be read by no one, or would
+            // overwrite what that launch saved.
+            before.OnDisk(folder);
         }
         run = new FrontendRun(folder, scene);
         Assert.Empty(run.Errors);
