@@ -113,6 +113,20 @@ public sealed class DesktopHudTests
     }
 
     [Fact]
+    public void With_the_pad_in_use_the_prompt_names_the_button_the_player_moved_the_action_to()
+    {
+        using var host = new TestHost();
+        host.Load(_ => { });
+        var input = host.Runtime.System<InputSystem>();
+        GameSettings.Of(host.Runtime).BindPad(SettingRows.PadBindings.Single(r => r.Key == "Pad.PickDrop"), PadButton.RightShoulder);
+        input.Headless!.TapPad(PadButton.DpadDown);
+        host.Step(2);
+        // Pick is on RB now; the hint, which had RB, took Pick's old Y.
+        Assert.Equal("RB  Pick up the water can", AimPrompt.Say(input, null, null, new SceneObject("water_can"), null, null));
+        Assert.Equal("Y", KeyNames.Badge(input, Key.H, playKey: true));
+    }
+
+    [Fact]
     public void The_prompt_names_a_remapped_key_and_a_held_object_is_offered_for_dropping()
     {
         using var host = new TestHost();

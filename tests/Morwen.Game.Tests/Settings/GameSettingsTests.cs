@@ -82,6 +82,9 @@ public sealed class GameSettingsTests
         { "Key.Jump", "5000", "Setting \"Jump\" was 5000" },
         { "Pad.Action", ((int)PadButton.Start).ToString(), "Setting \"Action on the pad\" was " + (int)PadButton.Start + ", which it cannot be (a button of the pad other than Start and the d-pad); it is back to X." },
         { "Pad.Jump", "99", "Setting \"Jump on the pad\" was 99" },
+        { "GameSpeed", "10", "Setting \"Game speed\" was 10, which it cannot be (50 to 100); it is back to 100%." },
+        { "TextSize", "400", "Setting \"Text size\" was 400" },
+        { "Blood", "7", "Setting \"Blood\" was 7, which it cannot be (0 or 1); it is back to On." },
         { "MasterVolume", "-5", "Setting \"Master volume\" was -5" },
         { "CaptionSize", "\"big\"", "'CaptionSize' is not a whole number and was left out" },
     };
