@@ -4,8 +4,14 @@ using Morwen.Engine.Widgets;
 
 namespace Quillmoor;
 
-/// <summary>One part of a cutscene picture: a rectangle of the 1280×720 frame from its bottom left, rounded by <paramref name="Round"/> (1 is an ellipse).</summary>
-public readonly record struct Sketch(float X, float Y, float W, float H, Color Colour, float Round = 0f);
+/// <summary>How a part of a cutscene picture is filled: flat, mottled like a worn surface, or as a soft glow of light.</summary>
+public enum SketchFill { Flat, Textured, Glow }
+
+/// <summary>
+/// One part of a cutscene picture: a rectangle of the 1280×720 frame from its bottom left, rounded by
+/// <paramref name="Round"/> (1 is an ellipse; a textured or glowing part is never rounded).
+/// </summary>
+public readonly record struct Sketch(float X, float Y, float W, float H, Color Colour, float Round = 0f, SketchFill Fill = SketchFill.Flat);
 
 /// <summary>A frame of a cutscene: its sky, its picture and the lines of story under it.</summary>
 public sealed record CutsceneFrame(Color Sky, Color Ground, Sketch[] Picture, string[] Story);
@@ -14,7 +20,8 @@ public sealed record CutsceneFrame(Color Sky, Color Ground, Sketch[] Picture, st
 public sealed record CutsceneRefs(SceneObject Container, CutScene Player, SceneObject[] Frames, Button Skip);
 
 /// <summary>
-/// The opening cutscene: frames drawn in code, a few lines of story each, stacked so that each covers
+/// The opening cutscene: frames drawn in code (a sky paling to the horizon, worn surfaces, the glow of
+/// the moon, lamps and fire, the film's dark corners and grain over all), a few lines of story each, stacked so that each covers
 /// the next and the <see cref="CutScene"/> component reveals them one after another by hiding the top one.
 /// The scene that plays it (the main menu's flow) builds it here and switches its container.
 /// </summary>
@@ -26,7 +33,7 @@ public static class CutsceneBuilder
     private static readonly Color DeepNight = new(0.02f, 0.02f, 0.04f);
     private static readonly Color Earth = new(0.06f, 0.05f, 0.05f);
     private static readonly Color Moon = new(0.86f, 0.87f, 0.8f);
-    private static readonly Color House = new(0.1f, 0.09f, 0.1f);
+    private static readonly Color House = new(0.13f, 0.12f, 0.13f);
     private static readonly Color Lit = new(0.95f, 0.7f, 0.32f);
     private static readonly Color Dark = new(0.02f, 0.02f, 0.02f);
     private static readonly Color Pale = new(0.84f, 0.83f, 0.78f);
@@ -42,19 +49,19 @@ public static class CutsceneBuilder
     /// <summary>The opening's frames in playing order.</summary>
     public static readonly CutsceneFrame[] Opening =
     [
-        new(Night, Earth, [Moonlit(1040, 560), .. Street(7, lit: -1)],
+        new(Night, Earth, [.. Moonlit(1040, 560), .. Street(7, lit: -1)],
             ["Morwen Street, the night the lamps went out.", "Seven houses stand along it. Every door locks behind you."]),
         new(Night, Earth, [.. Letter(440, 250)],
             ["A girl was lost on this street once.", "Her mother's letter was torn in four and hidden in the houses."]),
-        new(DeepNight, Earth, [Moonlit(180, 580), .. Street(3, lit: -1), .. Stalker(860, 150)],
+        new(DeepNight, Earth, [.. Moonlit(180, 580), .. Street(3, lit: -1), .. Stalker(860, 150)],
             ["Something tall walks the road after dark.", "Never let her near you without a cross in your hand."]),
         new(DeepNight, Blood, [.. Clock(640, 400), .. Bugs(330, 158)],
             ["Every house gives you only so long.", "When its time runs out, the house turns on you."]),
-        new(Night, Earth, [Moonlit(1100, 600), .. Street(4, lit: 1), .. Dog(520, 150)],
+        new(Night, Earth, [.. Moonlit(1100, 600), .. Street(4, lit: 1), .. Dog(520, 150)],
             ["The dog knows the way.", "Follow it from door to door."]),
         new(Night, Earth, [.. Grave(640, 120)],
             ["Burn what must burn. Bury what must rest.", "Only then will the street let you go."]),
-        new(Night, Earth, [Moonlit(1040, 560), .. Street(1, lit: 0)],
+        new(Night, Earth, [.. Moonlit(1040, 560), .. Street(1, lit: 0)],
             ["Walk toward the lit house."]),
     ];
 
@@ -79,9 +86,18 @@ public static class CutsceneBuilder
     {
         var o = new SceneObject(name, parent);
         o.Add<WidgetRect>().Stretch();
-        o.Add<Image>().Color = frame.Sky;
-        Part(o.Transform, "Ground", new Sketch(0, 0, 1280, 200, frame.Ground));
+        // The sky pales toward the horizon; the ground is worn earth.
+        var sky = o.Add<Image>();
+        sky.Picture = StoryArt.Sky;
+        sky.Color = Lifted(frame.Sky, StoryArt.SkyLift);
+        Part(o.Transform, "Ground", new Sketch(0, 0, 1280, 200, frame.Ground, Fill: SketchFill.Textured));
         for (var i = 0; i < frame.Picture.Length; i++) Part(o.Transform, "Part" + (i + 1), frame.Picture[i]);
+        // Over the picture, the film: its corners darkened, grain all over.
+        var film = new SceneObject("Film", o.Transform);
+        film.Add<WidgetRect>().Stretch();
+        var filmImage = film.Add<Image>();
+        filmImage.Picture = StoryArt.Film;
+        filmImage.BlocksPointer = false;
         Part(o.Transform, "StoryBand", new Sketch(0, 0, 1280, 150, new Color(0f, 0f, 0f, 0.72f)));
         var story = new SceneObject("Story", o.Transform);
         story.Add<WidgetRect>().At(Anchors.Bottom, new(0, 20), new(1100, 110));
@@ -102,11 +118,29 @@ public static class CutsceneBuilder
         image.Color = s.Colour;
         image.Roundness = s.Round;
         image.BlocksPointer = false;
+        image.Picture = s.Fill switch
+        {
+            SketchFill.Textured => StoryArt.Texture,
+            SketchFill.Glow => StoryArt.Glow,
+            _ => null,
+        };
     }
+
+    private static Color Lifted(Color c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k), c.A);
+
+    /// <summary>A soft glow of <paramref name="colour"/> round a light <paramref name="size"/> across, centred at x, y.</summary>
+    private static Sketch Halo(float x, float y, float size, Color colour, float strength) =>
+        new(x - size / 2, y - size / 2, size, size, colour with { A = strength }, Fill: SketchFill.Glow);
 
     // ---- The pictures' pieces ----
 
-    private static Sketch Moonlit(float x, float y) => new(x, y, 110, 110, Moon, 1f);
+    /// <summary>The moon and the light round it.</summary>
+    private static IEnumerable<Sketch> Moonlit(float x, float y)
+    {
+        yield return Halo(x + 55, y + 55, 460, Moon, 0.2f);
+        yield return Halo(x + 55, y + 55, 200, Moon, 0.45f);
+        yield return new(x, y, 110, 110, Moon, 1f);
+    }
 
     /// <summary><paramref name="count"/> houses in a row on the ground line; house <paramref name="lit"/> (from 0) has lit windows.</summary>
     private static IEnumerable<Sketch> Street(int count, int lit)
@@ -117,18 +151,24 @@ public static class CutsceneBuilder
             var w = MathF.Min(260f, width * 0.7f);
             var x = h * width + (width - w) / 2;
             var tall = 170f + (h * 37 % 60);
-            yield return new Sketch(x, 200, w, tall, House);
-            yield return new Sketch(x - 10, 200 + tall, w + 20, 24, Dark);
+            yield return new Sketch(x, 200, w, tall, House, Fill: SketchFill.Textured);
+            yield return new Sketch(x - 10, 200 + tall, w + 20, 24, Dark, Fill: SketchFill.Textured);
             var window = h == lit ? Lit : new Color(0.06f, 0.07f, 0.1f);
-            yield return new Sketch(x + w * 0.18f, 200 + tall * 0.55f, w * 0.22f, tall * 0.2f, window);
-            yield return new Sketch(x + w * 0.6f, 200 + tall * 0.55f, w * 0.22f, tall * 0.2f, window);
+            foreach (var wx in new[] { 0.18f, 0.6f })
+            {
+                var (px, py, pw, ph) = (x + w * wx, 200 + tall * 0.55f, w * 0.22f, tall * 0.2f);
+                // A lit window's light falls round it on the wall.
+                if (h == lit) yield return Halo(px + pw / 2, py + ph / 2, pw * 3.2f, Lit, 0.35f);
+                yield return new Sketch(px, py, pw, ph, window);
+            }
             yield return new Sketch(x + w * 0.4f, 200, w * 0.2f, tall * 0.35f, Dark);
         }
     }
 
     private static IEnumerable<Sketch> Letter(float x, float y)
     {
-        yield return new Sketch(x, y, 400, 320, Paper, 0.04f);
+        yield return Halo(x + 200, y + 160, 760, Paper, 0.16f);
+        yield return new Sketch(x, y, 400, 320, Paper, Fill: SketchFill.Textured);
         for (var line = 0; line < 7; line++) yield return new Sketch(x + 40, y + 260 - line * 34, line == 6 ? 180 : 320, 6, Ink);
         // The tears between its four parts.
         yield return new Sketch(x + 196, y - 6, 8, 332, Night);
@@ -147,6 +187,7 @@ public static class CutsceneBuilder
 
     private static IEnumerable<Sketch> Clock(float cx, float cy)
     {
+        yield return Halo(cx, cy, 560, Blood, 0.35f);
         yield return new Sketch(cx - 150, cy - 150, 300, 300, Pale, 1f);
         yield return new Sketch(cx - 130, cy - 130, 260, 260, new Color(0.15f, 0.12f, 0.1f), 1f);
         for (var k = 0; k < 12; k++)
@@ -182,12 +223,13 @@ public static class CutsceneBuilder
 
     private static IEnumerable<Sketch> Grave(float cx, float y)
     {
-        yield return new Sketch(cx - 110, y + 80, 220, 260, Stone, 0.3f);
+        yield return new Sketch(cx - 110, y + 80, 220, 260, Stone, Fill: SketchFill.Textured);
         yield return new Sketch(cx - 10, y + 150, 20, 140, Dark);
         yield return new Sketch(cx - 55, y + 240, 110, 20, Dark);
         yield return new Sketch(cx - 260, y + 80, 520, 40, Earth, 0.2f);
         foreach (var fx in new[] { cx - 330f, cx + 290f })
         {
+            yield return Halo(fx + 20, y + 120, 260, Flame, 0.3f);
             yield return new Sketch(fx, y + 80, 40, 60, Flame, 0.8f);
             yield return new Sketch(fx + 10, y + 120, 20, 40, Lit, 0.8f);
         }
