@@ -17,23 +17,9 @@ public sealed class StreetSquaresTests
         ShapeRenderer road = null!;
         t.Load(_ =>
         {
-            var eye = new SceneObject("Eye");
-            eye.Transform.Position = new Vector3(0f, 1.6f, -2f);
-            eye.Add<Camera>().FarPlane = 100f;
-            var o = new SceneObject("Road");
-            o.Transform.Position = new Vector3(0f, -0.05f, 30f);
-            o.Transform.LocalScale = new Vector3(6f, 0.1f, 60f);
-            road = o.Add<ShapeRenderer>();
-            road.Static = true;
-            road.Material = new Material(Color.Grey);
-            foreach (var (name, at) in new[] { ("NearLamp", NearLamp), ("FarLamp", FarLamp) })
-            {
-                var lamp = new SceneObject(name);
-                lamp.Transform.Position = at;
-                var l = lamp.Add<Light>();
-                l.Range = 7f;
-                l.Intensity = 1f;
-            }
+            Eye(new Vector3(0f, 1.6f, -2f));
+            road = Slab("Road", new Vector3(0f, -0.05f, 30f), new Vector3(6f, 0.1f, 60f));
+            Lamps(7f, ("NearLamp", NearLamp), ("FarLamp", FarLamp));
         });
         return (t.Runtime.System<RenderSystem>().Gather(new Vector2(1280, 720)), road);
     }
@@ -93,28 +79,14 @@ public sealed class StreetSquaresTests
         Vector3 streetLamp = new(3f, 3f, -5f), roomLamp = new(0f, 2f, 10f);
         t.Load(_ =>
         {
-            var eye = new SceneObject("Eye");
-            eye.Transform.Position = new Vector3(0f, 1.6f, -14f);
-            eye.Add<Camera>().FarPlane = 100f;
+            Eye(new Vector3(0f, 1.6f, -14f));
             var room = new SceneObject("Hall");
             room.Transform.Position = new Vector3(0f, 1.5f, 10f);
             var r = room.Add<Room>();
             r.Size = new Vector3(4f, 3.4f, 4f);
             r.Building = "Home";
-            var o = new SceneObject("Ground");
-            o.Transform.Position = new Vector3(0f, -0.1f, 10f);
-            o.Transform.LocalScale = new Vector3(40f, 0.1f, 50f);
-            ground = o.Add<ShapeRenderer>();
-            ground.Static = true;
-            ground.Material = new Material(Color.Grey);
-            foreach (var (name, at) in new[] { ("StreetLamp", streetLamp), ("RoomLamp", roomLamp) })
-            {
-                var lamp = new SceneObject(name);
-                lamp.Transform.Position = at;
-                var l = lamp.Add<Light>();
-                l.Range = 8f;
-                l.Intensity = 1f;
-            }
+            ground = Slab("Ground", new Vector3(0f, -0.1f, 10f), new Vector3(40f, 0.1f, 50f));
+            Lamps(8f, ("StreetLamp", streetLamp), ("RoomLamp", roomLamp));
         });
         var f = t.Runtime.System<RenderSystem>().Gather(new Vector2(1280, 720));
 
@@ -139,6 +111,37 @@ public sealed class StreetSquaresTests
         for (var k = 0; k < f.StaticPieces.Count; k++)
             if (f.StaticPieces[k].Sources.Contains(ground))
                 Assert.False(f.StaticLights[k].Contains(lamp), "the room's lamp lights the street's ground");
+    }
+
+    private static void Eye(Vector3 at)
+    {
+        var eye = new SceneObject("Eye");
+        eye.Transform.Position = at;
+        eye.Add<Camera>().FarPlane = 100f;
+    }
+
+    /// <summary>A static grey slab of the street.</summary>
+    private static ShapeRenderer Slab(string name, Vector3 at, Vector3 size)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.Transform.LocalScale = size;
+        var r = o.Add<ShapeRenderer>();
+        r.Static = true;
+        r.Material = new Material(Color.Grey);
+        return r;
+    }
+
+    private static void Lamps(float range, params (string Name, Vector3 At)[] lamps)
+    {
+        foreach (var (name, at) in lamps)
+        {
+            var lamp = new SceneObject(name);
+            lamp.Transform.Position = at;
+            var l = lamp.Add<Light>();
+            l.Range = range;
+            l.Intensity = 1f;
+        }
     }
 
     private static bool Contains(StaticPiece piece, Vector3 p) =>
