@@ -290,16 +290,24 @@ public sealed class DesktopHudTests
         var widgets = host.Runtime.System<WidgetSystem>();
         host.Step(2);
         var laidOut = hud.InstructionText.ScreenRect;
+        var top = new[] { "InstructionText", "HouseTime", "GameTime", "Days", "Timer" }
+            .Select(n => hud.Root.GetAllInChildren<WidgetRect>(true).First(r => r.Name == n).SceneObject).ToArray();
+        var before = top.Select(o => host.Runtime.System<WidgetSystem>().RectOf(o).Y).ToArray();
         for (var i = 0; i < lines; i++) host.Runtime.Notices.Add($"This copy of the game does not save: notice {i} about the data folder, which is long enough to reach across the objective.");
         host.Step(2);
 
         var bandBottom = host.Runtime.System<InputSystem>().ScreenSize.Y - NoticeOverlay.BandHeight(lines) * widgets.CanvasScale;
-        foreach (var covered in new[] { hud.InstructionText.SceneObject, hud.HintButton.SceneObject, hud.MessageLine.SceneObject, hud.HouseTimeText.SceneObject })
+        var gameTime = hud.HouseTimeText.Transform.Parent!.Find("GameTime")!.SceneObject;
+        foreach (var covered in new[] { hud.InstructionText.SceneObject, hud.HintButton.SceneObject, hud.MessageLine.SceneObject, hud.HouseTimeText.SceneObject, gameTime, hud.DaysText.SceneObject })
             Assert.True(covered.Get<Widget>()!.ScreenRect.Top <= bandBottom, $"{covered.Name} ({covered.Get<Widget>()!.ScreenRect}) lies under the notices' band down to {bandBottom}");
         // The column keeps its order: the buttons stay under the objective, the tutorial's box under the buttons.
         Assert.True(hud.HintButton.ScreenRect.Top <= hud.InstructionText.ScreenRect.Y + 0.5f);
         Assert.True(hud.TutorialPanel.Get<Widget>() is null || hud.TutorialPanel.Get<Image>()!.ScreenRect.Top <= hud.HintButton.ScreenRect.Y + 0.5f);
         Assert.Equal(laidOut.Height, hud.InstructionText.ScreenRect.Height, 0.01f);
+        // All along the top move down together: the clocks' lines stay lined up with one another.
+        var moved = top.Select((o, i) => before[i] - host.Runtime.System<WidgetSystem>().RectOf(o).Y).ToArray();
+        Assert.All(moved, m => Assert.Equal(moved[0], m, 0.01f));
+        Assert.True(moved[0] > 0f);
     }
 
     [Fact]

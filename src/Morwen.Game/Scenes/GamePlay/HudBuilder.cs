@@ -142,13 +142,7 @@ internal static class HudBuilder
         hud.FailFadeImage = Dimmer(root, "FailFadeImage", Color.Black);
         PanelsOf(hud, root);
         // The band of notices about the game's files, at the top, would cover the objective: what lies along the top moves down under it.
-        hud.Root.Add<NoticeRoom>(r => (r.TopGap, r.Rects) = (22f,
-        [
-            .. new SceneObject[] { hud.InstructionText.SceneObject, hud.HintButton.SceneObject, hud.HelpButton.SceneObject, hud.InventoryButton.SceneObject,
-                hud.TutorialPanel, hud.MainHint, hud.MessageLine.SceneObject, hud.FollowText, hud.HouseTimeText.SceneObject, hud.DaysText.SceneObject, hud.Timer }
-                .Select(o => o.Get<WidgetRect>()!),
-        ]));
-
+        hud.Root.Add<NoticeRoom>(r => (r.TopGap, r.Containers) = (22f, [root, c]));
         foreach (var hidden in new[] { hud.Drop.SceneObject, hud.Action.SceneObject, hud.Pick.SceneObject, hud.CrossButton.SceneObject, hud.CrossFill.SceneObject, hud.RedKeyPng, hud.OrignalKeyPng, hud.WaterCanPng, hud.MeatPng })
             hidden.SetActive(false);
         return hud;

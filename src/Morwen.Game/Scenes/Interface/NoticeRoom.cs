@@ -11,20 +11,28 @@ namespace Quillmoor;
 /// </summary>
 public sealed class NoticeRoom : Component
 {
-    /// <summary>The widgets along the top edge, moved together so that they keep their places to one another.</summary>
-    public WidgetRect[] Rects = [];
+    /// <summary>Where the widgets along the top edge are: every child anchored to the top of these moves, together, so that they keep their places to one another.</summary>
+    public Transform[] Containers = [];
     /// <summary>The gap between the top edge and the highest of them, as laid out.</summary>
     public float TopGap;
     /// <summary>The room kept between the band and what it would cover.</summary>
     public const float Margin = 6f;
 
+    [NotCloned] private WidgetRect[] rects = [];
     [NotCloned] private Vector2[] laidOut = [];
     [NotCloned] private int shownLines = -1;
 
+    /// <summary>The widgets moved, as found when the scene started (what the scene's builders added by then).</summary>
+    public IReadOnlyList<WidgetRect> Moved => rects;
+
     protected override void OnStarted()
     {
-        laidOut = new Vector2[Rects.Length];
-        for (var i = 0; i < Rects.Length; i++) laidOut[i] = Rects[i].Offset;
+        var found = new List<WidgetRect>();
+        foreach (var container in Containers)
+            foreach (var child in container.Children)
+                if (child.SceneObject.Get<WidgetRect>() is { AnchorMin.Y: 1f, AnchorMax.Y: 1f } top) found.Add(top);
+        rects = [.. found];
+        laidOut = [.. rects.Select(r => r.Offset)];
         shownLines = -1;
     }
 
@@ -34,7 +42,7 @@ public sealed class NoticeRoom : Component
         if (lines == shownLines) return;
         shownLines = lines;
         var down = Shift(lines, TopGap);
-        for (var i = 0; i < Rects.Length; i++) Rects[i].Offset = laidOut[i] - new Vector2(0f, down);
+        for (var i = 0; i < rects.Length; i++) rects[i].Offset = laidOut[i] - new Vector2(0f, down);
     }
 
     /// <summary>How far down the top widgets go under a band of <paramref name="lines"/> lines.</summary>
