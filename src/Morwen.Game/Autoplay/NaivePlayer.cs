@@ -46,11 +46,11 @@ public sealed class NaivePlayer
 
     /// <summary>Where it saw each thing last, and what it has tried on what, in the house played.</summary>
     private readonly Dictionary<SceneObject, Vector3> seen = [];
-    private readonly HashSet<SceneObject> opened = [], triedUse = [];
+    private readonly HashSet<SceneObject> opened = [], triedUse = [], drawerTried = [];
     private readonly List<Vector3> unexplored = [];
     private readonly List<SceneObject> candidates = [];
     private readonly Dictionary<WailgauntStalker, (Vector3 At, float Since)> still = [];
-    private readonly Dictionary<WailgauntStalker, float> lastSeenAt = [];
+    private readonly Dictionary<WailgauntStalker, (float Distance, float At)> lastSeenAt = [];
     private Vector3? dogSeen;
     private int dogLooks;
     private string lastHint = "";
@@ -62,16 +62,29 @@ public sealed class NaivePlayer
     private Vector3 herSeen;
     private float herSeenAt = float.NegativeInfinity;
     /// <summary>How often it looks round while the heart pounds and she is not in view.</summary>
-    private const float LookRoundSeconds = 15f;
+    private const float LookRoundSeconds = 15f, GlanceSeconds = 4f;
     /// <summary>How long a place she was seen at is kept away from, and how near counts as at it.</summary>
     private const float KeepAwaySeconds = 8f, KeepAwayMetres = 4.5f;
 
     /// <summary>Whether a place is where she was just seen: better waited out than walked into.</summary>
     private bool HerPlace(Vector3 point) => Time.Now - herSeenAt < KeepAwaySeconds && Vector3.Distance(point with { Y = 0f }, herSeen with { Y = 0f }) < KeepAwayMetres;
 
+    /// <summary>Whether to wait before going to a place she was just seen at: waited out a few times over, and she still about, it takes its chance.</summary>
+    private bool Waits(Vector3 point)
+    {
+        if (!HerPlace(point)) return false;
+        if (waits < 3) return true;
+        waits = 0;
+        return false;
+    }
+
+    private int waits;
+    private bool atThing;
+
     /// <summary>Waits a moment where it stands, looking the way she was, for her to move on.</summary>
     private void WaitForHer()
     {
+        waits++;
         Say("waits for her to move away from where it is going");
         try { walker.Face(herSeen + new Vector3(0, 1.6f, 0), 1f); }
         catch (WalkFailed) { }
@@ -172,6 +185,7 @@ public sealed class NaivePlayer
         seen.Clear();
         opened.Clear();
         triedUse.Clear();
+        drawerTried.Clear();
         still.Clear();
         lastSeenAt.Clear();
         (dogSeen, dogLooks) = (null, 0);
@@ -306,7 +320,7 @@ public sealed class NaivePlayer
         if (Captioned("she is near")) nearUntil = Time.Now + 1f;
         if (!refs.Hands.cross && Threatened()) throw new Danger();
         // The heart pounds and she is not in view: look round for her.
-        if (!refs.Hands.cross && Time.Now < nearUntil && Time.Now > lookedRoundAt + LookRoundSeconds && !MonstersInView().Any())
+        if (!refs.Hands.cross && !atThing && Time.Now < nearUntil && Time.Now > lookedRoundAt + LookRoundSeconds && !MonstersInView().Any())
         {
             lookedRoundAt = Time.Now;
             throw new LookRound();
@@ -323,10 +337,12 @@ public sealed class NaivePlayer
             // from outside through a window (or the other way) has the walls between.
             if (Asleep(m) && d > 2.8f) continue;
             if (d > 3f && Behind(m)) continue;
-            var coming = lastSeenAt.TryGetValue(m, out var before) && d < before - 0.05f;
-            lastSeenAt[m] = d;
+            // Coming at it: nearing faster than she walks her round.
+            var coming = lastSeenAt.TryGetValue(m, out var before) && Time.Now - before.At is > 0.05f and < 1f && (before.Distance - d) / (Time.Now - before.At) > 1.6f;
+            lastSeenAt[m] = (d, Time.Now);
             (herSeen, herSeenAt) = (m.Transform.Position, Time.Now);
-            if (d < 8f || d < 11f && coming) return true;
+            // Near, or coming its way, she is run from; one walking her round farther off is watched.
+            if (d < 5.5f || d < 9f && coming) return true;
         }
         return Time.Now < huntedUntil;
     }
@@ -416,6 +432,12 @@ public sealed class NaivePlayer
             return false;
         }
         if (sinceProgress > 40f + 30f * hintsAsked && hintsAsked < 6) AskHint();
+        // Between two things done, while the heart pounds, a look round first: she may be coming.
+        if (!refs.Hands.cross && Captioned("she is near") && Time.Now > lookedRoundAt + GlanceSeconds)
+        {
+            lookedRoundAt = Time.Now;
+            GlanceBack();
+        }
         Act();
         return false;
     }
@@ -608,14 +630,17 @@ public sealed class NaivePlayer
     /// <summary>Goes to the thing, aims at it and presses the key the screen offers for it.</summary>
     private void UseOn(HouseContents h, SceneObject thing, bool carrying = false)
     {
-        if (HerPlace(thing.Transform.Position))
+        if (Waits(thing.Transform.Position))
         {
             WaitForHer();
             return;
         }
         Say($"goes to use {thing.Name}{(carrying ? " with what it carries" : "")}");
         triedUse.Add(thing);
-        walker.GoNear(h, thing);
+        // Busy at a thing, it looks round only between things (or runs when she is seen coming).
+        atThing = true;
+        try { walker.GoNear(h, thing); }
+        finally { atThing = false; }
         walker.Step((int)(ReactSeconds * 60f));
         var hud = refs.Hud;
         var held = refs.Hands.ObjectInHandCheck ? refs.Hands.Hand?.Name : null;
@@ -662,11 +687,13 @@ public sealed class NaivePlayer
         if (drawer is not null && !refs.Hands.ObjectInHandCheck)
         {
             // Not while she stands by it: it stays to be looked into.
-            if (HerPlace(drawer.Transform.Position))
+            if (Waits(drawer.Transform.Position))
             {
                 WaitForHer();
                 return;
             }
+            // Counted looked into once it was, or at its second try (a try cut short by her is tried once more).
+            if (!drawerTried.Add(drawer)) opened.Add(drawer);
             UseOn(h, drawer);
             opened.Add(drawer);
             // A look into it, and shut again unless something wanted lies in it (an open drawer hides the one below).
@@ -688,7 +715,7 @@ public sealed class NaivePlayer
             return;
         }
         var next = unexplored.OrderBy(p => Vector3.Distance(p, here) + (HerPlace(p) ? 100f : 0f)).First();
-        if (HerPlace(next))
+        if (Waits(next))
         {
             WaitForHer();
             return;
@@ -806,6 +833,11 @@ public sealed class NaivePlayer
                 if (score > bestScore) (best, bestScore) = (p, score);
             }
         Say($"runs from her at {from:0.0} to {best:0.0}");
+        // Backing off while it turns away from her, rather than walking into her as it turns.
+        walker.Input.KeyDown(Key.S);
+        try { walker.Face(best + new Vector3(0, 1.6f, 0), 1f); }
+        catch (WalkFailed) { }
+        finally { walker.Input.KeyUp(Key.S); }
         walker.Input.KeyDown(Key.LeftShift);
         try
         {

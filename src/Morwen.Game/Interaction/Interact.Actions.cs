@@ -59,8 +59,8 @@ public sealed partial class Interact
         }
         switch (action)
         {
-            case "RotateDoorLeft": Swing(obj, static d => d.RotateDoorLeft(), DoorStates.OpenedLeft); break;
-            case "RotateDoorRight": Swing(obj, static d => d.RotateDoorRight(), DoorStates.OpenedRight); break;
+            case "RotateDoorLeft": Swing(obj, static d => d.RotateDoorLeft(), DoorStates.OpenedLeft); EntryGrace(); break;
+            case "RotateDoorRight": Swing(obj, static d => d.RotateDoorRight(), DoorStates.OpenedRight); EntryGrace(); break;
             case "RotateDoorCloseLeft": Swing(obj, static d => d.RotateDoorCloseLeft(), DoorStates.Closed); break;
             case "RotateDoorCloseRight": Swing(obj, static d => d.RotateDoorCloseRight(), DoorStates.Closed); break;
             case "OpenClose": OpenClose(); break;

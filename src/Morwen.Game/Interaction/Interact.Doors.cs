@@ -85,8 +85,7 @@ public sealed partial class Interact
         CallLater(nameof(BloodParticelStart), HouseEntry.BloodAfter);
         // In past the door the house starts for the player: its monsters give them a few seconds to find
         // their feet, and one whose walk passes the door walks off from it meanwhile.
-        foreach (var monster in (ReadOnlySpan<SceneObject?>)[WailgauntInDoor, WailgauntSecond])
-            if (Exists(monster) && monster!.Get<WailgauntStalker>() is { } stalker) stalker.Hold(stalker.Table.StartGrace, keepAway: true);
+        EntryGrace();
         if (Current is not { Entry: { Slams: true } entry } house) return;
         for (var i = 0; i < house.Doors.Length; i++) LockDoor(house.Doors, i);
         if (house.Doors.Length == 0) LockDoor(house.Doors, 0);
@@ -95,6 +94,17 @@ public sealed partial class Interact
         if (entry.SendsStreetMonsterAway) SceneObject.Destroy(WailgauntOutDoor);
         if (entry.DogJumpsTo is not null) SendDogOn(house);
         MessageSystem.Send(entry.Message);
+    }
+
+    /// <summary>
+    /// The house's monsters give the player their mode's start grace, walking off from them meanwhile:
+    /// as the front door is swung open (its noise would call her to the doorway where the player stands)
+    /// and again once they are in past it.
+    /// </summary>
+    private void EntryGrace()
+    {
+        foreach (var monster in (ReadOnlySpan<SceneObject?>)[WailgauntInDoor, WailgauntSecond])
+            if (Exists(monster) && monster!.Get<WailgauntStalker>() is { } stalker) stalker.Hold(stalker.Table.StartGrace, keepAway: true);
     }
 
     private void DoorSlam(SceneObject volume)

@@ -128,8 +128,9 @@ public sealed class House1 : HousePlan
         // "Hard" between the kitchen and the bath; the outdoor one the road in front of the first houses.
         // She keeps to the bedroom and the back of the living room, more than an arm's length from the
         // chest, the letter's table and the lock, where the player must stand a while: getting past her
-        // is a matter of timing, never of luck.
-        kit.IndoorMonster(new(-6f, 0, 11f), new(-3f, 0, 8.8f), new(-5f, 0, 6f), new(-1f, 0, 5.2f));
+        // is a matter of timing, never of luck. Her walk keeps six metres and more from the front door,
+        // so a newcomer stepping in does not find her in the doorway.
+        kit.IndoorMonster(new(-6f, 0, 11f), new(-3f, 0, 8.8f), new(-6.5f, 0, 6.4f), new(-3f, 0, 8.8f));
         kit.SecondStalker("GrandPa", new(5.5f, 0, 11.5f), new(1f, 0, 9f), new(4.5f, 0, 5f));
         var road = kit.Waypoints("RoadPath", [.. new Vector3[] { new(7f, 0, -1.5f), new(20f, 0, 2.5f), new(40f, 0, -1.5f), new(20f, 0, -2.5f) }.Select(p => p - kit.House.Shell.Origin)]);
         kit.House.OutdoorMonster = CreatureBuilder.Monster(l, "WailgauntOutDoor", new Vector3(12f, 0, -2f) - kit.House.Shell.Origin, 90f, road);
