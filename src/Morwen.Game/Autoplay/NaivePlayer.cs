@@ -79,7 +79,6 @@ public sealed class NaivePlayer
     }
 
     private int waits;
-    private bool atThing;
 
     /// <summary>Waits a moment where it stands, looking the way she was, for her to move on.</summary>
     private void WaitForHer()
@@ -187,6 +186,7 @@ public sealed class NaivePlayer
         triedUse.Clear();
         drawerTried.Clear();
         still.Clear();
+        movedAt.Clear();
         lastSeenAt.Clear();
         (dogSeen, dogLooks) = (null, 0);
         lastHint = "";
@@ -320,7 +320,7 @@ public sealed class NaivePlayer
         if (Captioned("she is near")) nearUntil = Time.Now + 1f;
         if (!refs.Hands.cross && Threatened()) throw new Danger();
         // The heart pounds and she is not in view: look round for her.
-        if (!refs.Hands.cross && !atThing && Time.Now < nearUntil && Time.Now > lookedRoundAt + LookRoundSeconds && !MonstersInView().Any())
+        if (!refs.Hands.cross && Time.Now < nearUntil && Time.Now > lookedRoundAt + LookRoundSeconds && !MonstersInView().Any())
         {
             lookedRoundAt = Time.Now;
             throw new LookRound();
@@ -354,16 +354,16 @@ public sealed class NaivePlayer
         return shell.Contains(m.Transform.Position) != shell.Contains(walker.Body.Position);
     }
 
+    /// <summary>Whether she is asleep as far as the eye can tell: not seen moving these last seconds (a figure seen for the first time is watched a moment).</summary>
     private bool Asleep(WailgauntStalker m)
     {
         var at = m.Transform.Position;
-        if (!still.TryGetValue(m, out var s) || Vector3.Distance(s.At, at) > 0.05f)
-        {
-            still[m] = (at, Time.Now);
-            return false;
-        }
-        return Time.Now - s.Since > 6f;
+        if (still.TryGetValue(m, out var s) && Vector3.Distance(s.At, at) > 0.05f) movedAt[m] = Time.Now;
+        if (!still.TryGetValue(m, out s) || Vector3.Distance(s.At, at) > 0.05f) still[m] = (at, Time.Now);
+        return !movedAt.TryGetValue(m, out var moved) || Time.Now - moved > 3f;
     }
+
+    private readonly Dictionary<WailgauntStalker, float> movedAt = [];
 
     // ---- Acting ----
 
@@ -637,10 +637,7 @@ public sealed class NaivePlayer
         }
         Say($"goes to use {thing.Name}{(carrying ? " with what it carries" : "")}");
         triedUse.Add(thing);
-        // Busy at a thing, it looks round only between things (or runs when she is seen coming).
-        atThing = true;
-        try { walker.GoNear(h, thing); }
-        finally { atThing = false; }
+        walker.GoNear(h, thing);
         walker.Step((int)(ReactSeconds * 60f));
         var hud = refs.Hud;
         var held = refs.Hands.ObjectInHandCheck ? refs.Hands.Hand?.Name : null;
