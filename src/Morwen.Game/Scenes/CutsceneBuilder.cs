@@ -20,8 +20,8 @@ public sealed record CutsceneFrame(Color Sky, Color Ground, Sketch[] Picture, st
 public sealed record CutsceneRefs(SceneObject Container, CutScene Player, SceneObject[] Frames, Button Skip);
 
 /// <summary>
-/// The opening cutscene: frames drawn in code (a sky paling to the horizon, worn surfaces, the glow of
-/// the moon, lamps and fire, the film's dark corners and grain over all), a few lines of story each, stacked so that each covers
+/// The opening cutscene: frames drawn in code (a sky paling to the horizon under the film's dark corners
+/// and grain, worn surfaces, the glow of the moon, lamps and fire), a few lines of story each, stacked so that each covers
 /// the next and the <see cref="CutScene"/> component reveals them one after another by hiding the top one.
 /// The scene that plays it (the main menu's flow) builds it here and switches its container.
 /// </summary>
@@ -86,18 +86,12 @@ public static class CutsceneBuilder
     {
         var o = new SceneObject(name, parent);
         o.Add<WidgetRect>().Stretch();
-        // The sky pales toward the horizon; the ground is worn earth.
+        // The sky pales toward the horizon under the film's dark corners and grain; the ground is worn earth.
         var sky = o.Add<Image>();
         sky.Picture = StoryArt.Sky;
         sky.Color = Lifted(frame.Sky, StoryArt.SkyLift);
         Part(o.Transform, "Ground", new Sketch(0, 0, 1280, 200, frame.Ground, Fill: SketchFill.Textured));
         for (var i = 0; i < frame.Picture.Length; i++) Part(o.Transform, "Part" + (i + 1), frame.Picture[i]);
-        // Over the picture, the film: its corners darkened, grain all over.
-        var film = new SceneObject("Film", o.Transform);
-        film.Add<WidgetRect>().Stretch();
-        var filmImage = film.Add<Image>();
-        filmImage.Picture = StoryArt.Film;
-        filmImage.BlocksPointer = false;
         Part(o.Transform, "StoryBand", new Sketch(0, 0, 1280, 150, new Color(0f, 0f, 0f, 0.72f)));
         var story = new SceneObject("Story", o.Transform);
         story.Add<WidgetRect>().At(Anchors.Bottom, new(0, 20), new(1100, 110));
@@ -137,7 +131,7 @@ public static class CutsceneBuilder
     /// <summary>The moon and the light round it.</summary>
     private static IEnumerable<Sketch> Moonlit(float x, float y)
     {
-        yield return Halo(x + 55, y + 55, 460, Moon, 0.2f);
+        yield return Halo(x + 55, y + 55, 360, Moon, 0.25f);
         yield return Halo(x + 55, y + 55, 200, Moon, 0.45f);
         yield return new(x, y, 110, 110, Moon, 1f);
     }
@@ -167,7 +161,6 @@ public static class CutsceneBuilder
 
     private static IEnumerable<Sketch> Letter(float x, float y)
     {
-        yield return Halo(x + 200, y + 160, 760, Paper, 0.16f);
         yield return new Sketch(x, y, 400, 320, Paper, Fill: SketchFill.Textured);
         for (var line = 0; line < 7; line++) yield return new Sketch(x + 40, y + 260 - line * 34, line == 6 ? 180 : 320, 6, Ink);
         // The tears between its four parts.
@@ -187,7 +180,7 @@ public static class CutsceneBuilder
 
     private static IEnumerable<Sketch> Clock(float cx, float cy)
     {
-        yield return Halo(cx, cy, 560, Blood, 0.35f);
+        yield return Halo(cx, cy, 420, Blood, 0.4f);
         yield return new Sketch(cx - 150, cy - 150, 300, 300, Pale, 1f);
         yield return new Sketch(cx - 130, cy - 130, 260, 260, new Color(0.15f, 0.12f, 0.1f), 1f);
         for (var k = 0; k < 12; k++)

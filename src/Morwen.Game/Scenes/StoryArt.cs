@@ -5,9 +5,10 @@ namespace Quillmoor;
 
 /// <summary>
 /// The pictures the story's frames are lit and textured with, made once in code: a sky that pales toward
-/// the horizon, a mottled grain for walls, paper and ground, a soft round glow for the moon and lit
-/// windows, and the film over each frame (its corners darkened, fine grain all over). Each is grey or
-/// white, tinted by the colour of the part that shows it.
+/// the horizon under the film's dark corners and grain, a mottled grain for walls, paper and ground, and
+/// a soft round glow for the moon and lit windows. Each is grey or white, tinted by the colour of the part
+/// that shows it. The film lies in the sky's own picture rather than over the frame: a see-through
+/// picture over the whole screen would cost the frame as much again.
 /// </summary>
 internal static class StoryArt
 {
@@ -15,16 +16,21 @@ internal static class StoryArt
     public static Picture Sky => sky.Value;
     public static Picture Texture => texture.Value;
     public static Picture Glow => glow.Value;
-    public static Picture Film => film.Value;
 
     /// <summary>How much brighter a sky's colour is given, as its picture is darker than white on average.</summary>
     public const float SkyLift = 1.5f;
 
-    private static readonly Lazy<Picture> sky = new(() => Painting.Make("StorySky", 8, 90, 3, static (_, v, noise) =>
+    private static readonly Lazy<Picture> sky = new(() => Painting.Make("StorySky", 320, 180, 3, static (u, v, noise) =>
     {
         var horizon = 520f / 720f;
         var t = Math.Clamp(v / horizon, 0f, 1f);
-        var k = 0.38f + 0.62f * t * t + 0.02f * (noise - 0.5f);
+        var k = 0.38f + 0.62f * t * t;
+        // The film: the top corners fall away into the dark, and grain speckles it.
+        var (x, y) = (u, v * 2f - 1f);
+        var r = MathF.Sqrt(x * x * 0.8f + y * y * 1.1f);
+        var vignette = Math.Clamp((r - 0.55f) / 0.75f, 0f, 1f);
+        k *= 1f - 0.8f * vignette * vignette;
+        k *= noise > 0.5f ? 1f - (noise - 0.5f) * 0.5f : 1f;
         return new Color(k, k, k);
     }));
 
@@ -56,13 +62,4 @@ internal static class StoryArt
         return new Color(1f, 1f, 1f, a * a);
     }));
 
-    private static readonly Lazy<Picture> film = new(() => Painting.Make("StoryFilm", 480, 270, 21, static (u, v, noise) =>
-    {
-        // The corners fall away into the dark; grain speckles the whole frame.
-        var (x, y) = (u, v * 2f - 1f);
-        var r = MathF.Sqrt(x * x * 0.8f + y * y * 1.1f);
-        var vignette = Math.Clamp((r - 0.55f) / 0.75f, 0f, 1f);
-        var grain = noise > 0.5f ? (noise - 0.5f) * 0.32f : 0f;
-        return new Color(0f, 0f, 0f, Math.Clamp(vignette * vignette * 0.8f + grain, 0f, 1f));
-    }));
 }
