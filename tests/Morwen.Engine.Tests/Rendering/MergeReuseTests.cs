@@ -95,4 +95,50 @@ public sealed class MergeReuseTests
         Assert.NotEmpty(Merged(t));
         Assert.Equal(1, t.Runtime.System<RenderSystem>().ReusedMerges);
     }
+
+    [Fact]
+    public void A_load_asked_for_while_the_warm_up_runs_waits_for_it_and_gets_the_whole_world()
+    {
+        using var cold = new TestHost();
+        RegisterWorld(cold.Runtime.Scenes);
+        cold.Runtime.Scenes.LoadNow("World");
+        var whole = Merged(cold).SelectMany(m => m.Positions).ToList();
+        Assert.NotEmpty(whole);
+
+        // The warm-up's engine is held in its first build until the load has been asked for.
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        void Held(SceneDirector scenes) => scenes.Register(1, "World", _ =>
+        {
+            entered.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+            World(new Vector3(1, 0.5f, 9), Color.White, 8f);
+        });
+        using var t = new TestHost();
+        RegisterWorld(t.Runtime.Scenes);
+        var done = t.Runtime.WarmUp(Held, "World");
+        for (var i = 0; i < 2000 && !entered.IsSet; i++)
+        {
+            t.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(entered.IsSet, "the warm-up did not begin");
+        Assert.False(done.IsCompleted);
+
+        using (new Timer(_ => release.Set(), null, 200, Timeout.Infinite))
+        {
+            t.Runtime.Scenes.Load("World");
+            t.Step();
+        }
+        Assert.True(release.IsSet, "the load went ahead before the warm-up was let go");
+
+        Assert.Equal("World", t.Runtime.Scenes.ActiveName);
+        Assert.True(done.IsCompleted, "the load did not wait for the warm-up under way");
+        // Every surface of the world, as a load without a warm-up merges it, taken from the warm-up.
+        Assert.Equal(whole, Merged(t).SelectMany(m => m.Positions));
+        var render = t.Runtime.System<RenderSystem>();
+        Assert.Equal(1, render.ReusedMerges);
+        var pieces = render.Gather(new Vector2(1280, 720)).StaticPieces;
+        Assert.All(pieces, p => Assert.All(p.Sources, s => Assert.Equal(t.Runtime.Scenes.Active, s.SceneObject.Scene)));
+    }
 }
