@@ -125,6 +125,9 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
 
     public CapturedImage? LastCapture { get; private set; }
 
+    /// <summary>The world's drawing is warmed up in the frame drawn after this many.</summary>
+    private const int WarmUpAfterFrames = 2;
+
     /// <summary>Frames drawn so far (with <see cref="WindowOptions.DrawOnlyCaptures"/>, the captured ones only).</summary>
     public int FramesDrawn { get; private set; }
 
@@ -217,6 +220,9 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         var h = Raylib.GetScreenHeight();
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        // Once the first pictures are on screen (the splash), the world's ways of drawing are made ready
+        // for the first frame of play.
+        if (FramesDrawn == WarmUpAfterFrames) world.WarmUp();
         world.Render(frame, w, h);
         var handed = Stopwatch.GetTimestamp();
         // The world's draws are carried out here rather than inside the HUD's, so each part is timed apart.

@@ -78,6 +78,51 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
+    /// <summary>
+    /// Draws every way the world is drawn once, out of sight, so that neither the drawing library nor the
+    /// software renderer builds its code for them when the first frame of play is drawn: both builds of
+    /// the world's shader with opaque, see-through and rimmed shapes, lights, fog and particles, into a
+    /// small texture, then each build of the finishing pass onto one pixel of the window. Called before a
+    /// frame's own drawing, which covers that pixel again.
+    /// </summary>
+    public void WarmUp()
+    {
+        var small = Raylib.LoadRenderTexture(8, 8);
+        var f = WarmFrame();
+        foreach (var brightness in (ReadOnlySpan<float>)[1f, 1.5f])
+        {
+            f.Brightness = brightness;
+            Raylib.BeginTextureMode(small);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            DrawWorld(f, 1f);
+            Raylib.EndTextureMode();
+        }
+        foreach (var (edge, distortion) in (ReadOnlySpan<(float, float)>)[(0f, 0f), (0.5f, 0f), (0.5f, 0.5f)])
+        {
+            Raylib.BeginShaderMode(finish.Set(new ScreenFinish { Grain = 0.05f, Vignette = 0.5f, Edge = edge, Distortion = distortion }));
+            Raylib.DrawTexturePro(small.Texture, new Rectangle(0, 0, 8, -8), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(small);
+    }
+
+    /// <summary>A frame with one of each thing the world draws, in front of a view at the origin.</summary>
+    private static RenderFrame WarmFrame()
+    {
+        var f = new RenderFrame { HasCamera = true, FieldOfView = 60f, Near = 0.05f, Far = 50f, RenderScale = 1f, FogDensity = 0.05f, Ambient = new Color(0.1f, 0.1f, 0.1f) };
+        var ahead = Matrix4x4.CreateTranslation(0f, 0f, 3f);
+        var lights = LightSet.None;
+        lights.Add(0);
+        f.PointLights.Add(new LightData(new Vector3(0f, 1f, 2f), Vector3.Zero, Vector3.One, 5f, 0f, 0f));
+        f.SpotLights.Add(new LightData(Vector3.Zero, Vector3.UnitZ, Vector3.One, 10f, 0.9f, 0.8f));
+        f.Opaque.Add(new DrawItem(Shape.Box, ahead, Color.White, Vector3.Zero, 3f) { Tile = 0, Lights = lights });
+        f.Transparent.Add(new DrawItem(Shape.Sphere, ahead, new Color(1f, 1f, 1f, 0.5f), Vector3.Zero, 3f));
+        f.Outlines.Add(new DrawItem(Shape.Box, Matrix4x4.CreateScale(1.1f) * ahead, Color.White, Vector3.One, 3f));
+        f.Billboards.Add(new Billboard(new Vector3(0f, 0f, 2f), 0.5f, Color.White));
+        return f;
+    }
+
     /// <summary>The sky behind the world, lifted by the same curve as the world's shader.</summary>
     private static Color Lifted(Color c, float brightness)
     {
