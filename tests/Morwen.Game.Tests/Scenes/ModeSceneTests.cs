@@ -37,6 +37,23 @@ public sealed class ModeSceneTests
         host.AssertNoErrors();
     }
 
+    [Fact]
+    public void Swinging_a_front_door_open_gives_its_houses_monster_the_start_grace_and_sends_her_off_from_the_doorway()
+    {
+        var (host, refs) = Start(GameMode.Normal);
+        using var _ = host;
+        var her = refs.House(1).IndoorMonster!;
+        host.StepSeconds(her.Table.StartGrace + 1f);
+        Assert.Equal(0f, her.GraceLeft);
+
+        // The door's noise would call her to the newcomer standing in the doorway.
+        refs.Hands.ActionFunction("RotateDoorLeft", refs.House(1).Shell.FrontDoor[0].Leaf);
+        host.Step();
+
+        Assert.True(her.GraceLeft > her.Table.StartGrace - 0.5f, $"grace left {her.GraceLeft}");
+        Assert.Equal(StalkerState.KeepAway, her.State);
+    }
+
     public static TheoryData<GameMode, bool, bool> Sleepers => new()
     {
         // mode, she is there, she catches
