@@ -310,7 +310,7 @@ public sealed class Autoplay
             sinceProgress += Time.UnscaledDeltaTime;
             if (sinceProgress >= StuckSeconds) throw new Stuck(manager.CurrentLevel, CurrentObjective());
         }
-        if (!reviving && (refs.Hands.WailgauntFailScenerio || refs.Hud.FadeImage.ActiveSelf)) throw new Caught();
+        if (!reviving && (refs.Hands.BeingCaught || refs.Hud.FadeImage.ActiveSelf)) throw new Caught();
     }
 
     private string CurrentObjective()

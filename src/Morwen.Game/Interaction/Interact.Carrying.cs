@@ -22,6 +22,7 @@ public sealed partial class Interact
     /// <summary>The Pick button: takes the aimed object into the hand.</summary>
     public void PickObjectFunction()
     {
+        if (BeingCaught) return;
         if (PickUpSound is not null) PlaySound(PickUpSound);
         Hand = hit.ColliderObject;
         if (Hand is null) return;
@@ -65,6 +66,7 @@ public sealed partial class Interact
     /// </summary>
     public void DropObjectFunction()
     {
+        if (BeingCaught) return;
         foreach (var icon in Icons) icon?.SetActive(false);
         Hand?.SetActive(true);
         if (PickObjectLocation is { Transform.ChildCount: > 0 } anchor) anchor.Transform.GetChild(0).LocalScale = Vector3.One;

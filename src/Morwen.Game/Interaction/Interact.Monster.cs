@@ -43,6 +43,12 @@ public sealed partial class Interact
     /// <summary>Where the catch is now.</summary>
     public CatchStage Catch => stage;
 
+    /// <summary>
+    /// From her strike until the player is back on their feet (or the house starts again) the hands are
+    /// still: a press in the dark before the failure panel must not pick, drop, use a cross or finish the house.
+    /// </summary>
+    public bool BeingCaught => stage != CatchStage.None || WailgauntFailScenerio;
+
     private static bool Exists(SceneObject? o) => o is { IsDestroyed: false };
 
     /// <summary>

@@ -396,7 +396,7 @@ public sealed partial class Interact : Component, ITriggerListener
     /// <summary>The Action button's handler: the bound action on what the last ray found.</summary>
     private void PressBound()
     {
-        if (BoundObject() is { } obj) ActionFunction(BoundAction, obj);
+        if (!BeingCaught && BoundObject() is { } obj) ActionFunction(BoundAction, obj);
     }
 
     /// <summary>Whom a press of the bound Action button acts on now: read from the last ray, as the press reads it.</summary>
@@ -425,6 +425,7 @@ public sealed partial class Interact : Component, ITriggerListener
     /// <summary>The cross button: the cross is used up and keeps the monsters away for 25 s.</summary>
     public void CrossButtonPressed()
     {
+        if (BeingCaught) return;
         SceneObject.Destroy(CrossObject);
         cross = true;
         if (!crossTakenTold)

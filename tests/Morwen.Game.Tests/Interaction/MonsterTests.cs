@@ -118,6 +118,49 @@ public class MonsterTests
         Assert.True(Interact.failpos);
     }
 
+    /// <summary>
+    /// Caught, the player's hands are still until the revive: a press during her lunge, in the dark
+    /// before the failure panel or with the panel open neither takes, drops, acts nor uses a cross
+    /// (a drop in the dark once won the house, and its failure then opened in the next).
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(2f)]
+    [InlineData(5.5f)]
+    public void From_her_strike_to_the_revive_the_hands_do_nothing(float seconds)
+    {
+        var s = Start();
+        using var _ = s.F;
+        var f = s.F;
+        f.Target("Vase", 2f, Interact.PickableTag);
+        f.Step(2);
+        Assert.NotNull(f.Player.PickTarget);
+        s.Place(s.Indoor, 1.5f);
+        f.Step();
+        f.StepSeconds(seconds);
+
+        s.P.PickObjectFunction();
+        Assert.False(s.P.ObjectInHandCheck);
+
+        var held = f.Hold("water_can");
+        s.P.DropObjectFunction();
+        Assert.True(s.P.ObjectInHandCheck);
+        Assert.Same(held, s.P.Hand);
+
+        var cross = f.Target("Cross", 3f, "Cross");
+        s.P.CrossObject = cross;
+        var shielded = s.P.cross;
+        s.P.CrossButtonPressed();
+        Assert.False(cross.IsDestroyed);
+        Assert.Equal(shielded, s.P.cross);
+
+        // Back on their feet, the same hands work again.
+        s.Place(s.Indoor, 40f);
+        s.P.OnRevive_Player();
+        s.P.DropObjectFunction();
+        Assert.False(s.P.ObjectInHandCheck);
+    }
+
     [Fact]
     public void The_outdoor_monster_zooms_slowly_is_hidden_and_fails_the_player_5_s_later()
     {
