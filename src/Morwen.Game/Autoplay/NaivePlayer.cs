@@ -45,7 +45,7 @@ public sealed class NaivePlayer
     private bool busy, reviving;
 
     /// <summary>Where it saw each thing last, and what it has tried on what, in the house played.</summary>
-    private readonly Dictionary<SceneObject, Vector3> seen = [];
+    private readonly Dictionary<SceneObject, Vector3> seen = [], seenFrom = [];
     private readonly HashSet<SceneObject> opened = [], triedUse = [], drawerTried = [];
     private readonly List<Vector3> unexplored = [];
     private readonly List<SceneObject> candidates = [];
@@ -182,6 +182,7 @@ public sealed class NaivePlayer
         caught = revived = hintsAsked = houseFrames = 0;
         sinceProgress = 0f;
         seen.Clear();
+        seenFrom.Clear();
         opened.Clear();
         triedUse.Clear();
         drawerTried.Clear();
@@ -248,7 +249,10 @@ public sealed class NaivePlayer
         {
             var o = candidates[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            if (InView(Middle(o), o)) seen[o] = o.Transform.Position;
+            if (!InView(Middle(o), o)) continue;
+            seen[o] = o.Transform.Position;
+            // Where it stood when it saw the thing within reach: the place to reach for it from.
+            if (Vector3.Distance(here, o.Transform.Position) < 3f) seenFrom[o] = here;
         }
         for (var i = unexplored.Count - 1; i >= 0; i--)
         {
@@ -637,7 +641,8 @@ public sealed class NaivePlayer
         }
         Say($"goes to use {thing.Name}{(carrying ? " with what it carries" : "")}");
         triedUse.Add(thing);
-        walker.GoNear(h, thing);
+        // Empty-handed, back to where it saw the thing from near, and a reach for it; else somewhere round it to aim from.
+        if (carrying || !ReachFromWhereSeen(thing)) walker.GoNear(h, thing);
         walker.Step((int)(ReactSeconds * 60f));
         var hud = refs.Hud;
         var held = refs.Hands.ObjectInHandCheck ? refs.Hands.Hand?.Name : null;
@@ -658,6 +663,20 @@ public sealed class NaivePlayer
         told.Clear();
         told.AddRange(first);
         toldAt = Time.Now;
+    }
+
+    private bool ReachFromWhereSeen(SceneObject thing)
+    {
+        if (!seenFrom.TryGetValue(thing, out var spot) || Vector3.Distance(spot, thing.Transform.Position) > 3f) return false;
+        try
+        {
+            if (Vector3.Distance(spot with { Y = 0f }, walker.Body.Position with { Y = 0f }) > 0.4f) walker.WalkByPath(0.3f, spot with { Y = 0f });
+            return walker.TryAim(thing);
+        }
+        catch (WalkFailed)
+        {
+            return false;
+        }
     }
 
     /// <summary>The message line as it shows now; empty once it has faded.</summary>
