@@ -6,7 +6,8 @@ namespace Quillmoor;
 /// <summary>
 /// The countdown of the house in play. It takes the house's remaining time from the progress (cut by the
 /// mode's factor) when the scene starts, counts it down by the scaled frame time on two text lines and
-/// stores what is left when it is switched off. When the time is out it raises <see cref="onTimeOver"/>
+/// stores what is left when it is switched off, before the cut (what is left over the factor), so the
+/// next start cuts it once to the same time: leaving for the menu and resuming costs no time. When the time is out it raises <see cref="onTimeOver"/>
 /// once per arming; the wave's end brings the last-chance panel, whose controls ask for a rewarded
 /// advert (<see cref="ShowRewarded"/>) or give the house up (<see cref="DontRewardExtraTime"/>). The
 /// advert's reward runs <see cref="RewardExtraTime"/>.
@@ -176,7 +177,7 @@ public sealed class HouseTimers : Component
     {
         var save = SaveData.Instance!;
         if (house < 1 || house > save.HouseTime.Length) return;
-        save.HouseTime[house - 1] = timeCount;
+        save.HouseTime[house - 1] = ClockFace.ModeFactor(save.Modes) is { } factor and > 0f ? timeCount / factor : timeCount;
         SaveLoad.SaveProgress();
     }
 

@@ -130,27 +130,42 @@ public sealed class HouseTimersTests : IDisposable
         Assert.Equal(gameText, w.ClockLine.Value);
     }
 
-    [Fact]
-    public void The_time_left_is_stored_when_the_scene_goes_and_a_restart_takes_it_again_cut_once_more()
+    public static TheoryData<string, float, float, float> RestartCases => new()
+    {
+        // mode, stored, seconds played, taken again by the second start
+        { "Hard", 400f, 0f, 300f },
+        { "Hard", 400f, 60f, 240f },
+        { "Normal", 605f, 30f, 514.5f },
+        { "Easy", 100f, 10f, 90f },
+    };
+
+    /// <summary>Leaving the house (for the menu, or closing the game) and coming back costs no time: the mode cuts the stored time once, not at every start.</summary>
+    [Theory]
+    [MemberData(nameof(RestartCases))]
+    public void The_time_left_is_stored_when_the_scene_goes_and_a_restart_takes_it_again_without_a_second_cut(string mode, float stored, float played, float taken)
     {
         var folder = Path.Combine(Path.GetTempPath(), "morwen-test-" + Guid.NewGuid().ToString("N"));
         try
         {
             using (var first = new TestHost(dataFolder: folder))
             {
-                CountdownWorld.WriteProgress(first, "Hard", 4, 400f);
+                CountdownWorld.WriteProgress(first, mode, 4, stored);
                 var w = CountdownWorld.Load(first, 4);
+                first.StepSeconds(played);
                 Time.Scale = 0f;
                 first.Step();
-                Assert.Equal(300f, w.Countdown.timeCount);
+                Assert.Equal(taken, w.Countdown.timeCount, 0.2f);
                 // Ending the application switches the countdown off, which stores its time.
             }
-            using var second = new TestHost(dataFolder: folder);
-            Assert.Equal(300f, CountdownWorld.Saved(second).HouseTime[3]);
-            var again = CountdownWorld.Load(second, 4);
-            Time.Scale = 0f;
-            second.Step();
-            Assert.Equal(225f, again.Countdown.timeCount);
+            // Each later start (one copy of the game at a time on the folder) takes the same time again.
+            for (var start = 2; start <= 3; start++)
+            {
+                using var again = new TestHost(dataFolder: folder);
+                var w = CountdownWorld.Load(again, 4);
+                Time.Scale = 0f;
+                again.Step();
+                Assert.Equal(taken, w.Countdown.timeCount, 0.2f);
+            }
         }
         finally
         {
