@@ -209,6 +209,68 @@ public sealed class DesktopHudTests
         host.AssertNoErrors();
     }
 
+    /// <summary>
+    /// Every panel that stops play frees a captured pointer, so its own controls answer the mouse: the
+    /// settings opened from the pause (over the pause menu, which hides) and the hint.
+    /// </summary>
+    [Theory]
+    [InlineData("the settings from the pause")]
+    [InlineData("the hint")]
+    public void A_panel_that_stops_play_frees_the_captured_pointer_and_its_close_control_answers_a_click(string panel)
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var input = host.Runtime.System<InputSystem>();
+        var headless = input.Headless!;
+        void Click(Button b)
+        {
+            var r = b.ScreenRect;
+            headless.Click(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            host.Step(3);
+        }
+        void Tap(Key k)
+        {
+            headless.Tap(k);
+            host.Step(3);
+        }
+        void CloseAdvert()
+        {
+            for (var i = 0; i < 240 && SceneAdverts.FullScreen(host.Runtime) is null; i++) host.Step();
+            if (SceneAdverts.FullScreen(host.Runtime) is not { } advert) return;
+            for (var i = 0; i < 600 && !advert.CanClose; i++) host.Step();
+            Tap(Key.Escape);
+        }
+        CloseAdvert();
+        headless.Click(new Vector2(900, 400));
+        host.Step(3);
+        Assert.True(input.PointerLocked, "a click into the view did not capture the pointer");
+
+        SceneObject shown;
+        Button close;
+        if (panel == "the hint")
+        {
+            Tap(Key.H);
+            shown = refs.Hud.MainHint;
+            close = refs.Hud.HintClose;
+        }
+        else
+        {
+            Tap(Key.Escape);
+            CloseAdvert();
+            Assert.True(refs.Hud.PauseMenu.ActiveSelf, "Esc did not pause");
+            Tap(Key.O);
+            var settings = refs.Hud.Root.GetAllInChildren<SettingsPanel>(true).Single();
+            shown = settings.SceneObject;
+            close = settings.Done;
+        }
+        host.Step(3);
+        Assert.True(shown.ActiveInHierarchy, panel + " did not open");
+        Assert.False(input.PointerLocked, panel + " left the pointer captured, so the mouse cannot reach its controls");
+        Click(close);
+        Assert.False(shown.ActiveInHierarchy, panel + "'s close control did not answer a click");
+        host.AssertNoErrors();
+    }
+
     [Fact]
     public void Escape_closes_a_full_screen_advert_once_it_can_be_closed_and_nothing_under_it()
     {

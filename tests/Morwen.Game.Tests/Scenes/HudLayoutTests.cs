@@ -480,12 +480,13 @@ public sealed class HudLayoutTests
         // The step is done all the same; the next box comes, and goes by itself once its step is done.
         walk.Turn(120f);
         walk.Until(() => hud.TutorialPanel.ActiveSelf && hud.TutorialSteps[1].ActiveSelf, 5f, "the next box");
+        // The pointer is captured in play; the hint, a panel that stops play, frees it again.
+        walk.LockPointer();
         if (hintOpen)
         {
             walk.Press(Key.H);
             Assert.True(hud.MainHint.ActiveSelf, "H did not open the hint");
         }
-        walk.LockPointer();
         walk.Press(Key.Escape);
         Assert.True(hud.PauseMenu.ActiveSelf, "Escape did not pause with a tip box showing");
         Assert.False(InputKit.PointerLocked, "the pause menu came with the pointer locked");

@@ -307,7 +307,10 @@ public static class GamePlayWiring
         settings.OnClosed.AddListener(() => hud.PauseMenu.SetActive(true));
         // The panels that stop play, in the order they are drawn: the hint under the HUD's panels, the settings and the retry's loading screen over them.
         // It sits on the level controller, which stays on while the opening hides the HUD.
-        controller.SceneObject.Add<WorldHold>(w => (w.Panels, w.Controls) = ([hud.MainHint, .. hud.Panels, settings.SceneObject, hud.LoadingScreen], hud.Controls));
+        SceneObject[] stopping = [hud.MainHint, .. hud.Panels, settings.SceneObject, hud.LoadingScreen];
+        controller.SceneObject.Add<WorldHold>(w => (w.Panels, w.Controls) = (stopping, hud.Controls));
+        // The same panels free a captured pointer, so the mouse reaches their controls.
+        if (hud.Root.Get<PointerCapture>() is { } capture) capture.Panels = [.. stopping];
         On(hud, "LevelFailed/Retry", controller.RetryLevel);
         On(hud, "LevelFailed/Main menu", controller.MainMenu);
         // The interstitial of the game's end comes as the player leaves its final panel, not over it.
