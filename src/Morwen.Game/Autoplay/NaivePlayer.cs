@@ -324,7 +324,8 @@ public sealed class NaivePlayer
         if (Captioned("she is near")) nearUntil = Time.Now + 1f;
         if (!refs.Hands.cross && Threatened()) throw new Danger();
         // The heart pounds and she is not in view: look round for her.
-        if (!refs.Hands.cross && Time.Now < nearUntil && Time.Now > lookedRoundAt + LookRoundSeconds && !MonstersInView().Any())
+        // (Not on the way in at a door: the walls are between, and the way in would never be finished.)
+        if (!refs.Hands.cross && Entered() && Time.Now < nearUntil && Time.Now > lookedRoundAt + LookRoundSeconds && !MonstersInView().Any())
         {
             lookedRoundAt = Time.Now;
             throw new LookRound();
@@ -429,7 +430,8 @@ public sealed class NaivePlayer
         if (Tutorial()) return false;
 
         var shell = refs.House(house).Shell;
-        var inside = shell.Contains(walker.Body.Position);
+        // Once the door has locked behind it, it is in (the house's bounds stop short of its walls).
+        var inside = Entered() || shell.Contains(walker.Body.Position);
         if (!inside)
         {
             GoIn();
