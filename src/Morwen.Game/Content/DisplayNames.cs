@@ -12,7 +12,7 @@ public static class DisplayNames
     private static readonly Dictionary<string, string> named = new(StringComparer.Ordinal)
     {
         ["Key"] = "red key",
-        ["hand_purs_01"] = "handbag",
+        ["hand_purs_01"] = "purse",
         ["ID_02"] = "ID card",
         ["perfume_01"] = "perfume",
         ["tool_box_Cover"] = "tool box",

@@ -56,7 +56,7 @@ public sealed class AimPrompt : Component
         ["OpenClose"] = "Open the {0}",
         ["OpenCabinetDoor"] = "Open the cabinet",
         ["PickLetter"] = "Take the letter",
-        ["PickPurse"] = "Take the handbag",
+        ["PickPurse"] = "Take the purse",
         ["PickCard"] = "Take the ID card",
         ["PickPerfume"] = "Take the perfume",
         ["PickPhoto"] = "Take the photo",

@@ -66,7 +66,7 @@ public sealed class DesktopHudTests
         { "a shut cabinet", "OpenCabinetDoor", "CabinetDoor", null, null, false, "E  Open the cabinet" },
         { "an open cabinet", "OpenCabinetDoor", "CabinetDoor:open", null, null, false, "E  Close the cabinet" },
         { "a heater", "HeaterLight4", "Heater", null, null, false, "E  Light the heater" },
-        { "a clue", "PickPurse", "hand_purs_01", null, null, false, "E  Take the handbag" },
+        { "a clue", "PickPurse", "hand_purs_01", null, null, false, "E  Take the purse" },
         { "the grave", "BuryPurifiedBody72", "coffinEnd", null, null, false, "E  Bury the body" },
         { "a thing the game has no verb for", "Ring", "Bell", null, null, false, "E  Use the bell" },
         { "the lock", "OpenLock3", "Lock", null, null, false, "E  Open the lock" },

@@ -41,7 +41,7 @@ public sealed class House2 : HousePlan
     public override ObjectiveHint[] Hints { get; } =
     [
         new("In the bedroom", "a sheet of paper on the bedside table"),
-        new("In the living room", "a handbag on the sofa"),
+        new("In the living room", "a purse on the sofa"),
         new("In the living room", "a cabinet door: the old key is behind it; the lock is inside the front door"),
     ];
 
