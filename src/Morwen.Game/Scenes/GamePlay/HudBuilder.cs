@@ -411,7 +411,7 @@ internal static class HudBuilder
         {
             Fill = panel => FailureReason(hud, panel),
         },
-        new("BeforeLevelFailed", new(640, 340), "Time is running out", "Watch a short advert for more time in this house?",
+        new("BeforeLevelFailed", new(640, 340), "Your time is up", "Watch a short advert for more time in this house?",
             [new("More time", Key.Enter, new(-120, 30)), new("No thanks", Key.N, new(120, 30), Escapes: true)]),
         new("WailgauntFailPanel", new(760, 380), "She caught you", "Watch a short advert to get back on your feet?",
             [new("Revive", Key.Enter, new(-220, 30)), new("Not now", Key.N, new(0, 30), Escapes: true), new("Main menu", Key.M, new(220, 30))])
