@@ -101,12 +101,26 @@ public sealed class MainMenu : Component
     /// <summary>
     /// The line under the drop-down names the mode chosen in it, which is the mode Play starts (or the new
     /// game over the one in progress): a line still naming the stored mode after another was chosen misled.
+    /// While a game is in progress and another mode is chosen, it says too that Resume goes on in the
+    /// game's own mode (the choice is for a new game only).
     /// </summary>
     private void ShowSelectedMode()
     {
         if (SelectName is null) return;
-        SelectName.Value = IndexValue >= 0 && IndexValue < names.Count ? SelectedModePrefix + names[IndexValue] : SelectedModePrefix + SaveData.Instance!.Modes;
+        var save = SaveData.Instance!;
+        if (IndexValue < 0 || IndexValue >= names.Count)
+        {
+            SelectName.Value = SelectedModePrefix + save.Modes;
+            return;
+        }
+        var chosen = names[IndexValue];
+        SelectName.Value = save.ModeSelected || chosen == save.Modes
+            ? SelectedModePrefix + chosen
+            : InProgressLine(chosen, save.Modes);
     }
+
+    /// <summary>The line while a game is in progress in another mode than the one chosen: what each button plays.</summary>
+    public static string InProgressLine(string chosen, string playing) => "New game in " + chosen + "  ·  Resume in " + playing;
 
     public void ModeDetailFunction()
     {

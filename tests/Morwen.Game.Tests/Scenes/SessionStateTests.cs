@@ -168,6 +168,10 @@ public sealed class ChosenModeTests
         run.Choose(drop, chosen);
         var name = menu.Menu.names[chosen];
         Assert.Equal(name, drop.ShownText);
+        // Resume would go on in the game's own mode: the line says so beside the choice.
+        var line = menu.Menu.SelectName.Value;
+        Assert.Contains("New game in " + name, line);
+        Assert.Contains("Resume in " + saved, line);
         run.Click(menu.Buttons["MainTitleScreen/Play"]);
         run.Click(menu.Buttons["NewGamePanel/New game"]);
         run.WaitForScene(GameScenes.GamePlay, 10f);
