@@ -8,11 +8,15 @@ namespace Quillmoor;
 /// <summary>
 /// A text that names keys of play by the keys that press them now: each "{Key}" of <see cref="Template"/>
 /// (a key's name, as in "{E}: action") becomes the keyboard key that plays it after the player's remaps,
-/// or the pad's button while the pad is in use. It is written again only when the names change.
+/// or the pad's button while the pad is in use. With a <see cref="Layout"/>, <see cref="TouchTemplate"/> is
+/// said instead while the touch controls show. It is written again only when the names or the layout change.
 /// </summary>
 public sealed class KeysLabel : Component
 {
     public string Template = "";
+    /// <summary>What is said while the touch controls show (the stick, the buttons); empty keeps <see cref="Template"/>.</summary>
+    public string TouchTemplate = "";
+    public TouchLayout? Layout;
 
     [NotCloned] private Text? text;
     [NotCloned] private int shownVersion = -1;
@@ -31,9 +35,10 @@ public sealed class KeysLabel : Component
     {
         if (text is null) return;
         var input = Runtime.Current.System<InputSystem>();
-        if (shownVersion == input.KeyNamesVersion && ReferenceEquals(shownTemplate, Template)) return;
-        (shownVersion, shownTemplate) = (input.KeyNamesVersion, Template);
-        text.Value = Named(Template, input);
+        var template = Layout is { TouchShown: true } && TouchTemplate.Length > 0 ? TouchTemplate : Template;
+        if (shownVersion == input.KeyNamesVersion && ReferenceEquals(shownTemplate, template)) return;
+        (shownVersion, shownTemplate) = (input.KeyNamesVersion, template);
+        text.Value = Named(template, input);
     }
 
     // Apart from the frame's check, so that the names' closure is made only when the text changes.

@@ -200,6 +200,25 @@ public sealed class KeysLabelTests
         w.Host.Step();
         Assert.Equal("Up A S D", label.Value);
     }
+
+    [Theory]
+    [InlineData(2, "Walk to the lit house with Up A S D")] // Never: the desktop layout, the stick hidden
+    [InlineData(1, "Walk to the lit house with the stick")] // Always
+    public void The_walk_step_names_the_keys_on_the_desktop_layout_and_the_stick_while_it_shows_on_one_line(int touchControls, string expected)
+    {
+        var (host, refs) = HudLayoutTests.Scene();
+        using var _ = host;
+        var settings = GameSettings.Of(host.Runtime);
+        settings.Set(SettingRows.TouchControls, touchControls);
+        Assert.True(settings.BindKey(SettingRows.KeyBindings[0], Key.Up));
+        refs.Hud.TutorialPanel.SetActive(true);
+        refs.Hud.TutorialSteps[1].SetActive(true);
+        host.Step(2);
+        var step = refs.Hud.TutorialSteps[1].Get<Text>()!;
+        Assert.Equal(expected, step.Value);
+        Assert.Single(TextLayout.Lines(step.Value, step.FontSize, host.Runtime.System<WidgetSystem>().RectOf(step.SceneObject).Width));
+        Assert.Equal(touchControls == 1, refs.Hud.Stick.Get<ControlGroup>()!.Hidden == false);
+    }
 }
 
 public sealed class ToggleSprintTests

@@ -253,12 +253,18 @@ internal static class HudBuilder
         hud.TutorialPanel.Add<Image>(i => { i.Color = PanelBack.WithAlpha(0.7f); i.Roundness = 0.2f; i.BlocksPointer = false; });
         hud.TutorialSteps =
         [
+            // Each step names what the player has: the keys on a desktop, the stick and the buttons while the touch controls show.
             .. new[]
             {
-                "Look around: click and move the mouse, or turn with {Comma} / {Period}",
-                "Walk to the lit house with the stick or {W} {A} {S} {D}",
-                "Aim at something you can carry and press Pick ({F})",
-            }.Select((text, i) => KeysLabel.On(Label(hud.TutorialPanel.Transform, "Step" + (i + 1), "", TutorialTextAt, new(-14, 0), TutorialTextSize, 20, TextAlign.Center), text).SceneObject),
+                ("Look around: click and move the mouse, or turn with {Comma} / {Period}", "Look around: drag across the right of the screen"),
+                ("Walk to the lit house with {W} {A} {S} {D}", "Walk to the lit house with the stick"),
+                ("Aim at something you can carry and press Pick ({F})", ""),
+            }.Select((step, i) =>
+            {
+                var label = KeysLabel.On(Label(hud.TutorialPanel.Transform, "Step" + (i + 1), "", TutorialTextAt, new(-14, 0), TutorialTextSize, 20, TextAlign.Center), step.Item1);
+                (label.TouchTemplate, label.Layout) = (step.Item2, hud.TouchLayout);
+                return label.SceneObject;
+            }),
         ];
         foreach (var step in hud.TutorialSteps) step.SetActive(false);
         TutorialBoxClose.On(hud.TutorialPanel);
