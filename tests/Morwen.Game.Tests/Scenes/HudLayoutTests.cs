@@ -495,6 +495,20 @@ public sealed class HudLayoutTests
         host.AssertNoErrors();
     }
 
+    [Fact]
+    public void The_pause_panel_leaves_the_clocks_readable_wherever_their_texts_grow_in_their_places()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        hud.PauseMenu.SetActive(true);
+        host.Step();
+        var widgets = host.Runtime.System<WidgetSystem>();
+        var box = widgets.RectOf(InterfaceKit.BoxOf(hud.PauseMenu).SceneObject);
+        var clocks = new[] { hud.HouseTimeText.SceneObject, hud.DaysText.SceneObject, hud.HouseTimeText.SceneObject.Transform.Parent!.Find("GameTime")!.SceneObject };
+        Assert.All(clocks, clock => Assert.False(Overlap(box, widgets.RectOf(clock)), $"the pause panel {box} covers {clock.Name} {widgets.RectOf(clock)}"));
+    }
+
     /// <summary>The houses with a tutorial in the frame, and its boxes in the order they come.</summary>
     public static TheoryData<int, string[]> TutorialHouses => new()
     {

@@ -431,7 +431,8 @@ internal static class HudBuilder
         },
         new("WailgauntContinuePanel", new(680, 340), "Not yet", "Get back on your feet after a short advert, play the house again, or leave for the main menu.",
             [new("Continue", Key.Enter, new(-220, 30)), new("Retry", Key.R, new(0, 30), Escapes: true), new("Main menu", Key.M, new(220, 30))]),
-        new("PauseMenu", new(520, 480), "Paused", null,
+        // Narrow enough to leave the clocks at the top right readable wherever their texts grow in their places.
+        new("PauseMenu", new(400, 480), "Paused", null,
             [new("Resume", Key.Escape, new(0, 270)), new("Settings", Key.O, new(0, 190)), new("Retry", Key.R, new(0, 110)), new("Main menu", Key.M, new(0, 30))])
         {
             Fill = panel => Raise(panel, 50f),
