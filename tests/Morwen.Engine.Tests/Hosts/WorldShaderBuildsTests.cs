@@ -41,28 +41,8 @@ public sealed class WorldShaderBuildsTests : IDisposable
         return n;
     }
 
-    public static TheoryData<string, float, float, float> Nudges => new()
-    {
-        // A warning, a distortion or a brightness too small to move a pixel: drawn by the fuller builds.
-        { "edge", 1e-5f, 0f, 1f },
-        { "distortion", 0f, 1e-5f, 1f },
-        { "brightness", 0f, 0f, 1.00001f },
-    };
-
-    [Theory]
-    [MemberData(nameof(Nudges))]
-    public void The_lighter_build_draws_the_picture_of_the_full_one(string what, float edge, float distortion, float brightness)
-    {
-        var light = Draw(Calm, 1f);
-        var full = Draw(Calm with { Edge = edge, Distortion = distortion }, brightness);
-        Assert.True(light.Brightness(0, 0, light.Width, light.Height) > 0.02f, "the picture is black");
-        // The software renderer works the brightness curve out approximately: even at 1 it moves a pixel
-        // by a level now and then.
-        var differing = Differing(light, full, levels: 2);
-        Assert.True(differing == 0, $"drawn with the {what} build, {differing} pixels differ");
-    }
-
-    public static TheoryData<string, float, float, float> Strong => new()
+    /// <summary>What each fuller build adds: a warning's edge, the distortion, a brightness other than 1.</summary>
+    public static TheoryData<string, float, float, float> Parts => new()
     {
         { "edge", 0.9f, 0f, 1f },
         { "distortion", 0f, 1f, 1f },
@@ -70,10 +50,20 @@ public sealed class WorldShaderBuildsTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Strong))]
-    public void What_a_fuller_build_adds_shows_when_asked_for(string what, float edge, float distortion, float brightness)
+    [MemberData(nameof(Parts))]
+    public void The_lighter_build_draws_the_picture_of_the_full_one_and_what_the_full_one_adds_shows(string what, float edge, float distortion, float brightness)
     {
         var light = Draw(Calm, 1f);
+        Assert.True(light.Brightness(0, 0, light.Width, light.Height) > 0.02f, "the picture is black");
+
+        // So little of it that no pixel should move, yet drawn by the fuller build.
+        const float nudge = 1e-5f;
+        var nudged = Draw(Calm with { Edge = edge * nudge, Distortion = distortion * nudge }, 1f + (brightness - 1f) * nudge);
+        // The software renderer works the brightness curve out approximately: even at 1 it moves a pixel
+        // by a level now and then.
+        var differing = Differing(light, nudged, levels: 2);
+        Assert.True(differing == 0, $"drawn with the {what} build, {differing} pixels differ");
+
         var full = Draw(Calm with { Edge = edge, Distortion = distortion }, brightness);
         var changed = Differing(light, full, levels: 4);
         Assert.True(changed > light.Width * light.Height / 50, $"the {what} changed only {changed} pixels");
