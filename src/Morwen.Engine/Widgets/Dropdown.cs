@@ -12,7 +12,8 @@ public sealed class Dropdown : Widget, IPointerClickListener
     public bool Interactable = true;
     public ValueEvent<int> OnValueChanged = new();
     public Color TextColor = Color.White;
-    public Color ListColor = new(0.12f, 0.12f, 0.14f, 0.97f);
+    /// <summary>The open list's rows, opaque like the modal panels: nothing under the list shows through its options.</summary>
+    public Color ListColor = new(0.12f, 0.12f, 0.14f, 1f);
     public Color HighlightColor = new(0.5f, 0.12f, 0.1f);
     public float FontSize = 24f;
 
