@@ -60,7 +60,17 @@ public sealed class SoundSystem : EngineSystem
     }
 
     /// <summary>For the window's run: plays through the sound device when one opens, else stays silent (and says so in the log).</summary>
-    public void OpenDevice() => UseBackend(SoundDevice.OpenOrSilent(Runtime.Log));
+    public void OpenDevice() => UseDevice(SoundDevice.OpenOrSilent(Runtime.Log));
+
+    /// <summary>Plays through what the host's sound device came to (the device, or the silence when none opened), noting which.</summary>
+    public void UseDevice(ISoundBackend device)
+    {
+        DeviceMissing = !device.IsAudible;
+        UseBackend(device);
+    }
+
+    /// <summary>True once the sound device was asked for and none opened: nothing the game plays is heard.</summary>
+    public bool DeviceMissing { get; private set; }
 
     internal Voice Begin(SoundSource source, SoundClip clip, bool oneShot, float volumeScale, float pitchScale = 1f)
     {

@@ -23,6 +23,8 @@ public sealed class MainMenu : Component
     ];
 
     public SceneObject? SoundPlayButton, SoundMuteButton;
+    /// <summary>Shown in the sound switch's place when the machine has no sound device.</summary>
+    public SceneObject? NoSoundText;
     public SceneObject? PrivacyPanel, RatePanel, SettingPanel;
     /// <summary>The scene Resume loads.</summary>
     public Scenes NextScene = Scenes.LevelSelection;
@@ -132,8 +134,7 @@ public sealed class MainMenu : Component
     {
         var on = SaveData.Instance?.SoundCheck ?? true;
         Listener.Volume = on ? 1f : 0f;
-        SoundMuteButton?.SetActive(on);
-        SoundPlayButton?.SetActive(!on);
+        ShowSound(on);
     }
 
     public void SoundMuteFunction() => SetSound(false);
@@ -145,8 +146,16 @@ public sealed class MainMenu : Component
         SaveData.Instance!.SoundCheck = on;
         SaveLoad.SaveProgress();
         Listener.Volume = on ? 1f : 0f;
-        SoundMuteButton?.SetActive(on);
-        SoundPlayButton?.SetActive(!on);
+        ShowSound(on);
+    }
+
+    /// <summary>The sound switch as it stands, or, when no sound device opened, the line that says so in its place.</summary>
+    private void ShowSound(bool on)
+    {
+        var missing = Runtime.Current.System<SoundSystem>().DeviceMissing;
+        SoundMuteButton?.SetActive(on && !missing);
+        SoundPlayButton?.SetActive(!on && !missing);
+        NoSoundText?.SetActive(missing);
     }
 
     /// <summary>A new game in the chosen mode; while a game is in progress, the new-game question instead.</summary>

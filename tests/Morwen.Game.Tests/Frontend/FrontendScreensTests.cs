@@ -19,7 +19,7 @@ public sealed class FrontendScreensTests : IDisposable
     }
 
     /// <summary>Starts a scene over a saved record (and stored settings) written beforehand, as a earlier launch would leave them.</summary>
-    private FrontendRun Start(string scene, SaveData? saved = null, bool accepted = true)
+    private FrontendRun Start(string scene, SaveData? saved = null, bool accepted = true, Action<FrontendRun>? prepare = null)
     {
         Directory.CreateDirectory(folder);
         if (saved is not null || accepted)
@@ -37,7 +37,7 @@ public sealed class FrontendScreensTests : IDisposable
             // overwrite what that launch saved.
             before.OnDisk(folder);
         }
-        run = new FrontendRun(folder, scene);
+        run = new FrontendRun(folder, scene, prepare);
         Assert.Empty(run.Errors);
         return run;
     }
@@ -131,6 +131,18 @@ public sealed class FrontendScreensTests : IDisposable
         Assert.False(StoredSettings.HasKey(SplashNew.PrivacyKey));
         Assert.False(StoredSettings.HasKey(AdManager.GdprKey));
         Assert.Equal(("Hard", true), (SaveData.Instance!.Modes, SaveData.Instance.ModeSelected));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sound_switch_shows_only_where_a_sound_device_opened_and_says_so_where_none_did(bool deviceMissing)
+    {
+        var r = Start(GameScenes.MainMenu, prepare: deviceMissing ? run => run.Runtime.System<SoundSystem>().UseDevice(new NullSoundBackend()) : null);
+        var menu = r.Refs<MainMenuRefs>().Menu;
+        Assert.Equal(deviceMissing, menu.NoSoundText!.ActiveInHierarchy);
+        Assert.Equal(!deviceMissing, menu.SoundMuteButton!.ActiveInHierarchy);
+        Assert.False(menu.SoundPlayButton!.ActiveInHierarchy);
     }
 
     [Fact]

@@ -77,6 +77,9 @@ public static class MainMenuBuilder
 
         var soundOn = Button(m, "SoundMuteButton", "Sound: on", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
         var soundOff = Button(m, "SoundPlayButton", "Sound: off", Key.M, Anchors.TopRight, new(-30, -30), new(190, 52), ButtonBack, 22);
+        var noSound = Label(m, "NoSoundDevice", "No sound device found", Anchors.TopRight, new(-30, -30), new(260, 52), 22, TextAlign.Right);
+        noSound.Color = DimInk;
+        noSound.SceneObject.SetActive(false);
 
         var promo = Button(m, "Crosspromotion", "", Key.None, Anchors.BottomRight, new(-40, 84), new(192, 108), Color.White);
         promo.SceneObject.Add<Image>();
@@ -117,6 +120,7 @@ public static class MainMenuBuilder
         {
             x.SoundPlayButton = soundOff.SceneObject;
             x.SoundMuteButton = soundOn.SceneObject;
+            x.NoSoundText = noSound.SceneObject;
             x.PrivacyPanel = panels["PrivacyPanel"];
             x.RatePanel = panels["RatePanel"];
             x.SettingPanel = panels["SettingPanel"];
