@@ -133,6 +133,37 @@ public sealed class FrontendScreensTests : IDisposable
         Assert.Equal(("Hard", true), (SaveData.Instance!.Modes, SaveData.Instance.ModeSelected));
     }
 
+    /// <summary>
+    /// Every button of a front-end screen and its panels, shown or not: its label's place lies inside the button
+    /// with a margin, and the label fits that place as made, so the player's text size (which grows a text only
+    /// as far as its place allows) never takes it past the button's edges.
+    /// </summary>
+    [Theory]
+    [InlineData(GameScenes.MainMenu)]
+    [InlineData(GameScenes.LevelSelection)]
+    [InlineData(GameScenes.PlayerSelection)]
+    [InlineData(GameScenes.SplashScreen)]
+    public void Every_front_end_button_label_stays_inside_its_button_at_every_text_size(string scene)
+    {
+        var r = Start(scene, accepted: scene != GameScenes.SplashScreen);
+        static IEnumerable<SceneObject> All(SceneObject o) => o.Transform.Children.SelectMany(c => All(c.SceneObject)).Prepend(o);
+        var faults = new List<string>();
+        var checkedLabels = 0;
+        foreach (var button in r.Runtime.Scenes.Active.Roots.SelectMany(All).Where(o => o.Get<Button>() is not null))
+        {
+            if (button.Transform.Find("Label")?.SceneObject is not { } labelObject || labelObject.Get<Text>() is not { Value.Length: > 0 } label) continue;
+            checkedLabels++;
+            var (place, size) = (labelObject.Get<WidgetRect>()!.Size, button.Get<WidgetRect>()!.Size);
+            if (place.X > size.X - 2 * MathF.Min(InterfaceKit.ButtonMargin, size.X * 0.1f) + 0.01f || place.Y > size.Y)
+                faults.Add($"{button.Name}: the label's place {place} leaves no margin in {size}");
+            var lines = TextLayout.Lines(label.Value, label.FontSize, place.X);
+            if (lines.Any(l => TextLayout.Width(l, label.FontSize) > place.X + 0.5f) || lines.Length * label.FontSize * TextLayout.LineSpacing > place.Y + 0.5f)
+                faults.Add($"{button.Name}: \"{label.Value}\" does not fit {place} as made");
+        }
+        Assert.True(checkedLabels > 0, "no labelled button found");
+        Assert.Empty(faults);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -48,9 +48,20 @@ public static class InterfaceKit
         var button = o.Add<Button>();
         button.Color = back;
         o.Add<KeyShortcut>().Key = key;
-        Label(o.Transform, "Label", label, Anchors.Center, Vector2.Zero, size, fontSize, TextAlign.Center);
+        // The label keeps a margin from the button's edges, so a text grown by the player's text size stays inside it.
+        Label(o.Transform, "Label", label, Anchors.Center, Vector2.Zero, LabelPlace(size), fontSize, TextAlign.Center);
         return button;
     }
+
+    /// <summary>Where a button's label may grow: the button less a margin at each side (smaller for a small button).</summary>
+    public static Vector2 LabelPlace(Vector2 button)
+    {
+        var margin = MathF.Min(ButtonMargin, button.X * 0.1f);
+        return new(button.X - 2 * margin, button.Y - MathF.Min(4f, button.Y * 0.1f));
+    }
+
+    /// <summary>The most a button's label keeps from each side of the button.</summary>
+    public const float ButtonMargin = 12f;
 
     /// <summary>Marks a button's keys as keys of play: they follow the player's remaps, and their badge names the key to press now.</summary>
     public static void PlayKeys(Button button)
