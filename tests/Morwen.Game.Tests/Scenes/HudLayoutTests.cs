@@ -496,6 +496,24 @@ public sealed class HudLayoutTests
     }
 
     [Fact]
+    public void The_objective_s_place_ends_clear_of_the_buttons_under_it_and_their_key_badges()
+    {
+        var (host, refs) = Scene();
+        using var _ = host;
+        var hud = refs.Hud;
+        host.Step();
+        var widgets = host.Runtime.System<WidgetSystem>();
+        // The objective grows with the text size up to its place's bottom; a badge rises above its button's top edge.
+        var bottom = widgets.RectOf(hud.InstructionText.SceneObject).Y;
+        Assert.All(new[] { hud.HintButton, hud.HelpButton, hud.InventoryButton }, button =>
+        {
+            var badge = button.SceneObject.Get<KeyShortcut>()!;
+            var rise = badge.LabelSize * 0.55f * widgets.CanvasScale;
+            Assert.True(bottom - widgets.RectOf(button.SceneObject).Top > rise, $"the objective's place ends at {bottom}, on {button.SceneObject.Name}'s badge");
+        });
+    }
+
+    [Fact]
     public void The_pause_panel_leaves_the_clocks_readable_wherever_their_texts_grow_in_their_places()
     {
         var (host, refs) = Scene();

@@ -209,7 +209,8 @@ internal static class HudBuilder
     /// <summary>The objective at the top left, with the hint, how-to-play and items buttons under it.</summary>
     private static void TopLeft(HudRefs hud, Transform c)
     {
-        hud.InstructionText = Label(c, "InstructionText", "", Anchors.TopLeft, new(30, -22), new(370, 84), 24, TextAlign.TopLeft);
+        // The objective grows with the player's text size only as far as its place: it ends clear of the buttons' key badges under it.
+        hud.InstructionText = Label(c, "InstructionText", "", Anchors.TopLeft, new(30, -22), new(370, 74), 24, TextAlign.TopLeft);
         hud.HintButton = Button(c, "mainHintButton", "Hint", Key.H, Anchors.TopLeft, new(30, -110), new(110, 52), ButtonBack);
         hud.HelpButton = Button(c, "HelpButton", "?", Key.F1, Anchors.TopLeft, new(150, -110), new(64, 52), ButtonBack);
         hud.InventoryButton = Button(c, "InventoryButton", "Items", Key.I, Anchors.TopLeft, new(224, -110), new(110, 52), ButtonBack);
