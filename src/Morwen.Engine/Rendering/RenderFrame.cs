@@ -163,20 +163,25 @@ internal sealed class RenderFrame
     public float FogDensity;
     /// <summary>The fog lying on the ground: its top (x, metres) and thickness (y, per metre of sight under it); zero for none.</summary>
     public Vector2 GroundFog;
-    public readonly List<DrawItem> Opaque = [];
-    public readonly List<DrawItem> Transparent = [];
+    /// <summary>
+    /// Room made in each list at the start: a list grown in play (a view that sees more than any before it)
+    /// made a frame allocate its new array long after the first frames.
+    /// </summary>
+    private const int Room = 1024;
+    public readonly List<DrawItem> Opaque = new(Room);
+    public readonly List<DrawItem> Transparent = new(Room);
     /// <summary>Rims: each shape's mesh grown by the rim's width, drawn inside out in the rim's colour behind the shape.</summary>
-    public readonly List<DrawItem> Outlines = [];
-    public readonly List<StaticCell> StaticCells = [];
+    public readonly List<DrawItem> Outlines = new(Room);
+    public readonly List<StaticCell> StaticCells = new(Room);
     /// <summary>The pieces of <see cref="StaticCells"/> in view, nearest first: what is drawn.</summary>
-    public readonly List<StaticPiece> StaticPieces = [];
+    public readonly List<StaticPiece> StaticPieces = new(Room);
     /// <summary>The lights of each of <see cref="StaticPieces"/>, in the same order.</summary>
-    public readonly List<LightSet> StaticLights = [];
+    public readonly List<LightSet> StaticLights = new(Room);
     /// <summary>
     /// The same without the street's lamps that the merged faces name themselves (see
     /// <see cref="StreetLamps"/>): what a face that names its lamps is lit by besides them.
     /// </summary>
-    public readonly List<LightSet> StaticOtherLights = [];
+    public readonly List<LightSet> StaticOtherLights = new(Room);
     /// <summary>Where each of the street's lamps stands among <see cref="PointLights"/> (−1: left to the draws).</summary>
     public readonly int[] LampSlots = new int[StreetLamps.Most + 1];
     /// <summary>Which of <see cref="PointLights"/> the faces' own lamps cover.</summary>
@@ -187,10 +192,10 @@ internal sealed class RenderFrame
     /// nearest first, so that the walls around the view hide what is behind them before it is lit.
     /// <see cref="Opaque"/> is sorted by the same measure, and the two are drawn merged.
     /// </summary>
-    public readonly List<float> StaticOrder = [];
-    public readonly List<LightData> PointLights = [];
-    public readonly List<LightData> SpotLights = [];
-    public readonly List<Billboard> Billboards = [];
+    public readonly List<float> StaticOrder = new(Room);
+    public readonly List<LightData> PointLights = new(Room);
+    public readonly List<LightData> SpotLights = new(Room);
+    public readonly List<Billboard> Billboards = new(Room);
     public readonly WidgetPainter Canvas = new();
 
     public void Clear()
