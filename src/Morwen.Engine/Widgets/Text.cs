@@ -49,9 +49,10 @@ public sealed class Text : Widget
     {
         if (!Wrap)
         {
+            var rows = Value.Split('\n');
             var widest = 0f;
-            foreach (var line in Value.Split('\n')) widest = MathF.Max(widest, TextLayout.Width(line, size));
-            return widest <= rect.Width + 0.5f && Value.Split('\n').Length * size * TextLayout.LineSpacing <= rect.Height + 0.5f;
+            foreach (var line in rows) widest = MathF.Max(widest, TextLayout.Width(line, size));
+            return widest <= rect.Width + 0.5f && rows.Length * size * TextLayout.LineSpacing <= rect.Height + 0.5f;
         }
         var lines = TextLayout.Lines(Value, size, rect.Width);
         foreach (var line in lines)
