@@ -55,9 +55,7 @@ public sealed class MainMenu : Component
         if (saved >= 0) IndexValue = saved;
         InitializeUI();
         PopulateList();
-        var save = SaveData.Instance!;
-        ResumeButton?.SetActive(!save.ModeSelected);
-        ShowSelectedMode();
+        ResumeButton?.SetActive(!SaveData.Instance!.ModeSelected);
         SoundFunction();
     }
 
@@ -132,9 +130,7 @@ public sealed class MainMenu : Component
 
     public void SoundFunction()
     {
-        var on = SaveData.Instance?.SoundCheck ?? true;
-        Listener.Volume = on ? 1f : 0f;
-        ShowSound(on);
+        ShowSound(SaveData.Instance?.SoundCheck ?? true);
     }
 
     public void SoundMuteFunction() => SetSound(false);
@@ -145,13 +141,13 @@ public sealed class MainMenu : Component
     {
         SaveData.Instance!.SoundCheck = on;
         SaveLoad.SaveProgress();
-        Listener.Volume = on ? 1f : 0f;
         ShowSound(on);
     }
 
-    /// <summary>The sound switch as it stands, or, when no sound device opened, the line that says so in its place.</summary>
+    /// <summary>The sound on or off, and the switch as it stands, or, when no sound device opened, the line that says so in its place.</summary>
     private void ShowSound(bool on)
     {
+        Listener.Volume = on ? 1f : 0f;
         var missing = Runtime.Current.System<SoundSystem>().DeviceMissing;
         SoundMuteButton?.SetActive(on && !missing);
         SoundPlayButton?.SetActive(!on && !missing);

@@ -124,6 +124,13 @@ internal static class Furniture
         if (flickers) light.SceneObject.Add<LampFlicker>().Seed = seed;
     }
 
+    /// <summary>A porcelain basin on its stand, standing at <paramref name="foot"/> (on the floor, under the basin's middle).</summary>
+    public static void Basin(Transform t, Vector3 foot)
+    {
+        Shapes.Box(t, "Basin", foot + new Vector3(0, 0.85f, 0), new(0.6f, 0.15f, 0.45f), Palette.Porcelain);
+        Shapes.Box(t, "BasinStand", foot + new Vector3(0, 0.4f, 0), new(0.2f, 0.8f, 0.2f), Palette.Porcelain);
+    }
+
     /// <summary>
     /// A mirror on a wall: dark old glass (of <paramref name="size"/>, its thin side across the wall)
     /// in a dark wooden frame, a faint streak of light across it.

@@ -87,8 +87,7 @@ public sealed class House2 : HousePlan
 
         // Bath (front right): the tub and a basin with its mirror.
         Furniture.Bath(b, new(7.35f, 0, 3.5f));
-        Shapes.Box(b, "Basin", new(4.5f, 0.85f, 0.45f), new(0.6f, 0.15f, 0.45f), Palette.Porcelain);
-        Shapes.Box(b, "BasinStand", new(4.5f, 0.4f, 0.45f), new(0.2f, 0.8f, 0.2f), Palette.Porcelain);
+        Furniture.Basin(b, new(4.5f, 0, 0.45f));
         Furniture.WallMirror(b, new(4.5f, 1.6f, 0.135f), new(0.55f, 0.7f, 0.02f));
         kit.Lamp("BathLamp", new(5f, 2.5f, 3.5f), 0.8f, flickers: true);
 

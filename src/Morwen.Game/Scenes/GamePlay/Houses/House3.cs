@@ -95,8 +95,7 @@ public sealed class House3 : HousePlan
 
         // Bath (front right): the tub with the key on its edge, a basin, the cross on the west wall.
         Furniture.Bath(b, new(7.35f, 0, 3.5f));
-        Shapes.Box(b, "Basin", new(4.5f, 0.85f, 0.45f), new(0.6f, 0.15f, 0.45f), Palette.Porcelain);
-        Shapes.Box(b, "BasinStand", new(4.5f, 0.4f, 0.45f), new(0.2f, 0.8f, 0.2f), Palette.Porcelain);
+        Furniture.Basin(b, new(4.5f, 0, 0.45f));
         kit.Lamp("BathLamp", new(5f, 2.5f, 3.5f), 0.9f);
 
         // Bedroom (back left): the bed, the desk with the letter, the chest of drawers.
