@@ -29,6 +29,22 @@ public static class AdvertHands
         return GamePlayScene.Current ?? throw new InvalidOperationException("the game-play scene did not start");
     }
 
+    /// <summary>
+    /// The play started as <see cref="StartPlay"/> does, and the walk player that plays it: each frame it
+    /// steps ends in <paramref name="afterFrame"/>, and an errand whose way stays blocked for
+    /// <paramref name="errandPatience"/> seconds is walked anyway.
+    /// </summary>
+    public static (GamePlayRefs Refs, WalkPlayer Walker) StartWalk(AutoplayHost host, FrameLimit limit, Action afterFrame, float errandPatience)
+    {
+        var refs = StartPlay(host, limit.Step);
+        return (refs, new WalkPlayer(host.Runtime, host.Step, host.Input, refs)
+        {
+            AfterFrame = afterFrame,
+            ErrandGoesAnyway = true,
+            ErrandPatience = errandPatience,
+        });
+    }
+
     /// <summary>Whether a full-screen advert covers the game now.</summary>
     public static bool Covering(AutoplayHost host) => host.Runtime.System<OrveskService>().Screen.FullScreen is not null;
 

@@ -60,13 +60,7 @@ public sealed class Autoplay
         try
         {
             Log.Info("Autoplay: playing from the saved progress.");
-            refs = AdvertHands.StartPlay(host, limit.Step);
-            walker = new WalkPlayer(host.Runtime, host.Step, host.Input, refs)
-            {
-                AfterFrame = AfterFrame,
-                ErrandGoesAnyway = true,
-                ErrandPatience = 20f,
-            };
+            (refs, walker) = AdvertHands.StartWalk(host, limit, AfterFrame, errandPatience: 20f);
             return PlayHouses();
         }
         catch (Stuck stuck)

@@ -122,14 +122,8 @@ public sealed class NaivePlayer
         try
         {
             Log.Info("Autoplay: playing from the saved progress, knowing only the screen.");
-            refs = AdvertHands.StartPlay(host, limit.Step);
-            walker = new WalkPlayer(host.Runtime, host.Step, host.Input, refs)
-            {
-                AfterFrame = AfterFrame,
-                MaxTurnPerFrame = TurnPerFrame,
-                ErrandGoesAnyway = true,
-                ErrandPatience = 0f,
-            };
+            (refs, walker) = AdvertHands.StartWalk(host, limit, AfterFrame, errandPatience: 0f);
+            walker.MaxTurnPerFrame = TurnPerFrame;
             StartHouse();
             // What cut the last decision short is dealt with first; whatever cuts that short comes next.
             Exception? pending = null;
