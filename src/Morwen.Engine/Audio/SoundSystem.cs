@@ -25,10 +25,10 @@ public sealed class SoundSystem : EngineSystem
 
     private float masterVolume = 1f;
 
-    /// <summary>The player's volume for everything (0 to 1), over the listener's own volume (which the sound switch sets).</summary>
     /// <summary>Every sound heard alike in both ears: the places of the sounds no longer pan them (for one ear, or one speaker).</summary>
     public bool Mono { get; set; }
 
+    /// <summary>The player's volume for everything (0 to 1), over the listener's own volume (which the sound switch sets).</summary>
     public float MasterVolume
     {
         get => masterVolume;
