@@ -31,13 +31,6 @@ public sealed class FocusTests : IDisposable
         return run;
     }
 
-    private static bool Under(SceneObject o, SceneObject root)
-    {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject == root) return true;
-        return false;
-    }
-
     /// <summary>The shown controls of a screen or panel that the focus should reach: its buttons and lists, not those of a panel inside it.</summary>
     private static List<SceneObject> Controls(SceneObject root)
     {
@@ -67,7 +60,7 @@ public sealed class FocusTests : IDisposable
             seen.Add(widgets.Focused!);
         }
         Assert.Equal(expected.Select(o => o.Name).Order(), seen.Select(o => o.Name).Order());
-        Assert.All(seen, o => Assert.True(Under(o, root), $"{what}: the focus left for {o.Name}"));
+        Assert.All(seen, o => Assert.True(o.Transform.IsChildOf(root.Transform), $"{what}: the focus left for {o.Name}"));
         var last = widgets.Focused;
         r.Input.KeyDown(Key.LeftShift);
         r.Tap(Key.Tab);

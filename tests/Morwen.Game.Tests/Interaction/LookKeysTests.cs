@@ -8,8 +8,6 @@ namespace Morwen.Game.Tests.Interaction;
 /// <summary>The view turned and tilted by keys alone, for a player without a mouse.</summary>
 public sealed class LookKeysTests
 {
-    private static float Pitch(PlayerWorld w) => MouseLook.PitchOf(w.Rig.Camera.Transform.LocalRotation);
-
     public static TheoryData<Key, bool, float, float> Holds => new()
     {
         // the key held for half a second, invert look, the yaw and the pitch it ends at (positive pitch looks down)
@@ -36,7 +34,7 @@ public sealed class LookKeysTests
         w.Host.Step(5);
 
         Assert.Equal(yaw, PlayerWorld.Yaw(w.Player), 0.1f);
-        Assert.Equal(pitch, Pitch(w), 0.1f);
+        Assert.Equal(pitch, w.Pitch, 0.1f);
     }
 
     [Fact]
@@ -61,9 +59,9 @@ public sealed class LookKeysTests
         w.Host.Step(25);
 
         Assert.Equal(90f, PlayerWorld.Yaw(w.Player), 0.1f);
-        Assert.Equal(90f, Pitch(w), 0.1f);
+        Assert.Equal(90f, w.Pitch, 0.1f);
         w.Host.Step(25);
-        Assert.Equal(90f, Pitch(w), 0.1f);
+        Assert.Equal(90f, w.Pitch, 0.1f);
     }
 
     [Fact]

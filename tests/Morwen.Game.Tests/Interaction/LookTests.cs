@@ -12,8 +12,6 @@ public class LookTests
     /// <summary>A player whose look has the defaults of a fresh controller (2 degrees a pixel).</summary>
     private static PlayerWorld DefaultLook() => new(tune: c => c.m_MouseLook = new MouseLook());
 
-    private static float Pitch(PlayerWorld w) => MouseLook.PitchOf(w.Rig.Camera.Transform.LocalRotation);
-
     [Fact]
     public void A_look_drag_of_thirty_pixels_turns_the_body_sixty_degrees_in_that_frame()
     {
@@ -28,7 +26,7 @@ public class LookTests
 
         Assert.Equal(new Vector2(30, 0), w.Rig.LookArea.TouchDist);
         Assert.Equal(60f, PlayerWorld.Yaw(w.Player), 0.01f);
-        Assert.Equal(0f, Pitch(w), 0.01f);
+        Assert.Equal(0f, w.Pitch, 0.01f);
     }
 
     [Theory]
@@ -45,7 +43,7 @@ public class LookTests
         {
             w.Input.MoveMouse(InLookArea + new Vector2(0, up * 10 * i));
             w.Host.Step();
-            pitches.Add(Pitch(w));
+            pitches.Add(w.Pitch);
         }
 
         Assert.All(pitches, p => Assert.InRange(p, -90.01f, 90.01f));
@@ -57,7 +55,7 @@ public class LookTests
         // Coming back from the limit takes effect at once: nothing was stored beyond it.
         w.Input.MoveMouse(InLookArea + new Vector2(0, up * 10 * 12 - up * 10));
         w.Host.Step();
-        Assert.Equal(limit + up * 20f, Pitch(w), 0.05f);
+        Assert.Equal(limit + up * 20f, w.Pitch, 0.05f);
     }
 
     [Fact]

@@ -41,5 +41,8 @@ internal sealed class PlayerWorld : IDisposable
 
     public static float Yaw(Transform t) => EulerMath.SignedDegrees(t.EulerAngles.Y);
 
+    /// <summary>The camera's pitch in degrees (positive looks down).</summary>
+    public float Pitch => MouseLook.PitchOf(Rig.Camera.Transform.LocalRotation);
+
     public void Dispose() => Host.Dispose();
 }

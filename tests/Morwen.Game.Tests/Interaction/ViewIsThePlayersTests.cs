@@ -92,14 +92,14 @@ public sealed class ViewIsThePlayersTests
         using var w = new PlayerWorld();
         w.Host.StepSeconds(0.3f);
         LookByMouse(w, new Vector2(0, -200));
-        var pitch = MouseLook.PitchOf(w.Rig.Camera.Transform.LocalRotation);
+        var pitch = w.Pitch;
         Assert.InRange(pitch, 30f, 50f);
 
         for (var i = 0; i < 6; i++)
         {
             w.Input.Tap(Key.W);
             w.Host.Step(8);
-            Assert.Equal(pitch, MouseLook.PitchOf(w.Rig.Camera.Transform.LocalRotation), 3);
+            Assert.Equal(pitch, w.Pitch, 3);
         }
     }
 

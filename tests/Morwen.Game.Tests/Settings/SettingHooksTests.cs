@@ -34,7 +34,7 @@ public sealed class SettingHooksTests
         w.Host.Step();
 
         Assert.Equal(yaw, PlayerWorld.Yaw(w.Player), 0.05f);
-        Assert.Equal(pitch, MouseLook.PitchOf(w.Rig.Camera.Transform.LocalRotation), 0.05f);
+        Assert.Equal(pitch, w.Pitch, 0.05f);
     }
 
     [Fact]
