@@ -39,7 +39,11 @@ public static class LevelSelectionBuilder
         var back = FrontendKit.MenuButton(root, "BackButton", "Back", Key.Escape, Anchors.BottomLeft, new(40, 90));
         // A click on a house not reached yet says why nothing happens.
         var note = Label(root, "LockedNote", "", Anchors.Center, new(0, -130), new(900, 36), 24, TextAlign.Center);
-        foreach (var b in houses) b.SceneObject.Add<LockedHouseNote>(n => (n.Button, n.Line) = (b, note));
+        for (var i = 0; i < houses.Count; i++)
+        {
+            var (b, house) = (houses[i], i + 1);
+            b.SceneObject.Add<LockedHouseNote>(n => (n.Button, n.Line, n.House) = (b, note, house));
+        }
 
         var (screen, _, bar) = FrontendKit.LoadingView(root, "LoadingScreen", "The dog knows the way. Follow it.");
         var selection = new SceneObject("LevelSelection").Add<LevelSelection>(s =>
@@ -56,7 +60,6 @@ public static class LevelSelectionBuilder
         {
             var house = i + 1;
             houses[i].OnClick.AddListener(() => selection.PlayLevel(house));
-            houses[i].SceneObject.Get<LockedHouseNote>()!.House = house;
         }
         back.OnClick.AddListener(selection.BackBtn);
         return BuiltRefs.Keep(new LevelSelectionRefs(selection, back));
