@@ -78,6 +78,16 @@ public sealed class WindowHost : IDisposable
         for (var i = 0; i < frames; i++) window.DrawYardstick(renderScale);
     }
 
+    /// <summary>Paint commands of the last frame drawn laid down at once from the kept picture of a covered screen's still part (0: all drawn straight).</summary>
+    internal int StillCommands => window.StillCommands;
+
+    /// <summary>Whether a covered screen's still part is kept as a picture and laid down at once (off: every command drawn straight).</summary>
+    internal bool KeepsStill
+    {
+        get => window.KeepsStill;
+        set => window.KeepsStill = value;
+    }
+
     /// <summary>Frames drawn in the window so far (every frame run, unless <see cref="WindowOptions.DrawOnlyCaptures"/>).</summary>
     public int FramesDrawn => window.FramesDrawn;
 

@@ -28,6 +28,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private byte* pixelBytes;
     private nuint pixelCapacity;
     private float screenH;
+    // The still part of a covered screen, drawn once and laid down whole while it stays the same.
+    private readonly StillRun still = new();
+    private RenderTexture2D stillPicture;
 
     public CanvasRenderer(UnitShapes shapes)
     {
@@ -37,7 +40,8 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         pixelBytes = (byte*)NativeMemory.Alloc(pixelCapacity);
     }
 
-    public void Render(WidgetPainter painter, int screenW, int screenH)
+    /// <summary>Draws the frame's canvas; a <paramref name="covered"/> one begins with its cover (see <see cref="WidgetPainter.TakeCover"/>).</summary>
+    public void Render(WidgetPainter painter, int screenW, int screenH, bool covered)
     {
         this.screenH = screenH;
         frameNumber++;
@@ -45,11 +49,68 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        foreach (var c in painter.Commands) Draw(c);
-        foreach (var c in painter.Overlay) Draw(c);
+        if (covered && stillPicture.Id != 0 && (stillPicture.Texture.Width != screenW || stillPicture.Texture.Height != screenH)) DropStill();
+        var fromStill = StillCommands = still.Next(painter, covered && KeepsStill, out var redraw);
+        var commands = CollectionsMarshal.AsSpan(painter.Commands);
+        var overlay = CollectionsMarshal.AsSpan(painter.Overlay);
+        if (redraw) DrawStill(commands, overlay, fromStill, screenW, screenH);
+        if (fromStill > 0) LayStill(commands, overlay, fromStill, screenW, screenH);
+        for (var i = Math.Min(fromStill, commands.Length); i < commands.Length; i++) Draw(commands[i]);
+        for (var i = Math.Max(0, fromStill - commands.Length); i < overlay.Length; i++) Draw(overlay[i]);
         layouts.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether a covered screen's still part is kept as a picture; off, every command is drawn straight (to compare the two).</summary>
+    internal bool KeepsStill { get; set; } = true;
+
+    /// <summary>Commands drawn from the kept picture of the screen's still part in the last frame (0: all drawn straight).</summary>
+    internal int StillCommands { get; private set; }
+
+    // ---- The still part of a covered screen ----
+
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    /// <summary>The first <paramref name="count"/> commands, drawn into the picture of the screen as they would be on it.</summary>
+    private void DrawStill(ReadOnlySpan<PaintCommand> commands, ReadOnlySpan<PaintCommand> overlay, int count, int w, int h)
+    {
+        if (stillPicture.Id == 0)
+        {
+            stillPicture = Raylib.LoadRenderTexture(w, h);
+            // Laid down pixel for pixel.
+            Raylib.SetTextureFilter(stillPicture.Texture, TextureFilter.Point);
+        }
+        Raylib.BeginTextureMode(stillPicture);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // The colours blend as on the screen; the alpha stays whole, so the picture is opaque however
+        // see-through its parts (the usual blending would leave it see-through where they are).
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        for (var i = 0; i < count; i++) Draw(i < commands.Length ? commands[i] : overlay[i - commands.Length]);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The picture of the first <paramref name="count"/> commands over the whole screen, copied without blending.</summary>
+    private void LayStill(ReadOnlySpan<PaintCommand> commands, ReadOnlySpan<PaintCommand> overlay, int count, int w, int h)
+    {
+        // Its pictures count as drawn, so a scene's end does not take their textures.
+        for (var i = 0; i < count; i++)
+            if ((i < commands.Length ? commands[i] : overlay[i - commands.Length]).Picture is { } p) drawnIn[p] = frameNumber;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // A texture drawn into is upside down.
+        Raylib.DrawTexturePro(stillPicture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DropStill()
+    {
+        if (stillPicture.Id != 0) Raylib.UnloadRenderTexture(stillPicture);
+        stillPicture = default;
+        still.Forget();
     }
 
     /// <summary>A rectangle of the canvas (y up) in the window's terms (y down).</summary>
@@ -160,6 +221,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     /// <summary>A scene ended: the textures of pictures not drawn in the last frame (the ended scene's) go.</summary>
     public void SceneEnded()
     {
+        DropStill();
         stale.Clear();
         foreach (var (p, frame) in drawnIn)
             if (frame < frameNumber) stale.Add(p);
@@ -236,6 +298,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
     public void Dispose()
     {
+        DropStill();
         foreach (var (_, e) in textures) Raylib.UnloadTexture(e.Texture);
         textures.Clear();
         NativeMemory.Free(pixelBytes);

@@ -228,12 +228,22 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
         // The world's draws are carried out here rather than inside the HUD's, so each part is timed apart.
         Rlgl.DrawRenderBatchActive();
         var drawn = Stopwatch.GetTimestamp();
-        canvas.Render(frame.Canvas, w, h);
+        canvas.Render(frame.Canvas, w, h, frame.Covered);
         var hud = Stopwatch.GetTimestamp();
         if (captureRequested) Capture();
         Raylib.EndDrawing();
         Timings.Add(handed - start, drawn - handed, hud - drawn, Stopwatch.GetTimestamp() - hud);
         FramesDrawn++;
+    }
+
+    /// <summary>Commands of the last frame laid down from the picture of a covered screen's still part.</summary>
+    internal int StillCommands => canvas.StillCommands;
+
+    /// <summary>Whether a covered screen's still part is kept as a picture (off: all drawn straight).</summary>
+    internal bool KeepsStill
+    {
+        get => canvas.KeepsStill;
+        set => canvas.KeepsStill = value;
     }
 
     /// <summary>Where the drawn frames' time went, summed since the last <see cref="DrawTimings.Clear"/>.</summary>
