@@ -12,6 +12,7 @@ namespace Morwen.Bench.Window;
 /// benchmark's own: walked along the road, then turned round in each room. Besides frames per second
 /// it shows the process's processor time per frame, which other work on the machine disturbs less.
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Morwen.Bench -- rooms`
+/// (`MORWEN_BENCH_CASES="cemetery;street walk"` for only those cases)
 /// </summary>
 public static class RoomsFrameRate
 {
@@ -91,6 +92,8 @@ public static class RoomsFrameRate
 
     private static void Measure(string name, WindowHost host, RenderSystem render, Action move)
     {
+        // MORWEN_BENCH_CASES="cemetery;living room" measures only the cases named.
+        if (Environment.GetEnvironmentVariable("MORWEN_BENCH_CASES") is { Length: > 0 } only && !only.Split(';').Contains(name)) return;
         for (var i = 0; i < Warmup; i++) { move(); host.Step(); }
         var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
