@@ -20,6 +20,8 @@ public sealed class Atmosphere : Component
     public float GroundFogHeight;
     /// <summary>How thick the ground fog is: visibility falls by exp(−density × metres of sight under its top); 0 for none.</summary>
     public float GroundFogDensity;
+    /// <summary>The ground fog's own colour: a mist lit by the moon is paler than the air's fog (black: the air's fog colour).</summary>
+    public Color GroundFogColor = Color.Black;
     /// <summary>The box, centred on the object, where this look holds (zero: the scene's own look, everywhere).</summary>
     public Vector3 Area;
     /// <summary>Over how many metres outside its area this look gives way to the scene's own.</summary>

@@ -163,6 +163,8 @@ internal sealed class RenderFrame
     public float FogDensity;
     /// <summary>The fog lying on the ground: its top (x, metres) and thickness (y, per metre of sight under it); zero for none.</summary>
     public Vector2 GroundFog;
+    /// <summary>The colour the ground fog turns what lies in it toward.</summary>
+    public Color GroundFogColor;
     /// <summary>
     /// Room made in each list at the start: a list grown in play (a view that sees more than any before it)
     /// made a frame allocate its new array long after the first frames.

@@ -307,6 +307,9 @@ public sealed class RenderSystem : EngineSystem
         var groundDensity = MathF.Max(0, float.Lerp(look.GroundFogDensity, to.GroundFogDensity, weight));
         var groundTop = to.GroundFogDensity >= look.GroundFogDensity ? to.GroundFogHeight : look.GroundFogHeight;
         frame.GroundFog = groundDensity > 0f ? new Vector2(groundTop, groundDensity) : Vector2.Zero;
+        // The mist keeps the colour of the look that lays it; without one of its own it is the air's fog.
+        var mist = to.GroundFogDensity >= look.GroundFogDensity ? to : look;
+        frame.GroundFogColor = mist.GroundFogColor.R + mist.GroundFogColor.G + mist.GroundFogColor.B > 0f ? mist.GroundFogColor : frame.FogColor;
     }
 
     /// <summary>What shares the view's room is drawn before everything else; each part nearest first.</summary>

@@ -238,18 +238,22 @@ public sealed class RenderGatherTests
         Assert.True(Vector3.Distance(new Vector3(0, 1.3f, -0.2f), spot.Position) < 1e-4f, $"the flashlight is at {spot.Position}");
     }
 
-    public static TheoryData<string, float, float, float> AreaLooks => new()
+    public static TheoryData<string, float, float, float, bool> AreaLooks => new()
     {
-        // Metres of the view outside the area's box, then the fog and the ground fog's thickness expected.
-        { "in the area", -1f, 0.2f, 0.4f },
-        { "half way through its blend", 2f, 0.11f, 0.2f },
-        { "beyond its blend", 5f, 0.02f, 0f },
+        // Metres of the view outside the area's box, then the fog and the ground fog's thickness expected,
+        // and whether the area's ground fog has a colour of its own.
+        { "in the area", -1f, 0.2f, 0.4f, true },
+        { "half way through its blend", 2f, 0.11f, 0.2f, true },
+        { "beyond its blend", 5f, 0.02f, 0f, true },
+        { "in the area, its mist the air's colour", -1f, 0.2f, 0.4f, false },
+        { "half way, its mist the air's colour", 2f, 0.11f, 0.2f, false },
     };
 
     [Theory]
     [MemberData(nameof(AreaLooks))]
-    public void An_area_s_own_air_holds_inside_it_and_gives_way_to_the_scene_s_over_its_blend(string where, float outside, float fog, float ground)
+    public void An_area_s_own_air_holds_inside_it_and_gives_way_to_the_scene_s_over_its_blend(string where, float outside, float fog, float ground, bool ownMist)
     {
+        var mist = new Color(0.2f, 0.3f, 0.4f);
         using var t = new TestHost();
         t.Load(_ =>
         {
@@ -262,6 +266,7 @@ public sealed class RenderGatherTests
             a.FogColor = Color.White;
             a.GroundFogHeight = 0.5f;
             a.GroundFogDensity = 0.4f;
+            if (ownMist) a.GroundFogColor = mist;
             var night = new SceneObject("Night").Add<Atmosphere>();
             night.FogDensity = 0.02f;
             night.FogColor = Color.Black;
@@ -273,6 +278,8 @@ public sealed class RenderGatherTests
         Assert.True(MathF.Abs(f.GroundFog.Y - ground) < 1e-4f, $"{where}: ground fog {f.GroundFog}");
         if (ground > 0f) Assert.Equal(0.5f, f.GroundFog.X);
         Assert.True(MathF.Abs(f.FogColor.R - (fog - 0.02f) / 0.18f) < 1e-3f, $"{where}: fog colour {f.FogColor}");
+        // The mist keeps its own colour through the blend, or else takes the air's fog as it blends.
+        if (ground > 0f) Assert.Equal(ownMist ? mist : f.FogColor, f.GroundFogColor);
     }
 
     public static TheoryData<float, float> TorchAims => new()

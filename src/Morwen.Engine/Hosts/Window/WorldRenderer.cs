@@ -150,7 +150,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         shader = WorldShader.LiftsAt(f.Brightness) ? lifted : asMade;
         shader.SetView(eye);
-        shader.SetLook(Mirror.Rgb(f.Ambient), Mirror.Rgb(f.FogColor), f.FogDensity, f.GroundFog, f.Brightness);
+        shader.SetLook(Mirror.Rgb(f.Ambient), Mirror.Rgb(f.FogColor), f.FogDensity, f.GroundFog, Mirror.Rgb(f.GroundFogColor), f.Brightness);
         var n = f.PointLights.Count;
         for (var i = 0; i < n; i++)
         {

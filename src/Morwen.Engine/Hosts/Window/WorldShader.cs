@@ -105,6 +105,7 @@ internal sealed class WorldShader : IDisposable
         uniform float fogDensity;
         // The fog on the ground: its top and its thickness per metre of sight under the top (0: none).
         uniform vec2 groundFog;
+        uniform vec3 groundFogColor;
         uniform float brightness;
         uniform vec3 pointPos[16];
         uniform vec3 pointColor[16];
@@ -198,6 +199,7 @@ internal sealed class WorldShader : IDisposable
             float dist = length(viewPos - fragPosition);
             float fd = fogDensity * dist;
             float f = exp(-fd * fd);
+            vec3 seen = mix(fogColor, c, clamp(f, 0.0, 1.0));
             if (groundFog.y > 0.0)
             {
                 // The share of the line of sight that runs under the fog's top.
@@ -206,9 +208,8 @@ internal sealed class WorldShader : IDisposable
                 float lo = min(ye, yp);
                 float hi = max(ye, yp);
                 float under = hi <= 0.0 ? 1.0 : clamp(-lo / max(hi - lo, 1e-4), 0.0, 1.0);
-                f *= exp(-groundFog.y * under * dist);
+                seen = mix(groundFogColor, seen, exp(-groundFog.y * under * dist));
             }
-            vec3 seen = mix(fogColor, c, clamp(f, 0.0, 1.0));
         #if LIFTED
             finalColor = vec4(pow(max(seen, vec3(0.0)), vec3(1.0 / brightness)), fragColor.a);
         #else
@@ -217,7 +218,7 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    private readonly int glowLoc, surfaceLoc, lightsLoc, ambientLoc, fogColorLoc, fogDensityLoc, groundFogLoc, brightnessLoc;
+    private readonly int glowLoc, surfaceLoc, lightsLoc, ambientLoc, fogColorLoc, fogDensityLoc, groundFogLoc, groundFogColorLoc, brightnessLoc;
     private readonly int pointPosLoc, pointColorLoc, pointRangeLoc, pointMinLoc, pointMaxLoc;
     private readonly int spotCountLoc, spotPosLoc, spotDirLoc, spotColorLoc, spotRangeLoc, spotInnerLoc, spotOuterLoc, spotMinLoc, spotMaxLoc;
     private Vector3 lastGlow = new(-1);
@@ -248,6 +249,7 @@ internal sealed class WorldShader : IDisposable
         fogColorLoc = Loc("fogColor");
         fogDensityLoc = Loc("fogDensity");
         groundFogLoc = Loc("groundFog");
+        groundFogColorLoc = Loc("groundFogColor");
         brightnessLoc = Loc("brightness");
         pointPosLoc = Loc("pointPos");
         pointColorLoc = Loc("pointColor");
@@ -278,9 +280,10 @@ internal sealed class WorldShader : IDisposable
     public unsafe void SetView(Vector3 eye) =>
         Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.VectorView], eye, ShaderUniformDataType.Vec3);
 
-    public void SetLook(Vector3 ambient, Vector3 fogColor, float fogDensity, Vector2 groundFog, float brightness)
+    public void SetLook(Vector3 ambient, Vector3 fogColor, float fogDensity, Vector2 groundFog, Vector3 groundFogColor, float brightness)
     {
         Raylib.SetShaderValue(Shader, groundFogLoc, groundFog, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, groundFogColorLoc, groundFogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, brightnessLoc, brightness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);

@@ -12,6 +12,8 @@ public sealed record Haze(Color Fog, float Density)
     public Color? Ambient { get; init; }
     public float GroundTop { get; init; }
     public float GroundDensity { get; init; }
+    /// <summary>The colour of the fog on the ground (black: the haze's own).</summary>
+    public Color GroundColor { get; init; } = Color.Black;
 
     /// <summary>A closed house's dusty air: a thin warm haze that greys the far end of a room.</summary>
     public static readonly Haze Indoors = new(new Color(0.06f, 0.05f, 0.045f), 0.045f);
@@ -19,8 +21,10 @@ public sealed record Haze(Color Fog, float Density)
     public static readonly Haze Graveyard = new(new Color(0.06f, 0.07f, 0.095f), 0.04f)
     {
         Ambient = new Color(0.2f, 0.24f, 0.38f),
-        GroundTop = 0.4f,
-        GroundDensity = 0.2f,
+        // A pale mist in the moonlight, so it shows over the dark grass rather than darkening it.
+        GroundTop = 0.5f,
+        GroundDensity = 0.25f,
+        GroundColor = new Color(0.2f, 0.23f, 0.3f),
     };
 }
 

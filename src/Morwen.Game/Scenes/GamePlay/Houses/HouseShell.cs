@@ -79,6 +79,7 @@ internal static class HouseShell
         a.Background = StreetBuilder.NightBackground;
         a.GroundFogHeight = haze.GroundTop;
         a.GroundFogDensity = haze.GroundDensity;
+        a.GroundFogColor = haze.GroundColor;
     }
 
     private static HouseShellRefs Home(int house, HouseLook look, SceneObject building)
