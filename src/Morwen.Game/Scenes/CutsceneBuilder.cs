@@ -44,6 +44,7 @@ public static class CutsceneBuilder
     private static readonly Color Fur = new(0.32f, 0.22f, 0.12f);
     private static readonly Color Stone = new(0.35f, 0.35f, 0.37f);
     private static readonly Color Flame = new(0.95f, 0.45f, 0.1f);
+    private static readonly Color CandleLight = new(0.8f, 0.55f, 0.25f);
     private static readonly Color StoryInk = new(0.9f, 0.87f, 0.8f);
 
     /// <summary>The opening's frames in playing order.</summary>
@@ -161,6 +162,8 @@ public static class CutsceneBuilder
 
     private static IEnumerable<Sketch> Letter(float x, float y)
     {
+        // A candle's warm light round the letter, as if it lay on a table in the dark.
+        yield return new Sketch(x - 220, y - 190, 840, 700, CandleLight, Fill: SketchFill.Glow);
         yield return new Sketch(x, y, 400, 320, Paper, Fill: SketchFill.Textured);
         for (var line = 0; line < 7; line++) yield return new Sketch(x + 40, y + 260 - line * 34, line == 6 ? 180 : 320, 6, Ink);
         // The tears between its four parts.
