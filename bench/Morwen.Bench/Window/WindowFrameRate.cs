@@ -311,7 +311,11 @@ public static class WindowFrameRate
         rt.Clock.Scale = 1f;
         rt.Settings.SetInt(SplashNew.PrivacyKey, 1);
         rt.Scenes.Load(GameScenes.SplashScreen);
-        for (var i = 0; i < 1200 && rt.Scenes.ActiveName != GameScenes.MainMenu; i++) host.Step();
+        // The splash is timed by the clock, not by frames: a frame drawn quickly (a covered screen kept as
+        // one picture) must not end the wait before the menu is there.
+        var waiting = Stopwatch.StartNew();
+        while (rt.Scenes.ActiveName != GameScenes.MainMenu && waiting.Elapsed.TotalSeconds < 120) host.Step();
+        if (rt.Scenes.ActiveName != GameScenes.MainMenu) Console.WriteLine($"the main menu did not come up in 2 minutes: measured in {rt.Scenes.ActiveName}");
         // The adverts load meanwhile, in game time.
         host.Step(120);
         rt.Clock.Scale = 0f;

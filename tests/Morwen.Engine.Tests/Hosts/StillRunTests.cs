@@ -7,7 +7,7 @@ namespace Morwen.Engine.Tests.Hosts;
 public sealed class StillRunTests
 {
     /// <summary>How a frame differs from the plain one: a cover, four parts, a text and a button.</summary>
-    public enum Frame { Plain, Uncovered, PartThreeMoves, CoverTinted, Typing, Retyped, PartAdded, PictureChanged }
+    public enum Frame { Plain, Uncovered, PartThreeMoves, CoverTinted, Typing, Retyped, PartAdded, PictureChanged, PictureGone }
 
     private const string Story = "Story told";
 
@@ -40,6 +40,8 @@ public sealed class StillRunTests
         { "a part added", [Frame.Plain, Frame.Plain, Frame.PartAdded, Frame.PartAdded], "0 7* 5* 8*" },
         // The picture's pixels changed under the same command: drawn again.
         { "a picture changed", [Frame.Plain, Frame.Plain, Frame.PictureChanged, Frame.Plain], "0 7* 0 7*" },
+        // The picture gone (the window changed size, a scene ended): drawn straight, then kept again.
+        { "the picture gone", [Frame.Plain, Frame.Plain, Frame.PictureGone, Frame.Plain], "0 7* 0 7*" },
         // A text being typed letter by letter: it and what lies over it are drawn straight each frame.
         { "a text being typed", [Frame.Typing, Frame.Typing, Frame.Typing, Frame.Typing], "0 5* 5 5" },
         // The same letters made into a new text each frame are the same text.
@@ -58,6 +60,7 @@ public sealed class StillRunTests
         {
             Paint(painter, frames[n], n, sky);
             if (frames[n] == Frame.PictureChanged) sky.MarkChanged();
+            if (frames[n] == Frame.PictureGone) still.Forget();
             var use = still.Next(painter, frames[n] != Frame.Uncovered, out var redraw);
             got.Add(use + (redraw ? "*" : ""));
         }

@@ -63,8 +63,17 @@ internal sealed class StillRun
         return use;
     }
 
-    /// <summary>The picture is gone (a scene ended, the window changed size): nothing is laid down until a run is drawn again.</summary>
-    public void Forget() => keptCount = 0;
+    /// <summary>
+    /// The picture is gone (a scene ended, the window changed size): nothing is laid down until a run is
+    /// drawn again, and the commands seen let go of their pictures and texts, so an ended scene's go with it.
+    /// </summary>
+    public void Forget()
+    {
+        Array.Clear(current);
+        Array.Clear(previous);
+        Array.Clear(kept);
+        currentCount = previousCount = keptCount = 0;
+    }
 
     private void Gather(List<PaintCommand> commands)
     {
