@@ -431,7 +431,7 @@ public static class WindowFrameRate
     {
         var (hand, draw, hud, swap) = host.DrawTimings.PerFrame;
         var game = 1000.0 / fps - hand - draw - hud - swap;
-        return string.Create(CultureInfo.InvariantCulture, $"ms: hand={hand:0.0} draw={draw:0.0} hud={hud:0.0} swap={swap:0.0} game={game:0.0}");
+        return string.Create(CultureInfo.InvariantCulture, $"ms: hand={hand:0.0} draw={draw:0.0} hud={hud:0.0} swap={swap:0.0} game={game:0.0} kept={host.StillCommands}/{host.CanvasCommands}");
     }
 
     /// <summary>A room of 6 × 5 m, 3 m high, shut on all sides, with one warm lamp under its ceiling.</summary>

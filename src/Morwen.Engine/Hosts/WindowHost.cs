@@ -81,6 +81,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Paint commands of the last frame drawn laid down at once from the kept picture of a covered screen's still part (0: all drawn straight).</summary>
     internal int StillCommands => window.StillCommands;
 
+    /// <summary>Paint commands of the last frame drawn, those laid down from the kept picture among them.</summary>
+    internal int CanvasCommands => window.CanvasCommands;
+
     /// <summary>Whether a covered screen's still part is kept as a picture and laid down at once (off: every command drawn straight).</summary>
     internal bool KeepsStill
     {

@@ -53,6 +53,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         var fromStill = StillCommands = still.Next(painter, covered && KeepsStill, out var redraw);
         var commands = CollectionsMarshal.AsSpan(painter.Commands);
         var overlay = CollectionsMarshal.AsSpan(painter.Overlay);
+        PaintedCommands = commands.Length + overlay.Length;
         if (redraw) DrawStill(commands, overlay, fromStill, screenW, screenH);
         if (fromStill > 0) LayStill(commands, overlay, fromStill, screenW, screenH);
         for (var i = Math.Min(fromStill, commands.Length); i < commands.Length; i++) Draw(commands[i]);
@@ -67,6 +68,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
     /// <summary>Commands drawn from the kept picture of the screen's still part in the last frame (0: all drawn straight).</summary>
     internal int StillCommands { get; private set; }
+
+    /// <summary>Commands of the last frame, from the kept picture and drawn straight.</summary>
+    internal int PaintedCommands { get; private set; }
 
     // ---- The still part of a covered screen ----
 

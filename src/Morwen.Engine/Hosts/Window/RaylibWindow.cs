@@ -239,6 +239,9 @@ internal sealed unsafe class RaylibWindow : IInputBackend, IRenderBackend, IDisp
     /// <summary>Commands of the last frame laid down from the picture of a covered screen's still part.</summary>
     internal int StillCommands => canvas.StillCommands;
 
+    /// <summary>Paint commands of the last frame, kept and drawn straight.</summary>
+    internal int CanvasCommands => canvas.PaintedCommands;
+
     /// <summary>Whether a covered screen's still part is kept as a picture (off: all drawn straight).</summary>
     internal bool KeepsStill
     {
