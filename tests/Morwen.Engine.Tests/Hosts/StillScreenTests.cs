@@ -17,10 +17,7 @@ public sealed class StillScreenTests : IDisposable
 
     private WindowHost Open()
     {
-        DisplayServer.Ensure();
-        var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
-            new WindowOptions { Width = 1280, Height = 720, Uncapped = true, FixedFrameTime = 1f / 60f });
+        var host = TestWindow.Open(folder);
         log = new LogWatch(host.Runtime.Log);
         return host;
     }

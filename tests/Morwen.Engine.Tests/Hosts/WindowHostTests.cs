@@ -11,10 +11,7 @@ public sealed class WindowHostTests : IDisposable
 
     private WindowHost Open(int width = 1280, int height = 720, bool drawOnlyCaptures = false)
     {
-        DisplayServer.Ensure();
-        var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
-            new WindowOptions { Width = width, Height = height, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = drawOnlyCaptures });
+        var host = TestWindow.Open(folder, width, height, drawOnlyCaptures);
         log = new LogWatch(host.Runtime.Log);
         return host;
     }
