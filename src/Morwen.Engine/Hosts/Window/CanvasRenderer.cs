@@ -31,6 +31,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     // The still part of a covered screen, drawn once and laid down whole while it stays the same.
     private readonly StillRun still = new();
     private RenderTexture2D stillPicture;
+    private bool stillRefused;
 
     public CanvasRenderer(UnitShapes shapes)
     {
@@ -50,11 +51,12 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         if (covered && stillPicture.Id != 0 && (stillPicture.Texture.Width != screenW || stillPicture.Texture.Height != screenH)) DropStill();
-        var fromStill = StillCommands = still.Next(painter, covered && KeepsStill, out var redraw);
+        var fromStill = still.Next(painter, covered && KeepsStill && !stillRefused && screenW > 0 && screenH > 0, out var redraw);
         var commands = CollectionsMarshal.AsSpan(painter.Commands);
         var overlay = CollectionsMarshal.AsSpan(painter.Overlay);
+        if (redraw && !DrawStill(commands, overlay, fromStill, screenW, screenH)) fromStill = 0;
+        StillCommands = fromStill;
         PaintedCommands = commands.Length + overlay.Length;
-        if (redraw) DrawStill(commands, overlay, fromStill, screenW, screenH);
         if (fromStill > 0) LayStill(commands, overlay, fromStill, screenW, screenH);
         for (var i = Math.Min(fromStill, commands.Length); i < commands.Length; i++) Draw(commands[i]);
         for (var i = Math.Max(0, fromStill - commands.Length); i < overlay.Length; i++) Draw(overlay[i]);
@@ -77,11 +79,19 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     /// <summary>The first <paramref name="count"/> commands, drawn into the picture of the screen as they would be on it.</summary>
-    private void DrawStill(ReadOnlySpan<PaintCommand> commands, ReadOnlySpan<PaintCommand> overlay, int count, int w, int h)
+    /// <returns>False when the picture could not be made: then every covered screen is drawn straight.</returns>
+    private bool DrawStill(ReadOnlySpan<PaintCommand> commands, ReadOnlySpan<PaintCommand> overlay, int count, int w, int h)
     {
         if (stillPicture.Id == 0)
         {
             stillPicture = Raylib.LoadRenderTexture(w, h);
+            if (stillPicture.Id == 0 || stillPicture.Texture.Id == 0)
+            {
+                // Drawing into a picture the driver refused would draw onto the screen instead.
+                stillRefused = true;
+                DropStill();
+                return false;
+            }
             // Laid down pixel for pixel.
             Raylib.SetTextureFilter(stillPicture.Texture, TextureFilter.Point);
         }
@@ -94,6 +104,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         for (var i = 0; i < count; i++) Draw(i < commands.Length ? commands[i] : overlay[i - commands.Length]);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        return true;
     }
 
     /// <summary>The picture of the first <paramref name="count"/> commands over the whole screen, copied without blending.</summary>
