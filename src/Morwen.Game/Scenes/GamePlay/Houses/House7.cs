@@ -71,9 +71,8 @@ public sealed class House7 : HousePlan
         }
         // Moonlight from high over the yard, cold and dim, so the rows and the ground show in the dark.
         Shapes.PointLight(b, "Moonlight", new(-3f, 14f, 8f), new Color(0.45f, 0.52f, 0.72f), 0.9f, 30f);
-        // Low fog lying over the graves.
-        // One layer only: a see-through layer as wide as the yard costs the whole view's width in pixels.
-        Shapes.Box(b, "GroundFog", new(0f, 0.25f, 10f), new(22f, 0.01f, 18f), new Material(new Color(0.5f, 0.55f, 0.65f), new Color(0.05f, 0.06f, 0.08f), 0.16f), Solid.None);
+        // The low mist over the graves is the yard's air (its ground fog): a see-through layer as wide as
+        // the yard would cost the whole view's width in pixels again, each lit by every lamp of the yard.
         // The shed: a workbench and a lantern inside.
         Shapes.Box(b, "Workbench", new(8.6f, 0.45f, 13.95f), new(2.4f, 0.9f, 0.5f), Palette.DarkWood);
         kit.Lamp("ShedLamp", new(8f, 2.2f, 16f), 0.6f);

@@ -23,7 +23,7 @@ public sealed record Haze(Color Fog, float Density)
         Ambient = new Color(0.2f, 0.24f, 0.38f),
         // A pale mist in the moonlight, so it shows over the dark grass rather than darkening it.
         GroundTop = 0.5f,
-        GroundDensity = 0.25f,
+        GroundDensity = 0.3f,
         GroundColor = new Color(0.2f, 0.23f, 0.3f),
     };
 }
