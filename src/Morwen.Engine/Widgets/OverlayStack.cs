@@ -49,11 +49,16 @@ internal sealed class OverlayStack
 
     public bool Any => overlays.Count > 0;
 
+    private PainterCanvas? canvas;
+    private WidgetPainter? canvasPainter;
+
     public void Paint(WidgetPainter painter, Vector2 canvasSize, Logger log)
     {
         if (overlays.Count == 0) return;
         painter.ToOverlay = true;
-        var canvas = new PainterCanvas(painter, canvasSize);
+        // One canvas for every frame: the overlays are painted each frame without garbage.
+        if (canvas is null || canvasPainter != painter) (canvas, canvasPainter) = (new PainterCanvas(painter, canvasSize), painter);
+        canvas.Size = canvasSize;
         // An overlay may take itself off while it paints: the ones of this frame are painted from a copy.
         painting.Clear();
         painting.AddRange(overlays);

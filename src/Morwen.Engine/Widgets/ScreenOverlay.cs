@@ -37,7 +37,8 @@ public interface IOverlayCanvas
 /// <summary>The canvas of the frame's painter, on top of the widgets and their drop-down lists.</summary>
 internal sealed class PainterCanvas(WidgetPainter painter, Vector2 size) : IOverlayCanvas
 {
-    public Vector2 Size => size;
+    /// <summary>The canvas's size in reference pixels; set again each frame, as one canvas serves every frame.</summary>
+    public Vector2 Size { get => size; set => size = value; }
 
     public void Rect(ScreenRect rect, Color color, float round = 0f) => painter.Rect(rect.Scaled(painter.Scale), color, round);
 

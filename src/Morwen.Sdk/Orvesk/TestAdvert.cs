@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Morwen.Sdk.Orvesk;
 
 public enum TestAdvertKind { Banner, Interstitial, Rewarded, AppOpen }
@@ -29,7 +30,29 @@ public sealed class TestAdvert
     {
         Kind = kind;
         UnitId = unitId;
+        UnitLine = "Unit ID: " + unitId;
         this.owner = owner;
+    }
+
+    /// <summary>The line naming its unit, made once rather than in every frame it is drawn.</summary>
+    internal string UnitLine { get; }
+
+    private AdRect sizedFor;
+    private string? sizeLabel;
+
+    /// <summary>Its size as "width × height", made again only when its rectangle changes.</summary>
+    internal string SizeLabel
+    {
+        get
+        {
+            var r = Bounds;
+            if (sizeLabel is null || r != sizedFor)
+            {
+                sizedFor = r;
+                sizeLabel = r.Width.ToString("0", CultureInfo.InvariantCulture) + " × " + r.Height.ToString("0", CultureInfo.InvariantCulture);
+            }
+            return sizeLabel;
+        }
     }
 
     public TestAdvertKind Kind { get; }

@@ -57,7 +57,9 @@ public sealed class TestAdvertOverlay(ScreenModel screen) : IScreenOverlay
 
     public void Paint(IOverlayCanvas canvas)
     {
-        foreach (var banner in screen.Banners) PaintBanner(canvas, banner);
+        // By index: a list seen through its interface would make an enumerator each frame.
+        var banners = screen.Banners;
+        for (var i = 0; i < banners.Count; i++) PaintBanner(canvas, banners[i]);
         if (screen.FullScreen is { } full) PaintFullScreen(canvas, full);
     }
 
@@ -123,7 +125,7 @@ public sealed class TestAdvertOverlay(ScreenModel screen) : IScreenOverlay
         var line = inner with { Height = 34 };
         canvas.Text(line with { Y = inner.Y + inner.Height * 0.55f }, TestAdvert.Label, 28f, Ink, TextAlign.Center, wrap: false);
         canvas.Text(line with { Y = inner.Y + inner.Height * 0.55f - 34 }, banner.UnitId, 17f, Muted, TextAlign.Center, wrap: false);
-        canvas.Text(line with { Y = inner.Y + 10 }, SizeLabel(banner.Bounds), 14f, Muted, TextAlign.Center, wrap: false);
+        canvas.Text(line with { Y = inner.Y + 10 }, banner.SizeLabel, 14f, Muted, TextAlign.Center, wrap: false);
     }
 
     private static void PaintFullScreen(IOverlayCanvas canvas, TestAdvert advert)
@@ -141,11 +143,11 @@ public sealed class TestAdvertOverlay(ScreenModel screen) : IScreenOverlay
         var row = inner with { Height = 64 };
         canvas.Text(row with { Y = inner.Top - 110 }, TestAdvert.Label, 54f, Ink, TextAlign.Center, wrap: false);
         canvas.Text(row with { Y = inner.Top - 165 }, KindName(advert.Kind), 30f, Accent, TextAlign.Center, wrap: false);
-        canvas.Text(row with { Y = inner.Top - 215 }, "Unit ID: " + advert.UnitId, 22f, Muted, TextAlign.Center, wrap: false);
+        canvas.Text(row with { Y = inner.Top - 215 }, advert.UnitLine, 22f, Muted, TextAlign.Center, wrap: false);
         if (advert.Kind == TestAdvertKind.Rewarded)
         {
             var left = advert.CountdownSeconds;
-            var text = left > 0f ? "Reward in " + Seconds(left) + " s" : "Reward granted";
+            var text = left > 0f ? RewardIn(left) : "Reward granted";
             canvas.Text(row with { Y = inner.Top - 275 }, text, 28f, Ink, TextAlign.Center, wrap: false);
         }
         canvas.Text(row with { Y = inner.Y + 8 }, "Click the advert to visit the advertiser", 18f, Muted, TextAlign.Center, wrap: false);
@@ -168,10 +170,16 @@ public sealed class TestAdvertOverlay(ScreenModel screen) : IScreenOverlay
 
     private static ScreenRect Inset(ScreenRect r, float by) => new(r.X + by, r.Y + by, MathF.Max(0, r.Width - 2 * by), MathF.Max(0, r.Height - 2 * by));
 
-    private static string Seconds(float s) => ((int)MathF.Ceiling(s)).ToString(CultureInfo.InvariantCulture);
+    // The countdown's texts for the first minutes, made once: an advert on screen makes no garbage a frame.
+    private const int CountedSeconds = 120;
+    private static readonly string[] seconds = [.. Enumerable.Range(0, CountedSeconds + 1).Select(s => s.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] rewardIn = [.. seconds.Select(s => "Reward in " + s + " s")];
 
-    private static string SizeLabel(AdRect r) =>
-        r.Width.ToString("0", CultureInfo.InvariantCulture) + " × " + r.Height.ToString("0", CultureInfo.InvariantCulture);
+    private static int Whole(float s) => (int)MathF.Ceiling(s);
+
+    private static string Seconds(float s) => Whole(s) is var n && n >= 0 && n <= CountedSeconds ? seconds[n] : n.ToString(CultureInfo.InvariantCulture);
+
+    private static string RewardIn(float s) => Whole(s) is var n && n >= 0 && n <= CountedSeconds ? rewardIn[n] : "Reward in " + Seconds(s) + " s";
 
     private static string KindName(TestAdvertKind kind) => kind switch
     {

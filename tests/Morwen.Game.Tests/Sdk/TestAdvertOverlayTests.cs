@@ -30,6 +30,18 @@ internal sealed class RecordingCanvas(Vector2 size) : IOverlayCanvas
     }
 }
 
+/// <summary>Takes what an overlay draws and keeps only how much: painting into it makes no garbage of its own.</summary>
+internal sealed class CountingCanvas(Vector2 size) : IOverlayCanvas
+{
+    public int Rects, Texts;
+
+    public Vector2 Size => size;
+
+    public void Rect(ScreenRect rect, Color color, float round = 0f) => Rects++;
+
+    public void Text(ScreenRect rect, string text, float size, Color color, TextAlign align = TextAlign.Center, bool wrap = true) => Texts++;
+}
+
 public sealed class TestAdvertOverlayTests
 {
     private const string Adverts = """
@@ -140,6 +152,38 @@ public sealed class TestAdvertOverlayTests
         Assert.Contains("Interstitial ad full screen content closed.", w.Lines);
         Click(w, 300, 200);
         Assert.Equal(["game"], clicks);
+    }
+
+    public static TheoryData<string> ShownAdverts => ["banner", "medium banner", "interstitial", "rewarded"];
+
+    [Theory]
+    [MemberData(nameof(ShownAdverts))]
+    public void An_advert_on_screen_is_painted_frame_after_frame_without_garbage(string shown)
+    {
+        using var w = World();
+        w.Initialise();
+        switch (shown)
+        {
+            case "banner": w.Manager.ShowBanner(BannerAdType.BANNER, BannerAdPosition.BOTTOM_CENTER); break;
+            case "medium banner": w.Manager.ShowBanner(BannerAdType.MEDIUM_RECTANGLE, BannerAdPosition.BOTTOM_RIGHT); break;
+            case "interstitial": w.Manager.ShowInterstitial(); break;
+            default: w.Manager.ShowRewardBasedVideo(null); break;
+        }
+        w.Step();
+        var canvas = new CountingCanvas(new Vector2(1280, 720));
+        w.Sdk.Overlay.Paint(canvas);
+        Assert.True(canvas.Texts > 0, $"{shown}: nothing was painted");
+
+        // Over the rewarded advert's whole countdown, so every second's text is painted.
+        long allocated = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            w.StepSeconds(0.05f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            w.Sdk.Overlay.Paint(canvas);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
