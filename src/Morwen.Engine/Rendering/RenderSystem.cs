@@ -303,12 +303,11 @@ public sealed class RenderSystem : EngineSystem
         frame.Background = Color.Lerp(look.Background, to.Background, weight);
         frame.FogColor = Color.Lerp(look.FogColor, to.FogColor, weight);
         frame.FogDensity = MathF.Max(0, float.Lerp(look.FogDensity, to.FogDensity, weight));
-        // The ground fog's top stays where the thicker of the two lays it; its thickness blends.
-        var groundDensity = MathF.Max(0, float.Lerp(look.GroundFogDensity, to.GroundFogDensity, weight));
-        var groundTop = to.GroundFogDensity >= look.GroundFogDensity ? to.GroundFogHeight : look.GroundFogHeight;
-        frame.GroundFog = groundDensity > 0f ? new Vector2(groundTop, groundDensity) : Vector2.Zero;
-        // The mist keeps the colour of the look that lays it; without one of its own it is the air's fog.
+        // The ground fog's top and colour stay those of the thicker of the two looks; its thickness blends.
+        // Without a colour of its own the mist is the air's fog.
         var mist = to.GroundFogDensity >= look.GroundFogDensity ? to : look;
+        var groundDensity = MathF.Max(0, float.Lerp(look.GroundFogDensity, to.GroundFogDensity, weight));
+        frame.GroundFog = groundDensity > 0f ? new Vector2(mist.GroundFogHeight, groundDensity) : Vector2.Zero;
         frame.GroundFogColor = mist.GroundFogColor.R + mist.GroundFogColor.G + mist.GroundFogColor.B > 0f ? mist.GroundFogColor : frame.FogColor;
     }
 

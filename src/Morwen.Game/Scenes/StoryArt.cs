@@ -61,5 +61,4 @@ internal static class StoryArt
         var a = Math.Clamp(1f - r, 0f, 1f);
         return new Color(1f, 1f, 1f, a * a);
     }));
-
 }
