@@ -16,10 +16,7 @@ public sealed class WorldShaderBuildsTests : IDisposable
     /// <summary>The fixture room through a finishing pass and brightness, as the window draws it.</summary>
     private CapturedImage Draw(ScreenFinish finish, float brightness)
     {
-        DisplayServer.Ensure();
-        using var host = new WindowHost(
-            new RuntimeOptions { DataFolder = folder, WriteLogFile = false, Seed = 1 },
-            new WindowOptions { Width = 640, Height = 360, Uncapped = true, FixedFrameTime = 1f / 60f, DrawOnlyCaptures = true });
+        using var host = TestWindow.Open(folder, 640, 360, drawOnlyCaptures: true);
         host.Runtime.Scenes.LoadFixture("Room", new WindowFixtureWorld().Build);
         var render = host.Runtime.System<RenderSystem>();
         render.Finish = finish;

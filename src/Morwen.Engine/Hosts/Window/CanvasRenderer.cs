@@ -101,7 +101,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         // see-through its parts (the usual blending would leave it see-through where they are).
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        for (var i = 0; i < count; i++) Draw(i < commands.Length ? commands[i] : overlay[i - commands.Length]);
+        for (var i = 0; i < count; i++) Draw(At(commands, overlay, i));
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return true;
@@ -112,7 +112,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     {
         // Its pictures count as drawn, so a scene's end does not take their textures.
         for (var i = 0; i < count; i++)
-            if ((i < commands.Length ? commands[i] : overlay[i - commands.Length]).Picture is { } p) drawnIn[p] = frameNumber;
+            if (At(commands, overlay, i).Picture is { } p) drawnIn[p] = frameNumber;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // A texture drawn into is upside down.
@@ -120,6 +120,10 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    /// <summary>The <paramref name="i"/>th command of the frame, counted over the commands and then the overlay.</summary>
+    private static ref readonly PaintCommand At(ReadOnlySpan<PaintCommand> commands, ReadOnlySpan<PaintCommand> overlay, int i) =>
+        ref i < commands.Length ? ref commands[i] : ref overlay[i - commands.Length];
 
     private void DropStill()
     {

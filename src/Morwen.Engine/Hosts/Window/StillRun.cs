@@ -26,9 +26,6 @@ internal sealed class StillRun
     private Seen[] current = new Seen[64], previous = new Seen[64], kept = new Seen[64];
     private int currentCount, previousCount, keptCount;
 
-    /// <summary>Commands the kept picture holds (0 when there is none).</summary>
-    public int Kept => keptCount;
-
     /// <summary>
     /// Takes this frame's commands: how many from the start (over the commands, then the overlay) are
     /// laid down from the kept picture, 0 to draw them all straight. With <paramref name="redraw"/> the
