@@ -357,8 +357,12 @@ public sealed class NaivePlayer
     private bool Asleep(WailgauntStalker m)
     {
         var at = m.Transform.Position;
-        if (still.TryGetValue(m, out var s) && Vector3.Distance(s.At, at) > 0.05f) movedAt[m] = Time.Now;
-        if (!still.TryGetValue(m, out s) || Vector3.Distance(s.At, at) > 0.05f) still[m] = (at, Time.Now);
+        var known = still.TryGetValue(m, out var s);
+        if (!known || Vector3.Distance(s.At, at) > 0.05f)
+        {
+            if (known) movedAt[m] = Time.Now;
+            still[m] = (at, Time.Now);
+        }
         return !movedAt.TryGetValue(m, out var moved) || Time.Now - moved > 3f;
     }
 
@@ -781,22 +785,23 @@ public sealed class NaivePlayer
         busy = true;
         try
         {
-            var from = MonstersInView().Where(m => !Asleep(m.Monster)).OrderBy(m => m.Distance).Select(m => (Vector3?)m.Monster.Transform.Position).FirstOrDefault()
-                ?? (Time.Now - herSeenAt < KeepAwaySeconds ? herSeen : walker.Body.Position - walker.Body.Forward * 5f);
+            var from = NearestAwake() is { Monster: not null } nearest
+                ? nearest.Monster.Transform.Position
+                : (Time.Now - herSeenAt < KeepAwaySeconds ? herSeen : walker.Body.Position - walker.Body.Forward * 5f);
             for (var leg = 0; leg < 5; leg++)
             {
                 RunFrom(from);
                 // Still heard hunting: on at once, without stopping to look.
                 if (Time.Now < huntedUntil && leg < 4)
                 {
-                    if (MonstersInView().Where(m => !Asleep(m.Monster)).OrderBy(m => m.Distance).FirstOrDefault() is { Monster: not null } behind) from = behind.Monster.Transform.Position;
+                    if (NearestAwake() is { Monster: not null } behind) from = behind.Monster.Transform.Position;
                     continue;
                 }
                 // A look back the way she was.
                 try { walker.Face(from + new Vector3(0, 1.6f, 0), 0.6f); }
                 catch (WalkFailed) { }
                 Look();
-                var coming = MonstersInView().Where(m => !Asleep(m.Monster) && m.Distance < 10f).OrderBy(m => m.Distance).FirstOrDefault();
+                var coming = NearestAwake(within: 10f);
                 if (coming.Monster is not null) from = coming.Monster.Transform.Position;
                 else if (Time.Now >= huntedUntil) break;
             }
@@ -819,6 +824,10 @@ public sealed class NaivePlayer
             huntedUntil = 0f;
         }
     }
+
+    /// <summary>The nearest one in view that is awake (and nearer than <paramref name="within"/>); every one in view is looked at, as <see cref="Asleep"/> keeps track of each.</summary>
+    private (WailgauntStalker Monster, float Distance) NearestAwake(float within = float.PositiveInfinity) =>
+        MonstersInView().Where(m => !Asleep(m.Monster) && m.Distance < within).OrderBy(m => m.Distance).FirstOrDefault();
 
     /// <summary>One sprint away from her: to the walkable place that lies farthest from her, off her way and out of her sight.</summary>
     private void RunFrom(Vector3 from)

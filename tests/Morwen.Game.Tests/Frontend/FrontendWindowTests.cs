@@ -24,15 +24,7 @@ public sealed class FrontendWindowTests : IDisposable
     }
 
     /// <summary>The brightest pixel over a widget: a label stands out of the dark screen.</summary>
-    private float Brightest(string shot, Widget widget)
-    {
-        var r = widget.ScreenRect;
-        var brightest = 0f;
-        for (var y = 720 - (int)r.Top; y < 720 - (int)r.Y; y += 2)
-            for (var x = (int)r.X; x < (int)r.Right; x += 2)
-                brightest = MathF.Max(brightest, shots[shot].Brightness(x, y, x + 1, y + 1));
-        return brightest;
-    }
+    private float Brightest(string shot, Widget widget) => Scenes.GameWindow.Brightest(shots[shot], widget);
 
     [Fact]
     public void Every_front_end_screen_and_the_adverts_on_the_way_are_drawn()

@@ -354,7 +354,7 @@ public sealed class DesktopHudTests
         var laidOut = hud.InstructionText.ScreenRect;
         var top = new[] { "InstructionText", "HouseTime", "GameTime", "Days", "Timer" }
             .Select(n => hud.Root.GetAllInChildren<WidgetRect>(true).First(r => r.Name == n).SceneObject).ToArray();
-        var before = top.Select(o => host.Runtime.System<WidgetSystem>().RectOf(o).Y).ToArray();
+        var before = top.Select(o => widgets.RectOf(o).Y).ToArray();
         for (var i = 0; i < lines; i++) host.Runtime.Notices.Add($"This copy of the game does not save: notice {i} about the data folder, which is long enough to reach across the objective.");
         host.Step(2);
 
@@ -367,7 +367,7 @@ public sealed class DesktopHudTests
         Assert.True(hud.TutorialPanel.Get<Widget>() is null || hud.TutorialPanel.Get<Image>()!.ScreenRect.Top <= hud.HintButton.ScreenRect.Y + 0.5f);
         Assert.Equal(laidOut.Height, hud.InstructionText.ScreenRect.Height, 0.01f);
         // All along the top move down together: the clocks' lines stay lined up with one another.
-        var moved = top.Select((o, i) => before[i] - host.Runtime.System<WidgetSystem>().RectOf(o).Y).ToArray();
+        var moved = top.Select((o, i) => before[i] - widgets.RectOf(o).Y).ToArray();
         Assert.All(moved, m => Assert.Equal(moved[0], m, 0.01f));
         Assert.True(moved[0] > 0f);
     }
