@@ -39,7 +39,7 @@ public sealed class WorldShaderBuildsTests : IDisposable
     }
 
     /// <summary>What each fuller build adds: a warning's edge, the distortion, a brightness other than 1.</summary>
-    public static TheoryData<string, float, float, float> Parts => new()
+    public static TheoryData<string, float, float, float> Additions => new()
     {
         { "edge", 0.9f, 0f, 1f },
         { "distortion", 0f, 1f, 1f },
@@ -47,7 +47,7 @@ public sealed class WorldShaderBuildsTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Parts))]
+    [MemberData(nameof(Additions))]
     public void The_lighter_build_draws_the_picture_of_the_full_one_and_what_the_full_one_adds_shows(string what, float edge, float distortion, float brightness)
     {
         var light = Draw(Calm, 1f);
